@@ -1,0 +1,3 @@
+using Inkbrawl.Desktop;
+
+return CommandLine.Run(args);

@@ -1,0 +1,132 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Inkbrawl.Engine;
+
+/// <summary>
+/// Templates and tables by folder and name ("Enemies/EnemyCart_3"), read from JSON files under a
+/// content folder or built by code registered under a name. A missing asset yields null and a
+/// warning; a broken one yields null and an error naming it.
+/// </summary>
+public sealed class AssetLibrary
+{
+    private readonly Dictionary<string, GameObject?> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<GameObject>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object?> _data = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+
+    public AssetLibrary(string? contentRoot = null)
+    {
+        ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
+    }
+
+    public string ContentRoot { get; set; }
+
+    /// <summary>Registers a template built by code; it wins over a file of the same name.</summary>
+    public void RegisterTemplate(string path, Func<GameObject> build)
+    {
+        _builders[path] = build;
+        _templates.Remove(path);
+    }
+
+    public bool Exists(string path) =>
+        _builders.ContainsKey(path) || File.Exists(FilePath(path));
+
+    /// <summary>Names (folder/name) of the JSON assets directly in a folder, in ordinal order.</summary>
+    public IReadOnlyList<string> List(string folder)
+    {
+        var dir = Path.Combine(ContentRoot, folder);
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        if (Directory.Exists(dir))
+            foreach (var f in Directory.EnumerateFiles(dir, "*.json"))
+                names.Add($"{folder}/{Path.GetFileNameWithoutExtension(f)}");
+        foreach (var k in _builders.Keys)
+            if (k.StartsWith(folder + "/", StringComparison.Ordinal) && k.IndexOf('/', folder.Length + 1) < 0) names.Add(k);
+        return names.ToList();
+    }
+
+    /// <summary>The template object (never live: copy it with Instantiate), or null.</summary>
+    public GameObject? LoadTemplate(string path)
+    {
+        if (_templates.TryGetValue(path, out var cached) && (cached is null || !cached.IsDestroyed)) return cached;
+        if (!_loading.Add(path))
+        {
+            Log.Error($"template '{path}' refers to itself");
+            return null;
+        }
+        try
+        {
+            GameObject? result = null;
+            if (_builders.TryGetValue(path, out var build))
+            {
+                try { result = build(); }
+                catch (Exception ex) { Log.Error($"template '{path}' failed to build: {ex.Message}"); }
+            }
+            else
+            {
+                var text = ReadText(path);
+                if (text is not null)
+                {
+                    try { result = new TemplateReader(this, path).Read(JObject.Parse(text)); }
+                    catch (Exception ex) when (ex is JsonException or InvalidDataException or FormatException)
+                    {
+                        Log.Error(ex is InvalidDataException ? ex.Message : $"template '{path}': {ex.Message}");
+                    }
+                }
+            }
+            _templates[path] = result;
+            return result;
+        }
+        finally
+        {
+            _loading.Remove(path);
+        }
+    }
+
+    /// <summary>A table or record deserialised from JSON, cached; null when missing or broken.</summary>
+    public T? LoadData<T>(string path) where T : class
+    {
+        if (_data.TryGetValue(path, out var cached)) return cached as T;
+        T? result = null;
+        var text = ReadText(path);
+        if (text is not null)
+        {
+            try { result = JToken.Parse(text).ToObject<T>(TemplateReader.Serializer); }
+            catch (Exception ex) when (ex is JsonException or FormatException)
+            {
+                Log.Error($"data '{path}': {ex.Message}");
+            }
+        }
+        _data[path] = result;
+        return result;
+    }
+
+    public string? ReadText(string path)
+    {
+        var file = FilePath(path);
+        if (!File.Exists(file))
+        {
+            Log.Warning($"asset '{path}' not found");
+            return null;
+        }
+        return File.ReadAllText(file);
+    }
+
+    private string FilePath(string path)
+    {
+        // Asset names are folder/name; nothing may climb out of the content folder.
+        var clean = path.Replace('\\', '/');
+        if (clean.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(clean)) return Path.Combine(ContentRoot, "\0invalid");
+        return Path.Combine(ContentRoot, clean + (clean.EndsWith(".json", StringComparison.Ordinal) ? "" : ".json"));
+    }
+}
+
+/// <summary>Static access to the running host's assets.</summary>
+public static class Assets
+{
+    private static AssetLibrary Library => EngineHost.RequireCurrent().Assets;
+
+    public static GameObject? Load(string path) => Library.LoadTemplate(path);
+    public static T? LoadData<T>(string path) where T : class => Library.LoadData<T>(path);
+    public static IReadOnlyList<string> List(string folder) => Library.List(folder);
+}

@@ -1,0 +1,136 @@
+namespace Inkbrawl.Engine;
+
+/// <summary>
+/// The engine of one game instance: clock, objects, scenes, timers, tweens, input, audio, storage
+/// and assets. One host is current at a time; static facades (Time, Input, SceneManager...) reach
+/// it. The window or the headless host feeds it frames through <see cref="Tick"/>.
+/// </summary>
+public class EngineHost : IDisposable
+{
+    [ThreadStatic] private static EngineHost? _threadCurrent;
+    private static EngineHost? _globalCurrent;
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly List<Action> _fixedStepHooks = new();
+    private FileLogSink? _fileLog;
+
+    public EngineHost(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Options = options;
+        DataDir = options.DataDir;
+        Clock = new GameClock(options.WallClock ?? new SystemWallClock());
+        Scheduler = new Scheduler(Clock);
+        World = new SceneWorld(this);
+        Scenes = new SceneRegistry(World);
+        Input = new InputState();
+        Audio = options.Audio ?? new RecordingAudioBackend();
+        Haptics = options.Haptics ?? new RecordingHapticsBackend();
+        Random = new RandomSource(options.Seed);
+        Assets = new AssetLibrary(options.ContentRoot);
+        Localization = new LocalizationTable();
+        Tweens = new TweenManager();
+        if (DataDir is not null)
+        {
+            Directory.CreateDirectory(DataDir);
+            if (options.LogToFile)
+            {
+                _fileLog = new FileLogSink(DataDir);
+                Log.AddSink(_fileLog);
+            }
+        }
+        MakeCurrent();
+        Settings = DataDir is null ? new SettingsStore() : new SettingsStore(DataDir);
+    }
+
+    /// <summary>The running host (per thread when several run, as in parallel tests).</summary>
+    public static EngineHost? Current => _threadCurrent ?? _globalCurrent;
+
+    public static EngineHost RequireCurrent() =>
+        Current ?? throw new InvalidOperationException("no engine host is running");
+
+    public EngineOptions Options { get; }
+    public string? DataDir { get; }
+    public GameClock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public SceneWorld World { get; }
+    public SceneRegistry Scenes { get; }
+    public InputState Input { get; }
+    public IAudioBackend Audio { get; set; }
+    public IHapticsBackend Haptics { get; set; }
+    public SettingsStore Settings { get; }
+    public RandomSource Random { get; }
+    public AssetLibrary Assets { get; }
+    public LocalizationTable Localization { get; }
+    public TweenManager Tweens { get; }
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Raised after each frame's cleanup, before drawing.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Raised at the start of each frame, after input is read.</summary>
+    public event Action? FrameStarted;
+
+    public void MakeCurrent()
+    {
+        _threadCurrent = this;
+        _globalCurrent = this;
+    }
+
+    /// <summary>Host-wide services by type (the physics world, the renderer...).</summary>
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>Runs after every fixed step's FixedUpdate calls.</summary>
+    public void AddFixedStepHook(Action hook) => _fixedStepHooks.Add(hook);
+
+    /// <summary>One frame that took <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Tick(float realDelta)
+    {
+        MakeCurrent();
+        Input.BeginFrame();
+        var steps = Clock.BeginFrame(realDelta);
+        FrameStarted?.Invoke();
+        for (var i = 0; i < steps; i++)
+        {
+            Clock.InFixedStep = true;
+            World.RunStarts();
+            World.RunFixedUpdate();
+            for (var h = 0; h < _fixedStepHooks.Count; h++)
+            {
+                try { _fixedStepHooks[h](); }
+                catch (Exception ex) { Log.Error($"fixed-step hook threw: {ex}"); }
+            }
+            Scheduler.RunCoroutines(Scheduler.Phase.Fixed);
+            Clock.AdvanceFixed();
+            Clock.InFixedStep = false;
+        }
+        World.RunStarts();
+        World.RunUpdate();
+        Scheduler.RunDelayedCalls();
+        Scheduler.RunCoroutines(Scheduler.Phase.Frame);
+        Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        World.RunLateUpdate();
+        Scheduler.RunCoroutines(Scheduler.Phase.EndOfFrame);
+        try { Audio.Update(); }
+        catch (Exception ex) { Log.Error($"audio update threw: {ex.Message}"); }
+        World.FlushDestroys();
+        Scenes.ApplyPending();
+        FrameEnded?.Invoke();
+    }
+
+    public virtual void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        if (Settings.IsDirty) Settings.Save();
+        if (_fileLog is not null)
+        {
+            Log.RemoveSink(_fileLog);
+            _fileLog.Dispose();
+        }
+        if (_threadCurrent == this) _threadCurrent = null;
+        if (_globalCurrent == this) _globalCurrent = null;
+        GC.SuppressFinalize(this);
+    }
+}

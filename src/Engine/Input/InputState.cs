@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace Inkbrawl.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+}
+
+/// <summary>Keys the game and its tools listen to.</summary>
+public enum KeyCode
+{
+    None, Space, Return, Escape, Backspace, Tab, Delete,
+    LeftArrow, RightArrow, UpArrow, DownArrow,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, RightShift, LeftControl, RightControl,
+}
+
+/// <summary>
+/// Pointer, touches and keys as of this frame. A backend (the window, or a test) feeds raw events;
+/// the host turns them into per-frame edges (down this frame, held, up this frame).
+/// Screen positions are pixels from the bottom left, y up.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<KeyCode> _held = new();
+    private readonly HashSet<KeyCode> _down = new();
+    private readonly HashSet<KeyCode> _up = new();
+    private readonly List<KeyCode> _pendingDown = new();
+    private readonly List<KeyCode> _pendingUp = new();
+    private readonly List<char> _pendingChars = new();
+    private readonly List<char> _chars = new();
+    private bool _pointerHeld, _pendingPointerDown, _pendingPointerUp;
+    private Vector2 _pendingPosition, _lastPosition;
+    private float _pendingScroll;
+
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public bool PointerDown { get; private set; }
+    public bool PointerHeld => _pointerHeld;
+    public bool PointerUp { get; private set; }
+    public float ScrollDelta { get; private set; }
+    public bool AnyKeyDown => _down.Count > 0 || PointerDown;
+    public IReadOnlyList<char> TypedChars => _chars;
+
+    /// <summary>Screen size in pixels, for code that converts fractions.</summary>
+    public Vector2 ScreenSize { get; set; } = new(540, 960);
+
+    /// <summary>The pointer as the single touch, when held or released this frame.</summary>
+    public int TouchCount => _pointerHeld || PointerUp ? 1 : 0;
+
+    public Touch GetTouch(int index)
+    {
+        if (index != 0 || TouchCount == 0) throw new ArgumentOutOfRangeException(nameof(index));
+        return new Touch
+        {
+            fingerId = 0,
+            position = PointerPosition,
+            deltaPosition = PointerDelta,
+            phase = PointerDown ? TouchPhase.Began : PointerUp ? TouchPhase.Ended :
+                PointerDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary,
+        };
+    }
+
+    public bool GetKey(KeyCode k) => _held.Contains(k);
+    public bool GetKeyDown(KeyCode k) => _down.Contains(k);
+    public bool GetKeyUp(KeyCode k) => _up.Contains(k);
+
+    // ---- raw events from a backend ----
+
+    public void FeedPointerDown(Vector2 pos)
+    {
+        _pendingPosition = pos;
+        _pendingPointerDown = true;
+    }
+
+    public void FeedPointerMove(Vector2 pos) => _pendingPosition = pos;
+
+    public void FeedPointerUp(Vector2 pos)
+    {
+        _pendingPosition = pos;
+        _pendingPointerUp = true;
+    }
+
+    public void FeedKeyDown(KeyCode k) => _pendingDown.Add(k);
+    public void FeedKeyUp(KeyCode k) => _pendingUp.Add(k);
+    public void FeedChar(char c) => _pendingChars.Add(c);
+    public void FeedScroll(float amount) => _pendingScroll += amount;
+
+    /// <summary>Turns the events since the last frame into this frame's state.</summary>
+    public void BeginFrame()
+    {
+        _down.Clear();
+        _up.Clear();
+        _chars.Clear();
+        _chars.AddRange(_pendingChars);
+        _pendingChars.Clear();
+        foreach (var k in _pendingDown)
+            if (_held.Add(k)) _down.Add(k);
+        foreach (var k in _pendingUp)
+            if (_held.Remove(k)) _up.Add(k);
+        _pendingDown.Clear();
+        _pendingUp.Clear();
+
+        PointerDown = false;
+        PointerUp = false;
+        PointerDelta = _pendingPosition - _lastPosition;
+        PointerPosition = _pendingPosition;
+        _lastPosition = _pendingPosition;
+        if (_pendingPointerDown && !_pointerHeld)
+        {
+            PointerDown = true;
+            _pointerHeld = true;
+            PointerDelta = Vector2.Zero;
+        }
+        _pendingPointerDown = false;
+        if (_pendingPointerUp && _pointerHeld)
+        {
+            // A press and release between two frames still reads as down, then up a frame later.
+            if (!PointerDown)
+            {
+                PointerUp = true;
+                _pointerHeld = false;
+                _pendingPointerUp = false;
+            }
+        }
+        else _pendingPointerUp = false;
+        ScrollDelta = _pendingScroll;
+        _pendingScroll = 0;
+    }
+}
+
+/// <summary>Static access to the running host's input, in the words game code uses.</summary>
+public static class Input
+{
+    private static InputState State => EngineHost.RequireCurrent().Input;
+
+    public static Vector3 mousePosition => State.PointerPosition.ToVector3();
+    public static bool GetMouseButtonDown(int button) => button == 0 && State.PointerDown;
+    public static bool GetMouseButton(int button) => button == 0 && State.PointerHeld;
+    public static bool GetMouseButtonUp(int button) => button == 0 && State.PointerUp;
+    public static int touchCount => State.TouchCount;
+    public static Touch GetTouch(int index) => State.GetTouch(index);
+    public static bool GetKey(KeyCode k) => State.GetKey(k);
+    public static bool GetKeyDown(KeyCode k) => State.GetKeyDown(k);
+    public static bool GetKeyUp(KeyCode k) => State.GetKeyUp(k);
+    public static bool anyKeyDown => State.AnyKeyDown;
+    public static float mouseScrollDelta => State.ScrollDelta;
+}
