@@ -37,7 +37,7 @@ public sealed class AssetLibrary
     {
         var dir = Path.Combine(ContentRoot, folder);
         var names = new SortedSet<string>(StringComparer.Ordinal);
-        if (Directory.Exists(dir))
+        if (!ClimbsOut(folder) && Directory.Exists(dir))
             foreach (var f in Directory.EnumerateFiles(dir, "*.json"))
                 names.Add($"{folder}/{Path.GetFileNameWithoutExtension(f)}");
         foreach (var k in _builders.Keys)
@@ -112,11 +112,14 @@ public sealed class AssetLibrary
         return File.ReadAllText(file);
     }
 
+    private static bool ClimbsOut(string path) =>
+        path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path.Replace('\\', '/'));
+
     private string FilePath(string path)
     {
         // Asset names are folder/name; nothing may climb out of the content folder.
         var clean = path.Replace('\\', '/');
-        if (clean.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(clean)) return Path.Combine(ContentRoot, "\0invalid");
+        if (ClimbsOut(clean)) return Path.Combine(ContentRoot, "\0invalid");
         return Path.Combine(ContentRoot, clean + (clean.EndsWith(".json", StringComparison.Ordinal) ? "" : ".json"));
     }
 }

@@ -6,9 +6,11 @@ namespace Inkbrawl.Engine;
 /// </summary>
 public sealed class SceneWorld
 {
-    private static readonly Action<Component> CallUpdate = c => c.InvokeUpdate();
-    private static readonly Action<Component> CallFixed = c => c.InvokeFixedUpdate();
-    private static readonly Action<Component> CallLate = c => c.InvokeLateUpdate();
+    // A component made after this frame's starts ran (in a coroutine, a callback, a LateUpdate)
+    // waits for its Start before any per-frame call.
+    private static readonly Action<Component> CallUpdate = c => { if (c.started) c.InvokeUpdate(); };
+    private static readonly Action<Component> CallFixed = c => { if (c.started) c.InvokeFixedUpdate(); };
+    private static readonly Action<Component> CallLate = c => { if (c.started) c.InvokeLateUpdate(); };
 
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _startQueue = new();

@@ -86,7 +86,10 @@ public sealed class SettingsStore
             if (File.Exists(path) && IsGoodFile(path))
                 File.Replace(tmp, path, BackupPath, ignoreMetadataErrors: true);
             else
+            {
+                if (File.Exists(path)) SetAside(path); // an unreadable file is kept, never overwritten
                 File.Move(tmp, path, overwrite: true);
+            }
             IsDirty = false;
             return true;
         }
@@ -120,7 +123,11 @@ public sealed class SettingsStore
             Replace(backup);
             Log.Warning($"settings: {FileName} was unreadable; restored the last good copy");
             // Put the good copy back in place so the next save keeps a backup of it.
-            try { File.Copy(BackupPath!, path, overwrite: true); } catch (IOException) { }
+            // If the broken file could not be moved aside it stays where it is, untouched.
+            if (!File.Exists(path))
+            {
+                try { File.Copy(BackupPath!, path); } catch (IOException) { }
+            }
             return;
         }
         if (hadMain) Log.Warning($"settings: {FileName} was unreadable and no good backup exists; starting empty");
@@ -175,7 +182,10 @@ public sealed class SettingsStore
     {
         try
         {
-            var aside = $"{path}.broken-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
+            var stamp = $"{path}.broken-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
+            // Never overwrite an earlier broken file set aside in the same millisecond.
+            var aside = stamp;
+            for (var n = 2; File.Exists(aside); n++) aside = $"{stamp}-{n}";
             File.Move(path, aside);
             Log.Warning($"settings: kept the unreadable file as {Path.GetFileName(aside)}");
         }

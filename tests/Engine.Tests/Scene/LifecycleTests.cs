@@ -56,4 +56,84 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate" }, r.Calls);
         Assert.True(child.activeInHierarchy);
     }
+
+    private sealed class Spawner : Component
+    {
+        public Recorder? Spawned;
+        protected override void Update()
+        {
+            if (Spawned is null) Spawned = gameObject.AddComponent<Recorder>();
+        }
+    }
+
+    [Fact]
+    public void A_component_added_during_update_starts_before_its_first_update()
+    {
+        var spawner = new GameObject("s").AddComponent<Spawner>();
+        _host.Tick(0.01f);
+        var r = spawner.Spawned!;
+        Assert.Equal(new[] { "Awake", "OnEnable" }, r.Calls); // no Update in the frame it was added
+        _host.Tick(0f);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate" }, r.Calls);
+    }
+
+    [Fact]
+    public void Toggling_activity_and_enabled_repeats_enable_and_disable_but_not_awake_or_start()
+    {
+        var go = new GameObject("a");
+        var r = go.AddComponent<Recorder>();
+        _host.Tick(0f);
+        r.Calls.Clear();
+
+        go.SetActive(false);
+        _host.Tick(0f);
+        go.SetActive(true);
+        r.enabled = false;
+        _host.Tick(0f);
+        r.enabled = true;
+        _host.Tick(0f);
+
+        Assert.Equal(new[] { "OnDisable", "OnEnable", "OnDisable", "OnEnable", "Update", "LateUpdate" }, r.Calls);
+    }
+
+    [Fact]
+    public void Destroying_a_tree_waits_for_frame_end_and_disables_all_before_destroying_any()
+    {
+        var order = new List<string>();
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform);
+        var rr = root.AddComponent<Recorder>();
+        var cr = child.AddComponent<Recorder>();
+        var alone = new GameObject("alone").AddComponent<Recorder>();
+        _host.Tick(0f);
+        rr.Calls.Clear();
+        cr.Calls.Clear();
+
+        EngineObject.Destroy(root);
+        EngineObject.Destroy(alone); // a component alone: its object stays
+        EngineObject.Destroy(root); // twice is harmless
+        Assert.NotNull(GameObject.Find("root/child"));
+        _host.Tick(0f);
+
+        Assert.False(root);
+        Assert.False(child);
+        Assert.False(alone);
+        Assert.True(alone.gameObject);
+        Assert.Null(alone.gameObject.GetComponent<Recorder>());
+        Assert.Null(GameObject.Find("child"));
+        Assert.Equal(new[] { "Update", "LateUpdate", "OnDisable", "OnDestroy" }, rr.Calls);
+        Assert.Equal(new[] { "Update", "LateUpdate", "OnDisable", "OnDestroy" }, cr.Calls);
+    }
+
+    [Fact]
+    public void Destroy_with_a_delay_waits_game_seconds()
+    {
+        var go = new GameObject("later");
+        EngineObject.Destroy(go, 0.5f);
+        _host.RunFor(0.45f);
+        Assert.True(go);
+        _host.RunFor(0.1f);
+        Assert.False(go);
+    }
 }

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+using Xunit;
+
+namespace Inkbrawl.Engine.Tests.Scene;
+
+public sealed class TemplateCopyTests : HostTest
+{
+    [Serializable]
+    public sealed class Stats
+    {
+        public int hp = 10;
+        public List<string> perks = new();
+    }
+
+    private sealed class Wheel : Component
+    {
+        public float radius;
+    }
+
+    private sealed class Cart : Component
+    {
+        public Wheel? front;
+        public GameObject? seat;
+        public GameObject? arena; // outside the copied tree
+        public List<Wheel> wheels = new();
+        public int[] gears = { 1, 2 };
+        public Stats stats = new();
+        [NonSerialized] public int runtimeHandle = -1;
+        [NonSerialized] public int awakes;
+        [NonSerialized] public Component? copiedFrom;
+
+        protected override void Awake() => awakes++;
+        protected override void OnCopied(Component source) => copiedFrom = source;
+    }
+
+    private (GameObject Template, Cart Cart, GameObject Arena) BuildTemplate()
+    {
+        var arena = new GameObject("Arena");
+        var root = GameObject.CreateTemplate("Cart");
+        root.tag = "Player";
+        root.layer = 3;
+        var seat = GameObject.CreateTemplate("Seat");
+        seat.transform.SetParent(root.transform, false);
+        seat.transform.localPosition = new Vector3(0, 1, 0);
+        var wheelGo = GameObject.CreateTemplate("Wheel");
+        wheelGo.transform.SetParent(root.transform, false);
+        var wheel = wheelGo.AddComponent<Wheel>();
+        wheel.radius = 0.5f;
+        var cart = root.AddComponent<Cart>();
+        cart.front = wheel;
+        cart.seat = seat;
+        cart.arena = arena;
+        cart.wheels.Add(wheel);
+        cart.stats.perks.Add("spiky");
+        cart.runtimeHandle = 42;
+        return (root, cart, arena);
+    }
+
+    [Fact]
+    public void Copy_points_inner_references_at_the_copy_keeps_outer_ones_and_shares_no_lists()
+    {
+        var (template, source, arena) = BuildTemplate();
+        Assert.Equal(0, source.awakes); // templates run no lifecycle
+
+        var copy = EngineObject.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity);
+        var cart = copy.GetComponent<Cart>()!;
+
+        Assert.Equal("Cart", copy.name);
+        Assert.Equal(("Player", 3), (copy.tag, copy.layer));
+        Assert.Equal(new Vector3(5, 1, 0), copy.transform.Find("Seat")!.position);
+        Assert.Same(copy.transform.Find("Wheel")!.GetComponent<Wheel>(), cart.front);
+        Assert.Same(copy.transform.Find("Seat")!.gameObject, cart.seat);
+        Assert.Same(cart.front, cart.wheels[0]);
+        Assert.Equal(0.5f, cart.front!.radius);
+        Assert.Same(arena, cart.arena);
+        Assert.Equal(-1, cart.runtimeHandle); // [NonSerialized] keeps its fresh value
+        Assert.Equal(1, cart.awakes);
+        Assert.Same(source, cart.copiedFrom);
+
+        Assert.NotSame(source.wheels, cart.wheels);
+        Assert.NotSame(source.gears, cart.gears);
+        Assert.NotSame(source.stats, cart.stats);
+        cart.stats.perks.Add("fast");
+        cart.gears[0] = 9;
+        Assert.Equal(new[] { "spiky" }, source.stats.perks);
+        Assert.Equal(1, source.gears[0]);
+        Assert.Same(source.front, source.wheels[0]); // the template is untouched
+        Assert.True(template.IsTemplate);
+        Assert.False(template.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Copying_a_component_of_a_live_object_copies_its_whole_object_and_returns_the_copy()
+    {
+        var live = new GameObject("live");
+        var child = new GameObject("Wheel");
+        child.transform.SetParent(live.transform);
+        var wheel = child.AddComponent<Wheel>();
+        var cart = live.AddComponent<Cart>();
+        cart.front = wheel;
+        var parent = new GameObject("holder").transform;
+
+        var copy = EngineObject.Instantiate(cart, parent);
+
+        Assert.NotSame(cart, copy);
+        Assert.Same(parent, copy.transform.parent);
+        Assert.NotSame(wheel, copy.front);
+        Assert.Same(copy.transform.Find("Wheel")!.GetComponent<Wheel>(), copy.front);
+        Assert.Equal(1, copy.awakes);
+        Assert.True(copy.gameObject.activeInHierarchy);
+    }
+}

@@ -1,0 +1,176 @@
+using System.Text;
+using Inkbrawl.Engine;
+using Xunit;
+
+namespace Inkbrawl.Engine.Tests.Storage;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private const string GoodJson = "{ \"coins\": 120, \"name\": \"Ada\" }";
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "inkbrawl-tests", Guid.NewGuid().ToString("N"));
+    private readonly CaptureLogSink _log = new();
+
+    public SettingsStoreTests()
+    {
+        Directory.CreateDirectory(_dir);
+        Log.AddSink(_log);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private string Main => Path.Combine(_dir, SettingsStore.FileName);
+    private string Backup => Main + ".bak";
+    private string[] Aside() => Directory.GetFiles(_dir, SettingsStore.FileName + ".broken-*");
+
+    public static TheoryData<string, byte[]?> BrokenFiles() => new()
+    {
+        { "missing", null },
+        { "empty", Array.Empty<byte>() },
+        { "truncated", Encoding.UTF8.GetBytes("{ \"coins\": 120, \"na") },
+        { "all zero bytes", new byte[4096] },
+        { "not JSON", Encoding.UTF8.GetBytes("coins=120") },
+        { "JSON array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+        { "JSON string", Encoding.UTF8.GetBytes("\"coins\"") },
+        { "two objects", Encoding.UTF8.GetBytes("{} {}") },
+        { "float value", Encoding.UTF8.GetBytes("{ \"coins\": 1.5 }") },
+        { "nested object", Encoding.UTF8.GetBytes("{ \"coins\": { \"v\": 1 } }") },
+        { "null value", Encoding.UTF8.GetBytes("{ \"coins\": null }") },
+        { "too big for an int", Encoding.UTF8.GetBytes("{ \"coins\": 99999999999 }") },
+        { "binary noise", new byte[] { 0xFF, 0xFE, 0x00, 0x7B, 0x9C, 0x01 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_file_falls_back_to_a_good_backup_and_is_kept_aside(string _, byte[]? content)
+    {
+        if (content is not null) File.WriteAllBytes(Main, content);
+        File.WriteAllText(Backup, GoodJson);
+
+        var store = new SettingsStore(_dir);
+
+        Assert.Equal(120, store.GetInt("coins"));
+        Assert.Equal("Ada", store.GetString("name"));
+        AssertKeptAside(content);
+        // The restored copy is in place, so the next save keeps it as the backup.
+        store.SetInt("coins", 130);
+        Assert.True(store.Save());
+        Assert.Equal(130, new SettingsStore(_dir).GetInt("coins"));
+        Assert.Contains("120", File.ReadAllText(Backup));
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_file_without_a_good_backup_starts_empty_and_is_kept_aside(string _, byte[]? content)
+    {
+        if (content is not null) File.WriteAllBytes(Main, content);
+        File.WriteAllBytes(Backup, new byte[16]); // the backup is no good either
+
+        var store = new SettingsStore(_dir);
+
+        Assert.Empty(store.Keys);
+        Assert.False(store.HasKey("coins"));
+        AssertKeptAside(content);
+        store.SetInt("coins", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, new SettingsStore(_dir).GetInt("coins"));
+        AssertKeptAside(content); // saving never removes the set-aside file
+    }
+
+    private void AssertKeptAside(byte[]? content)
+    {
+        var aside = Aside();
+        if (content is null)
+        {
+            Assert.Empty(aside);
+            return;
+        }
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllBytes(aside[0]));
+        Assert.True(_log.Contains("unreadable", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Broken_files_found_in_quick_succession_each_get_their_own_name()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(Main, $"broken {i}");
+            _ = new SettingsStore(_dir);
+        }
+        var kept = Aside().Select(File.ReadAllText).OrderBy(s => s).ToArray();
+        Assert.Equal(new[] { "broken 0", "broken 1", "broken 2" }, kept);
+    }
+
+    [Fact]
+    public void A_save_interrupted_between_writing_and_swapping_leaves_the_last_good_file()
+    {
+        var store = new SettingsStore(_dir);
+        store.SetInt("coins", 5);
+        Assert.True(store.Save());
+
+        store.SetInt("coins", 9);
+        store.BeforeSwap = () => throw new IOException("power cut");
+        Assert.False(store.Save());
+        Assert.True(store.IsDirty);
+        Assert.Equal(5, new SettingsStore(_dir).GetInt("coins")); // the half-done save is ignored
+
+        store.BeforeSwap = null;
+        Assert.True(store.Save());
+        Assert.Equal(9, new SettingsStore(_dir).GetInt("coins"));
+        Assert.Contains("\"coins\": 5", File.ReadAllText(Backup));
+        Assert.Empty(Aside());
+    }
+
+    [Fact]
+    public void A_save_over_a_file_broken_since_loading_keeps_it_aside()
+    {
+        var store = new SettingsStore(_dir);
+        store.SetInt("coins", 5);
+        Assert.True(store.Save());
+        File.WriteAllText(Main, "{ \"coins\": 7"); // damaged behind the game's back
+
+        store.SetInt("coins", 6);
+        Assert.True(store.Save());
+
+        Assert.Equal(6, new SettingsStore(_dir).GetInt("coins"));
+        Assert.Equal("{ \"coins\": 7", File.ReadAllText(Assert.Single(Aside())));
+    }
+
+    [Fact]
+    public void Values_round_trip_through_the_file()
+    {
+        var store = new SettingsStore(_dir);
+        store.SetString("quote", "say \"hi\"\n\t\u00e9\u4e2d{0}");
+        store.SetString("empty", "");
+        store.SetInt("neg", int.MinValue);
+        store.SetInt("max", int.MaxValue);
+        store.SetInt("gone", 1);
+        store.DeleteKey("gone");
+        Assert.True(store.Save());
+
+        var back = new SettingsStore(_dir);
+        Assert.Equal("say \"hi\"\n\t\u00e9\u4e2d{0}", back.GetString("quote"));
+        Assert.Equal("", back.GetString("empty", "default"));
+        Assert.Equal(int.MinValue, back.GetInt("neg"));
+        Assert.Equal(int.MaxValue, back.GetInt("max"));
+        Assert.False(back.HasKey("gone"));
+        Assert.Equal(7, back.GetInt("quote", 7)); // a string is not an int
+        Assert.Equal("-2147483648", back.GetString("neg"));
+    }
+
+    [Fact]
+    public void The_host_saves_unsaved_changes_when_it_shuts_down()
+    {
+        using (var host = new HeadlessHost(dataDir: _dir))
+        {
+            StoredSettings.SetInt("level", 4);
+        }
+        using var again = new HeadlessHost(dataDir: _dir);
+        Assert.Equal(4, StoredSettings.GetInt("level"));
+    }
+}
