@@ -4,8 +4,8 @@ using System.Numerics;
 namespace Inkbrawl.Engine;
 
 /// <summary>
-/// A value animated over time. Tweens start playing on the next frame after they are created and
-/// are killed when they complete; settings are chained (<c>t.DOMoveX(3, 0.5f).SetEase(Ease.OutBack)</c>).
+/// A value animated over time. A tween plays from the next tween update of the frame loop (the
+/// same frame when made before it) and is killed when it completes; settings are chained (<c>t.DOMoveX(3, 0.5f).SetEase(Ease.OutBack)</c>).
 /// Start values are read when the tween starts (after its delay), so tweens appended one after
 /// another in a sequence follow on from each other. A tween whose target is a destroyed object
 /// ends by itself.
@@ -187,7 +187,7 @@ public abstract class Tween
             if (!complete)
             {
                 complete = true;
-                if (fire && forward) Invoke(onComplete, "OnComplete");
+                if (fire && forward && !killed) Invoke(onComplete, "OnComplete"); // not if OnUpdate killed it
             }
         }
         else complete = false;

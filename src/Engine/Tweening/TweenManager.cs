@@ -51,7 +51,11 @@ public sealed class TweenManager
         }
     }
 
-    /// <summary>Kills every tween whose target is <paramref name="target"/> (for an object, also those of its components); returns how many.</summary>
+    /// <summary>
+    /// Kills every tween whose target is <paramref name="target"/> (for an object, also those of its
+    /// components); returns how many. Tweens inside a sequence go with their sequence, so give the
+    /// sequence a target to reach them this way.
+    /// </summary>
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);

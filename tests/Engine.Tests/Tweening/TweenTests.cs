@@ -125,6 +125,28 @@ public sealed class TweenTests : HostTest
     }
 
     [Fact]
+    public void Zero_length_relative_and_endless_tweens_end_where_asked()
+    {
+        var t = new GameObject("t").transform;
+        t.position = new Vector3(1, 1, 5);
+        float a = 0, b = 2;
+        var done = 0;
+        Tween.To(() => a, v => a = v, 3f, 0f).OnComplete(() => done++);
+        t.DOMove(new Vector2(2, 3), 0.2f).SetRelative();
+        var endless = Tween.To(() => b, v => b = v, 4f, 0.3f).SetLoops(-1, LoopType.Yoyo).OnComplete(() => done++);
+        Host.RunFrames(1);
+        Assert.Equal(3f, a);
+        Assert.Equal(1, done);
+        Host.RunFor(1.05f);
+        Assert.Equal(new Vector3(3, 4, 5), t.position); // z untouched by a 2D move
+        Assert.True(endless.IsActive);
+
+        endless.Kill(complete: true);
+        Assert.Equal(4f, b);
+        Assert.Equal(2, done);
+    }
+
+    [Fact]
     public void Kill_stops_where_it_is_or_completes_and_kill_by_target_spares_others()
     {
         var a = new GameObject("a").transform;
