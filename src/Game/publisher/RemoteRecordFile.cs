@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Reflection;
 using Inkbrawl.Engine;
 using Newtonsoft.Json;
@@ -147,11 +146,10 @@ public sealed class RemoteRecordFile
         return false;
     }
 
-    private static string Describe(Type t) =>
-        t == typeof(bool) ? "a boolean" :
-        t == typeof(int) ? "an integer" :
-        t == typeof(float) ? "a number" :
-        t == typeof(string) ? "a string" :
-        t.IsArray ? $"an array of {Describe(t.GetElementType()!)}s" :
-        t.Name.ToLower(CultureInfo.InvariantCulture);
+    private static string Describe(Type t) => t.IsArray ? "an array of " + Plural(t.GetElementType()!) : "a" + (t == typeof(int) ? "n " : " ") + Singular(t);
+
+    private static string Singular(Type t) =>
+        t == typeof(bool) ? "boolean" : t == typeof(int) ? "integer" : t == typeof(float) ? "number" : t == typeof(string) ? "string" : t.Name;
+
+    private static string Plural(Type t) => Singular(t) + "s";
 }
