@@ -57,3 +57,13 @@ public sealed class GameTestHost : IDisposable
             try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 }
+
+/// <summary>JSON for assertions: dates stay the text that was written.</summary>
+public static class RawJson
+{
+    public static Newtonsoft.Json.Linq.JObject Parse(string text)
+    {
+        using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(text)) { DateParseHandling = Newtonsoft.Json.DateParseHandling.None };
+        return Newtonsoft.Json.Linq.JObject.Load(reader);
+    }
+}

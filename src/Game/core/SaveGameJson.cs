@@ -26,6 +26,7 @@ public static class SaveGameJson
     };
 
     private static readonly JsonSerializer Writer = JsonSerializer.Create(Settings);
+    private static readonly JsonSerializer FastReader = JsonSerializer.Create(Settings);
     private static readonly JsonSerializer Reader = CreateReader();
 
     [ThreadStatic] private static List<string>? _problems;
@@ -49,6 +50,37 @@ public static class SaveGameJson
         var list = new List<string>();
         problems = list;
         if (string.IsNullOrWhiteSpace(text)) return null;
+        var fast = TryReadWhole(text);
+        if (fast is not null)
+        {
+            if (fast.FillRequiredMembers()) list.Add("null members replaced by new-record values");
+            return fast;
+        }
+        return ReadMemberByMember(text, list);
+    }
+
+    /// <summary>The common case, a sound record, straight from the text; null at the first problem of any kind.</summary>
+    private static SaveGame? TryReadWhole(string text)
+    {
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            if (!reader.Read() || reader.TokenType != JsonToken.StartObject) return null;
+            var record = FastReader.Deserialize<SaveGame>(reader);
+            while (reader.Read())
+                if (reader.TokenType != JsonToken.Comment) return null;
+            return record;
+        }
+        catch (Exception)
+        {
+            // Whatever went wrong, the careful path reads it again and says what.
+            return null;
+        }
+    }
+
+    /// <summary>The careful path: a syntax check first, then every member on its own, keeping defaults where one fails.</summary>
+    private static SaveGame? ReadMemberByMember(string text, List<string> list)
+    {
         JObject root;
         try
         {
@@ -75,7 +107,7 @@ public static class SaveGameJson
             if (record.FillRequiredMembers()) list.Add("null members replaced by new-record values");
             return record;
         }
-        catch (JsonException ex)
+        catch (Exception ex)
         {
             list.Add(ex.Message);
             return null;

@@ -35,9 +35,7 @@ public sealed class SaveGameJsonTests
     [Fact]
     public void New_record_holds_the_first_launch_values()
     {
-        // Dates are compared as the stored text, so the test reader must not turn them into dates.
-        using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(SaveGameJson.Write(new SaveGame()))) { DateParseHandling = Newtonsoft.Json.DateParseHandling.None };
-        var json = JObject.Load(reader);
+        var json = RawJson.Parse(SaveGameJson.Write(new SaveGame()));
         Assert.Equal(46, json.Count);
         Assert.Equal(new[] { 1, 1, 1, 1 }, json["upgrades"]!.Values<int>());
         Assert.Equal(100, json["boosters"]!.Count());
