@@ -1,0 +1,110 @@
+using System.Globalization;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+public sealed partial class GameController
+{
+    /// <summary>Reads or creates the save record, seeds the balances and the base grid, raises <see cref="OnDataLoaded"/>.</summary>
+    public void Load()
+    {
+        var f = Features;
+        if (f is not null && f.BattleTimer.IsEnabled)
+        {
+            StopCoroutine(disableTimer);
+            disableTimer = null;
+            var timer = Sprint1Container.Instance.battleTimer;
+            if (timer is not null && !timer.IsDestroyed)
+            {
+                timer.gameObject.SetActive(false);
+                timer.InstantDisableTimer();
+            }
+        }
+
+        var host = EngineHost.RequireCurrent();
+        var record = SaveStorage.Read(host.Settings, Time.now, out var text);
+        var soundOnByDefault = f is not null && (bool)f.EnableSoundFXByDefault;
+        string tag;
+        if (record is not null)
+        {
+            loadedData = record;
+            if (soundOnByDefault && !record.isDataRestored)
+            {
+                record.muted = false;
+                record.isDataRestored = true;
+            }
+            coins = record.Coins;
+            gems = record.Gems;
+            uiManager?.UpdateCoinsVisual(coins);
+            uiManager?.UpdateGemsVisual(gems);
+            if (questManager is not null) questManager.quests = record.quests;
+            startCoins = coins;
+            // Levels of the earlier record layout raise the upgrade slots.
+            if (record.upgrades.Count > 0 && record.upgrades[0] < record.lvlOffline) record.upgrades[0] = record.lvlOffline;
+            if (record.upgrades.Count > 1 && record.upgrades[1] < record.lvlInk) record.upgrades[1] = record.lvlInk;
+            if (record.enemyData is not null && record.enemyData.enemyIndex == -1) record.enemyData = null;
+            tag = "";
+        }
+        else
+        {
+            loadedData = new SaveGame();
+            if (soundOnByDefault)
+            {
+                loadedData.muted = false;
+                loadedData.isDataRestored = true;
+            }
+            if (questManager is not null) questManager.quests = loadedData.quests;
+            Coins = 0;
+            Gems = 0;
+            tag = " empty save";
+        }
+
+        if (loadedData.buildMatrix is not null)
+        {
+            TileManager.matrix = loadedData.buildMatrix;
+        }
+        else
+        {
+            loadedData.buildMatrix = TileManager.matrix;
+            Log.Info("Loaded save with empty base matrix");
+        }
+
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Loaded{0};  first launch: {1}, gamesPlayed: {2}, gamesWin: {3} \n",
+            tag, loadedData.firstTimeGameLaunched, loadedData.gamesPlayed, loadedData.gamesWin) + "Save data:\n" + text);
+
+        if (loadedData.firstTimeGameLaunched == DateTime.MinValue) loadedData.firstTimeGameLaunched = Time.now;
+        temporaryWeapons = new List<bool>(unlockableWeapons);
+
+        // The switches follow the record from the first frame, before the settings screen exists.
+        if (audioManager is not null) audioManager.SwitchMute(loadedData.muted);
+        else AudioManager.SetMuted(loadedData.muted);
+        HapticFeedback.Enabled = !loadedData.noVibro;
+
+        try { OnDataLoaded?.Invoke(); }
+        catch (Exception ex) { Log.Exception(ex, "OnDataLoaded listener failed"); }
+        dataLoaded = true;
+    }
+
+    /// <summary>Writes the whole record under "MySettings" and flushes the store. Both arguments are ignored.</summary>
+    public void Save(PairPlayerEnemy? enemyData = null, bool declinedRevenge = false)
+    {
+        if (!dataLoaded)
+        {
+            // Saving before the load would replace the stored progress with a blank record.
+            Log.Warning("save skipped: the record has not been loaded yet");
+            return;
+        }
+        var d = loadedData;
+        d.Coins = coins;
+        d.Gems = gems;
+        if (upgradeManager is not null) d.upgrades = upgradeManager.lvl;
+        if (questManager is not null) d.quests = questManager.quests;
+        if (tutorialManager is not null) d.lessonData.FromDictionary(tutorialManager.lessonsData);
+        if (questManager is not null) d.updatedQuests.FromDictionary(questManager.updatedQuests);
+        d.buildMatrix = TileManager.matrix;
+
+        var json = SaveStorage.Write(EngineHost.RequireCurrent().Settings, d);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "save gamesPlayed: {0}, gamesWin: {1}, unlockedChars: {2}, jsondata:\n {3}",
+            d.gamesPlayed, d.gamesWin, string.Join(", ", d.unlockedChars), json));
+    }
+}

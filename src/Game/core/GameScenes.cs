@@ -1,0 +1,119 @@
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>How the game is started: what the command line hands over.</summary>
+public sealed class GameStartOptions
+{
+    /// <summary>Remote records (--remote-config FILE); else remote-config.json in the data folder; else none.</summary>
+    public string? RemoteConfigFile { get; init; }
+
+    /// <summary>Real seconds until the publisher services report that they are ready.</summary>
+    public float PublisherInitDelay { get; init; } = 0.5f;
+
+    /// <summary>Length of a sponsor break (the desktop's stand-in for an advert) in real seconds.</summary>
+    public float SponsorBreakSeconds { get; init; } = 3f;
+}
+
+/// <summary>
+/// The game's entry point for a host: the preloader scene (index 0) and the game scene (index 1),
+/// plus the services that live for the whole run.
+/// </summary>
+public static class GameScenes
+{
+    public const int PreloaderIndex = 0;
+    public const int GameIndex = 1;
+    public const string PreloaderName = "Preloader";
+    public const string GameName = "Game";
+
+    /// <summary>Registers both scenes and starts the publisher services; load scene 0 to begin.</summary>
+    public static void Register(EngineHost host, GameStartOptions? options = null)
+    {
+        options ??= new GameStartOptions();
+        host.MakeCurrent();
+        ZephrinService.Install(host, new ZephrinOptions
+        {
+            RemoteConfigFile = options.RemoteConfigFile,
+            InitDelay = options.PublisherInitDelay,
+            SponsorBreakSeconds = options.SponsorBreakSeconds,
+        });
+        host.Scenes.Register(PreloaderIndex, PreloaderName, BuildPreloader);
+        host.Scenes.Register(GameIndex, GameName, BuildGame);
+        Log.Info($"{GameInfo.Title} {GameInfo.Version}: scenes registered");
+    }
+
+    /// <summary>Registers everything and loads the preloader (it is built at the end of the next frame).</summary>
+    public static void Start(EngineHost host, GameStartOptions? options = null)
+    {
+        Register(host, options);
+        host.Scenes.Load(PreloaderIndex);
+    }
+
+    /// <summary>Objects that live across levels; a second copy destroys itself, so every scene may create them.</summary>
+    private static void CreateLongLivedServices()
+    {
+        new GameObject("FeatureManager").AddComponent<FeatureManager>();
+        new GameObject("RemoteConfigsLoader").AddComponent<RemoteConfigsLoader>();
+    }
+
+    private static void BuildPreloader(Scene scene)
+    {
+        CreateLongLivedServices();
+        var go = new GameObject("LevelLoader");
+        var loader = go.AddComponent<LevelLoader>();
+        var bar = new GameObject("Slider");
+        bar.transform.SetParent(go.transform, false);
+        loader.slider = bar.AddComponent<ProgressBar>();
+    }
+
+    private static void BuildGame(Scene scene)
+    {
+        CreateLongLivedServices();
+        var managers = new GameObject("Managers");
+        T Manager<T>(string name) where T : Component, new()
+        {
+            var o = new GameObject(name);
+            o.transform.SetParent(managers.transform, false);
+            return o.AddComponent<T>();
+        }
+
+        Manager<ABTestManager>("ABTestManager");
+        var audio = Manager<AudioManager>("AudioManager");
+        var ui = Manager<UIManager>("UIManager");
+        var tutorial = Manager<Tutorial>("Tutorial");
+        var upgrades = Manager<UpgradeManager>("UpgradeManager");
+        var shop = Manager<ShopManager>("ShopManager");
+        var levels = Manager<LevelManager>("LevelManager");
+        var quests = Manager<QuestManager>("QuestManager");
+        var leagues = Manager<LeagueManager>("LeagueManager");
+        var boosters = Manager<BoostersManager>("BoostersManager");
+        var tiles = Manager<TileManager>("TileManager");
+        var draw = Manager<Draw>("Draw");
+
+        var drawingCamera = new GameObject("DrawingCamera");
+        var baseCamera = new GameObject("BaseCamera");
+        baseCamera.SetActive(false);
+
+        new GameObject("TransitionManager").AddComponent<TransitionManager>();
+        var panel = new GameObject("FeaturesDebugPanel").AddComponent<FeaturesDebugPanelView>();
+        if (FeatureManager.Instance is { } fm) fm._debugPanel = panel;
+
+        var gc = new GameObject("GameController").AddComponent<GameController>();
+        gc.audioManager = audio;
+        gc.uiManager = ui;
+        gc.tutorialManager = tutorial;
+        gc.upgradeManager = upgrades;
+        gc.shopManager = shop;
+        gc.levelManager = levels;
+        gc.questManager = quests;
+        gc.leagueManager = leagues;
+        gc.boostersManager = boosters;
+        gc.baseManager = tiles;
+        gc.drawSystem = draw;
+        gc.drawingCamera = drawingCamera;
+        gc.baseCamera = baseCamera;
+
+        // Last: it rewrites references of everything above before any of it starts.
+        new GameObject("ABTestRefReplacer").AddComponent<ABTestRefReplacer>();
+    }
+}

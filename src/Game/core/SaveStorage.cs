@@ -1,0 +1,56 @@
+using System.Globalization;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>
+/// The save record in the stored settings under "MySettings". Text that cannot be read as a record
+/// is kept aside under its own key (never overwritten by later saves) and the record starts anew.
+/// </summary>
+public static class SaveStorage
+{
+    public const string Key = GameController.SaveKey;
+    public const string AsidePrefix = Key + ".unreadable.";
+
+    /// <summary>Writes the record and flushes the store; returns the text written.</summary>
+    public static string Write(SettingsStore store, SaveGame record)
+    {
+        var json = SaveGameJson.Write(record);
+        store.SetString(Key, json);
+        store.Save();
+        return json;
+    }
+
+    /// <summary>
+    /// Reads the stored record: null when absent or unreadable. <paramref name="text"/> is the
+    /// stored text (empty when absent).
+    /// </summary>
+    public static SaveGame? Read(SettingsStore store, DateTime now, out string text)
+    {
+        text = store.GetString(Key, "");
+        if (string.IsNullOrEmpty(text)) return null;
+        var record = SaveGameJson.Read(text, out var problems);
+        if (record is null)
+        {
+            var key = KeepAside(store, text, now);
+            Log.Error($"Save record could not be read ({string.Join("; ", problems)}); the text is kept under \"{key}\" and a new record starts");
+        }
+        else if (problems.Count > 0)
+        {
+            var key = KeepAside(store, text, now);
+            Log.Warning($"Save record read with problems, those members keep their new-record values ({string.Join("; ", problems)}); the original text is kept under \"{key}\"");
+        }
+        return record;
+    }
+
+    private static string KeepAside(SettingsStore store, string text, DateTime now)
+    {
+        foreach (var k in store.Keys)
+            if (k.StartsWith(AsidePrefix, StringComparison.Ordinal) && store.GetString(k) == text) return k;
+        var key = AsidePrefix + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (var n = 2; store.HasKey(key); n++) key = AsidePrefix + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + n;
+        store.SetString(key, text);
+        store.Save();
+        return key;
+    }
+}

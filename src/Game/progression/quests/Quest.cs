@@ -1,0 +1,93 @@
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>
+/// One timed goal and its progress; stored in the save record's quest list with every public field.
+/// The catalogue, claiming, cooldowns and the quest screen come with the quest module.
+/// </summary>
+[Serializable]
+public class Quest
+{
+    public enum Types
+    {
+        unknown = 0,
+        winXTimes = 1,
+        winXTimesInARow = 2,
+        destroyXsegments = 3,
+        drownkillXtimes = 4,
+        groundkillXtimes = 5,
+        spikeskillXtimes = 6,
+        defeatXbosses = 7,
+        drawXMeters = 8,
+        upgXtimes = 9,
+        upg1Xtimes = 10,
+        upg2Xtimes = 11,
+        upg3Xtimes = 12,
+        collectXcoins = 13,
+        spendXcoins = 14,
+        buyXitems = 15,
+        boostXweapons = 16,
+        dieByOwnSword = 17,
+        winLessXballs = 18,
+        drawMoreXballs = 19,
+        winNoDamageXtimes = 20,
+        winNoDamageXtimesInARow = 21,
+    }
+
+    public Types type;
+    public string caption = "";
+    public float baseValue;
+    public float multValue;
+    public float baseTime;
+    public float multTime;
+    public float maxTime = 3600f;
+    public int baseReward;
+    public int multReward;
+    public bool isCompleted;
+    public bool isClaimed;
+    public bool isActive;
+    public int maxLvl = 999999;
+    public DateTime cooldownTime = DateTime.MinValue;
+    public float currentValue;
+    public float targetValue;
+    public int reward;
+    public int level;
+
+    /// <summary>Starts a new cycle at the current level.</summary>
+    public void Start()
+    {
+        isActive = true;
+        isCompleted = false;
+        isClaimed = false;
+        currentValue = 0;
+        targetValue = baseValue + multValue * level;
+        reward = baseReward + level * multReward;
+        cooldownTime = DateTime.MinValue;
+    }
+
+    /// <summary>Counts <paramref name="amount"/>; with <paramref name="reset"/> an uncompleted quest restarts from it.</summary>
+    public void UpdateQuest(float amount, bool reset)
+    {
+        if (!isActive) return;
+        if (reset)
+        {
+            if (isCompleted)
+            {
+                currentValue += amount;
+                return;
+            }
+            currentValue = amount;
+        }
+        else
+        {
+            currentValue += amount;
+            if (isCompleted) return;
+        }
+        if (currentValue >= targetValue)
+        {
+            isCompleted = true;
+            Log.Info(type + " is completed!");
+        }
+    }
+}

@@ -1,0 +1,155 @@
+using System.Reflection;
+using Inkbrawl.Engine;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Inkbrawl.Game;
+
+/// <summary>
+/// Remote records read from a JSON object whose members are record type names:
+/// <c>{"GeneralConfig": {"BattleTimer": true}}</c>. A missing member or field keeps the record's
+/// default; unknown records and fields are ignored with a warning; a value of the wrong type keeps
+/// the default and warns. Nothing here ever throws at the game.
+/// </summary>
+public sealed class RemoteRecordFile
+{
+    private readonly Dictionary<string, JObject> _records = new(StringComparer.Ordinal);
+
+    public static RemoteRecordFile Empty => new();
+
+    public IReadOnlyCollection<string> RecordNames => _records.Keys;
+
+    /// <summary>Reads the file, or returns an empty set (with a warning) when it is missing or broken.</summary>
+    public static RemoteRecordFile Load(string path, IEnumerable<Type> knownTypes)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warning($"remote config: {path} not found; using the built-in defaults");
+            return new RemoteRecordFile();
+        }
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception ex)
+        {
+            Log.Warning($"remote config: {path} could not be read ({ex.Message}); using the built-in defaults");
+            return new RemoteRecordFile();
+        }
+        return Parse(text, knownTypes, path);
+    }
+
+    public static RemoteRecordFile Parse(string text, IEnumerable<Type> knownTypes, string source = "remote config")
+    {
+        var result = new RemoteRecordFile();
+        JObject root;
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            root = JToken.ReadFrom(reader) as JObject
+                ?? throw new JsonReaderException("the top level is not an object");
+        }
+        catch (JsonException ex)
+        {
+            Log.Warning($"remote config: {source} is not a JSON object ({ex.Message}); using the built-in defaults");
+            return result;
+        }
+        var known = knownTypes.ToDictionary(t => t.Name, StringComparer.Ordinal);
+        foreach (var member in root.Properties())
+        {
+            if (!known.TryGetValue(member.Name, out var type))
+            {
+                Log.Warning($"remote config: unknown record '{member.Name}' ignored");
+                continue;
+            }
+            if (member.Value is not JObject obj)
+            {
+                Log.Warning($"remote config: record '{member.Name}' is not an object; keeping its defaults");
+                continue;
+            }
+            // Build once now so every problem is reported at load, not at each read.
+            Apply(Activator.CreateInstance(type)!, obj, warn: true);
+            result._records[member.Name] = obj;
+        }
+        return result;
+    }
+
+    /// <summary>A new record of type T with the file's values over its defaults.</summary>
+    public T Build<T>() where T : class, new()
+    {
+        var record = new T();
+        if (_records.TryGetValue(typeof(T).Name, out var obj)) Apply(record, obj, warn: false);
+        return record;
+    }
+
+    public bool Has(Type type) => _records.ContainsKey(type.Name);
+
+    private static void Apply(object record, JObject obj, bool warn)
+    {
+        var type = record.GetType();
+        foreach (var p in obj.Properties())
+        {
+            var field = type.GetField(p.Name, BindingFlags.Instance | BindingFlags.Public);
+            if (field is null)
+            {
+                if (warn) Log.Warning($"remote config: unknown field '{type.Name}.{p.Name}' ignored");
+                continue;
+            }
+            if (TryConvert(p.Value, field.FieldType, out var value)) field.SetValue(record, value);
+            else if (warn)
+                Log.Warning($"remote config: '{type.Name}.{p.Name}' should be {Describe(field.FieldType)} but is {p.Value.Type}; keeping the default");
+        }
+    }
+
+    private static bool TryConvert(JToken token, Type target, out object? value)
+    {
+        value = null;
+        if (target == typeof(bool))
+        {
+            if (token.Type != JTokenType.Boolean) return false;
+            value = token.Value<bool>();
+            return true;
+        }
+        if (target == typeof(int))
+        {
+            if (token.Type != JTokenType.Integer) return false;
+            var l = token.Value<long>();
+            if (l < int.MinValue || l > int.MaxValue) return false;
+            value = (int)l;
+            return true;
+        }
+        if (target == typeof(float))
+        {
+            if (token.Type is not (JTokenType.Integer or JTokenType.Float)) return false;
+            var d = token.Value<double>();
+            if (double.IsNaN(d) || double.IsInfinity(d)) return false;
+            value = (float)d;
+            return true;
+        }
+        if (target == typeof(string))
+        {
+            if (token.Type != JTokenType.String) return false;
+            value = token.Value<string>();
+            return true;
+        }
+        if (target.IsArray && target.GetArrayRank() == 1)
+        {
+            if (token is not JArray arr) return false;
+            var elementType = target.GetElementType()!;
+            var result = Array.CreateInstance(elementType, arr.Count);
+            for (var i = 0; i < arr.Count; i++)
+            {
+                if (!TryConvert(arr[i], elementType, out var element)) return false;
+                result.SetValue(element, i);
+            }
+            value = result;
+            return true;
+        }
+        return false;
+    }
+
+    private static string Describe(Type t) => t.IsArray ? "an array of " + Plural(t.GetElementType()!) : "a" + (t == typeof(int) ? "n " : " ") + Singular(t);
+
+    private static string Singular(Type t) =>
+        t == typeof(bool) ? "boolean" : t == typeof(int) ? "integer" : t == typeof(float) ? "number" : t == typeof(string) ? "string" : t.Name;
+
+    private static string Plural(Type t) => Singular(t) + "s";
+}

@@ -1,0 +1,111 @@
+using Inkbrawl.Engine;
+using Xunit;
+
+namespace Inkbrawl.Game.Tests.Config;
+
+public sealed class RemoteConfigTests
+{
+    [Fact]
+    public void Records_stay_default_until_init_finishes_after_the_delay()
+    {
+        using var t = new GameTestHost(remoteConfigJson: """{"GeneralConfig": {"BattleTimer": true}, "LeaguesConfig": {"targetScores": [5, 10]}}""");
+        t.AddServices();
+        var loader = RemoteConfigsLoader.Instance!;
+        var raised = 0;
+        loader.onInitialized += () => raised++;
+
+        t.Host.RunFor(0.45f);
+        Assert.False(loader.IsInitialized);
+        Assert.False(FeatureManager.Config!.BattleTimer.Value);
+        Assert.Equal(10, RemoteConfigsLoader.LeaguesConfig.targetScores.Length);
+
+        t.Host.RunFor(0.1f);
+        Assert.True(loader.IsInitialized);
+        Assert.Equal(1, raised);
+        Assert.True(FeatureManager.Config.BattleTimer.Value);
+        Assert.Equal(new[] { 5, 10 }, RemoteConfigsLoader.LeaguesConfig.targetScores);
+    }
+
+    [Fact]
+    public void Without_a_file_every_slot_after_init_equals_its_default_record()
+    {
+        using var t = new GameTestHost();
+        t.AddServices();
+        t.Host.RunFor(0.6f);
+        Assert.True(RemoteConfigsLoader.Instance!.IsInitialized);
+        foreach (var type in RemoteConfigsLoader.RecordTypes)
+        {
+            var slot = typeof(RemoteConfigsLoader).GetProperty(type.Name)!.GetValue(null)!;
+            Assert.Equal(Newtonsoft.Json.JsonConvert.SerializeObject(Activator.CreateInstance(type)), Newtonsoft.Json.JsonConvert.SerializeObject(slot));
+        }
+    }
+
+    [Fact]
+    public void A_second_loader_destroys_itself_and_the_first_keeps_its_records()
+    {
+        using var t = new GameTestHost();
+        t.AddServices();
+        t.Deliver("""{"ChestroomConfig": {"SmallTier": 7}}""");
+        var first = RemoteConfigsLoader.Instance;
+        var second = new GameObject("RemoteConfigsLoader").AddComponent<RemoteConfigsLoader>();
+        t.Host.RunFrames(1);
+        Assert.False(second);
+        Assert.Same(first, RemoteConfigsLoader.Instance);
+        Assert.Equal(7, RemoteConfigsLoader.ChestroomConfig.SmallTier);
+    }
+
+    [Theory]
+    [InlineData("""{"GeneralConfig": {"WinStreak": true}}""", null)]
+    [InlineData("""{"GeneralConfig": {"WinStreak": true, "NoSuchField": 1}}""", "unknown field 'GeneralConfig.NoSuchField'")]
+    [InlineData("""{"GeneralConfig": {"WinStreak": true}, "NoSuchRecord": {}}""", "unknown record 'NoSuchRecord'")]
+    [InlineData("""{"GeneralConfig": {"WinStreak": true, "BattleTimer": "yes"}}""", "'GeneralConfig.BattleTimer' should be a boolean")]
+    [InlineData("""{"GeneralConfig": {"WinStreak": true}, "ChestroomConfig": {"SmallTier": 2.5}}""", "'ChestroomConfig.SmallTier' should be an integer")]
+    [InlineData("""{"GeneralConfig": {"WinStreak": true}, "LeaguesConfig": {"targetScores": [1, "x"]}}""", "'LeaguesConfig.targetScores' should be an array of integers")]
+    public void Remote_file_rules_keep_defaults_for_what_is_wrong(string json, string? warning)
+    {
+        var logs = new CaptureLogSink();
+        Log.AddSink(logs);
+        try
+        {
+            var file = RemoteRecordFile.Parse(json, RemoteConfigsLoader.RecordTypes);
+            var general = file.Build<GeneralConfig>();
+            Assert.True(general.WinStreak);
+            Assert.False(general.BattleTimer);
+            Assert.Equal(20, file.Build<ChestroomConfig>().SmallTier);
+            Assert.Equal(10, file.Build<LeaguesConfig>().targetScores.Length);
+            Assert.Equal(2, file.Build<BubbleRewardConfig>().FirstTimeAppearance); // a missing record keeps its defaults
+            if (warning is null) Assert.DoesNotContain(logs.Entries, e => e.Level == LogLevel.Warning);
+            else Assert.True(logs.Contains(warning, LogLevel.Warning), warning);
+        }
+        finally
+        {
+            Log.RemoveSink(logs);
+        }
+    }
+
+    [Theory]
+    [InlineData("[1, 2]")]
+    [InlineData("{ broken")]
+    [InlineData("""{"GeneralConfig": 5}""")]
+    public void A_file_that_is_not_an_object_of_records_leaves_all_defaults(string json)
+    {
+        var file = RemoteRecordFile.Parse(json, RemoteConfigsLoader.RecordTypes);
+        Assert.Empty(file.RecordNames);
+        Assert.True(file.Build<LeaguesConfig>().isEnabled);
+    }
+
+    [Fact]
+    public void Command_line_file_wins_over_the_data_folder_file()
+    {
+        using var t = new GameTestHost(remoteConfigJson: """{"BaseConfig": {"isEnabled": true}}""", installPublisher: false);
+        var path = Path.Combine(t.DataDir!, "other.json");
+        File.WriteAllText(path, """{"WorldConfig": {"waterAndSky": true}}""");
+        var service = ZephrinService.Install(t.Host, new ZephrinOptions { RemoteConfigFile = path, InitDelay = 0 });
+        Assert.True(service.Records.Has(typeof(WorldConfig)));
+        Assert.False(service.Records.Has(typeof(BaseConfig)));
+
+        var missing = ZephrinService.Install(t.Host, new ZephrinOptions { RemoteConfigFile = Path.Combine(t.DataDir!, "nope.json") });
+        Assert.Empty(missing.Records.RecordNames);
+        Assert.True(t.Logs.Contains("nope.json not found", LogLevel.Warning));
+    }
+}
