@@ -169,7 +169,11 @@ internal sealed class Window : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var w = Width;
         var h = Height;
+        _fonts.ResetShapes();
         _world.Draw(host, w, h);
+        // Let the driver start on the world while the interface is built.
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
         _ui.Draw(host, h);
         var ok = true;
         if (shotPath is not null) ok = SaveScreen(shotPath);
