@@ -18,13 +18,11 @@ internal static class RenderBenchMode
     {
         o.WindowSize ??= (540, 960);
         o.NoVsync = true;
-        var ownsDir = o.DataDir is null;
-        var dataDir = o.DataDir ?? Path.Combine(Path.GetTempPath(), $"inkbrawl-bench-{Environment.ProcessId}");
         Window? window = null;
         EngineHost? host = null;
         try
         {
-            window = Window.Open(o, Path.Combine(dataDir, "screenshots"));
+            window = Window.Open(o);
             host = new EngineHost(new EngineOptions { DataDir = null, Seed = 1 });
             window.Attach(host, null);
             BenchScene.Build();
@@ -40,7 +38,6 @@ internal static class RenderBenchMode
         {
             host?.Dispose();
             window?.Dispose();
-            if (ownsDir) TryDelete(dataDir);
         }
     }
 
@@ -67,13 +64,6 @@ internal static class RenderBenchMode
             $"{{\"name\": \"{Name}\", \"mean_ms\": {samples.Average():0.####}, \"p99_ms\": {p99:0.####}, \"alloc_bytes_per_op\": {alloc:0.#}}}"));
         Log.Info($"{Name}: {window.World.DrawCallsLastFrame} shape batches, {window.Interface.CommandsLastFrame} interface commands");
         return 0;
-    }
-
-    private static void TryDelete(string dir)
-    {
-        try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 }
 
