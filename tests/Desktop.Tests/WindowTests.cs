@@ -10,11 +10,13 @@ public sealed class WindowTests
     {
         using var dir = new TempDir();
         var data = Path.Combine(dir.Path, "data");
-        // The button sits at about 29% across and 61% down in the showcase; the name box at 80%.
+        // In the showcase the button sits at about 29% across and 61% down, the name box at 80%
+        // down and the link in the line of text below it.
         var script = dir.Write("run.json", """
             [{"wait": 0.3}, {"screenshot": "start"},
              {"down": [0.29, 0.606]}, {"up": [0.29, 0.606]},
              {"down": [0.5, 0.8]}, {"up": [0.5, 0.8]}, {"type": "Ada"}, {"key": "Return"},
+             {"down": [0.7, 0.861]}, {"up": [0.7, 0.861]},
              {"wait": 1.5}, {"screenshot": "later"}, {"key": "F12"}, {"quit": true}]
             """);
         var r = GameProcess.Run(window: true, "--data-dir", data, "--script", script);
@@ -39,6 +41,7 @@ public sealed class WindowTests
         Assert.Equal((w, h), (Png.Read(f12).Width, Png.Read(f12).Height));
         Assert.Equal(3, Directory.GetFiles(shots).Length);
         Assert.Contains("name entered: Ada", r.Output);
+        Assert.Contains("link tapped: rules", r.Output);
         // No sound device here is not an error: one line says so and the run goes on.
         Assert.DoesNotContain("ALSA", r.Errors);
         Assert.True(Regex.Matches(r.Output, "audio:").Count <= 1, r.Output);
