@@ -185,7 +185,7 @@ internal static class Showcase
         vibro.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-40f, -320f), new Vector2(420f, 80f));
 
         var name = UIBuilder.InputField(p, "NameField", "Player name", new Vector2(920f, 110f), characterLimit: 16);
-        name.rectTransform().Place(new Vector2(0.5f, 1f), new Vector2(0, -430f), new Vector2(920f, 110f));
+        name.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0, -430f), new Vector2(920f, 110f));
         name.onEndEdit.AddListener(s => Log.Info($"name entered: {s}"));
 
         var info = UIBuilder.Label(p, "Info", "Drag the list, press the button. See <link=\"rules\"><color=#2E8CF0>the rules</color></link>.", 40f, null, TextAnchor.UpperLeft);
@@ -251,9 +251,4 @@ internal sealed class ShowcaseLink : Component, IPointerClickHandler
     {
         if (GetComponent<Text>()?.FindLinkAt(eventData.position) is { } link) Log.Info($"link tapped: {link}");
     }
-}
-
-internal static class UIComponentExtensions
-{
-    public static RectTransform rectTransform(this Component c) => c.GetComponent<RectTransform>() ?? c.gameObject.AddComponent<RectTransform>();
 }
