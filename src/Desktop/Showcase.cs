@@ -188,7 +188,7 @@ internal static class Showcase
         name.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0, -430f), new Vector2(920f, 110f));
         name.onEndEdit.AddListener(s => Log.Info($"name entered: {s}"));
 
-        var info = UIBuilder.Label(p, "Info", "Drag the list, press the button. See <link=\"rules\"><color=#2E8CF0>the rules</color></link>.", 40f, null, TextAnchor.UpperLeft);
+        var info = UIBuilder.Label(p, "Info", "<link=\"rules\"><color=#2E8CF0>See the rules</color></link>, drag the list, press the button.", 40f, null, TextAnchor.UpperLeft);
         info.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -570f), new Vector2(920f, 60f));
         info.raycastTarget = true;
         info.gameObject.AddComponent<ShowcaseLink>();
