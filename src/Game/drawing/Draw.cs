@@ -45,6 +45,7 @@ public sealed class Draw : Component
     /// <summary>Where the ink attractor was last pulled to (screen pixels).</summary>
     [NonSerialized] public Vector2 inkAttractorTarget;
     [NonSerialized] private float _ink;
+    [NonSerialized] private int _placed;
     [NonSerialized] private Color _inkFigureColor = Color.white;
 
     public Color inkFigureColor => _inkFigureColor;
@@ -305,44 +306,16 @@ public sealed class Draw : Component
     {
         isNowDrawing = false;
         cursor?.SetActive(false);
-        var made = new List<Piece>();
-        if (interrupt || cart is null) return made;
+        if (interrupt || cart is null) return new List<Piece>();
+        _placed = 0;
         var template = cart.pieceReferences.Length > 0 ? cart.pieceReferences[0] : null;
         if (template is null)
         {
             Log.Error("Draw: the cart has no segment template");
-            return made;
+            return new List<Piece>();
         }
 
-        var j = 0;
-        for (var i = 0; i < line.Count; i++)
-        {
-            if (i != 0 && Vector3.Distance(line[j], line[i]) <= partStep) continue;
-            var seg = Instantiate(template.gameObject, line[i] + new Vector3(0f, 0f, 2f), Quaternion.Identity, cart.transform);
-            seg.SetActive(false);
-            var piece = seg.GetComponent<Piece>()!;
-            piece.check = true;
-            piece.cart = cart;
-            Join(piece, FindNearestPiece(piece, cart.pieces, 0));
-            Join(piece, FindNearestPiece(piece, made, CrossingSkip));
-            if (made.Count > 0) Join(piece, made[^1]);
-            made.Add(piece);
-            var k = made.Count - 1;
-            Invoke(() =>
-            {
-                if (!seg) return;
-                seg.SetActive(true);
-                HapticFeedback.Light();
-                AudioManager.instance?.Play("newSegment", 1f + 0.1f * k);
-            }, k * SegmentDelay);
-            GameController.inst?.questManager?.UpdateQuest(Quest.Types.drawMoreXballs, 1);
-            j = i;
-        }
-
-        if (made.Count > 2 && Vector3.Distance(made[0].transform.position, made[^1].transform.position) < LoopCloseDistance)
-            Join(made[^1], made[1]);
-        if (cart.pieces.Count > 0 && made.Count > 0)
-            Join(made[^1], FindNearestPiece(made[^1], cart.pieces, 0));
+        var made = StrokeRules.PlaceSegments(line, cart.pieces, 0, point => CreateSegment(template, point), isBuiltIn);
         foreach (var p in made) cart.AddPiece(p);
 
         for (var i = 0; i < line.Count; i++) line[i] += new Vector3(0f, 0f, 2f);
@@ -356,23 +329,31 @@ public sealed class Draw : Component
         return made;
     }
 
+    private Piece CreateSegment(Piece template, Vector3 point)
+    {
+        var seg = Instantiate(template.gameObject, point + new Vector3(0f, 0f, 2f), Quaternion.Identity, cart!.transform);
+        seg.SetActive(false);
+        var piece = seg.GetComponent<Piece>()!;
+        piece.check = true;
+        piece.cart = cart;
+        var k = _placed++;
+        Invoke(() =>
+        {
+            if (!seg) return;
+            seg.SetActive(true);
+            HapticFeedback.Light();
+            AudioManager.instance?.Play("newSegment", 1f + 0.1f * k);
+        }, k * SegmentDelay);
+        GameController.inst?.questManager?.UpdateQuest(Quest.Types.drawMoreXballs, 1);
+        return piece;
+    }
+
     /// <summary>The nearest joinable piece: not built in, not at the same spot, within the join radius.</summary>
     public Piece? FindNearestPiece(Piece? p, List<Piece> pieces, int offset)
     {
         if (p is null) return null;
         var r = cart is not null && cart.wheels.Contains(p) ? p.transform.localScale.X + WheelJoinExtra : JoinRadius;
-        Piece? best = null;
-        var pos = p.transform.position;
-        for (var i = 0; i < pieces.Count - offset; i++)
-        {
-            var q = pieces[i];
-            if (!q || isBuiltIn(q)) continue;
-            var d = Vector3.Distance(pos, q.transform.position);
-            if (d == 0f || d >= r) continue;
-            best = q;
-            r = d;
-        }
-        return best;
+        return StrokeRules.Nearest(p.transform.position, pieces, offset, r, isBuiltIn);
     }
 
     public bool isBuiltIn(Piece? p) => p is not null && builtinPieces.Contains(p);
@@ -495,19 +476,7 @@ public sealed class Draw : Component
     public void Activate()
     {
         if (cart is null) return;
-        var drawn = new List<Piece>();
-        foreach (var p in cart.pieces)
-            if (p && !isBuiltIn(p)) drawn.Add(p);
-        foreach (var w in cart.wheels)
-        {
-            if (!w) continue;
-            var reach = w!.transform.localScale.X + WheelJoinExtra;
-            foreach (var p in drawn)
-                if (Vector3.Distance(w.transform.position, p.transform.position) < reach) w.Join(p);
-        }
-        if (cart.seat) Join(cart.seat, FindNearestPiece(cart.seat, cart.pieces, 0));
-        if (cart.weapons.Count > 0 && cart.weapons[0] && cart.seat) cart.weapons[0]!.Join(cart.seat);
-        foreach (var b in builtinPieces) Join(b, FindNearestPiece(b, cart.pieces, 0));
+        StrokeRules.JoinBuiltIns(cart, builtinPieces);
         foreach (var p in cart.GetComponentsInChildren<Piece>(true))
         {
             p.outline?.SetActive(false);
