@@ -30,9 +30,9 @@ public sealed partial class Physics2DWorld
         public Collider2D A, B;
     }
 
-    private readonly Dictionary<long, PairState> _pairs = new();
-    private readonly List<long> _limbo = new();
-    private readonly List<PendingEvent> _events = new();
+    private readonly Dictionary<long, PairState> _pairs = new(512);
+    private readonly List<long> _limbo = new(128);
+    private readonly List<PendingEvent> _events = new(256);
     private readonly Collision2D _collision = new();
     private bool _rebuilding;
 

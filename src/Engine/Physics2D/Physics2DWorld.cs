@@ -49,7 +49,8 @@ public sealed partial class Physics2DWorld
     private Physics2DWorld(EngineHost host)
     {
         _host = host;
-        _world = new AWorld(new AVec(_gravity.X, _gravity.Y));
+        _world = new AWorld(new ClusterBroadPhase()) { Gravity = new AVec(_gravity.X, _gravity.Y) };
+        FillContactPool(16, 32);
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
         _world.ContactManager.ContactFilter = OnContactFilter;
@@ -67,6 +68,23 @@ public sealed partial class Physics2DWorld
         {
             if (autoSimulation) Step(_host.Clock.FixedDeltaTime);
         });
+    }
+
+    /// <summary>
+    /// The engine recycles contacts but makes a new one whenever more pairs touch than ever
+    /// before; two throw-away bodies whose fixtures all overlap leave a stock of recycled ones,
+    /// so fights never allocate.
+    /// </summary>
+    private void FillContactPool(int a, int b)
+    {
+        var first = new Body { BodyType = nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic };
+        var second = new Body();
+        for (var i = 0; i < a; i++) first.Add(new Fixture(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(0.5f, 0f)));
+        for (var i = 0; i < b; i++) second.Add(new Fixture(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(0.5f, 0f)));
+        _world.Add(first);
+        _world.Add(second);
+        _world.Remove(first);
+        _world.Remove(second);
     }
 
     /// <summary>The physics of the running host, created on first use.</summary>
@@ -111,9 +129,14 @@ public sealed partial class Physics2DWorld
 
     /// <summary>Simulated steps so far.</summary>
     public int StepCount { get; private set; }
+    public static long DbgPre, DbgStep, DbgPost;
+    public string DbgInfo => $"contacts {_world.ContactCount} touching {_pairs.Count} clusters {_clusters.Count} ctime {_world.ContactsUpdateTime.TotalMilliseconds:0.000} solve {_world.SolveUpdateTime.TotalMilliseconds:0.000} toi {_world.ContinuousPhysicsTime.TotalMilliseconds:0.000} newc {_world.NewContactsTime.TotalMilliseconds:0.000} upd {_world.UpdateTime.TotalMilliseconds:0.000}";
 
-    internal int ClusterCount => _clusters.Count;
-    internal int EngineBodyCount => _world.BodyList.Count;
+    /// <summary>Simulated rigid groups (each set of welded bodies counts once, static colliders included).</summary>
+    public int ClusterCount => _clusters.Count;
+
+    /// <summary>Shape pairs whose bounding boxes overlap (touching or about to).</summary>
+    public int ContactCount => _world.ContactCount;
 
     // ---- layer matrix ----
 
@@ -174,12 +197,17 @@ public sealed partial class Physics2DWorld
         _stepping = true;
         try
         {
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             SyncTransforms();
             ApplyInputs(dt);
+            var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             _world.Step(dt, ref _iterations);
+            var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             _lastDt = dt;
             StepCount++;
             AfterStep();
+            var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+            DbgPre += t1 - t0; DbgStep += t2 - t1; DbgPost += t3 - t2;
         }
         finally
         {

@@ -287,4 +287,36 @@ public sealed class ClusterTests : IDisposable
         _world.Steps(50);
         Assert.Equal(2f, Vector2.Distance(a.position, b.position), 4);
     }
+
+    [Fact]
+    public void Large_groups_collide_with_each_other_and_are_found_by_queries()
+    {
+        _world.gravity = Vector2.Zero;
+        List<Rigidbody2D> Row(float x0, float vx)
+        {
+            var row = new List<Rigidbody2D>();
+            for (var i = 0; i < 12; i++)
+            {
+                var s = Ball(new Vector2(x0, i * 0.5f), 0.3f);
+                if (i > 0) Weld(s, row[^1]);
+                row.Add(s);
+            }
+            row[0].velocity = new Vector2(vx, 0);
+            row[0].angularVelocity = vx * 5f;
+            return row;
+        }
+        var left = Row(-3, 3);
+        var right = Row(3, -3);
+        var results = new List<Collider2D>();
+        _world.Steps(3);
+        var probe = right[7].position;
+        Assert.Equal(1, Inkbrawl.Engine.Physics2D.OverlapCircle(probe, 0.05f, results));
+        Assert.Same(right[7].GetComponent<Collider2D>(), results[0]);
+
+        _world.Steps(100);
+
+        Assert.True(left[0].velocity.X < 3f && right[0].velocity.X > -3f, "the groups hit each other");
+        var min = left.Min(l => right.Min(r => Vector2.Distance(l.position, r.position)));
+        Assert.True(min > 0.5f, $"groups passed into each other: {min}");
+    }
 }
