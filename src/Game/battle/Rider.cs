@@ -38,8 +38,14 @@ public sealed class Rider : Component, ICollisionEnter2D
     protected override void Start()
     {
         lm = LevelManager.inst;
-        seat = GetComponent<Piece>();
-        seatRB = GetComponent<Rigidbody2D>();
+        // The rider may sit on the seat's object or on a child of it.
+        seat = GetComponent<Piece>() ?? GetComponentInParent<Piece>();
+        seatRB = seat is not null ? seat.rb ?? seat.GetComponent<Rigidbody2D>() : GetComponent<Rigidbody2D>();
+        if (seat is not null)
+        {
+            seat.EnsureStarted();
+            isEnemy = !seat.isPlayer;
+        }
         multiCamera = FindObjectOfType<MultipleTargetCamera>();
     }
 
@@ -133,9 +139,11 @@ public sealed class Rider : Component, ICollisionEnter2D
             if (w) w!.Hit(w.hp + 1f);
     }
 
+    /// <summary>Lets the seat fall off its cart: its own joints and the ones that hold on to it.</summary>
     private void RemoveOwnJoints()
     {
         foreach (var j in gameObject.GetComponents<FixedJoint2D>()) DestroyImmediate(j);
+        if (seat) seat!.RemoveJoints();
     }
 
     /// <summary>Pins the rider onto the weapon that struck it.</summary>
@@ -144,9 +152,11 @@ public sealed class Rider : Component, ICollisionEnter2D
         RemoveOwnJoints();
         if (w.stickPoint is not null)
         {
-            var p = transform.position;
+            // The seat carries the rider's body, so it is the one that moves.
+            var mover = seat ? seat!.transform : transform;
+            var p = mover.position;
             var s = w.stickPoint.transform.position;
-            transform.position = new Vector3((p.X + s.X) * 0.5f, (p.Y + s.Y) * 0.5f, s.Z);
+            mover.position = new Vector3((p.X + s.X) * 0.5f, (p.Y + s.Y) * 0.5f, s.Z);
         }
         var weaponPiece = w.piece ?? w.GetComponent<Piece>();
         if (seat && weaponPiece) seat!.Join(weaponPiece);

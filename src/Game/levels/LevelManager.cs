@@ -207,7 +207,13 @@ public sealed class LevelManager : Component
 
     private static Cart? LoadCart(string path)
     {
-        var go = Assets.Load(path);
+        GameObject? go;
+        try { go = Assets.Load(path); }
+        catch (InvalidDataException ex)
+        {
+            Log.Error($"cart template '{path}': {ex.Message}");
+            go = null;
+        }
         var cart = go?.GetComponent<Cart>();
         if (cart is null) Log.Warning($"no cart template at '{path}'");
         return cart;
