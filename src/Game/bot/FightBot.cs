@@ -62,6 +62,9 @@ public sealed class FightBot : Component
 
     public void Seed(int seed) => _rng = new Random(seed);
 
+    /// <summary>What the bot is doing, for logs.</summary>
+    public string Status => $"{_mode} {_modeTime:0.00}/{_modeLength:0.00} held {_pointer.held} x {_pointer.position.X:0}";
+
     /// <summary>Puts a bot on a surviving object of the running host.</summary>
     public static FightBot Attach(int seed = 1)
     {

@@ -125,6 +125,12 @@ public sealed class LevelManager : Component
         enemyWidget = (e ? e!.nickname : "", e ? e!.flagID : -1, e && e!.isBoss);
         if (e) e!.transform.localScale = new Vector3(-1f, 1f, 1f);
         InitThumb();
+        if (player)
+        {
+            // A copy made inside another component's start can miss its own; a fresh enable queues it again.
+            player!.gameObject.SetActive(false);
+            player.gameObject.SetActive(true);
+        }
         var draw = Gc?.drawSystem;
         if (draw is not null && player)
         {
