@@ -51,6 +51,8 @@ public sealed class FightBot : Component
     [NonSerialized] private float _modeTime;
     [NonSerialized] private float _modeLength;
     [NonSerialized] private bool _clashSeen;
+    [NonSerialized] private float _turnX;
+    [NonSerialized] private float _amplitude = 100f;
 
     private enum Mode
     {
@@ -231,7 +233,7 @@ public sealed class FightBot : Component
                     Release();
                     _mode = Mode.Rest;
                     _modeTime = 0f;
-                    _modeLength = 0.1f + (float)_rng.NextDouble() * 0.3f;
+                    _modeLength = 0.3f + (float)_rng.NextDouble() * 0.9f;
                 }
                 break;
         }
@@ -254,12 +256,16 @@ public sealed class FightBot : Component
         _clashSeen = false;
         _modeTime = 0f;
         _modeLength = length;
+        _turnX = _pointer.position.X;
+        _amplitude = dir > 0 ? 30f + (float)_rng.NextDouble() * 55f : 25f + (float)_rng.NextDouble() * 35f;
     }
 
     private void SwipeOn(int dir)
     {
-        // 12 px a frame: full strength after 100 px from the turn.
-        _pointer.position += new Vector2(12f * dir, 0f);
+        // The thumb travels 12 px a frame until the swipe's length, then rests there.
+        var travelled = MathF.Abs(_pointer.position.X - _turnX);
+        if (travelled >= _amplitude) return;
+        _pointer.position += new Vector2(MathF.Min(12f, _amplitude - travelled) * dir, 0f);
     }
 
     private void Release()
