@@ -58,6 +58,8 @@ public static class ObjectCopier
                     try { c.InvokeAwake(); }
                     catch (Exception ex) { Log.Error($"{c.GetType().Name}.Awake on '{t.gameObject.name}' threw: {ex}"); }
                 }
+        // A new root was marked active when it joined the world; its components still have to go live.
+        root.activeInHierarchyCached = false;
         world.RefreshActiveTree(root);
     }
 

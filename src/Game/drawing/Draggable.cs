@@ -26,7 +26,7 @@ public sealed class Draggable : Component
     internal static bool TryBegin(Draw draw, Vector2 pixel)
     {
         if (ABTestManager.instance is not { creativeMode: true } || draw.cart is null) return false;
-        var world = draw.screenToWorld?.Invoke(pixel) ?? draw.screen.ToWorld(pixel, EngineHost.RequireCurrent().Input.ScreenSize);
+        var world = draw.CursorPoint(pixel);
         foreach (var p in draw.builtinPieces)
         {
             var d = p ? p.GetComponent<Draggable>() : null;
@@ -51,7 +51,7 @@ public sealed class Draggable : Component
         var pixel = Input.mousePosition.XY();
         if (Input.GetMouseButton(0))
         {
-            var world = _draw.screenToWorld?.Invoke(pixel) ?? _draw.screen.ToWorld(pixel, EngineHost.RequireCurrent().Input.ScreenSize);
+            var world = _draw.CursorPoint(pixel);
             var z = transform.position.Z;
             transform.position = new Vector3(world.X, world.Y, z);
             var near = false;

@@ -225,9 +225,14 @@ public sealed class Draw : Component
 
     // ---- stroke input ----
 
-    private Vector3 CursorPoint(Vector2 pixel)
+    /// <summary>The stroke point under a screen pixel: the main camera's world point at the drawing plane, else <see cref="screen"/>.</summary>
+    public Vector3 CursorPoint(Vector2 pixel)
     {
-        var p = screenToWorld is not null ? screenToWorld(pixel) : screen.ToWorld(pixel, EngineHost.RequireCurrent().Input.ScreenSize);
+        Vector3 p;
+        if (screenToWorld is not null) p = screenToWorld(pixel);
+        else if (Camera.main is { } cam)
+            p = cam.ScreenToWorldPoint(new Vector3(pixel, StrokeZ - cam.transform.position.Z));
+        else p = screen.ToWorld(pixel, EngineHost.RequireCurrent().Input.ScreenSize);
         return new Vector3(p.X, p.Y, StrokeZ);
     }
 

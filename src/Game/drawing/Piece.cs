@@ -145,7 +145,9 @@ public sealed class Piece : Component, ICollisionEnter2D
         AudioManager.instance?.Play(BreakSounds[GameRandom.Range(0, 3)]);
         if (reward && !isPlayer)
         {
-            Invoke(Monetize, 1f);
+            // The piece is hidden by then, so the cart keeps the timer.
+            if (cart) cart!.Invoke(Monetize, 1f);
+            else Invoke(Monetize, 1f);
             GameController.inst?.questManager?.UpdateQuest(Quest.Types.destroyXsegments, 1);
         }
         gameObject.layer = GameLayers.DeadParts;
