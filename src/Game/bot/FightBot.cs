@@ -52,6 +52,8 @@ public sealed class FightBot : Component
     [NonSerialized] private float _modeLength;
     [NonSerialized] private bool _clashSeen;
     [NonSerialized] private float _turnX;
+    [NonSerialized] private float _pushCheckAt;
+    [NonSerialized] private float _pushFromX;
     [NonSerialized] private float _amplitude = 100f;
 
     private enum Mode
@@ -220,12 +222,28 @@ public sealed class FightBot : Component
                 if (_modeTime >= _modeLength) StartSwipe(+1, 0.8f + (float)_rng.NextDouble() * 3f);
                 break;
             case Mode.Charge:
+            {
                 SwipeOn(+1);
-                if (MathF.Abs(gap) < 3.5f) _clashSeen = true;
-                // After the clash the bot pulls back for a fresh run-up.
-                if ((_clashSeen && _modeTime > 0.4f) || _modeTime >= _modeLength)
+                var enemyX = them && them!.seat ? them.seat!.transform.position.X : 0f;
+                if (!_clashSeen && MathF.Abs(gap) < 5f)
+                {
+                    _clashSeen = true;
+                    _pushCheckAt = _modeTime + 0.7f;
+                    _pushFromX = enemyX;
+                }
+                var stalled = false;
+                if (_clashSeen && _modeTime >= _pushCheckAt)
+                {
+                    // A push that still gains ground goes on; a stalled one ends in a retreat.
+                    stalled = enemyX - _pushFromX < 0.5f;
+                    _pushCheckAt = _modeTime + 0.7f;
+                    _pushFromX = enemyX;
+                    if (!stalled) _modeLength = MathF.Max(_modeLength, _modeTime + 0.7f);
+                }
+                if (stalled || _modeTime >= _modeLength)
                     StartSwipe(-1, 0.4f + (float)_rng.NextDouble() * 0.6f);
                 break;
+            }
             case Mode.BackOff:
                 SwipeOn(-1);
                 if (_modeTime >= _modeLength)
@@ -257,7 +275,12 @@ public sealed class FightBot : Component
         _modeTime = 0f;
         _modeLength = length;
         _turnX = _pointer.position.X;
-        _amplitude = dir > 0 ? 30f + (float)_rng.NextDouble() * 55f : 25f + (float)_rng.NextDouble() * 35f;
+        // A long fight makes the bot bolder: longer swipes forward, shorter retreats.
+        var bold = Math.Clamp((_gc?.FightSeconds ?? 0f) / 40f, 0f, 1f);
+        _amplitude = dir > 0
+            ? 30f + (float)_rng.NextDouble() * 55f + 40f * bold
+            : (25f + (float)_rng.NextDouble() * 35f) * (1f - 0.5f * bold);
+        if (dir > 0) _modeLength += 2f * bold;
     }
 
     private void SwipeOn(int dir)
