@@ -367,8 +367,10 @@ public sealed class CartContent
             }
             else
             {
-                var c = part.AddComponent<BoxCollider2D>();
+                // On the weapon's own object so its Piece gets the contacts; the collider stays axis-aligned.
+                var c = go.AddComponent<BoxCollider2D>();
                 c.size = s.size;
+                c.offset = s.offset;
             }
         }
         var stick = Node("StickPoint", go.transform, layer);
