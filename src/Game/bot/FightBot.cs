@@ -235,7 +235,9 @@ public sealed class FightBot : Component
                 if (_clashSeen && _modeTime >= _pushCheckAt)
                 {
                     // A push that still gains ground goes on; a stalled one ends in a retreat.
-                    stalled = enemyX - _pushFromX < 0.5f;
+                    // Early on the bot trades blows; in a long fight it keeps shoving.
+                    var fightSeconds = GameController.inst?.FightSeconds ?? 0f;
+                    stalled = enemyX - _pushFromX < 0.5f || (fightSeconds < 30f && _rng.NextDouble() < 0.6);
                     _pushCheckAt = _modeTime + 0.7f;
                     _pushFromX = enemyX;
                     if (!stalled) _modeLength = MathF.Max(_modeLength, _modeTime + 0.7f);
@@ -276,7 +278,7 @@ public sealed class FightBot : Component
         _modeLength = length;
         _turnX = _pointer.position.X;
         // A long fight makes the bot bolder: longer swipes forward, shorter retreats.
-        var bold = Math.Clamp((_gc?.FightSeconds ?? 0f) / 40f, 0f, 1f);
+        var bold = Math.Clamp(((_gc?.FightSeconds ?? 0f) - 20f) / 30f, 0f, 1f);
         _amplitude = dir > 0
             ? 30f + (float)_rng.NextDouble() * 55f + 40f * bold
             : (25f + (float)_rng.NextDouble() * 35f) * (1f - 0.5f * bold);

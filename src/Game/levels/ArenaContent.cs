@@ -83,6 +83,22 @@ public static class ArenaContent
         return go;
     }
 
+    /// <summary>A mound with sloped sides (a step would stop a cart's sliding wheels dead).</summary>
+    private static void Bump(GameObject parent, string name, ArenaLayout.Bump b, float top)
+    {
+        var go = Child(parent, name, new Vector3(b.x, top, 0f));
+        go.tag = "Ground";
+        go.layer = GameLayers.Ground;
+        var half = b.width * 0.5f;
+        var poly = go.AddComponent<PolygonCollider2D>();
+        poly.points = new[]
+        {
+            new Vector2(-half, -0.05f), new Vector2(half, -0.05f),
+            new Vector2(half * 0.35f, b.height), new Vector2(-half * 0.35f, b.height),
+        };
+        poly.friction = 0.8f;
+    }
+
     /// <summary>A ground over the water with optional bumps; battle arenas add walls, stopper, bridge and trigger.</summary>
     public static GameObject BuildArena(ArenaLayout.Entry e, ArenaLayout layout)
     {
@@ -91,8 +107,7 @@ public static class ArenaContent
         var top = layout.groundTop;
         Block(root, "Ground", e.left, e.right, top - layout.groundDepth, top, ground: true);
         var i = 0;
-        foreach (var b in e.bumps)
-            Block(root, "Bump" + i++, b.x - b.width * 0.5f, b.x + b.width * 0.5f, top - 0.1f, top + b.height, ground: true);
+        foreach (var b in e.bumps) Bump(root, "Bump" + i++, b, top);
         arena.playerSpawnPoint = Child(root, "PlayerSpawnPoint", LevelRules.PlayerSpawn);
         arena.enemySpawnPoint = Child(root, "EnemySpawnPoint", LevelRules.EnemySpawn);
         if (e.kind != "battle") return root;
