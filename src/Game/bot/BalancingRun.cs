@@ -30,6 +30,9 @@ public static class BalancingRun
         host.MakeCurrent();
         GameScenes.Start(host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.3f });
         var bot = FightBot.Attach(seed);
+        // Nobody watches the end screens here.
+        bot.endPause = 0.4f;
+        bot.drawPause = 0.1f;
         var done = 0;
         bot.onAttempt = r =>
         {
