@@ -222,30 +222,30 @@ public sealed class FightBot : Component
                 if (_modeTime >= _modeLength) StartSwipe(+1, 0.8f + (float)_rng.NextDouble() * 3f);
                 break;
             case Mode.Charge:
-            {
-                SwipeOn(+1);
-                var enemyX = them && them!.seat ? them.seat!.transform.position.X : 0f;
-                if (!_clashSeen && MathF.Abs(gap) < 5f)
                 {
-                    _clashSeen = true;
-                    _pushCheckAt = _modeTime + 0.7f;
-                    _pushFromX = enemyX;
+                    SwipeOn(+1);
+                    var enemyX = them && them!.seat ? them.seat!.transform.position.X : 0f;
+                    if (!_clashSeen && MathF.Abs(gap) < 5f)
+                    {
+                        _clashSeen = true;
+                        _pushCheckAt = _modeTime + 0.7f;
+                        _pushFromX = enemyX;
+                    }
+                    var stalled = false;
+                    if (_clashSeen && _modeTime >= _pushCheckAt)
+                    {
+                        // A push that still gains ground goes on; a stalled one ends in a retreat.
+                        // Early on the bot trades blows; in a long fight it keeps shoving.
+                        var fightSeconds = GameController.inst?.FightSeconds ?? 0f;
+                        stalled = enemyX - _pushFromX < 0.5f || (fightSeconds < 30f && _rng.NextDouble() < 0.6);
+                        _pushCheckAt = _modeTime + 0.7f;
+                        _pushFromX = enemyX;
+                        if (!stalled) _modeLength = MathF.Max(_modeLength, _modeTime + 0.7f);
+                    }
+                    if (stalled || _modeTime >= _modeLength)
+                        StartSwipe(-1, 0.4f + (float)_rng.NextDouble() * 0.6f);
+                    break;
                 }
-                var stalled = false;
-                if (_clashSeen && _modeTime >= _pushCheckAt)
-                {
-                    // A push that still gains ground goes on; a stalled one ends in a retreat.
-                    // Early on the bot trades blows; in a long fight it keeps shoving.
-                    var fightSeconds = GameController.inst?.FightSeconds ?? 0f;
-                    stalled = enemyX - _pushFromX < 0.5f || (fightSeconds < 30f && _rng.NextDouble() < 0.6);
-                    _pushCheckAt = _modeTime + 0.7f;
-                    _pushFromX = enemyX;
-                    if (!stalled) _modeLength = MathF.Max(_modeLength, _modeTime + 0.7f);
-                }
-                if (stalled || _modeTime >= _modeLength)
-                    StartSwipe(-1, 0.4f + (float)_rng.NextDouble() * 0.6f);
-                break;
-            }
             case Mode.BackOff:
                 SwipeOn(-1);
                 if (_modeTime >= _modeLength)

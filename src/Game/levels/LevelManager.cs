@@ -164,45 +164,45 @@ public sealed class LevelManager : Component
                 InitEnemySequence(enemiesBattleAmount);
                 break;
             case OpponentKind.Pair:
-            {
-                var pair = predefinedPairs[w];
-                if (pair.player)
                 {
-                    player = Instantiate(pair.player!, LevelRules.PlayerSpawn, Quaternion.Identity);
-                    player.id = w.ToString(CultureInfo.InvariantCulture);
+                    var pair = predefinedPairs[w];
+                    if (pair.player)
+                    {
+                        player = Instantiate(pair.player!, LevelRules.PlayerSpawn, Quaternion.Identity);
+                        player.id = w.ToString(CultureInfo.InvariantCulture);
+                    }
+                    AddEnemy(InitEnemy(pair.enemy, pair.enemyName, LevelRules.EnemySpawn, "pair " + w, pair.flag));
+                    break;
                 }
-                AddEnemy(InitEnemy(pair.enemy, pair.enemyName, LevelRules.EnemySpawn, "pair " + w, pair.flag));
-                break;
-            }
             case OpponentKind.Rematch:
-            {
-                InitRandomPlayer();
-                var idx = stored!.enemyIndex;
-                var t = LoadCart(LevelRules.EnemyPath(idx));
-                AddEnemy(InitEnemy(t, stored.enemyName, LevelRules.EnemySpawn, idx.ToString(CultureInfo.InvariantCulture), stored.flag));
-                break;
-            }
+                {
+                    InitRandomPlayer();
+                    var idx = stored!.enemyIndex;
+                    var t = LoadCart(LevelRules.EnemyPath(idx));
+                    AddEnemy(InitEnemy(t, stored.enemyName, LevelRules.EnemySpawn, idx.ToString(CultureInfo.InvariantCulture), stored.flag));
+                    break;
+                }
             case OpponentKind.Strong:
             case OpponentKind.Common:
                 InitRandomPlayer();
                 AddEnemy(InitRandomEnemy(kind == OpponentKind.Strong, LevelRules.EnemySpawn));
                 break;
             case OpponentKind.Boss:
-            {
-                InitRandomPlayer();
-                isBossLevel = true;
-                var b = LevelRules.BossIndex(w, Gc?.GameToBoss ?? 10, GameRandom.Range);
-                var t = LoadCart(LevelRules.BossPath(b));
-                var boss = t?.GetComponent<Boss>();
-                AddEnemy(InitEnemy(t, boss?.name ?? "Boss", LevelRules.EnemySpawn, "boss " + b, -1));
-                var id = boss?.arenaID ?? 0;
-                if (bossArenas.Length > 0)
                 {
-                    var at = bossArenas[Math.Clamp(id, 0, bossArenas.Length - 1)];
-                    if (at) arena = Instantiate(at!, SpawnBase, Quaternion.Identity);
+                    InitRandomPlayer();
+                    isBossLevel = true;
+                    var b = LevelRules.BossIndex(w, Gc?.GameToBoss ?? 10, GameRandom.Range);
+                    var t = LoadCart(LevelRules.BossPath(b));
+                    var boss = t?.GetComponent<Boss>();
+                    AddEnemy(InitEnemy(t, boss?.name ?? "Boss", LevelRules.EnemySpawn, "boss " + b, -1));
+                    var id = boss?.arenaID ?? 0;
+                    if (bossArenas.Length > 0)
+                    {
+                        var at = bossArenas[Math.Clamp(id, 0, bossArenas.Length - 1)];
+                        if (at) arena = Instantiate(at!, SpawnBase, Quaternion.Identity);
+                    }
+                    break;
                 }
-                break;
-            }
         }
     }
 
