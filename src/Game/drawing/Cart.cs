@@ -342,7 +342,7 @@ public sealed class BlobProjector : Component
         var s = blobSprite.transform.localScale;
         _scale = new Vector3(MathF.Abs(s.X), s.Y, s.Z);
         blobSprite.transform.eulerAngles = new Vector3(90f, 0f, 0f);
-        _renderer = blobSprite.GetComponent<ShapeVisual>();
+        _renderer = blobSprite.GetComponentInChildren<ShapeVisual>(true);
         if (_renderer is null)
         {
             Log.Error("SpriteRenderer not found on blobSprite");
@@ -358,7 +358,7 @@ public sealed class BlobProjector : Component
         if (!hit) return;
         blobSprite.transform.position = point + _offset;
         blobSprite.transform.localScale = _scale + new Vector3(0.1f * d);
-        _renderer.color = new Color(0.65f, 0.65f, 0.65f, 1f - 0.1f * d);
+        _renderer.SetColor(new Color(0.65f, 0.65f, 0.65f, 1f - 0.1f * d));
     }
 
     protected override void OnDestroy()
