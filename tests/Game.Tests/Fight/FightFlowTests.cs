@@ -106,6 +106,18 @@ public sealed class FightFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_demo_bot_draws_over_several_frames_then_fights()
+    {
+        var gc = Level();
+        var before = gc.levelManager!.player!.pieces.Count;
+        DemoBot.Attach(_t.Host, 2);
+        Assert.True(_t.Host.RunUntil(() => gc.drawSystem!.isNowDrawing, 3f));
+        Assert.Equal(States.draw, gc.State);
+        Assert.True(_t.Host.RunUntil(() => gc.State == States.play, 10f));
+        Assert.True(gc.levelManager.player.pieces.Count > before);
+    }
+
+    [Fact]
     public void The_bot_plays_an_attempt_to_its_end()
     {
         Level();
