@@ -328,6 +328,9 @@ public sealed class CartContent
         piece.damage = parts.seatDamage;
         Visual(go, ShapeKind.Box, new Vector3(parts.seatSize, 0.6f), new Color(0.55f, 0.35f, 0.2f));
         AddOutline(go);
+        var shadow = Node("Shadow", go.transform, layer);
+        Visual(shadow, ShapeKind.Disc, new Vector3(1.2f, 0.6f, 1f), new Color(0.65f, 0.65f, 0.65f, 0.8f));
+        go.AddComponent<BlobProjector>().blobSprite = shadow;
 
         var rider = Node("Rider", go.transform, layer);
         rider.tag = player ? "Player" : "Untagged";

@@ -55,6 +55,7 @@ public sealed class Piece : Component, ICollisionEnter2D
         rb = GetComponent<Rigidbody2D>();
         if (!outline) outline = transform.Find("outline")?.gameObject;
         if (!checkbox) checkbox = transform.Find("outline/checkmark")?.gameObject;
+        if (!blobProjector) blobProjector = GetComponent<BlobProjector>();
     }
 
     protected override void Start() => EnsureStarted();
