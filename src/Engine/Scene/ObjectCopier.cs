@@ -58,7 +58,7 @@ public static class ObjectCopier
                     try { c.InvokeAwake(); }
                     catch (Exception ex) { Log.Error($"{c.GetType().Name}.Awake on '{t.gameObject.name}' threw: {ex}"); }
                 }
-        // A new root was marked active when it joined the world; its components still have to go live.
+        // Attaching marked the root active already; clear that so its own components go live too.
         root.activeInHierarchyCached = false;
         world.RefreshActiveTree(root);
     }
@@ -108,13 +108,6 @@ public static class ObjectCopier
         foreach (var f in FieldsOf(src.GetType()))
             f.SetValue(dst, CopyValue(f.GetValue(src), map, 0));
     }
-
-    /// <summary>
-    /// The fields of a component type that copies carry over (every instance field below Component
-    /// except [NonSerialized] ones and delegates): the uniform list of a component's settings and
-    /// references, for tools that read or rewrite them.
-    /// </summary>
-    public static IReadOnlyList<FieldInfo> SerializedFields(Type componentType) => FieldsOf(componentType);
 
     internal static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, t =>
     {
