@@ -109,6 +109,13 @@ public static class ObjectCopier
             f.SetValue(dst, CopyValue(f.GetValue(src), map, 0));
     }
 
+    /// <summary>
+    /// The fields of a component type that copies carry over (every instance field below Component
+    /// except [NonSerialized] ones and delegates): the uniform list of a component's settings and
+    /// references, for tools that read or rewrite them.
+    /// </summary>
+    public static IReadOnlyList<FieldInfo> SerializedFields(Type componentType) => FieldsOf(componentType);
+
     internal static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, t =>
     {
         var list = new List<FieldInfo>();
