@@ -20,12 +20,17 @@ public static class FightSceneBuilder
         var parts = new Parts();
         Physics2DSimulationManager.InstanceOrCreate?.GetHashCode();
 
-        var camGo = new GameObject("MainCamera");
-        camGo.transform.position = new Vector3(7.25f, 13.94f, -50f);
-        var cam = camGo.AddComponent<FightCamera>();
+        // The flat drawing view matches the drawing's screen mapping, so a stroke lands under the finger.
+        var mapping = new ScreenMapping();
+        var camGo = new GameObject("MainCamera") { tag = Camera.MainCameraTag };
+        camGo.transform.position = new Vector3(mapping.center.X, mapping.center.Y, -50f);
+        var cam = camGo.AddComponent<Camera>();
         cam.orthographic = true;
+        cam.orthographicSize = mapping.worldHeight * 0.5f;
         camGo.AddComponent<MatrixBlender>();
-        parts.perspectiveSwitcher = camGo.AddComponent<PerspectiveSwitcher>();
+        var switcher = camGo.AddComponent<PerspectiveSwitcher>();
+        switcher.orthographicSize = cam.orthographicSize;
+        parts.perspectiveSwitcher = switcher;
         var multi = camGo.AddComponent<MultipleTargetCamera>();
         multi.offset = new Vector3(0f, 9f, -32f);
         parts.multiCamera = multi;

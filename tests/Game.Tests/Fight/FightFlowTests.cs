@@ -73,6 +73,26 @@ public sealed class FightFlowTests : IDisposable
     }
 
     [Fact]
+    public void Fight_start_blends_into_perspective_and_frames_both_seats()
+    {
+        var gc = Level();
+        var cam = Camera.main!;
+        Assert.True(cam.orthographic);
+        Assert.True(cam.usesCustomProjection); // the flat drawing view
+        gc.StartFight();
+        _t.Host.RunFor(0.4f);
+        Assert.True(cam.usesCustomProjection); // still blending
+        _t.Host.RunFor(1.2f);
+        Assert.False(cam.orthographic);
+        Assert.False(cam.usesCustomProjection);
+        Assert.Equal(15f, cam.transform.eulerAngles.X, 1);
+        var framing = gc.multiCamera!;
+        Assert.Equal(new[] { gc.levelManager!.player!.seat!.transform, gc.levelManager.enemy!.seat!.transform }, framing.targets);
+        Assert.InRange(cam.fieldOfView, 40f, 66f);
+        Assert.Equal(0.1f, framing.smoothTime);
+    }
+
+    [Fact]
     public void A_loss_counts_a_game_only_and_a_restart_does_not_save()
     {
         var gc = Level();
