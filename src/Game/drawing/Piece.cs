@@ -7,7 +7,7 @@ namespace Inkbrawl.Game;
 /// A physical part of a cart (drawn ball, wheel, seat, weapon): hit points, contact damage scaled
 /// by impact speed, cracks and tint from damage, and shattering into fragments when destroyed.
 /// </summary>
-public sealed class Piece : Component, ICollisionEnter2D
+public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
 {
     public const float FullSpeed = 25f;
     public const float Cooldown = 0.2f;
