@@ -235,6 +235,8 @@ public sealed class CartContent
         var check = Node("checkmark", outline.transform, piece.layer);
         Visual(check, ShapeKind.Quad, new Vector3(0.5f), Color.green);
         check.SetActive(false);
+        // Only the player's drawing screen shows outlines.
+        if (!GameLayers.IsPlayerSide(piece.layer)) outline.SetActive(false);
     }
 
     private GameObject BuildSegment(bool player, Transform? parent = null)
