@@ -62,8 +62,8 @@ public static class FightSceneBuilder
         var decor = new GameObject("EditorDecor");
         var splash = new GameObject("WaterSplash").AddComponent<Effect>();
 
-        var water = new GameObject("WaterPlane");
-        water.transform.position = new Vector3(0f, Rider.WaterLine, 0f);
+        var water = Primitives.Create(PrimitiveShape.Box, new Vector3(60f, Rider.WaterLine - 0.5f, 20f),
+            new Vector3(400f, 1f, 80f), new Color(0.2f, 0.45f, 0.75f), "WaterPlane");
         var lighting = new GameObject("LevelLighting").AddComponent<LevelLightingSettings>();
         lighting.waterPlane = water;
         lighting.mainCam = cam;
