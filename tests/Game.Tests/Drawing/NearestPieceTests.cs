@@ -75,3 +75,46 @@ public class NearestPieceTests
         Assert.False(draw.isNowDrawing);
     }
 }
+
+public class CreativeDragTests
+{
+    [Fact]
+    public void In_creative_mode_a_built_in_piece_follows_the_finger_and_links_near_the_drawing()
+    {
+        using var s = new CartScene();
+        var ab = new GameObject("AB").AddComponent<ABTestManager>();
+        ab.creativeMode = true;
+        var cart = s.Spawn("Players/Cart 3", new Vector3(-2f, 0f, 0f));
+        var draw = new GameObject("Draw").AddComponent<Draw>();
+        draw.cart = cart;
+        s.Host.RunFrames(1);
+        draw.Init();
+        var piece = draw.builtinPieces[0];
+        piece.gameObject.AddComponent<Draggable>();
+        draw.line.AddRange(new[] { new Vector3(-6f, 3f, Draw.StrokeZ), new Vector3(-5f, 3f, Draw.StrokeZ) });
+        draw.FinalizeDraw(false);
+        var size = s.Host.Input.ScreenSize;
+        Vector2 Px(Vector3 w) => draw.screen.ToScreen(w, size);
+
+        var start = Px(piece.transform.position);
+        s.Host.PointerDown(start.X, start.Y);
+        s.Host.RunFrames(1);
+        Assert.Same(piece.GetComponent<Draggable>(), Draggable.dragging);
+        Assert.False(draw.isNowDrawing);
+
+        // Far from everything: unlinked. Next to the seat: linked.
+        var far = Px(new Vector3(6f, 6f, 0f));
+        s.Host.PointerMove(far.X, far.Y);
+        s.Host.RunFrames(2);
+        Assert.Equal(6f, piece.transform.position.X, 1);
+        Assert.False(piece.check);
+        var other = cart.pieces.First(p => p != piece);
+        var near = Px(other.transform.position + new Vector3(1f, 0f, 0f));
+        s.Host.PointerMove(near.X, near.Y);
+        s.Host.RunFrames(2);
+        Assert.True(piece.check);
+        s.Host.PointerUp(near.X, near.Y);
+        s.Host.RunFrames(2);
+        Assert.Null(Draggable.dragging);
+    }
+}
