@@ -381,6 +381,7 @@ internal sealed class WorldRenderer : IDisposable
         foreach (var ps in reg.Particles.AsSpan())
         {
             if (ps.particleCount == 0 || (mask & (1 << ps.gameObject.layer)) == 0) continue;
+            if (ps.transform.root.gameObject.GetComponent<Canvas>() is not null) continue; // drawn with the interface
             var tex = _textures.For(ps.sprite, soft: true);
             var uv = _textures.Uv(ps.sprite, tex);
             var toWorld = ps.SimulationToWorld;
