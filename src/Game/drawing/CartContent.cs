@@ -438,7 +438,11 @@ public sealed class CartContent
             if (ComponentTypes.Find("PlayerController") is { } pc) root.AddComponent(pc);
             else root.AddComponent<PlayerDriveMarker>();
         }
-        else AddByName(root, "EnemyController");
+        else if (ComponentTypes.Find("EnemyController") is { } ec)
+        {
+            var driver = root.AddComponent(ec);
+            ec.GetField("agressive")?.SetValue(driver, spec.agressive);
+        }
         if (spec.boss is not null)
         {
             cart.isBoss = true;
