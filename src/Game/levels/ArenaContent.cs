@@ -1,0 +1,153 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>Arena layouts read from content/Arenas/Arenas.json and built into templates.</summary>
+public sealed class ArenaLayout
+{
+    public sealed class Bump
+    {
+        public float x;
+        public float width;
+        public float height;
+    }
+
+    public sealed class Entry
+    {
+        public string name = "";
+        public string kind = "ordinary";
+        public float left = -12f;
+        public float right = 28f;
+        public List<Bump> bumps = new();
+    }
+
+    public float groundTop = -1.5f;
+    public float groundDepth = 3f;
+    public List<Entry> arenas = new();
+}
+
+/// <summary>The arena templates: ordinary, boss (by arena id) and chained battle arenas.</summary>
+public static class ArenaContent
+{
+    public const string Folder = "Arenas/";
+    public const float WallHeight = 30f;
+
+    public sealed class Set
+    {
+        public List<GameObject> ordinary = new();
+        public List<GameObject> boss = new();
+        public List<GameObject> battle = new();
+    }
+
+    private static readonly HostLocal<Set> Built = new(Build);
+
+    /// <summary>The templates of the running host, built once.</summary>
+    public static Set Templates => Built.Value!;
+
+    private static Set Build()
+    {
+        var layout = Assets.LoadData<ArenaLayout>("Arenas/Arenas") ?? new ArenaLayout
+        {
+            arenas = { new ArenaLayout.Entry { name = "Fallback" } },
+        };
+        var set = new Set();
+        foreach (var e in layout.arenas)
+        {
+            var t = BuildArena(e, layout);
+            (e.kind switch { "boss" => set.boss, "battle" => set.battle, _ => set.ordinary }).Add(t);
+        }
+        if (set.ordinary.Count == 0) set.ordinary.Add(BuildArena(new ArenaLayout.Entry { name = "Fallback" }, layout));
+        return set;
+    }
+
+    private static GameObject Child(GameObject parent, string name, Vector3 localPos)
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.transform.SetParent(parent.transform, false);
+        go.transform.localPosition = localPos;
+        return go;
+    }
+
+    private static readonly Material GroundMaterial = new() { name = "ArenaGround", color = new Color(0.42f, 0.62f, 0.3f) };
+    private static readonly Material WallMaterial = new() { name = "ArenaWall", color = new Color(0.55f, 0.5f, 0.45f) };
+
+    /// <summary>A box for the eye on a template object: depth along z so the side view shows a slab.</summary>
+    private static void Look(GameObject go, Vector3 size, Material material, Vector3 offset = default)
+    {
+        var mesh = GameObject.CreateTemplate("mesh");
+        mesh.transform.SetParent(go.transform, false);
+        mesh.transform.localPosition = offset;
+        mesh.transform.localScale = size;
+        var r = mesh.AddComponent<MeshRenderer>();
+        r.shape = PrimitiveShape.Box;
+        r.sharedMaterial = material;
+    }
+
+    private static GameObject Block(GameObject parent, string name, float left, float right, float bottom, float top, bool ground)
+    {
+        var go = Child(parent, name, new Vector3((left + right) * 0.5f, (bottom + top) * 0.5f, 0f));
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(right - left, top - bottom);
+        box.friction = 0.8f;
+        if (ground)
+        {
+            go.tag = "Ground";
+            go.layer = GameLayers.Ground;
+        }
+        return go;
+    }
+
+    private static GameObject Solid(GameObject parent, string name, float left, float right, float bottom, float top, bool ground, float depth)
+    {
+        var go = Block(parent, name, left, right, bottom, top, ground);
+        Look(go, new Vector3(right - left, top - bottom, depth), ground ? GroundMaterial : WallMaterial, new Vector3(0f, 0f, depth * 0.5f - 1f));
+        return go;
+    }
+
+    /// <summary>A mound with sloped sides (a step would stop a cart's sliding wheels dead).</summary>
+    private static void Bump(GameObject parent, string name, ArenaLayout.Bump b, float top)
+    {
+        var go = Child(parent, name, new Vector3(b.x, top, 0f));
+        go.tag = "Ground";
+        go.layer = GameLayers.Ground;
+        var half = b.width * 0.5f;
+        var poly = go.AddComponent<PolygonCollider2D>();
+        poly.points = new[]
+        {
+            new Vector2(-half, -0.05f), new Vector2(half, -0.05f),
+            new Vector2(half * 0.35f, b.height), new Vector2(-half * 0.35f, b.height),
+        };
+        poly.friction = 0.8f;
+        Look(go, new Vector3(b.width * 0.67f, b.height, 8f), GroundMaterial, new Vector3(0f, b.height * 0.5f, 3f));
+    }
+
+    /// <summary>A ground over the water with optional bumps; battle arenas add walls, stopper, bridge and trigger.</summary>
+    public static GameObject BuildArena(ArenaLayout.Entry e, ArenaLayout layout)
+    {
+        var root = GameObject.CreateTemplate(e.name);
+        var arena = root.AddComponent<Arena>();
+        var top = layout.groundTop;
+        Solid(root, "Ground", e.left, e.right, top - layout.groundDepth, top, ground: true, depth: 8f);
+        var i = 0;
+        foreach (var b in e.bumps) Bump(root, "Bump" + i++, b, top);
+        arena.playerSpawnPoint = Child(root, "PlayerSpawnPoint", LevelRules.PlayerSpawn);
+        arena.enemySpawnPoint = Child(root, "EnemySpawnPoint", LevelRules.EnemySpawn);
+        if (e.kind != "battle") return root;
+
+        arena.leftWall = Solid(root, "LeftWall", e.left - 1f, e.left, top, top + WallHeight, ground: false, depth: 3f);
+        arena.rightWall = Solid(root, "RightWall", e.right, e.right + 1f, top, top + WallHeight, ground: false, depth: 3f);
+        arena.stopper = Solid(root, "Stopper", 3.5f, 4f, top, top + WallHeight, ground: false, depth: 3f);
+        // Spans the gap to the next arena's ground, 74 units on.
+        var nextLeft = LevelRules.BattleArenaSpacing + e.left;
+        var bridgeRoot = Child(root, "Bridge", Vector3.Zero);
+        Solid(bridgeRoot, "Deck", e.right - 0.5f, nextLeft + 0.5f, top - 0.6f, top, ground: true, depth: 4f);
+        arena.bridge = bridgeRoot;
+        var trig = Block(root, "Trigger", e.left + 1f, 2f, top, top + 12f, ground: false);
+        trig.GetComponent<BoxCollider2D>()!.isTrigger = true;
+        var detector = trig.AddComponent<ArenaEntranceDetector>();
+        detector.arena = arena;
+        arena.trigger = trig;
+        return root;
+    }
+}
