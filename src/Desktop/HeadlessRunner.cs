@@ -1,0 +1,50 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Desktop;
+
+/// <summary>The game without a window: scripted input still runs (screenshots are skipped), bots play their fights.</summary>
+internal static class HeadlessRunner
+{
+    /// <summary>Frames the showcase runs headless when no script says otherwise.</summary>
+    private const int ShowcaseFrames = 120;
+
+    public static int Run(DesktopOptions o, Script? script)
+    {
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        Application.isHeadless = true;
+        EngineHost? host = null;
+        try
+        {
+            host = GameBoot.CreateHost(o, audio: null, haptics: null);
+            var size = o.WindowSize ?? (540, 960);
+            host.Input.ScreenSize = new Vector2(size.W, size.H);
+            var gameRuns = !o.Showcase && GameBoot.FindStartup() is not null;
+            if (!GameBoot.Start(host, o)) return 1;
+            var player = script is null ? null : new ScriptPlayer(script);
+            const float dt = 1f / 60f;
+            var frames = 0;
+            while (true)
+            {
+                player?.BeforeFrame(host.Input, host.Input.ScreenSize, dt);
+                host.Tick(dt);
+                frames++;
+                if (player?.PendingScreenshot is { } shot) Log.Info($"screenshot '{shot}' skipped (no window)");
+                if (player is { Finished: true } || Application.quitRequested) break;
+                if (player is null && !gameRuns && frames >= ShowcaseFrames) break;
+            }
+            return 0;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "the headless run stopped");
+            return 1;
+        }
+        finally
+        {
+            host?.Dispose();
+            Log.RemoveSink(console);
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+using Newtonsoft.Json.Linq;
+
+namespace Inkbrawl.Desktop;
+
+public enum ScriptStepKind { Wait, Down, Move, Up, Key, Type, Screenshot, Quit }
+
+public readonly record struct ScriptStep(ScriptStepKind Kind, float Seconds = 0f, Vector2 Point = default, KeyCode Key = KeyCode.None, string Text = "");
+
+/// <summary>
+/// A scripted run: a JSON list of steps. Points are fractions of the window from its top left.
+/// <code>[{"wait": 1}, {"down": [0.5, 0.5]}, {"move": [0.6, 0.5]}, {"up": [0.6, 0.5]},
+///  {"key": "Space"}, {"type": "abc"}, {"screenshot": "name"}, {"quit": true}]</code>
+/// </summary>
+public sealed class Script
+{
+    private Script(IReadOnlyList<ScriptStep> steps) => Steps = steps;
+
+    public IReadOnlyList<ScriptStep> Steps { get; }
+
+    public static Script Load(string path) => Parse(File.ReadAllText(path));
+
+    /// <summary>Reads a script; a malformed step is an error that says which step and why.</summary>
+    public static Script Parse(string json)
+    {
+        JToken root;
+        try { root = JToken.Parse(json); }
+        catch (Exception ex) { throw new FormatException($"script is not valid JSON: {ex.Message}"); }
+        if (root is not JArray array) throw new FormatException("script must be a JSON list of steps");
+        var steps = new List<ScriptStep>();
+        for (var i = 0; i < array.Count; i++)
+        {
+            if (array[i] is not JObject o || o.Count != 1)
+                throw new FormatException($"step {i + 1}: each step is an object with one field, like {{\"wait\": 1}}");
+            var prop = o.Properties().First();
+            steps.Add(ParseStep(i + 1, prop.Name, prop.Value));
+        }
+        return new Script(steps);
+    }
+
+    private static ScriptStep ParseStep(int n, string name, JToken value)
+    {
+        switch (name)
+        {
+            case "wait":
+                {
+                    var s = Number(n, value);
+                    if (s < 0 || s > 3600) throw new FormatException($"step {n}: wait must be 0 to 3600 seconds");
+                    return new ScriptStep(ScriptStepKind.Wait, Seconds: s);
+                }
+            case "down": return new ScriptStep(ScriptStepKind.Down, Point: Point(n, value));
+            case "move": return new ScriptStep(ScriptStepKind.Move, Point: Point(n, value));
+            case "up": return new ScriptStep(ScriptStepKind.Up, Point: Point(n, value));
+            case "key":
+                {
+                    var k = value.Type == JTokenType.String ? value.Value<string>() : null;
+                    if (k is null || !Enum.TryParse<KeyCode>(k, ignoreCase: true, out var key) || key == KeyCode.None || int.TryParse(k, out _))
+                        throw new FormatException($"step {n}: unknown key '{value}'");
+                    return new ScriptStep(ScriptStepKind.Key, Key: key);
+                }
+            case "type":
+                if (value.Type != JTokenType.String) throw new FormatException($"step {n}: type takes a string");
+                return new ScriptStep(ScriptStepKind.Type, Text: value.Value<string>()!);
+            case "screenshot":
+                {
+                    var s = value.Type == JTokenType.String ? value.Value<string>()! : "";
+                    if (!IsSafeName(s)) throw new FormatException($"step {n}: screenshot name '{value}' must be letters, digits, '-', '_' or '.' (no folders)");
+                    return new ScriptStep(ScriptStepKind.Screenshot, Text: s);
+                }
+            case "quit":
+                return new ScriptStep(ScriptStepKind.Quit);
+            default:
+                throw new FormatException($"step {n}: unknown step '{name}'");
+        }
+    }
+
+    /// <summary>A file name without folders or tricks.</summary>
+    public static bool IsSafeName(string s) =>
+        s.Length is > 0 and <= 100 && s.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.') && !s.StartsWith('.') && !s.Contains("..", StringComparison.Ordinal);
+
+    private static float Number(int n, JToken v)
+    {
+        if (v.Type is JTokenType.Integer or JTokenType.Float) return v.Value<float>();
+        throw new FormatException($"step {n}: expected a number, got {v}");
+    }
+
+    private static Vector2 Point(int n, JToken v)
+    {
+        if (v is JArray a && a.Count == 2 && a.All(t => t.Type is JTokenType.Integer or JTokenType.Float))
+        {
+            var p = new Vector2(a[0].Value<float>(), a[1].Value<float>());
+            if (p.X is >= 0 and <= 1 && p.Y is >= 0 and <= 1) return p;
+        }
+        throw new FormatException($"step {n}: a point is [x, y], each a fraction 0..1 of the window");
+    }
+}
+
+/// <summary>Plays a script into a host frame by frame; the window (or headless runner) asks it what to do.</summary>
+public sealed class ScriptPlayer
+{
+    private readonly Script _script;
+    private int _index;
+    private float _waitLeft;
+    private KeyCode _release = KeyCode.None;
+
+    public ScriptPlayer(Script script) => _script = script;
+
+    public bool Finished { get; private set; }
+
+    /// <summary>Name of a screenshot to take after this frame is drawn, if any.</summary>
+    public string? PendingScreenshot { get; private set; }
+
+    /// <summary>Feeds this frame's scripted input; call before the host's tick.</summary>
+    public void BeforeFrame(InputState input, Vector2 screen, float dt)
+    {
+        PendingScreenshot = null;
+        if (_release != KeyCode.None)
+        {
+            input.FeedKeyUp(_release);
+            _release = KeyCode.None;
+        }
+        if (Finished) return;
+        if (_waitLeft > 0f)
+        {
+            _waitLeft -= dt;
+            if (_waitLeft > 1e-5f) return;
+        }
+        while (_index < _script.Steps.Count)
+        {
+            var s = _script.Steps[_index++];
+            var px = new Vector2(s.Point.X * screen.X, (1f - s.Point.Y) * screen.Y);
+            switch (s.Kind)
+            {
+                case ScriptStepKind.Wait:
+                    _waitLeft = s.Seconds;
+                    if (_waitLeft > 0f) return;
+                    continue;
+                case ScriptStepKind.Down: input.FeedPointerDown(px); return;
+                case ScriptStepKind.Move: input.FeedPointerMove(px); return;
+                case ScriptStepKind.Up: input.FeedPointerUp(px); return;
+                case ScriptStepKind.Key:
+                    input.FeedKeyDown(s.Key);
+                    _release = s.Key;
+                    return;
+                case ScriptStepKind.Type:
+                    foreach (var c in s.Text) input.FeedChar(c);
+                    return;
+                case ScriptStepKind.Screenshot:
+                    PendingScreenshot = s.Text;
+                    return;
+                case ScriptStepKind.Quit:
+                    Finished = true;
+                    return;
+            }
+        }
+        Finished = true;
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Inkbrawl.Desktop;
+
+/// <summary>Paints the interface's draw list. The list is in pixels from the bottom left; the window's y points down.</summary>
+internal sealed class UIRenderer
+{
+    private readonly FontSet _fonts;
+    private readonly TextureCache _textures;
+    private readonly UIDrawList _list = new();
+
+    public UIRenderer(FontSet fonts, TextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    public int CommandsLastFrame { get; private set; }
+
+    public void Draw(EngineHost host, int height)
+    {
+        UISystem.Of(host).BuildDrawList(_list);
+        CommandsLastFrame = _list.Count;
+        var clipped = false;
+        foreach (ref readonly var cmd in _list.AsSpan())
+        {
+            switch (cmd.kind)
+            {
+                case UIDrawKind.ClipPush:
+                    Scissor(cmd.rect, height);
+                    clipped = true;
+                    break;
+                case UIDrawKind.ClipPop:
+                    if (cmd.hasClip) Scissor(cmd.rect, height);
+                    else { Raylib.EndScissorMode(); clipped = false; }
+                    break;
+                case UIDrawKind.Text:
+                    DrawText(cmd, height);
+                    break;
+                default:
+                    DrawShape(cmd, height);
+                    break;
+            }
+        }
+        if (clipped) Raylib.EndScissorMode();
+    }
+
+    private static void Scissor(Rect r, int height)
+    {
+        var x = (int)MathF.Floor(r.x);
+        var y = (int)MathF.Floor(height - r.yMax);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.xMax) - x), Math.Max(0, (int)MathF.Ceiling(height - r.y) - y));
+    }
+
+    private void DrawText(in UIDrawCommand cmd, int height)
+    {
+        if (string.IsNullOrEmpty(cmd.text) || cmd.fontSize < 1f) return;
+        var top = height - cmd.rect.yMax + (cmd.rect.height - cmd.fontSize) * 0.5f;
+        var pos = new Vector2(MathF.Round(cmd.rect.x), MathF.Round(top));
+        var color = WorldRenderer.ToRl(cmd.color);
+        if (cmd.outlineWidth > 0.5f && cmd.outlineColor.a > 0)
+            _fonts.DrawOutlined(cmd.text, pos, cmd.fontSize, color, WorldRenderer.ToRl(cmd.outlineColor), cmd.outlineWidth, cmd.bold);
+        else _fonts.Draw(cmd.text, pos, cmd.fontSize, color, cmd.bold);
+    }
+
+    private void DrawShape(in UIDrawCommand cmd, int height)
+    {
+        var r = cmd.rect;
+        var w = r.width;
+        var h = r.height;
+        if (w <= 0 || h <= 0) return;
+        var centre = new Vector2(r.center.X, height - r.center.Y);
+        var color = WorldRenderer.ToRl(cmd.color);
+        var hasOutline = cmd.outlineWidth > 0.25f && cmd.outlineColor.a > 0;
+        if (color.A == 0 && !hasOutline) return;
+
+        if (cmd.kind == UIDrawKind.Icon)
+        {
+            IconPainter.Draw(cmd.icon, centre, new Vector2(w, h), color, cmd.rotation);
+            return;
+        }
+
+        // Everything else is drawn about its centre so a rotation is one transform.
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, 0);
+        if (cmd.rotation != 0f) Rlgl.Rotatef(-cmd.rotation, 0, 0, 1);
+        var local = new Rectangle(-w * 0.5f, -h * 0.5f, w, h);
+        var filled = ApplyFill(cmd, local);
+        switch (cmd.kind)
+        {
+            case UIDrawKind.Circle:
+                {
+                    var radius = new Vector2(w * 0.5f, h * 0.5f);
+                    if (cmd.fill == FillMethod.Radial360 && cmd.fillAmount < 1f)
+                        DrawSector(radius, cmd.fillAmount, cmd.fillOrigin, color);
+                    else if (cmd.fill is FillMethod.Horizontal or FillMethod.Vertical && cmd.fillAmount < 1f)
+                    {
+                        Rlgl.PopMatrix();
+                        var clip = ToWindow(filled, centre);
+                        Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                        Raylib.DrawEllipse((int)centre.X, (int)centre.Y, radius.X, radius.Y, color);
+                        Raylib.EndScissorMode();
+                        Rlgl.PushMatrix();
+                        Rlgl.Translatef(centre.X, centre.Y, 0);
+                    }
+                    else if (color.A > 0)
+                    {
+                        if (MathF.Abs(w - h) < 0.5f) Raylib.DrawCircleV(Vector2.Zero, w * 0.5f, color);
+                        else Raylib.DrawEllipse(0, 0, radius.X, radius.Y, color);
+                    }
+                    if (hasOutline)
+                    {
+                        var ow = cmd.outlineWidth;
+                        Raylib.DrawRing(Vector2.Zero, MathF.Max(0, MathF.Min(w, h) * 0.5f - ow), MathF.Min(w, h) * 0.5f, 0, 360, 48, WorldRenderer.ToRl(cmd.outlineColor));
+                    }
+                    break;
+                }
+            case UIDrawKind.Sprite:
+                {
+                    var tex = cmd.sprite is null ? _textures.White : _textures.For(cmd.sprite);
+                    var uv = _textures.Uv(cmd.sprite, tex);
+                    var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, (uv.Z - uv.X) * tex.Width, (uv.W - uv.Y) * tex.Height);
+                    if (filled.Width < w || filled.Height < h)
+                    {
+                        // Crop the picture the same way the fill crops the rectangle.
+                        var fx0 = (filled.X - local.X) / w;
+                        var fy0 = (filled.Y - local.Y) / h;
+                        src = new Rectangle(src.X + src.Width * fx0, src.Y + src.Height * fy0, src.Width * filled.Width / w, src.Height * filled.Height / h);
+                    }
+                    Raylib.DrawTexturePro(tex, src, filled, Vector2.Zero, 0f, color);
+                    break;
+                }
+            default:
+                if (cmd.fill == FillMethod.Radial360 && cmd.fillAmount < 1f)
+                {
+                    DrawSector(new Vector2(w, h) * 0.5f, cmd.fillAmount, cmd.fillOrigin, color);
+                }
+                else if (cmd.cornerRadius > 0.5f)
+                {
+                    var roundness = MathF.Min(1f, cmd.cornerRadius * 2f / MathF.Max(1f, MathF.Min(filled.Width, filled.Height)));
+                    if (color.A > 0 && filled.Width > 0.5f && filled.Height > 0.5f) Raylib.DrawRectangleRounded(filled, roundness, 10, color);
+                    if (hasOutline)
+                    {
+                        var ro = MathF.Min(1f, cmd.cornerRadius * 2f / MathF.Max(1f, MathF.Min(w, h)));
+                        var inset = cmd.outlineWidth * 0.5f;
+                        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(local.X + inset, local.Y + inset, w - 2 * inset, h - 2 * inset), ro, 10, cmd.outlineWidth, WorldRenderer.ToRl(cmd.outlineColor));
+                    }
+                }
+                else
+                {
+                    if (color.A > 0) Raylib.DrawRectangleRec(filled, color);
+                    if (hasOutline) Raylib.DrawRectangleLinesEx(local, cmd.outlineWidth, WorldRenderer.ToRl(cmd.outlineColor));
+                }
+                break;
+        }
+        Rlgl.PopMatrix();
+    }
+
+    private static Rectangle ToWindow(Rectangle local, Vector2 centre) => new(local.X + centre.X, local.Y + centre.Y, local.Width, local.Height);
+
+    /// <summary>The part of a rectangle a horizontal or vertical fill shows (y down, about the centre).</summary>
+    private static Rectangle ApplyFill(in UIDrawCommand cmd, Rectangle r)
+    {
+        if (cmd.fillAmount >= 1f) return r;
+        var t = cmd.fillAmount;
+        switch (cmd.fill)
+        {
+            case FillMethod.Horizontal:
+                return cmd.fillOrigin == 0 ? new Rectangle(r.X, r.Y, r.Width * t, r.Height) : new Rectangle(r.X + r.Width * (1 - t), r.Y, r.Width * t, r.Height);
+            case FillMethod.Vertical:
+                // Origin 0 is the bottom: in window space that is the larger y.
+                return cmd.fillOrigin == 0 ? new Rectangle(r.X, r.Y + r.Height * (1 - t), r.Width, r.Height * t) : new Rectangle(r.X, r.Y, r.Width, r.Height * t);
+            default:
+                return r;
+        }
+    }
+
+    /// <summary>A pie from the top going clockwise (origin 1: anticlockwise).</summary>
+    private static void DrawSector(Vector2 radius, float amount, int origin, RColor color)
+    {
+        var r = MathF.Max(radius.X, radius.Y);
+        // Angles here are degrees clockwise from +x in window space; the top is -90.
+        var sweep = 360f * Mathf.Clamp01(amount);
+        var start = -90f;
+        var end = origin == 0 ? start + sweep : start - sweep;
+        if (end < start) (start, end) = (end, start);
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(radius.X / r, radius.Y / r, 1);
+        Raylib.DrawCircleSector(Vector2.Zero, r, start, end, Math.Max(8, (int)(sweep / 6f)), color);
+        Rlgl.PopMatrix();
+    }
+}

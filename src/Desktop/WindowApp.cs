@@ -1,0 +1,259 @@
+using System.Diagnostics;
+using System.Numerics;
+using Inkbrawl.Engine;
+using Raylib_cs;
+
+namespace Inkbrawl.Desktop;
+
+/// <summary>
+/// The game in a window: a portrait 9:16 window at about 85% of the screen height, resizable;
+/// each frame feeds the mouse (as the one finger) and keys to the engine, runs one engine frame,
+/// then draws the world and the interface. F11 toggles fullscreen, F12 saves a screenshot.
+/// </summary>
+internal static class WindowApp
+{
+    public const string Title = "Inkbrawl";
+
+    public static int Run(DesktopOptions o, Script? script)
+    {
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        Application.isHeadless = false;
+        var shots = "";
+        Window? window = null;
+        EngineHost? host = null;
+        RaylibAudioBackend? audio = null;
+        var exit = 0;
+        try
+        {
+            var dataDir = DataFolder.Resolve(o.DataDir);
+            shots = Path.GetFullPath(o.ShotsDir ?? Path.Combine(dataDir, "screenshots"));
+            window = Window.Open(o, shots);
+            audio = RaylibAudioBackend.Open();
+            var haptics = new ShakeHaptics(() => Raylib.GetTime());
+            host = GameBoot.CreateHost(o, audio, haptics);
+            Application.UrlOpener = OpenInBrowser;
+            window.Attach(host, haptics);
+            Log.Info($"{Title} {Application.version}: window {window.Width}x{window.Height}, font {window.FontSource}");
+            if (!GameBoot.Start(host, o)) return 1;
+            var player = script is null ? null : new ScriptPlayer(script);
+            exit = window.Loop(host, player, o, shots);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "the game stopped");
+            exit = 1;
+        }
+        finally
+        {
+            try { host?.Dispose(); } catch (Exception ex) { Console.Error.WriteLine($"saving on exit failed: {ex.Message}"); }
+            audio?.Dispose();
+            window?.Dispose();
+            Log.RemoveSink(console);
+        }
+        return exit;
+    }
+
+    private static void OpenInBrowser(string url)
+    {
+        var psi = OperatingSystem.IsWindows() ? new ProcessStartInfo(url) { UseShellExecute = true }
+            : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        if (!OperatingSystem.IsWindows()) psi.ArgumentList.Add(url);
+        Process.Start(psi)?.Dispose();
+    }
+}
+
+/// <summary>The native window and what draws into it.</summary>
+internal sealed class Window : IDisposable
+{
+    private FontSet _fonts = null!;
+    private TextureCache _textures = null!;
+    private WorldRenderer _world = null!;
+    private UIRenderer _ui = null!;
+    private ShakeHaptics? _haptics;
+    private bool _fullscreen;
+
+    private Window() { }
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+    public string FontSource => _fonts.Source;
+    public WorldRenderer World => _world;
+    public UIRenderer Interface => _ui;
+
+    /// <summary>Opens the window. The library's own F12 screenshots land in <paramref name="shotsDir"/>.</summary>
+    public static Window Open(DesktopOptions o, string shotsDir, bool hidden = false)
+    {
+        LibraryLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (!o.NoVsync) flags |= ConfigFlags.VSyncHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Directory.CreateDirectory(shotsDir);
+        var cwd = Directory.GetCurrentDirectory();
+        // The library remembers the working directory at start-up as where its F12 capture goes.
+        Directory.SetCurrentDirectory(shotsDir);
+        try { Raylib.InitWindow(o.WindowSize?.W ?? 360, o.WindowSize?.H ?? 640, WindowApp.Title); }
+        finally { Directory.SetCurrentDirectory(cwd); }
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (o.WindowSize is null) FitToMonitor();
+        Raylib.SetWindowMinSize(180, 320);
+        var w = new Window();
+        w._fonts = new FontSet();
+        UIFont.Metrics = w._fonts;
+        var contentRoot = "";
+        w._textures = new TextureCache(() => EngineHost.Current?.Assets.ContentRoot ?? contentRoot);
+        w._world = new WorldRenderer(w._textures, w._fonts);
+        w._ui = new UIRenderer(w._fonts, w._textures);
+        if (o.Fullscreen) w.SetFullscreen(true);
+        Raylib.SetTargetFPS(o.NoVsync || o.ScriptPath is not null ? 0 : 60);
+        return w;
+    }
+
+    private static void FitToMonitor()
+    {
+        var m = Raylib.GetCurrentMonitor();
+        var mh = Raylib.GetMonitorHeight(m);
+        var mw = Raylib.GetMonitorWidth(m);
+        if (mh <= 0 || mw <= 0) { Raylib.SetWindowSize(540, 960); return; }
+        var h = (int)(mh * 0.85f);
+        var w = (int)(h * 9f / 16f);
+        if (w > mw) { w = (int)(mw * 0.9f); h = (int)(w * 16f / 9f); }
+        Raylib.SetWindowSize(w, h);
+        var pos = Raylib.GetMonitorPosition(m);
+        Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
+    }
+
+    public void Attach(EngineHost host, ShakeHaptics? haptics)
+    {
+        _haptics = haptics;
+        _world.Shake = haptics is null ? null : haptics.Offset;
+        host.Input.ScreenSize = new Vector2(Width, Height);
+        DisplayState.Of(host).FullScreen = _fullscreen;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the script ends.</summary>
+    public int Loop(EngineHost host, ScriptPlayer? script, DesktopOptions o, string shots)
+    {
+        var exit = 0;
+        var display = DisplayState.Of(host);
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            var dt = script is not null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+            var screen = new Vector2(Width, Height);
+            host.Input.ScreenSize = screen;
+            if (script is not null) script.BeforeFrame(host.Input, screen, dt);
+            else FeedInput(host.Input, screen);
+            var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.FullScreen = !display.FullScreen;
+            if (display.FullScreen != _fullscreen) SetFullscreen(display.FullScreen);
+
+            host.Tick(dt);
+            var shot = script?.PendingScreenshot;
+            string? shotPath = null;
+            if (shot is not null) shotPath = Path.Combine(shots, shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? shot : shot + ".png");
+            if (!DrawFrame(host, shotPath)) exit = 1;
+            if (f12) RenameLibraryShot(shots);
+            if (script is { Finished: true } || Application.quitRequested) break;
+        }
+        return exit;
+    }
+
+    /// <summary>Draws one frame; saves it as a PNG first when <paramref name="shotPath"/> is set. False when saving failed.</summary>
+    public bool DrawFrame(EngineHost host, string? shotPath)
+    {
+        _textures.PrepareIcons();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var w = Width;
+        var h = Height;
+        _world.Draw(host, w, h);
+        _ui.Draw(host, h);
+        var ok = true;
+        if (shotPath is not null) ok = SaveScreen(shotPath);
+        Raylib.EndDrawing();
+        return ok;
+    }
+
+    private static bool SaveScreen(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (!Raylib.ExportImage(img, path))
+            {
+                Log.Error($"screenshot '{path}' could not be written");
+                return false;
+            }
+            Log.Info($"screenshot {path} ({img.Width}x{img.Height})");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"screenshot '{path}' could not be written: {ex.Message}");
+            return false;
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>Gives the library's numbered F12 capture a dated name, so the next run cannot overwrite it.</summary>
+    private static void RenameLibraryShot(string shots)
+    {
+        try
+        {
+            var newest = new DirectoryInfo(shots).GetFiles("screenshot???.png").OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault();
+            if (newest is null) return;
+            var target = Path.Combine(shots, $"inkbrawl-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            File.Move(newest.FullName, target);
+            Log.Info($"screenshot {target}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"screenshot could not be renamed: {ex.Message}");
+        }
+    }
+
+    private void SetFullscreen(bool on)
+    {
+        if (on == _fullscreen) return;
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = on;
+    }
+
+    private static void FeedInput(InputState input, Vector2 screen)
+    {
+        var m = Raylib.GetMousePosition();
+        var p = new Vector2(m.X, screen.Y - m.Y);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.FeedPointerDown(p);
+        else input.FeedPointerMove(p);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.FeedPointerUp(p);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.FeedScroll(wheel);
+        foreach (var (key, rk) in KeyMap.All)
+        {
+            if (Raylib.IsKeyPressed(rk)) input.FeedKeyDown(key);
+            if (Raylib.IsKeyReleased(rk)) input.FeedKeyUp(key);
+        }
+        // Backspace and Enter also arrive as typed characters, with key repeat for Backspace.
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.FeedChar('\b');
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.FeedChar('\n');
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x10000) input.FeedChar((char)c);
+            else foreach (var ch in char.ConvertFromUtf32(c)) input.FeedChar(ch);
+        }
+    }
+
+    public void Dispose()
+    {
+        _world?.Dispose();
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        UIFont.Metrics = new ApproximateFontMetrics();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,87 @@
+namespace Inkbrawl.Engine;
+
+/// <summary>Requests a running host makes of whatever runs it (the window or the headless runner).</summary>
+public sealed class AppLifetime
+{
+    public bool QuitRequested { get; private set; }
+    public void RequestQuit() => QuitRequested = true;
+
+    internal static AppLifetime Of(EngineHost host)
+    {
+        var s = host.GetService<AppLifetime>();
+        if (s is null)
+        {
+            s = new AppLifetime();
+            host.SetService(s);
+        }
+        return s;
+    }
+}
+
+/// <summary>The application as game code sees it: version, quitting, opening web pages.</summary>
+public static class Application
+{
+    /// <summary>Shown to the player; the executable sets it at start-up.</summary>
+    public static string version { get; set; } = "0.0.0";
+
+    public static string productName { get; set; } = "Inkbrawl";
+
+    /// <summary>Opens a web address; the window sets this to the system browser. Null only logs.</summary>
+    public static Action<string>? UrlOpener { get; set; }
+
+    public static bool isHeadless { get; set; } = true;
+
+    /// <summary>Asks the runner to end after the current frame.</summary>
+    public static void Quit()
+    {
+        if (EngineHost.Current is { } host) AppLifetime.Of(host).RequestQuit();
+    }
+
+    public static bool quitRequested => EngineHost.Current is { } host && AppLifetime.Of(host).QuitRequested;
+
+    /// <summary>Opens an http or https address; anything else is refused and logged.</summary>
+    public static void OpenURL(string url)
+    {
+        if (!IsWebAddress(url))
+        {
+            Log.Warning($"not opening '{url}': only http and https addresses are opened");
+            return;
+        }
+        if (UrlOpener is null)
+        {
+            Log.Info($"open url {url}");
+            return;
+        }
+        try { UrlOpener(url); }
+        catch (Exception ex) { Log.Warning($"could not open '{url}': {ex.Message}"); }
+    }
+
+    public static bool IsWebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(u.Host) && url!.IndexOfAny(new[] { '\n', '\r', '\0' }) < 0;
+}
+
+/// <summary>
+/// What the game provides to the executable: the Game assembly implements this once, and the
+/// window or the headless runner calls it on a fresh host before the first frame.
+/// </summary>
+public interface IGameStartup
+{
+    /// <summary>Registers scenes, templates and services, and loads the first scene.</summary>
+    void Start(EngineHost host, LaunchOptions options);
+}
+
+/// <summary>Command-line choices the game may care about.</summary>
+public sealed class LaunchOptions
+{
+    public string DataDir { get; init; } = "";
+    public int? Seed { get; init; }
+    public string? RemoteConfigPath { get; init; }
+    public bool Demo { get; init; }
+    public bool Headless { get; init; }
+
+    /// <summary>With --headless: fights the bot should play (then the game quits).</summary>
+    public int? Fights { get; init; }
+
+    public IReadOnlyList<string> Arguments { get; init; } = Array.Empty<string>();
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Inkbrawl.Engine;
+
+public enum ImageShape { Rectangle, RoundedRectangle, Circle, Icon }
+
+/// <summary>A coloured panel, rounded box, circle, icon or picture filling its rectangle.</summary>
+public sealed class Image : Graphic
+{
+    /// <summary>A picture file or icon; when set it replaces <see cref="shape"/>.</summary>
+    public Sprite? sprite;
+
+    public ImageShape shape = ImageShape.Rectangle;
+
+    /// <summary>Corner radius of a rounded rectangle, in canvas units.</summary>
+    public float cornerRadius = 24f;
+
+    /// <summary>Icon drawn when <see cref="shape"/> is Icon.</summary>
+    public IconShape icon = IconShape.Star;
+
+    public FillMethod fillMethod = FillMethod.None;
+    public float fillAmount = 1f;
+    public int fillOrigin;
+
+    /// <summary>Keeps a picture's proportions inside the rectangle.</summary>
+    public bool preserveAspect;
+
+    public Color outlineColor = Color.clear;
+
+    /// <summary>Outline thickness in canvas units (0 for none).</summary>
+    public float outlineWidth;
+
+    internal override void Emit(UIDrawList list, in UIDrawContext ctx)
+    {
+        var local = rectTransform.rect;
+        var (box, rot) = ScreenBox(local);
+        if (Culled(box, ctx)) return;
+        var scale = PixelScale;
+        var cmd = new UIDrawCommand
+        {
+            rect = box,
+            rotation = rot,
+            color = FinalColor(color, ctx),
+            fill = fillMethod,
+            fillAmount = Mathf.Clamp01(fillAmount),
+            fillOrigin = fillOrigin,
+            outlineColor = FinalColor(outlineColor, ctx),
+            outlineWidth = outlineWidth * scale,
+            source = this,
+        };
+        if (fillMethod != FillMethod.None && cmd.fillAmount <= 0f) return;
+        if (sprite is { texture: not null })
+        {
+            cmd.kind = UIDrawKind.Sprite;
+            cmd.sprite = sprite;
+            if (preserveAspect && sprite.pixelSize.X > 0 && sprite.pixelSize.Y > 0) cmd.rect = FitAspect(box, sprite.pixelSize);
+        }
+        else if (sprite is { shape: not IconShape.None } || shape == ImageShape.Icon)
+        {
+            cmd.kind = UIDrawKind.Icon;
+            cmd.icon = sprite?.shape ?? icon;
+        }
+        else if (shape == ImageShape.Circle) cmd.kind = UIDrawKind.Circle;
+        else
+        {
+            cmd.kind = UIDrawKind.Rect;
+            if (shape == ImageShape.RoundedRectangle)
+                cmd.cornerRadius = MathF.Min(cornerRadius * scale, MathF.Min(box.width, box.height) * 0.5f);
+        }
+        list.Add(cmd);
+    }
+
+    private static Rect FitAspect(Rect box, Vector2 pixels)
+    {
+        var aspect = pixels.X / pixels.Y;
+        var w = box.width;
+        var h = w / aspect;
+        if (h > box.height) { h = box.height; w = h * aspect; }
+        return new Rect(box.center.X - w * 0.5f, box.center.Y - h * 0.5f, w, h);
+    }
+}

@@ -1,0 +1,402 @@
+using System.Numerics;
+
+namespace Inkbrawl.Engine;
+
+/// <summary>
+/// The interface of one host: every canvas, the layout pass, the pointer and keyboard routing to
+/// widgets, hit testing and the list of things to draw. It runs at the start of each frame,
+/// after input is read and before any game code, so widgets have reacted when Update runs.
+/// </summary>
+public sealed class UISystem
+{
+    /// <summary>Pixels the pointer must travel before a press becomes a drag.</summary>
+    public const float DragThreshold = 10f;
+
+    private readonly EngineHost _host;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<RectTransform> _childScratch = new();
+    private readonly Stack<List<RectTransform>> _listPool = new();
+    private readonly List<GameObject> _hoverChain = new();
+    private readonly List<GameObject> _newHover = new();
+    private readonly List<Component> _handlerScratch = new();
+    private int _nextOrder;
+    private bool _sorted = true;
+    private PointerEventData? _press;
+    private GameObject? _dragTarget;
+    private InputField? _focused;
+    private Graphic? _hitScratch;
+
+    private UISystem(EngineHost host)
+    {
+        _host = host;
+        host.FrameStarted += OnFrameStarted;
+    }
+
+    public static UISystem Of(EngineHost host)
+    {
+        var s = host.GetService<UISystem>();
+        if (s is null)
+        {
+            s = new UISystem(host);
+            host.SetService(s);
+        }
+        return s;
+    }
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The text box that receives typed characters, if any.</summary>
+    public InputField? FocusedInput => _focused;
+
+    internal void Register(Canvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        c.order = _nextOrder++;
+        _canvases.Add(c);
+        _sorted = false;
+    }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    internal void Focus(InputField field)
+    {
+        if (_focused == field) return;
+        var old = _focused;
+        _focused = field;
+        if (old is not null && old) old.EndEdit(submit: false, revert: false);
+    }
+
+    internal void Unfocus(InputField field)
+    {
+        if (_focused == field) _focused = null;
+    }
+
+    private void OnFrameStarted()
+    {
+        Refresh();
+        ProcessPointer();
+        if (_focused is not null)
+        {
+            if (!_focused || !_focused.isActiveAndEnabled) _focused = null;
+            else _focused.ProcessKeys(_host.Input);
+        }
+    }
+
+    // ---- layout ----
+
+    /// <summary>Places every canvas over the window and lays out every rectangle.</summary>
+    public void Refresh()
+    {
+        SortCanvases();
+        var screen = _host.Input.ScreenSize;
+        var dt = _host.Clock.UnscaledDeltaTime;
+        foreach (var c in _canvases)
+        {
+            if (!c || !c.isActiveAndEnabled || c.transform.parent is not null) continue;
+            c.UpdatePlacement(screen);
+            LayoutNode(c.transform, dt);
+        }
+    }
+
+    private void SortCanvases()
+    {
+        if (_sorted && IsSorted()) return;
+        _canvases.Sort((a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.order.CompareTo(b.order));
+        _sorted = true;
+    }
+
+    private bool IsSorted()
+    {
+        for (var i = 1; i < _canvases.Count; i++)
+            if (_canvases[i - 1].sortingOrder > _canvases[i].sortingOrder) return false;
+        return true;
+    }
+
+    private void LayoutNode(Transform t, float dt)
+    {
+        var go = t.gameObject;
+        var rt = go.GetComponent<RectTransform>();
+        rt?.Sync();
+        var comps = go.Components;
+        LayoutGroup? group = null;
+        ContentSizeFitter? fitter = null;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Selectable s when s.enabled: s.UpdateVisuals(); break;
+                case ScrollRect sr when sr.enabled: sr.Tick(dt); break;
+                case LayoutGroup g when g.enabled: group = g; break;
+                case ContentSizeFitter f when f.enabled: fitter = f; break;
+            }
+        }
+        List<RectTransform>? kids = null;
+        if (rt is not null && (group is not null || fitter is not null))
+        {
+            kids = _listPool.Count > 0 ? _listPool.Pop() : new List<RectTransform>();
+            kids.Clear();
+            foreach (var child in t.Children)
+            {
+                if (!child.gameObject.activeSelf) continue;
+                if (child.gameObject.GetComponent<LayoutElement>() is { ignoreLayout: true }) continue;
+                if (child.gameObject.GetComponent<RectTransform>() is { } crt) kids.Add(crt);
+            }
+            if (fitter is { horizontalFit: FitMode.PreferredSize })
+                rt.SetSizeWithCurrentAnchors(0, PreferredSize(rt, group, kids).X);
+            group?.ApplySizes(rt, kids);
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.gameObject.activeSelf) LayoutNode(child, dt);
+        }
+        if (rt is not null && kids is not null)
+        {
+            if (fitter is { verticalFit: FitMode.PreferredSize })
+            {
+                var h = PreferredSize(rt, group, kids).Y;
+                if (MathF.Abs(rt.rect.height - h) > 0.01f)
+                {
+                    rt.SetSizeWithCurrentAnchors(1, h);
+                    foreach (var c in kids) c.Sync();
+                }
+            }
+            group?.ApplyPositions(rt, kids);
+            kids.Clear();
+            _listPool.Push(kids);
+        }
+    }
+
+    private static Vector2 PreferredSize(RectTransform rt, LayoutGroup? group, List<RectTransform> kids)
+    {
+        if (group is not null) return group.PreferredSize(rt, kids);
+        if (rt.gameObject.GetComponent<Text>() is { } text) return new Vector2(text.preferredWidth, text.preferredHeight);
+        return rt.rect.size;
+    }
+
+    // ---- hit testing ----
+
+    /// <summary>True when a screen point is over a picture that catches the pointer.</summary>
+    public bool IsOverUI(Vector2 screen) => RaycastTop(screen) is not null;
+
+    /// <summary>The topmost picture that catches the pointer at a screen point.</summary>
+    public Graphic? RaycastTop(Vector2 screen)
+    {
+        _hitScratch = null;
+        foreach (var c in _canvases)
+        {
+            if (!c || !c.isActiveAndEnabled || c.transform.parent is not null) continue;
+            RaycastNode(c.transform, screen, blocks: true);
+        }
+        return _hitScratch;
+    }
+
+    private void RaycastNode(Transform t, Vector2 screen, bool blocks)
+    {
+        var go = t.gameObject;
+        if (go.GetComponent<CanvasGroup>() is { } g)
+            blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
+        var comps = go.Components;
+        RectMask? mask = null;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp is Graphic gr && blocks && gr.raycastTarget && gr.enabled && gr.Raycast(screen)) _hitScratch = gr;
+            else if (comp is RectMask m && m.enabled) mask = m;
+        }
+        if (mask is not null && go.GetComponent<RectTransform>() is { } mrt && !Expand(mrt.screenRect, mask.padding * ScaleOf(t)).Contains(screen)) return;
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].gameObject.activeSelf) RaycastNode(children[i], screen, blocks);
+    }
+
+    private static float ScaleOf(Transform t) => MathF.Abs(t.lossyScale.X);
+
+    private static Rect Expand(Rect r, float by) => new(r.x - by, r.y - by, r.width + 2 * by, r.height + 2 * by);
+
+    // ---- pointer ----
+
+    private void ProcessPointer()
+    {
+        var input = _host.Input;
+        var pos = input.PointerPosition;
+        var hit = RaycastTop(pos)?.gameObject;
+        UpdateHover(hit, pos);
+
+        if (input.PointerDown)
+        {
+            var data = new PointerEventData
+            {
+                position = pos,
+                pressPosition = pos,
+                pointerCurrentRaycast = hit,
+                eligibleForClick = true,
+                clickTime = _host.Clock.UnscaledTime,
+            };
+            data.pointerPress = FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit);
+            _dragTarget = FindHandler<IDragHandler>(hit);
+            data.pointerDrag = _dragTarget;
+            _press = data;
+            // A press anywhere but on the focused box ends its edit.
+            if (_focused is not null && _focused && (data.pointerPress is null || data.pointerPress != _focused.gameObject))
+                _focused.EndEdit(submit: false, revert: false);
+            if (_dragTarget is not null) Send<IInitializePotentialDragHandler>(_dragTarget, h => h.OnInitializePotentialDrag(data));
+            if (data.pointerPress is not null) Send<IPointerDownHandler>(data.pointerPress, h => h.OnPointerDown(data));
+        }
+        else if (_press is not null && input.PointerHeld)
+        {
+            var data = _press;
+            data.delta = pos - data.position;
+            data.position = pos;
+            data.pointerCurrentRaycast = hit;
+            if (!data.dragging && _dragTarget is not null && (pos - data.pressPosition).Length() >= DragThreshold)
+            {
+                data.dragging = true;
+                Send<IBeginDragHandler>(_dragTarget, h => h.OnBeginDrag(data));
+                if (data.pointerPress is not null && data.pointerPress != _dragTarget)
+                {
+                    // The drag takes over: the pressed widget lets go without a click.
+                    Send<IPointerUpHandler>(data.pointerPress, h => h.OnPointerUp(data));
+                    data.pointerPress = null;
+                    data.eligibleForClick = false;
+                }
+            }
+            if (data.dragging && data.delta != Vector2.Zero && _dragTarget is not null)
+                Send<IDragHandler>(_dragTarget, h => h.OnDrag(data));
+        }
+
+        if (input.PointerUp && _press is not null)
+        {
+            var data = _press;
+            data.delta = pos - data.position;
+            data.position = pos;
+            data.pointerCurrentRaycast = hit;
+            var pressed = data.pointerPress;
+            if (pressed is not null)
+            {
+                Send<IPointerUpHandler>(pressed, h => h.OnPointerUp(data));
+                if (data.eligibleForClick && hit is not null && hit.transform.IsChildOf(pressed.transform))
+                {
+                    data.clickCount = 1;
+                    Send<IPointerClickHandler>(pressed, h => h.OnPointerClick(data));
+                }
+            }
+            if (data.dragging && _dragTarget is not null) Send<IEndDragHandler>(_dragTarget, h => h.OnEndDrag(data));
+            _press = null;
+            _dragTarget = null;
+        }
+
+        if (input.ScrollDelta != 0f && hit is not null && FindHandler<IScrollHandler>(hit) is { } scroller)
+        {
+            var data = new PointerEventData { position = pos, scrollDelta = new Vector2(0, input.ScrollDelta), pointerCurrentRaycast = hit };
+            Send<IScrollHandler>(scroller, h => h.OnScroll(data));
+        }
+    }
+
+    private void UpdateHover(GameObject? hit, Vector2 pos)
+    {
+        _newHover.Clear();
+        for (var t = hit?.transform; t is not null; t = t.parent) _newHover.Add(t.gameObject);
+        PointerEventData? data = null;
+        for (var i = _hoverChain.Count - 1; i >= 0; i--)
+        {
+            var go = _hoverChain[i];
+            if (_newHover.Contains(go)) continue;
+            if (go) Send<IPointerExitHandler>(go, h => h.OnPointerExit(data ??= new PointerEventData { position = pos }));
+        }
+        foreach (var go in _newHover)
+        {
+            if (_hoverChain.Contains(go)) continue;
+            Send<IPointerEnterHandler>(go, h => h.OnPointerEnter(data ??= new PointerEventData { position = pos }));
+        }
+        _hoverChain.Clear();
+        _hoverChain.AddRange(_newHover);
+    }
+
+    /// <summary>The nearest object from <paramref name="go"/> up to its root that has a handler of this kind.</summary>
+    private static GameObject? FindHandler<T>(GameObject? go) where T : class
+    {
+        for (var t = go?.transform; t is not null; t = t.parent)
+        {
+            var comps = t.gameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is T && comps[i] is Component { enabled: true }) return t.gameObject;
+        }
+        return null;
+    }
+
+    private void Send<T>(GameObject go, Action<T> call) where T : class
+    {
+        _handlerScratch.Clear();
+        foreach (var c in go.Components)
+            if (c is T && c.enabled) _handlerScratch.Add(c);
+        var snapshot = _handlerScratch.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (!c || !c.isActiveAndEnabled) continue;
+            try { call((c as T)!); }
+            catch (Exception ex) { Log.Error($"{c.GetType().Name} on '{go.name}' threw while handling the pointer: {ex}"); }
+        }
+    }
+
+    // ---- drawing ----
+
+    /// <summary>Lays everything out again and fills <paramref name="list"/> with the frame's interface, back to front.</summary>
+    public void BuildDrawList(UIDrawList list)
+    {
+        list.Clear();
+        Refresh();
+        var time = _host.Clock.UnscaledTime;
+        foreach (var c in _canvases)
+        {
+            if (!c || !c.isActiveAndEnabled || c.transform.parent is not null) continue;
+            EmitNode(c.transform, list, 1f, null, time);
+        }
+    }
+
+    private void EmitNode(Transform t, UIDrawList list, float alpha, Rect? clip, float time)
+    {
+        var go = t.gameObject;
+        if (go.GetComponent<CanvasGroup>() is { } g)
+        {
+            alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+            if (alpha <= 0.001f) return;
+        }
+        var ctx = new UIDrawContext(alpha, clip, time);
+        var comps = go.Components;
+        RectMask? mask = null;
+        InputField? field = null;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp is Graphic gr && gr.enabled && !gr.hiddenByOwner)
+            {
+                try { gr.Emit(list, ctx); }
+                catch (Exception ex) { Log.Error($"{gr.GetType().Name} on '{go.name}' failed to draw: {ex.Message}"); }
+            }
+            else if (comp is RectMask m && m.enabled) mask = m;
+            else if (comp is InputField f && f == _focused) field = f;
+        }
+        var pushed = false;
+        if (mask is not null && go.GetComponent<RectTransform>() is { } rt)
+        {
+            var r = Expand(rt.screenRect, mask.padding * ScaleOf(t));
+            var inner = clip is { } outer ? Rect.Intersect(outer, r) : r;
+            list.Add(new UIDrawCommand { kind = UIDrawKind.ClipPush, rect = inner, source = mask });
+            clip = inner;
+            pushed = true;
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].gameObject.activeSelf) EmitNode(children[i], list, alpha, clip, time);
+        // The caret goes on top of the field's text, which is a child.
+        if (field is not null && field.CaretVisible(time) && field.CaretRect() is { } caret)
+            list.Add(new UIDrawCommand { kind = UIDrawKind.Rect, rect = caret, color = field.caretColor.WithAlpha(field.caretColor.a * alpha), source = field });
+        if (pushed)
+        {
+            var restore = ctx.Clip;
+            list.Add(new UIDrawCommand { kind = UIDrawKind.ClipPop, rect = restore ?? default, hasClip = restore is not null, source = mask });
+        }
+    }
+}
