@@ -64,6 +64,7 @@ public static class GameScenes
         var bar = new GameObject("Slider");
         bar.transform.SetParent(go.transform, false);
         loader.slider = bar.AddComponent<ProgressBar>();
+        OverlayViews.BuildPreloader(loader.slider);
     }
 
     private static void BuildGame(Scene scene)
@@ -112,6 +113,8 @@ public static class GameScenes
         gc.drawSystem = draw;
         gc.drawingCamera = drawingCamera;
         gc.baseCamera = baseCamera;
+
+        ScreensBuilder.Build(ui);
 
         // Last: it rewrites references of everything above before any of it starts.
         new GameObject("ABTestRefReplacer").AddComponent<ABTestRefReplacer>();

@@ -22,7 +22,7 @@ public sealed class TabButton : Component
     {
         button ??= GetComponent<Button>();
         multiTab ??= GetComponent<MultiTabButton>();
-        face ??= GetComponent<Image>();
+        face ??= transform.Find("Face")?.gameObject.GetComponent<Image>() ?? GetComponent<Image>();
         if (GetComponent<RectTransform>() is { } rt && givenWidth == 0)
         {
             givenWidth = rt.sizeDelta.X;

@@ -103,15 +103,14 @@ public static class Kit
         Action? onClick = null, IconShape icon = IconShape.None, float fontSize = 0f)
     {
         var root = Rect(parent, name, anchor, pos, size);
-        var lip = UIBuilder.Image(root.transform, "Lip", Palette.Ink, ImageShape.RoundedRectangle, MathF.Min(size.Y * 0.5f, 44f));
+        var radius = MathF.Min(size.Y * 0.5f, 44f);
+        var lip = UIBuilder.Image(root.transform, "Lip", Palette.Ink, ImageShape.RoundedRectangle, radius);
         lip.rectTransform.Fill();
         lip.rectTransform.offsetMax = new Vector2(0, -10f);
         lip.rectTransform.offsetMin = new Vector2(0, -10f);
         lip.raycastTarget = false;
-        var face = root.gameObject.AddComponent<Image>();
-        face.shape = ImageShape.RoundedRectangle;
-        face.cornerRadius = MathF.Min(size.Y * 0.5f, 44f);
-        face.color = color;
+        var face = UIBuilder.Image(root.transform, "Face", color, ImageShape.RoundedRectangle, radius);
+        face.rectTransform.Fill();
         face.outlineColor = Palette.Ink;
         face.outlineWidth = Palette.Outline;
         var b = root.gameObject.AddComponent<Button>();

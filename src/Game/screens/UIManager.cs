@@ -35,7 +35,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     public GameObject? draw_ProgressObj;
     public RankBadge? draw_LeftRank, draw_RightRank;
     public Animator? draw_delayedRewardsContainer;
-    public Text? draw_delayedCoinsAmount, draw_delayedStarsAmount;
+    public Text? draw_delayedCoinsAmount, draw_delayedStarsAmount, draw_levelCaption;
 
     // ---- in-fight overlay ----
     public GameObject? play_restartBtn, play_bossBanner;
@@ -172,6 +172,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     {
         var g = GameToBoss;
         var firstFight = wins == 0;
+        if (draw_levelCaption is not null) draw_levelCaption.text = "LEVEL " + (Data.gamesPlayed + 1).ToString(CultureInfo.InvariantCulture);
         Kit.SetActive(ovrl_topPanel, !firstFight);
         Kit.SetActive(ovrl_tabsPanel, !firstFight);
         if (firstFight)
@@ -691,6 +692,14 @@ public static class GameFlow
     public static void StartWeaponBoost() => Call("StartWeaponBoost", StartFight);
 
     private static void Reload() => GameController.inst?.LoadActiveScene();
+
+    /// <summary>Calls a method without arguments on a component when it has one.</summary>
+    public static void CallOn(Component? target, string method)
+    {
+        var m = target?.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        if (m is null) Log.Warning($"{method} is not available");
+        else m.Invoke(target, null);
+    }
 
     private static void Call(string method, Action? fallback)
     {
