@@ -12,6 +12,7 @@ public sealed class TabButton : Component
     public Color inactiveSprite = Palette.Blue;
     public Image? face;
     public Text? caption;
+    public Image? icon;
     public Button? button;
     public MultiTabButton? multiTab;
     public float givenWidth, givenHeight;
@@ -44,6 +45,7 @@ public sealed class TabButton : Component
         if (GetComponent<RectTransform>() is { } rt) rt.sizeDelta = new Vector2(givenWidth + 20f, givenHeight + 20f);
         if (face is not null) face.color = activeSprite;
         if (caption is not null) caption.color = Palette.Ink;
+        if (icon is not null) icon.color = Palette.Ink;
     }
 
     public void Deactivate()
@@ -52,6 +54,7 @@ public sealed class TabButton : Component
         if (GetComponent<RectTransform>() is { } rt) rt.sizeDelta = new Vector2(givenWidth, givenHeight);
         if (face is not null) face.color = inactiveSprite;
         if (caption is not null) caption.color = Color.white;
+        if (icon is not null) icon.color = Color.white;
     }
 }
 

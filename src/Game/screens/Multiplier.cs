@@ -249,7 +249,13 @@ public sealed class MultiplierSelector : Component
         }
         S.PopupCoinVisuals();
         if (S.amountOfCoinWithoutReward is not null) S.amountOfCoinWithoutReward.text = "";
-        if (S.win_NextButtonTxt is not null) S.win_NextButtonTxt.text = "CLAIM";
+        if (S.win_NextButtonTxt is { } next)
+        {
+            next.text = "CLAIM";
+            next.rectTransform.Fill(8f);
+            next.alignment = TextAnchor.MiddleCenter;
+        }
+        Kit.SetActive(S.multiplierButton, false);
         Kit.SetActive(S.coinIcon, false);
     }
 

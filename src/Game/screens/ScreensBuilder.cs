@@ -248,6 +248,7 @@ public static class ScreensBuilder
             var tab = b.gameObject.AddComponent<TabButton>();
             tab.panel = panel?.GetComponent<RectTransform>();
             tab.caption = cap;
+            tab.icon = ic;
             tab.face = b.transform.Find("Face")?.gameObject.GetComponent<Image>();
             if (start)
             {
@@ -328,7 +329,7 @@ public static class ScreensBuilder
         for (var i = 0; i < flagColors.Length; i++)
         {
             var f = UIBuilder.Icon(flagHolder, "Flag" + i, IconShape.Flag, flagColors[i], 64);
-            f.rectTransform.Place(new Vector2(0, 1), new Vector2(-30, 30), new Vector2(64, 64));
+            f.rectTransform.Place(new Vector2(0, 1), new Vector2(16, -14), new Vector2(60, 60));
             f.raycastTarget = false;
             f.gameObject.SetActive(i == 0);
             ui.play_enemyFlags.Add(f.gameObject);
@@ -352,11 +353,11 @@ public static class ScreensBuilder
     {
         var card = Kit.Box(parent, who + "Card", Palette.Paper, anchor, pos, new Vector2(410, 150), 36);
         card.raycastTarget = false;
-        var name = Kit.Label(card.transform, "Name", who, Palette.Body, Palette.Ink, Top, new Vector2(0, -12), new Vector2(360, 64), align);
+        var left = align == TextAnchor.MiddleLeft;
+        var name = Kit.Label(card.transform, "Name", who, Palette.Body, Palette.Ink, Top, new Vector2(left ? 0 : 20, -12), new Vector2(left ? 360 : 300, 64), align);
         var track = Kit.Box(card.transform, "HPTrack", Palette.PaperShade, Bottom, new Vector2(0, 22), new Vector2(360, 44), 22);
         track.raycastTarget = false;
         var fill = UIBuilder.Image(track.transform, "HP", color, ImageShape.RoundedRectangle, 16);
-        var left = align == TextAnchor.MiddleLeft;
         fill.rectTransform.Place(new Vector2(left ? 0 : 1, 0.5f), new Vector2(left ? 6 : -6, 0), new Vector2(348, 32));
         fill.raycastTarget = false;
         return (name, fill.rectTransform);
@@ -414,23 +415,23 @@ public static class ScreensBuilder
         var card = ResultCard(root, "WinLayer", "VICTORY!", Palette.Green, out var layer);
         ui.WinLayer = layer.gameObject;
         var trophy = UIBuilder.Icon(card.transform, "Trophy", IconShape.Trophy, Palette.Gold, 240);
-        trophy.rectTransform.Place(Top, new Vector2(0, -160), new Vector2(240, 240));
-        ui.win_extraMoneyCaption = CoinsRow(card.transform, "Coins", -430);
-        var ps = Kit.Rect(card.transform, "CoinsPS", Top, new Vector2(0, -495), new Vector2(10, 10));
+        trophy.rectTransform.Place(Top, new Vector2(0, -120), new Vector2(240, 240));
+        ui.win_extraMoneyCaption = CoinsRow(card.transform, "Coins", -390);
+        var ps = Kit.Rect(card.transform, "CoinsPS", Top, new Vector2(0, -455), new Vector2(10, 10));
         ui.win_coinsPS = ps.gameObject.AddComponent<UIParticlePlayer>();
-        var (xp, xpAmt, xpExtra, xpExtraAmt) = XpRow(card.transform, -600);
+        var (xp, xpAmt, xpExtra, xpExtraAmt) = XpRow(card.transform, -545);
         ui.win_xpReward = xp; ui.win_xpAmount = xpAmt; ui.win_xpExtra = xpExtra; ui.win_xpExtraAmount = xpExtraAmt;
-        var prog = Kit.Rect(card.transform, "Progress", Top, new Vector2(0, -730), new Vector2(760, 120));
+        var prog = Kit.Rect(card.transform, "Progress", Top, new Vector2(0, -650), new Vector2(760, 120));
         ui.LeftRank = Badge(prog.transform, "LeftRank", new Vector2(0, 0.5f), Vector2.Zero, 110);
         ui.RightRank = Badge(prog.transform, "RightRank", new Vector2(1, 0.5f), Vector2.Zero, 110);
         ui.win_progressBarSlider = Kit.Bar(prog.transform, "Slider", Centre, Vector2.Zero, new Vector2(500, 56), Palette.Green, 10);
-        var rvs = Kit.Rect(card.transform, "RvButtons", Bottom, new Vector2(0, 220), new Vector2(700, 150));
+        var rvs = Kit.Rect(card.transform, "RvButtons", Bottom, new Vector2(0, 200), new Vector2(700, 150));
         var triple = Kit.Button(rvs.transform, "TripleCoins", "x3 COINS", Palette.Purple, Centre, Vector2.Zero, new Vector2(560, 150), ui.TripleCoinRV, IconShape.Play, 64);
         triple.gameObject.AddComponent<RVButton>().btn = triple;
         ui.win_RvButtons = rvs.gameObject;
         var next = Kit.Button(card.transform, "NextBtn", "NEXT", Palette.Green, Bottom, new Vector2(0, 60), new Vector2(420, 120), GameFlow.NextLevel, IconShape.ArrowRight, 56);
         ui.win_NextButton = next.gameObject;
-        var burst = Kit.Rect(card.transform, "TripleCoinParticles", Top, new Vector2(0, -495), new Vector2(10, 10));
+        var burst = Kit.Rect(card.transform, "TripleCoinParticles", Top, new Vector2(0, -455), new Vector2(10, 10));
         var bp = burst.gameObject.AddComponent<UIParticlePlayer>();
         bp.count = 30;
         bp.spread = 480;
@@ -489,7 +490,8 @@ public static class ScreensBuilder
         s.multiplierPanel = panel.gameObject;
         var values = new[] { 2, 3, 5, 3, 2 };
         var colors = new[] { Palette.Teal, Palette.Blue, Palette.Red, Palette.Blue, Palette.Teal };
-        var selector = panel.gameObject.AddComponent<MultiplierSelector>();
+        // On the screen, not the bar: the bar hides while the advert plays and the selector must still hear it end.
+        var selector = layer.gameObject.AddComponent<MultiplierSelector>();
         for (var i = 0; i < values.Length; i++)
         {
             var t = (i + 0.5f) / values.Length;
@@ -534,10 +536,16 @@ public static class ScreensBuilder
         amount.gameObject.SetActive(false);
         s.multiplyAmount = amount;
 
-        var stop = Kit.Button(card.transform, "MultiplierButton", "", Palette.Purple, Bottom, new Vector2(0, 240), new Vector2(620, 160), selector.Stop, IconShape.Play);
-        var inReward = Kit.Label(stop.transform, "Amount", "0", 72, Color.white, Centre, new Vector2(60, 0), new Vector2(420, 120));
+        var stop = Kit.Button(card.transform, "MultiplierButton", "STOP!", Palette.Purple, Bottom, new Vector2(0, 240), new Vector2(640, 160), selector.Stop, IconShape.Play, 64);
+        var label = stop.transform.Find("Label")!.GetComponent<RectTransform>()!;
+        label.offsetMax = new Vector2(-300, -6);
+        var stopCoin = UIBuilder.Icon(stop.transform, "CoinIcon", IconShape.Coin, Palette.Gold, 80);
+        stopCoin.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(80, 80));
+        stopCoin.raycastTarget = false;
+        var inReward = Kit.Label(stop.transform, "Amount", "0", 68, Color.white, new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(200, 110), TextAnchor.MiddleRight);
         inReward.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         inReward.outlineWidth = 3;
+        Kit.Label(card.transform, "StopHint", "Stop the arrow, watch a video, multiply your coins!", Palette.Small, Palette.InkSoft, Bottom, new Vector2(0, 410), new Vector2(820, 50), bold: false);
         s.multiplierButton = stop;
         s.amountOfCoinInReward = inReward;
 
@@ -578,7 +586,6 @@ public static class ScreensBuilder
         ui.GameoverLayer = layer.gameObject;
         var icon = UIBuilder.Icon(card.transform, "Icon", IconShape.Heart, Palette.Red, 260);
         icon.rectTransform.Place(Top, new Vector2(0, -170), new Vector2(260, 260));
-        icon.transform.localEulerAngles = new Vector3(0, 0, 12);
         ui.over_reason = Kit.Label(card.transform, "Reason", "Better luck next time!", Palette.Heading, Palette.Ink, Top, new Vector2(0, -480), new Vector2(820, 100));
         Kit.Label(card.transform, "Tip", "Tip: a longer cart is harder to tip over.", Palette.Small, Palette.InkSoft, Top, new Vector2(0, -590), new Vector2(820, 60), bold: false);
         var restart = Kit.Button(card.transform, "CenteredRestartBtn", "TRY AGAIN", Palette.Green, Bottom, new Vector2(0, 200), new Vector2(560, 160), GameFlow.Restart, IconShape.Play, 64);
