@@ -15,6 +15,9 @@ public abstract class Benchmark
     public virtual void Setup() { }
     public abstract void RunOnce();
     public virtual void Teardown() { }
+
+    /// <summary>For a measurement timed elsewhere (in another process): its result, or null to time <see cref="RunOnce"/> here.</summary>
+    public virtual BenchResult? RunSelfTimed() => null;
 }
 
 public readonly record struct BenchResult(string Name, double MeanMs, double P99Ms, double AllocBytesPerOp)
@@ -27,6 +30,7 @@ public static class BenchRunner
 {
     public static BenchResult Run(Benchmark b)
     {
+        if (b.RunSelfTimed() is { } own) return own;
         b.Setup();
         try
         {

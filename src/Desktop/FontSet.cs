@@ -16,6 +16,9 @@ internal sealed class FontSet : IFontMetrics, IDisposable
 {
     private const int LoadSize = 64;
     private const int MetricsRange = 0x2200;
+
+    /// <summary>A glyph that is one solid square: its middle serves as the white needed to draw plain shapes.</summary>
+    private const int SolidSquare = 0x25A0;
     private static readonly string[] CommonRegular =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -64,6 +67,34 @@ internal sealed class FontSet : IFontMetrics, IDisposable
             _advance[c] = GlyphAdvance(Regular, c);
             _advanceBold[c] = HasRealBold ? GlyphAdvance(Bold, c) : _advance[c];
         }
+    }
+
+    /// <summary>
+    /// Lets plain shapes sample a solid white spot of a font's own atlas, so shapes and text
+    /// between them share one texture and go to the GPU in one batch.
+    /// </summary>
+    public void UseForShapes(bool bold)
+    {
+        var font = bold ? Bold : Regular;
+        if (font.Texture.Id == _shapesTexture) return;
+        var rec = Raylib.GetGlyphAtlasRec(font, SolidSquare);
+        var info = Raylib.GetGlyphInfo(font, SolidSquare);
+        if (info.Value != SolidSquare || rec.Width < 8 || rec.Height < 8) return;
+        // A small square in the middle of the block, clear of its soft edges.
+        var inner = new Rectangle(rec.X + rec.Width * 0.5f - 1f, rec.Y + rec.Height * 0.5f - 1f, 2f, 2f);
+        Raylib.SetShapesTexture(font.Texture, inner);
+        _shapesTexture = font.Texture.Id;
+    }
+
+    private uint _shapesTexture;
+
+    /// <summary>Back to the library's own 1×1 white for shapes (the cheapest to sample over large areas).</summary>
+    public void ResetShapes()
+    {
+        if (_shapesTexture == 0) return;
+        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetShapesTexture(white, new Rectangle(0, 0, 1, 1));
+        _shapesTexture = 0;
     }
 
     public Font Regular { get; }
@@ -142,7 +173,7 @@ internal sealed class FontSet : IFontMetrics, IDisposable
         Range(160, 383);
         Range(0x400, 0x45F);
         Range(0x2010, 0x2027);
-        list.AddRange(new[] { 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2714, 0x2715, 0x00D7 });
+        list.AddRange(new[] { 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2714, 0x2715, 0x00D7, SolidSquare });
         _codepoints = list.Distinct().ToArray();
         return _codepoints;
     }

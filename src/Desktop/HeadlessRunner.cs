@@ -11,7 +11,8 @@ internal static class HeadlessRunner
 
     public static int Run(DesktopOptions o, Script? script)
     {
-        var console = new ConsoleLogSink();
+        // Bots print their results as JSON lines on the output; keep chatter off it then.
+        var console = new ConsoleLogSink { MinLevel = o.Fights is not null ? LogLevel.Warning : LogLevel.Info };
         Log.AddSink(console);
         Application.isHeadless = true;
         EngineHost? host = null;

@@ -19,22 +19,83 @@ internal struct ShapeInstance
 
 /// <summary>
 /// Draws many copies of a built-in shape in one call: the shape's vertices stay on the GPU and a
-/// per-object buffer carries each copy's matrix, colour and damage values.
+/// per-object buffer carries each copy's matrix, colour and damage values. Balls are drawn as
+/// camera-facing squares whose pixels trace the exact sphere (normal and depth per pixel), so
+/// hundreds of them cost four corners each instead of a few hundred vertices.
 /// </summary>
 internal sealed unsafe class InstancedShapes : IDisposable
 {
     private const int GlFloat = 0x1406;
     private const int LocModel = 6, LocColor = 10, LocParams = 11;
 
-    private const string VertexShader = """
+    // Lighting, damage and fog shared by both programs. Normals and positions are in view space.
+    private const string Surface = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec4 fogColor;
+        uniform vec4 fogParams;
+
+        vec2 hash2(vec2 p)
+        {
+            vec3 q = fract(vec3(p.xyx) * vec3(0.1031, 0.1030, 0.0973));
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.xx + q.yz) * q.zy);
+        }
+
+        // Distance to the nearest border between cells of a flat cell pattern: thin lines read as cracks.
+        float cracks(vec2 p)
+        {
+            vec2 cell = floor(p);
+            float d1 = 8.0, d2 = 8.0;
+            for (int y = -1; y <= 1; y++)
+            for (int x = -1; x <= 1; x++)
+            {
+                vec2 c = cell + vec2(x, y);
+                vec2 q = c + hash2(c) - p;
+                float d = dot(q, q);
+                if (d < d1) { d2 = d1; d1 = d; } else if (d < d2) { d2 = d; }
+            }
+            return sqrt(d2) - sqrt(d1);
+        }
+
+        vec4 shade(vec3 n, vec3 local, float distance, vec4 color, vec4 params)
+        {
+            vec3 base = color.rgb;
+            float hp = clamp(params.x, 0.0, 1.0);
+            float crack = max(params.z, (1.0 - hp) * 0.9);
+            if (crack > 0.02)
+            {
+                base *= mix(1.0, 0.62, 1.0 - hp);
+                float c = cracks(local.xy * 4.0 + local.z * 1.7 + vec2(params.y * 13.0, params.y * 7.0));
+                float line = 1.0 - smoothstep(0.02, 0.02 + 0.12 * crack, c);
+                base = mix(base, base * 0.18, line * clamp(crack * 1.6, 0.0, 1.0));
+            }
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            float rim = pow(1.0 - clamp(abs(n.z), 0.0, 1.0), 3.0) * 0.12;
+            vec3 lit = base * (ambient + lightColor * diffuse) + rim;
+            if (params.w > 0.5) lit = base;
+            float f = 0.0;
+            if (fogParams.x > 0.5)
+            {
+                float d = max(distance, 0.0);
+                if (fogParams.x < 1.5) f = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
+                else if (fogParams.x < 2.5) f = 1.0 - exp(-fogParams.w * d);
+                else f = 1.0 - exp(-(fogParams.w * d) * (fogParams.w * d));
+            }
+            return vec4(mix(lit, fogColor.rgb, f), color.a);
+        }
+        """;
+
+    private const string MeshVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 6) in mat4 instanceModel;
         layout(location = 10) in vec4 instanceColor;
         layout(location = 11) in vec4 instanceParams;
-        uniform mat4 viewProj;
         uniform mat4 view;
+        uniform mat4 proj;
         out vec3 fragNormal;
         out vec3 fragLocal;
         out vec4 fragColor;
@@ -42,81 +103,98 @@ internal sealed unsafe class InstancedShapes : IDisposable
         out float fragDistance;
         void main()
         {
-            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceModel);
-            fragNormal = normalize(transpose(inverse(m)) * vertexNormal);
+            // For rotation times scale, dividing by the squared scale gives the true normal direction.
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = mat3(view) * (m * (vertexNormal / max(s2, vec3(1e-8))));
+            vec4 viewPos = view * (instanceModel * vec4(vertexPosition, 1.0));
             fragLocal = vertexPosition;
             fragColor = instanceColor;
             fragParams = instanceParams;
-            fragDistance = -(view * world).z;
-            gl_Position = viewProj * world;
+            fragDistance = -viewPos.z;
+            gl_Position = proj * viewPos;
         }
         """;
 
-    private const string FragmentShader = """
-        #version 330
+    private const string MeshFragment = "#version 330\n" + Surface + """
         in vec3 fragNormal;
         in vec3 fragLocal;
         in vec4 fragColor;
         in vec4 fragParams;
         in float fragDistance;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec4 fogColor;
-        uniform vec4 fogParams;
         out vec4 finalColor;
-
-        vec3 hash3(vec3 p)
-        {
-            p = vec3(dot(p, vec3(127.1, 311.7, 74.7)), dot(p, vec3(269.5, 183.3, 246.1)), dot(p, vec3(113.5, 271.9, 124.6)));
-            return fract(sin(p) * 43758.5453);
-        }
-
-        // Distance to the nearest border between cells: thin dark lines read as cracks.
-        float cracks(vec3 p)
-        {
-            vec3 cell = floor(p);
-            float d1 = 8.0, d2 = 8.0;
-            for (int z = -1; z <= 1; z++)
-            for (int y = -1; y <= 1; y++)
-            for (int x = -1; x <= 1; x++)
-            {
-                vec3 c = cell + vec3(x, y, z);
-                vec3 q = c + hash3(c) - p;
-                float d = dot(q, q);
-                if (d < d1) { d2 = d1; d1 = d; } else if (d < d2) { d2 = d; }
-            }
-            return sqrt(d2) - sqrt(d1);
-        }
-
         void main()
         {
-            vec3 base = fragColor.rgb;
-            float hp = clamp(fragParams.x, 0.0, 1.0);
-            float crack = max(fragParams.z, (1.0 - hp) * 0.9);
-            if (crack > 0.02)
-            {
-                base *= mix(1.0, 0.62, 1.0 - hp);
-                float c = cracks(fragLocal * 4.0 + vec3(fragParams.y * 13.0));
-                float line = 1.0 - smoothstep(0.02, 0.02 + 0.12 * crack, c);
-                base = mix(base, base * 0.18, line * clamp(crack * 1.6, 0.0, 1.0));
-            }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            float rim = pow(1.0 - abs(n.z), 3.0) * 0.12;
-            vec3 lit = base * (ambient + lightColor * diffuse) + rim;
-            if (fragParams.w > 0.5) lit = base;
-            float f = 0.0;
-            if (fogParams.x > 0.5)
-            {
-                float d = max(fragDistance, 0.0);
-                if (fogParams.x < 1.5) f = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
-                else if (fogParams.x < 2.5) f = 1.0 - exp(-fogParams.w * d);
-                else f = 1.0 - exp(-(fogParams.w * d) * (fogParams.w * d));
-            }
-            finalColor = vec4(mix(lit, fogColor.rgb, f), fragColor.a);
+            finalColor = shade(n, fragLocal, fragDistance, fragColor, fragParams);
+        }
+        """;
+
+    private const string BallVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 6) in mat4 instanceModel;
+        layout(location = 10) in vec4 instanceColor;
+        layout(location = 11) in vec4 instanceParams;
+        uniform mat4 view;
+        uniform mat4 proj;
+        uniform mat4 invProj;
+        noperspective out vec4 nearPoint;
+        noperspective out vec4 farPoint;
+        flat out vec3 centre;
+        flat out float radius;
+        flat out vec4 fragColor;
+        flat out vec4 fragParams;
+        flat out mat3 toLocal;
+        void main()
+        {
+            mat3 m = mat3(instanceModel);
+            float s = length(m[0]);
+            float r = 0.5 * s;
+            vec3 c = (view * vec4(instanceModel[3].xyz, 1.0)).xyz;
+            // Grow the square enough to hold the sphere's outline seen in perspective and off-axis.
+            float l = length(c);
+            float cone = l / sqrt(max(l * l - r * r, 0.0001 * r * r));
+            float k = clamp(1.08 * cone * l / max(abs(c.z), 1e-4), 1.08, 4.0);
+            vec4 clip = proj * vec4(c + vec3(vertexPosition.xy * r * k, 0.0), 1.0);
+            gl_Position = clip;
+            vec2 ndc = clip.xy / clip.w;
+            // Unprojecting is linear in screen space, so the ray's ends can be interpolated.
+            nearPoint = invProj * vec4(ndc, -1.0, 1.0);
+            farPoint = invProj * vec4(ndc, 1.0, 1.0);
+            centre = c;
+            radius = r;
+            fragColor = instanceColor;
+            fragParams = instanceParams;
+            toLocal = transpose(mat3(view) * (m / s));
+        }
+        """;
+
+    private const string BallFragment = "#version 330\n" + Surface + """
+        noperspective in vec4 nearPoint;
+        noperspective in vec4 farPoint;
+        flat in vec3 centre;
+        flat in float radius;
+        flat in vec4 fragColor;
+        flat in vec4 fragParams;
+        flat in mat3 toLocal;
+        uniform mat4 proj;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 p0 = nearPoint.xyz / nearPoint.w;
+            vec3 p1 = farPoint.xyz / farPoint.w;
+            vec3 d = normalize(p1 - p0);
+            vec3 o = p0 - centre;
+            float b = dot(d, o);
+            float disc = b * b - (dot(o, o) - radius * radius);
+            if (disc < 0.0) discard;
+            vec3 hit = p0 + d * (-b - sqrt(disc));
+            vec3 n = (hit - centre) / radius;
+            vec4 clip = proj * vec4(hit, 1.0);
+            gl_FragDepth = clamp(clip.z / clip.w * 0.5 + 0.5, 0.0, 1.0);
+            finalColor = shade(n, toLocal * n * 0.5, -hit.z, fragColor, fragParams);
         }
         """;
 
@@ -126,58 +204,111 @@ internal sealed unsafe class InstancedShapes : IDisposable
         public int IndexCount, Capacity;
     }
 
+    private sealed class Program
+    {
+        public Shader Shader;
+        public int View, Proj, InvProj, LightDir, LightColor, Ambient, FogColor, FogParams;
+
+        public Program(string vs, string fs)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vs, fs);
+            View = Raylib.GetShaderLocation(Shader, "view");
+            Proj = Raylib.GetShaderLocation(Shader, "proj");
+            InvProj = Raylib.GetShaderLocation(Shader, "invProj");
+            LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+            LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            FogParams = Raylib.GetShaderLocation(Shader, "fogParams");
+        }
+
+        public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+    }
+
     private readonly Dictionary<PrimitiveShape, GpuShape> _shapes = new();
-    private readonly Shader _shader;
-    private readonly int _locViewProj, _locView, _locLightDir, _locLightColor, _locAmbient, _locFogColor, _locFogParams;
+    private readonly GpuShape _ballQuad;
+    private readonly Program _mesh, _ball;
+    private Matrix4x4 _view, _proj, _invProj;
+    private RenderEnvironment? _env;
 
     public InstancedShapes()
     {
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        _locViewProj = Raylib.GetShaderLocation(_shader, "viewProj");
-        _locView = Raylib.GetShaderLocation(_shader, "view");
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogParams = Raylib.GetShaderLocation(_shader, "fogParams");
+        _mesh = new Program(MeshVertex, MeshFragment);
+        _ball = new Program(BallVertex, BallFragment);
         foreach (var shape in Enum.GetValues<PrimitiveShape>()) _shapes[shape] = Upload(ShapeMeshes.Build(shape));
+        var quad = new MeshData();
+        quad.Vertex(new Vector3(-1, -1, 0), Vector3.UnitZ);
+        quad.Vertex(new Vector3(1, -1, 0), Vector3.UnitZ);
+        quad.Vertex(new Vector3(1, 1, 0), Vector3.UnitZ);
+        quad.Vertex(new Vector3(-1, 1, 0), Vector3.UnitZ);
+        quad.Quad(0, 1, 2, 3);
+        _ballQuad = Upload(quad);
     }
 
-    public bool IsValid => _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
+    public bool IsValid => _mesh.IsValid;
 
-    /// <summary>Sets the per-frame values: camera matrices (drawing space) and light and fog.</summary>
-    public void BeginPass(in Matrix4x4 view, in Matrix4x4 viewProj, RenderEnvironment env)
+    /// <summary>True when balls can be drawn as traced squares (otherwise they use the sphere mesh).</summary>
+    public bool CanTraceBalls => _ball.IsValid;
+
+    /// <summary>Sets the camera (drawing space to view, projection) and the light and fog for the next draws.</summary>
+    public void BeginPass(in Matrix4x4 view, in Matrix4x4 proj, RenderEnvironment env)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableShader(_shader.Id);
-        Rlgl.SetUniformMatrix(_locViewProj, WorldSpace.ToLibrary(viewProj));
-        Rlgl.SetUniformMatrix(_locView, WorldSpace.ToLibrary(view));
-        var l = Vector3.Normalize(WorldSpace.DirectionToDraw(env.sunDirection));
-        SetVec3(_locLightDir, l);
-        SetVec3(_locLightColor, new Vector3(env.sunColor.r, env.sunColor.g, env.sunColor.b) * 0.75f);
-        SetVec3(_locAmbient, new Vector3(env.ambientLight.r, env.ambientLight.g, env.ambientLight.b));
+        _view = view;
+        _proj = proj;
+        Matrix4x4.Invert(proj, out _invProj);
+        _env = env;
+    }
+
+    private void Use(Program p)
+    {
+        var env = _env!;
+        Rlgl.EnableShader(p.Shader.Id);
+        Rlgl.SetUniformMatrix(p.View, WorldSpace.ToLibrary(_view));
+        Rlgl.SetUniformMatrix(p.Proj, WorldSpace.ToLibrary(_proj));
+        if (p.InvProj >= 0) Rlgl.SetUniformMatrix(p.InvProj, WorldSpace.ToLibrary(_invProj));
+        // Light in view space: the shaders light view-space normals.
+        var l = Vector3.Normalize(Vector3.TransformNormal(Vector3.Normalize(WorldSpace.DirectionToDraw(env.sunDirection)), _view));
+        SetVec3(p.LightDir, l);
+        SetVec3(p.LightColor, new Vector3(env.sunColor.r, env.sunColor.g, env.sunColor.b) * 0.75f);
+        SetVec3(p.Ambient, new Vector3(env.ambientLight.r, env.ambientLight.g, env.ambientLight.b));
         var fc = new Vector4(env.fogColor.r, env.fogColor.g, env.fogColor.b, env.fogColor.a);
-        Rlgl.SetUniform(_locFogColor, &fc, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(p.FogColor, &fc, (int)ShaderUniformDataType.Vec4, 1);
         var mode = !env.fog ? 0f : env.fogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
         var fp = new Vector4(mode, env.fogStartDistance, env.fogEndDistance, env.fogDensity);
-        Rlgl.SetUniform(_locFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(p.FogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
     }
 
     /// <summary>Draws <paramref name="instances"/> copies of a shape; <paramref name="mirrored"/> copies have a flipping scale.</summary>
     public void Draw(PrimitiveShape shape, ReadOnlySpan<ShapeInstance> instances, bool mirrored)
     {
         if (instances.IsEmpty) return;
-        var gpu = _shapes[shape];
+        Use(_mesh);
+        var flat = shape is PrimitiveShape.Quad or PrimitiveShape.Disc;
+        if (flat) Rlgl.DisableBackfaceCulling();
+        else if (mirrored) Rlgl.SetCullFace(0);
+        Submit(_shapes[shape], instances);
+        if (flat) Rlgl.EnableBackfaceCulling();
+        else if (mirrored) Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>Draws evenly scaled balls as traced squares.</summary>
+    public void DrawBalls(ReadOnlySpan<ShapeInstance> instances)
+    {
+        if (instances.IsEmpty) return;
+        Use(_ball);
+        Rlgl.DisableBackfaceCulling();
+        Submit(_ballQuad, instances);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Submit(GpuShape gpu, ReadOnlySpan<ShapeInstance> instances)
+    {
         Rlgl.EnableVertexArray(gpu.Vao);
         EnsureCapacity(gpu, instances.Length);
         fixed (ShapeInstance* p = instances)
             Rlgl.UpdateVertexBuffer(gpu.InstanceBuffer, p, instances.Length * sizeof(ShapeInstance), 0);
-        var flat = shape is PrimitiveShape.Quad or PrimitiveShape.Disc;
-        if (flat) Rlgl.DisableBackfaceCulling();
-        else if (mirrored) Rlgl.SetCullFace(0);
         Rlgl.DrawVertexArrayElementsInstanced(0, gpu.IndexCount, null, instances.Length);
-        if (flat) Rlgl.EnableBackfaceCulling();
-        else if (mirrored) Rlgl.SetCullFace(1);
         Rlgl.DisableVertexArray();
     }
 
@@ -187,7 +318,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
         Rlgl.DisableShader();
     }
 
-    private void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
     private static GpuShape Upload(MeshData mesh)
     {
@@ -247,7 +378,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
 
     public void Dispose()
     {
-        foreach (var g in _shapes.Values)
+        foreach (var g in _shapes.Values.Append(_ballQuad))
         {
             Rlgl.UnloadVertexBuffer(g.InstanceBuffer);
             Rlgl.UnloadVertexBuffer(g.VertexBuffer);
@@ -255,6 +386,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
             Rlgl.UnloadVertexArray(g.Vao);
         }
         _shapes.Clear();
-        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_mesh.Shader);
+        Raylib.UnloadShader(_ball.Shader);
     }
 }

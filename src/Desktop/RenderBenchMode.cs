@@ -7,9 +7,8 @@ namespace Inkbrawl.Desktop;
 
 /// <summary>
 /// The drawing benchmark: 400 ink segments, 20 boxes and 60 widgets in a 540×960 window without
-/// vsync. With --bench-frames N it times N frames itself and prints one JSON line; otherwise it
-/// draws one frame for every "frame" line on its input and answers "ok", so an outside harness
-/// can time it ("quit" ends it).
+/// vsync. It times --bench-frames frames (600 by default) after a warm-up and prints one JSON
+/// line in the benchmark format.
 /// </summary>
 internal static class RenderBenchMode
 {
@@ -19,30 +18,16 @@ internal static class RenderBenchMode
     {
         o.WindowSize ??= (540, 960);
         o.NoVsync = true;
-        var dataDir = o.DataDir ?? Path.Combine(Path.GetTempPath(), $"inkbrawl-bench-{Environment.ProcessId}");
-        o.DataDir = dataDir;
         Window? window = null;
         EngineHost? host = null;
         try
         {
-            window = Window.Open(o, Path.Combine(dataDir, "screenshots"));
+            window = Window.Open(o);
             host = new EngineHost(new EngineOptions { DataDir = null, Seed = 1 });
             window.Attach(host, null);
             BenchScene.Build();
-            for (var i = 0; i < 30; i++) Frame(host, window);
-            if (o.BenchFrames > 0) return Timed(host, window, o.BenchFrames);
-            Console.Out.WriteLine("ready");
-            Console.Out.Flush();
-            string? line;
-            while ((line = Console.In.ReadLine()) is not null)
-            {
-                if (line == "quit") break;
-                if (line != "frame") continue;
-                Frame(host, window);
-                Console.Out.WriteLine("ok");
-                Console.Out.Flush();
-            }
-            return 0;
+            for (var i = 0; i < 60; i++) Frame(host, window);
+            return Timed(host, window, o.BenchFrames > 0 ? o.BenchFrames : 600);
         }
         catch (Exception ex)
         {
@@ -53,7 +38,6 @@ internal static class RenderBenchMode
         {
             host?.Dispose();
             window?.Dispose();
-            if (o.DataDir == dataDir) TryDelete(dataDir);
         }
     }
 
@@ -80,13 +64,6 @@ internal static class RenderBenchMode
             $"{{\"name\": \"{Name}\", \"mean_ms\": {samples.Average():0.####}, \"p99_ms\": {p99:0.####}, \"alloc_bytes_per_op\": {alloc:0.#}}}"));
         Log.Info($"{Name}: {window.World.DrawCallsLastFrame} shape batches, {window.Interface.CommandsLastFrame} interface commands");
         return 0;
-    }
-
-    private static void TryDelete(string dir)
-    {
-        try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 }
 

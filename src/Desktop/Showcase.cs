@@ -191,6 +191,7 @@ internal static class Showcase
         var info = UIBuilder.Label(p, "Info", "Drag the list, press the button. See <link=\"rules\"><color=#2E8CF0>the rules</color></link>.", 40f, null, TextAnchor.UpperLeft);
         info.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -570f), new Vector2(920f, 60f));
         info.raycastTarget = true;
+        info.gameObject.AddComponent<ShowcaseLink>();
 
         var list = UIBuilder.ScrollView(p, "Shop", new Vector2(920f, 170f), vertical: false, spacing: 14f);
         list.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 30f), new Vector2(920f, 170f));
@@ -240,6 +241,15 @@ internal sealed class ShowcaseDirector : Component
         }
         if (_timer is not null) _timer.fillAmount = 1f - (_t / 10f % 1f);
         if (_stroke is not null) _stroke.localEulerAngles = new Vector3(0, 0, MathF.Sin(_t * 1.3f) * 2f);
+    }
+}
+
+/// <summary>Reports which link of its text was tapped.</summary>
+internal sealed class ShowcaseLink : Component, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (GetComponent<Text>()?.FindLinkAt(eventData.position) is { } link) Log.Info($"link tapped: {link}");
     }
 }
 

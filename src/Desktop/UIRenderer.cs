@@ -25,7 +25,12 @@ internal sealed class UIRenderer
         UISystem.Of(host).BuildDrawList(_list);
         CommandsLastFrame = _list.Count;
         var clipped = false;
-        foreach (ref readonly var cmd in _list.AsSpan())
+        foreach (ref readonly var cmd in _list.AsSpan()) DrawOne(cmd, height, ref clipped);
+        if (clipped) Raylib.EndScissorMode();
+    }
+
+    private void DrawOne(in UIDrawCommand cmd, int height, ref bool clipped)
+    {
         {
             switch (cmd.kind)
             {
@@ -45,7 +50,6 @@ internal sealed class UIRenderer
                     break;
             }
         }
-        if (clipped) Raylib.EndScissorMode();
     }
 
     private static void Scissor(Rect r, int height)
@@ -64,6 +68,7 @@ internal sealed class UIRenderer
         if (cmd.outlineWidth > 0.5f && cmd.outlineColor.a > 0)
             _fonts.DrawOutlined(cmd.text, pos, cmd.fontSize, color, WorldRenderer.ToRl(cmd.outlineColor), cmd.outlineWidth, cmd.bold);
         else _fonts.Draw(cmd.text, pos, cmd.fontSize, color, cmd.bold);
+        _fonts.UseForShapes(cmd.bold);
     }
 
     private void DrawShape(in UIDrawCommand cmd, int height)
@@ -141,12 +146,12 @@ internal sealed class UIRenderer
                 else if (cmd.cornerRadius > 0.5f)
                 {
                     var roundness = MathF.Min(1f, cmd.cornerRadius * 2f / MathF.Max(1f, MathF.Min(filled.Width, filled.Height)));
-                    if (color.A > 0 && filled.Width > 0.5f && filled.Height > 0.5f) Raylib.DrawRectangleRounded(filled, roundness, 10, color);
+                    if (color.A > 0 && filled.Width > 0.5f && filled.Height > 0.5f) Raylib.DrawRectangleRounded(filled, roundness, RoundSegments(cmd.cornerRadius), color);
                     if (hasOutline)
                     {
                         var ro = MathF.Min(1f, cmd.cornerRadius * 2f / MathF.Max(1f, MathF.Min(w, h)));
                         var inset = cmd.outlineWidth * 0.5f;
-                        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(local.X + inset, local.Y + inset, w - 2 * inset, h - 2 * inset), ro, 10, cmd.outlineWidth, WorldRenderer.ToRl(cmd.outlineColor));
+                        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(local.X + inset, local.Y + inset, w - 2 * inset, h - 2 * inset), ro, RoundSegments(cmd.cornerRadius), cmd.outlineWidth, WorldRenderer.ToRl(cmd.outlineColor));
                     }
                 }
                 else
@@ -158,6 +163,9 @@ internal sealed class UIRenderer
         }
         Rlgl.PopMatrix();
     }
+
+    /// <summary>Enough segments per corner to look round at this radius in pixels, and no more.</summary>
+    private static int RoundSegments(float radiusPixels) => Math.Clamp((int)(MathF.Sqrt(MathF.Max(radiusPixels, 1f)) * 1.2f), 3, 12);
 
     private static Rectangle ToWindow(Rectangle local, Vector2 centre) => new(local.X + centre.X, local.Y + centre.Y, local.Width, local.Height);
 

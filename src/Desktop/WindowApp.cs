@@ -28,7 +28,7 @@ internal static class WindowApp
         {
             var dataDir = DataFolder.Resolve(o.DataDir);
             shots = Path.GetFullPath(o.ShotsDir ?? Path.Combine(dataDir, "screenshots"));
-            window = Window.Open(o, shots);
+            window = Window.Open(o);
             audio = RaylibAudioBackend.Open();
             var haptics = new ShakeHaptics(() => Raylib.GetTime());
             host = GameBoot.CreateHost(o, audio, haptics);
@@ -72,6 +72,7 @@ internal sealed class Window : IDisposable
     private UIRenderer _ui = null!;
     private ShakeHaptics? _haptics;
     private bool _fullscreen;
+    private string _libraryCaptures = "";
 
     private Window() { }
 
@@ -81,25 +82,28 @@ internal sealed class Window : IDisposable
     public WorldRenderer World => _world;
     public UIRenderer Interface => _ui;
 
-    /// <summary>Opens the window. The library's own F12 screenshots land in <paramref name="shotsDir"/>.</summary>
-    public static Window Open(DesktopOptions o, string shotsDir, bool hidden = false)
+    /// <summary>Opens the window.</summary>
+    public static Window Open(DesktopOptions o, bool hidden = false)
     {
         LibraryLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (!o.NoVsync) flags |= ConfigFlags.VSyncHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Directory.CreateDirectory(shotsDir);
+        // The library saves its own numbered capture on F12 into the working directory it starts
+        // in; give it a private folder (emptied after each frame and removed at exit) so the
+        // game's own dated screenshots are the only ones the player finds.
+        var captures = Path.Combine(Path.GetTempPath(), $"inkbrawl-capture-{Environment.ProcessId}");
+        Directory.CreateDirectory(captures);
         var cwd = Directory.GetCurrentDirectory();
-        // The library remembers the working directory at start-up as where its F12 capture goes.
-        Directory.SetCurrentDirectory(shotsDir);
+        Directory.SetCurrentDirectory(captures);
         try { Raylib.InitWindow(o.WindowSize?.W ?? 360, o.WindowSize?.H ?? 640, WindowApp.Title); }
         finally { Directory.SetCurrentDirectory(cwd); }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         if (o.WindowSize is null) FitToMonitor();
         Raylib.SetWindowMinSize(180, 320);
-        var w = new Window();
+        var w = new Window { _libraryCaptures = captures };
         w._fonts = new FontSet();
         UIFont.Metrics = w._fonts;
         var contentRoot = "";
@@ -130,7 +134,11 @@ internal sealed class Window : IDisposable
         _haptics = haptics;
         _world.Shake = haptics is null ? null : haptics.Offset;
         host.Input.ScreenSize = new Vector2(Width, Height);
-        DisplayState.Of(host).FullScreen = _fullscreen;
+        var display = DisplayState.Of(host);
+        display.FullScreen = _fullscreen;
+        var m = Raylib.GetCurrentMonitor();
+        var mm = Raylib.GetMonitorPhysicalWidth(m);
+        if (mm > 0) display.Dpi = Raylib.GetMonitorWidth(m) / (mm / 25.4f);
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the script ends.</summary>
@@ -146,16 +154,17 @@ internal sealed class Window : IDisposable
             host.Input.ScreenSize = screen;
             if (script is not null) script.BeforeFrame(host.Input, screen, dt);
             else FeedInput(host.Input, screen);
-            var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.FullScreen = !display.FullScreen;
-            if (display.FullScreen != _fullscreen) SetFullscreen(display.FullScreen);
-
             host.Tick(dt);
-            var shot = script?.PendingScreenshot;
+            // F11 and F12 come through the engine's input, so scripts can press them too.
+            if (host.Input.GetKeyDown(KeyCode.F11)) display.FullScreen = !display.FullScreen;
+            if (display.FullScreen != _fullscreen) SetFullscreen(display.FullScreen);
             string? shotPath = null;
-            if (shot is not null) shotPath = Path.Combine(shots, shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? shot : shot + ".png");
+            if (script?.PendingScreenshot is { } shot)
+                shotPath = Path.Combine(shots, shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? shot : shot + ".png");
+            else if (host.Input.GetKeyDown(KeyCode.F12))
+                shotPath = Path.Combine(shots, $"inkbrawl-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             if (!DrawFrame(host, shotPath)) exit = 1;
-            if (f12) RenameLibraryShot(shots);
+            if (shotPath is not null) ClearLibraryCaptures();
             if (script is { Finished: true } || Application.quitRequested) break;
         }
         return exit;
@@ -169,7 +178,11 @@ internal sealed class Window : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var w = Width;
         var h = Height;
+        _fonts.ResetShapes();
         _world.Draw(host, w, h);
+        // Let the driver start on the world while the interface is built.
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
         _ui.Draw(host, h);
         var ok = true;
         if (shotPath is not null) ok = SaveScreen(shotPath);
@@ -200,21 +213,13 @@ internal sealed class Window : IDisposable
         finally { Raylib.UnloadImage(img); }
     }
 
-    /// <summary>Gives the library's numbered F12 capture a dated name, so the next run cannot overwrite it.</summary>
-    private static void RenameLibraryShot(string shots)
+    private void ClearLibraryCaptures()
     {
         try
         {
-            var newest = new DirectoryInfo(shots).GetFiles("screenshot???.png").OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault();
-            if (newest is null) return;
-            var target = Path.Combine(shots, $"inkbrawl-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-            File.Move(newest.FullName, target);
-            Log.Info($"screenshot {target}");
+            foreach (var f in Directory.EnumerateFiles(_libraryCaptures)) File.Delete(f);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"screenshot could not be renamed: {ex.Message}");
-        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     private void SetFullscreen(bool on)
@@ -255,5 +260,7 @@ internal sealed class Window : IDisposable
         _fonts?.Dispose();
         UIFont.Metrics = new ApproximateFontMetrics();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        try { if (Directory.Exists(_libraryCaptures)) Directory.Delete(_libraryCaptures, recursive: true); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -19,6 +19,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly Dictionary<(PrimitiveShape, int), List<ShapeInstance>> _batches = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<ShapeInstance>[] _balls = { new(512), new(64) };
     private ShapeInstance[] _scratch = new ShapeInstance[512];
 
     public WorldRenderer(TextureCache textures, FontSet fonts)
@@ -47,14 +48,16 @@ internal sealed class WorldRenderer : IDisposable
             DrawSky(reg.Environment, width, height);
             return;
         }
+        var first = true;
         foreach (var cam in _cameras)
         {
             if (!cam || !cam.isActiveAndEnabled) continue;
-            DrawCamera(cam, reg, width, height);
+            DrawCamera(cam, reg, width, height, first);
+            first = false;
         }
     }
 
-    private void DrawCamera(Camera cam, RenderRegistry reg, int width, int height)
+    private void DrawCamera(Camera cam, RenderRegistry reg, int width, int height, bool first)
     {
         var env = reg.Environment;
         var px = cam.pixelRect;
@@ -68,7 +71,8 @@ internal sealed class WorldRenderer : IDisposable
                 break;
         }
         Rlgl.DrawRenderBatchActive();
-        if (cam.clearFlags != CameraClearFlags.Nothing) ClearDepth();
+        // The frame starts with colour and depth cleared; later cameras clear depth themselves.
+        if (!first && cam.clearFlags != CameraClearFlags.Nothing) ClearDepth();
 
         var view = WorldSpace.View(cam);
         var proj = cam.projectionMatrix;
@@ -86,10 +90,10 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         var mask = cam.cullingMask;
-        CollectShapes(reg, mask);
+        CollectShapes(reg, cam);
         if (_shapes.IsValid)
         {
-            _shapes.BeginPass(view, viewProj, env);
+            _shapes.BeginPass(view, proj, env);
             // Opaque first, then see-through shapes over them without writing depth.
             for (var pass = 0; pass < 2; pass++)
             {
@@ -102,6 +106,11 @@ internal sealed class WorldRenderer : IDisposable
                         _shapes.Draw(shape, Span(list), mirrored == 1);
                         DrawCallsLastFrame++;
                     }
+                if (_balls[pass].Count > 0)
+                {
+                    _shapes.DrawBalls(Span(_balls[pass]));
+                    DrawCallsLastFrame++;
+                }
                 if (pass == 1) Rlgl.EnableDepthMask();
             }
             _shapes.EndPass();
@@ -137,9 +146,16 @@ internal sealed class WorldRenderer : IDisposable
         return _scratch.AsSpan(0, list.Count);
     }
 
-    private void CollectShapes(RenderRegistry reg, int mask)
+    private void CollectShapes(RenderRegistry reg, Camera cam)
     {
         foreach (var list in _batches.Values) list.Clear();
+        _balls[0].Clear();
+        _balls[1].Clear();
+        var mask = cam.cullingMask;
+        var camPos = cam.transform.position;
+        var camFwd = cam.transform.forward;
+        var near = cam.nearClipPlane;
+        var traced = _shapes.CanTraceBalls;
         foreach (var r in reg.Meshes.AsSpan())
         {
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
@@ -156,8 +172,20 @@ internal sealed class WorldRenderer : IDisposable
                 Params = new Vector4(r.ResolveFloat("_HPcolor", 1f), r.ResolveFloat("_RandomOffset", 0f), r.ResolveFloat("_Cracks", 0f), unlit),
             };
             var pass = color.a < 0.999f ? 1 : 0;
-            _batches[(r.shape, pass * 2 + mirrored)].Add(inst);
+            if (traced && r.shape == PrimitiveShape.Sphere && IsRoundBall(world, camPos, camFwd, near)) _balls[pass].Add(inst);
+            else _batches[(r.shape, pass * 2 + mirrored)].Add(inst);
         }
+    }
+
+    /// <summary>Evenly scaled and not right in front of the lens: such a sphere can be traced on a square.</summary>
+    private static bool IsRoundBall(in Matrix4x4 world, Vector3 camPos, Vector3 camFwd, float near)
+    {
+        var sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        var sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        var sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        if (MathF.Abs(sx - sy) > sx * 0.02f || MathF.Abs(sx - sz) > sx * 0.02f) return false;
+        var r = MathF.Sqrt(sx) * 0.5f;
+        return Vector3.Dot(world.Translation - camPos, camFwd) > near + r * 3f;
     }
 
     private static void DrawSky(RenderEnvironment env, int width, int height)
@@ -175,11 +203,16 @@ internal sealed class WorldRenderer : IDisposable
         var band = MathF.Min(height / sharpness, height * 4f);
         var y0 = (int)(mid - band * 0.5f);
         var y1 = (int)(mid + band * 0.5f);
-        var t = ToRl(top);
-        var b = ToRl(bottom);
+        var t = ToRl(top.WithAlpha(1f));
+        var b = ToRl(bottom.WithAlpha(1f));
+        // The sky covers everything: blending it would only cost a read of every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (y0 > 0) Raylib.DrawRectangle(0, 0, width, y0, t);
         Raylib.DrawRectangleGradientV(0, y0, width, y1 - y0, t, b);
         if (y1 < height) Raylib.DrawRectangle(0, y1, width, height - y1, b);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private static void DrawLines(RenderRegistry reg, int mask, in Matrix4x4 view)
@@ -213,7 +246,8 @@ internal sealed class WorldRenderer : IDisposable
                 Vert(a - side * wa, ca); Vert(b - side * wb, cb); Vert(b + side * wb, cb);
                 Vert(a - side * wa, ca); Vert(b + side * wb, cb); Vert(a + side * wa, ca);
                 Rlgl.End();
-                var round = i == 0 ? line.numCapVertices : line.numCornerVertices;
+                // Round joints on see-through lines would show as darker dots where they overlap.
+                var round = i == 0 ? line.numCapVertices : ca.A == 255 ? line.numCornerVertices : 0;
                 if (round > 0 && !(i == 0 && line.loop)) Cap(a, side, Vector3.Cross(toCam, side), wa, ca);
                 if (i == total - 1 && !line.loop && line.numCapVertices > 0) Cap(b, side, Vector3.Cross(toCam, side), wb, cb);
             }

@@ -58,6 +58,8 @@ public static class ObjectCopier
                     try { c.InvokeAwake(); }
                     catch (Exception ex) { Log.Error($"{c.GetType().Name}.Awake on '{t.gameObject.name}' threw: {ex}"); }
                 }
+        // Attaching marked the root active already; clear that so its own components go live too.
+        root.activeInHierarchyCached = false;
         world.RefreshActiveTree(root);
     }
 

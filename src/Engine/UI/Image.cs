@@ -32,6 +32,7 @@ public sealed class Image : Graphic
 
     internal override void Emit(UIDrawList list, in UIDrawContext ctx)
     {
+        if (color.a * tint.a <= 0f && (outlineWidth <= 0f || outlineColor.a <= 0f)) return;
         var local = rectTransform.rect;
         var (box, rot) = ScreenBox(local);
         if (Culled(box, ctx)) return;

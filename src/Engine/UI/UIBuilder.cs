@@ -23,12 +23,12 @@ public static class UIBuilder
         return c;
     }
 
-    /// <summary>An empty rectangle under <paramref name="parent"/>.</summary>
-    public static RectTransform Rect(string name, Transform parent)
+    /// <summary>An empty rectangle under <paramref name="parent"/> (a transform, a rectangle or any component of the parent).</summary>
+    public static RectTransform Rect(string name, Component parent)
     {
         var go = new GameObject(name);
         var rt = go.AddComponent<RectTransform>();
-        go.transform.SetParent(parent, false);
+        go.transform.SetParent(parent.transform, false);
         rt.Sync();
         return rt;
     }
@@ -55,7 +55,7 @@ public static class UIBuilder
         return rt;
     }
 
-    public static Image Image(Transform parent, string name, Color color, ImageShape shape = ImageShape.Rectangle, float cornerRadius = 24f)
+    public static Image Image(Component parent, string name, Color color, ImageShape shape = ImageShape.Rectangle, float cornerRadius = 24f)
     {
         var rt = Rect(name, parent);
         var img = rt.gameObject.AddComponent<Image>();
@@ -65,7 +65,7 @@ public static class UIBuilder
         return img;
     }
 
-    public static Image Icon(Transform parent, string name, IconShape icon, Color color, float size = 80f)
+    public static Image Icon(Component parent, string name, IconShape icon, Color color, float size = 80f)
     {
         var img = Image(parent, name, color, ImageShape.Icon);
         img.icon = icon;
@@ -74,14 +74,14 @@ public static class UIBuilder
     }
 
     /// <summary>A rounded panel that fills its parent less <paramref name="inset"/>.</summary>
-    public static Image Panel(Transform parent, string name, Color? color = null, float inset = 0f, float cornerRadius = 40f)
+    public static Image Panel(Component parent, string name, Color? color = null, float inset = 0f, float cornerRadius = 40f)
     {
         var img = Image(parent, name, color ?? PanelColor, ImageShape.RoundedRectangle, cornerRadius);
         img.rectTransform.Fill(inset);
         return img;
     }
 
-    public static Text Label(Transform parent, string name, string text, float fontSize = 48f, Color? color = null,
+    public static Text Label(Component parent, string name, string text, float fontSize = 48f, Color? color = null,
         TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var rt = Rect(name, parent);
@@ -94,7 +94,7 @@ public static class UIBuilder
         return t;
     }
 
-    public static Button Button(Transform parent, string name, string label, Vector2 size, Color? color = null, Action? onClick = null)
+    public static Button Button(Component parent, string name, string label, Vector2 size, Color? color = null, Action? onClick = null)
     {
         var img = Image(parent, name, color ?? AccentColor, ImageShape.RoundedRectangle, MathF.Min(size.Y * 0.5f, 40f));
         img.rectTransform.sizeDelta = size;
@@ -109,7 +109,7 @@ public static class UIBuilder
         return b;
     }
 
-    public static Slider Slider(Transform parent, string name, Vector2 size, float min = 0f, float max = 1f, float value = 0f)
+    public static Slider Slider(Component parent, string name, Vector2 size, float min = 0f, float max = 1f, float value = 0f)
     {
         var rt = Rect(name, parent);
         rt.sizeDelta = size;
@@ -140,10 +140,12 @@ public static class UIBuilder
         return s;
     }
 
-    public static Toggle Toggle(Transform parent, string name, string label, bool isOn = true, float height = 80f)
+    public static Toggle Toggle(Component parent, string name, string label, bool isOn = true, float height = 80f)
     {
         var rt = Rect(name, parent);
         rt.sizeDelta = new Vector2(500f, height);
+        // An invisible picture over the whole row, so the label can be pressed too.
+        rt.gameObject.AddComponent<Image>().color = Color.clear;
         var box = Image(rt.transform, "Background", Color.white, ImageShape.RoundedRectangle, height * 0.2f);
         box.outlineColor = AccentColor;
         box.outlineWidth = 5f;
@@ -162,7 +164,7 @@ public static class UIBuilder
         return t;
     }
 
-    public static InputField InputField(Transform parent, string name, string placeholder, Vector2 size, int characterLimit = 0)
+    public static InputField InputField(Component parent, string name, string placeholder, Vector2 size, int characterLimit = 0)
     {
         var bg = Image(parent, name, Color.white, ImageShape.RoundedRectangle, 20f);
         bg.outlineColor = TrackColor;
@@ -184,7 +186,7 @@ public static class UIBuilder
     }
 
     /// <summary>A vertical (or horizontal) scroll view whose content grows with a layout group.</summary>
-    public static ScrollRect ScrollView(Transform parent, string name, Vector2 size, bool vertical = true, float spacing = 16f)
+    public static ScrollRect ScrollView(Component parent, string name, Vector2 size, bool vertical = true, float spacing = 16f)
     {
         var bg = Image(parent, name, new Color(0, 0, 0, 0.06f), ImageShape.RoundedRectangle, 24f);
         bg.rectTransform.sizeDelta = size;
