@@ -91,6 +91,9 @@ public static class GameScenes
         var tiles = Manager<TileManager>("TileManager");
         var draw = Manager<Draw>("Draw");
 
+        CartContent.Load();
+        var fight = FightSceneBuilder.Build(levels);
+
         var drawingCamera = new GameObject("DrawingCamera");
         var baseCamera = new GameObject("BaseCamera");
         baseCamera.SetActive(false);
@@ -113,6 +116,10 @@ public static class GameScenes
         gc.drawSystem = draw;
         gc.drawingCamera = drawingCamera;
         gc.baseCamera = baseCamera;
+        gc.multiCamera = fight.multiCamera;
+        gc.perspectiveSwitcher = fight.perspectiveSwitcher;
+        gc.camController = fight.camController;
+        gc.emojiBubble = fight.emojiBubble;
 
         ScreensBuilder.Build(ui);
 

@@ -101,10 +101,10 @@ public sealed class CameraTests : IDisposable
         _host.FrameTime = 0.1f;
         _host.RunFrames(4);
         Assert.Equal(Matrix4x4.Lerp(start, goal, 0.5f), cam.projectionMatrix);
-        Time.timeScale = 0f;
+        Inkbrawl.Engine.Time.timeScale = 0f;
         _host.RunFrames(3);
         Assert.True(blender.IsBlending, "a paused game holds the blend");
-        Time.timeScale = 1f;
+        Inkbrawl.Engine.Time.timeScale = 1f;
         _host.RunFrames(5);
         Assert.Equal(goal, cam.projectionMatrix);
         Assert.False(blender.IsBlending);

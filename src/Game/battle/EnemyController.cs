@@ -1,0 +1,94 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>
+/// Drives an enemy cart: mirrors the player's direction changes after a short reaction, runs the
+/// charge / retreat / pause cycle on hard carts and turns back at the arena's edges.
+/// </summary>
+public sealed class EnemyController : Component
+{
+    public float agressive;
+    [NonSerialized] public Cart? cart;
+    [NonSerialized] public PlayerController? playerController;
+    public float goDir;
+    public float mult = 0.65f;
+    public float timer;
+    [NonSerialized] public WheelVisual[] wheels = Array.Empty<WheelVisual>();
+    public bool push;
+
+    protected override void Start()
+    {
+        cart = GetComponent<Cart>();
+        var player = LevelManager.inst?.player;
+        playerController = player ? player!.GetComponent<PlayerController>() : null;
+        wheels = gameObject.GetComponentsInChildren<WheelVisual>(true);
+        mult = 0.5f;
+        if (agressive == 0f) goDir = GameRandom.value < 0.5f ? -1f : 1f;
+        var timerObj = Sprint1Container.Instance.battleTimer;
+        if (timerObj is not null && !timerObj.IsDestroyed) timerObj.onDestroyStarted += OnDestroyStarted;
+    }
+
+    protected override void OnDestroy()
+    {
+        var holder = FindObjectOfType<Sprint1Container>();
+        if (holder?.battleTimer is { } t && !t.IsDestroyed) t.onDestroyStarted -= OnDestroyStarted;
+    }
+
+    public void OnDestroyStarted() => push = true;
+
+    /// <summary>Reverses the direction.</summary>
+    public void ChangeDir() => goDir = -goDir;
+
+    public void onPlayerChangeDir()
+    {
+        if (timer == 0f) timer = 1f;
+        // The reaction reads the player when it fires, so a released finger gives 0.
+        Invoke(() =>
+        {
+            if (this) goDir = -(playerController ? playerController!.goDir : 0);
+        }, GameRandom.Range(0.1f, 0.5f));
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!FightFlags.Playing || !cart) return;
+        if (cart!.isHard)
+            (goDir, timer) = DriveRules.PhaseStep(goDir, timer, agressive, Time.fixedDeltaTime, () => GameRandom.Range(0f, 2f));
+        if (cart.seat)
+            goDir = DriveRules.EdgeRule(goDir, cart.seat!.transform.position.X, FightFlags.EnemiesAggroEdge, push);
+        if (goDir != 0f)
+        {
+            var right = transform.right;
+            var force = goDir * cart.thrust * mult * new Vector2(right.X, right.Y);
+            foreach (var w in cart.wheels)
+            {
+                if (!w || w!.hp <= 0f) continue;
+                var body = w.rb ?? w.GetComponent<Rigidbody2D>();
+                body?.AddForce(force);
+            }
+        }
+        foreach (var w in wheels)
+            if (w) w.RotateWheels(goDir * cart.thrust * 5f);
+    }
+}
+
+/// <summary>Keyboard test rig: arrow keys push two bodies; not part of the fight.</summary>
+public sealed class DriveControl : Component
+{
+    public Rigidbody2D? rbRight;
+    public Rigidbody2D? rbLeft;
+    public Rigidbody2D? seat;
+    public GameObject? confetti;
+    public float thrust = 15f;
+
+    protected override void Update()
+    {
+        var r = transform.right;
+        var right = new Vector2(r.X, r.Y);
+        if (Input.GetKey(KeyCode.RightArrow) && rbRight is not null) rbRight.AddForce(thrust * right);
+        if (Input.GetKey(KeyCode.LeftArrow) && rbLeft is not null) rbLeft.AddForce(-thrust * right);
+        if (Input.GetKey(KeyCode.UpArrow) && confetti is not null) confetti.SetActive(true);
+    }
+}

@@ -1,0 +1,240 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>What decided a fight, as the balancing run reports it.</summary>
+public enum FightOutcome
+{
+    none,
+    ground,
+    water,
+    weapon,
+    walls,
+}
+
+/// <summary>
+/// The rider on a cart's seat: a touch of the ground, a fall below the water line or a weapon
+/// strike loses the fight for its side.
+/// </summary>
+public sealed class Rider : Component, ICollisionEnter2D
+{
+    public const float WaterLine = -9f;
+    public const float FreezeLine = -15f;
+    public const float HitCooldown = 0.2f;
+
+    public MultipleTargetCamera? multiCamera;
+    public bool isEnemy;
+    public Effect? bloodPS;
+    [NonSerialized] public LevelManager? lm;
+    [NonSerialized] public Piece? seat;
+    [NonSerialized] public Rigidbody2D? seatRB;
+    public float cooldown;
+    public bool drown;
+
+    /// <summary>Points awarded for the enemy rider's defeat when the leaderboard is on (points, scale).</summary>
+    public static Action<int, float>? OnPoints;
+
+    protected override void Start()
+    {
+        lm = LevelManager.inst;
+        // The rider may sit on the seat's object or on a child of it.
+        seat = GetComponent<Piece>() ?? GetComponentInParent<Piece>();
+        seatRB = seat is not null ? seat.rb ?? seat.GetComponent<Rigidbody2D>() : GetComponent<Rigidbody2D>();
+        if (seat is not null)
+        {
+            seat.EnsureStarted();
+            isEnemy = !seat.isPlayer;
+        }
+        multiCamera = FindObjectOfType<MultipleTargetCamera>();
+    }
+
+    public void OnGameStarted() { }
+
+    public void ResetCooldown() => cooldown = HitCooldown;
+
+    private static GameController? Gc => GameController.inst;
+
+    private bool SeatAliveOrMissing => !seat || seat!.alive;
+
+    public void OnCollisionEnter2D(Collision2D collision)
+    {
+        var gc = Gc;
+        if (gc is null || gc.State != States.play || !SeatAliveOrMissing) return;
+        var other = collision.gameObject;
+        if (other.CompareTag("Ground"))
+        {
+            OnGround(gc);
+            return;
+        }
+        if (cooldown > 0f) return;
+        if ((GameLayers.RiderKillingMask & (1 << other.layer)) == 0) return;
+        var weapon = other.GetComponent<Weapon>() ?? other.GetComponentInParent<Weapon>();
+        if (weapon is null) return;
+        OnWeaponHit(gc, weapon, other);
+    }
+
+    private void OnGround(GameController gc)
+    {
+        cooldown = HitCooldown;
+        if (seat) seat!.alive = false;
+        var circle = transform.Find(isEnemy ? "FallCircleRed" : "FallCircleBlue");
+        if (circle is not null)
+        {
+            circle.rotation = Quaternion.Identity;
+            circle.gameObject.GetComponent<Effect>()?.Play();
+        }
+        AudioManager.instance?.Play("dropFail");
+        RemoveOwnJoints();
+        gc.goType = GameoverTypes.ground;
+        gc.fightOutcome = FightOutcome.ground;
+        if (isEnemy)
+        {
+            Log.Info("ground WIN!");
+            lm?.OnWinFight();
+            HapticFeedback.Success();
+            if (FightFlags.Leaderboard) OnPoints?.Invoke(25, 1.5f);
+            gc.questManager?.UpdateQuest(Quest.Types.groundkillXtimes, 1);
+        }
+        else
+        {
+            Log.Info("ground LOSE!");
+            HapticFeedback.Failure();
+            gc.Lose();
+        }
+    }
+
+    private void OnWeaponHit(GameController gc, Weapon weapon, GameObject other)
+    {
+        cooldown = HitCooldown;
+        HapticFeedback.Heavy();
+        bloodPS?.Play();
+        AudioManager.instance?.Play("pierce" + GameRandom.Range(1, 4));
+        var striker = other.GetComponent<Piece>() ?? weapon.piece;
+        if (isEnemy)
+        {
+            Log.Info("headshot WIN!");
+            striker?.collideCritical?.Play();
+            gc.fightOutcome = FightOutcome.weapon;
+            lm?.OnWinFight();
+            BreakWeapons(lm?.enemy);
+            StickToWeapon(weapon);
+            if (FightFlags.Leaderboard) OnPoints?.Invoke(50, 2f);
+        }
+        else if (gc.State == States.play)
+        {
+            Log.Info("headshot LOSE!");
+            if (striker is not null && striker.isPlayer) gc.questManager?.UpdateQuest(Quest.Types.dieByOwnSword, 1);
+            gc.fightOutcome = FightOutcome.weapon;
+            gc.Lose();
+            BreakWeapons(lm?.player);
+            StickToWeapon(weapon);
+        }
+    }
+
+    private static void BreakWeapons(Cart? cart)
+    {
+        if (!cart) return;
+        foreach (var w in cart!.weapons.ToArray())
+            if (w) w!.Hit(w.hp + 1f);
+    }
+
+    /// <summary>Lets the seat fall off its cart: its own joints and the ones that hold on to it.</summary>
+    private void RemoveOwnJoints()
+    {
+        foreach (var j in gameObject.GetComponents<FixedJoint2D>()) DestroyImmediate(j);
+        if (seat) seat!.RemoveJoints();
+    }
+
+    /// <summary>Pins the rider onto the weapon that struck it.</summary>
+    public void StickToWeapon(Weapon w)
+    {
+        RemoveOwnJoints();
+        if (w.stickPoint is not null)
+        {
+            // The seat carries the rider's body, so it is the one that moves.
+            var mover = seat ? seat!.transform : transform;
+            var p = mover.position;
+            var s = w.stickPoint.transform.position;
+            mover.position = new Vector3((p.X + s.X) * 0.5f, (p.Y + s.Y) * 0.5f, s.Z);
+        }
+        var weaponPiece = w.piece ?? w.GetComponent<Piece>();
+        if (seat && weaponPiece) seat!.Join(weaponPiece);
+    }
+
+    protected override void Update()
+    {
+        if (cooldown < 0f) cooldown = 0f;
+        else if (cooldown > 0f) cooldown -= Time.deltaTime;
+
+        var y = transform.position.Y;
+        if (y < WaterLine && !drown)
+        {
+            drown = true;
+            AudioManager.instance?.Play("waterSplash");
+            var splash = LevelManager.inst?.waterSplash;
+            if (splash is not null)
+            {
+                splash.Stop();
+                splash.transform.position = transform.position;
+                splash.Play();
+            }
+            var gc = Gc;
+            if (gc is not null && gc.State == States.play && SeatAliveOrMissing)
+            {
+                gc.goType = GameoverTypes.water;
+                gc.fightOutcome = FightOutcome.water;
+                if (isEnemy)
+                {
+                    if (FightFlags.DestroyAllPiecesOnWin) gc.isEnemyFallenToWater = true;
+                    lm?.OnWinFight();
+                    if (FightFlags.Leaderboard) OnPoints?.Invoke(25, 1.5f);
+                    gc.questManager?.UpdateQuest(Quest.Types.drownkillXtimes, 1);
+                }
+                else
+                {
+                    gc.Lose();
+                }
+            }
+        }
+        if (y < FreezeLine && seatRB is not null && seatRB.simulated) seatRB.simulated = false;
+    }
+}
+
+/// <summary>Plays a hit effect on a weapon tip that touches an enemy point.</summary>
+public sealed class SpearHit : Component, ICollisionEnter2D
+{
+    public Effect? hit;
+
+    public void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (collision.gameObject.CompareTag("EnemyPoint")) hit?.Play();
+    }
+}
+
+/// <summary>The opponent's reaction at the end of a fight; it rides the enemy seat and stays upright.</summary>
+public sealed class EmojiBubble : Component
+{
+    public string[] winEmojis = Array.Empty<string>();
+    public string[] loseEmojis = Array.Empty<string>();
+    public string? emoji;
+
+    protected override void OnEnable()
+    {
+        var gc = GameController.inst;
+        if (gc is null) return;
+        var seat = LevelManager.inst?.enemy?.seat;
+        var set = gc.State switch
+        {
+            States.win => winEmojis,
+            States.gameover => loseEmojis,
+            _ => null,
+        };
+        if (set is null) return;
+        if (seat) transform.SetParent(seat!.transform, false);
+        transform.localPosition = Vector3.Zero;
+        if (set.Length > 0) emoji = set[GameRandom.Range(0, set.Length)];
+    }
+
+    protected override void LateUpdate() => transform.rotation = Quaternion.Identity;
+}

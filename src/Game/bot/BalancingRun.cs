@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Globalization;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game.Bot;
+
+/// <summary>
+/// Plays level attempts with the bot without a window, on the real save record of the data
+/// folder, and prints one JSON line per attempt and a summary line.
+/// </summary>
+public static class BalancingRun
+{
+    /// <summary>Real seconds per frame outside the fight, where nothing needs the fine step.</summary>
+    public const float CoarseFrame = 0.1f;
+
+    public sealed class Summary
+    {
+        public int fights;
+        public int wins;
+        public int timeouts;
+        public double simSeconds;
+        public double wallSeconds;
+    }
+
+    public static Summary Run(string? dataDir, int fights, int seed, TextWriter output, string? contentRoot = null)
+    {
+        var summary = new Summary();
+        var watch = Stopwatch.StartNew();
+        using var host = new HeadlessHost(dataDir, seed, null, contentRoot);
+        host.MakeCurrent();
+        GameScenes.Start(host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.3f });
+        var bot = FightBot.Attach(seed);
+        // Nobody watches the end screens here.
+        bot.endPause = 0.4f;
+        bot.drawPause = 0.1f;
+        var done = 0;
+        bot.onAttempt = r =>
+        {
+            done++;
+            summary.fights++;
+            if (r.result == "win") summary.wins++;
+            if (r.result == "timeout") summary.timeouts++;
+            summary.simSeconds += r.simSeconds;
+            output.WriteLine(Line(r));
+        };
+        // A stuck level (no scene, no cart) must not hang the run.
+        var frameBudget = (long)fights * 20000 + 5000;
+        long frames = 0;
+        while (done < fights && frames < frameBudget)
+        {
+            var fighting = GameController.inst?.State == States.play;
+            host.FrameTime = fighting ? Time.fixedDeltaTime : CoarseFrame;
+            host.RunFrames(1);
+            frames++;
+        }
+        if (done < fights) Log.Error($"balancing run stopped after {done} of {fights} attempts");
+        summary.wallSeconds = watch.Elapsed.TotalSeconds;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "{{\"fights\": {0}, \"wins\": {1}, \"sim_seconds\": {2:0.##}, \"wall_seconds\": {3:0.###}}}",
+            summary.fights, summary.wins, summary.simSeconds, summary.wallSeconds));
+        return summary;
+    }
+
+    public static string Line(AttemptResult r) => string.Format(CultureInfo.InvariantCulture,
+        "{{\"level\": {0}, \"result\": \"{1}\", \"outcome\": \"{2}\", \"sim_seconds\": {3:0.##}, \"enemy\": \"{4}\"}}",
+        r.level, r.result, r.outcome, r.simSeconds, Escape(r.enemy));
+
+    private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");
+}
+
+/// <summary>Plays the running game with the bot, level after level, until the window closes.</summary>
+public static class DemoBot
+{
+    public static FightBot Attach(EngineHost host, int seed = 1)
+    {
+        host.MakeCurrent();
+        return FightBot.Attach(seed);
+    }
+}

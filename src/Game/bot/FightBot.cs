@@ -1,0 +1,335 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game.Bot;
+
+/// <summary>One finished level attempt as the bot saw it.</summary>
+public sealed class AttemptResult
+{
+    public int level;
+    public string result = "timeout";
+    public string outcome = "none";
+    public float simSeconds;
+    public string enemy = "";
+}
+
+/// <summary>
+/// Plays the game like a player: draws one of a few cart shapes through the seat, the wheels and
+/// the weapon, starts the fight, swipes towards the enemy and backs off after a clash, then goes
+/// on to the next level or retries. Lives across scene loads.
+/// </summary>
+public sealed class FightBot : Component
+{
+    public enum Shape
+    {
+        Bar,
+        Triangle,
+        Arch,
+    }
+
+    /// <summary>An undecided fight is ended (restart) after this many simulated seconds.</summary>
+    public float fightLimit = 120f;
+    /// <summary>Real seconds the bot looks at the end screen before going on.</summary>
+    public float endPause = 1.5f;
+    /// <summary>Real seconds the bot waits on the drawing screen before drawing.</summary>
+    public float drawPause = 0.3f;
+
+    public Action<AttemptResult>? onAttempt;
+
+    [NonSerialized] private Random _rng = new(1);
+    [NonSerialized] private GameController? _gc;
+    [NonSerialized] private float _phaseTime;
+    [NonSerialized] private bool _drawn;
+    [NonSerialized] private bool _reported;
+    [NonSerialized] private bool _leaving;
+    [NonSerialized] private AttemptResult? _current;
+    [NonSerialized] private float _sceneTime;
+
+    // Virtual pointer of the swipes.
+    [NonSerialized] private PointerSample _pointer;
+    [NonSerialized] private Mode _mode = Mode.Idle;
+    [NonSerialized] private float _modeTime;
+    [NonSerialized] private float _modeLength;
+    [NonSerialized] private bool _clashSeen;
+    [NonSerialized] private float _turnX;
+    [NonSerialized] private float _pushCheckAt;
+    [NonSerialized] private float _pushFromX;
+    [NonSerialized] private float _amplitude = 100f;
+
+    private enum Mode
+    {
+        Idle,
+        Charge,
+        BackOff,
+        Rest,
+    }
+
+    public void Seed(int seed) => _rng = new Random(seed);
+
+    /// <summary>What the bot is doing, for logs.</summary>
+    public string Status => $"{_mode} {_modeTime:0.00}/{_modeLength:0.00} held {_pointer.held} x {_pointer.position.X:0}";
+
+    /// <summary>Puts a bot on a surviving object of the running host.</summary>
+    public static FightBot Attach(int seed = 1)
+    {
+        var go = new GameObject("FightBot");
+        DontDestroyOnLoad(go);
+        var bot = go.AddComponent<FightBot>();
+        bot.Seed(seed);
+        return bot;
+    }
+
+    protected override void Update()
+    {
+        var gc = GameController.inst;
+        if (gc is null || !gc.dataLoaded)
+        {
+            _gc = null;
+            return;
+        }
+        if (gc != _gc) NewScene(gc);
+        _sceneTime += Time.unscaledDeltaTime;
+        switch (gc.State)
+        {
+            case States.draw:
+                if (!_drawn && _sceneTime >= drawPause) DrawAndFight(gc);
+                break;
+            case States.play:
+                Drive(gc);
+                if (gc.FightSeconds > fightLimit && !_reported) EndAttempt(gc, "timeout", restart: true);
+                break;
+            case States.win:
+                if (!_reported) Report(gc, "win");
+                Leave(gc, next: true);
+                break;
+            case States.gameover:
+                if (!_reported) Report(gc, "lose");
+                Leave(gc, next: false);
+                break;
+        }
+    }
+
+    private void NewScene(GameController gc)
+    {
+        _gc = gc;
+        _drawn = false;
+        _reported = false;
+        _leaving = false;
+        _sceneTime = 0f;
+        _mode = Mode.Idle;
+        _pointer = default;
+        _current = null;
+    }
+
+    // ---- drawing ----
+
+    private void DrawAndFight(GameController gc)
+    {
+        _drawn = true;
+        var draw = gc.drawSystem;
+        var cart = draw?.cart;
+        if (draw is null || !cart)
+        {
+            Log.Warning("bot: nothing to draw on");
+            return;
+        }
+        var shape = (Shape)_rng.Next(0, 3);
+        foreach (var stroke in Strokes(cart!, shape)) DrawStroke(draw, stroke);
+        _current = new AttemptResult
+        {
+            level = gc.loadedData.gamesWin,
+            enemy = gc.levelManager?.enemy is { } e && e ? e.id : "",
+        };
+        gc.AllowFight();
+        gc.StartFight();
+        var pc = gc.levelManager?.player is { } p && p ? p.GetComponent<PlayerController>() : null;
+        if (pc is not null) pc.pointerSource = () => _pointer;
+        _mode = Mode.Rest;
+        _modeTime = 0f;
+        _modeLength = 0.9f;
+    }
+
+    private static Vector2 XY(Piece? p) => p ? new Vector2(p!.transform.position.X, p.transform.position.Y) : Vector2.Zero;
+
+    /// <summary>Strokes in world units through the built-in parts of <paramref name="cart"/>.</summary>
+    public static List<List<Vector2>> Strokes(Cart cart, Shape shape)
+    {
+        var seat = XY(cart.seat);
+        var wheels = cart.wheels.Where(w => w).Select(w => XY(w)).OrderBy(v => v.X).ToList();
+        var back = wheels.Count > 0 ? wheels[0] : seat + new Vector2(-1.3f, -1.8f);
+        var front = wheels.Count > 0 ? wheels[^1] : seat + new Vector2(1.3f, -1.8f);
+        var weapon = cart.weapons.FirstOrDefault(w => w) is { } wp ? XY(wp) : seat + new Vector2(1f, 0.2f);
+        var under = new Vector2(seat.X, seat.Y - 0.6f);
+        var strokes = new List<List<Vector2>>();
+        switch (shape)
+        {
+            case Shape.Bar:
+                strokes.Add(new List<Vector2> { back, under, front });
+                strokes.Add(new List<Vector2> { under, seat });
+                break;
+            case Shape.Triangle:
+                strokes.Add(new List<Vector2> { back, seat, front, back });
+                break;
+            case Shape.Arch:
+                strokes.Add(new List<Vector2> { back, (back + seat) * 0.5f + new Vector2(0f, 0.4f), seat, (seat + front) * 0.5f + new Vector2(0f, 0.4f), front });
+                break;
+        }
+        if (Vector2.Distance(weapon, seat) > 1.2f) strokes.Add(new List<Vector2> { seat, weapon });
+        return strokes;
+    }
+
+    private static void DrawStroke(Draw draw, List<Vector2> points)
+    {
+        if (points.Count < 2 || draw.Ink <= Draw.MinInkToStart) return;
+        Vector3 P(Vector2 v) => new(v.X, v.Y, Draw.StrokeZ);
+        draw.line.Clear();
+        draw.line.Add(P(points[0]));
+        draw.isNowDrawing = true;
+        for (var i = 1; i < points.Count; i++)
+        {
+            var a = points[i - 1];
+            var b = points[i];
+            var n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / 0.3f));
+            for (var k = 1; k <= n; k++)
+            {
+                if (draw.Ink <= 0f) break;
+                var c = P(Vector2.Lerp(a, b, k / (float)n));
+                draw.QuickCheck(c);
+                draw.Extend(c);
+            }
+        }
+        draw.FinalizeDraw(false);
+    }
+
+    // ---- driving ----
+
+    private void Drive(GameController gc)
+    {
+        var lm = gc.levelManager;
+        var me = lm?.player;
+        var them = lm?.enemy;
+        var dt = Time.deltaTime;
+        _modeTime += dt;
+        _pointer.down = false;
+        _pointer.up = false;
+        var gap = me && me!.seat && them && them!.seat
+            ? them.seat!.transform.position.X - me.seat!.transform.position.X
+            : 10f;
+        switch (_mode)
+        {
+            case Mode.Rest:
+            case Mode.Idle:
+                if (_modeTime >= _modeLength) StartSwipe(+1, 0.8f + (float)_rng.NextDouble() * 3f);
+                break;
+            case Mode.Charge:
+                {
+                    SwipeOn(+1);
+                    var enemyX = them && them!.seat ? them.seat!.transform.position.X : 0f;
+                    if (!_clashSeen && MathF.Abs(gap) < 5f)
+                    {
+                        _clashSeen = true;
+                        _pushCheckAt = _modeTime + 0.7f;
+                        _pushFromX = enemyX;
+                    }
+                    var stalled = false;
+                    if (_clashSeen && _modeTime >= _pushCheckAt)
+                    {
+                        // A push that still gains ground goes on; a stalled one ends in a retreat.
+                        // Early on the bot trades blows; in a long fight it keeps shoving.
+                        var fightSeconds = GameController.inst?.FightSeconds ?? 0f;
+                        stalled = enemyX - _pushFromX < 0.5f || (fightSeconds < 30f && _rng.NextDouble() < 0.6);
+                        _pushCheckAt = _modeTime + 0.7f;
+                        _pushFromX = enemyX;
+                        if (!stalled) _modeLength = MathF.Max(_modeLength, _modeTime + 0.7f);
+                    }
+                    if (stalled || _modeTime >= _modeLength)
+                        StartSwipe(-1, 0.4f + (float)_rng.NextDouble() * 0.6f);
+                    break;
+                }
+            case Mode.BackOff:
+                SwipeOn(-1);
+                if (_modeTime >= _modeLength)
+                {
+                    Release();
+                    _mode = Mode.Rest;
+                    _modeTime = 0f;
+                    _modeLength = 0.3f + (float)_rng.NextDouble() * 0.9f;
+                }
+                break;
+        }
+    }
+
+    private void StartSwipe(int dir, float length)
+    {
+        if (_pointer.held)
+        {
+            // Reverse in one stroke, the way a thumb does.
+            _mode = dir > 0 ? Mode.Charge : Mode.BackOff;
+        }
+        else
+        {
+            _pointer.down = true;
+            _pointer.held = true;
+            _pointer.position = new Vector2(270f, 300f);
+            _mode = dir > 0 ? Mode.Charge : Mode.BackOff;
+        }
+        _clashSeen = false;
+        _modeTime = 0f;
+        _modeLength = length;
+        _turnX = _pointer.position.X;
+        // A long fight makes the bot bolder: longer swipes forward, shorter retreats.
+        var bold = Math.Clamp(((_gc?.FightSeconds ?? 0f) - 20f) / 30f, 0f, 1f);
+        _amplitude = dir > 0
+            ? 30f + (float)_rng.NextDouble() * 55f + 40f * bold
+            : (25f + (float)_rng.NextDouble() * 35f) * (1f - 0.5f * bold);
+        if (dir > 0) _modeLength += 2f * bold;
+    }
+
+    private void SwipeOn(int dir)
+    {
+        // The thumb travels 12 px a frame until the swipe's length, then rests there.
+        var travelled = MathF.Abs(_pointer.position.X - _turnX);
+        if (travelled >= _amplitude) return;
+        _pointer.position += new Vector2(MathF.Min(12f, _amplitude - travelled) * dir, 0f);
+    }
+
+    private void Release()
+    {
+        _pointer.held = false;
+        _pointer.up = true;
+    }
+
+    // ---- outcome ----
+
+    private void Report(GameController gc, string result)
+    {
+        _reported = true;
+        var r = _current ?? new AttemptResult { level = gc.loadedData.gamesWin };
+        r.result = result;
+        r.outcome = gc.fightOutcome.ToString();
+        r.simSeconds = gc.FightSeconds;
+        onAttempt?.Invoke(r);
+    }
+
+    private void EndAttempt(GameController gc, string result, bool restart)
+    {
+        Report(gc, result);
+        if (_current is not null) _current.outcome = "none";
+        if (restart)
+        {
+            _leaving = true;
+            gc.Restart();
+        }
+    }
+
+    private void Leave(GameController gc, bool next)
+    {
+        if (_leaving) return;
+        _phaseTime += Time.unscaledDeltaTime;
+        if (_phaseTime < endPause) return;
+        _phaseTime = 0f;
+        _leaving = true;
+        if (next) gc.PreNextLevel();
+        else gc.PreRestart();
+    }
+}

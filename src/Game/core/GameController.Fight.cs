@@ -1,0 +1,230 @@
+using System.Globalization;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>The operations that carry one level attempt from a finished drawing to the next scene load.</summary>
+public sealed partial class GameController
+{
+    /// <summary>What decided the current fight (set by the rider or the walls before Win or Lose).</summary>
+    [NonSerialized] public FightOutcome fightOutcome = FightOutcome.none;
+
+    /// <summary>The enemy went into the water at the end of the fight.</summary>
+    public bool isEnemyFallenToWater;
+
+    /// <summary>Real time the fight started at, for reports.</summary>
+    [NonSerialized] public float fightStartedAt = -1f;
+
+    /// <summary>Raised when a fight is decided (true: the player won).</summary>
+    public static event Action<bool>? FightEnded;
+
+    private static FightCamera? MainCam => FightCamera.main;
+
+    public void AllowFight()
+    {
+        FightScreens.AllowFight?.Invoke();
+        Log.Info("fight allowed");
+    }
+
+    public void StartFight()
+    {
+        if (Zephrin.IsInterstitialAvailable(true) && FightFlags.ShowInterAfterDraw > 0)
+            Zephrin.ShowInterstitial(_ => PlaneModeController.TryStartGame(PlayGame), false, "fightStart");
+        else
+            PlaneModeController.TryStartGame(PlayGame);
+        FightScreens.StartFight?.Invoke();
+    }
+
+    public void PlayGame()
+    {
+        if (State != States.draw) return;
+        var timer = Sprint1Container.Instance.battleTimer;
+        if (FightFlags.BattleTimer && timer is not null && !timer.IsDestroyed)
+        {
+            isEnd = false;
+            timer.gameObject.SetActive(true);
+            if (levelManager is null || !levelManager.isBattle)
+                timer.EnableTimer(GameToBoss > 0 && (loadedData.gamesWin + 1) % GameToBoss == 0);
+        }
+        perspectiveSwitcher?.EnableSwitch();
+        audioManager?.Play("gas1");
+        Invoke(() => audioManager?.Play("gas2"), 0.7f);
+        drawSystem?.Activate();
+        levelManager?.OnStartFight();
+        fightStartedAt = Time.time;
+        fightOutcome = FightOutcome.none;
+        if (FightFlags.NewCamera) Invoke(() => camController?.Init(), 0.8f);
+        else Invoke(() => multiCamera?.Init(), 0.7f);
+        Zephrin.SubscribeOnInitFinishedEvent(GameStarted);
+    }
+
+    private void GameStarted(InitResult _)
+    {
+        Zephrin.UnSubscribeOnInitFinishedEvent(GameStarted);
+        var draw = drawSystem;
+        AnalyticsController.Instance.GameStart(levelManager?.enemy?.id ?? "", 0,
+            draw is not null ? draw.inkMax - draw.Ink : 0f, levelManager?.player?.id ?? "");
+    }
+
+    public void StartWeaponBoost()
+    {
+        isBoostMode = true;
+        HapticFeedback.Success();
+        StartFight();
+    }
+
+    public void Win()
+    {
+        if (State == States.win) return;
+        var timer = Sprint1Container.Instance.battleTimer;
+        if (FightFlags.BattleTimer && timer is not null && !timer.IsDestroyed)
+        {
+            timer.StopWalls();
+            if (!isEnd)
+            {
+                isEnd = true;
+                disableTimer = StartCoroutine(ShutDownTimer(timer));
+                audioManager?.Stop("coinHelicopter");
+            }
+        }
+        if (FightFlags.NewCamera) Invoke(() => camController?.RaiseWin(), 0.8f);
+        else Invoke(() => multiCamera?.GameOverWin(), 0.7f);
+        State = States.win;
+        loadedData.gamesWin++;
+        loadedData.gamesPlayed++;
+        emojiBubble?.SetActive(true);
+        Invoke(() => audioManager?.Play("victory"), 0.7f);
+        Invoke(() => audioManager?.Play("earningsUpgrade"), 2f);
+        if (FightFlags.FinishRVMultiplicator) FightScreens.OnFinishRVMultiplicatorWin?.Invoke();
+        else FightScreens.OnWin?.Invoke();
+        var lm = levelManager;
+        AnalyticsController.Instance.GameEnd(true, 0, lm?.enemy?.id ?? "", lm?.player?.id ?? "", loadedData.revengeCount, ArenaName);
+        AnalyticsController.Instance.GameFinishIncremental(startCoins, coins);
+        if (isBoostMode) Zephrin.TrackCustomEvent("WinOnWeaponBoost");
+        var q = questManager;
+        if (q is not null)
+        {
+            q.UpdateQuest(Quest.Types.winXTimes, 1);
+            q.UpdateQuest(Quest.Types.winXTimesInARow, 1);
+            if (lm?.enemy is { } e && e && e.isBoss) q.UpdateQuest(Quest.Types.defeatXbosses, 1);
+            var p = lm?.player;
+            if (p && !p!.damaged)
+            {
+                q.UpdateQuest(Quest.Types.winNoDamageXtimes, 1);
+                q.UpdateQuest(Quest.Types.winNoDamageXtimesInARow, 1);
+            }
+            else q.UpdateQuest(Quest.Types.winNoDamageXtimesInARow, 0, reset: true);
+            if (q[Quest.Types.winLessXballs] is { } wl && p && wl.targetValue < p!.pieces.Count)
+                q.UpdateQuest(Quest.Types.winLessXballs, 1);
+        }
+        FightEnded?.Invoke(true);
+    }
+
+    public void Lose()
+    {
+        if (State == States.gameover) return;
+        var timer = Sprint1Container.Instance.battleTimer;
+        if (FightFlags.BattleTimer && timer is not null && !timer.IsDestroyed)
+        {
+            timer.StopWalls();
+            audioManager?.Stop("coinHelicopter");
+            if (!isEnd)
+            {
+                isEnd = true;
+                disableTimer = StartCoroutine(ShutDownTimer(timer));
+            }
+        }
+        if (FightFlags.NewCamera) Invoke(() => camController?.RaiseLose(), 0.8f);
+        else Invoke(() => multiCamera?.GameOverLose(), 0.7f);
+        State = States.gameover;
+        FightScreens.HideGameplayLayer?.Invoke();
+        loadedData.gamesPlayed++;
+        var lm = levelManager;
+        Log.Info("playerlose_" + (lm?.player ? lm!.player!.gameObject.name : ""));
+        AnalyticsController.Instance.GameEnd(false, 0, lm?.enemy?.id ?? "", lm?.player?.id ?? "", loadedData.revengeCount, ArenaName);
+        AnalyticsController.Instance.GameFinishIncremental(startCoins, coins);
+        emojiBubble?.SetActive(true);
+        audioManager?.Play("defeat");
+        questManager?.UpdateQuest(Quest.Types.winXTimesInARow, 0, reset: true);
+        questManager?.UpdateQuest(Quest.Types.winNoDamageXtimes, 0, reset: true);
+        FightScreens.OnLose?.Invoke();
+        FightEnded?.Invoke(false);
+    }
+
+    private string ArenaName => levelManager?.arena is { } a && a ? a.gameObject.name : "";
+
+    private System.Collections.IEnumerator ShutDownTimer(BattleTimer timer)
+    {
+        timer.DisableTimer();
+        yield return new WaitForSeconds(1f);
+        if (timer) timer.gameObject.SetActive(false);
+    }
+
+    public void DestroyAllPiecesPlayer()
+    {
+        var p = levelManager?.player;
+        if (!p) return;
+        foreach (var piece in p!.pieces.ToArray())
+            if (piece) piece.DropToGround();
+    }
+
+    public void DestroyAllPieces()
+    {
+        var e = levelManager?.enemy;
+        if (!e) return;
+        foreach (var piece in e!.pieces.ToArray())
+            if (piece) piece.DropToGround();
+    }
+
+    public void DestroyPiecesOnWall(Piece p)
+    {
+        if (!p) return;
+        p.DropToGround();
+        StartCoroutine(DestroyLater(p));
+    }
+
+    private static System.Collections.IEnumerator DestroyLater(Piece p)
+    {
+        yield return new WaitForSeconds(0.25f);
+        if (p) p.DestroyOnWallCrash();
+    }
+
+    public void PreNextLevel() => NextLevel();
+
+    public void NextLevel()
+    {
+        Save(null, false);
+        if (Zephrin.IsInterstitialAvailable(true) && FightFlags.ShowInterAfterDraw != 1)
+            Zephrin.ShowInterstitial(_ => LoadActiveScene(), false, "nextlevel");
+        else
+            LoadActiveScene();
+        if (FightFlags.DestroyAllPiecesOnWin) isEnemyFallenToWater = false;
+    }
+
+    public void PreRestart() => Restart();
+
+    public void Restart()
+    {
+        Log.Info("restart");
+        Zephrin.ShowInterstitial(_ => LoadActiveScene(), false, "levelrestart");
+    }
+
+    public void RestartFight() => Restart();
+
+    /// <summary>Seconds of game time since the fight started, or 0 before it.</summary>
+    public float FightSeconds => fightStartedAt < 0f ? 0f : Time.time - fightStartedAt;
+
+    internal static string Describe(GameController gc) => string.Format(CultureInfo.InvariantCulture,
+        "state {0}, won {1}, played {2}", gc.State, gc.loadedData.gamesWin, gc.loadedData.gamesPlayed);
+}
+
+/// <summary>Where the fight flow tells the screens what happened; the screens subscribe.</summary>
+public static class FightScreens
+{
+    public static Action? AllowFight;
+    public static Action? StartFight;
+    public static Action? OnWin;
+    public static Action? OnFinishRVMultiplicatorWin;
+    public static Action? HideGameplayLayer;
+    public static Action? OnLose;
+}

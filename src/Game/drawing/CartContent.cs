@@ -1,0 +1,485 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>
+/// The cart content of the running game. Reads the data files under content/ (segment, parts,
+/// weapons, skins and one file per cart in Players/, Enemies/, StrongEnemies/, Bosses/) and
+/// registers a template for each cart under the same folder and name, built with the drawing's
+/// own join rules so enemy bodies look drawn. Broken data is reported with the template's name.
+/// </summary>
+public sealed class CartContent
+{
+    public const string SegmentPath = "Segments/Ball";
+    public const string EnemySegmentPath = "Segments/EnemyBall";
+    public const string CoinPath = "Pieces/Coin";
+    public const string ShatteredPath = "Pieces/Shattered";
+    public static readonly string[] CartFolders = { "Players", "Enemies", "StrongEnemies", "Bosses" };
+    public static readonly string[] WeaponNames = { "Lance", "Sword", "Axe", "Hammer", "Spear", "Shield", "Harpoon", "Cannon" };
+
+    private static readonly HostLocal<CartContent> Slot = new();
+
+    public GameObject? segment;
+    public GameObject? enemySegment;
+    public GameObject? pieceShattered3D;
+    public GameObject? coin;
+    public string redCracked = "RedCracked";
+    public string blueCracked = "BlueCracked";
+    public GameObject?[] blueprints = Array.Empty<GameObject?>();
+    public int enemyTemplateCount;
+    public int strongTemplateCount;
+    public int bossTemplateCount;
+
+    public SegmentSpec segmentSpec = new();
+    public PartsSpec parts = new();
+    public SkinsSpec skins = new();
+    public readonly Dictionary<string, WeaponSpec> weapons = new(StringComparer.Ordinal);
+    /// <summary>Problems found while loading, each naming its template.</summary>
+    public readonly List<string> errors = new();
+
+    /// <summary>The content of the running host, or null before <see cref="Load"/>.</summary>
+    public static CartContent? Current => Slot.Value;
+
+    /// <summary>Names the layers, applies the collision matrix, reads the data and registers the templates.</summary>
+    public static CartContent Load()
+    {
+        if (Slot.Value is { } loaded) return loaded;
+        GameLayers.Apply();
+        var c = new CartContent();
+        Slot.Value = c;
+        c.LoadAll(EngineHost.RequireCurrent().Assets);
+        return c;
+    }
+
+    private void Error(string message)
+    {
+        errors.Add(message);
+        Log.Error(message);
+    }
+
+    private void LoadAll(AssetLibrary assets)
+    {
+        segmentSpec = assets.LoadData<SegmentSpec>(SegmentPath) ?? ReportMissing<SegmentSpec>(SegmentPath);
+        parts = assets.LoadData<PartsSpec>("Pieces/Parts") ?? ReportMissing<PartsSpec>("Pieces/Parts");
+        skins = assets.LoadData<SkinsSpec>("Skins/Skins") ?? ReportMissing<SkinsSpec>("Skins/Skins");
+        if (skins.flags < 66) Error($"data 'Skins/Skins': {skins.flags} flags, the enemy look needs 66");
+        foreach (var w in WeaponNames)
+        {
+            var spec = assets.LoadData<WeaponSpec>("Weapons/" + w);
+            if (spec is null) Error($"weapon 'Weapons/{w}' is missing or broken");
+            else if (spec.shapes.Count == 0) Error($"weapon 'Weapons/{w}' has no shapes");
+            else weapons[w] = spec;
+        }
+
+        segment = BuildSegment(true);
+        enemySegment = BuildSegment(false);
+        coin = BuildCoin();
+        pieceShattered3D = BuildShattered();
+        assets.RegisterTemplate(SegmentPath, () => segment!);
+        assets.RegisterTemplate(EnemySegmentPath, () => enemySegment!);
+        assets.RegisterTemplate(CoinPath, () => coin!);
+        assets.RegisterTemplate(ShatteredPath, () => pieceShattered3D!);
+
+        foreach (var folder in CartFolders)
+        {
+            var names = assets.List(folder);
+            foreach (var path in names)
+            {
+                var spec = assets.LoadData<CartSpec>(path);
+                var problem = spec is null ? "missing or broken data" : Validate(spec, folder);
+                if (problem is not null)
+                {
+                    Error($"cart template '{path}': {problem}");
+                    assets.RegisterTemplate(path, () => throw new InvalidDataException(problem));
+                    continue;
+                }
+                var name = path[(folder.Length + 1)..];
+                assets.RegisterTemplate(path, () => BuildCart(name, spec!));
+            }
+            switch (folder)
+            {
+                case "Enemies": enemyTemplateCount = names.Count; break;
+                case "StrongEnemies": strongTemplateCount = names.Count; break;
+                case "Bosses": bossTemplateCount = names.Count; break;
+            }
+        }
+        var players = new List<GameObject?>();
+        foreach (var path in assets.List("Players")) players.Add(assets.LoadTemplate(path));
+        blueprints = players.Where(p => p is not null).ToArray();
+    }
+
+    private T ReportMissing<T>(string path) where T : new()
+    {
+        Error($"data '{path}' is missing or broken; built-in values used");
+        return new T();
+    }
+
+    /// <summary>What is wrong with a cart description, or null.</summary>
+    public string? Validate(CartSpec spec, string folder)
+    {
+        if (spec.side is not ("player" or "enemy")) return $"side '{spec.side}' is neither player nor enemy";
+        if ((folder == "Players") != (spec.side == "player")) return $"side '{spec.side}' does not belong in {folder}";
+        if (spec.wheels.Count == 0) return "no wheels";
+        if (spec.weapons.Count == 0 || spec.weapons[0].mount != "seat") return "weapon 0 must ride on the seat";
+        foreach (var w in spec.weapons)
+            if (!weapons.ContainsKey(w.type)) return $"unknown weapon '{w.type}'";
+        if (spec.side == "enemy" && spec.strokes.Count == 0) return "an enemy needs a drawn body (strokes)";
+        foreach (var s in spec.strokes)
+            if (s.Count < 2) return "a stroke needs at least two points";
+        if (folder == "Bosses" && (spec.boss is null || string.IsNullOrWhiteSpace(spec.boss.name))) return "a boss needs a boss name";
+        if (spec.boss is { arenaID: < 0 }) return "arenaID must not be negative";
+        return null;
+    }
+
+    // ---- parts ----
+
+    private static GameObject Node(string name, Transform? parent, int layer)
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.layer = layer;
+        if (parent is not null) go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    private static ShapeVisual Visual(GameObject go, ShapeKind kind, Vector3 size, Color color)
+    {
+        var v = go.AddComponent<ShapeVisual>();
+        v.kind = kind;
+        v.size = size;
+        v.color = color;
+        return v;
+    }
+
+    private static Rigidbody2D Body(GameObject go, float mass)
+    {
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.mass = mass;
+        rb.isKinematic = true;
+        return rb;
+    }
+
+    private static void AddByName(GameObject go, string typeName)
+    {
+        var t = ComponentTypes.Find(typeName);
+        if (t is not null) go.AddComponent(t);
+    }
+
+    private SkinSet Skins(GameObject owner, string name, SkinSet.Types type, int count, Func<int, GameObject, int> make, bool updatable = true)
+    {
+        var holder = Node(name, owner.transform, owner.layer);
+        var set = holder.AddComponent<SkinSet>();
+        set.type = type;
+        set.updatable = updatable;
+        set.skins = new GameObject?[count];
+        for (var i = 0; i < count; i++)
+        {
+            var v = Node(name + "_" + i, holder.transform, owner.layer);
+            make(i, v);
+            v.SetActive(i == 0);
+            set.skins[i] = v;
+        }
+        return set;
+    }
+
+    /// <summary>A colour of the skin palette, or a generated hue when the palette is short.</summary>
+    public Color PaletteColor(int i)
+    {
+        if (skins.palette.Count > 0 && i < skins.palette.Count) return skins.palette[i];
+        var h = (i * 0.618034f) % 1f;
+        return HueColor(h, 0.75f, 0.95f);
+    }
+
+    private static Color HueColor(float h, float s, float v)
+    {
+        var k = new Vector3(5f, 3f, 1f);
+        float F(float n)
+        {
+            var kk = (n + h * 6f) % 6f;
+            return v - v * s * MathF.Max(0f, MathF.Min(MathF.Min(kk, 4f - kk), 1f));
+        }
+        return new Color(F(k.X), F(k.Y), F(k.Z));
+    }
+
+    private static void AddOutline(GameObject piece)
+    {
+        var outline = Node("outline", piece.transform, piece.layer);
+        Visual(outline, ShapeKind.Disc, new Vector3(1.2f), Color.white);
+        var check = Node("checkmark", outline.transform, piece.layer);
+        Visual(check, ShapeKind.Quad, new Vector3(0.5f), Color.green);
+        check.SetActive(false);
+    }
+
+    private GameObject BuildSegment(bool player, Transform? parent = null)
+    {
+        var s = segmentSpec;
+        var go = Node(player ? "Segment" : "EnemySegment", parent, player ? GameLayers.PlayerLayer : GameLayers.EnemyLayer);
+        go.transform.localScale = new Vector3(s.diameter);
+        Body(go, s.mass);
+        var col = go.AddComponent<CircleCollider2D>();
+        col.radius = 0.5f;
+        col.friction = s.friction;
+        var piece = go.AddComponent<Piece>();
+        piece.hp = s.hp;
+        piece.damage = s.damage;
+        var baseColor = player ? s.color : s.enemyColor;
+        Skins(go, "Ball", SkinSet.Types.ball, Math.Max(1, skins.balls), (i, v) =>
+        {
+            Visual(v, ShapeKind.Sphere, Vector3.One, i == 0 ? baseColor : PaletteColor(i));
+            return i;
+        }, updatable: player);
+        AddOutline(go);
+        go.AddComponent<PieceVisual>();
+        return go;
+    }
+
+    private GameObject BuildCoin()
+    {
+        var go = Node("Coin", null, GameLayers.Coin);
+        go.transform.localScale = new Vector3(parts.coinRadius * 2f);
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.mass = parts.coinMass;
+        go.AddComponent<CircleCollider2D>().radius = 0.5f;
+        Visual(go, ShapeKind.Cylinder, new Vector3(1f, 1f, 0.2f), new Color(1f, 0.8f, 0.1f));
+        AddByName(go, "Coin");
+        return go;
+    }
+
+    private GameObject BuildShattered()
+    {
+        var go = Node("Shattered", null, GameLayers.DeadParts);
+        var n = Math.Max(1, parts.shardCount);
+        for (var i = 0; i < n; i++)
+        {
+            var a = i * MathF.Tau / n;
+            var f = Node("Shard" + i, go.transform, GameLayers.DeadParts);
+            f.transform.localPosition = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * 0.15f;
+            f.transform.localScale = new Vector3(parts.shardSize);
+            Visual(f, ShapeKind.Box, Vector3.One, new Color(0.6f, 0.6f, 0.65f));
+            var frag = f.AddComponent<ShatterFragment>();
+            frag.lifetime = parts.shardLifetime;
+        }
+        return go;
+    }
+
+    private Piece BuildWheel(Transform cart, Vector3 w, bool player, int index)
+    {
+        var go = Node("Wheel" + index, cart, player ? GameLayers.PlayerWheel : GameLayers.EnemyWheel);
+        go.transform.localPosition = new Vector3(w.X, w.Y, 0f);
+        go.transform.localScale = new Vector3(w.Z);
+        Body(go, parts.wheelMass);
+        var col = go.AddComponent<CircleCollider2D>();
+        col.radius = 0.5f;
+        col.friction = parts.wheelFriction;
+        var piece = go.AddComponent<Piece>();
+        piece.hp = parts.wheelHp;
+        piece.damage = parts.wheelDamage;
+        var visual = Node("WheelVisual", go.transform, go.layer);
+        visual.AddComponent<WheelVisual>();
+        Skins(visual, "WheelSkin", SkinSet.Types.wheel, Math.Max(1, skins.wheels), (i, v) =>
+        {
+            Visual(v, ShapeKind.Cylinder, new Vector3(1f, 1f, 0.3f), i == 0 ? new Color(0.15f, 0.15f, 0.15f) : PaletteColor(i + 20));
+            var hub = Node("Hub", v.transform, v.layer);
+            Visual(hub, ShapeKind.Box, new Vector3(0.9f, 0.12f, 0.35f), new Color(0.8f, 0.8f, 0.8f));
+            return i;
+        }, updatable: player);
+        var smoke = Node("SmokeWheels", go.transform, go.layer);
+        smoke.AddComponent<Effect>().loop = true;
+        AddOutline(go);
+        return piece;
+    }
+
+    private Piece BuildSeat(Transform cart, Vector2 at, bool player)
+    {
+        var layer = player ? GameLayers.PlayerLayer : GameLayers.EnemyLayer;
+        var go = Node("Seat", cart, layer);
+        go.transform.localPosition = new Vector3(at, 0f);
+        Body(go, parts.seatMass);
+        go.AddComponent<BoxCollider2D>().size = parts.seatSize;
+        var piece = go.AddComponent<Piece>();
+        piece.hp = parts.seatHp;
+        piece.damage = parts.seatDamage;
+        Visual(go, ShapeKind.Box, new Vector3(parts.seatSize, 0.6f), new Color(0.55f, 0.35f, 0.2f));
+        AddOutline(go);
+
+        var rider = Node("Rider", go.transform, layer);
+        rider.tag = player ? "Player" : "Untagged";
+        rider.transform.localPosition = new Vector3(0f, parts.seatSize.Y * 0.5f + parts.riderRadius, 0f);
+        rider.AddComponent<CircleCollider2D>().radius = parts.riderRadius;
+        AddByName(rider, "Rider");
+        Skins(rider, "Character", SkinSet.Types.character, Math.Max(1, skins.characters), (i, v) =>
+        {
+            Visual(v, ShapeKind.Capsule, new Vector3(parts.riderRadius * 2f), PaletteColor(i + 40));
+            return i;
+        }, updatable: player);
+        var hatRoot = Node("HatPoint", rider.transform, layer);
+        hatRoot.transform.localPosition = new Vector3(0f, parts.riderRadius, 0f);
+        Skins(hatRoot, "Hat", SkinSet.Types.hat, Math.Max(1, skins.hats), (i, v) =>
+        {
+            if (i > 0) Visual(v, (i % 3) switch { 0 => ShapeKind.Cone, 1 => ShapeKind.Cylinder, _ => ShapeKind.Box },
+                new Vector3(0.35f, 0.25f, 0.35f), PaletteColor(i + 60));
+            return i;
+        }, updatable: player);
+        var pole = Node("FlagPole", go.transform, layer);
+        pole.transform.localPosition = new Vector3(-parts.seatSize.X * 0.5f, 0.6f, 0.2f);
+        Skins(pole, "Flag", SkinSet.Types.flag, Math.Max(1, skins.flags), (i, v) =>
+        {
+            // Three stripes per flag; variant 0 is plain white.
+            for (var s = 0; s < 3; s++)
+            {
+                var stripe = Node("Stripe" + s, v.transform, layer);
+                stripe.transform.localPosition = new Vector3(0.25f, 0.1f - s * 0.1f, 0f);
+                Visual(stripe, ShapeKind.Quad, new Vector3(0.5f, 0.1f, 1f), i == 0 ? Color.white : PaletteColor(i * 3 + s));
+            }
+            return i;
+        }, updatable: player);
+        return piece;
+    }
+
+    private Piece BuildWeapon(Transform cart, WeaponMount mount, WeaponSpec w, bool player, float mirror, int index)
+    {
+        var layer = w.killsRider
+            ? (player ? GameLayers.PlayerWeaponLayer : GameLayers.EnemyWeaponLayer)
+            : (player ? GameLayers.PlayerLayer : GameLayers.EnemyLayer);
+        var go = Node(mount.type + index, cart, layer);
+        go.transform.localPosition = new Vector3(mount.at.X * mirror, mount.at.Y, 0f);
+        go.transform.localEulerAngles = new Vector3(0f, 0f, mirror > 0 ? mount.angle : 180f - mount.angle);
+        Body(go, w.mass);
+        var piece = go.AddComponent<Piece>();
+        piece.hp = w.hp;
+        piece.damage = w.damage;
+        var weapon = go.AddComponent<Weapon>();
+        weapon.id = w.id;
+        foreach (var s in w.shapes)
+        {
+            var part = Node("Shape", go.transform, layer);
+            part.transform.localPosition = new Vector3(s.offset, 0f);
+            part.transform.localEulerAngles = new Vector3(0f, 0f, s.angle);
+            // Mirrored through the 180° turn above: flip the shape's y so blades stay on top.
+            if (mirror < 0) part.transform.localScale = new Vector3(1f, -1f, 1f);
+            Visual(part, s.kind, new Vector3(s.size, 0.15f), s.color);
+            if (!s.collider) continue;
+            if (s.kind is ShapeKind.Sphere or ShapeKind.Disc or ShapeKind.Cylinder)
+            {
+                var c = go.AddComponent<CircleCollider2D>();
+                c.radius = s.size.X * 0.5f;
+                c.offset = s.offset;
+            }
+            else
+            {
+                // On the weapon's own object so its Piece gets the contacts; the collider stays axis-aligned.
+                var c = go.AddComponent<BoxCollider2D>();
+                c.size = s.size;
+                c.offset = s.offset;
+            }
+        }
+        var stick = Node("StickPoint", go.transform, layer);
+        stick.transform.localPosition = new Vector3(w.stickPoint, 0f);
+        weapon.stickPoint = stick;
+        foreach (var fx in new[] { "CollidePS", "CollideStrongPS", "CriticalPS" })
+        {
+            var e = Node(fx, go.transform, layer).AddComponent<Effect>();
+            if (fx == "CollidePS") piece.collidePS = e;
+            else if (fx == "CollideStrongPS") piece.collideStrongPS = e;
+            else piece.collideCritical = e;
+        }
+        if (w.item == CartInfo.ItemType.Cannon) AddByName(go, "CannonLauncherScript");
+        AddOutline(go);
+        return piece;
+    }
+
+    // ---- carts ----
+
+    /// <summary>Builds the cart template described by <paramref name="spec"/>.</summary>
+    public GameObject BuildCart(string name, CartSpec spec)
+    {
+        var player = spec.side == "player";
+        var mirror = player ? 1f : -1f;
+        var root = Node(name, null, player ? GameLayers.PlayerLayer : GameLayers.EnemyLayer);
+        var cart = root.AddComponent<Cart>();
+        cart.thrust = spec.thrust;
+        cart.isHard = spec.hard;
+        var segTemplate = player ? segment! : enemySegment!;
+        cart.pieceReferences = new Piece?[] { segTemplate.GetComponent<Piece>() };
+        if (player)
+        {
+            if (ComponentTypes.Find("PlayerController") is { } pc) root.AddComponent(pc);
+            else root.AddComponent<PlayerDriveMarker>();
+        }
+        else AddByName(root, "EnemyController");
+        if (spec.boss is not null)
+        {
+            cart.isBoss = true;
+            var boss = root.AddComponent<Boss>();
+            boss.name = spec.boss.name;
+            boss.arenaID = spec.boss.arenaID;
+        }
+
+        cart.seat = BuildSeat(root.transform, new Vector2(spec.seat.X * mirror, spec.seat.Y), player);
+        for (var i = 0; i < spec.wheels.Count; i++)
+        {
+            var w = spec.wheels[i];
+            cart.wheels.Add(BuildWheel(root.transform, new Vector3(w.X * mirror, w.Y, w.Z), player, i));
+        }
+        foreach (var b in spec.builtin)
+        {
+            var seg = MakeSegment(player, root.transform, new Vector2(b.X * mirror, b.Y), spec.hpScale);
+            cart.pieces.Add(seg);
+        }
+
+        var body = new List<Piece>();
+        var builtinCount = cart.pieces.Count;
+        foreach (var stroke in spec.strokes)
+        {
+            var pts = Resample(stroke, mirror);
+            var made = StrokeRules.PlaceSegments(pts, cart.pieces, builtinCount,
+                p => MakeSegment(player, root.transform, new Vector2(p.X, p.Y), spec.hpScale));
+            cart.pieces.AddRange(made);
+            body.AddRange(made);
+        }
+
+        for (var i = 0; i < spec.weapons.Count; i++)
+        {
+            var m = spec.weapons[i];
+            var piece = BuildWeapon(root.transform, m, weapons[m.type], player, mirror, i);
+            piece.damage *= spec.damageScale;
+            cart.weapons.Add(piece);
+            if (m.mount == "body")
+            {
+                var anchor = StrokeRules.Nearest(piece.transform.position, cart.pieces, 0, 2.5f, _ => false);
+                if (anchor is not null) piece.Join(anchor);
+            }
+        }
+
+        // Enemies come complete: the drawing is joined to the built-in parts as at fight start.
+        if (!player) StrokeRules.JoinBuiltIns(cart, builtinCount);
+        return root;
+    }
+
+    private Piece MakeSegment(bool player, Transform parent, Vector2 at, float hpScale)
+    {
+        var go = BuildSegment(player, parent);
+        go.transform.localPosition = new Vector3(at, 0f);
+        var p = go.GetComponent<Piece>()!;
+        p.hp *= hpScale;
+        return p;
+    }
+
+    /// <summary>Polyline vertices to stroke points 0.25 apart, as a steadily drawn finger leaves them.</summary>
+    public static List<Vector3> Resample(List<Vector2> vertices, float mirror = 1f)
+    {
+        var pts = new List<Vector3>();
+        var cur = new Vector3(vertices[0].X * mirror, vertices[0].Y, 0f);
+        pts.Add(cur);
+        for (var i = 1; i < vertices.Count; i++)
+        {
+            var target = new Vector3(vertices[i].X * mirror, vertices[i].Y, 0f);
+            while (Vector3.Distance(cur, target) > Draw.drawStep)
+            {
+                cur += Vector3.Normalize(target - cur) * Draw.drawStep;
+                pts.Add(cur);
+            }
+        }
+        return pts;
+    }
+}

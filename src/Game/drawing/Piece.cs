@@ -1,0 +1,282 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>
+/// A physical part of a cart (drawn ball, wheel, seat, weapon): hit points, contact damage scaled
+/// by impact speed, cracks and tint from damage, and shattering into fragments when destroyed.
+/// </summary>
+public sealed class Piece : Component, ICollisionEnter2D
+{
+    public const float FullSpeed = 25f;
+    public const float Cooldown = 0.2f;
+
+    private static readonly string[] BlockSounds = { "block1", "block2", "block3" };
+    private static readonly string[] BreakSounds = { "breakSegment1", "breakSegment2", "breakSegment3" };
+    private static readonly HostLocal<KeyFlag> KeyState = new(() => new KeyFlag());
+
+    private sealed class KeyFlag
+    {
+        public bool Collected;
+    }
+
+    public GameObject? body;
+    public float hp = 100f;
+    public float damage = 1f;
+    public Effect? collidePS;
+    public Effect? collideStrongPS;
+    public Effect? collideCritical;
+    public GameObject? outline;
+    public GameObject? checkbox;
+    public BlobProjector? blobProjector;
+    public bool alive = true;
+    public bool check;
+
+    [NonSerialized] public Cart? cart;
+    [NonSerialized] public float cooldown;
+    [NonSerialized] public Rigidbody2D? rb;
+    [NonSerialized] public float baseHP;
+    [NonSerialized] public List<ShapeVisual> meshes = new();
+    [NonSerialized] public bool isPlayer;
+    [NonSerialized] private bool _started;
+
+    /// <summary>The chest-room key of this level has been picked up.</summary>
+    public static bool keyCollected
+    {
+        get => KeyState.Value!.Collected;
+        set => KeyState.Value!.Collected = value;
+    }
+
+    protected override void Awake()
+    {
+        keyCollected = false;
+        cart = transform.parent?.gameObject.GetComponent<Cart>();
+        rb = GetComponent<Rigidbody2D>();
+        if (!outline) outline = transform.Find("outline")?.gameObject;
+        if (!checkbox) checkbox = transform.Find("outline/checkmark")?.gameObject;
+    }
+
+    protected override void Start() => EnsureStarted();
+
+    /// <summary>First-frame set-up; also run on demand so a piece hit before its first frame has a base.</summary>
+    public void EnsureStarted()
+    {
+        if (_started) return;
+        _started = true;
+        baseHP = hp;
+        meshes.Clear();
+        gameObject.GetComponentsInChildren(meshes, true);
+        isPlayer = transform.parent?.gameObject.GetComponent<IPlayerDrive>() is not null;
+    }
+
+    protected override void Update()
+    {
+        if (cooldown < 0f) cooldown = 0f;
+        else if (cooldown > 0f) cooldown -= Time.deltaTime;
+    }
+
+    /// <summary>Whether this piece is a weapon that refuses joints while poking.</summary>
+    private bool IsPoking => GetComponent<Weapon>() is { poking: true };
+
+    /// <summary>A rigid joint from this piece to <paramref name="to"/>'s body.</summary>
+    public FixedJoint2D? Join(Piece? to)
+    {
+        if (!to) return null;
+        if (IsPoking)
+        {
+            Log.Info("poking connect");
+            return null;
+        }
+        var joint = gameObject.AddComponent<FixedJoint2D>();
+        joint.connectedBody = to!.rb ?? to.GetComponent<Rigidbody2D>();
+        return joint;
+    }
+
+    public void OnCollisionEnter2D(Collision2D collision)
+    {
+        var o = collision.gameObject.GetComponent<Piece>();
+        if (o is null || !o.alive || o.cooldown > 0f || o.gameObject.layer == gameObject.layer) return;
+        var x = ImpactFactor(collision.relativeVelocity.Length());
+        var dealt = x * damage;
+        o.Hit(dealt);
+        if (dealt > 20f)
+        {
+            HapticFeedback.Light();
+            AudioManager.instance?.Play(BlockSounds[GameRandom.Range(0, 3)]);
+        }
+        if (x > 0.2f && x < 0.9f) collidePS?.Play();
+        else if (x >= 0.9f) collideStrongPS?.Play();
+    }
+
+    /// <summary>Share of full damage dealt at a relative speed: full at 25 and above.</summary>
+    public static float ImpactFactor(float relativeSpeed) => MathF.Min(relativeSpeed / FullSpeed, 1f);
+
+    public void ResetCooldown() => cooldown = Cooldown;
+
+    public void Hit(float damage)
+    {
+        EnsureStarted();
+        cooldown = Cooldown;
+        hp -= damage;
+        if (cart && hp < 0.8f * baseHP) cart!.damaged = true;
+        if (alive)
+        {
+            var tint = baseHP > 0f ? hp / baseHP : 0f;
+            for (var i = 0; i < meshes.Count; i++)
+            {
+                var m = meshes[i];
+                if (!m) continue;
+                m.hpColor = tint;
+                m.randomOffset = GameRandom.Range(-1f, 1f);
+            }
+        }
+        if (hp > 0f || !alive) return;
+        Shatter(reward: true);
+    }
+
+    private void Shatter(bool reward)
+    {
+        var isSeat = cart && cart!.seat == this;
+        if (reward && FeatureManager.Config is { } f && (bool)f.Leaderboard && !isPlayer)
+            PieceHooks.OnDamagePoint?.Invoke(this);
+        if (!isSeat || !reward) alive = false;
+        damage = 0f;
+        AudioManager.instance?.Play(BreakSounds[GameRandom.Range(0, 3)]);
+        if (reward && !isPlayer)
+        {
+            // The piece is hidden by then, so the cart keeps the timer.
+            if (cart) cart!.Invoke(Monetize, 1f);
+            else Invoke(Monetize, 1f);
+            GameController.inst?.questManager?.UpdateQuest(Quest.Types.destroyXsegments, 1);
+        }
+        gameObject.layer = GameLayers.DeadParts;
+        RemoveJoints();
+        if (cart && cart!.pieces.Contains(this))
+        {
+            if (blobProjector && blobProjector!.blobSprite) blobProjector.blobSprite!.SetActive(false);
+            gameObject.SetActive(false);
+            SpawnShards(keepOwnMaterial: !reward);
+        }
+    }
+
+    /// <summary>Removes this piece's joints and every joint under its cart that holds on to it.</summary>
+    public void RemoveJoints()
+    {
+        foreach (var j in gameObject.GetComponents<FixedJoint2D>()) DestroyImmediate(j);
+        if (!cart) return;
+        var myRb = rb ?? GetComponent<Rigidbody2D>();
+        foreach (var j in cart!.gameObject.GetComponentsInChildren<FixedJoint2D>(true))
+            if (myRb is not null && ReferenceEquals(j.connectedBody, myRb)) DestroyImmediate(j);
+    }
+
+    private void SpawnShards(bool keepOwnMaterial)
+    {
+        var template = CartContent.Current?.pieceShattered3D;
+        if (template is null) return;
+        var shards = Instantiate(template, transform.position, transform.rotation);
+        var v = rb?.velocity ?? Vector2.Zero;
+        string? material = null;
+        if (!keepOwnMaterial && cart)
+        {
+            if (cart!.isBoss) material = meshes.Count > 0 && meshes[0] ? meshes[0].material : null;
+            else if (!isPlayer) material = CartContent.Current!.redCracked;
+            else material = CartContent.Current!.blueCracked;
+        }
+        foreach (var frag in shards.GetComponentsInChildren<ShatterFragment>(true))
+        {
+            frag.velocity = new Vector3(v.X, v.Y, 0f);
+            frag.AddExplosion(100f, shards.transform.position, 1f);
+            if (material is not null)
+                foreach (var vis in frag.gameObject.GetComponentsInChildren<ShapeVisual>(true)) vis.material = material;
+        }
+    }
+
+    /// <summary>Boss pieces turn into a coin that flies to the player.</summary>
+    public void Monetize()
+    {
+        if (!cart || !cart!.isBoss) return;
+        var coin = SpawnCoin();
+        if (coin is not null) coin.Invoke(() => PieceHooks.PickUp?.Invoke(coin, false), 1f);
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>The piece becomes a floating coin for the end-of-level tally.</summary>
+    public void MonetizeOnLevelDone()
+    {
+        var coin = SpawnCoin();
+        if (coin is not null)
+        {
+            var crb = coin.GetComponent<Rigidbody2D>();
+            if (crb is not null)
+                Tween.To(() => crb.gravityScale, g => crb.gravityScale = g, 0f, 2.25f);
+            coin.Invoke(() => PieceHooks.PickUp?.Invoke(coin, true), 1.5f);
+        }
+        gameObject.SetActive(false);
+    }
+
+    private Component? SpawnCoin()
+    {
+        var template = CartContent.Current?.coin;
+        if (template is null) return null;
+        var coin = Instantiate(template, transform.position, Quaternion.Identity);
+        var crb = coin.GetComponent<Rigidbody2D>();
+        crb?.AddForce(new Vector2(0.5f * GameRandom.Range(-1f, 1f), 1f), ForceMode2D.Impulse);
+        return (Component?)crb ?? coin.transform;
+    }
+
+    /// <summary>Lets the piece fall loose (the walls tear it off).</summary>
+    public void DropToGround() => RemoveJoints();
+
+    /// <summary>Shatters without reward after a wall crash.</summary>
+    public void DestroyOnWallCrash()
+    {
+        if (hp <= 0f || !alive) return;
+        Shatter(reward: false);
+    }
+
+    /// <summary>Picks up the level's key when a player piece enters it.</summary>
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!other.gameObject.CompareTag("Key") || keyCollected) return;
+        EnsureStarted();
+        if (!isPlayer) return;
+        var keyPos = other.transform.position;
+        Destroy(other.gameObject);
+        keyCollected = true;
+        Zephrin.TrackCustomEvent("ChestroomKeyCollected");
+        PieceHooks.OnKeyCollected?.Invoke(keyPos);
+    }
+}
+
+/// <summary>
+/// Calls from pieces into modules built elsewhere (damage points, coins, the chest room); each is
+/// skipped while unset.
+/// </summary>
+public static class PieceHooks
+{
+    /// <summary>A non-player piece was destroyed with the leaderboard on (one point and its popup).</summary>
+    public static Action<Piece>? OnDamagePoint;
+    /// <summary>Pick up a coin (false: fly to the player; true: the end-of-level tally).</summary>
+    public static Action<Component, bool>? PickUp;
+    /// <summary>The chest-room key was collected at this position.</summary>
+    public static Action<Vector3>? OnKeyCollected;
+}
+
+/// <summary>Data on piece templates about how a visual is oriented; nothing depends on it.</summary>
+public sealed class PieceVisual : Component
+{
+    public enum Axis { up = 0, forward = 1, right = 2 }
+
+    public Axis rotationAxis = Axis.up;
+    public bool followLine;
+    public Vector3 rotationOffset;
+    public Vector3 rotationRandomization;
+
+    public Vector3 RotAxis => rotationAxis switch
+    {
+        Axis.forward => Vector3.UnitZ,
+        Axis.right => Vector3.UnitX,
+        _ => Vector3.UnitY,
+    };
+}

@@ -1,0 +1,83 @@
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>Which way a level's opponent is chosen, in order of precedence.</summary>
+public enum OpponentKind
+{
+    Custom,
+    Battle,
+    Pair,
+    Rematch,
+    Strong,
+    Common,
+    Boss,
+}
+
+/// <summary>The level-type and opponent-choice rules, kept free of scene objects so they can be checked alone.</summary>
+public static class LevelRules
+{
+    public const int BossTemplateCount = 22;
+    public const int StrongTemplateCount = 17;
+    public const float BattleArenaSpacing = 74f;
+
+    public static readonly System.Numerics.Vector3 PlayerSpawn = new(-2f, 0f, 0f);
+    public static readonly System.Numerics.Vector3 EnemySpawn = new(17f, 0f, 1f);
+
+    /// <summary>The 10th, 20th, … level (gamesWin 9, 19, …); never the first; never with a zero period.</summary>
+    public static bool IsBossLevel(int gamesWin, int gameToBoss) =>
+        gamesWin >= 1 && gameToBoss > 0 && (gamesWin + 1) % gameToBoss == 0;
+
+    /// <summary>Bosses come in template order, then at random once all have been met.</summary>
+    public static int BossIndex(int gamesWin, int gameToBoss, Func<int, int, int> range)
+    {
+        var b = (gamesWin + 1) / gameToBoss - 1;
+        return b > BossTemplateCount - 1 ? range(0, BossTemplateCount) : b;
+    }
+
+    /// <summary>Strong enemies on levels whose number is a multiple of 5 or 9, when the variant asks for them.</summary>
+    public static bool IsStrongLevel(int gamesWin, bool fightUntilWin)
+    {
+        var n = gamesWin + 1;
+        return fightUntilWin && (n % 5 == 0 || n % 9 == 0);
+    }
+
+    /// <summary>How the opponent of a level is chosen.</summary>
+    public static OpponentKind Choose(bool custom, bool battles, int gamesWin, int gameToBoss, int pairCount,
+        bool declinedRevenge, int storedEnemyIndex, bool fightUntilWin)
+    {
+        if (custom) return OpponentKind.Custom;
+        if (battles) return OpponentKind.Battle;
+        if (IsBossLevel(gamesWin, gameToBoss)) return OpponentKind.Boss;
+        if (gamesWin < pairCount && !declinedRevenge) return OpponentKind.Pair;
+        if (storedEnemyIndex != -1) return OpponentKind.Rematch;
+        return IsStrongLevel(gamesWin, fightUntilWin) ? OpponentKind.Strong : OpponentKind.Common;
+    }
+
+    public static string EnemyPath(int index) => "Enemies/EnemyCart_" + index;
+    public static string StrongPath(int index) => "StrongEnemies/StrongEnemy" + index;
+    public static string BossPath(int index) => "Bosses/boss_" + index;
+
+    /// <summary>About four names in five come from the table, the rest are "Player" and four digits.</summary>
+    public static string RandomName(IReadOnlyList<string> table, RandomSource random)
+    {
+        if (random.Value > 0.2f && table.Count > 0) return table[random.Range(0, table.Count)];
+        return "Player" + random.Range(1000, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static readonly HostLocal<string[]> Names = new(LoadNames);
+
+    /// <summary>The built-in nickname table, read once per host.</summary>
+    public static IReadOnlyList<string> Nicknames => Names.Value!;
+
+    private static string[] LoadNames()
+    {
+        var names = EngineHost.Current is null ? null : Assets.LoadData<string[]>("Levels/Nicknames");
+        if (names is null || names.Length == 0)
+        {
+            Log.Warning("nickname table missing; opponents are named Player####");
+            return Array.Empty<string>();
+        }
+        return names;
+    }
+}

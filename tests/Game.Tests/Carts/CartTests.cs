@@ -1,0 +1,107 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+using Xunit;
+
+namespace Inkbrawl.Game.Tests;
+
+public class CartTests
+{
+    [Theory]
+    [InlineData(1f, 10, 1, 1, 4f, 4f)]       // 6 clamped to 4
+    [InlineData(1f, 0, 5, 5, 0.25f, 0.25f)]  // 1/5 clamped up to 0.25
+    [InlineData(1f, 2, 2, 1, 1f, 2f)]        // x = 0 gives 1; x = 1 gives 2
+    [InlineData(0.5f, 4, 3, 1, 0.5f, 2f)]    // x = -1 gives 1/2
+    public void Enemy_multipliers_follow_wins_and_player_levels(float r, int wins, int atkSlot3, int armourSlot2, float def, float atk)
+    {
+        var (mDef, mAtk) = Cart.EnemyMultipliers(r, wins, atkSlot3, armourSlot2);
+        Assert.Equal(def, Math.Clamp(mDef, 0.25f, 4f), 4);
+        Assert.Equal(atk, Math.Clamp(mAtk, 0.25f, 4f), 4);
+    }
+
+    [Theory]
+    [InlineData(0.8f, 3, 11)]
+    [InlineData(0.9f, 0, 50)]
+    [InlineData(0.7f, 5, 18)]
+    [InlineData(0.7f, 9, 0)]    // no table entry
+    [InlineData(0.5f, 3, 0)]    // plain flag
+    public void Enemy_flag_draw_maps_through_the_table(float u, int flagID, int expected) =>
+        Assert.Equal(expected, Cart.PickFlag(u, flagID, 66));
+
+    [Fact]
+    public void Low_flag_draws_pick_among_the_last_thirteen_flags()
+    {
+        using var s = new CartScene(controller: false);
+        for (var i = 0; i < 50; i++) Assert.InRange(Cart.PickFlag(0.1f, 3, 66), 53, 65);
+    }
+
+    [Fact]
+    public void Activation_breaks_wheels_the_drawing_never_reached_and_picks_front_and_back()
+    {
+        using var s = new CartScene();
+        var player = s.Spawn("Players/Cart 2", new Vector3(-2f, 0f, 0f));
+        s.Host.RunFrames(1);
+        player.Activate();
+        Assert.All(player.wheels, w => Assert.False(w!.alive));
+        Assert.Equal(player.wheels.MaxBy(w => w!.transform.position.X), player.frontWheel);
+        Assert.Equal(player.wheels.MinBy(w => w!.transform.position.X), player.backWheel);
+        Assert.All(player.GetComponentsInChildren<Rigidbody2D>(true), rb => Assert.False(rb.isKinematic));
+
+        var enemy = s.Spawn("Enemies/EnemyCart_0", new Vector3(17f, 0f, 1f));
+        s.Host.RunFrames(1);
+        enemy.Activate();
+        s.Host.RunFrames(1);
+        Assert.All(enemy.wheels, w => Assert.True(w!.alive));
+        // Inactive skin variants are gone; the shown ones tint with their piece.
+        Assert.All(enemy.GetComponentsInChildren<SkinSet>(true), set => Assert.True(set.skins.Count(g => g) <= 1));
+        Assert.NotEmpty(enemy.seat!.meshes);
+    }
+
+    [Theory]
+    [InlineData("Enemies/EnemyCart_0", 10.5f, false)]
+    [InlineData("Bosses/boss_0", 10.5f, true)]
+    [InlineData("Bosses/boss_0", 61f, false)]
+    public void Wheels_torn_far_from_the_seat_break_off(string template, float distance, bool stays)
+    {
+        using var s = new CartScene();
+        var cart = s.Spawn(template, new Vector3(17f, 0f, 1f));
+        s.Host.RunFrames(1);
+        s.Controller!.State = States.play;
+        var w = cart.wheels[0]!;
+        w.RemoveJoints();
+        Physics2D.SyncTransforms();
+        w.transform.position = cart.seat!.transform.position + new Vector3(distance, 0f, 0f);
+        s.Host.RunFrames(2);
+        Assert.Equal(stays, w.alive);
+    }
+
+    [Fact]
+    public void Skins_follow_the_shop_selection_except_during_a_fight()
+    {
+        using var s = new CartScene();
+        var cart = s.Spawn("Players/Cart 0", new Vector3(-2f, 0f, 0f));
+        s.Host.RunFrames(1);
+        var wheelSkin = cart.wheels[0]!.GetComponentInChildren<SkinSet>(true)!;
+        s.Controller!.loadedData.currWheel = 3;
+        s.Host.RunFor(0.1f);
+        Assert.Equal(3, wheelSkin.currIndex);
+        Assert.True(wheelSkin.skins[3]!.activeSelf);
+        s.Controller.State = States.play;
+        s.Controller.loadedData.currWheel = 5;
+        s.Host.RunFor(0.1f);
+        Assert.Equal(3, wheelSkin.currIndex);
+    }
+
+    [Fact]
+    public void Enemy_look_shares_one_wheel_variant_across_wheels()
+    {
+        using var s = new CartScene();
+        var cart = s.Spawn("Enemies/EnemyCart_2", new Vector3(17f, 0f, 1f));
+        cart.flagID = 3;
+        for (var i = 0; i < 10; i++)
+        {
+            cart.GenerateLook();
+            var picks = cart.wheels.Select(w => w!.GetComponentInChildren<SkinSet>(true)!.currIndex).Distinct();
+            Assert.Single(picks);
+        }
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+using Xunit;
+
+namespace Inkbrawl.Game.Tests;
+
+public class DrawingTests
+{
+    private static (CartScene Scene, Draw Draw, Cart Cart) Setup(string template = "Players/Cart 0", float ink = 200f)
+    {
+        var s = new CartScene();
+        var cart = s.Spawn(template, new Vector3(-2f, 0f, 0f));
+        var draw = new GameObject("Draw").AddComponent<Draw>();
+        draw.cart = cart;
+        s.Host.RunFrames(1);
+        draw.Init();
+        draw.Ink = ink;
+        return (s, draw, cart);
+    }
+
+    private static List<Piece> Stroke(Draw d, params Vector3[] pts)
+    {
+        d.line.Clear();
+        d.line.AddRange(CartContent.Resample(pts.Select(p => new Vector2(p.X, p.Y)).ToList()).Select(p => p with { Z = Draw.StrokeZ }));
+        return d.FinalizeDraw(false);
+    }
+
+    private static Rigidbody2D? Target(FixedJoint2D j) => j.connectedBody;
+
+    private static bool Joined(Piece a, Piece b) =>
+        a.GetComponents<FixedJoint2D>().Any(j => Target(j) == b.GetComponent<Rigidbody2D>());
+
+    [Fact]
+    public void Segments_along_a_stroke_keep_their_spacing_and_chain()
+    {
+        var (s, d, _) = Setup();
+        using var _s = s;
+        // Points 0.26 apart: a segment falls on every third point, 0.78 apart.
+        d.line.Clear();
+        for (var i = 0; i < 13; i++) d.line.Add(new Vector3(0.26f * i, 3f, Draw.StrokeZ));
+        var made = d.FinalizeDraw(false);
+        Assert.Equal(5, made.Count);
+        for (var i = 1; i < made.Count; i++)
+        {
+            Assert.Equal(0.78f, Vector3.Distance(made[i - 1].transform.position, made[i].transform.position), 3);
+            Assert.True(Joined(made[i], made[i - 1]));
+        }
+        Assert.Equal(0f, made[0].transform.position.Z, 3);
+    }
+
+    public static TheoryData<string, Vector3[], bool> CrossingCases => new()
+    {
+        // A loop whose ends meet: last joined to the second segment.
+        { "closed loop", new[] { new Vector3(0, 3, 0), new Vector3(3, 3, 0), new Vector3(3, 5, 0), new Vector3(0, 5, 0), new Vector3(0, 3.5f, 0) }, true },
+        // Ends too far apart: no loop join.
+        { "open hook", new[] { new Vector3(0, 3, 0), new Vector3(3, 3, 0), new Vector3(3, 6, 0), new Vector3(0, 6, 0) }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CrossingCases))]
+    public void A_loop_closes_only_when_its_ends_meet(string name, Vector3[] pts, bool closes)
+    {
+        var (s, d, _) = Setup();
+        using var _s = s;
+        var made = Stroke(d, pts);
+        Assert.True(made.Count > 2, name);
+        Assert.Equal(closes, Joined(made[^1], made[1]));
+    }
+
+    [Fact]
+    public void A_stroke_crossing_itself_is_tied_only_to_segments_more_than_ten_older()
+    {
+        var (s, d, _) = Setup();
+        using var _s = s;
+        // A long lap that comes back across its own start, then a tight hairpin.
+        var made = Stroke(d, new Vector3(0, 3, 0), new Vector3(6, 3, 0), new Vector3(6, 5, 0), new Vector3(3, 5, 0), new Vector3(3, 2, 0));
+        var crossing = made.FindIndex(p => p.transform.position.Y < 3.6f && p.transform.position.X < 4f && made.IndexOf(p) > 10);
+        Assert.True(crossing > 10);
+        var tied = made.Take(crossing - 10).Any(old => Joined(made[crossing], old));
+        Assert.True(tied);
+        // A hairpin shorter than ten segments: each segment before the last chains to its predecessor only.
+        var hairpin = Stroke(d, new Vector3(10, 3, 0), new Vector3(12, 3, 0), new Vector3(10, 3.8f, 0));
+        Assert.InRange(hairpin.Count, 4, 10);
+        for (var i = 1; i < hairpin.Count - 1; i++)
+            Assert.Equal(new[] { hairpin[i - 1].GetComponent<Rigidbody2D>() }, hairpin[i].GetComponents<FixedJoint2D>().Select(Target));
+    }
+
+    [Fact]
+    public void A_second_stroke_joins_the_first_and_never_the_built_in_parts()
+    {
+        var (s, d, cart) = Setup("Players/Cart 3");
+        using var _s = s;
+        var first = Stroke(d, new Vector3(-3, 0, 0), new Vector3(1, 0, 0));
+        var second = Stroke(d, new Vector3(-1, 1.2f, 0), new Vector3(-1, 0.3f, 0));
+        Assert.Contains(second, p => first.Any(f => Joined(p, f)));
+        var builtin = d.builtinPieces;
+        Assert.NotEmpty(builtin);
+        Assert.DoesNotContain(first.Concat(second), p => builtin.Any(b => Joined(p, b)));
+        Assert.Equal(builtin.Count + first.Count + second.Count, cart.pieces.Count);
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0, 0f)]        // under a step: nothing
+    [InlineData(0.3f, 1, 0.3f)]      // one point, charged its length
+    [InlineData(2f, 8, 0.25f)]       // a flick: 8 fill-in points, the first a repeat; only the last step is charged
+    public void The_line_trails_the_finger_and_charges_its_last_step(float move, int added, float charged)
+    {
+        var (s, d, _) = Setup(ink: 10f);
+        using var _s = s;
+        d.line.Clear();
+        d.line.Add(new Vector3(0, 3, Draw.StrokeZ));
+        d.Extend(new Vector3(move, 3, Draw.StrokeZ));
+        Assert.Equal(1 + added, d.line.Count);
+        Assert.Equal(10f - charged, d.Ink, 4);
+        if (added == 8)
+        {
+            Assert.Equal(d.line[0], d.line[1]);
+            Assert.Equal(1.75f, d.line[^1].X, 4);
+        }
+    }
+
+    [Fact]
+    public void Spending_past_zero_clamps_and_a_press_without_ink_opens_no_stroke()
+    {
+        var (s, d, _) = Setup(ink: 0.1f);
+        using var _s = s;
+        d.noInkAnim = new GameObject("NoInk").AddComponent<Effect>();
+        d.line.Add(Vector3.Zero);
+        d.Extend(new Vector3(0.3f, 0, 0));
+        Assert.Equal(0f, d.Ink);
+        Assert.Equal(1, d.noInkAnim.playCount);
+        d.Ink = 0.5f;
+        s.Host.PointerDown(270, 700);
+        s.Host.RunFrames(1);
+        Assert.False(d.isNowDrawing);
+        Assert.Equal(2, d.noInkAnim.playCount);
+    }
+
+    [Fact]
+    public void Erase_refills_the_ink_and_keeps_only_built_in_pieces()
+    {
+        var (s, d, cart) = Setup("Players/Cart 3");
+        using var _s = s;
+        d.Init();
+        var full = d.Ink;
+        Stroke(d, new Vector3(-3, 0, 0), new Vector3(1, 0, 0));
+        d.Ink = 3f;
+        d.ClrScr();
+        s.Host.RunFrames(1);
+        Assert.Equal(full, d.Ink);
+        Assert.Equal(d.builtinPieces, cart.pieces);
+        Assert.Equal(d.builtinPieces.Count, cart.GetComponentsInChildren<Piece>(true).Count(p => !cart.wheels.Contains(p) && !cart.weapons.Contains(p) && p != cart.seat));
+    }
+
+    [Theory]
+    [InlineData(20, 1, false)]   // 20 ink: only bar 0
+    [InlineData(40, 1, true)]
+    [InlineData(60, 1, true)]
+    public void Ink_bars_show_the_second_pot_only_beyond_its_capacity(int inkStart, int level, bool secondShown)
+    {
+        var (s, d, _) = Setup();
+        using var _s = s;
+        var up = s.Controller!.upgradeManager!;
+        up.startValue[1] = inkStart;
+        up.lvl[1] = level;
+        var bar0 = new GameObject("Bar0").AddComponent<InkBar>();
+        var bar1 = new GameObject("Bar1").AddComponent<InkBar>();
+        d.inkpots = new InkBar?[] { bar0, bar1 };
+        d.Init();
+        Assert.Equal(inkStart, d.inkMax);
+        Assert.Equal(secondShown, bar1.gameObject.activeSelf);
+        Assert.True(bar0.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Fight_start_joins_the_drawing_to_wheels_seat_and_weapon()
+    {
+        var (s, d, cart) = Setup();
+        using var _s = s;
+        Stroke(d, new Vector3(-3.3f, -0.4f, 0), new Vector3(-0.7f, -0.4f, 0), new Vector3(-0.7f, 0.5f, 0), new Vector3(-2.3f, 0.5f, 0));
+        d.Activate();
+        foreach (var w in cart.wheels) Assert.NotNull(w!.GetComponent<FixedJoint2D>());
+        Assert.NotNull(cart.seat!.GetComponent<FixedJoint2D>());
+        Assert.Equal(cart.seat.GetComponent<Rigidbody2D>(), cart.weapons[0]!.GetComponent<FixedJoint2D>()!.connectedBody);
+    }
+}

@@ -1,0 +1,122 @@
+using Inkbrawl.Engine;
+using Inkbrawl.Game.Bot;
+using Xunit;
+
+namespace Inkbrawl.Game.Tests.Fight;
+
+/// <summary>The game scene as the executable builds it, on a fresh data folder.</summary>
+public sealed class FightFlowTests : IDisposable
+{
+    private readonly GameTestHost _t;
+
+    public FightFlowTests()
+    {
+        _t = new GameTestHost(installPublisher: false);
+        GameScenes.Start(_t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
+    }
+
+    public void Dispose() => _t.Dispose();
+
+    private GameController Level()
+    {
+        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+        _t.Host.RunFrames(2);
+        return GameController.inst!;
+    }
+
+    private GameController NextScene(GameController old)
+    {
+        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true } gc && gc != old, 10f));
+        _t.Host.RunFrames(2);
+        return GameController.inst!;
+    }
+
+    private SaveGame Stored() => SaveStorage.Read(_t.Host.Settings, Time.now, out _)!;
+
+    [Fact]
+    public void The_first_level_sets_up_both_carts_an_arena_and_the_stand()
+    {
+        var gc = Level();
+        var lm = gc.levelManager!;
+        Assert.Equal(States.draw, gc.State);
+        Assert.NotNull(lm.player);
+        Assert.Equal(LevelRules.PlayerSpawn, lm.player!.transform.position);
+        var enemy = Assert.Single(lm.enemies);
+        Assert.False(enemy.gameObject.activeSelf); // only the stand's copy shows while drawing
+        Assert.Equal(-1f, enemy.transform.localScale.X);
+        Assert.StartsWith("common ", enemy.id);
+        Assert.False(string.IsNullOrEmpty(enemy.nickname));
+        Assert.NotNull(lm.arena);
+        Assert.Same(lm.player, gc.drawSystem!.cart);
+    }
+
+    [Fact]
+    public void A_win_counts_saves_on_next_level_and_the_next_scene_starts_from_it()
+    {
+        var gc = Level();
+        gc.StartFight();
+        _t.Host.RunFrames(2);
+        Assert.Equal(States.play, gc.State);
+        Assert.True(gc.levelManager!.enemy!.gameObject.activeSelf);
+
+        gc.Win();
+        gc.Win(); // a second win is ignored
+        Assert.Equal(States.win, gc.State);
+        Assert.Equal(1, gc.loadedData.gamesWin);
+        Assert.Equal(1, gc.loadedData.gamesPlayed);
+
+        gc.PreNextLevel();
+        var next = NextScene(gc);
+        Assert.Equal(1, Stored().gamesWin);
+        Assert.Equal(1, next.loadedData.gamesWin);
+        Assert.Equal(States.draw, next.State);
+    }
+
+    [Fact]
+    public void A_loss_counts_a_game_only_and_a_restart_does_not_save()
+    {
+        var gc = Level();
+        gc.StartFight();
+        _t.Host.RunFrames(2);
+        gc.Lose();
+        gc.Lose();
+        Assert.Equal(States.gameover, gc.State);
+        Assert.Equal(0, gc.loadedData.gamesWin);
+        Assert.Equal(1, gc.loadedData.gamesPlayed);
+
+        gc.PreRestart();
+        var next = NextScene(gc);
+        Assert.True(_t.Logs.Contains("restart"));
+        Assert.Equal(0, next.loadedData.gamesPlayed);
+    }
+
+    [Fact]
+    public void A_boss_level_brings_its_boss_and_a_boss_arena()
+    {
+        var gc = Level();
+        gc.loadedData.gamesWin = 9;
+        gc.Save();
+        gc.PreRestart();
+        gc = NextScene(gc);
+        var lm = gc.levelManager!;
+        Assert.True(lm.isBossLevel);
+        Assert.Equal("boss 0", lm.enemy!.id);
+        Assert.True(lm.enemy.isBoss);
+        Assert.StartsWith("Boss", lm.arena!.gameObject.name);
+    }
+
+    [Fact]
+    public void The_bot_plays_an_attempt_to_its_end()
+    {
+        Level();
+        var bot = FightBot.Attach(3);
+        AttemptResult? result = null;
+        bot.onAttempt = r => result ??= r;
+        Assert.True(_t.Host.RunUntil(() => result is not null, 130f));
+        Assert.Contains(result!.result, new[] { "win", "lose", "timeout" });
+        Assert.Equal(0, result.level);
+        Assert.InRange(result.simSeconds, 0.1f, 121f);
+        Assert.Matches("^\\{\"level\": 0, \"result\": \"(win|lose|timeout)\", \"outcome\": \"(ground|water|weapon|walls|none)\", \"sim_seconds\": [0-9.]+, \"enemy\": \"common [0-9]+\"\\}$",
+            BalancingRun.Line(result));
+    }
+}
