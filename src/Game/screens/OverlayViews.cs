@@ -215,3 +215,23 @@ public sealed class DevPanelVisual : Component
 
     public void Close() => Panel?.HidePanel();
 }
+
+/// <summary>Draws one ink pot of the drawing screen from its bar state: a drop and a filling tube.</summary>
+public sealed class InkBarView : Component
+{
+    public InkBar? bar;
+    public RectTransform? tube;
+    public Image? fill;
+    public float minWidth = 240f, maxWidth = 820f;
+
+    protected override void LateUpdate()
+    {
+        if (bar is null || tube is null || fill is null) return;
+        var w = Mathf.Clamp(bar.width <= 0 ? 400f : bar.width, minWidth, maxWidth);
+        if (MathF.Abs(tube.sizeDelta.X - w) > 0.5f) tube.sizeDelta = new Vector2(w, tube.sizeDelta.Y);
+        var span = bar.maxValue - bar.minValue;
+        var k = span <= 0 ? 0f : Mathf.Clamp01((bar.value - bar.minValue) / span);
+        fill.fillAmount = k;
+        fill.color = k < 0.25f ? Palette.Red : Palette.Blue;
+    }
+}

@@ -69,12 +69,12 @@ public static class ScreensBuilder
         ui.draw_Progress = Kit.Bar(prog.transform, "Progress", Centre, new Vector2(0, 20), new Vector2(500, 56), Palette.Green, 10);
         Kit.Label(prog.transform, "FirstLevel", "0", Palette.Small, Palette.Ink, new Vector2(0.5f, 0f), new Vector2(-200, 0), new Vector2(140, 50));
         Kit.Label(prog.transform, "LastLevel", "10", Palette.Small, Palette.Ink, new Vector2(0.5f, 0f), new Vector2(200, 0), new Vector2(140, 50));
-        var thumb = Kit.Rect(layer.transform, "Thumb", Top, new Vector2(0, -600), new Vector2(120, 120));
+        var thumb = Kit.Rect(layer.transform, "Thumb", Top, new Vector2(0, -860), new Vector2(120, 120));
         var thumbIcon = UIBuilder.Icon(thumb.transform, "Hand", IconShape.ArrowDown, Palette.Gold, 120);
         thumbIcon.raycastTarget = false;
         var thumbAnim = thumb.gameObject.AddComponent<Animator>();
         var bob = new AnimationClip("Bob", loop: true);
-        bob.Track(AnimatedProperty.AnchoredPosition).Key(0, new Vector2(0, -600), KeyEase.InOutQuad).Key(0.6f, new Vector2(0, -640), KeyEase.InOutQuad).Key(1.2f, new Vector2(0, -600));
+        bob.Track(AnimatedProperty.AnchoredPosition).Key(0, new Vector2(0, -860), KeyEase.InOutQuad).Key(0.6f, new Vector2(0, -900), KeyEase.InOutQuad).Key(1.2f, new Vector2(0, -860));
         thumbAnim.AddClip(bob);
         thumbAnim.defaultClip = "Bob";
         var s3 = layer.gameObject.AddComponent<Sprint3Controller>();
@@ -99,6 +99,8 @@ public static class ScreensBuilder
         hint.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.6f);
         hint.outlineWidth = 4;
 
+        BuildInkBars(layer.transform, pad.rectTransform);
+
         // Extra upgrades strip, shown while nothing is drawn.
         var strip = Kit.Rect(layer.transform, "UpgradePanel", Bottom, new Vector2(0, 330), new Vector2(900, 150));
         ui.upgradePanel = strip.gameObject;
@@ -120,7 +122,7 @@ public static class ScreensBuilder
         boost.onClick.AddListener(s2.StartFightWithRV);
         ui.draw_fightBtnHasRV = boost.gameObject;
         var erase = Kit.IconButton(layer.transform, "EraseBtn", IconShape.Cross, Palette.InkSoft, Bottom, new Vector2(-400, 345), 130,
-            () => GameFlow.CallOn(GameController.inst?.drawSystem, "ClrScr"));
+            GameFlow.Erase);
         Kit.Label(erase.transform, "Caption", "ERASE", Palette.Small * 0.8f, Color.white, Bottom, new Vector2(0, -44), new Vector2(160, 40)).outlineWidth = 3;
         ui.draw_restartBtn = erase.gameObject;
         fight.gameObject.SetActive(false);
@@ -168,6 +170,46 @@ public static class ScreensBuilder
         for (var i = 1; i <= 3; i++) dAnim.OnInteger("animState", i, "Pop");
         ui.draw_delayedRewardsContainer = dAnim;
         delayed.gameObject.SetActive(false);
+    }
+
+    /// <summary>The ink pots above the drawing area, handed to the drawing system before it starts.</summary>
+    private static void BuildInkBars(Transform layer, RectTransform pad)
+    {
+        var holder = Kit.Rect(layer, "InkBars", Bottom, new Vector2(0, 1220), new Vector2(960, 150));
+        var bars = new InkBar?[2];
+        for (var i = 0; i < 2; i++)
+        {
+            var row = Kit.Rect(holder.transform, "Inkpot" + i, new Vector2(0, 1), new Vector2(20, -i * 74), new Vector2(900, 64));
+            var drop = UIBuilder.Icon(row.transform, "Drop", IconShape.Drop, Palette.Blue, 64);
+            drop.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(56, 64));
+            drop.outlineColor = Palette.Ink;
+            drop.raycastTarget = false;
+            var tube = Kit.Box(row.transform, "Tube", Palette.Paper, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(400, 52), 26);
+            tube.raycastTarget = false;
+            var fill = UIBuilder.Image(tube.transform, "Fill", Palette.Blue, ImageShape.RoundedRectangle, 20);
+            fill.rectTransform.Fill(7);
+            fill.fillMethod = FillMethod.Horizontal;
+            fill.raycastTarget = false;
+            var bar = row.gameObject.AddComponent<InkBar>();
+            bar.width = 400;
+            bar.maxValue = 20;
+            bar.value = 20;
+            var view = row.gameObject.AddComponent<InkBarView>();
+            view.bar = bar;
+            view.tube = tube.rectTransform;
+            view.fill = fill;
+            row.gameObject.SetActive(i == 0);
+            bars[i] = bar;
+        }
+        var noInk = Kit.Box(holder.transform, "NoInk", Palette.Red, Top, new Vector2(0, -150), new Vector2(440, 80), 40);
+        noInk.raycastTarget = false;
+        Kit.FillLabel(noInk.transform, "Text", "Out of ink!", Palette.Body, Color.white, 8);
+        noInk.gameObject.SetActive(false);
+        if (GameController.inst?.drawSystem is { } draw)
+        {
+            draw.inkpots = bars;
+            draw.noInkText = noInk.gameObject;
+        }
     }
 
     private static void OpenTab(UIManager ui, string name)

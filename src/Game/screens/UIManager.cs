@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Inkbrawl.Engine;
 
 namespace Inkbrawl.Game;
@@ -100,9 +99,47 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         }
     }
 
+    [NonSerialized] private Action? _allow, _disallow, _start, _win, _multWin, _hideGameplay, _lose, _drawAllow;
+
+    /// <summary>Listens to the drawing and the fight flow; a reload replaces the listeners with the new scene's.</summary>
+    private void HookFlow()
+    {
+        FightScreens.AllowFight = _allow = AllowFight;
+        FightScreens.StartFight = _start = StartFight;
+        FightScreens.OnWin = _win = OnWin;
+        FightScreens.OnFinishRVMultiplicatorWin = _multWin = OnFinishRVMultiplicatorWin;
+        FightScreens.HideGameplayLayer = _hideGameplay = () => Kit.SetActive(GameplayLayer, false);
+        FightScreens.OnLose = _lose = OnLose;
+        DrawHooks.AllowFight = _drawAllow = () => GC?.AllowFight();
+        DrawHooks.DisallowFight = _disallow = DisallowFight;
+    }
+
+    private void UnhookFlow()
+    {
+        if (FightScreens.AllowFight == _allow) FightScreens.AllowFight = null;
+        if (FightScreens.StartFight == _start) FightScreens.StartFight = null;
+        if (FightScreens.OnWin == _win) FightScreens.OnWin = null;
+        if (FightScreens.OnFinishRVMultiplicatorWin == _multWin) FightScreens.OnFinishRVMultiplicatorWin = null;
+        if (FightScreens.HideGameplayLayer == _hideGameplay) FightScreens.HideGameplayLayer = null;
+        if (FightScreens.OnLose == _lose) FightScreens.OnLose = null;
+        if (DrawHooks.AllowFight == _drawAllow) DrawHooks.AllowFight = null;
+        if (DrawHooks.DisallowFight == _disallow) DrawHooks.DisallowFight = null;
+    }
+
+    [NonSerialized] private States _seenState = States.draw;
+
+    protected override void Update()
+    {
+        if (_duplicate || GC is not { } gc) return;
+        // The fight overlay follows the state: the level manager starts the fight by setting it to play.
+        if (gc.State == States.play && _seenState != States.play) OnStartFight();
+        _seenState = gc.State;
+    }
+
     protected override void Start()
     {
         if (_duplicate) return;
+        HookFlow();
         var gc = GC;
         if (gc is not null && gc.dataLoaded) OnDataLoadedStep();
         else if (gc is not null) gc.OnDataLoaded += OnDataLoadedStep;
@@ -127,6 +164,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     protected override void OnDestroy()
     {
         if (_duplicate) return;
+        UnhookFlow();
         if (GC is { } gc) gc.OnDataLoaded -= OnDataLoadedStep;
         if (_rvLoadedListener is not null) Zephrin.UnSubscribeOnRewardedVideoLoaded(_rvLoadedListener);
     }
@@ -262,6 +300,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         Kit.SetActive(GameplayLayer, false);
         if (ovrl_startTab is not null) ovrl_startTab.ShowActive();
         if (GC is { dataLoaded: true }) OnDataLoadedStep();
+        if (GC?.levelManager is { } lm && lm.enemyWidget.flagID >= 0) SetEnemyWidget(lm.enemyWidget.nickname, lm.enemyWidget.flagID, lm.enemyWidget.isBoss);
         ShowDrawLayer();
     }
 
@@ -427,12 +466,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     private GameObject? CurrentPanelObject() => prevTab?.panel?.gameObject ?? DrawLayer;
 
-    private static void GrowInk(int levels)
-    {
-        var draw = GC?.drawSystem;
-        var m = draw?.GetType().GetMethod("UpgradeInkpots", BindingFlags.Public | BindingFlags.Instance);
-        m?.Invoke(draw, new object[] { levels });
-    }
+    private static void GrowInk(int levels) => GC?.drawSystem?.UpgradeInkpots(levels);
 
     private float CanvasWidth()
     {
@@ -555,6 +589,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     public void OnStartFight()
     {
+        _seenState = States.play;
         Kit.SetActive(DrawLayer, false);
         Kit.SetActive(WelcomeLayer, true);
         Kit.SetActive(GameplayLayer, true);
@@ -676,42 +711,16 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     }
 }
 
-/// <summary>
-/// The fight flow's entry points the screens' buttons call. They are looked up on the game
-/// controller by name so the screens work whether or not a flow step exists yet; without one the
-/// level is reloaded, which is what every one of them ends in.
-/// </summary>
+/// <summary>The fight flow's entry points the screens' buttons call.</summary>
 public static class GameFlow
 {
-    public static void StartFight() => Call("StartFight", null);
+    public static void StartFight() => GameController.inst?.StartFight();
 
-    public static void NextLevel() => Call("PreNextLevel", Reload);
+    public static void NextLevel() => GameController.inst?.PreNextLevel();
 
-    public static void Restart() => Call("PreRestart", Reload);
+    public static void Restart() => GameController.inst?.PreRestart();
 
-    public static void StartWeaponBoost() => Call("StartWeaponBoost", StartFight);
+    public static void StartWeaponBoost() => GameController.inst?.StartWeaponBoost();
 
-    private static void Reload() => GameController.inst?.LoadActiveScene();
-
-    /// <summary>Calls a method without arguments on a component when it has one.</summary>
-    public static void CallOn(Component? target, string method)
-    {
-        var m = target?.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        if (m is null) Log.Warning($"{method} is not available");
-        else m.Invoke(target, null);
-    }
-
-    private static void Call(string method, Action? fallback)
-    {
-        var gc = GameController.inst;
-        var m = gc?.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        if (gc is not null && m is not null)
-        {
-            Log.Info("flow: " + method);
-            m.Invoke(gc, null);
-            return;
-        }
-        Log.Warning("flow: " + method + " is not available" + (fallback is null ? "" : "; reloading"));
-        fallback?.Invoke();
-    }
+    public static void Erase() => GameController.inst?.drawSystem?.ClrScr();
 }
