@@ -72,8 +72,8 @@ public abstract class CartsBench : Benchmark
     private int _steps;
 
     protected abstract int Segments { get; }
-    public override int Warmup => 1500;
-    public override int Iterations => 1500;
+    public override int Warmup => 5000; // about half a second: long enough for the runtime's tiered compiler
+    public override int Iterations => 2000;
 
     public override void Setup()
     {
@@ -119,7 +119,7 @@ public sealed class ClusterRebuildBench : Benchmark
     private FixedJoint2D _joint = null!;
 
     public override string Name => "physics.cluster_rebuild_100";
-    public override int Warmup => 1000;
+    public override int Warmup => 2000;
     public override int Iterations => 1000;
 
     public override void Setup()

@@ -160,10 +160,24 @@ internal static class Showcase
 
         var press = UIBuilder.Button(p, "PressButton", "Press me", new Vector2(440f, 130f));
         press.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(440f, 130f));
+        // A burst of coins from the counter's icon, drawn with the interface.
+        var burst = UIBuilder.Rect("CoinBurst", coin).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
+        var coinsFx = burst.gameObject.AddComponent<ParticleSystem>();
+        coinsFx.playOnAwake = false;
+        coinsFx.shape = ParticleEmitShape.Circle;
+        coinsFx.shapeRadius = 20f;
+        coinsFx.startSpeed = new FloatRange(250f, 600f);
+        coinsFx.startLifetime = new FloatRange(0.5f, 0.8f);
+        coinsFx.startSize = new FloatRange(40f, 60f);
+        coinsFx.drag = 2f;
+        coinsFx.endColor = new Color(1f, 1f, 1f, 0f);
+        coinsFx.startColor = coinsFx.startColor2 = new Color(1f, 0.8f, 0.2f);
+        coinsFx.sprite = Sprite.Icon(IconShape.Coin);
         var count = 0;
         press.onClick.AddListener(() =>
         {
             count++;
+            coinsFx.Emit(12);
             coins.text = (count * 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
             EngineHost.Current?.Haptics.Pulse(HapticKind.Light);
         });
@@ -185,10 +199,10 @@ internal static class Showcase
         vibro.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-40f, -320f), new Vector2(420f, 80f));
 
         var name = UIBuilder.InputField(p, "NameField", "Player name", new Vector2(920f, 110f), characterLimit: 16);
-        name.rectTransform().Place(new Vector2(0.5f, 1f), new Vector2(0, -430f), new Vector2(920f, 110f));
+        name.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0, -430f), new Vector2(920f, 110f));
         name.onEndEdit.AddListener(s => Log.Info($"name entered: {s}"));
 
-        var info = UIBuilder.Label(p, "Info", "Drag the list, press the button. See <link=\"rules\"><color=#2E8CF0>the rules</color></link>.", 40f, null, TextAnchor.UpperLeft);
+        var info = UIBuilder.Label(p, "Info", "<link=\"rules\"><color=#2E8CF0>See the rules</color></link>, drag the list, press the button.", 40f, null, TextAnchor.UpperLeft);
         info.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -570f), new Vector2(920f, 60f));
         info.raycastTarget = true;
         info.gameObject.AddComponent<ShowcaseLink>();
@@ -251,9 +265,4 @@ internal sealed class ShowcaseLink : Component, IPointerClickHandler
     {
         if (GetComponent<Text>()?.FindLinkAt(eventData.position) is { } link) Log.Info($"link tapped: {link}");
     }
-}
-
-internal static class UIComponentExtensions
-{
-    public static RectTransform rectTransform(this Component c) => c.GetComponent<RectTransform>() ?? c.gameObject.AddComponent<RectTransform>();
 }

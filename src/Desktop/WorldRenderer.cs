@@ -21,6 +21,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly List<ShapeInstance>[] _balls = { new(512), new(64) };
     private ShapeInstance[] _scratch = new ShapeInstance[512];
+    private bool _warnedPlain;
 
     public WorldRenderer(TextureCache textures, FontSet fonts)
     {
@@ -115,6 +116,7 @@ internal sealed class WorldRenderer : IDisposable
             }
             _shapes.EndPass();
         }
+        else DrawShapesPlainly();
 
         DrawLines(reg, mask, view);
         DrawSprites(reg, mask, cam);
@@ -175,6 +177,47 @@ internal sealed class WorldRenderer : IDisposable
             if (traced && r.shape == PrimitiveShape.Sphere && IsRoundBall(world, camPos, camFwd, near)) _balls[pass].Add(inst);
             else _batches[(r.shape, pass * 2 + mirrored)].Add(inst);
         }
+    }
+
+    /// <summary>
+    /// Without the batching shaders (a GPU that refuses them) every shape is drawn on its own
+    /// with the library's plain shapes: slow, but the world still shows.
+    /// </summary>
+    private void DrawShapesPlainly()
+    {
+        if (!_warnedPlain)
+        {
+            _warnedPlain = true;
+            Log.Warning("the GPU did not accept the batched shape shaders: drawing shapes one by one");
+        }
+        foreach (var ((shape, _), list) in _batches)
+            foreach (var inst in list)
+                DrawPlain(shape, inst);
+        foreach (var list in _balls)
+            foreach (var inst in list)
+                DrawPlain(PrimitiveShape.Sphere, inst);
+    }
+
+    private static void DrawPlain(PrimitiveShape shape, in ShapeInstance inst)
+    {
+        var c = new RColor((byte)(inst.Color.X * 255), (byte)(inst.Color.Y * 255), (byte)(inst.Color.Z * 255), (byte)(inst.Color.W * 255));
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(WorldSpace.ToLibrary(inst.Model));
+        switch (shape)
+        {
+            case PrimitiveShape.Sphere: Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 8, 12, c); break;
+            case PrimitiveShape.Box: Raylib.DrawCube(Vector3.Zero, 1, 1, 1, c); break;
+            case PrimitiveShape.Cylinder: Raylib.DrawCylinderEx(new Vector3(0, -1, 0), new Vector3(0, 1, 0), 0.5f, 0.5f, 16, c); break;
+            case PrimitiveShape.Capsule: Raylib.DrawCapsule(new Vector3(0, -0.5f, 0), new Vector3(0, 0.5f, 0), 0.5f, 12, 6, c); break;
+            default:
+                Rlgl.DisableBackfaceCulling();
+                Raylib.DrawTriangle3D(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), c);
+                Raylib.DrawTriangle3D(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0), c);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableBackfaceCulling();
+                break;
+        }
+        Rlgl.PopMatrix();
     }
 
     /// <summary>Evenly scaled and not right in front of the lens: such a sphere can be traced on a square.</summary>
@@ -338,6 +381,7 @@ internal sealed class WorldRenderer : IDisposable
         foreach (var ps in reg.Particles.AsSpan())
         {
             if (ps.particleCount == 0 || (mask & (1 << ps.gameObject.layer)) == 0) continue;
+            if (ps.transform.root.gameObject.GetComponent<Canvas>() is not null) continue; // drawn with the interface
             var tex = _textures.For(ps.sprite, soft: true);
             var uv = _textures.Uv(ps.sprite, tex);
             var toWorld = ps.SimulationToWorld;

@@ -11,12 +11,12 @@ public sealed class WindowTests
         using var dir = new TempDir();
         var data = Path.Combine(dir.Path, "data");
         // In the showcase the button sits at about 29% across and 61% down, the name box at 80%
-        // down and the link in the line of text below it.
+        // down and the link at the start of the line of text below it.
         var script = dir.Write("run.json", """
             [{"wait": 0.3}, {"screenshot": "start"},
              {"down": [0.29, 0.606]}, {"up": [0.29, 0.606]},
              {"down": [0.5, 0.8]}, {"up": [0.5, 0.8]}, {"type": "Ada"}, {"key": "Return"},
-             {"down": [0.7, 0.861]}, {"up": [0.7, 0.861]},
+             {"down": [0.15, 0.861]}, {"up": [0.15, 0.861]},
              {"wait": 1.5}, {"screenshot": "later"}, {"key": "F12"}, {"quit": true}]
             """);
         var r = GameProcess.Run(window: true, "--showcase", "--data-dir", data, "--script", script);

@@ -35,6 +35,9 @@ public interface IAudioBackend
     /// <summary>Pauses or resumes every voice (the game's mute).</summary>
     void SetPaused(bool paused);
 
+    /// <summary>Changes a playing voice's pitch (1 = as recorded). Backends that cannot may ignore it.</summary>
+    void SetPitch(int voice, float pitch) { }
+
     /// <summary>Called once per frame (streams, finished voices).</summary>
     void Update();
 }
@@ -46,24 +49,49 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     private readonly List<Played> _played = new();
     private readonly HashSet<int> _looping = new();
+    private readonly Dictionary<int, (float Volume, float Pitch)> _voices = new();
     private int _next;
 
     public IReadOnlyList<Played> History => _played;
     public bool Paused { get; private set; }
-    public bool Available => true;
+
+    /// <summary>Set to false to act as a machine without a sound device.</summary>
+    public bool Available { get; set; } = true;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
+        if (!Available) return 0;
         _played.Add(new Played(clip.name, volume, pitch, loop));
         if (_played.Count > 4096) _played.RemoveRange(0, 2048);
         var id = ++_next;
         if (loop) _looping.Add(id);
+        _voices[id] = (volume, pitch);
+        if (_voices.Count > 4096) _voices.Clear();
         return id;
     }
 
-    public void Stop(int voice) => _looping.Remove(voice);
+    public void Stop(int voice)
+    {
+        _looping.Remove(voice);
+        _voices.Remove(voice);
+    }
+
+    /// <summary>Looping voices play until stopped; one-shots count as finished at once.</summary>
     public bool IsPlaying(int voice) => _looping.Contains(voice);
-    public void SetVolume(int voice, float volume) { }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var v)) _voices[voice] = (volume, v.Pitch);
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (_voices.TryGetValue(voice, out var v)) _voices[voice] = (v.Volume, pitch);
+    }
+
+    /// <summary>The volume and pitch a voice plays at now (after later changes), if it was started and not stopped.</summary>
+    public (float Volume, float Pitch)? VoiceState(int voice) => _voices.TryGetValue(voice, out var v) ? v : null;
+
     public void SetPaused(bool paused) => Paused = paused;
     public void Update() { }
 }

@@ -62,6 +62,11 @@ public sealed class HeadlessHost : EngineHost
     public void PointerMove(float x, float y) => Input.FeedPointerMove(new Vector2(x, y));
     public void PointerUp(float x, float y) => Input.FeedPointerUp(new Vector2(x, y));
 
+    /// <summary>Fingers for multi-touch tests; the first finger down also moves the pointer.</summary>
+    public void TouchDown(int finger, float x, float y) => Input.FeedTouchDown(finger, new Vector2(x, y));
+    public void TouchMove(int finger, float x, float y) => Input.FeedTouchMove(finger, new Vector2(x, y));
+    public void TouchUp(int finger, float x, float y) => Input.FeedTouchUp(finger, new Vector2(x, y));
+
     /// <summary>Presses and releases a key over two frames.</summary>
     public void PressKey(KeyCode key)
     {

@@ -37,6 +37,10 @@ public sealed class InputState
     private readonly List<KeyCode> _pendingUp = new();
     private readonly List<char> _pendingChars = new();
     private readonly List<char> _chars = new();
+    private readonly List<Touch> _touches = new();
+    private readonly List<(int Id, TouchPhase Phase, Vector2 Position)> _pendingTouches = new();
+    private readonly List<(int Id, TouchPhase Phase, Vector2 Position)> _laterTouches = new();
+    private int _primaryFinger = -1;
     private bool _pointerHeld, _pendingPointerDown, _pendingPointerUp;
     private Vector2 _pendingPosition, _lastPosition;
     private float _pendingScroll;
@@ -53,11 +57,19 @@ public sealed class InputState
     /// <summary>Screen size in pixels, for code that converts fractions.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
 
-    /// <summary>The pointer as the single touch, when held or released this frame.</summary>
-    public int TouchCount => _pointerHeld || PointerUp ? 1 : 0;
+    /// <summary>
+    /// Fingers on the screen this frame (including those lifted this frame). Without a touch
+    /// screen the pointer counts as the single touch while held or released this frame.
+    /// </summary>
+    public int TouchCount => _touches.Count > 0 ? _touches.Count : _pointerHeld || PointerUp ? 1 : 0;
 
     public Touch GetTouch(int index)
     {
+        if (_touches.Count > 0)
+        {
+            if ((uint)index >= (uint)_touches.Count) throw new ArgumentOutOfRangeException(nameof(index));
+            return _touches[index];
+        }
         if (index != 0 || TouchCount == 0) throw new ArgumentOutOfRangeException(nameof(index));
         return new Touch
         {
@@ -87,6 +99,33 @@ public sealed class InputState
     {
         _pendingPosition = pos;
         _pendingPointerUp = true;
+    }
+
+    /// <summary>A finger touches the screen. The first finger down also drives the pointer.</summary>
+    public void FeedTouchDown(int fingerId, Vector2 pos)
+    {
+        _pendingTouches.Add((fingerId, TouchPhase.Began, pos));
+        if (_primaryFinger < 0)
+        {
+            _primaryFinger = fingerId;
+            FeedPointerDown(pos);
+        }
+    }
+
+    public void FeedTouchMove(int fingerId, Vector2 pos)
+    {
+        _pendingTouches.Add((fingerId, TouchPhase.Moved, pos));
+        if (fingerId == _primaryFinger) FeedPointerMove(pos);
+    }
+
+    public void FeedTouchUp(int fingerId, Vector2 pos, bool canceled = false)
+    {
+        _pendingTouches.Add((fingerId, canceled ? TouchPhase.Canceled : TouchPhase.Ended, pos));
+        if (fingerId == _primaryFinger)
+        {
+            _primaryFinger = -1;
+            FeedPointerUp(pos);
+        }
     }
 
     public void FeedKeyDown(KeyCode k) => _pendingDown.Add(k);
@@ -134,6 +173,57 @@ public sealed class InputState
         else _pendingPointerUp = false;
         ScrollDelta = _pendingScroll;
         _pendingScroll = 0;
+        UpdateTouches();
+    }
+
+    private int IndexOfFinger(int id)
+    {
+        for (var i = 0; i < _touches.Count; i++)
+            if (_touches[i].fingerId == id) return i;
+        return -1;
+    }
+
+    private void UpdateTouches()
+    {
+        _touches.RemoveAll(static t => t.phase is TouchPhase.Ended or TouchPhase.Canceled);
+        for (var i = 0; i < _touches.Count; i++)
+        {
+            var t = _touches[i];
+            t.phase = TouchPhase.Stationary;
+            t.deltaPosition = Vector2.Zero;
+            _touches[i] = t;
+        }
+        _laterTouches.Clear();
+        foreach (var (id, phase, pos) in _pendingTouches)
+        {
+            var i = IndexOfFinger(id);
+            if (phase == TouchPhase.Began)
+            {
+                if (i < 0) _touches.Add(new Touch { fingerId = id, position = pos, phase = TouchPhase.Began });
+                continue;
+            }
+            if (i < 0) continue;
+            var t = _touches[i];
+            if (phase == TouchPhase.Moved)
+            {
+                t.deltaPosition += pos - t.position;
+                t.position = pos;
+                if (t.phase != TouchPhase.Began) t.phase = TouchPhase.Moved;
+            }
+            else if (t.phase == TouchPhase.Began)
+            {
+                _laterTouches.Add((id, phase, pos)); // a tap between two frames still shows as down, then up
+            }
+            else
+            {
+                t.deltaPosition += pos - t.position;
+                t.position = pos;
+                t.phase = phase;
+            }
+            _touches[i] = t;
+        }
+        _pendingTouches.Clear();
+        _pendingTouches.AddRange(_laterTouches);
     }
 }
 

@@ -52,8 +52,9 @@ public sealed class Collision2D
     public Collider2D otherCollider { get; private set; } = null!;
     public Rigidbody2D? rigidbody => collider.attachedRigidbody;
     public Rigidbody2D? otherRigidbody => otherCollider.attachedRigidbody;
-    public GameObject gameObject => collider.gameObject;
-    public Transform transform => collider.transform;
+    /// <summary>The other side's body object, or its collider's object when it has no body.</summary>
+    public GameObject gameObject => rigidbody?.gameObject ?? collider.gameObject;
+    public Transform transform => gameObject.transform;
 
     /// <summary>
     /// Velocity of this side minus the other side at the contact, taken before the impact was

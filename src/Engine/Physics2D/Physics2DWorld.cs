@@ -44,7 +44,6 @@ public sealed partial class Physics2DWorld
     private bool _allFiltersDirty;
     private bool _listsDirty;
     private bool _stepping;
-    private float _lastDt = GameClock.DefaultFixedStep;
 
     private Physics2DWorld(EngineHost host)
     {
@@ -129,8 +128,6 @@ public sealed partial class Physics2DWorld
 
     /// <summary>Simulated steps so far.</summary>
     public int StepCount { get; private set; }
-    public static long DbgPre, DbgStep, DbgPost;
-    public string DbgInfo => $"contacts {_world.ContactCount} touching {_pairs.Count} clusters {_clusters.Count} ctime {_world.ContactsUpdateTime.TotalMilliseconds:0.000} solve {_world.SolveUpdateTime.TotalMilliseconds:0.000} toi {_world.ContinuousPhysicsTime.TotalMilliseconds:0.000} newc {_world.NewContactsTime.TotalMilliseconds:0.000} upd {_world.UpdateTime.TotalMilliseconds:0.000}";
 
     /// <summary>Simulated rigid groups (each set of welded bodies counts once, static colliders included).</summary>
     public int ClusterCount => _clusters.Count;
@@ -197,17 +194,11 @@ public sealed partial class Physics2DWorld
         _stepping = true;
         try
         {
-            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             SyncTransforms();
             ApplyInputs(dt);
-            var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             _world.Step(dt, ref _iterations);
-            var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-            _lastDt = dt;
             StepCount++;
             AfterStep();
-            var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-            DbgPre += t1 - t0; DbgStep += t2 - t1; DbgPost += t3 - t2;
         }
         finally
         {

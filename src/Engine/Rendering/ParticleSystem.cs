@@ -199,6 +199,7 @@ public sealed class ParticleSystem : Renderer
             _time = 0f;
             _emitCarry = 0f;
             _nextBurst = 0;
+            bursts.Sort((a, b) => a.time.CompareTo(b.time));
         }
         _playing = true;
         _emitting = true;
@@ -245,14 +246,14 @@ public sealed class ParticleSystem : Renderer
 
     private void EmitBetween(float from, float to)
     {
-        if (to <= from && !(from == 0f && to == 0f)) return;
+        if (to < from) return;
         _emitCarry += rateOverTime * (to - from);
         var n = (int)_emitCarry;
         _emitCarry -= n;
         Emit(n);
         while (_nextBurst < bursts.Count && bursts[_nextBurst].time <= to)
         {
-            if (bursts[_nextBurst].time >= from || from == 0f) Emit(bursts[_nextBurst].count);
+            Emit(bursts[_nextBurst].count);
             _nextBurst++;
         }
     }

@@ -213,6 +213,35 @@ public sealed class UISystem
 
     private static float ScaleOf(Transform t) => MathF.Abs(t.lossyScale.X);
 
+    /// <summary>
+    /// Particles under a canvas are drawn with the interface, in its order. Positions are screen
+    /// pixels (interface transforms are); sizes and speeds are canvas units when the system
+    /// simulates in its own space.
+    /// </summary>
+    private static void EmitParticles(ParticleSystem ps, UIDrawList list, in UIDrawContext ctx)
+    {
+        if (ps.particleCount == 0) return;
+        var toWorld = ps.SimulationToWorld;
+        var scale = ps.simulationSpace == ParticleSimulationSpace.Local ? ScaleOf(ps.transform) : 1f;
+        var tint = ps.ResolveColor();
+        var sprite = ps.sprite;
+        foreach (ref readonly var p in ps.LiveParticles)
+        {
+            var pos = Vector3.Transform(p.position, toWorld);
+            var size = ps.CurrentSize(p) * scale;
+            if (size <= 0.5f) continue;
+            var c = ps.CurrentColor(p) * tint;
+            c.a *= ctx.Alpha;
+            var box = new Rect(pos.X - size * 0.5f, pos.Y - size * 0.5f, size, size);
+            if (ctx.Clip is { } clip && !clip.Overlaps(box)) continue;
+            var cmd = new UIDrawCommand { rect = box, rotation = p.rotation, color = c, source = ps, fillAmount = 1f };
+            if (sprite is { texture: not null }) { cmd.kind = UIDrawKind.Sprite; cmd.sprite = sprite; }
+            else if (sprite is { shape: not IconShape.None }) { cmd.kind = UIDrawKind.Icon; cmd.icon = sprite.shape; }
+            else cmd.kind = UIDrawKind.Circle;
+            list.Add(cmd);
+        }
+    }
+
     private static Rect Expand(Rect r, float by) => new(r.x - by, r.y - by, r.width + 2 * by, r.height + 2 * by);
 
     // ---- pointer ----
@@ -377,6 +406,7 @@ public sealed class UISystem
             }
             else if (comp is RectMask m && m.enabled) mask = m;
             else if (comp is InputField f && f == _focused) field = f;
+            else if (comp is ParticleSystem ps && ps.enabled) EmitParticles(ps, list, ctx);
         }
         var pushed = false;
         if (mask is not null && go.GetComponent<RectTransform>() is { } rt)

@@ -74,6 +74,10 @@ public static class DemoBot
     public static FightBot Attach(EngineHost host, int seed = 1)
     {
         host.MakeCurrent();
-        return FightBot.Attach(seed);
+        var bot = FightBot.Attach(seed);
+        bot.drawSlowly = true;
+        bot.endPause = 2.5f;
+        bot.drawPause = 1f;
+        return bot;
     }
 }

@@ -33,6 +33,8 @@ public sealed class FightBot : Component
     public float endPause = 1.5f;
     /// <summary>Real seconds the bot waits on the drawing screen before drawing.</summary>
     public float drawPause = 0.3f;
+    /// <summary>Draw a point a frame (for watching) instead of all at once.</summary>
+    public bool drawSlowly;
 
     public Action<AttemptResult>? onAttempt;
 
@@ -134,7 +136,39 @@ public sealed class FightBot : Component
             return;
         }
         var shape = (Shape)_rng.Next(0, 3);
-        foreach (var stroke in Strokes(cart!, shape)) DrawStroke(draw, stroke);
+        var strokes = Strokes(cart!, shape);
+        if (drawSlowly)
+        {
+            StartCoroutine(DrawThenFight(gc, draw, strokes));
+            return;
+        }
+        foreach (var stroke in strokes)
+        {
+            var run = DrawStroke(draw, stroke);
+            while (run.MoveNext()) { }
+        }
+        BeginFight(gc);
+    }
+
+    /// <summary>Draws a point a frame so the strokes can be watched, then starts the fight.</summary>
+    private System.Collections.IEnumerator DrawThenFight(GameController gc, Draw draw, List<List<Vector2>> strokes)
+    {
+        foreach (var stroke in strokes)
+        {
+            var run = DrawStroke(draw, stroke);
+            while (run.MoveNext())
+            {
+                yield return null;
+                if (GameController.inst != gc || !draw) yield break;
+            }
+            yield return new WaitForSecondsRealtime(0.2f);
+        }
+        yield return new WaitForSecondsRealtime(0.5f);
+        if (GameController.inst == gc && gc.State == States.draw) BeginFight(gc);
+    }
+
+    private void BeginFight(GameController gc)
+    {
         _current = new AttemptResult
         {
             level = gc.loadedData.gamesWin,
@@ -178,9 +212,10 @@ public sealed class FightBot : Component
         return strokes;
     }
 
-    private static void DrawStroke(Draw draw, List<Vector2> points)
+    /// <summary>Steps through one stroke: each step extends it by one point; the last closes it.</summary>
+    private static System.Collections.IEnumerator DrawStroke(Draw draw, List<Vector2> points)
     {
-        if (points.Count < 2 || draw.Ink <= Draw.MinInkToStart) return;
+        if (points.Count < 2 || draw.Ink <= Draw.MinInkToStart) yield break;
         Vector3 P(Vector2 v) => new(v.X, v.Y, Draw.StrokeZ);
         draw.line.Clear();
         draw.line.Add(P(points[0]));
@@ -196,6 +231,7 @@ public sealed class FightBot : Component
                 var c = P(Vector2.Lerp(a, b, k / (float)n));
                 draw.QuickCheck(c);
                 draw.Extend(c);
+                yield return null;
             }
         }
         draw.FinalizeDraw(false);

@@ -18,7 +18,6 @@ public sealed partial class GameController
     /// <summary>Raised when a fight is decided (true: the player won).</summary>
     public static event Action<bool>? FightEnded;
 
-    private static FightCamera? MainCam => FightCamera.main;
 
     public void AllowFight()
     {

@@ -319,10 +319,7 @@ public sealed class BlobProjector : Component
 {
     public GameObject? blobSprite;
 
-    /// <summary>
-    /// The 3D ray cast the shadow uses (origin, direction, max distance, layer mask → hit point and
-    /// distance). Set by the 3D physics; without it shadows stay where they are.
-    /// </summary>
+    /// <summary>A replacement for the 3D physics ray the shadow casts (origin, direction, distance, mask).</summary>
     public static Func<Vector3, Vector3, float, int, (bool Hit, Vector3 Point, float Distance)>? Raycast;
 
     [NonSerialized] private Vector3 _direction = new(0.5f, -1f, 1f);
@@ -342,7 +339,7 @@ public sealed class BlobProjector : Component
         var s = blobSprite.transform.localScale;
         _scale = new Vector3(MathF.Abs(s.X), s.Y, s.Z);
         blobSprite.transform.eulerAngles = new Vector3(90f, 0f, 0f);
-        _renderer = blobSprite.GetComponent<ShapeVisual>();
+        _renderer = blobSprite.GetComponentInChildren<ShapeVisual>(true);
         if (_renderer is null)
         {
             Log.Error("SpriteRenderer not found on blobSprite");
@@ -352,13 +349,20 @@ public sealed class BlobProjector : Component
 
     protected override void FixedUpdate()
     {
-        var cast = Raycast;
-        if (cast is null || blobSprite is null || _renderer is null) return;
-        var (hit, point, d) = cast(transform.position, _direction, 100f, GameLayers.ShadowMask);
+        if (blobSprite is null || _renderer is null) return;
+        bool hit;
+        Vector3 point;
+        float d;
+        if (Raycast is { } cast) (hit, point, d) = cast(transform.position, _direction, 100f, GameLayers.ShadowMask);
+        else
+        {
+            hit = Physics.Raycast(transform.position, _direction, out var h, 100f, GameLayers.ShadowMask);
+            (point, d) = (h.point, h.distance);
+        }
         if (!hit) return;
         blobSprite.transform.position = point + _offset;
         blobSprite.transform.localScale = _scale + new Vector3(0.1f * d);
-        _renderer.color = new Color(0.65f, 0.65f, 0.65f, 1f - 0.1f * d);
+        _renderer.SetColor(new Color(0.65f, 0.65f, 0.65f, 1f - 0.1f * d));
     }
 
     protected override void OnDestroy()

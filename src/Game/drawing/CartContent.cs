@@ -24,8 +24,11 @@ public sealed class CartContent
     public GameObject? enemySegment;
     public GameObject? pieceShattered3D;
     public GameObject? coin;
+    /// <summary>Names of the cracked materials of shattered enemy and player pieces.</summary>
     public string redCracked = "RedCracked";
     public string blueCracked = "BlueCracked";
+    public Material redCrackedMaterial = new() { name = "RedCracked", color = new Color(0.75f, 0.2f, 0.18f) };
+    public Material blueCrackedMaterial = new() { name = "BlueCracked", color = new Color(0.2f, 0.38f, 0.8f) };
     public GameObject?[] blueprints = Array.Empty<GameObject?>();
     public int enemyTemplateCount;
     public int strongTemplateCount;
@@ -142,11 +145,35 @@ public sealed class CartContent
         return go;
     }
 
-    private static ShapeVisual Visual(GameObject go, ShapeKind kind, Vector3 size, Color color)
+    private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+
+    /// <summary>One shared material per colour, so parts of a colour draw together.</summary>
+    public Material MaterialFor(Color c)
     {
-        var v = go.AddComponent<ShapeVisual>();
+        var key = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{c.r:0.###},{c.g:0.###},{c.b:0.###},{c.a:0.###}");
+        if (!_materials.TryGetValue(key, out var m))
+        {
+            m = new Material { name = "Part " + key, color = c };
+            _materials[key] = m;
+        }
+        return m;
+    }
+
+    /// <summary>A child that draws one shape of <paramref name="size"/> (cylinders face the viewer).</summary>
+    private ShapeVisual Visual(GameObject go, ShapeKind kind, Vector3 size, Color color)
+    {
+        var child = Node("mesh", go.transform, go.layer);
+        if (kind == ShapeKind.Cylinder)
+        {
+            child.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
+            child.transform.localScale = new Vector3(size.X, size.Z * 0.5f, size.Y);
+        }
+        else child.transform.localScale = size;
+        var r = child.AddComponent<MeshRenderer>();
+        r.shape = ShapeVisual.ToPrimitive(kind);
+        r.sharedMaterial = MaterialFor(color);
+        var v = child.AddComponent<ShapeVisual>();
         v.kind = kind;
-        v.size = size;
         v.color = color;
         return v;
     }
@@ -201,13 +228,15 @@ public sealed class CartContent
         return new Color(F(k.X), F(k.Y), F(k.Z));
     }
 
-    private static void AddOutline(GameObject piece)
+    private void AddOutline(GameObject piece)
     {
         var outline = Node("outline", piece.transform, piece.layer);
         Visual(outline, ShapeKind.Disc, new Vector3(1.2f), Color.white);
         var check = Node("checkmark", outline.transform, piece.layer);
         Visual(check, ShapeKind.Quad, new Vector3(0.5f), Color.green);
         check.SetActive(false);
+        // Only the player's drawing screen shows outlines.
+        if (!GameLayers.IsPlayerSide(piece.layer)) outline.SetActive(false);
     }
 
     private GameObject BuildSegment(bool player, Transform? parent = null)
@@ -301,6 +330,9 @@ public sealed class CartContent
         piece.damage = parts.seatDamage;
         Visual(go, ShapeKind.Box, new Vector3(parts.seatSize, 0.6f), new Color(0.55f, 0.35f, 0.2f));
         AddOutline(go);
+        var shadow = Node("Shadow", go.transform, layer);
+        Visual(shadow, ShapeKind.Disc, new Vector3(1.2f, 0.6f, 1f), new Color(0.65f, 0.65f, 0.65f, 0.8f));
+        go.AddComponent<BlobProjector>().blobSprite = shadow;
 
         var rider = Node("Rider", go.transform, layer);
         rider.tag = player ? "Player" : "Untagged";
@@ -406,7 +438,11 @@ public sealed class CartContent
             if (ComponentTypes.Find("PlayerController") is { } pc) root.AddComponent(pc);
             else root.AddComponent<PlayerDriveMarker>();
         }
-        else AddByName(root, "EnemyController");
+        else if (ComponentTypes.Find("EnemyController") is { } ec)
+        {
+            var driver = root.AddComponent(ec);
+            ec.GetField("agressive")?.SetValue(driver, spec.agressive);
+        }
         if (spec.boss is not null)
         {
             cart.isBoss = true;

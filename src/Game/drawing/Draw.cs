@@ -404,8 +404,8 @@ public sealed class Draw : Component
 
     internal static void SetOutline(Piece item, Color c)
     {
-        var vis = item.outline?.GetComponent<ShapeVisual>();
-        if (vis is not null) vis.color = c;
+        var vis = item.outline?.transform.Find("mesh")?.gameObject.GetComponent<ShapeVisual>();
+        vis?.SetColor(c);
     }
 
     private static float Dist2D(Piece p, Vector3 point)

@@ -7,7 +7,7 @@ namespace Inkbrawl.Game;
 /// A physical part of a cart (drawn ball, wheel, seat, weapon): hit points, contact damage scaled
 /// by impact speed, cracks and tint from damage, and shattering into fragments when destroyed.
 /// </summary>
-public sealed class Piece : Component, ICollisionEnter2D
+public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
 {
     public const float FullSpeed = 25f;
     public const float Cooldown = 0.2f;
@@ -55,6 +55,7 @@ public sealed class Piece : Component, ICollisionEnter2D
         rb = GetComponent<Rigidbody2D>();
         if (!outline) outline = transform.Find("outline")?.gameObject;
         if (!checkbox) checkbox = transform.Find("outline/checkmark")?.gameObject;
+        if (!blobProjector) blobProjector = GetComponent<BlobProjector>();
     }
 
     protected override void Start() => EnsureStarted();
@@ -127,8 +128,7 @@ public sealed class Piece : Component, ICollisionEnter2D
             {
                 var m = meshes[i];
                 if (!m) continue;
-                m.hpColor = tint;
-                m.randomOffset = GameRandom.Range(-1f, 1f);
+                m.SetTint(tint, GameRandom.Range(-1f, 1f));
             }
         }
         if (hp > 0f || !alive) return;
@@ -176,19 +176,19 @@ public sealed class Piece : Component, ICollisionEnter2D
         if (template is null) return;
         var shards = Instantiate(template, transform.position, transform.rotation);
         var v = rb?.velocity ?? Vector2.Zero;
-        string? material = null;
+        Material? material = null;
         if (!keepOwnMaterial && cart)
         {
-            if (cart!.isBoss) material = meshes.Count > 0 && meshes[0] ? meshes[0].material : null;
-            else if (!isPlayer) material = CartContent.Current!.redCracked;
-            else material = CartContent.Current!.blueCracked;
+            if (cart!.isBoss) material = meshes.Count > 0 && meshes[0] ? meshes[0].sharedMaterial : null;
+            else if (!isPlayer) material = CartContent.Current!.redCrackedMaterial;
+            else material = CartContent.Current!.blueCrackedMaterial;
         }
         foreach (var frag in shards.GetComponentsInChildren<ShatterFragment>(true))
         {
             frag.velocity = new Vector3(v.X, v.Y, 0f);
             frag.AddExplosion(100f, shards.transform.position, 1f);
             if (material is not null)
-                foreach (var vis in frag.gameObject.GetComponentsInChildren<ShapeVisual>(true)) vis.material = material;
+                foreach (var vis in frag.gameObject.GetComponentsInChildren<ShapeVisual>(true)) vis.sharedMaterial = material;
         }
     }
 

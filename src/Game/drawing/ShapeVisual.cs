@@ -7,35 +7,77 @@ namespace Inkbrawl.Game;
 public enum ShapeKind { Sphere, Box, Cylinder, Capsule, Quad, Disc, Cone }
 
 /// <summary>
-/// The look of one part: a procedural shape with a colour, a material name and per-object shader
-/// values ("_HPcolor", "_RandomOffset"). Kept renderer-neutral so the fight runs headless; the
-/// window's renderer reads these fields.
+/// The look of one part, on the object that carries its <see cref="MeshRenderer"/>: the colour,
+/// the material and the per-object shader values the damage sets ("_HPcolor", "_RandomOffset").
+/// The values are kept here as well so the fight can be checked headless.
 /// </summary>
 public sealed class ShapeVisual : Component
 {
+    public const string HpColor = "_HPcolor";
+    public const string RandomOffset = "_RandomOffset";
+
     public ShapeKind kind = ShapeKind.Sphere;
-    public Vector3 size = Vector3.One;
-    public Vector3 offset;
     public Color color = Color.white;
-    public string material = "Default";
-    public bool visible = true;
 
-    // Fixed slots keep damage tinting free of allocations.
-    public float hpColor = 1f;
-    public float randomOffset;
+    [NonSerialized] public float hpColor = 1f;
+    [NonSerialized] public float randomOffset;
+    [NonSerialized] private MeshRenderer? _mesh;
+    [NonSerialized] private MaterialPropertyBlock? _block;
 
-    /// <summary>Sets a per-object shader value; the two the game uses have their own slots.</summary>
-    public void SetFloat(string name, float value)
+    public MeshRenderer? mesh => _mesh ??= GetComponent<MeshRenderer>();
+
+    /// <summary>The material drawn (shared between parts of one colour).</summary>
+    public Material? sharedMaterial
     {
-        if (name == "_HPcolor") hpColor = value;
-        else if (name == "_RandomOffset") randomOffset = value;
+        get => mesh?.sharedMaterial;
+        set
+        {
+            if (mesh is not null) mesh.sharedMaterial = value;
+        }
+    }
+
+    public string materialName => sharedMaterial?.name ?? "";
+
+    /// <summary>Damage look: remaining share of hit points and a fresh crack offset.</summary>
+    public void SetTint(float hp, float offset)
+    {
+        hpColor = hp;
+        randomOffset = offset;
+        var r = mesh;
+        if (r is null) return;
+        _block ??= new MaterialPropertyBlock();
+        _block.SetFloat(HpColor, hp);
+        _block.SetFloat(RandomOffset, offset);
+        r.SetPropertyBlock(_block);
+    }
+
+    /// <summary>Recolours this part alone (outline and link marks).</summary>
+    public void SetColor(Color c)
+    {
+        color = c;
+        var r = mesh;
+        if (r is null) return;
+        _block ??= new MaterialPropertyBlock();
+        _block.SetColor("_Color", c);
+        r.SetPropertyBlock(_block);
     }
 
     public float GetFloat(string name) => name switch
     {
-        "_HPcolor" => hpColor,
-        "_RandomOffset" => randomOffset,
+        HpColor => hpColor,
+        RandomOffset => randomOffset,
         _ => 0f,
+    };
+
+    /// <summary>The renderer's primitive for a shape kind.</summary>
+    public static PrimitiveShape ToPrimitive(ShapeKind kind) => kind switch
+    {
+        ShapeKind.Box => PrimitiveShape.Box,
+        ShapeKind.Cylinder => PrimitiveShape.Cylinder,
+        ShapeKind.Capsule => PrimitiveShape.Capsule,
+        ShapeKind.Quad => PrimitiveShape.Quad,
+        ShapeKind.Disc => PrimitiveShape.Disc,
+        _ => PrimitiveShape.Sphere,
     };
 }
 

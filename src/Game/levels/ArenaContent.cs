@@ -69,6 +69,21 @@ public static class ArenaContent
         return go;
     }
 
+    private static readonly Material GroundMaterial = new() { name = "ArenaGround", color = new Color(0.42f, 0.62f, 0.3f) };
+    private static readonly Material WallMaterial = new() { name = "ArenaWall", color = new Color(0.55f, 0.5f, 0.45f) };
+
+    /// <summary>A box for the eye on a template object: depth along z so the side view shows a slab.</summary>
+    private static void Look(GameObject go, Vector3 size, Material material, Vector3 offset = default)
+    {
+        var mesh = GameObject.CreateTemplate("mesh");
+        mesh.transform.SetParent(go.transform, false);
+        mesh.transform.localPosition = offset;
+        mesh.transform.localScale = size;
+        var r = mesh.AddComponent<MeshRenderer>();
+        r.shape = PrimitiveShape.Box;
+        r.sharedMaterial = material;
+    }
+
     private static GameObject Block(GameObject parent, string name, float left, float right, float bottom, float top, bool ground)
     {
         var go = Child(parent, name, new Vector3((left + right) * 0.5f, (bottom + top) * 0.5f, 0f));
@@ -80,6 +95,13 @@ public static class ArenaContent
             go.tag = "Ground";
             go.layer = GameLayers.Ground;
         }
+        return go;
+    }
+
+    private static GameObject Solid(GameObject parent, string name, float left, float right, float bottom, float top, bool ground, float depth)
+    {
+        var go = Block(parent, name, left, right, bottom, top, ground);
+        Look(go, new Vector3(right - left, top - bottom, depth), ground ? GroundMaterial : WallMaterial, new Vector3(0f, 0f, depth * 0.5f - 1f));
         return go;
     }
 
@@ -97,6 +119,7 @@ public static class ArenaContent
             new Vector2(half * 0.35f, b.height), new Vector2(-half * 0.35f, b.height),
         };
         poly.friction = 0.8f;
+        Look(go, new Vector3(b.width * 0.67f, b.height, 8f), GroundMaterial, new Vector3(0f, b.height * 0.5f, 3f));
     }
 
     /// <summary>A ground over the water with optional bumps; battle arenas add walls, stopper, bridge and trigger.</summary>
@@ -105,20 +128,20 @@ public static class ArenaContent
         var root = GameObject.CreateTemplate(e.name);
         var arena = root.AddComponent<Arena>();
         var top = layout.groundTop;
-        Block(root, "Ground", e.left, e.right, top - layout.groundDepth, top, ground: true);
+        Solid(root, "Ground", e.left, e.right, top - layout.groundDepth, top, ground: true, depth: 8f);
         var i = 0;
         foreach (var b in e.bumps) Bump(root, "Bump" + i++, b, top);
         arena.playerSpawnPoint = Child(root, "PlayerSpawnPoint", LevelRules.PlayerSpawn);
         arena.enemySpawnPoint = Child(root, "EnemySpawnPoint", LevelRules.EnemySpawn);
         if (e.kind != "battle") return root;
 
-        arena.leftWall = Block(root, "LeftWall", e.left - 1f, e.left, top, top + WallHeight, ground: false);
-        arena.rightWall = Block(root, "RightWall", e.right, e.right + 1f, top, top + WallHeight, ground: false);
-        arena.stopper = Block(root, "Stopper", 3.5f, 4f, top, top + WallHeight, ground: false);
+        arena.leftWall = Solid(root, "LeftWall", e.left - 1f, e.left, top, top + WallHeight, ground: false, depth: 3f);
+        arena.rightWall = Solid(root, "RightWall", e.right, e.right + 1f, top, top + WallHeight, ground: false, depth: 3f);
+        arena.stopper = Solid(root, "Stopper", 3.5f, 4f, top, top + WallHeight, ground: false, depth: 3f);
         // Spans the gap to the next arena's ground, 74 units on.
         var nextLeft = LevelRules.BattleArenaSpacing + e.left;
         var bridgeRoot = Child(root, "Bridge", Vector3.Zero);
-        Block(bridgeRoot, "Deck", e.right - 0.5f, nextLeft + 0.5f, top - 0.6f, top, ground: true);
+        Solid(bridgeRoot, "Deck", e.right - 0.5f, nextLeft + 0.5f, top - 0.6f, top, ground: true, depth: 4f);
         arena.bridge = bridgeRoot;
         var trig = Block(root, "Trigger", e.left + 1f, 2f, top, top + 12f, ground: false);
         trig.GetComponent<BoxCollider2D>()!.isTrigger = true;

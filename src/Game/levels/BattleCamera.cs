@@ -3,45 +3,6 @@ using Inkbrawl.Engine;
 
 namespace Inkbrawl.Game;
 
-/// <summary>
-/// The view settings of a scene camera the battle camera drives: projection kind, field of view,
-/// clip planes and an optional custom projection. The window's renderer reads these.
-/// </summary>
-public sealed class FightCamera : Component
-{
-    private static readonly HostLocal<FightCamera> _main = new();
-
-    public bool orthographic;
-    public float fieldOfView = 60f;
-    public float orthographicSize = 50f;
-    public float nearClipPlane = 0.3f;
-    public float farClipPlane = 1000f;
-    public bool depthTexture;
-    public bool clearToSky = true;
-    /// <summary>Set while a blend drives the projection; null means the plain projection of the fields.</summary>
-    public Matrix4x4? projectionMatrix;
-    public float aspect => CameraMath.ScreenAspect;
-
-    /// <summary>The main camera of the scene.</summary>
-    public static FightCamera? main
-    {
-        get
-        {
-            var c = _main.Value;
-            if (c is not null && !c.IsDestroyed) return c;
-            c = FindObjectOfType<FightCamera>();
-            _main.Value = c;
-            return c;
-        }
-    }
-
-    public Matrix4x4 CurrentProjection => projectionMatrix ?? (orthographic
-        ? CameraMath.Orthographic(orthographicSize, aspect, nearClipPlane, farClipPlane)
-        : CameraMath.Perspective(fieldOfView, aspect, nearClipPlane, farClipPlane));
-
-    public void ResetProjectionMatrix() => projectionMatrix = null;
-}
-
 /// <summary>Follows the box around its targets and zooms by field of view.</summary>
 public sealed class MultipleTargetCamera : Component
 {
@@ -55,7 +16,7 @@ public sealed class MultipleTargetCamera : Component
     public float victoryZoom = 25f;
     public float zoomLimiter_v2 = 20f;
     public Vector3 velocity;
-    [NonSerialized] public FightCamera? cam;
+    [NonSerialized] public Camera? cam;
     public int rotationState = 1;
     public bool isMinZoomSet;
     public bool isWallsAdded;
@@ -71,8 +32,8 @@ public sealed class MultipleTargetCamera : Component
 
     protected override void Start()
     {
-        cam = GetComponent<FightCamera>() ?? GetComponentInChildren<FightCamera>(true);
-        if (CameraMath.IsTall(CameraMath.ScreenAspect)) minZoom = XZoom;
+        cam = GetComponent<Camera>() ?? GetComponentInChildren<Camera>(true);
+        if (FramingMath.IsTall(FramingMath.ScreenAspect)) minZoom = XZoom;
     }
 
     private static Transform? SeatOf(Cart? c) => c && c!.seat ? c.seat!.transform : null;
@@ -111,9 +72,9 @@ public sealed class MultipleTargetCamera : Component
         var dt = Time.deltaTime;
         var p = GetCenterPoint();
         var goal = new Vector3(p.X + offset.X, offset.Y, p.Y + offset.Z);
-        transform.position = CameraMath.SmoothDamp(transform.position, goal, ref velocity, smoothTime, dt);
+        transform.position = FramingMath.SmoothDamp(transform.position, goal, ref velocity, smoothTime, dt);
 
-        var goalFov = CameraMath.GoalFov(GetGreatestDistance(), WidestView(dt), maxZoom, zoomLimiter);
+        var goalFov = FramingMath.GoalFov(GetGreatestDistance(), WidestView(dt), maxZoom, zoomLimiter);
         if (cam is not null) cam.fieldOfView += (goalFov - cam.fieldOfView) * Mathf.Clamp(dt, 0f, 1f);
     }
 
@@ -123,7 +84,7 @@ public sealed class MultipleTargetCamera : Component
         if (!FightFlags.BattleTimer) return minZoom;
         if (isWallsAdded && !isMinZoomSet) return 120f;
         if (!isMinZoomSet) return minZoom;
-        minZoomBackup = CameraMath.NarrowingWidest(minZoom, maxZoom, currentTime, durationCamMoveOnBattleTimer);
+        minZoomBackup = FramingMath.NarrowingWidest(minZoom, maxZoom, currentTime, durationCamMoveOnBattleTimer);
         currentTime += dt;
         if (isGameEnd) minZoomBackup = minZoom;
         return minZoomBackup;
@@ -138,13 +99,13 @@ public sealed class MultipleTargetCamera : Component
         return _points;
     }
 
-    public float GetGreatestDistance() => CameraMath.GreatestDistance(Points());
+    public float GetGreatestDistance() => FramingMath.GreatestDistance(Points());
 
     public Vector3 GetCenterPoint()
     {
         if (FightFlags.DestroyAllPiecesOnWin && targets.Count == 4)
             return (targets[2].position + targets[3].position) * 0.5f;
-        return CameraMath.BoxCenter(Points());
+        return FramingMath.BoxCenter(Points());
     }
 
     public void AddWallsAsTarget()
@@ -243,7 +204,7 @@ public sealed class MultipleTargetCamera : Component
 /// <summary>The newer framing controller: follows the mean of its targets and fits the field of view to their spread.</summary>
 public sealed class CamController : Component
 {
-    public FightCamera? camera;
+    public Camera? camera;
     public float padding = 1f;
     public float minFOV = 30f;
     public float maxFOV = 90f;
@@ -272,7 +233,7 @@ public sealed class CamController : Component
 
     protected override void Start()
     {
-        camera ??= GetComponentInChildren<FightCamera>(true);
+        camera ??= GetComponentInChildren<Camera>(true);
     }
 
     public void Init()
@@ -301,7 +262,7 @@ public sealed class CamController : Component
             m = MathF.Max(m, MathF.Abs(Vector3.Dot(t.position - camT.position, right)));
             sum += t.position;
         }
-        targetFOV = CameraMath.FitFov(m, padding, camT.localPosition.Length(), camera.aspect, minFOV, maxFOV);
+        targetFOV = FramingMath.FitFov(m, padding, camT.localPosition.Length(), camera.aspect, minFOV, maxFOV);
         camera.fieldOfView += (targetFOV - camera.fieldOfView) * Mathf.Clamp(dt * fovSpeed, 0f, 1f);
         var mean = sum / targets.Count;
         if (followCenter)
@@ -367,7 +328,7 @@ public sealed class CameraPoint : Component
     {
         seatPlayer = player ? player!.seat : null;
         seatEnemy = enemy ? enemy!.seat : null;
-        zoom = CameraMath.IsTall(CameraMath.ScreenAspect) ? zoomX : zoom6;
+        zoom = FramingMath.IsTall(FramingMath.ScreenAspect) ? zoomX : zoom6;
     }
 
     protected override void Update()
@@ -398,7 +359,7 @@ public sealed class CameraPoint : Component
     {
         Log.Info("camera swap init");
         counter = 1;
-        var cam = FightCamera.main;
+        var cam = Camera.main;
         if (cam is null)
         {
             counter = 2;
@@ -416,40 +377,6 @@ public sealed class CameraPoint : Component
     }
 }
 
-/// <summary>Blends the camera's projection element by element towards a goal matrix.</summary>
-public sealed class MatrixBlender : Component
-{
-    [NonSerialized] public FightCamera? cam;
-    [NonSerialized] private Coroutine? _running;
-
-    public Coroutine BlendToMatrix(Matrix4x4 target, float duration)
-    {
-        cam ??= GetComponent<FightCamera>() ?? FightCamera.main;
-        if (_running is not null) StopCoroutine(_running);
-        _running = StartCoroutine(Blend(target, duration));
-        return _running;
-    }
-
-    public void Stop()
-    {
-        if (_running is not null) StopCoroutine(_running);
-        _running = null;
-    }
-
-    private System.Collections.IEnumerator Blend(Matrix4x4 target, float duration)
-    {
-        if (cam is null) yield break;
-        var from = cam.CurrentProjection;
-        var start = Time.time;
-        while (Time.time - start < duration)
-        {
-            cam.projectionMatrix = CameraMath.Blend(from, target, (Time.time - start) / duration);
-            yield return null;
-        }
-        cam.projectionMatrix = target;
-    }
-}
-
 /// <summary>The flat drawing view and its blend into the perspective fight view.</summary>
 public sealed class PerspectiveSwitcher : Component
 {
@@ -462,14 +389,13 @@ public sealed class PerspectiveSwitcher : Component
     public float aspect;
     [NonSerialized] public MatrixBlender? blender;
     public bool orthoOn;
-    [NonSerialized] public FightCamera? camera;
+    [NonSerialized] public Camera? camera;
 
     protected override void Start()
     {
-        camera = GetComponent<FightCamera>() ?? FightCamera.main;
+        camera = GetComponent<Camera>() ?? Camera.main;
         blender = GetComponent<MatrixBlender>() ?? gameObject.AddComponent<MatrixBlender>();
-        blender.cam = camera;
-        aspect = CameraMath.ScreenAspect;
+        aspect = camera?.aspect ?? FramingMath.ScreenAspect;
         ortho = CameraMath.Orthographic(orthographicSize, aspect, near, far);
         perspective = CameraMath.Perspective(fov, aspect, near, far);
         if (camera is not null) camera.projectionMatrix = ortho;
@@ -506,8 +432,8 @@ public sealed class CameraFitter : Component
 {
     protected override void Start()
     {
-        var cam = FightCamera.main;
-        if (cam is not null) cam.fieldOfView = CameraMath.FitToScreen(cam.fieldOfView, cam.aspect);
+        var cam = Camera.main;
+        if (cam is not null) cam.fieldOfView = FramingMath.FitToScreen(cam.fieldOfView, cam.aspect);
     }
 }
 
@@ -518,7 +444,7 @@ public sealed class VictoryScreenCameraFollow : Component
 
     protected override void Update()
     {
-        var cam = FightCamera.main;
+        var cam = Camera.main;
         if (cam is not null) transform.position = cam.transform.position + offset;
     }
 }
@@ -576,18 +502,19 @@ public sealed class CameraSwap : Component
             bg?.transform.DOMove(new Vector3(0f, 30f, 0f), 0.7f);
             landscape?.transform.DOMove(new Vector3(0f, -5f, 26f), 0.5f);
             transform.DORotate(new Vector3(15f, 0f, 0f), 1f);
-            if (FightCamera.main is { } cam) Tween.To(() => cam.fieldOfView, f => cam.fieldOfView = f, 70f, 1f);
+            if (Camera.main is { } cam) Tween.To(() => cam.fieldOfView, f => cam.fieldOfView = f, 70f, 1f);
         }
         if (Input.GetKeyDown(KeyCode.UpArrow) && winCam is not null) transform.DOMove(winCam.transform.position, 1f);
     }
 }
 
-/// <summary>Turns on the depth texture of its camera.</summary>
+/// <summary>Turns on the depth texture of its camera (the water's edge shading reads it).</summary>
 public sealed class EnableDepthCamera : Component
 {
+    [NonSerialized] public bool depthTextureOn;
+
     protected override void Start()
     {
-        var cam = GetComponent<FightCamera>();
-        if (cam is not null) cam.depthTexture = true;
+        if (GetComponent<Camera>() is not null) depthTextureOn = true;
     }
 }

@@ -20,12 +20,17 @@ public static class FightSceneBuilder
         var parts = new Parts();
         Physics2DSimulationManager.InstanceOrCreate?.GetHashCode();
 
-        var camGo = new GameObject("MainCamera");
-        camGo.transform.position = new Vector3(7.25f, 13.94f, -50f);
-        var cam = camGo.AddComponent<FightCamera>();
+        // The flat drawing view matches the drawing's screen mapping, so a stroke lands under the finger.
+        var mapping = new ScreenMapping();
+        var camGo = new GameObject("MainCamera") { tag = Camera.MainCameraTag };
+        camGo.transform.position = new Vector3(mapping.center.X, mapping.center.Y, -50f);
+        var cam = camGo.AddComponent<Camera>();
         cam.orthographic = true;
+        cam.orthographicSize = mapping.worldHeight * 0.5f;
         camGo.AddComponent<MatrixBlender>();
-        parts.perspectiveSwitcher = camGo.AddComponent<PerspectiveSwitcher>();
+        var switcher = camGo.AddComponent<PerspectiveSwitcher>();
+        switcher.orthographicSize = cam.orthographicSize;
+        parts.perspectiveSwitcher = switcher;
         var multi = camGo.AddComponent<MultipleTargetCamera>();
         multi.offset = new Vector3(0f, 9f, -32f);
         parts.multiCamera = multi;
@@ -57,8 +62,8 @@ public static class FightSceneBuilder
         var decor = new GameObject("EditorDecor");
         var splash = new GameObject("WaterSplash").AddComponent<Effect>();
 
-        var water = new GameObject("WaterPlane");
-        water.transform.position = new Vector3(0f, Rider.WaterLine, 0f);
+        var water = Primitives.Create(PrimitiveShape.Box, new Vector3(60f, Rider.WaterLine - 0.5f, 20f),
+            new Vector3(400f, 1f, 80f), new Color(0.2f, 0.45f, 0.75f), "WaterPlane");
         var lighting = new GameObject("LevelLighting").AddComponent<LevelLightingSettings>();
         lighting.waterPlane = water;
         lighting.mainCam = cam;

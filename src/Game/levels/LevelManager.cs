@@ -394,7 +394,7 @@ public sealed class LevelLightingSettings : Component
     private Color fogColor = new(0.6f, 0.75f, 0.9f, 1f);
     public bool fogSwitch;
     public GameObject? waterPlane;
-    public FightCamera? mainCam;
+    public Camera? mainCam;
     public GameObject? newWater;
 
     /// <summary>The colours chosen for this level (sky and water read them).</summary>
@@ -420,7 +420,7 @@ public sealed class LevelLightingSettings : Component
         component2 = new Color(r2, g2, b2, 1f);
         if (fogSwitch) fogColor = new Color(r, g, b, 0f);
         appliedFog = fogColor;
-        if (mainCam is not null) mainCam.clearToSky = true;
+        if (mainCam is not null) mainCam.clearFlags = CameraClearFlags.Skybox;
     }
 }
 

@@ -197,4 +197,40 @@ public sealed class BodyTests : IDisposable
         _host.RunFor(0.5f);
         Assert.Equal(y, ball.position.Y);
     }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("edge")]
+    [InlineData("chain")]
+    [InlineData("polygon")]
+    [InlineData("scaled-box")]
+    public void A_ball_comes_to_rest_on_every_kind_of_ground(string kind)
+    {
+        var go = new GameObject(kind);
+        switch (kind)
+        {
+            case "box":
+                go.transform.position = new Vector3(0, -0.5f, 0);
+                go.AddComponent<BoxCollider2D>().size = new Vector2(20, 1);
+                break;
+            case "scaled-box":
+                go.transform.position = new Vector3(0, -0.5f, 0);
+                go.transform.localScale = new Vector3(20, 0.5f, 1);
+                go.AddComponent<BoxCollider2D>().size = new Vector2(1, 2);
+                break;
+            case "edge":
+                go.AddComponent<EdgeCollider2D>().points = new[] { new Vector2(-10, 0), new Vector2(10, 0) };
+                break;
+            case "chain":
+                go.AddComponent<EdgeCollider2D>().points = new[] { new Vector2(-10, 3), new Vector2(-5, 0), new Vector2(10, 0) };
+                break;
+            default:
+                go.AddComponent<PolygonCollider2D>().points = new[] { new Vector2(-10, -1), new Vector2(10, -1), new Vector2(10, 0), new Vector2(-10, 0) };
+                break;
+        }
+        var ball = Ball(new Vector2(0, 2));
+        _world.Steps(150);
+        Assert.Equal(0.5f, ball.position.Y, 0.02f);
+        Assert.True(ball.IsSleeping() || MathF.Abs(ball.velocity.Y) < 0.05f);
+    }
 }

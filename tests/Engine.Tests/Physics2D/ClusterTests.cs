@@ -319,4 +319,54 @@ public sealed class ClusterTests : IDisposable
         var min = left.Min(l => right.Min(r => Vector2.Distance(l.position, r.position)));
         Assert.True(min > 0.5f, $"groups passed into each other: {min}");
     }
+
+    [Fact]
+    public void A_copied_template_keeps_its_welds_and_the_template_itself_stays_out_of_the_world()
+    {
+        var template = GameObject.CreateTemplate("cart");
+        Rigidbody2D Part(string name, float x)
+        {
+            var go = GameObject.CreateTemplate(name);
+            go.transform.SetParent(template.transform, false);
+            go.transform.localPosition = new Vector3(x, 0, 0);
+            go.AddComponent<CircleCollider2D>().radius = 0.4f;
+            var rb = go.AddComponent<Rigidbody2D>();
+            rb.isKinematic = true;
+            return rb;
+        }
+        var a = Part("a", 0);
+        var b = Part("b", 1);
+        var c = Part("c", 2);
+        Weld(b, a);
+        Weld(c, b);
+
+        var copy = EngineObject.Instantiate(template, new Vector3(10, 5, 0), Quaternion.Identity);
+        var bodies = copy.GetComponentsInChildren<Rigidbody2D>();
+        foreach (var rb in bodies) rb.isKinematic = false;
+        _world.Steps(25);
+
+        Assert.Equal(1, _world.ClusterCount);
+        Assert.Same(bodies[0], bodies[1].GetComponent<FixedJoint2D>()!.connectedBody);
+        Assert.All(bodies, rb => Assert.Equal(-9.81f * 0.5f, rb.velocity.Y, 1e-3f));
+        Assert.Equal(0f, a.position.Y, 5);
+    }
+
+    [Fact]
+    public void A_body_added_after_its_collider_takes_the_collider_over()
+    {
+        var go = new GameObject("late");
+        go.AddComponent<CircleCollider2D>();
+        _world.Steps(1);
+        Assert.Null(go.GetComponent<Collider2D>()!.attachedRigidbody);
+        var rb = go.AddComponent<Rigidbody2D>();
+        _world.Steps(25);
+        Assert.Same(rb, go.GetComponent<Collider2D>()!.attachedRigidbody);
+        Assert.True(rb.position.Y < -1f);
+        Assert.Equal(1, _world.ClusterCount);
+
+        EngineObject.DestroyImmediate(rb);
+        _world.Steps(1);
+        Assert.Null(go.GetComponent<Collider2D>()!.attachedRigidbody);
+        Assert.Same(go.GetComponent<Collider2D>(), Inkbrawl.Engine.Physics2D.OverlapPoint(go.transform.position.XY()));
+    }
 }

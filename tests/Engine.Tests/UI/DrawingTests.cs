@@ -67,4 +67,23 @@ public sealed class DrawingTests : IDisposable
         Assert.Equal((UIDrawKind.Rect, FillMethod.Horizontal, 0.25f, 15f), (cmds[0].kind, cmds[0].fill, cmds[0].fillAmount, cmds[0].cornerRadius));
         Assert.Equal((UIDrawKind.Icon, IconShape.Coin), (cmds[1].kind, cmds[1].icon));
     }
+
+    [Fact]
+    public void Particles_under_a_canvas_draw_with_the_interface_at_screen_positions()
+    {
+        var holder = UIBuilder.Rect("coins", _bed.Root).Place(new Vector2(0, 0), new Vector2(100, 100), new Vector2(10, 10));
+        var ps = holder.gameObject.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.shape = ParticleEmitShape.Point;
+        ps.startSpeed = 0f;
+        ps.startSize = 40f;
+        ps.sprite = Sprite.Icon(IconShape.Coin);
+        ps.Emit(2);
+        var cover = UIBuilder.Image(_bed.Root, "cover", Color.white);
+        _bed.Host.RunFrames(1);
+        var cmds = _bed.Draw().AsSpan().ToArray();
+        Assert.Equal(new[] { UIDrawKind.Icon, UIDrawKind.Icon, UIDrawKind.Rect }, cmds.Select(c => c.kind));
+        // Pivot at the holder's bottom-left corner: 100 units in = 50 px; 40 units wide = 20 px.
+        Assert.Equal(new Rect(40, 40, 20, 20), cmds[0].rect);
+    }
 }

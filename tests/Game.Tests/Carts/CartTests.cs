@@ -19,6 +19,30 @@ public class CartTests
     }
 
     [Theory]
+    [InlineData(10, 1, 4f)]     // 6 clamped to 4
+    [InlineData(0, 5, 0.25f)]   // 1/5 clamped up to 0.25
+    public void Activating_an_enemy_scales_its_body_against_the_player(int wins, int attackLevel, float hpFactor)
+    {
+        using var s = new CartScene();
+        s.Test.Deliver("""{"UpgradesConfig": {"RealUpgrades": 1.0}}""");
+        s.Controller!.loadedData.gamesWin = wins;
+        s.Controller.loadedData.upgrades[3] = attackLevel;
+        var enemy = s.Spawn("Enemies/EnemyCart_0", new Vector3(17f, 0f, 1f));
+        s.Host.RunFrames(1);
+        var before = enemy.pieces.Select(p => p.hp).ToList();
+        enemy.Activate();
+        for (var i = 0; i < before.Count; i++) Assert.Equal(before[i] * hpFactor, enemy.pieces[i].hp, 2);
+        Assert.True(s.Test.Logs.Contains("Enemy activated with upgrades applied with following multipliers"));
+
+        // The player's cart is never scaled.
+        var player = s.Spawn("Players/Cart 3", new Vector3(-2f, 0f, 0f));
+        s.Host.RunFrames(1);
+        var hp = player.pieces[0].hp;
+        player.Activate();
+        Assert.Equal(hp, player.pieces[0].hp);
+    }
+
+    [Theory]
     [InlineData(0.8f, 3, 11)]
     [InlineData(0.9f, 0, 50)]
     [InlineData(0.7f, 5, 18)]
@@ -103,5 +127,55 @@ public class CartTests
             var picks = cart.wheels.Select(w => w!.GetComponentInChildren<SkinSet>(true)!.currIndex).Distinct();
             Assert.Single(picks);
         }
+    }
+}
+
+public class PlaceholderTests
+{
+    [Fact]
+    public void A_placeholder_becomes_a_sibling_copy_and_hands_weapon_effects_to_its_piece()
+    {
+        using var s = new CartScene(controller: false);
+        var fx = GameObject.CreateTemplate("CollideStrongPS");
+        fx.AddComponent<Effect>();
+        var weapon = GameObject.CreateTemplate("Sword");
+        weapon.AddComponent<Piece>();
+        weapon.AddComponent<Weapon>();
+        var slot = GameObject.CreateTemplate("Slot");
+        slot.transform.SetParent(weapon.transform, false);
+        slot.transform.localPosition = new Vector3(1f, 2f, 0f);
+        slot.AddComponent<Instantiator>().obj = fx;
+
+        var live = EngineObject.Instantiate(weapon);
+        s.Host.RunFrames(1);
+        var copy = live.transform.Find("CollideStrongPS");
+        Assert.NotNull(copy);
+        Assert.Equal(new Vector3(1f, 2f, 0f), copy!.localPosition);
+        Assert.Null(live.transform.Find("Slot"));
+        Assert.Same(copy.gameObject.GetComponent<Effect>(), live.GetComponent<Piece>()!.collideStrongPS);
+    }
+
+    [Fact]
+    public void A_player_piece_picks_up_the_key_once()
+    {
+        using var s = new CartScene();
+        var player = s.Spawn("Players/Cart 0", new Vector3(-2f, 0f, 0f));
+        s.Host.RunFrames(1);
+        var collected = new List<Vector3>();
+        PieceHooks.OnKeyCollected = collected.Add;
+        try
+        {
+            var key = new GameObject("Key") { tag = "Key" };
+            key.transform.position = player.seat!.transform.position;
+            var box = key.AddComponent<BoxCollider2D>();
+            box.isTrigger = true;
+            box.size = new Vector2(3f, 3f);
+            player.Activate();
+            s.Host.RunFor(0.1f);
+            Assert.True(Piece.keyCollected);
+            Assert.Single(collected);
+            Assert.False(key);
+        }
+        finally { PieceHooks.OnKeyCollected = null; }
     }
 }

@@ -130,3 +130,33 @@ public class PieceTests
         Assert.Equal(Piece.Cooldown, a.cooldown);
     }
 }
+
+public class ShadowTests
+{
+    [Fact]
+    public void The_seat_shadow_lies_on_the_shadow_layer_and_fades_with_distance()
+    {
+        using var s = new CartScene();
+        var floor = new GameObject("Floor3D") { layer = GameLayers.ShadowReceiver };
+        floor.transform.position = new Vector3(0f, -2f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(400f, 0.2f, 400f);
+        var cart = s.Spawn("Enemies/EnemyCart_0", new Vector3(0f, 0f, 0f));
+        s.Host.RunFor(0.1f);
+        var blob = cart.seat!.blobProjector!.blobSprite!;
+        Assert.Null(blob.transform.parent);
+        Assert.Equal(-1.9f + 0.015f, blob.transform.position.Y, 0.001f);
+        var vis = blob.GetComponentInChildren<ShapeVisual>(true)!;
+        Assert.InRange(vis.color.a, 0.5f, 0.9f);
+    }
+
+    [Fact]
+    public void A_shadow_without_a_sprite_reports_and_switches_off()
+    {
+        using var s = new CartScene(controller: false);
+        var go = new GameObject("P");
+        var bp = go.AddComponent<BlobProjector>();
+        s.Host.RunFrames(1);
+        Assert.False(bp.enabled);
+        Assert.True(s.Test.Logs.Contains("blobSprite is not assigned in BlobProjector", LogLevel.Error));
+    }
+}

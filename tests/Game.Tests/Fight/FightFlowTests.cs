@@ -73,6 +73,26 @@ public sealed class FightFlowTests : IDisposable
     }
 
     [Fact]
+    public void Fight_start_blends_into_perspective_and_frames_both_seats()
+    {
+        var gc = Level();
+        var cam = Camera.main!;
+        Assert.True(cam.orthographic);
+        Assert.True(cam.usesCustomProjection); // the flat drawing view
+        gc.StartFight();
+        _t.Host.RunFor(0.4f);
+        Assert.True(cam.usesCustomProjection); // still blending
+        _t.Host.RunFor(1.2f);
+        Assert.False(cam.orthographic);
+        Assert.False(cam.usesCustomProjection);
+        Assert.Equal(15f, cam.transform.eulerAngles.X, 1);
+        var framing = gc.multiCamera!;
+        Assert.Equal(new[] { gc.levelManager!.player!.seat!.transform, gc.levelManager.enemy!.seat!.transform }, framing.targets);
+        Assert.InRange(cam.fieldOfView, 40f, 66f);
+        Assert.Equal(0.1f, framing.smoothTime);
+    }
+
+    [Fact]
     public void A_loss_counts_a_game_only_and_a_restart_does_not_save()
     {
         var gc = Level();
@@ -103,6 +123,18 @@ public sealed class FightFlowTests : IDisposable
         Assert.Equal("boss 0", lm.enemy!.id);
         Assert.True(lm.enemy.isBoss);
         Assert.StartsWith("Boss", lm.arena!.gameObject.name);
+    }
+
+    [Fact]
+    public void The_demo_bot_draws_over_several_frames_then_fights()
+    {
+        var gc = Level();
+        var before = gc.levelManager!.player!.pieces.Count;
+        DemoBot.Attach(_t.Host, 2);
+        Assert.True(_t.Host.RunUntil(() => gc.drawSystem!.isNowDrawing, 3f));
+        Assert.Equal(States.draw, gc.State);
+        Assert.True(_t.Host.RunUntil(() => gc.State == States.play, 10f));
+        Assert.True(gc.levelManager.player.pieces.Count > before);
     }
 
     [Fact]

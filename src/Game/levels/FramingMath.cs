@@ -4,7 +4,7 @@ using Inkbrawl.Engine;
 namespace Inkbrawl.Game;
 
 /// <summary>The battle camera's framing arithmetic, apart from the scene so it can be checked alone.</summary>
-public static class CameraMath
+public static class FramingMath
 {
     /// <summary>A tall phone screen: width over height strictly between 0.4 and 0.5.</summary>
     public static bool IsTall(float aspect) => aspect > 0.4f && aspect < 0.5f;
@@ -14,8 +14,8 @@ public static class CameraMath
     {
         get
         {
-            var size = EngineHost.Current?.Input.ScreenSize ?? new Vector2(540, 960);
-            return size.Y > 0 ? size.X / size.Y : 1f;
+            var h = Screen.height;
+            return h > 0 ? Screen.width / (float)h : 1f;
         }
     }
 
@@ -87,17 +87,4 @@ public static class CameraMath
         }
         return result;
     }
-
-    /// <summary>Element-wise blend of two projections.</summary>
-    public static Matrix4x4 Blend(Matrix4x4 from, Matrix4x4 to, float t)
-    {
-        t = Mathf.Clamp01(t);
-        return from + (to - from) * t;
-    }
-
-    public static Matrix4x4 Orthographic(float halfHeight, float aspect, float near, float far) =>
-        Matrix4x4.CreateOrthographicOffCenter(-halfHeight * aspect, halfHeight * aspect, -halfHeight, halfHeight, near, far);
-
-    public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far) =>
-        Matrix4x4.CreatePerspectiveFieldOfView(fovDegrees * Mathf.Deg2Rad, aspect, near, far);
 }
