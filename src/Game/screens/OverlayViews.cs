@@ -235,3 +235,27 @@ public sealed class InkBarView : Component
         fill.color = k < 0.25f ? Palette.Red : Palette.Blue;
     }
 }
+
+/// <summary>Keeps the drawing hint over the player's cart, wherever the level puts it.</summary>
+public sealed class CartPointer : Component
+{
+    public Text? label;
+    public float above = 1.6f;
+
+    protected override void LateUpdate()
+    {
+        var draw = GameController.inst?.drawSystem;
+        var cart = draw?.cart;
+        if (draw is null || cart is null || !cart) return;
+        var size = EngineHost.RequireCurrent().Input.ScreenSize;
+        var px = draw.screen.ToScreen(cart.transform.position + new Vector3(0, above, 0), size);
+        if (GetComponent<RectTransform>() is not { parentRect: { } parent } rt) return;
+        var local = parent.ScreenToLocal(px);
+        var r = parent.rect;
+        // Keep the label on screen even when the cart sits near an edge.
+        var half = label is not null ? label.rectTransform.sizeDelta.X * 0.5f : 0f;
+        var x = Mathf.Clamp(local.X, r.xMin + half + 20f, r.xMax - half - 20f);
+        if (label is not null) label.rectTransform.anchoredPosition = new Vector2(x - local.X, 150f);
+        rt.anchoredPosition = new Vector2(local.X - r.xMin, local.Y - r.yMin);
+    }
+}

@@ -62,44 +62,45 @@ public static class ScreensBuilder
         ui.DrawLayer = layer.gameObject;
 
         // Level progress and ranks.
-        var prog = Kit.Rect(layer.transform, "LevelProgress", Top, new Vector2(0, -290), new Vector2(760, 150));
+        var prog = Kit.Rect(layer.transform, "LevelProgress", Top, new Vector2(0, -500), new Vector2(760, 150));
         ui.draw_ProgressObj = prog.gameObject;
         ui.draw_LeftRank = Badge(prog.transform, "LeftRank", new Vector2(0, 0.5f), new Vector2(0, 10), 110);
         ui.draw_RightRank = Badge(prog.transform, "RightRank", new Vector2(1, 0.5f), new Vector2(0, 10), 110);
         ui.draw_Progress = Kit.Bar(prog.transform, "Progress", Centre, new Vector2(0, 20), new Vector2(500, 56), Palette.Green, 10);
         Kit.Label(prog.transform, "FirstLevel", "0", Palette.Small, Palette.Ink, new Vector2(0.5f, 0f), new Vector2(-200, 0), new Vector2(140, 50));
         Kit.Label(prog.transform, "LastLevel", "10", Palette.Small, Palette.Ink, new Vector2(0.5f, 0f), new Vector2(200, 0), new Vector2(140, 50));
-        var thumb = Kit.Rect(layer.transform, "Thumb", Top, new Vector2(0, -860), new Vector2(120, 120));
-        var thumbIcon = UIBuilder.Icon(thumb.transform, "Hand", IconShape.ArrowDown, Palette.Gold, 120);
-        thumbIcon.raycastTarget = false;
-        var thumbAnim = thumb.gameObject.AddComponent<Animator>();
-        var bob = new AnimationClip("Bob", loop: true);
-        bob.Track(AnimatedProperty.AnchoredPosition).Key(0, new Vector2(0, -860), KeyEase.InOutQuad).Key(0.6f, new Vector2(0, -900), KeyEase.InOutQuad).Key(1.2f, new Vector2(0, -860));
-        thumbAnim.AddClip(bob);
-        thumbAnim.defaultClip = "Bob";
         var s3 = layer.gameObject.AddComponent<Sprint3Controller>();
         s3.levelProgress = prog.gameObject;
-        s3.thumbAnim = thumbAnim;
 
         var level = Kit.Box(layer.transform, "LevelLabel", Palette.Paper, Top, new Vector2(0, -175), new Vector2(360, 96), 48);
         level.raycastTarget = false;
         ui.draw_levelCaption = Kit.FillLabel(level.transform, "Text", "LEVEL 1", Palette.Heading * 0.8f, Palette.Ink, 10);
-        var boss = Kit.Box(layer.transform, "BossBanner", Palette.Red, Top, new Vector2(0, -450), new Vector2(520, 100), 50);
+        var boss = Kit.Box(layer.transform, "BossBanner", Palette.Red, Top, new Vector2(0, -380), new Vector2(520, 100), 50);
         Kit.FillLabel(boss.transform, "Text", "BOSS FIGHT!", Palette.Heading, Color.white, 10);
         boss.raycastTarget = false;
         ui.draw_bossBanner = boss.gameObject;
         boss.gameObject.SetActive(false);
 
-        // Where the finger draws: an outline only, so the drawing underneath stays free to press.
-        var pad = Kit.Box(layer.transform, "DrawArea", new Color(1, 1, 1, 0.10f), Bottom, new Vector2(0, 560), new Vector2(960, 640), 48);
-        pad.outlineColor = new Color(1, 1, 1, 0.55f);
-        pad.outlineWidth = 5;
-        pad.raycastTarget = false;
-        var hint = Kit.Label(pad.transform, "Hint", "Draw your cart here", Palette.Body, new Color(1, 1, 1, 0.9f), Top, new Vector2(0, -20), new Vector2(700, 70));
-        hint.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.6f);
-        hint.outlineWidth = 4;
+        // A pointer over the cart to draw on; it goes once the first stroke is made.
+        var hintRoot = Kit.Rect(layer.transform, "DrawHint", BottomLeft, new Vector2(200, 900), new Vector2(10, 10));
+        var hint = Kit.Label(hintRoot.transform, "Hint", "Draw around your wheels!", Palette.Body, Color.white, Centre, new Vector2(0, 150), new Vector2(640, 70));
+        hint.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.7f);
+        hint.outlineWidth = 5;
+        var hand = UIBuilder.Icon(hintRoot.transform, "Arrow", IconShape.ArrowDown, Palette.Gold, 90);
+        hand.rectTransform.Place(Centre, new Vector2(0, 90), new Vector2(90, 90));
+        hand.outlineColor = Palette.Ink;
+        hand.raycastTarget = false;
+        var bobHint = hand.gameObject.AddComponent<Animator>();
+        var bobClip = new AnimationClip("Bob", loop: true);
+        bobClip.Track(AnimatedProperty.AnchoredPosition).Key(0, new Vector2(0, 90), KeyEase.InOutQuad).Key(0.5f, new Vector2(0, 60), KeyEase.InOutQuad).Key(1f, new Vector2(0, 90));
+        bobHint.AddClip(bobClip);
+        bobHint.defaultClip = "Bob";
+        var follow = hintRoot.gameObject.AddComponent<CartPointer>();
+        follow.label = hint;
+        ui.draw_hint = hintRoot.gameObject;
+        s3.thumbAnim = bobHint;
 
-        BuildInkBars(layer.transform, pad.rectTransform);
+        BuildInkBars(layer.transform);
 
         // Extra upgrades strip, shown while nothing is drawn.
         var strip = Kit.Rect(layer.transform, "UpgradePanel", Bottom, new Vector2(0, 330), new Vector2(900, 150));
@@ -129,13 +130,13 @@ public static class ScreensBuilder
         boost.gameObject.SetActive(false);
         erase.gameObject.SetActive(false);
 
-        var reroll = Kit.Button(layer.transform, "RerollBtn", "NEW FOE", Palette.Purple, TopRight, new Vector2(-30, -570), new Vector2(250, 96),
+        var reroll = Kit.Button(layer.transform, "RerollBtn", "NEW FOE", Palette.Purple, TopRight, new Vector2(-30, -680), new Vector2(250, 96),
             ui.ResetRV, IconShape.Play, 38);
         var rv = reroll.gameObject.AddComponent<RVButton>();
         rv.btn = reroll;
 
         // Weapon choice.
-        var weapons = Kit.Rect(layer.transform, "WeaponSelect", TopLeft, new Vector2(30, -570), new Vector2(330, 110));
+        var weapons = Kit.Rect(layer.transform, "WeaponSelect", TopLeft, new Vector2(30, -680), new Vector2(330, 110));
         Kit.IconButton(weapons.transform, "Prev", IconShape.ArrowLeft, Palette.Blue, new Vector2(0, 0.5f), Vector2.Zero, 90, () => ui.CycleWeapons(-1));
         Kit.IconButton(weapons.transform, "Next", IconShape.ArrowRight, Palette.Blue, new Vector2(1, 0.5f), Vector2.Zero, 90, () => ui.CycleWeapons(1));
         var wbox = Kit.Box(weapons.transform, "Weapon", Palette.Paper, Centre, Vector2.Zero, new Vector2(120, 110), 30);
@@ -173,9 +174,9 @@ public static class ScreensBuilder
     }
 
     /// <summary>The ink pots above the drawing area, handed to the drawing system before it starts.</summary>
-    private static void BuildInkBars(Transform layer, RectTransform pad)
+    private static void BuildInkBars(Transform layer)
     {
-        var holder = Kit.Rect(layer, "InkBars", Bottom, new Vector2(0, 1220), new Vector2(960, 150));
+        var holder = Kit.Rect(layer, "InkBars", Top, new Vector2(0, -290), new Vector2(960, 150));
         var bars = new InkBar?[2];
         for (var i = 0; i < 2; i++)
         {

@@ -35,6 +35,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     public RankBadge? draw_LeftRank, draw_RightRank;
     public Animator? draw_delayedRewardsContainer;
     public Text? draw_delayedCoinsAmount, draw_delayedStarsAmount, draw_levelCaption;
+    public GameObject? draw_hint;
 
     // ---- in-fight overlay ----
     public GameObject? play_restartBtn, play_bossBanner;
@@ -99,7 +100,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         }
     }
 
-    [NonSerialized] private Action? _allow, _disallow, _start, _win, _multWin, _hideGameplay, _lose, _drawAllow;
+    [NonSerialized] private Action? _allow, _disallow, _start, _win, _multWin, _hideGameplay, _lose, _drawAllow, _hideHint;
 
     /// <summary>Listens to the drawing and the fight flow; a reload replaces the listeners with the new scene's.</summary>
     private void HookFlow()
@@ -112,6 +113,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         FightScreens.OnLose = _lose = OnLose;
         DrawHooks.AllowFight = _drawAllow = () => GC?.AllowFight();
         DrawHooks.DisallowFight = _disallow = DisallowFight;
+        DrawHooks.HideDrawHint = _hideHint = () => Kit.SetActive(draw_hint, false);
     }
 
     private void UnhookFlow()
@@ -124,6 +126,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         if (FightScreens.OnLose == _lose) FightScreens.OnLose = null;
         if (DrawHooks.AllowFight == _drawAllow) DrawHooks.AllowFight = null;
         if (DrawHooks.DisallowFight == _disallow) DrawHooks.DisallowFight = null;
+        if (DrawHooks.HideDrawHint == _hideHint) DrawHooks.HideDrawHint = null;
     }
 
     [NonSerialized] private States _seenState = States.draw;
@@ -214,6 +217,8 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         Log.Info(firstFight ? "screen layout: first fight, no top panel or tabs, fight buttons lowered" : "screen layout: top panel and tabs");
         Kit.SetActive(ovrl_topPanel, !firstFight);
         Kit.SetActive(ovrl_tabsPanel, !firstFight);
+        // The upgrades live behind the tab bar, which the first fight does without.
+        Kit.SetActive(upgradePanel, !firstFight);
         if (firstFight)
         {
             if (GC?.drawingCamera is { } cam) cam.transform.position += new Vector3(0, 2f, 0);
@@ -565,7 +570,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         Kit.SetActive(draw_fightBtnHasRV, false);
         Kit.SetActive(draw_fightBtnNoRV, false);
         Kit.SetActive(draw_restartBtn, false);
-        Kit.SetActive(upgradePanel, true);
+        Kit.SetActive(upgradePanel, Data.gamesWin != 0);
         RefreshUpgradeButtons();
     }
 

@@ -38,8 +38,9 @@ public sealed class ScreensLayoutTests
     public void Drawing_area_is_free_for_the_finger_but_the_tab_bar_catches_it()
     {
         using var s = new ScreensTestScene();
-        var pad = s.UI.DrawLayer!.transform.Find("DrawArea")!.gameObject.GetComponent<RectTransform>()!;
-        Assert.False(UIHitTest.IsOverUI(pad.Centre()));
+        var size = s.Host.Input.ScreenSize;
+        Assert.False(UIHitTest.IsOverUI(size * 0.5f));
+        Assert.False(UIHitTest.IsOverUI(new Vector2(size.X * 0.2f, size.Y * 0.45f)));
         Assert.True(UIHitTest.IsOverUI(s.Tab("TabShop").GetComponent<RectTransform>()!.Centre()));
     }
 }
