@@ -555,7 +555,7 @@ public static class ScreensBuilder
         var path = panel.gameObject.AddComponent<PathDrawer>();
         var holder = Kit.Rect(panel.transform, "Arrows", Top, Vector2.Zero, new Vector2(10, 10));
         var left = Kit.Rect(panel.transform, "Left", Top, ArcPoint(0), new Vector2(10, 10));
-        var mid = Kit.Rect(panel.transform, "Centre", Top, new Vector2(0, -300), new Vector2(10, 10));
+        var mid = Kit.Rect(panel.transform, "Centre", Top, new Vector2(0, -260), new Vector2(10, 10));
         var right = Kit.Rect(panel.transform, "Right", Top, ArcPoint(1), new Vector2(10, 10));
         left.transform.localEulerAngles = new Vector3(0, 0, ArcAngle(0));
         right.transform.localEulerAngles = new Vector3(0, 0, ArcAngle(1));
@@ -588,7 +588,7 @@ public static class ScreensBuilder
         var inReward = Kit.Label(stop.transform, "Amount", "0", 68, Color.white, new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(200, 110), TextAnchor.MiddleRight);
         inReward.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         inReward.outlineWidth = 3;
-        Kit.Label(card.transform, "StopHint", "Stop the arrow, watch a video, multiply your coins!", Palette.Small, Palette.InkSoft, Bottom, new Vector2(0, 410), new Vector2(820, 50), bold: false);
+        Kit.Label(card.transform, "StopHint", "Stop the arrow, watch a video, multiply your coins!", Palette.Small, Palette.InkSoft, Bottom, new Vector2(0, 420), new Vector2(820, 50), bold: false);
         s.multiplierButton = stop;
         s.amountOfCoinInReward = inReward;
 
@@ -619,9 +619,9 @@ public static class ScreensBuilder
     }
 
     // The bar's arc: a parabola through the segment centres, low in the middle.
-    private static Vector2 ArcPoint(float t) => new(-380f + 760f * t, -120f - 400f * t * (1f - t));
+    private static Vector2 ArcPoint(float t) => new(-380f + 760f * t, -100f - 320f * t * (1f - t));
 
-    private static float ArcAngle(float t) => MathF.Atan(-400f * (1f - 2f * t) / 760f) * 180f / MathF.PI;
+    private static float ArcAngle(float t) => MathF.Atan(-320f * (1f - 2f * t) / 760f) * 180f / MathF.PI;
 
     private static void BuildGameover(UIManager ui, Transform root)
     {
@@ -629,6 +629,11 @@ public static class ScreensBuilder
         ui.GameoverLayer = layer.gameObject;
         var icon = UIBuilder.Icon(card.transform, "Icon", IconShape.Heart, Palette.Red, 260);
         icon.rectTransform.Place(Top, new Vector2(0, -170), new Vector2(260, 260));
+        // A crack through the heart.
+        var crack = UIBuilder.Image(icon.transform, "Crack", Palette.Paper, ImageShape.RoundedRectangle, 6);
+        crack.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(6, 0), new Vector2(18, 230));
+        crack.transform.localEulerAngles = new Vector3(0, 0, -18);
+        crack.raycastTarget = false;
         ui.over_reason = Kit.Label(card.transform, "Reason", "Better luck next time!", Palette.Heading, Palette.Ink, Top, new Vector2(0, -480), new Vector2(820, 100));
         Kit.Label(card.transform, "Tip", "Tip: a longer cart is harder to tip over.", Palette.Small, Palette.InkSoft, Top, new Vector2(0, -590), new Vector2(820, 60), bold: false);
         var restart = Kit.Button(card.transform, "CenteredRestartBtn", "TRY AGAIN", Palette.Green, Bottom, new Vector2(0, 200), new Vector2(560, 160), GameFlow.Restart, IconShape.Play, 64);
