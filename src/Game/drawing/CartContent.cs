@@ -178,6 +178,24 @@ public sealed class CartContent
         return v;
     }
 
+    /// <summary>A small particle system that stays quiet until its effect plays it.</summary>
+    private static void Particles(GameObject go, Color color, float lifetime, float speed, float size, float rate)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.loop = rate > 0f;
+        ps.rateOverTime = rate;
+        ps.startLifetime = lifetime;
+        ps.startSpeed = speed;
+        ps.startSize = size;
+        ps.startColor = color;
+        ps.startColor2 = color;
+        ps.maxParticles = 48;
+        ps.simulationSpace = ParticleSimulationSpace.World;
+        ps.shape = ParticleEmitShape.Sphere;
+        ps.shapeRadius = 0.1f;
+    }
+
     private static Rigidbody2D Body(GameObject go, float mass)
     {
         var rb = go.AddComponent<Rigidbody2D>();
@@ -313,6 +331,7 @@ public sealed class CartContent
             return i;
         }, updatable: player);
         var smoke = Node("SmokeWheels", go.transform, go.layer);
+        Particles(smoke, new Color(0.8f, 0.8f, 0.8f, 0.7f), 0.6f, 1f, 0.3f, 24f);
         smoke.AddComponent<Effect>().loop = true;
         AddOutline(go);
         return piece;
@@ -410,7 +429,11 @@ public sealed class CartContent
         weapon.stickPoint = stick;
         foreach (var fx in new[] { "CollidePS", "CollideStrongPS", "CriticalPS" })
         {
-            var e = Node(fx, go.transform, layer).AddComponent<Effect>();
+            var node = Node(fx, go.transform, layer);
+            node.transform.localPosition = new Vector3(w.stickPoint, 0f);
+            Particles(node, fx == "CollidePS" ? new Color(1f, 0.9f, 0.5f) : new Color(1f, 0.45f, 0.2f), 0.35f, 4f, 0.12f, 0f);
+            var e = node.AddComponent<Effect>();
+            e.burst = fx == "CollidePS" ? 6 : 14;
             if (fx == "CollidePS") piece.collidePS = e;
             else if (fx == "CollideStrongPS") piece.collideStrongPS = e;
             else piece.collideCritical = e;

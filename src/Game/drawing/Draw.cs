@@ -328,7 +328,9 @@ public sealed class Draw : Component
         Invoke(() =>
         {
             line.Clear();
-            if (count > 1) DrawHooks.AllowFight?.Invoke();
+            if (count <= 1) return;
+            GameController.inst?.AllowFight();
+            DrawHooks.AllowFight?.Invoke();
         }, count * SegmentDelay);
         CheckJoints();
         return made;

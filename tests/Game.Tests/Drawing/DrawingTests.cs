@@ -183,4 +183,23 @@ public class DrawingTests
         Assert.NotNull(cart.seat!.GetComponent<FixedJoint2D>());
         Assert.Equal(cart.seat.GetComponent<Rigidbody2D>(), cart.weapons[0]!.GetComponent<FixedJoint2D>()!.connectedBody);
     }
+
+    [Theory]
+    [InlineData(0.3f, 0)]   // one segment: no fight yet
+    [InlineData(3f, 1)]
+    public void Only_a_stroke_of_two_or_more_segments_offers_the_fight(float length, int offers)
+    {
+        var (s, d, _) = Setup();
+        using var _s = s;
+        var count = 0;
+        DrawHooks.AllowFight = () => count++;
+        try
+        {
+            Stroke(d, new Vector3(0, 3, 0), new Vector3(length, 3, 0));
+            s.Host.RunFor(0.5f);
+            Assert.Equal(offers, count);
+            Assert.Empty(d.line);
+        }
+        finally { DrawHooks.AllowFight = null; }
+    }
 }
