@@ -100,7 +100,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         }
     }
 
-    [NonSerialized] private Action? _allow, _disallow, _start, _win, _multWin, _hideGameplay, _lose, _drawAllow, _hideHint;
+    [NonSerialized] private Action? _allow, _disallow, _start, _win, _multWin, _hideGameplay, _lose, _hideHint;
 
     /// <summary>Listens to the drawing and the fight flow; a reload replaces the listeners with the new scene's.</summary>
     private void HookFlow()
@@ -111,7 +111,6 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         FightScreens.OnFinishRVMultiplicatorWin = _multWin = OnFinishRVMultiplicatorWin;
         FightScreens.HideGameplayLayer = _hideGameplay = () => Kit.SetActive(GameplayLayer, false);
         FightScreens.OnLose = _lose = OnLose;
-        DrawHooks.AllowFight = _drawAllow = () => GC?.AllowFight();
         DrawHooks.DisallowFight = _disallow = DisallowFight;
         DrawHooks.HideDrawHint = _hideHint = () => Kit.SetActive(draw_hint, false);
     }
@@ -124,7 +123,6 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         if (FightScreens.OnFinishRVMultiplicatorWin == _multWin) FightScreens.OnFinishRVMultiplicatorWin = null;
         if (FightScreens.HideGameplayLayer == _hideGameplay) FightScreens.HideGameplayLayer = null;
         if (FightScreens.OnLose == _lose) FightScreens.OnLose = null;
-        if (DrawHooks.AllowFight == _drawAllow) DrawHooks.AllowFight = null;
         if (DrawHooks.DisallowFight == _disallow) DrawHooks.DisallowFight = null;
         if (DrawHooks.HideDrawHint == _hideHint) DrawHooks.HideDrawHint = null;
     }
