@@ -543,8 +543,11 @@ public static class ScreensBuilder
             seg.rectTransform.anchoredPosition = ArcPoint(t);
             seg.transform.localEulerAngles = new Vector3(0, 0, ArcAngle(t));
             seg.raycastTarget = false;
-            var glow = Kit.Box(seg.transform, "Glow", new Color(1, 0.95f, 0.5f, 0.5f), Centre, Vector2.Zero, new Vector2(170, 134), 34, outline: false);
-            glow.transform.SetAsFirstSibling();
+            // A gold ring drawn over the winning segment.
+            var glow = Kit.Box(seg.transform, "Glow", new Color(1, 0.95f, 0.6f, 0.25f), Centre, Vector2.Zero, new Vector2(176, 140), 34, outline: false);
+            glow.outlineColor = Palette.Gold;
+            glow.outlineWidth = 12;
+            glow.raycastTarget = false;
             glow.gameObject.SetActive(false);
             Kit.FillLabel(seg.transform, "Value", "x" + values[i], 60, Color.white, 10).outlineWidth = 4;
             var m = seg.gameObject.AddComponent<Multiplier>();

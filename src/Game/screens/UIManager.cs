@@ -211,7 +211,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     {
         var g = GameToBoss;
         var firstFight = wins == 0;
-        if (draw_levelCaption is not null) draw_levelCaption.text = "LEVEL " + (Data.gamesPlayed + 1).ToString(CultureInfo.InvariantCulture);
+        if (draw_levelCaption is not null) draw_levelCaption.text = "LEVEL " + (wins + 1).ToString(CultureInfo.InvariantCulture);
         Log.Info(firstFight ? "screen layout: first fight, no top panel or tabs, fight buttons lowered" : "screen layout: top panel and tabs");
         Kit.SetActive(ovrl_topPanel, !firstFight);
         Kit.SetActive(ovrl_tabsPanel, !firstFight);
