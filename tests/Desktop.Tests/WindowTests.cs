@@ -19,7 +19,7 @@ public sealed class WindowTests
              {"down": [0.15, 0.861]}, {"up": [0.15, 0.861]},
              {"wait": 1.5}, {"screenshot": "later"}, {"key": "F12"}, {"quit": true}]
             """);
-        var r = GameProcess.Run(window: true, "--data-dir", data, "--script", script);
+        var r = GameProcess.Run(window: true, "--showcase", "--data-dir", data, "--script", script);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.All}");
         Assert.Empty(r.ErrorLines(data));
@@ -53,7 +53,7 @@ public sealed class WindowTests
         using var dir = new TempDir();
         var shots = Path.Combine(dir.Path, "shots");
         var script = dir.Write("run.json", """[{"wait": 0.2}, {"screenshot": "wide"}]""");
-        var r = GameProcess.Run(window: true, "--data-dir", Path.Combine(dir.Path, "data"), "--shots", shots, "--window-size", "960x540", "--script", script);
+        var r = GameProcess.Run(window: true, "--showcase", "--data-dir", Path.Combine(dir.Path, "data"), "--shots", shots, "--window-size", "960x540", "--script", script);
         Assert.True(r.ExitCode == 0, r.All);
         var png = Png.Read(Path.Combine(shots, "wide.png"));
         Assert.Equal((960, 540), (png.Width, png.Height));

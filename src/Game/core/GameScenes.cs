@@ -64,6 +64,7 @@ public static class GameScenes
         var bar = new GameObject("Slider");
         bar.transform.SetParent(go.transform, false);
         loader.slider = bar.AddComponent<ProgressBar>();
+        OverlayViews.BuildPreloader(loader.slider);
     }
 
     private static void BuildGame(Scene scene)
@@ -119,6 +120,8 @@ public static class GameScenes
         gc.perspectiveSwitcher = fight.perspectiveSwitcher;
         gc.camController = fight.camController;
         gc.emojiBubble = fight.emojiBubble;
+
+        ScreensBuilder.Build(ui);
 
         // Last: it rewrites references of everything above before any of it starts.
         new GameObject("ABTestRefReplacer").AddComponent<ABTestRefReplacer>();

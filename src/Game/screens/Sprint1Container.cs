@@ -1,16 +1,41 @@
+using System.Collections;
 using Inkbrawl.Engine;
 
 namespace Inkbrawl.Game;
 
-/// <summary>
-/// The scene holder of the win-screen, multiplier and battle-timer objects. Stub: only the battle
-/// timer the spine resets at load; the other objects are filled in by the end-of-fight work.
-/// </summary>
+/// <summary>The scene holder of the win-screen, multiplier and battle-timer objects several systems share.</summary>
 public sealed class Sprint1Container : Component
 {
     private static readonly HostLocal<Sprint1Container> _instance = new();
 
+    public UIManager? uiManager;
+    public GameObject? finishRVMultiplierScreen, multiplierPanel, noAdsPanel, win_NextButton, coinIcon;
+    public Text? win_NextButtonTxt, multiplyAmount, amountOfCoinInReward, amountOfCoinWithoutReward;
+    public Button? multiplierButton;
+    public RectTransform? coinCaption;
+    public int currentCoinAmount;
+    public float delayOnNextButton = 2.5f;
+
+    public Animator? progressBar;
+    public Slider? win_progressBarSlider;
+    public GameObject? win_rankUpParent;
+    public RankBadge? win_rankUp;
+    public Text? win_rankText, win_moneyCaption, chest_moneyCaption;
+    public List<Sprite> rank_sprites = new();
+    public RankBadge? LeftRank, RightRank;
+
     public BattleTimer? battleTimer;
+    public GameObject? timerUI, timerUIOld;
+    public Text? suddenText, suddenTextOld;
+    public float durationCamMoveOnBattleTimer = 1f;
+
+    public Text? coinCaptionText;
+    public UIParticlePlayer? coinBlast;
+    public int coinAmountOnDestroy;
+    public bool isEnemyFallenToWater;
+
+    public UIParticlePlayer? win_tripleCoinParticles;
+    public GameObject? win_RvButtons, WinSlots, BossSlider;
 
     /// <summary>The scene's holder; an empty "Sprint_1_Container" carries one when none exists.</summary>
     public static Sprint1Container Instance
@@ -22,6 +47,96 @@ public sealed class Sprint1Container : Component
             inst = FindObjectOfType<Sprint1Container>() ?? new GameObject("Sprint_1_Container").AddComponent<Sprint1Container>();
             _instance.Value = inst;
             return inst;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (_instance.Value is null || _instance.Value.IsDestroyed) _instance.Value = this;
+    }
+
+    /// <summary>Punches the coins caption when the multiplied reward lands.</summary>
+    public void PopupCoinVisuals() => StartCoroutine(Punch());
+
+    private IEnumerator Punch()
+    {
+        yield return new WaitForSeconds(0.01f);
+        coinCaption?.transform.DOPunchScale(new System.Numerics.Vector3(0.2f), 0.5f, 5, 1f);
+    }
+
+    public void OK_ButtonNoAdsPanel() => Kit.SetActive(noAdsPanel, false);
+}
+
+/// <summary>The weapon-boost offer on the fight button and the places of its effects.</summary>
+public sealed class Sprint2Controller : Component
+{
+    private static readonly HostLocal<Sprint2Controller> _instance = new();
+    public GameObject? boostFx, bgFx, floorFx;
+    public float boostFxDelay = 0.3f;
+
+    public static Sprint2Controller? Instance => _instance.Value is { IsDestroyed: false } s ? s : null;
+
+    protected override void Awake() => _instance.Value = this;
+
+    /// <summary>Fight with a boosted weapon after a rewarded video; a video not watched starts a normal fight.</summary>
+    public void StartFightWithRV()
+    {
+        if (!Zephrin.IsRewardedVideoAvailable(true))
+        {
+            GameFlow.StartFight();
+            return;
+        }
+        Zephrin.ShowRewardedVideo(ok =>
+        {
+            if (ok)
+            {
+                GameFlow.StartWeaponBoost();
+                Zephrin.TrackCustomEvent("WeaponBoostRVWatched");
+                GameController.inst?.questManager?.UpdateQuest(Quest.Types.boostXweapons, 1);
+            }
+            else GameFlow.StartFight();
+        }, "Weapon Boost");
+    }
+
+    public GameObject? BoostEffect(System.Numerics.Vector3 at) => Place(boostFx, at, true);
+
+    public GameObject? BgEffect(System.Numerics.Vector3 at) => Place(bgFx, at, false);
+
+    public GameObject? FloorEffect(System.Numerics.Vector3 at) => Place(floorFx, at, true);
+
+    private static GameObject? Place(GameObject? template, System.Numerics.Vector3 at, bool keepRotation)
+    {
+        if (template is null) return null;
+        var go = Instantiate(template);
+        go.transform.position = at;
+        if (!keepRotation) go.transform.rotation = System.Numerics.Quaternion.Identity;
+        go.SetActive(true);
+        return go;
+    }
+}
+
+/// <summary>The level-progress widget on the draw screen, or the pointing thumb when progression is off.</summary>
+public sealed class Sprint3Controller : Component
+{
+    public Animator? thumbAnim;
+    public GameObject? levelProgress;
+
+    protected override void Start()
+    {
+        if (FeatureManager.Config is { } f && (bool)f.LevelProgression)
+        {
+            if (thumbAnim is not null) thumbAnim.enabled = false;
+            Kit.SetActive(levelProgress, true);
+        }
+        else
+        {
+            if (thumbAnim is not null)
+            {
+                thumbAnim.enabled = true;
+                thumbAnim.transform.localEulerAngles = new System.Numerics.Vector3(0, 0, -4.82f);
+                thumbAnim.transform.localScale = new System.Numerics.Vector3(0.63f);
+            }
+            Kit.SetActive(levelProgress, false);
         }
     }
 }

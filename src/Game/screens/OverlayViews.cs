@@ -1,0 +1,261 @@
+using System.Globalization;
+using System.Numerics;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>The overlays above every screen: the sponsor break, the curtain and the developer panel; and the preloader.</summary>
+public static class OverlayViews
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
+
+    /// <summary>Overlays of the game scene.</summary>
+    public static void BuildGameOverlay()
+    {
+        var canvas = UIBuilder.Canvas("Overlay", 100);
+        BuildCurtain(canvas.transform);
+        BuildDevPanel(canvas.transform);
+        BuildSponsorBreak(canvas.transform);
+    }
+
+    /// <summary>The preloader: the game's name on paper and a filling bar.</summary>
+    public static void BuildPreloader(ProgressBar? bar)
+    {
+        var canvas = UIBuilder.Canvas("PreloaderCanvas", 10);
+        var bg = UIBuilder.Image(canvas.transform, "Background", Palette.BlueDark);
+        bg.rectTransform.Fill();
+        Logo(bg.transform, new Vector2(0, 220));
+        var slider = Kit.Bar(bg.transform, "Bar", Bottom, new Vector2(0, 360), new Vector2(720, 70), Palette.Gold);
+        var label = Kit.Label(bg.transform, "Loading", "Loading...", Palette.Body, Color.white, Bottom, new Vector2(0, 250), new Vector2(600, 70));
+        var view = bg.gameObject.AddComponent<PreloaderView>();
+        view.bar = bar;
+        view.slider = slider;
+        view.label = label;
+        BuildSponsorBreak(UIBuilder.Canvas("Overlay", 100).transform);
+    }
+
+    private static void Logo(Transform parent, Vector2 pos)
+    {
+        var card = Kit.Box(parent, "Logo", Palette.Paper, Centre, pos, new Vector2(860, 320), 70);
+        card.transform.localEulerAngles = new Vector3(0, 0, 3);
+        var t = Kit.FillLabel(card.transform, "Title", "INKBRAWL", 170, Palette.Blue, 30);
+        t.outlineColor = Palette.Ink;
+        t.outlineWidth = 8;
+        var sub = Kit.Label(parent, "Tagline", "Draw it. Drive it. Smash it.", Palette.Body, Color.white, Centre, pos + new Vector2(0, -240), new Vector2(840, 70));
+        sub.outlineColor = new Color(0, 0, 0, 0.3f);
+        sub.outlineWidth = 3;
+    }
+
+    private static void BuildCurtain(Transform root)
+    {
+        var layer = Kit.Full(root, "Curtain");
+        var top = UIBuilder.Image(layer.transform, "Top", Palette.BlueDark);
+        top.rectTransform.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 1));
+        top.rectTransform.pivot = new Vector2(0.5f, 0f);
+        top.rectTransform.sizeDelta = Vector2.Zero;
+        var bottom = UIBuilder.Image(layer.transform, "Bottom", Palette.BlueDark);
+        bottom.rectTransform.SetAnchors(new Vector2(0, 0), new Vector2(1, 0.5f));
+        bottom.rectTransform.pivot = new Vector2(0.5f, 1f);
+        bottom.rectTransform.sizeDelta = Vector2.Zero;
+        var logo = Kit.Rect(layer.transform, "LogoHolder", Centre, Vector2.Zero, new Vector2(900, 400));
+        Logo(logo.transform, Vector2.Zero);
+        var view = layer.gameObject.AddComponent<CurtainView>();
+        view.top = top.rectTransform;
+        view.bottom = bottom.rectTransform;
+        view.logo = logo.gameObject;
+    }
+
+    private static void BuildSponsorBreak(Transform root)
+    {
+        var layer = Kit.Full(root, "SponsorBreak");
+        var bg = UIBuilder.Image(layer.transform, "Background", Palette.Hex(0x111427));
+        bg.rectTransform.Fill();
+        var (card, title) = Kit.Card(layer.transform, "Card", "SPONSOR BREAK", Centre, new Vector2(0, 60), new Vector2(900, 1000), Palette.Purple);
+        var ring = UIBuilder.Image(card.transform, "Ring", Palette.PaperShade, ImageShape.Circle);
+        ring.rectTransform.Place(Top, new Vector2(0, -170), new Vector2(380, 380));
+        ring.outlineColor = Palette.Ink;
+        ring.outlineWidth = Palette.Outline;
+        var fill = UIBuilder.Image(ring.transform, "Fill", Palette.Gold, ImageShape.Circle);
+        fill.rectTransform.Fill(18);
+        fill.fillMethod = FillMethod.Radial360;
+        var count = Kit.FillLabel(ring.transform, "Seconds", "3", 160, Palette.Ink, 80);
+        var placement = Kit.Label(card.transform, "Placement", "", Palette.Body, Palette.InkSoft, Top, new Vector2(0, -600), new Vector2(800, 70), bold: false);
+        var note = Kit.Label(card.transform, "Note", "", Palette.Body, Palette.Ink, Top, new Vector2(0, -690), new Vector2(800, 70));
+        var close = Kit.Button(card.transform, "Close", "CLOSE", Palette.Red, Bottom, new Vector2(0, 60), new Vector2(400, 130), null, IconShape.Cross, 56);
+        var view = layer.gameObject.AddComponent<SponsorBreakView>();
+        view.content = new[] { bg.gameObject, card.gameObject };
+        view.fill = fill;
+        view.seconds = count;
+        view.placement = placement;
+        view.note = note;
+        view.title = title;
+        close.onClick.AddListener(view.CloseBreak);
+    }
+
+    private static void BuildDevPanel(Transform root)
+    {
+        var layer = Kit.Full(root, "DeveloperPanel");
+        Kit.Shade(layer.transform);
+        var (card, _) = Kit.Card(layer.transform, "Card", "FEATURES", Centre, new Vector2(0, -40), new Vector2(960, 1600), Palette.InkSoft);
+        var scroll = UIBuilder.ScrollView(card.transform, "List", new Vector2(880, 1260), true, 14);
+        scroll.GetComponent<RectTransform>()!.Place(Top, new Vector2(0, -140), new Vector2(880, 1260));
+        Kit.Button(card.transform, "Close", "CLOSE", Palette.Red, Bottom, new Vector2(0, 40), new Vector2(360, 110), null);
+        var view = layer.gameObject.AddComponent<DevPanelVisual>();
+        view.content = card.gameObject;
+        view.shade = layer.transform.Find("Shade")!.gameObject;
+        view.list = scroll.content!;
+        card.transform.Find("Close")!.gameObject.GetComponent<Button>()!.onClick.AddListener(view.Close);
+    }
+}
+
+/// <summary>Fills the preloader bar from the loader's progress.</summary>
+public sealed class PreloaderView : Component
+{
+    public ProgressBar? bar;
+    public Slider? slider;
+    public Text? label;
+
+    protected override void Update()
+    {
+        var v = bar?.normalizedValue ?? 0f;
+        slider?.SetValueWithoutNotify(v);
+        if (label is not null) label.text = "Loading " + ((int)(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+}
+
+/// <summary>Draws the curtain from its animation state: two halves that close over the middle.</summary>
+public sealed class CurtainView : Component
+{
+    public RectTransform? top, bottom;
+    public GameObject? logo;
+
+    protected override void LateUpdate()
+    {
+        var tm = TransitionManager.instance;
+        var cover = tm is not null && tm.IsCurtainVisible ? tm.animator?.cover ?? 0f : 0f;
+        var eased = 1f - (1f - cover) * (1f - cover);
+        var h = (top?.parentRect?.rect.height ?? 1920f) * 0.5f;
+        if (top is not null) top.anchoredPosition = new Vector2(0, h * (1f - eased));
+        if (bottom is not null) bottom.anchoredPosition = new Vector2(0, -h * (1f - eased));
+        var show = cover > 0.001f;
+        Kit.SetActive(top, show);
+        Kit.SetActive(bottom, show);
+        Kit.SetActive(logo, cover > 0.85f);
+    }
+}
+
+/// <summary>The sponsor break on screen: countdown ring, seconds left and a close button.</summary>
+public sealed class SponsorBreakView : Component
+{
+    public GameObject[] content = Array.Empty<GameObject>();
+    public Image? fill;
+    public Text? seconds, placement, note, title;
+
+    protected override void LateUpdate()
+    {
+        var b = ZephrinService.Instance.CurrentBreak;
+        var open = b is { IsOpen: true };
+        foreach (var c in content) Kit.SetActive(c, open);
+        if (!open) return;
+        if (fill is not null) fill.fillAmount = 1f - b!.Progress;
+        if (seconds is not null) seconds.text = b!.SecondsLeft.ToString(CultureInfo.InvariantCulture);
+        if (placement is not null) placement.text = string.IsNullOrEmpty(b!.Placement) ? "" : "for: " + b.Placement;
+        if (note is not null)
+            note.text = b!.Kind == SponsorBreak.Kinds.RewardedVideo
+                ? b.Remaining > 0 ? "Watch to the end for your reward" : "Reward earned!"
+                : "The game goes on in a moment";
+        if (title is not null) title.text = b!.Kind == SponsorBreak.Kinds.RewardedVideo ? "REWARD VIDEO" : "SPONSOR BREAK";
+    }
+
+    public void CloseBreak() => ZephrinService.Instance.CurrentBreak?.Close();
+}
+
+/// <summary>Shows the feature switches of the developer panel as rows that can be switched.</summary>
+public sealed class DevPanelVisual : Component
+{
+    public GameObject? content, shade;
+    public RectTransform? list;
+    [NonSerialized] private readonly List<(FeatureDebugView view, Image mark)> _rows = new();
+
+    private static FeaturesDebugPanelView? Panel => FeatureManager.Instance?._debugPanel;
+
+    protected override void LateUpdate()
+    {
+        var shown = Panel is { IsShown: true };
+        Kit.SetActive(content, shown);
+        Kit.SetActive(shade, shown);
+        if (!shown) return;
+        if (_rows.Count == 0) BuildRows();
+        foreach (var (view, mark) in _rows) mark.color = view.IsOn ? Palette.Green : Palette.PaperShade;
+    }
+
+    private void BuildRows()
+    {
+        if (Panel is not { } p || list is null) return;
+        foreach (var row in p.Rows)
+        {
+            var r = UIBuilder.Image(list.transform, row.FeatureName, Palette.PaperShade, ImageShape.RoundedRectangle, 24);
+            r.rectTransform.sizeDelta = new Vector2(840, 90);
+            r.gameObject.AddComponent<LayoutElement>().preferredHeight = 90;
+            var label = Kit.Label(r.transform, "Label", string.IsNullOrEmpty(row.Label) ? row.FeatureName : row.Label, Palette.Small, Palette.Ink,
+                new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(660, 70), TextAnchor.MiddleLeft, bold: false);
+            label.raycastTarget = false;
+            var mark = UIBuilder.Image(r.transform, "Mark", Palette.PaperShade, ImageShape.RoundedRectangle, 20);
+            mark.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(110, 64));
+            mark.outlineColor = Palette.Ink;
+            mark.outlineWidth = 4;
+            mark.raycastTarget = false;
+            var b = r.gameObject.AddComponent<Button>();
+            b.targetGraphic = r;
+            var v = row;
+            b.onClick.AddListener(v.Click);
+            _rows.Add((row, mark));
+        }
+    }
+
+    public void Close() => Panel?.HidePanel();
+}
+
+/// <summary>Draws one ink pot of the drawing screen from its bar state: a drop and a filling tube.</summary>
+public sealed class InkBarView : Component
+{
+    public InkBar? bar;
+    public RectTransform? tube;
+    public Image? fill;
+    public float minWidth = 240f, maxWidth = 820f;
+
+    protected override void LateUpdate()
+    {
+        if (bar is null || tube is null || fill is null) return;
+        var w = Mathf.Clamp(bar.width <= 0 ? 400f : bar.width, minWidth, maxWidth);
+        if (MathF.Abs(tube.sizeDelta.X - w) > 0.5f) tube.sizeDelta = new Vector2(w, tube.sizeDelta.Y);
+        var span = bar.maxValue - bar.minValue;
+        var k = span <= 0 ? 0f : Mathf.Clamp01((bar.value - bar.minValue) / span);
+        fill.fillAmount = k;
+        fill.color = k < 0.25f ? Palette.Red : Palette.Blue;
+    }
+}
+
+/// <summary>Keeps the drawing hint over the player's cart, wherever the level puts it.</summary>
+public sealed class CartPointer : Component
+{
+    public Text? label;
+    public float above = 1.6f;
+
+    protected override void LateUpdate()
+    {
+        var draw = GameController.inst?.drawSystem;
+        var cart = draw?.cart;
+        if (draw is null || cart is null || !cart) return;
+        var size = EngineHost.RequireCurrent().Input.ScreenSize;
+        var px = draw.screen.ToScreen(cart.transform.position + new Vector3(0, above, 0), size);
+        if (GetComponent<RectTransform>() is not { parentRect: { } parent } rt) return;
+        var local = parent.ScreenToLocal(px);
+        var r = parent.rect;
+        // Keep the label on screen even when the cart sits near an edge.
+        var half = label is not null ? label.rectTransform.sizeDelta.X * 0.5f : 0f;
+        var x = Mathf.Clamp(local.X, r.xMin + half + 20f, r.xMax - half - 20f);
+        if (label is not null) label.rectTransform.anchoredPosition = new Vector2(x - local.X, 150f);
+        rt.anchoredPosition = new Vector2(local.X - r.xMin, local.Y - r.yMin);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Text.RegularExpressions;
+using Xunit;
+
+namespace Inkbrawl.Desktop.Tests;
+
+/// <summary>
+/// Scripted runs of the game in its window, from the first screen to the result panels. The flow
+/// is checked from the log; the screenshots are kept for people to look at.
+/// </summary>
+public sealed class PlayThroughTests
+{
+    private static string ScriptPath(string name)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Inkbrawl.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        return Path.Combine(dir!.FullName, "tests", "Desktop.Tests", "Scripts", name);
+    }
+
+    private static (GameProcess.Result Run, string Shots, string Data) Play(TempDir dir, string script, params string[] extra)
+    {
+        var data = Path.Combine(dir.Path, "data");
+        var shots = Path.Combine(dir.Path, "shots");
+        var args = new List<string> { "--data-dir", data, "--shots", shots, "--window-size", "540x960", "--seed", "3", "--script", ScriptPath(script) };
+        args.AddRange(extra);
+        var r = GameProcess.Run(window: true, args.ToArray());
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.All}");
+        Assert.Empty(r.ErrorLines(data));
+        return (r, shots, data);
+    }
+
+    /// <summary>The messages in order, so a test can say "this, then later that".</summary>
+    private static void InOrder(string output, params string[] steps)
+    {
+        var at = 0;
+        foreach (var s in steps)
+        {
+            var i = output.IndexOf(s, at, StringComparison.Ordinal);
+            Assert.True(i >= 0, $"'{s}' not found after position {at}:\n{output}");
+            at = i + s.Length;
+        }
+    }
+
+    private static void ShotsTaken(string shots, params string[] names)
+    {
+        foreach (var n in names)
+        {
+            var png = Png.Read(Path.Combine(shots, n + ".png"));
+            Assert.Equal((540, 960), (png.Width, png.Height));
+            Assert.True(png.DistinctColours() > 20, $"{n} looks like one flat colour");
+        }
+    }
+
+    [WindowFact]
+    public void First_launch_drawing_a_cart_the_fight_a_win_and_the_next_level()
+    {
+        using var dir = new TempDir();
+        var (r, shots, _) = Play(dir, "win.json");
+        InOrder(r.Output,
+            "screen layout: first fight, no top panel or tabs, fight buttons lowered",
+            "screen: draw",
+            "screen: fight button offered",
+            "screen: fight",
+            "screen: win",
+            "screen layout: top panel and tabs",
+            "screen: draw");
+        Assert.DoesNotContain("screen: multiplier", r.Output);
+        ShotsTaken(shots, "first_launch", "drawn", "fight", "win_classic", "level_2");
+    }
+
+    [WindowFact]
+    public void A_win_with_the_multiplier_on_ends_on_the_multiplier_screen_and_pays_it()
+    {
+        using var dir = new TempDir();
+        var config = dir.Write("remote.json", """{"GeneralConfig": {"FinishRVMultiplicator": true}}""");
+        var (r, shots, _) = Play(dir, "multiplier.json", "--remote-config", config);
+        InOrder(r.Output, "screen: fight", "screen: multiplier", "multiplier: stopped");
+        var paid = Regex.Match(r.Output, @"multiplier: x(\d+) paid, (\d+) coins in all");
+        Assert.True(paid.Success, r.Output);
+        Assert.Equal(50 * int.Parse(paid.Groups[1].Value), int.Parse(paid.Groups[2].Value));
+        Assert.DoesNotContain("screen: win", r.Output);
+        ShotsTaken(shots, "multiplier", "multiplier_stopped", "multiplier_video", "multiplier_paid");
+    }
+
+    [WindowFact]
+    public void A_loss_shows_the_defeat_panel_and_retry_starts_the_level_again()
+    {
+        using var dir = new TempDir();
+        var (r, shots, _) = Play(dir, "lose.json");
+        InOrder(r.Output, "screen: fight", "screen: lose", "screen: draw");
+        Assert.DoesNotContain("screen: win", r.Output);
+        ShotsTaken(shots, "lose", "after_retry");
+    }
+
+    [WindowFact]
+    public void Settings_take_a_name_and_the_tabs_switch_panels()
+    {
+        using var dir = new TempDir();
+        var data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        // A player with a few wins: the top panel and the tab bar are on screen.
+        File.WriteAllText(Path.Combine(data, "settings.json"),
+            """{"MySettings": "{\"gamesWin\": 3, \"gamesPlayed\": 4, \"Coins\": 420}"}""");
+        var (r, shots, _) = Play(dir, "settings.json");
+        InOrder(r.Output,
+            "screen layout: top panel and tabs",
+            "screen: settings",
+            "name set: Ada",
+            "screen: settings closed",
+            "switch to panel TabShop", "screen: shop",
+            "switch to panel TabLeague", "screen: league",
+            "switch to panel TabFight", "screen: draw");
+        Assert.Contains("\"name\": \"Ada\"", File.ReadAllText(Path.Combine(data, "settings.json")));
+        ShotsTaken(shots, "draw_with_tabs", "settings_name", "tab_shop", "tab_league", "tab_back");
+    }
+}
