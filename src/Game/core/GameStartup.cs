@@ -9,7 +9,17 @@ public sealed class GameStartup : IGameStartup
 {
     public void Start(EngineHost host, LaunchOptions options)
     {
+        if (options.Headless && options.Fights is int fights)
+        {
+            // The balancing run plays on a host of its own with the bot, then the runner quits.
+            var dataDir = string.IsNullOrEmpty(options.DataDir) ? null : options.DataDir;
+            Bot.BalancingRun.Run(dataDir, fights, options.Seed ?? 1, Console.Out);
+            host.MakeCurrent();
+            Application.Quit();
+            return;
+        }
         GameScenes.Start(host, new GameStartOptions { RemoteConfigFile = options.RemoteConfigPath });
+        if (options.Demo) Bot.DemoBot.Attach(host, options.Seed ?? 1);
         if (!options.Headless) FrameStats.Attach(host);
         // Build the preloader now, so the very first frame already shows it.
         host.Tick(0f);
