@@ -15,7 +15,9 @@ public sealed class FightStepBench : Benchmark
     private Cart _a = null!, _b = null!;
 
     public override string Name => "fight.step_2x100";
-    public override int Warmup => 200;
+    // A few seconds of steps: until the runtime's tiered compiler has optimised the step (and the
+    // engine library under it), the numbers measure unoptimised code, several times slower.
+    public override int Warmup => 5000;
     public override int Iterations => 1000;
 
     public static CartSpec DenseBody(string side)

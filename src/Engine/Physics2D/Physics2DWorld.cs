@@ -50,6 +50,9 @@ public sealed partial class Physics2DWorld
         _host = host;
         _world = new AWorld(new ClusterBroadPhase()) { Gravity = new AVec(_gravity.X, _gravity.Y) };
         FillContactPool(16, 32);
+        // The solver sizes its contact list by every contact in the world and grows it whenever
+        // that count passes its best: start it at the size of the recycled stock.
+        _world.Island.Reset(64, 16 * 32, 64, _world.ContactManager);
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
         _world.ContactManager.ContactFilter = OnContactFilter;
