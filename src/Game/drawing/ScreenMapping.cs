@@ -12,7 +12,7 @@ namespace Inkbrawl.Game;
 [Serializable]
 public sealed class ScreenMapping
 {
-    public Vector2 center = new(3f, 1f);
+    public Vector2 center = new(1.5f, 1f);
     public float worldHeight = 24f;
 
     public Vector3 ToWorld(Vector2 pixel, Vector2 screenSize)
