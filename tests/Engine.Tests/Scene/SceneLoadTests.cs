@@ -7,8 +7,8 @@ public sealed class SceneLoadTests : HostTest
 {
     private sealed class Marker : Component
     {
-        [NonSerialized] public int destroyed;
-        protected override void OnDestroy() => destroyed++;
+        [NonSerialized] public int destroyCalls;
+        protected override void OnDestroy() => destroyCalls++;
     }
 
     private int _builds;
@@ -42,9 +42,9 @@ public sealed class SceneLoadTests : HostTest
 
         Assert.False(ground);
         Assert.False(loose);
-        Assert.Equal(1, loose.destroyed);
+        Assert.Equal(1, loose.destroyCalls);
         Assert.True(music && note && kept);
-        Assert.Equal(0, kept.destroyed);
+        Assert.Equal(0, kept.destroyCalls);
         Assert.Equal(2, _builds);
         Assert.Equal("Arena", SceneManager.GetActiveScene().name);
         Assert.Equal(2, EngineObject.FindObjectsOfType<Marker>().Count); // the new ground and the survivor

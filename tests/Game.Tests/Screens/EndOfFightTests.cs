@@ -28,7 +28,7 @@ public sealed class EndOfFightTests
         Assert.Equal(50, s.GC.Coins);
         Assert.Equal("+50", s.UI.win_extraMoneyCaption!.text);
         Assert.Equal(1f, s.UI.win_progressBarSlider!.value);
-        Assert.Equal(1, s.UI.LeftRank.rank);
+        Assert.Equal(1, s.UI.LeftRank!.rank);
         Assert.Equal(2, s.UI.RightRank!.rank);
         s.Host.RunFor(1.6f);
         Assert.Equal(2f, s.UI.win_progressBarSlider.value, 3);
