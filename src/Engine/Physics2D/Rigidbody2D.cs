@@ -40,6 +40,19 @@ public sealed class Rigidbody2D : Component
         }
     }
 
+    /// <summary>
+    /// Stores a setting and tells the world: a rebuild for what shapes the welded group (mass,
+    /// rotation lock, simulation), a cheap refresh for per-step settings (gravity, damping).
+    /// </summary>
+    private void Change<T>(ref T field, T value, bool rebuild)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (node is null) return;
+        if (rebuild) node.World.MarkDirty(node);
+        else node.World.MarkSettingsDirty(node);
+    }
+
     public bool isKinematic
     {
         get => _bodyType == RigidbodyType2D.Kinematic;
@@ -50,93 +63,52 @@ public sealed class Rigidbody2D : Component
     public bool simulated
     {
         get => _simulated;
-        set
-        {
-            if (_simulated == value) return;
-            _simulated = value;
-            node?.World.MarkDirty(node);
-        }
+        set => Change(ref _simulated, value, rebuild: true);
     }
 
     /// <summary>Mass in kilograms; ignored while <see cref="useAutoMass"/> derives it from collider density.</summary>
     public float mass
     {
         get => _useAutoMass && node is not null ? node.Mass : _mass;
-        set
-        {
-            var v = MathF.Max(value, 0.0001f);
-            if (_mass == v) return;
-            _mass = v;
-            node?.World.MarkDirty(node);
-        }
+        set => Change(ref _mass, MathF.Max(value, 0.0001f), rebuild: true);
     }
 
     public bool useAutoMass
     {
         get => _useAutoMass;
-        set
-        {
-            if (_useAutoMass == value) return;
-            _useAutoMass = value;
-            node?.World.MarkDirty(node);
-        }
+        set => Change(ref _useAutoMass, value, rebuild: true);
     }
 
     public float gravityScale
     {
         get => _gravityScale;
-        set
-        {
-            if (_gravityScale == value) return;
-            _gravityScale = value;
-            node?.World.MarkSettingsDirty(node);
-        }
+        set => Change(ref _gravityScale, value, rebuild: false);
     }
 
     /// <summary>Linear damping.</summary>
     public float drag
     {
         get => _drag;
-        set
-        {
-            if (_drag == value) return;
-            _drag = MathF.Max(0f, value);
-            node?.World.MarkSettingsDirty(node);
-        }
+        set => Change(ref _drag, MathF.Max(0f, value), rebuild: false);
     }
 
     public float angularDrag
     {
         get => _angularDrag;
-        set
-        {
-            if (_angularDrag == value) return;
-            _angularDrag = MathF.Max(0f, value);
-            node?.World.MarkSettingsDirty(node);
-        }
+        set => Change(ref _angularDrag, MathF.Max(0f, value), rebuild: false);
     }
 
     public bool freezeRotation
     {
         get => _freezeRotation;
-        set
-        {
-            if (_freezeRotation == value) return;
-            _freezeRotation = value;
-            node?.World.MarkDirty(node);
-        }
+        set => Change(ref _freezeRotation, value, rebuild: true);
     }
 
     /// <summary>Continuous makes the body a swept "bullet" (costs time and some memory per contact).</summary>
     public CollisionDetectionMode2D collisionDetectionMode
     {
         get => _collisionDetectionMode;
-        set
-        {
-            if (_collisionDetectionMode == value) return;
-            _collisionDetectionMode = value;
-            node?.World.MarkSettingsDirty(node);
-        }
+        set => Change(ref _collisionDetectionMode, value, rebuild: false);
     }
 
     /// <summary>Velocity of this body's centre of mass (in a welded group: the group's velocity at that point).</summary>
