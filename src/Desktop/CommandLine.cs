@@ -22,6 +22,8 @@ public sealed class DesktopOptions
     public bool BenchRender { get; set; }
     public int BenchFrames { get; set; }
     public bool Help { get; set; }
+    public bool CheckContent { get; set; }
+    public string? ContentDir { get; set; }
     public List<string> Rest { get; } = new();
 }
 
@@ -47,6 +49,8 @@ public static class CommandLine
           --showcase            open the widget and rendering showcase instead of the game
           --window-size WxH     window size in pixels (default: 9:16 at 85% of the screen height)
           --no-vsync            do not wait for the display between frames
+          --check-content [DIR] check every content file (default: the shipped content),
+                                list each problem and exit 1 when there is any
           --help                show this text
         """;
 
@@ -64,6 +68,7 @@ public static class CommandLine
             Console.WriteLine(Help);
             return 0;
         }
+        if (o.CheckContent) return ContentChecks.Report(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), Console.Out);
         Application.version = GameInfo.Version;
         Application.productName = GameInfo.Title;
         if (o.BenchRender) return RenderBenchMode.Run(o);
@@ -116,6 +121,10 @@ public static class CommandLine
                 case "--no-vsync": o.NoVsync = true; break;
                 case "--window-size": o.WindowSize = ParseSize(a, Value()); break;
                 case "--bench-render": o.BenchRender = true; break;
+                case "--check-content":
+                    o.CheckContent = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.ContentDir = args[++i];
+                    break;
                 case "--bench-frames": o.BenchFrames = Int(1, 1_000_000); break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"unknown option {a}");
