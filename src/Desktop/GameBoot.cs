@@ -14,6 +14,7 @@ internal static class GameBoot
             DataDir = dataDir,
             Seed = o.Seed,
             LogToFile = true,
+            StrictEvents = o.StrictEvents,
             Audio = audio,
             Haptics = haptics,
         });
@@ -38,6 +39,7 @@ internal static class GameBoot
             Demo = o.Demo,
             Headless = o.Headless,
             Fights = o.Fights,
+            BetweenSeconds = o.Between,
             Arguments = o.Rest,
         };
         try
