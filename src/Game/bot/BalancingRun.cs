@@ -30,8 +30,8 @@ public static class BalancingRun
         host.MakeCurrent();
         GameScenes.Start(host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.3f });
         var bot = FightBot.Attach(seed);
-        // Nobody watches the end screens here.
-        bot.endPause = 0.4f;
+        // Nobody watches the end screens, but the bot stays until the sequences have paid and saved.
+        bot.endPause = 2.5f;
         bot.drawPause = 0.1f;
         var done = 0;
         bot.onAttempt = r =>
@@ -62,8 +62,8 @@ public static class BalancingRun
     }
 
     public static string Line(AttemptResult r) => string.Format(CultureInfo.InvariantCulture,
-        "{{\"level\": {0}, \"result\": \"{1}\", \"outcome\": \"{2}\", \"sim_seconds\": {3:0.##}, \"enemy\": \"{4}\"}}",
-        r.level, r.result, r.outcome, r.simSeconds, Escape(r.enemy));
+        "{{\"level\": {0}, \"result\": \"{1}\", \"outcome\": \"{2}\", \"sim_seconds\": {3:0.##}, \"enemy\": \"{4}\", \"progress\": {5}}}",
+        r.level, r.result, r.outcome, r.simSeconds, Escape(r.enemy), r.progress);
 
     private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");
 }

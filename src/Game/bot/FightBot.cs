@@ -11,6 +11,8 @@ public sealed class AttemptResult
     public string outcome = "none";
     public float simSeconds;
     public string enemy = "";
+    /// <summary>The modules' <c>progress</c> object, read as the bot leaves the attempt's scene.</summary>
+    public string progress = "{}";
 }
 
 /// <summary>
@@ -38,11 +40,16 @@ public sealed class FightBot : Component
 
     public Action<AttemptResult>? onAttempt;
 
+    /// <summary>The progression modules the bot plays and reads.</summary>
+    public readonly List<IBotModule> modules = BotModules.Create();
+
     [NonSerialized] private Random _rng = new(1);
     [NonSerialized] private GameController? _gc;
     [NonSerialized] private float _phaseTime;
     [NonSerialized] private bool _drawn;
     [NonSerialized] private bool _reported;
+    [NonSerialized] private bool _emitted;
+    [NonSerialized] private bool _modulesPlayed;
     [NonSerialized] private bool _leaving;
     [NonSerialized] private AttemptResult? _current;
     [NonSerialized] private float _sceneTime;
@@ -91,9 +98,16 @@ public sealed class FightBot : Component
         }
         if (gc != _gc) NewScene(gc);
         _sceneTime += Time.unscaledDeltaTime;
+        foreach (var m in modules)
+            if (m.Busy(gc, _rng)) return;
         switch (gc.State)
         {
             case States.draw:
+                if (!_modulesPlayed)
+                {
+                    _modulesPlayed = true;
+                    foreach (var m in modules) m.BeforeDrawing(gc, _rng);
+                }
                 if (!_drawn && _sceneTime >= drawPause) DrawAndFight(gc);
                 break;
             case States.play:
@@ -116,6 +130,8 @@ public sealed class FightBot : Component
         _gc = gc;
         _drawn = false;
         _reported = false;
+        _emitted = false;
+        _modulesPlayed = false;
         _leaving = false;
         _sceneTime = 0f;
         _mode = Mode.Idle;
@@ -344,12 +360,24 @@ public sealed class FightBot : Component
         r.result = result;
         r.outcome = gc.fightOutcome.ToString();
         r.simSeconds = gc.FightSeconds;
-        onAttempt?.Invoke(r);
+        _current = r;
+    }
+
+    /// <summary>Hands the attempt on once its rewards are counted, with the modules' progress.</summary>
+    private void Emit(GameController gc)
+    {
+        if (_emitted || _current is null) return;
+        _emitted = true;
+        var progress = new ProgressLine();
+        foreach (var m in modules) m.AddProgress(gc, progress);
+        _current.progress = progress.ToString();
+        onAttempt?.Invoke(_current);
     }
 
     private void EndAttempt(GameController gc, string result, bool restart)
     {
         Report(gc, result);
+        Emit(gc);
         if (_current is not null) _current.outcome = "none";
         if (restart)
         {
@@ -365,6 +393,7 @@ public sealed class FightBot : Component
         if (_phaseTime < endPause) return;
         _phaseTime = 0f;
         _leaving = true;
+        Emit(gc);
         if (next) gc.PreNextLevel();
         else gc.PreRestart();
     }

@@ -1,0 +1,10 @@
+namespace Inkbrawl.Game.Bot;
+
+/// <summary>The modules the bot plays, in a fixed order so seeded runs replay. One line per module.</summary>
+public static class BotModules
+{
+    public static List<IBotModule> Create() => new()
+    {
+        new CurrencyBotModule(),
+    };
+}
