@@ -89,8 +89,8 @@ public sealed partial class GameController
         if (FightFlags.NewCamera) Invoke(() => camController?.RaiseWin(), 0.8f);
         else Invoke(() => multiCamera?.GameOverWin(), 0.7f);
         State = States.win;
-        loadedData.gamesWin++;
-        loadedData.gamesPlayed++;
+        Saturating.Increment(ref loadedData.gamesWin);
+        Saturating.Increment(ref loadedData.gamesPlayed);
         emojiBubble?.SetActive(true);
         Invoke(() => audioManager?.Play("victory"), 0.7f);
         Invoke(() => audioManager?.Play("earningsUpgrade"), 2f);
@@ -137,7 +137,7 @@ public sealed partial class GameController
         else Invoke(() => multiCamera?.GameOverLose(), 0.7f);
         State = States.gameover;
         FightScreens.HideGameplayLayer?.Invoke();
-        loadedData.gamesPlayed++;
+        Saturating.Increment(ref loadedData.gamesPlayed);
         var lm = levelManager;
         Log.Info("playerlose_" + (lm?.player ? lm!.player!.gameObject.name : ""));
         AnalyticsController.Instance.GameEnd(false, 0, lm?.enemy?.id ?? "", lm?.player?.id ?? "", loadedData.revengeCount, ArenaName);
