@@ -22,6 +22,7 @@ public sealed class DesktopOptions
     public bool BenchRender { get; set; }
     public int BenchFrames { get; set; }
     public bool Help { get; set; }
+    public bool StrictEvents { get; set; }
     public List<string> Rest { get; } = new();
 }
 
@@ -47,6 +48,7 @@ public static class CommandLine
           --showcase            open the widget and rendering showcase instead of the game
           --window-size WxH     window size in pixels (default: 9:16 at 85% of the screen height)
           --no-vsync            do not wait for the display between frames
+          --strict-events       log an error when a game event that needs a listener has none
           --help                show this text
         """;
 
@@ -114,6 +116,7 @@ public static class CommandLine
                 case "--fights": o.Fights = Int(0, 1_000_000); break;
                 case "--showcase": o.Showcase = true; break;
                 case "--no-vsync": o.NoVsync = true; break;
+                case "--strict-events": o.StrictEvents = true; break;
                 case "--window-size": o.WindowSize = ParseSize(a, Value()); break;
                 case "--bench-render": o.BenchRender = true; break;
                 case "--bench-frames": o.BenchFrames = Int(1, 1_000_000); break;

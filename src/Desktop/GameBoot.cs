@@ -15,6 +15,7 @@ internal static class GameBoot
             DataDir = dataDir,
             Seed = o.Seed,
             LogToFile = true,
+            StrictEvents = o.StrictEvents,
             Audio = audio,
             Haptics = haptics,
         });
