@@ -41,6 +41,7 @@ internal static class GameBoot
             Demo = o.Demo,
             Headless = o.Headless,
             Fights = o.Fights,
+            BetweenSeconds = o.Between,
             Arguments = o.Rest,
         };
         try
