@@ -18,7 +18,8 @@ public sealed class StreakBotModule : IBotModule
         {
             _shownFor = 0f;
             _tries = 0;
-            return false;
+            // The bot watches the flame count up before it moves on.
+            return screen is not null && screen.IsBusy;
         }
         if (ZephrinService.Instance.CurrentBreak is not null) return true;
         _shownFor += Time.unscaledDeltaTime;
@@ -33,5 +34,5 @@ public sealed class StreakBotModule : IBotModule
     }
 
     public void AddProgress(GameController gc, ProgressLine progress) =>
-        progress.Add("streak", WinStreak.StreakOf(StoredSettings.GetString(WinStreak.Key, "")));
+        progress.Add("streak", EngineObject.FindObjectOfType<WinStreak>() is { } s ? s.GetStreak() : WinStreak.StreakOf(StoredSettings.GetString(WinStreak.Key, "")));
 }

@@ -43,6 +43,8 @@ public sealed class WinStreakScreen : Component
     public void SetStreak(bool isWin, int streak, int bonus)
     {
         if (!isWin || streak < 2) return;
+        // Paid now, shown by the sequence: a player who moves on before it ends still has the bonus.
+        GameController.inst?.GiveCoins(bonus);
         _running = StartCoroutine(StreakSequence(streak, bonus));
     }
 
@@ -81,7 +83,6 @@ public sealed class WinStreakScreen : Component
             streakMoney.text = "+" + bonus.ToString(CultureInfo.InvariantCulture);
             Kit.SetActive(streakMoney, true);
         }
-        GameController.inst?.GiveCoins(bonus);
         yield return new WaitForSecondsRealtime(0.25f);
         streakMoney?.transform.DOLocalMoveY(0f, 0.5f).SetUpdate(true);
         yield return new WaitForSecondsRealtime(0.5f);
