@@ -112,7 +112,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         FightScreens.HideGameplayLayer = _hideGameplay = () => Kit.SetActive(GameplayLayer, false);
         FightScreens.OnLose = _lose = OnLose;
         DrawHooks.DisallowFight = _disallow = DisallowFight;
-        DrawHooks.HideDrawHint = _hideHint = () => Kit.SetActive(draw_hint, false);
+        DrawHooks.HideDrawHint = _hideHint = HideDrawHint;
     }
 
     private void UnhookFlow()
@@ -125,6 +125,13 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         if (FightScreens.OnLose == _lose) FightScreens.OnLose = null;
         if (DrawHooks.DisallowFight == _disallow) DrawHooks.DisallowFight = null;
         if (DrawHooks.HideDrawHint == _hideHint) DrawHooks.HideDrawHint = null;
+    }
+
+    /// <summary>The first stroke takes the draw hand down; the tutorial counts it.</summary>
+    private void HideDrawHint()
+    {
+        if (GC?.tutorialManager is { } t) t.Hide(Tutorial.Lessons.drawHand);
+        else Kit.SetActive(draw_hint, false);
     }
 
     [NonSerialized] private States _seenState = States.draw;
@@ -377,6 +384,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     public void ShowUpgrades()
     {
         Kit.SetActive(UpgradesLayer, true);
+        GC?.tutorialManager?.Hide(Tutorial.Lessons.upgradeFirstTime_1);
         RefreshUpgradeButtons();
         ShowTopPanel();
         if (GC is { } gc) gc.loadedData.lastGameUpgradeOpened = gc.loadedData.gamesPlayed;
@@ -584,6 +592,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     public void HideTabs()
     {
+        GC?.tutorialManager?.Hide(Tutorial.Lessons.upgradeFirstTime_1);
         if (ovrl_tabsPanel is not { } tabs || !tabs.gameObject.activeSelf) return;
         var start = tabs.anchoredPosition;
         Tween.To(() => tabs.anchoredPosition, v => tabs.anchoredPosition = v, start - new Vector2(0, 500f), 0.5f)
