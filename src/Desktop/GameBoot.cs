@@ -15,6 +15,7 @@ internal static class GameBoot
             DataDir = dataDir,
             Seed = o.Seed,
             LogToFile = true,
+            StrictEvents = o.StrictEvents,
             Audio = audio,
             Haptics = haptics,
         });
@@ -40,6 +41,7 @@ internal static class GameBoot
             Demo = o.Demo,
             Headless = o.Headless,
             Fights = o.Fights,
+            BetweenSeconds = o.Between,
             Arguments = o.Rest,
         };
         try

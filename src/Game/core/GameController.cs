@@ -177,8 +177,8 @@ public sealed partial class GameController : Component
         {
             // The screens animate from the old balance, so they hear of the change first.
             uiManager?.UpdateCoinsVisual(value);
-            if (value > coins) questManager?.UpdateQuest(Quest.Types.collectXcoins, value - coins, false);
-            else if (value < coins) questManager?.UpdateQuest(Quest.Types.spendXcoins, coins - value, false);
+            if (value > coins) questManager?.UpdateQuest(Quest.Types.collectXcoins, (long)value - coins, false);
+            else if (value < coins) questManager?.UpdateQuest(Quest.Types.spendXcoins, (long)coins - value, false);
             coins = value;
             OnCoinsChanged?.Invoke();
         }
@@ -207,11 +207,12 @@ public sealed partial class GameController : Component
         set => loadedData.Hammers = value;
     }
 
-    public void GiveCoins(int amount) => Coins += amount;
+    public void GiveCoins(int amount) => Coins = Saturating.Add(coins, amount);
 
     /// <summary>Pays <paramref name="amount"/> when the balance allows (an equal balance pays).</summary>
     public bool WithdrawCoins(int amount, bool supressDialog = false)
     {
+        if (RefusedWithdrawal(amount)) return false;
         if (coins < amount)
         {
             Log.Info("Not enough coins");
@@ -224,6 +225,7 @@ public sealed partial class GameController : Component
 
     public bool WithdrawGems(int amount)
     {
+        if (RefusedWithdrawal(amount)) return false;
         if (gems < amount)
         {
             Log.Info("Not enough gems");
@@ -234,14 +236,22 @@ public sealed partial class GameController : Component
         return true;
     }
 
+    // A negative price would pay the player; it is a caller's fault, not a purchase.
+    private static bool RefusedWithdrawal(int amount)
+    {
+        if (amount >= 0) return false;
+        Log.Warning($"withdrawal of a negative amount ({amount}) refused");
+        return true;
+    }
+
     // ---- rewards ----
 
     /// <summary>The base reward of a won fight: 50 more for every ten wins.</summary>
-    public int GetExtraCoinAmount() => 50 * (loadedData.gamesWin / 10) + 50;
+    public int GetExtraCoinAmount() => Saturating.Add(Saturating.Multiply(50, loadedData.gamesWin / 10), 50);
 
     public int SetExtraCoins(int multiplier)
     {
-        var amount = multiplier * GetExtraCoinAmount();
+        var amount = Saturating.Multiply(multiplier, GetExtraCoinAmount());
         GiveCoins(amount);
         return amount;
     }

@@ -22,7 +22,7 @@ public sealed partial class UIManager
     public int coinAmount;
 
     /// <summary>Reward of a won fight: 50 coins more for every ten wins.</summary>
-    public static int WinReward(int wins) => (wins / 10) * 50 + 50;
+    public static int WinReward(int wins) => Saturating.Add(Saturating.Multiply(wins / 10, 50), 50);
 
     public static bool IsRankUp(int wins, int g) => wins % Math.Max(1, g) == 0;
 
@@ -92,8 +92,8 @@ public sealed partial class UIManager
             foreach (var t in new[] { win_xpExtraAmount, rnkup_xpExtraAmount })
                 if (t is not null) t.text = "+" + (boosted ? per : 0).ToString(CultureInfo.InvariantCulture);
             var points = (boosted ? 2 : 1) * per;
-            if (On(f => f.DelayedReward)) d.starsToGiveDelayed += points;
-            else d.playerLeagueScore += points;
+            if (On(f => f.DelayedReward)) Saturating.Add(ref d.starsToGiveDelayed, points);
+            else Saturating.Add(ref d.playerLeagueScore, points);
         }
 
         if (rankUp)
@@ -267,7 +267,7 @@ public sealed partial class UIManager
             var gc = GC;
             if (gc is null) return;
             gc.GiveCoins(n);
-            gc.Stars += m;
+            gc.Stars = Saturating.Add(gc.Stars, m);
             gc.Save();
         }, 1f);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Delayed reward (feature enabled: {0}): {1} coins, {2} stars",

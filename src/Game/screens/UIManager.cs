@@ -100,29 +100,18 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         }
     }
 
-    [NonSerialized] private Action? _allow, _disallow, _start, _win, _multWin, _hideGameplay, _lose, _hideHint;
+    [NonSerialized] private Action? _disallow, _hideHint;
 
     /// <summary>Listens to the drawing and the fight flow; a reload replaces the listeners with the new scene's.</summary>
     private void HookFlow()
     {
-        FightScreens.AllowFight = _allow = AllowFight;
-        FightScreens.StartFight = _start = StartFight;
-        FightScreens.OnWin = _win = OnWin;
-        FightScreens.OnFinishRVMultiplicatorWin = _multWin = OnFinishRVMultiplicatorWin;
-        FightScreens.HideGameplayLayer = _hideGameplay = () => Kit.SetActive(GameplayLayer, false);
-        FightScreens.OnLose = _lose = OnLose;
+        GC?.FightEnded.Listen(OnFightEnded, this);
         DrawHooks.DisallowFight = _disallow = DisallowFight;
         DrawHooks.HideDrawHint = _hideHint = HideDrawHint;
     }
 
     private void UnhookFlow()
     {
-        if (FightScreens.AllowFight == _allow) FightScreens.AllowFight = null;
-        if (FightScreens.StartFight == _start) FightScreens.StartFight = null;
-        if (FightScreens.OnWin == _win) FightScreens.OnWin = null;
-        if (FightScreens.OnFinishRVMultiplicatorWin == _multWin) FightScreens.OnFinishRVMultiplicatorWin = null;
-        if (FightScreens.HideGameplayLayer == _hideGameplay) FightScreens.HideGameplayLayer = null;
-        if (FightScreens.OnLose == _lose) FightScreens.OnLose = null;
         if (DrawHooks.DisallowFight == _disallow) DrawHooks.DisallowFight = null;
         if (DrawHooks.HideDrawHint == _hideHint) DrawHooks.HideDrawHint = null;
     }
@@ -133,6 +122,16 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         if (GC?.tutorialManager is { } t) t.Hide(Tutorial.Lessons.drawHand);
         else Kit.SetActive(draw_hint, false);
     }
+
+    /// <summary>The end-of-fight sequence for the result: multiplier or classic win, or the lose screen.</summary>
+    private void OnFightEnded(bool won)
+    {
+        if (!won) OnLose();
+        else if (On(f => f.FinishRVMultiplicator)) OnFinishRVMultiplicatorWin();
+        else OnWin();
+    }
+
+    public void HideGameplayLayer() => Kit.SetActive(GameplayLayer, false);
 
     [NonSerialized] private States _seenState = States.draw;
 

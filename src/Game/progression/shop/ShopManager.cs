@@ -23,10 +23,10 @@ public sealed class ShopManager : Component
     public int tickerCount;
 
     /// <summary>Raised after an item was bought (after its selection).</summary>
-    public event Action<ShopItem>? ItemBought;
+    public readonly GameEvent<ShopItem> ItemBought = new(nameof(ItemBought));
 
     /// <summary>Raised after an item became the selection of its kind.</summary>
-    public event Action<ShopItem>? ItemSelected;
+    public readonly GameEvent<ShopItem> ItemSelected = new(nameof(ItemSelected));
 
     [NonSerialized] private GameController? _subscribed;
 
@@ -116,7 +116,7 @@ public sealed class ShopManager : Component
     /// <summary>Every unlocked item beyond the free defaults.</summary>
     public int CountOwnedBought() => items.Count(i => i.unlocked && i.index > 0);
 
-    internal void RaiseBought(ShopItem item) => ItemBought?.Invoke(item);
+    internal void RaiseBought(ShopItem item) => ItemBought.Raise(item);
 
-    internal void RaiseSelected(ShopItem item) => ItemSelected?.Invoke(item);
+    internal void RaiseSelected(ShopItem item) => ItemSelected.Raise(item);
 }

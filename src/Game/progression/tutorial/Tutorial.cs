@@ -33,7 +33,7 @@ public sealed class Tutorial : Component
     [NonSerialized] private readonly HashSet<Lessons> _shown = new();
 
     /// <summary>Raised after a lesson's objects were shown (not when it was skipped as counted out).</summary>
-    public event Action<Lessons>? LessonShown;
+    public readonly GameEvent<Lessons> LessonShown = new(nameof(LessonShown));
 
     /// <summary>Called first at start, right after the record is loaded.</summary>
     public void Init()
@@ -96,7 +96,7 @@ public sealed class Tutorial : Component
         if (l.completeAfter == Lesson.CompleteAfter.show) Count(lessonID);
         SetObjects(l.objects, true);
         _shown.Add(lessonID);
-        LessonShown?.Invoke(lessonID);
+        LessonShown.Raise(lessonID);
     }
 
     public void Hide(Lessons lessonID)
