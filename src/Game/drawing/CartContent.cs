@@ -15,6 +15,8 @@ public sealed class CartContent
     public const string EnemySegmentPath = "Segments/EnemyBall";
     public const string CoinPath = "Pieces/Coin";
     public const string ShatteredPath = "Pieces/Shattered";
+    public const string PartsPath = "Pieces/Parts";
+    public const string SkinsPath = "Skins/Skins";
     public static readonly string[] CartFolders = { "Players", "Enemies", "StrongEnemies", "Bosses" };
     public static readonly string[] WeaponNames = { "Lance", "Sword", "Axe", "Hammer", "Spear", "Shield", "Harpoon", "Cannon" };
 
@@ -30,9 +32,13 @@ public sealed class CartContent
     public Material redCrackedMaterial = new() { name = "RedCracked", color = new Color(0.75f, 0.2f, 0.18f) };
     public Material blueCrackedMaterial = new() { name = "BlueCracked", color = new Color(0.2f, 0.38f, 0.8f) };
     public GameObject?[] blueprints = Array.Empty<GameObject?>();
-    public int enemyTemplateCount;
-    public int strongTemplateCount;
-    public int bossTemplateCount;
+    /// <summary>The usable templates of each opponent folder in number order; a level picks from these by index.</summary>
+    public IReadOnlyList<string> enemyNames = Array.Empty<string>();
+    public IReadOnlyList<string> strongNames = Array.Empty<string>();
+    public IReadOnlyList<string> bossNames = Array.Empty<string>();
+    public int enemyTemplateCount => enemyNames.Count;
+    public int strongTemplateCount => strongNames.Count;
+    public int bossTemplateCount => bossNames.Count;
 
     public SegmentSpec segmentSpec = new();
     public PartsSpec parts = new();
@@ -64,9 +70,9 @@ public sealed class CartContent
     private void LoadAll(AssetLibrary assets)
     {
         segmentSpec = assets.LoadData<SegmentSpec>(SegmentPath) ?? ReportMissing<SegmentSpec>(SegmentPath);
-        parts = assets.LoadData<PartsSpec>("Pieces/Parts") ?? ReportMissing<PartsSpec>("Pieces/Parts");
-        skins = assets.LoadData<SkinsSpec>("Skins/Skins") ?? ReportMissing<SkinsSpec>("Skins/Skins");
-        if (skins.flags < 66) Error($"data 'Skins/Skins': {skins.flags} flags, the enemy look needs 66");
+        parts = assets.LoadData<PartsSpec>(PartsPath) ?? ReportMissing<PartsSpec>(PartsPath);
+        skins = assets.LoadData<SkinsSpec>(SkinsPath) ?? ReportMissing<SkinsSpec>(SkinsPath);
+        if (skins.flags < SkinsCheck.FlagsNeeded) Error($"data '{SkinsPath}': {skins.flags} flags, the enemy look needs {SkinsCheck.FlagsNeeded}");
         foreach (var w in WeaponNames)
         {
             var spec = assets.LoadData<WeaponSpec>("Weapons/" + w);
@@ -86,8 +92,8 @@ public sealed class CartContent
 
         foreach (var folder in CartFolders)
         {
-            var names = assets.List(folder);
-            foreach (var path in names)
+            var usable = new List<string>();
+            foreach (var path in assets.List(folder))
             {
                 var spec = assets.LoadData<CartSpec>(path);
                 var problem = spec is null ? "missing or broken data" : Validate(spec, folder);
@@ -99,12 +105,14 @@ public sealed class CartContent
                 }
                 var name = path[(folder.Length + 1)..];
                 assets.RegisterTemplate(path, () => BuildCart(name, spec!));
+                usable.Add(path);
             }
+            usable.Sort(ContentOrder.ByNumber);
             switch (folder)
             {
-                case "Enemies": enemyTemplateCount = names.Count; break;
-                case "StrongEnemies": strongTemplateCount = names.Count; break;
-                case "Bosses": bossTemplateCount = names.Count; break;
+                case "Enemies": enemyNames = usable; break;
+                case "StrongEnemies": strongNames = usable; break;
+                case "Bosses": bossNames = usable; break;
             }
         }
         var players = new List<GameObject?>();
@@ -118,21 +126,11 @@ public sealed class CartContent
         return new T();
     }
 
-    /// <summary>What is wrong with a cart description, or null.</summary>
+    /// <summary>Everything wrong with a cart description, each with its field, or null.</summary>
     public string? Validate(CartSpec spec, string folder)
     {
-        if (spec.side is not ("player" or "enemy")) return $"side '{spec.side}' is neither player nor enemy";
-        if ((folder == "Players") != (spec.side == "player")) return $"side '{spec.side}' does not belong in {folder}";
-        if (spec.wheels.Count == 0) return "no wheels";
-        if (spec.weapons.Count == 0 || spec.weapons[0].mount != "seat") return "weapon 0 must ride on the seat";
-        foreach (var w in spec.weapons)
-            if (!weapons.ContainsKey(w.type)) return $"unknown weapon '{w.type}'";
-        if (spec.side == "enemy" && spec.strokes.Count == 0) return "an enemy needs a drawn body (strokes)";
-        foreach (var s in spec.strokes)
-            if (s.Count < 2) return "a stroke needs at least two points";
-        if (folder == "Bosses" && (spec.boss is null || string.IsNullOrWhiteSpace(spec.boss.name))) return "a boss needs a boss name";
-        if (spec.boss is { arenaID: < 0 }) return "arenaID must not be negative";
-        return null;
+        var problems = CartSpecRules.Problems(spec, folder, weapons.ContainsKey).Select(p => $"{p.Field}: {p.Message}").ToList();
+        return problems.Count == 0 ? null : string.Join("; ", problems);
     }
 
     // ---- parts ----
@@ -508,7 +506,7 @@ public sealed class CartContent
     }
 
     /// <summary>Polyline vertices to stroke points 0.25 apart, as a steadily drawn finger leaves them.</summary>
-    public static List<Vector3> Resample(List<Vector2> vertices, float mirror = 1f)
+    public static List<Vector3> Resample(IReadOnlyList<Vector2> vertices, float mirror = 1f)
     {
         var pts = new List<Vector3>();
         var cur = new Vector3(vertices[0].X * mirror, vertices[0].Y, 0f);
