@@ -226,23 +226,7 @@ public sealed class CartContent
     }
 
     /// <summary>A colour of the skin palette, or a generated hue when the palette is short.</summary>
-    public Color PaletteColor(int i)
-    {
-        if (skins.palette.Count > 0 && i < skins.palette.Count) return skins.palette[i];
-        var h = (i * 0.618034f) % 1f;
-        return HueColor(h, 0.75f, 0.95f);
-    }
-
-    private static Color HueColor(float h, float s, float v)
-    {
-        var k = new Vector3(5f, 3f, 1f);
-        float F(float n)
-        {
-            var kk = (n + h * 6f) % 6f;
-            return v - v * s * MathF.Max(0f, MathF.Min(MathF.Min(kk, 4f - kk), 1f));
-        }
-        return new Color(F(k.X), F(k.Y), F(k.Z));
-    }
+    public Color PaletteColor(int i) => SkinLooks.PaletteColor(skins, i);
 
     private void AddOutline(GameObject piece)
     {
@@ -270,7 +254,7 @@ public sealed class CartContent
         var baseColor = player ? s.color : s.enemyColor;
         Skins(go, "Ball", SkinSet.Types.ball, Math.Max(1, skins.balls), (i, v) =>
         {
-            Visual(v, ShapeKind.Sphere, Vector3.One, i == 0 ? baseColor : PaletteColor(i));
+            Visual(v, ShapeKind.Sphere, Vector3.One, SkinLooks.Ball(skins, i, baseColor));
             return i;
         }, updatable: player);
         AddOutline(go);
@@ -323,7 +307,7 @@ public sealed class CartContent
         visual.AddComponent<WheelVisual>();
         Skins(visual, "WheelSkin", SkinSet.Types.wheel, Math.Max(1, skins.wheels), (i, v) =>
         {
-            Visual(v, ShapeKind.Cylinder, new Vector3(1f, 1f, 0.3f), i == 0 ? new Color(0.15f, 0.15f, 0.15f) : PaletteColor(i + 20));
+            Visual(v, ShapeKind.Cylinder, new Vector3(1f, 1f, 0.3f), SkinLooks.Wheel(skins, i));
             var hub = Node("Hub", v.transform, v.layer);
             Visual(hub, ShapeKind.Box, new Vector3(0.9f, 0.12f, 0.35f), new Color(0.8f, 0.8f, 0.8f));
             return i;
@@ -358,15 +342,14 @@ public sealed class CartContent
         AddByName(rider, "Rider");
         Skins(rider, "Character", SkinSet.Types.character, Math.Max(1, skins.characters), (i, v) =>
         {
-            Visual(v, ShapeKind.Capsule, new Vector3(parts.riderRadius * 2f), PaletteColor(i + 40));
+            Visual(v, ShapeKind.Capsule, new Vector3(parts.riderRadius * 2f), SkinLooks.Character(skins, i));
             return i;
         }, updatable: player);
         var hatRoot = Node("HatPoint", rider.transform, layer);
         hatRoot.transform.localPosition = new Vector3(0f, parts.riderRadius, 0f);
         Skins(hatRoot, "Hat", SkinSet.Types.hat, Math.Max(1, skins.hats), (i, v) =>
         {
-            if (i > 0) Visual(v, (i % 3) switch { 0 => ShapeKind.Cone, 1 => ShapeKind.Cylinder, _ => ShapeKind.Box },
-                new Vector3(0.35f, 0.25f, 0.35f), PaletteColor(i + 60));
+            if (SkinLooks.HatShape(i) is { } shape) Visual(v, shape, new Vector3(0.35f, 0.25f, 0.35f), SkinLooks.Hat(skins, i));
             return i;
         }, updatable: player);
         var pole = Node("FlagPole", go.transform, layer);
@@ -378,7 +361,7 @@ public sealed class CartContent
             {
                 var stripe = Node("Stripe" + s, v.transform, layer);
                 stripe.transform.localPosition = new Vector3(0.25f, 0.1f - s * 0.1f, 0f);
-                Visual(stripe, ShapeKind.Quad, new Vector3(0.5f, 0.1f, 1f), i == 0 ? Color.white : PaletteColor(i * 3 + s));
+                Visual(stripe, ShapeKind.Quad, new Vector3(0.5f, 0.1f, 1f), SkinLooks.FlagStripe(skins, i, s));
             }
             return i;
         }, updatable: player);
