@@ -40,6 +40,15 @@ public sealed class Draw : Component
     public float inkSpentPerStreak;
     public ScreenMapping screen = new();
 
+    /// <summary>A stroke opened (the promotion widget hides).</summary>
+    public readonly GameEvent StrokeStarted = new(nameof(StrokeStarted));
+    /// <summary>The drawing-hint hand should leave.</summary>
+    public readonly GameEvent DrawHintHidden = new(nameof(DrawHintHidden));
+    /// <summary>A finished stroke of two or more segments allowed the fight.</summary>
+    public readonly GameEvent FightAllowed = new(nameof(FightAllowed));
+    /// <summary>The drawing was erased: the fight button is withdrawn.</summary>
+    public readonly GameEvent Erased = new(nameof(Erased), mustBeHeard: true);
+
     /// <summary>Screen pixel to world point on the drawing plane; a camera may replace the default mapping.</summary>
     [NonSerialized] public Func<Vector2, Vector3>? screenToWorld;
     /// <summary>Where the ink attractor was last pulled to (screen pixels).</summary>
@@ -258,7 +267,7 @@ public sealed class Draw : Component
                 isNowDrawing = true;
                 cursor?.SetActive(true);
                 HapticFeedback.Heavy();
-                DrawHooks.HidePromo?.Invoke();
+                StrokeStarted.Raise();
                 AudioManager.instance?.Play("scribble");
                 inkSpentPerStreak = 0f;
                 inkDrawPS?.Play();
@@ -291,7 +300,7 @@ public sealed class Draw : Component
         if (d < 2f * drawStep)
         {
             line.Add(cursorPoint);
-            DrawHooks.HideDrawHint?.Invoke();
+            DrawHintHidden.Raise();
         }
         else
         {
@@ -330,7 +339,7 @@ public sealed class Draw : Component
             line.Clear();
             if (count <= 1) return;
             GameController.inst?.AllowFight();
-            DrawHooks.AllowFight?.Invoke();
+            FightAllowed.Raise();
         }, count * SegmentDelay);
         CheckJoints();
         return made;
@@ -476,7 +485,7 @@ public sealed class Draw : Component
             cart.pieces = new List<Piece>(builtinPieces);
         }
         CheckJoints();
-        DrawHooks.DisallowFight?.Invoke();
+        Erased.Raise();
     }
 
     /// <summary>Fight start: joins the drawing to the wheels, the seat, weapon 0 and the built-in pieces.</summary>

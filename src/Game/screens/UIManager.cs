@@ -100,20 +100,15 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         }
     }
 
-    [NonSerialized] private Action? _disallow, _hideHint;
-
     /// <summary>Listens to the drawing and the fight flow; a reload replaces the listeners with the new scene's.</summary>
     private void HookFlow()
     {
         GC?.FightEnded.Listen(OnFightEnded, this);
-        DrawHooks.DisallowFight = _disallow = DisallowFight;
-        DrawHooks.HideDrawHint = _hideHint = () => Kit.SetActive(draw_hint, false);
-    }
-
-    private void UnhookFlow()
-    {
-        if (DrawHooks.DisallowFight == _disallow) DrawHooks.DisallowFight = null;
-        if (DrawHooks.HideDrawHint == _hideHint) DrawHooks.HideDrawHint = null;
+        if (GC?.drawSystem is { } draw)
+        {
+            draw.Erased.Listen(DisallowFight, this);
+            draw.DrawHintHidden.Listen(() => Kit.SetActive(draw_hint, false), this);
+        }
     }
 
     /// <summary>The end-of-fight sequence for the result: multiplier or classic win, or the lose screen.</summary>
@@ -164,7 +159,6 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     protected override void OnDestroy()
     {
         if (_duplicate) return;
-        UnhookFlow();
         if (GC is { } gc) gc.OnDataLoaded -= OnDataLoadedStep;
         if (_rvLoadedListener is not null) Zephrin.UnSubscribeOnRewardedVideoLoaded(_rvLoadedListener);
     }

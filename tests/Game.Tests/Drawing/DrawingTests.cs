@@ -192,14 +192,10 @@ public class DrawingTests
         var (s, d, _) = Setup();
         using var _s = s;
         var count = 0;
-        DrawHooks.AllowFight = () => count++;
-        try
-        {
-            Stroke(d, new Vector3(0, 3, 0), new Vector3(length, 3, 0));
-            s.Host.RunFor(0.5f);
-            Assert.Equal(offers, count);
-            Assert.Empty(d.line);
-        }
-        finally { DrawHooks.AllowFight = null; }
+        d.FightAllowed.Listen(() => count++);
+        Stroke(d, new Vector3(0, 3, 0), new Vector3(length, 3, 0));
+        s.Host.RunFor(0.5f);
+        Assert.Equal(offers, count);
+        Assert.Empty(d.line);
     }
 }
