@@ -189,7 +189,7 @@ public sealed class LevelManager : Component
                 {
                     InitRandomPlayer();
                     var idx = stored!.enemyIndex;
-                    var t = LoadCart(LevelRules.EnemyPath(idx));
+                    var t = LoadCart(Pick(CartContent.Current?.enemyNames, idx, LevelRules.EnemyPath));
                     AddEnemy(InitEnemy(t, stored.enemyName, LevelRules.EnemySpawn, idx.ToString(CultureInfo.InvariantCulture), stored.flag));
                     break;
                 }
@@ -202,8 +202,9 @@ public sealed class LevelManager : Component
                 {
                     InitRandomPlayer();
                     isBossLevel = true;
-                    var b = LevelRules.BossIndex(w, Gc?.GameToBoss ?? 10, GameRandom.Range);
-                    var t = LoadCart(LevelRules.BossPath(b));
+                    var bosses = CartContent.Current?.bossNames;
+                    var b = LevelRules.BossIndex(w, Gc?.GameToBoss ?? 10, bosses?.Count ?? 0, GameRandom.Range);
+                    var t = LoadCart(Pick(bosses, b, LevelRules.BossPath));
                     var boss = t?.GetComponent<Boss>();
                     AddEnemy(InitEnemy(t, boss?.name ?? "Boss", LevelRules.EnemySpawn, "boss " + b, -1));
                     var id = boss?.arenaID ?? 0;
@@ -221,6 +222,10 @@ public sealed class LevelManager : Component
     {
         if (c) enemies.Add(c!);
     }
+
+    /// <summary>The listed template at <paramref name="index"/>, so a gap in the file numbering never leaves a level without an opponent.</summary>
+    private static string Pick(IReadOnlyList<string>? names, int index, Func<int, string> numbered) =>
+        names is { Count: > 0 } ? names[Math.Clamp(index, 0, names.Count - 1)] : numbered(index);
 
     private static Cart? LoadCart(string path)
     {
@@ -268,15 +273,16 @@ public sealed class LevelManager : Component
         int i;
         if (strong)
         {
-            i = GameRandom.Range(0, LevelRules.StrongTemplateCount);
+            var strongs = CartContent.Current?.strongNames;
+            i = GameRandom.Range(0, Math.Max(1, strongs?.Count ?? 0));
             Log.Info(string.Format(CultureInfo.InvariantCulture, "ENHANCED ENEMY EVERY 5 AND 9 COMBAT, enemyIndex: {0}", i));
-            template = LoadCart(LevelRules.StrongPath(i));
+            template = LoadCart(Pick(strongs, i, LevelRules.StrongPath));
             prefix = "strong ";
         }
         else
         {
             i = GameRandom.Range(0, Math.Max(1, enemyTemplateCount));
-            template = LoadCart(LevelRules.EnemyPath(i));
+            template = LoadCart(Pick(CartContent.Current?.enemyNames, i, LevelRules.EnemyPath));
             prefix = "common ";
         }
         var c = InitEnemy(template, RandomName(), pos, prefix + i.ToString(CultureInfo.InvariantCulture), GameRandom.Range(0, 6));

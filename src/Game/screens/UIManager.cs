@@ -107,8 +107,15 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         if (GC?.drawSystem is { } draw)
         {
             draw.Erased.Listen(DisallowFight, this);
-            draw.DrawHintHidden.Listen(() => Kit.SetActive(draw_hint, false), this);
+            draw.DrawHintHidden.Listen(HideDrawHint, this);
         }
+    }
+
+    /// <summary>The first stroke takes the draw hand down; the tutorial counts it.</summary>
+    private void HideDrawHint()
+    {
+        if (GC?.tutorialManager is { } t) t.Hide(Tutorial.Lessons.drawHand);
+        else Kit.SetActive(draw_hint, false);
     }
 
     /// <summary>The end-of-fight sequence for the result: multiplier or classic win, or the lose screen.</summary>
@@ -370,6 +377,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     public void ShowUpgrades()
     {
         Kit.SetActive(UpgradesLayer, true);
+        GC?.tutorialManager?.Hide(Tutorial.Lessons.upgradeFirstTime_1);
         RefreshUpgradeButtons();
         ShowTopPanel();
         if (GC is { } gc) gc.loadedData.lastGameUpgradeOpened = gc.loadedData.gamesPlayed;
@@ -577,6 +585,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     public void HideTabs()
     {
+        GC?.tutorialManager?.Hide(Tutorial.Lessons.upgradeFirstTime_1);
         if (ovrl_tabsPanel is not { } tabs || !tabs.gameObject.activeSelf) return;
         var start = tabs.anchoredPosition;
         Tween.To(() => tabs.anchoredPosition, v => tabs.anchoredPosition = v, start - new Vector2(0, 500f), 0.5f)
