@@ -111,6 +111,7 @@ public sealed class UpgradesComingSoonPanel : ComingSoonPanel
     public override void Show()
     {
         Kit.SetActive(root, true);
+        GC?.tutorialManager?.Hide(Tutorial.Lessons.upgradeFirstTime_1);
         ui.Draw?.RefreshUpgradeButtons();
         ui.Top?.ShowIfEarned();
         if (GC is { } gc) gc.loadedData.lastGameUpgradeOpened = gc.loadedData.gamesPlayed;

@@ -45,7 +45,7 @@ public sealed class LosePanel : UIPanel
         if (over_reason is not null) over_reason.text = LoseReason(GC?.goType ?? GameoverTypes.none);
         UIManager.Screen("lose");
         Invoke(() => GC?.Save(), 0.25f);
-        if (On(f => f.WinStreak)) Log.Info("win streak: lost");
+        ui.NoticeStreak(false);
     }
 
     public static string LoseReason(GameoverTypes t) => t switch

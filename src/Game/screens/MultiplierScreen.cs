@@ -193,6 +193,8 @@ public sealed class MultiplierScreen : UIPanel
         s.LeftRank?.SetRank(Math.Min(w / g, RankBadge.Last));
         s.RightRank?.SetRank(Math.Min(w / g + 1, RankBadge.Last));
 
+        // A win counts for the streak whichever screen shows it.
+        ui.NoticeStreak(true);
         if (!UIManager.IsRankUp(w, g))
         {
             Kit.SetActive(s.multiplierPanel, true);

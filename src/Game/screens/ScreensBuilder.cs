@@ -18,6 +18,7 @@ public static class ScreensBuilder
         ModulePanels(ui, root);
         ui.Top = ui.AddPanel<TopPanel>(root);
         ui.Tabs = ui.AddPanel<TabBar>(root);
+        TutorialHints.Build(GameController.inst?.tutorialManager, ui, root);
 
         var shade = Kit.Shade(root, "OverlayCamera");
         ui.overlayCamera = shade.gameObject;

@@ -5,6 +5,15 @@ namespace Inkbrawl.Game;
 /// <summary>The end-of-fight calls: the win, rank-up, multiplier and lose panels run the sequences.</summary>
 public sealed partial class UIManager
 {
+    /// <summary>Raised when a result screen shows the outcome (true: won); the win streak counts it.</summary>
+    public event Action<bool>? StreakNotice;
+
+    /// <summary>Tells the streak what the result screen shows, while the streak is on.</summary>
+    internal void NoticeStreak(bool won)
+    {
+        if (On(f => f.WinStreak)) StreakNotice?.Invoke(won);
+    }
+
     /// <summary>Reward of a won fight: 50 coins more for every ten wins.</summary>
     public static int WinReward(int wins) => Saturating.Add(Saturating.Multiply(wins / 10, 50), 50);
 

@@ -136,7 +136,11 @@ public sealed partial class UIManager
 
     public void StartFight() => HideTabs();
 
-    public void HideTabs() => Tabs?.HideTabs();
+    public void HideTabs()
+    {
+        GC?.tutorialManager?.Hide(Tutorial.Lessons.upgradeFirstTime_1);
+        Tabs?.HideTabs();
+    }
 
     public void HideGameplayLayer() => Fight?.Hide();
 

@@ -101,20 +101,22 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         }
     }
 
-    [NonSerialized] private Action? _disallow, _hideHint;
-
     /// <summary>Listens to the drawing and the fight flow; a reload replaces the listeners with the new scene's.</summary>
     private void HookFlow()
     {
         GC?.FightEnded.Listen(OnFightEnded, this);
-        DrawHooks.DisallowFight = _disallow = DisallowFight;
-        DrawHooks.HideDrawHint = _hideHint = () => Draw?.HideDrawHint();
+        if (GC?.drawSystem is { } draw)
+        {
+            draw.Erased.Listen(DisallowFight, this);
+            draw.DrawHintHidden.Listen(HideDrawHint, this);
+        }
     }
 
-    private void UnhookFlow()
+    /// <summary>The first stroke takes the draw hand down; the tutorial counts it.</summary>
+    private void HideDrawHint()
     {
-        if (DrawHooks.DisallowFight == _disallow) DrawHooks.DisallowFight = null;
-        if (DrawHooks.HideDrawHint == _hideHint) DrawHooks.HideDrawHint = null;
+        if (GC?.tutorialManager is { } t) t.Hide(Tutorial.Lessons.drawHand);
+        else Draw?.HideDrawHint();
     }
 
     /// <summary>The end-of-fight sequence for the result: multiplier or classic win, or the lose screen.</summary>
@@ -156,7 +158,6 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     protected override void OnDestroy()
     {
         if (_duplicate) return;
-        UnhookFlow();
         if (GC is { } gc) gc.OnDataLoaded -= OnDataLoadedStep;
         if (_rvLoadedListener is not null) Zephrin.UnSubscribeOnRewardedVideoLoaded(_rvLoadedListener);
     }

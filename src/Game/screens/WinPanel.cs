@@ -124,7 +124,7 @@ public sealed class WinPanel : UIPanel
             RightRank?.SetForWins(w + g - w % g, g);
         }
         Invoke(() => GC?.Save(), 0.25f);
-        if (On(f => f.WinStreak)) Log.Info("win streak: won");
+        ui.NoticeStreak(true);
     }
 
     public void TripleCoinRV()
