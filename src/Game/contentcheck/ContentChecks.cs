@@ -26,6 +26,7 @@ public static class ContentChecks
         new SkinsCheck(),
         new ArenasCheck(),
         new NicknamesCheck(),
+        new WinStreakMoneysCheck(),
     ];
 
     /// <summary>Runs every check over the content folder at <paramref name="root"/>.</summary>

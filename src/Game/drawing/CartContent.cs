@@ -202,12 +202,6 @@ public sealed class CartContent
         return rb;
     }
 
-    private static void AddByName(GameObject go, string typeName)
-    {
-        var t = ComponentTypes.Find(typeName);
-        if (t is not null) go.AddComponent(t);
-    }
-
     private SkinSet Skins(GameObject owner, string name, SkinSet.Types type, int count, Func<int, GameObject, int> make, bool updatable = true)
     {
         var holder = Node(name, owner.transform, owner.layer);
@@ -226,23 +220,7 @@ public sealed class CartContent
     }
 
     /// <summary>A colour of the skin palette, or a generated hue when the palette is short.</summary>
-    public Color PaletteColor(int i)
-    {
-        if (skins.palette.Count > 0 && i < skins.palette.Count) return skins.palette[i];
-        var h = (i * 0.618034f) % 1f;
-        return HueColor(h, 0.75f, 0.95f);
-    }
-
-    private static Color HueColor(float h, float s, float v)
-    {
-        var k = new Vector3(5f, 3f, 1f);
-        float F(float n)
-        {
-            var kk = (n + h * 6f) % 6f;
-            return v - v * s * MathF.Max(0f, MathF.Min(MathF.Min(kk, 4f - kk), 1f));
-        }
-        return new Color(F(k.X), F(k.Y), F(k.Z));
-    }
+    public Color PaletteColor(int i) => SkinLooks.PaletteColor(skins, i);
 
     private void AddOutline(GameObject piece)
     {
@@ -270,7 +248,7 @@ public sealed class CartContent
         var baseColor = player ? s.color : s.enemyColor;
         Skins(go, "Ball", SkinSet.Types.ball, Math.Max(1, skins.balls), (i, v) =>
         {
-            Visual(v, ShapeKind.Sphere, Vector3.One, i == 0 ? baseColor : PaletteColor(i));
+            Visual(v, ShapeKind.Sphere, Vector3.One, SkinLooks.Ball(skins, i, baseColor));
             return i;
         }, updatable: player);
         AddOutline(go);
@@ -286,7 +264,7 @@ public sealed class CartContent
         rb.mass = parts.coinMass;
         go.AddComponent<CircleCollider2D>().radius = 0.5f;
         Visual(go, ShapeKind.Cylinder, new Vector3(1f, 1f, 0.2f), new Color(1f, 0.8f, 0.1f));
-        AddByName(go, "Coin");
+        go.AddComponent<Coin>();
         return go;
     }
 
@@ -323,7 +301,7 @@ public sealed class CartContent
         visual.AddComponent<WheelVisual>();
         Skins(visual, "WheelSkin", SkinSet.Types.wheel, Math.Max(1, skins.wheels), (i, v) =>
         {
-            Visual(v, ShapeKind.Cylinder, new Vector3(1f, 1f, 0.3f), i == 0 ? new Color(0.15f, 0.15f, 0.15f) : PaletteColor(i + 20));
+            Visual(v, ShapeKind.Cylinder, new Vector3(1f, 1f, 0.3f), SkinLooks.Wheel(skins, i));
             var hub = Node("Hub", v.transform, v.layer);
             Visual(hub, ShapeKind.Box, new Vector3(0.9f, 0.12f, 0.35f), new Color(0.8f, 0.8f, 0.8f));
             return i;
@@ -355,18 +333,17 @@ public sealed class CartContent
         rider.tag = player ? "Player" : "Untagged";
         rider.transform.localPosition = new Vector3(0f, parts.seatSize.Y * 0.5f + parts.riderRadius, 0f);
         rider.AddComponent<CircleCollider2D>().radius = parts.riderRadius;
-        AddByName(rider, "Rider");
+        rider.AddComponent<Rider>();
         Skins(rider, "Character", SkinSet.Types.character, Math.Max(1, skins.characters), (i, v) =>
         {
-            Visual(v, ShapeKind.Capsule, new Vector3(parts.riderRadius * 2f), PaletteColor(i + 40));
+            Visual(v, ShapeKind.Capsule, new Vector3(parts.riderRadius * 2f), SkinLooks.Character(skins, i));
             return i;
         }, updatable: player);
         var hatRoot = Node("HatPoint", rider.transform, layer);
         hatRoot.transform.localPosition = new Vector3(0f, parts.riderRadius, 0f);
         Skins(hatRoot, "Hat", SkinSet.Types.hat, Math.Max(1, skins.hats), (i, v) =>
         {
-            if (i > 0) Visual(v, (i % 3) switch { 0 => ShapeKind.Cone, 1 => ShapeKind.Cylinder, _ => ShapeKind.Box },
-                new Vector3(0.35f, 0.25f, 0.35f), PaletteColor(i + 60));
+            if (SkinLooks.HatShape(i) is { } shape) Visual(v, shape, new Vector3(0.35f, 0.25f, 0.35f), SkinLooks.Hat(skins, i));
             return i;
         }, updatable: player);
         var pole = Node("FlagPole", go.transform, layer);
@@ -378,7 +355,7 @@ public sealed class CartContent
             {
                 var stripe = Node("Stripe" + s, v.transform, layer);
                 stripe.transform.localPosition = new Vector3(0.25f, 0.1f - s * 0.1f, 0f);
-                Visual(stripe, ShapeKind.Quad, new Vector3(0.5f, 0.1f, 1f), i == 0 ? Color.white : PaletteColor(i * 3 + s));
+                Visual(stripe, ShapeKind.Quad, new Vector3(0.5f, 0.1f, 1f), SkinLooks.FlagStripe(skins, i, s));
             }
             return i;
         }, updatable: player);
@@ -436,7 +413,6 @@ public sealed class CartContent
             else if (fx == "CollideStrongPS") piece.collideStrongPS = e;
             else piece.collideCritical = e;
         }
-        if (w.item == CartInfo.ItemType.Cannon) AddByName(go, "CannonLauncherScript");
         AddOutline(go);
         return piece;
     }
@@ -454,16 +430,8 @@ public sealed class CartContent
         cart.isHard = spec.hard;
         var segTemplate = player ? segment! : enemySegment!;
         cart.pieceReferences = new Piece?[] { segTemplate.GetComponent<Piece>() };
-        if (player)
-        {
-            if (ComponentTypes.Find("PlayerController") is { } pc) root.AddComponent(pc);
-            else root.AddComponent<PlayerDriveMarker>();
-        }
-        else if (ComponentTypes.Find("EnemyController") is { } ec)
-        {
-            var driver = root.AddComponent(ec);
-            ec.GetField("agressive")?.SetValue(driver, spec.agressive);
-        }
+        if (player) root.AddComponent<PlayerController>();
+        else root.AddComponent<EnemyController>().agressive = spec.agressive;
         if (spec.boss is not null)
         {
             cart.isBoss = true;
