@@ -28,7 +28,7 @@ public static class ScreensBuilder
         ui.UpgradesLayer = upg.gameObject;
         BuildUpgradeRows(ui, upg.transform);
         ui.QuestsLayer = Placeholder(root, "QuestsLayer", "QUESTS", IconShape.Check, Palette.Green, "Daily goals with coin rewards are coming.").gameObject;
-        ui.LeagueLayer = Placeholder(root, "LeagueLayer", "LEAGUE", IconShape.Trophy, Palette.Gold, "Climb the weekly league with stars from your wins.").gameObject;
+        ui.LeagueLayer = LeaguePanelBuilder.Build(root).gameObject;
         ui.BaseLayer = Placeholder(root, "BaseLayer", "BASE", IconShape.Home, Palette.BlueDark, "Build your own base between fights.").gameObject;
         BuildTopPanel(ui, root);
         BuildTabs(ui, root);

@@ -26,8 +26,7 @@ public sealed partial class UIManager
 
     public static bool IsRankUp(int wins, int g) => wins % Math.Max(1, g) == 0;
 
-    private static bool LeaguesUnlocked(SaveGame d) =>
-        FeatureManager.Config is { } f && (bool)f.Leagues && d.gamesPlayed >= (int)f.unlockAtLevel;
+    private static bool LeaguesUnlocked(SaveGame d) => FeatureManager.Config is not null && LeagueManager.IsUnlocked(d);
 
     public void OnWin()
     {
@@ -66,7 +65,8 @@ public sealed partial class UIManager
             if (t is not null) t.text = "+" + r.ToString(CultureInfo.InvariantCulture);
         if (On(f => f.DelayedReward))
         {
-            d.coinsToGiveDelayed = r;
+            // Added: a league reward may still be waiting for the drawing screen.
+            d.coinsToGiveDelayed += r;
             Kit.SetActive(win_coinsPS, false);
             Kit.SetActive(rnkup_coinsPS, false);
         }
@@ -83,7 +83,7 @@ public sealed partial class UIManager
         Kit.SetActive(rnkup_xpExtra, false);
         if (leagues)
         {
-            var boosted = false;
+            var boosted = BoostersManager.Instance?.IsBoosterActive(BoostersManager.BoosterTypes.xp2x15min, BoostersManager.BoosterTypes.xp2x30min) ?? false;
             var per = (int)FeatureManager.Config!.leagues_scoresPerWin;
             foreach (var t in new[] { win_xpAmount, rnkup_xpAmount })
                 if (t is not null) t.text = "+" + per.ToString(CultureInfo.InvariantCulture);

@@ -371,6 +371,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     public void ShowLeague()
     {
         Kit.SetActive(LeagueLayer, true);
+        GC?.leagueManager?.Open();
         Screen("league");
     }
 
