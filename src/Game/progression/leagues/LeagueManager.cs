@@ -179,7 +179,6 @@ public sealed class LeagueManager : Component
             LeagueSkins.PaintFlag(player.flag, d.currFlag);
             LeagueSkins.PaintFace(player.face, d.currChar);
         }
-        panel?.ShowPlayerLook(d.currFlag, d.currChar);
     }
 
     // ---- scores ----

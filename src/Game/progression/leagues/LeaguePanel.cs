@@ -19,7 +19,6 @@ public sealed class LeaguePanel : Component
     public GameObject? boosterTimer;
     public Text? boosterTimerText;
     public Slider? boosterTimerBar;
-    public Image? playerFlag, playerFace;
     public RankWidget? rankWidget;
     public InputField? timeSkipField;
     public GameObject? tableRoot;
@@ -114,12 +113,6 @@ public sealed class LeaguePanel : Component
             leagueEmblem.color = color;
             if (leagueEmblem.transform.Find("Icon")?.gameObject.GetComponent<Image>() is { } ic) ic.icon = manager.currLeague.IconShape;
         }
-    }
-
-    public void ShowPlayerLook(int flag, int face)
-    {
-        LeagueSkins.PaintFlag(playerFlag, flag);
-        LeagueSkins.PaintFace(playerFace, face);
     }
 
     public void SetVideoButtons(bool available)
@@ -280,6 +273,7 @@ public sealed class LeagueResultView : Component
 {
     public Text? placeText, leagueName, rewardText;
     public Image? oldIcon, newIcon;
+    public GameObject? arrow;
     public Button? doubleButton;
     public List<LeagueElement> podium = new();
 
@@ -293,6 +287,11 @@ public sealed class LeagueResultView : Component
         }
         Paint(oldIcon, oldLeague);
         Paint(newIcon, newLeague);
+        // Staying shows the one league alone, in the middle.
+        var same = oldLeague == newLeague;
+        Kit.SetActive(oldIcon, !same);
+        Kit.SetActive(arrow, !same);
+        if (newIcon?.rectTransform is { } rt) rt.anchoredPosition = new Vector2(same ? 0 : 200, rt.anchoredPosition.Y);
     }
 
     private static void Paint(Image? emblem, LeagueInfo info)

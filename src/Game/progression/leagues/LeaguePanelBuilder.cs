@@ -94,11 +94,8 @@ public static class LeaguePanelBuilder
         p.topAdvanceText = Localized(h, "TopAdvance", "Leagues/topAdvance", "Top {[Leagues/tokenTopAdvance]} advance to the next league",
             30, Palette.InkSoft, new Vector2(0, 1), new Vector2(34, -350), new Vector2(640, 50), TextAnchor.MiddleLeft, bold: false);
 
-        // The player's own look and rank, beside the league.
-        var me = Kit.Rect(h, "PlayerLook", new Vector2(1, 1), new Vector2(-130, -190), new Vector2(200, 90));
-        p.playerFace = Face(me.transform, new Vector2(0, 0.5f), new Vector2(0, 0), 80);
-        p.playerFlag = Flag(me.transform, new Vector2(0, 0.5f), new Vector2(92, 0));
-        var rank = Kit.Rect(h, "Rank", new Vector2(1, 1), new Vector2(-28, -184), new Vector2(96, 96));
+        // The player's rank by wins, beside the league.
+        var rank = Kit.Rect(h, "Rank", new Vector2(1, 1), new Vector2(-40, -196), new Vector2(90, 90));
         var shield = UIBuilder.Icon(rank.transform, "Shield", IconShape.Shield, Palette.Gold, 96);
         shield.rectTransform.Place(Centre, Vector2.Zero, new Vector2(96, 96));
         shield.outlineColor = Palette.Ink;
@@ -107,7 +104,7 @@ public static class LeaguePanelBuilder
         badge.number = Kit.Label(rank.transform, "Number", "1", 34, Color.white, Centre, new Vector2(0, 4), new Vector2(80, 50));
         var widget = rank.gameObject.AddComponent<RankWidget>();
         widget.badge = badge;
-        widget.caption = Kit.Label(rank.transform, "Wins", "0", 24, Palette.InkSoft, Bottom, new Vector2(0, -30), new Vector2(120, 30));
+        widget.caption = Kit.Label(rank.transform, "Wins", "0", 30, Palette.InkSoft, Left, new Vector2(-110, 0), new Vector2(100, 50), TextAnchor.MiddleRight);
         p.rankWidget = widget;
 
         var stars = Kit.Button(h, "DoubleStars", "2x STARS", Palette.Purple, new Vector2(1, 0), new Vector2(-24, 26), new Vector2(320, 104),
@@ -352,13 +349,14 @@ public static class LeaguePanelBuilder
 
     private static LeagueResultView Result(LeaguePanel p, Transform layer, string name, string key, string title, Color ribbon, bool podium)
     {
-        var (screen, card) = Popup(layer, name, key, title, ribbon, podium ? 1380 : 960);
+        var (screen, card) = Popup(layer, name, key, title, ribbon, podium ? 1380 : 800);
         var view = screen.AddComponent<LeagueResultView>();
         var c = card.transform;
         view.placeText = Kit.Label(c, "Place", "You finished #1!", Palette.Heading, Palette.Ink, Top, new Vector2(0, -150), new Vector2(820, 80));
         view.oldIcon = Emblem(c, "OldIcon", Top, new Vector2(-200, -260), 150);
         var arrow = UIBuilder.Icon(c, "Arrow", IconShape.ArrowRight, Palette.InkSoft, 90);
         arrow.rectTransform.Place(Top, new Vector2(0, -290), new Vector2(90, 90));
+        view.arrow = arrow.gameObject;
         view.newIcon = Emblem(c, "NewIcon", Top, new Vector2(200, -260), 150);
         view.leagueName = Kit.Label(c, "LeagueName", "", 64, Palette.Gold, Top, new Vector2(0, -430), new Vector2(820, 80));
         view.leagueName.outlineColor = Palette.Ink;
