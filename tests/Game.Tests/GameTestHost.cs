@@ -11,7 +11,7 @@ public sealed class GameTestHost : IDisposable
         if (DataDir is not null) Directory.CreateDirectory(DataDir);
         if (remoteConfigJson is not null) File.WriteAllText(Path.Combine(DataDir!, ZephrinService.RemoteConfigFileName), remoteConfigJson);
         Log.AddSink(Logs);
-        Host = new HeadlessHost(DataDir, seed: 7);
+        Host = new HeadlessHost(DataDir, seed: 7) { StrictEvents = true };
         if (installPublisher) ZephrinService.Install(Host, new ZephrinOptions { InitDelay = initDelay, SponsorBreakSeconds = breakSeconds });
     }
 

@@ -83,5 +83,8 @@ public sealed class LaunchOptions
     /// <summary>With --headless: fights the bot should play (then the game quits).</summary>
     public int? Fights { get; init; }
 
+    /// <summary>With --fights: menu seconds of wall clock per attempt (null: the run's default).</summary>
+    public float? BetweenSeconds { get; init; }
+
     public IReadOnlyList<string> Arguments { get; init; } = Array.Empty<string>();
 }

@@ -13,6 +13,9 @@ public static class BalancingRun
     /// <summary>Real seconds per frame outside the fight, where nothing needs the fine step.</summary>
     public const float CoarseFrame = 0.1f;
 
+    /// <summary>Menu seconds a player spends between two attempts, unless the run says otherwise.</summary>
+    public const float DefaultBetweenSeconds = 30f;
+
     public sealed class Summary
     {
         public int fights;
@@ -20,15 +23,20 @@ public static class BalancingRun
         public int timeouts;
         public double simSeconds;
         public double wallSeconds;
+        /// <summary>Seconds the game's wall clock moved: fights plus the menu time between them.</summary>
+        public double clockSeconds;
     }
 
-    public static Summary Run(string? dataDir, int fights, int seed, TextWriter output, string? contentRoot = null)
+    /// <param name="betweenSeconds">Wall-clock seconds added per attempt for the menus, so timed rules move in long runs.</param>
+    public static Summary Run(string? dataDir, int fights, int seed, TextWriter output, string? contentRoot = null,
+        float betweenSeconds = DefaultBetweenSeconds, string? remoteConfigFile = null)
     {
         var summary = new Summary();
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(dataDir, seed, null, contentRoot);
         host.MakeCurrent();
-        GameScenes.Start(host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.3f });
+        var start = host.WallClock.Now;
+        GameScenes.Start(host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.3f, RemoteConfigFile = remoteConfigFile });
         var bot = FightBot.Attach(seed);
         // Nobody watches the end screens, but the bot stays until the sequences have paid and saved.
         bot.endPause = 2.5f;
@@ -41,6 +49,7 @@ public static class BalancingRun
             if (r.result == "win") summary.wins++;
             if (r.result == "timeout") summary.timeouts++;
             summary.simSeconds += r.simSeconds;
+            host.AdvanceWallClock(TimeSpan.FromSeconds(Math.Max(0f, betweenSeconds)));
             output.WriteLine(Line(r));
         };
         // A stuck level (no scene, no cart) must not hang the run.
@@ -51,8 +60,11 @@ public static class BalancingRun
             var fighting = GameController.inst?.State == States.play;
             host.FrameTime = fighting ? Time.fixedDeltaTime : CoarseFrame;
             host.RunFrames(1);
+            // The wall clock follows the fight's game time; the menus count as the between seconds.
+            if (fighting) host.AdvanceWallClock(TimeSpan.FromSeconds(host.Clock.DeltaTime));
             frames++;
         }
+        summary.clockSeconds = (host.WallClock.Now - start).TotalSeconds;
         if (done < fights) Log.Error($"balancing run stopped after {done} of {fights} attempts");
         summary.wallSeconds = watch.Elapsed.TotalSeconds;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,

@@ -308,6 +308,7 @@ public sealed class LeagueManager : Component
         _finishPending = false;
         var d = Data;
         panel?.ShowOnly(panel.finishedScreen);
+        panel?.ShowTickers(false, false);
         var move = LeagueRules.Direction(pos, promotePos, demotePos);
         var old = Math.Clamp(CurrentIndex, 0, leagues.Count - 1);
         var next = LeagueRules.NextLeague(CurrentIndex, move, leagues.Count);

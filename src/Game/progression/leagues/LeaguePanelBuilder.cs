@@ -311,7 +311,7 @@ public static class LeaguePanelBuilder
         var ic = UIBuilder.Icon(card.transform, "Icon", IconShape.Trophy, Palette.Gold, 220);
         ic.rectTransform.Place(Top, new Vector2(0, -170), new Vector2(220, 220));
         ic.outlineColor = Palette.Ink;
-        Localized(card.transform, "Text", "Leagues/unlocked", "Every win earns stars. Beat 20 rivals in three days to move up a league!",
+        Localized(card.transform, "Text", "Leagues/unlocked", "Every win earns stars. Beat your rivals before the league ends to move up!",
             Palette.Body, Palette.Ink, Top, new Vector2(0, -430), new Vector2(820, 180), TextAnchor.UpperCenter, bold: false).wrap = true;
         Kit.Button(card.transform, "Go", "LET'S GO", Palette.Green, Bottom, new Vector2(0, 60), new Vector2(480, 140), p.CloseResult, IconShape.Check, 56);
         p.unlockedScreen = screen;

@@ -3,24 +3,31 @@ using Inkbrawl.Engine;
 namespace Inkbrawl.Game;
 
 /// <summary>
-/// The one place the league asks the shop about flags and faces. Until the shop lists its items
-/// the counts come from the skin content and the pictures follow the carts' own skin colours.
+/// The one place the league asks the shop about flags and faces: how many character items there
+/// are, and the colours of a flag or character item by index. Without a shop the skin content
+/// gives the same looks the carts wear.
 /// </summary>
 public static class LeagueSkins
 {
-    public static int CountFaces() => Math.Max(1, CartContent.Current?.skins.characters ?? 8);
+    private static ShopManager? Shop => GameController.inst?.shopManager is { } s && s ? s : null;
 
-    public static int CountFlags() => Math.Max(1, CartContent.Current?.skins.flags ?? 66);
+    private static SkinsSpec Skins => CartContent.Current?.skins ?? new SkinsSpec();
+
+    public static int CountFaces() =>
+        Shop?.CountShopItems(SkinSet.Types.character) is > 0 and var n ? n : Math.Max(1, Skins.characters);
+
+    private static Color[] Colors(SkinSet.Types type, int index) =>
+        Shop?.FindItemByIndex(type, index) is { colors.Length: > 0 } item ? item.colors : SkinLooks.Colors(Skins, type, index, Color.white);
 
     /// <summary>Three stripe colours of flag <paramref name="index"/>; none for index 0 (no flag).</summary>
     public static Color[]? FlagStripes(int index)
     {
         if (index <= 0) return null;
-        var c = CartContent.Current;
-        return Enumerable.Range(0, 3).Select(s => c?.PaletteColor(index * 3 + s) ?? Palette.Blue).ToArray();
+        var c = Colors(SkinSet.Types.flag, index);
+        return c.Length >= 3 ? c : new[] { c[0], c[0], c[0] };
     }
 
-    public static Color FaceColor(int index) => CartContent.Current?.PaletteColor(index + 40) ?? Palette.Gold;
+    public static Color FaceColor(int index) => Colors(SkinSet.Types.character, index)[0];
 
     /// <summary>Paints a flag holder (an image with three stripe children) for <paramref name="index"/>.</summary>
     public static void PaintFlag(Image? flag, int index)
