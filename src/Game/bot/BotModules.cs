@@ -7,6 +7,7 @@ public static class BotModules
     {
         new CurrencyBotModule(),
         new StreakBotModule(),
+        new OfflineBotModule(),
         new LeaguesBotModule(),
     };
 }
