@@ -95,7 +95,7 @@ public sealed class LeagueSceneTests
         s.UI.OnWin();
         s.Host.RunFor(2f);
         Assert.Equal(6, s.GC.Stars);
-        Assert.True(s.UI.win_xpExtra!.activeSelf);
+        Assert.True(s.UI.Win!.win_xpExtra!.activeSelf);
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public sealed class LeagueSceneTests
         var lm = League(s);
         s.Host.RunFor(5f);
         Assert.True(lm.finished);
-        Assert.True(lm.panel!.transform.Find(screen)!.gameObject.activeSelf);
+        Assert.True(lm.panel!.root!.transform.Find(screen)!.gameObject.activeSelf);
         Assert.Equal(league, s.GC.loadedData.playerCurrLeague);
         Assert.Equal(0, s.GC.loadedData.coinsToGiveDelayed);
     }

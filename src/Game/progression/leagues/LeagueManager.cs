@@ -59,7 +59,7 @@ public sealed class LeagueManager : Component
     /// <summary>A finished league's screens are on their way.</summary>
     public bool FinishPending => _finishPending;
 
-    public bool Shown => panel is not null && panel && panel.gameObject.activeInHierarchy;
+    public bool Shown => panel is not null && panel && panel.IsShown;
 
     /// <summary>Whether the player takes part: enough wins and the leagues switched on.</summary>
     public static bool IsUnlocked(SaveGame d) =>
@@ -75,7 +75,7 @@ public sealed class LeagueManager : Component
         _initDone = true;
         if (leagues.Count == 0) table = LeagueTable.Load();
         LeagueTexts.LoadBuiltIn();
-        panel ??= UIManager.instance?.LeagueLayer?.GetComponent<LeaguePanel>();
+        panel ??= UIManager.instance?.Panel<LeaguePanel>();
         panel?.Bind(this);
         if (!LeaguesOn) panel?.ShowOnly(panel.notAvailableScreen);
         if (!IsUnlocked()) return;
@@ -228,7 +228,7 @@ public sealed class LeagueManager : Component
 
     public void AddPlayerScore(int score)
     {
-        Data.playerLeagueScore += score;
+        Saturating.Add(ref Data.playerLeagueScore, score);
         if (player is not null) player.score = Data.playerLeagueScore;
         if (Shown) AlignElements(true, true);
         UpdateInfo();
@@ -332,7 +332,7 @@ public sealed class LeagueManager : Component
                     }
                     lastReward = LeagueRules.PromotionReward(pos, e);
                     // Added, not replaced: a win reward may still be waiting for the drawing screen.
-                    d.coinsToGiveDelayed += lastReward;
+                    Saturating.Add(ref d.coinsToGiveDelayed, lastReward);
                     panel?.ShowPromotion(place, newInfo, oldInfo, podium, lastReward);
                     Log.Info(string.Format(CultureInfo.InvariantCulture, "reward for promotion at place {0} is ${1}", pos + 1, lastReward));
                     break;
@@ -376,7 +376,7 @@ public sealed class LeagueManager : Component
         var reward = lastReward;
         gc.BuyWithRV(() => Invoke(() =>
         {
-            Data.coinsToGiveDelayed += reward;
+            Saturating.Add(ref Data.coinsToGiveDelayed, reward);
             lastReward = 2 * reward;
             panel?.CountReward(reward, 2 * reward);
             panel?.HideDoubleReward();

@@ -9,8 +9,14 @@ namespace Inkbrawl.Game;
 /// table of 21 rows with its zone markers, and the screens shown over it (locked, not available,
 /// unlocked, finished, promotion, demotion, remain, about). <see cref="LeaguePanelBuilder"/> builds it.
 /// </summary>
-public sealed class LeaguePanel : Component
+public sealed class LeaguePanel : TabPanel
 {
+    public override string LayerName => "LeagueLayer";
+    public override string? TabName => "TabLeague";
+    public override string TabLabel => "LEAGUE";
+    public override IconShape TabIcon => IconShape.Trophy;
+    public override int TabOrder => 2;
+
     public Text? leagueName, timerText, topAdvanceText;
     public Image? leagueEmblem;
     public ScrollRect? list, iconStrip;
@@ -32,10 +38,22 @@ public sealed class LeaguePanel : Component
     [NonSerialized] public LeagueManager? manager;
     [NonSerialized] private readonly List<LeagueIconElement> _icons = new();
 
+    protected internal override GameObject Build(Transform canvas) => LeaguePanelBuilder.Build(this, canvas);
+
+    /// <summary>Shown by its tab: the league replays what changed since the last visit.</summary>
+    public override void Show()
+    {
+        Kit.SetActive(root, true);
+        ui.Top?.ShowIfEarned();
+        (manager ?? GC?.leagueManager)?.Open();
+        UIManager.Screen("league");
+    }
+
     public void Bind(LeagueManager m)
     {
         manager = m;
-        foreach (var l in GetComponentsInChildren<LocalizedLabel>(true)) m.texts.Register(l);
+        if (root is not null)
+            foreach (var l in root.GetComponentsInChildren<LocalizedLabel>(true)) m.texts.Register(l);
         m.texts.SetToken("Leagues/tokenTopAdvance", m.promotePos);
         m.texts.RefreshTranslations();
         AttachTickers();
@@ -92,12 +110,7 @@ public sealed class LeaguePanel : Component
         card.DOScale(1f, 0.35f).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
-    public void OpenLeagueTab()
-    {
-        var ui = UIManager.instance;
-        if (ui?.ovrl_tabs.FirstOrDefault(t => t.name == "TabLeague") is { } tab) ui.SwitchTab(tab);
-        else if (ui is not null && ui.ovrl_tabs.Count > 4) ui.SwitchTab(ui.ovrl_tabs[4]);
-    }
+    public void OpenLeagueTab() => ui.ShowTab("TabLeague");
 
     // ---- header ----
 
@@ -141,7 +154,7 @@ public sealed class LeaguePanel : Component
     private void AttachTickers()
     {
         if (upTicker is not null) return;
-        var tab = UIManager.instance?.ovrl_tabs.FirstOrDefault(t => t.name == "TabLeague");
+        var tab = ui.Tabs?.Find("TabLeague");
         if (tab is null) return;
         upTicker = Ticker(tab.transform, "UpTicker", IconShape.ArrowUp, Palette.Green);
         downTicker = Ticker(tab.transform, "DownTicker", IconShape.ArrowDown, Palette.Red);
@@ -169,7 +182,7 @@ public sealed class LeaguePanel : Component
 
     // ---- table ----
 
-    public LeagueElement NewRow(string name) => LeaguePanelBuilder.Row(list?.content?.transform ?? transform, name);
+    public LeagueElement NewRow(string name) => LeaguePanelBuilder.Row(list?.content?.transform ?? root!.transform, name);
 
     /// <summary>Puts a zone marker at <paramref name="y"/> below the list's top; returns the height it takes.</summary>
     public float PlaceMarker(RectTransform? marker, float y, bool visible)

@@ -17,11 +17,10 @@ public static class LeaguePanelBuilder
     private static readonly Color Backdrop = new(0.13f, 0.16f, 0.3f, 0.97f);
 
     /// <summary>The whole league layer, hidden; <see cref="LeagueManager.Init"/> binds to its panel.</summary>
-    public static LeaguePanel Build(Transform root)
+    public static GameObject Build(LeaguePanel panel, Transform canvas)
     {
-        var layer = UIBuilder.Image(root, "LeagueLayer", Backdrop);
+        var layer = UIBuilder.Image(canvas, panel.LayerName, Backdrop);
         layer.rectTransform.Fill();
-        var panel = layer.gameObject.AddComponent<LeaguePanel>();
         var table = Kit.Full(layer.transform, "Table");
         panel.tableRoot = table.gameObject;
         BuildHeader(panel, table.transform);
@@ -36,7 +35,7 @@ public static class LeaguePanelBuilder
         panel.demotionScreen = panel.demotion.gameObject;
         panel.remainScreen = panel.remain.gameObject;
         layer.gameObject.SetActive(false);
-        return panel;
+        return layer.gameObject;
     }
 
     private static Text Localized(Transform parent, string name, string key, string fallback, float size, Color color, Vector2 anchor, Vector2 pos, Vector2 box,

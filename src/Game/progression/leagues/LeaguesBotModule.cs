@@ -62,7 +62,7 @@ public sealed class LeaguesBotModule : IBotModule
                 return true;
             case Step.Back:
                 if (since < 0.8f) return true;
-                if (ui?.ovrl_startTab is { } start) ui.SwitchTab(start);
+                if (ui?.Tabs?.ovrl_startTab is { } start) ui.SwitchTab(start);
                 Next(Step.Done);
                 return true;
         }
