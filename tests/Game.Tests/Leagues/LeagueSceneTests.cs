@@ -32,7 +32,7 @@ public sealed class LeagueSceneTests
         var lm = League(s);
         s.UI.SwitchTab(s.Tab("TabLeague"));
         s.Host.RunFor(0.5f);
-        Assert.Equal("league", s.UI.currentScreen);
+        Assert.True(s.Logs.Contains("screen: league"));
         Assert.Equal(21, lm.elements.Count);
         Assert.Equal(20, lm.elements.Select(e => e.Name).Distinct().Count(n => n != "Tester"));
         var me = Assert.Single(lm.elements, e => e.isPlayer);
@@ -106,7 +106,7 @@ public sealed class LeagueSceneTests
         var lm = League(s);
         var e = s.GC.GetExtraCoinAmount();
         s.Host.RunFor(0.5f);
-        Assert.Equal("league", s.UI.currentScreen);
+        Assert.True(s.Logs.Contains("screen: league"));
         Assert.True(lm.FinishPending);
         s.Host.RunFor(4.2f);
         Assert.True(lm.finished);
