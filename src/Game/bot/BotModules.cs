@@ -6,5 +6,6 @@ public static class BotModules
     public static List<IBotModule> Create() => new()
     {
         new CurrencyBotModule(),
+        new UpgradesQuestsBotModule(),
     };
 }

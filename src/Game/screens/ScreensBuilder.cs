@@ -24,14 +24,15 @@ public static class ScreensBuilder
         var shop = Placeholder(root, "ShopLayer", "SHOP", IconShape.Cart, Palette.Purple, "New skins for your carts are on the way.");
         ui.ShopLayer = shop.gameObject;
         BuildShopExtras(ui, shop.transform);
-        var upg = Placeholder(root, "UpgradesLayer", "UPGRADES", IconShape.Lightning, Palette.Teal, "Stronger ink, armour and attack soon.");
-        ui.UpgradesLayer = upg.gameObject;
-        BuildUpgradeRows(ui, upg.transform);
-        ui.QuestsLayer = Placeholder(root, "QuestsLayer", "QUESTS", IconShape.Check, Palette.Green, "Daily goals with coin rewards are coming.").gameObject;
+        var gc = GameController.inst;
+        ui.UpgradesLayer = UpgradesPanel.Build(ui, root, gc?.upgradeManager);
+        ui.QuestsLayer = QuestsPanel.Build(root, gc?.questManager, QuestCatalogue.Load());
         ui.LeagueLayer = Placeholder(root, "LeagueLayer", "LEAGUE", IconShape.Trophy, Palette.Gold, "Climb the weekly league with stars from your wins.").gameObject;
         ui.BaseLayer = Placeholder(root, "BaseLayer", "BASE", IconShape.Home, Palette.BlueDark, "Build your own base between fights.").gameObject;
         BuildTopPanel(ui, root);
         BuildTabs(ui, root);
+        UpgradesPanel.BuildBadges(ui, gc?.upgradeManager);
+        QuestsPanel.BuildOverlays(ui, root, gc?.questManager);
 
         var shade = Kit.Shade(root, "OverlayCamera");
         ui.overlayCamera = shade.gameObject;
@@ -332,21 +333,6 @@ public static class ScreensBuilder
         ui.shop_coinsRVPS = ps.gameObject.AddComponent<UIParticlePlayer>();
         ui.shopObject = new GameObject("ShopObject");
         ui.shopObject.SetActive(false);
-    }
-
-    private static void BuildUpgradeRows(UIManager ui, Transform layer)
-    {
-        var card = layer.Find("Card")!;
-        ui.upg_progress = Kit.Bar(card, "Progress", Bottom, new Vector2(0, 90), new Vector2(700, 56), Palette.Teal, 10);
-        var names = new[] { "Ink", "Armour", "Attack", "Offline" };
-        for (var i = 0; i < names.Length; i++)
-        {
-            var row = Kit.Box(card, "Row" + names[i], Palette.PaperShade, Bottom, new Vector2(0, 450 - i * 90), new Vector2(700, 76), 30, outline: false);
-            Kit.Label(row.transform, "Name", names[i], Palette.Small, Palette.Ink, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(400, 60), TextAnchor.MiddleLeft);
-            ui.upg_values.Add(Kit.Label(row.transform, "Value", "+0%", Palette.Small, Palette.Teal, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(200, 60), TextAnchor.MiddleRight));
-        }
-        card.Find("Line")!.gameObject.SetActive(false);
-        card.Find("ComingSoon")!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -470);
     }
 
     // ---- fight overlay ----

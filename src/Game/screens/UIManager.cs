@@ -274,14 +274,11 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         return list[Math.Clamp(wins / 40, 0, 7)];
     }
 
-    private int UpgradePercent(int index)
-    {
-        var lvl = GC?.upgradeManager?.lvl;
-        return lvl is not null && index < lvl.Count ? Math.Max(0, lvl[index] - 1) * 10 : 0;
-    }
+    private static int UpgradePercent(int index) => GC?.upgradeManager?.LvlToValue(index, true) ?? 0;
 
     private void RefreshUpgradeButtons()
     {
+        GC?.upgradeManager?.UpdateData();
         foreach (var b in GetComponentsInChildrenOf<RVButton>(upgradePanel)) b.Refresh();
     }
 
@@ -363,6 +360,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     public void ShowQuests()
     {
         Kit.SetActive(QuestsLayer, true);
+        GC?.questManager?.UpdateElements();
         ShowTopPanel();
         Screen("quests");
     }

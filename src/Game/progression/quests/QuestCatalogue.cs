@@ -1,0 +1,100 @@
+using System.Globalization;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>One quest kind of the quest screen as the content defines it.</summary>
+public sealed class QuestEntry
+{
+    public Quest.Types type;
+    public string caption = "";
+    public string icon = nameof(IconShape.Check);
+    public float baseValue;
+    public float multValue;
+    public float baseTime;
+    public float multTime;
+    public float maxTime = 3600f;
+    public int baseReward;
+    public int multReward;
+    public int maxLvl = 999999;
+    /// <summary>One of the quests a new player starts with.</summary>
+    public bool active;
+
+    public IconShape Icon => Enum.TryParse<IconShape>(icon, out var s) ? s : IconShape.Check;
+
+    /// <summary>A fresh record of this kind (inactive until the quest list starts it).</summary>
+    public Quest ToQuest() => new()
+    {
+        type = type,
+        caption = caption,
+        baseValue = baseValue,
+        multValue = multValue,
+        baseTime = baseTime,
+        multTime = multTime,
+        maxTime = maxTime,
+        baseReward = baseReward,
+        multReward = multReward,
+        maxLvl = maxLvl,
+        isActive = active,
+    };
+}
+
+/// <summary>The quest kinds of the quest screen, from content/Quests/Quests.json.</summary>
+public sealed class QuestCatalogue
+{
+    public const string Path = "Quests/Quests";
+    public const int StartActive = 3;
+
+    public List<QuestEntry> quests = new();
+
+    /// <summary>The catalogue of the running content; an empty one (and an error) when it is missing or broken.</summary>
+    public static QuestCatalogue Load()
+    {
+        var c = EngineHost.Current is null ? null : Assets.LoadData<QuestCatalogue>(Path);
+        if (c is null)
+        {
+            Log.Error($"quest catalogue '{Path}' is missing or broken: no quests");
+            return new QuestCatalogue();
+        }
+        foreach (var problem in Validate(c)) Log.Error("quest catalogue: " + problem);
+        return c;
+    }
+
+    /// <summary>What is wrong with a catalogue, one line per fault; empty when it is sound.</summary>
+    public static List<string> Validate(QuestCatalogue? c)
+    {
+        var problems = new List<string>();
+        if (c?.quests is not { Count: > 0 } list)
+        {
+            problems.Add("no quests");
+            return problems;
+        }
+        var seen = new HashSet<Quest.Types>();
+        foreach (var q in list)
+        {
+            if (q is null)
+            {
+                problems.Add("an empty entry");
+                continue;
+            }
+            var name = q.type.ToString();
+            if (q.type == Quest.Types.unknown) problems.Add("an entry of unknown kind");
+            if (!seen.Add(q.type)) problems.Add($"{name} appears twice");
+            if (q.baseValue <= 0f || q.multValue < 0f) problems.Add($"{name}: the target must start above 0 and never fall");
+            if (q.baseReward <= 0 || q.multReward < 0) problems.Add($"{name}: the reward must start above 0 and never fall");
+            if (q.baseTime < 0f || q.multTime < 0f || q.maxTime <= 0f) problems.Add($"{name}: cooldown times must not be negative and the cap must be above 0");
+            if (q.maxLvl <= 0) problems.Add($"{name}: maxLvl must be above 0");
+            if (!Enum.TryParse<IconShape>(q.icon, out _)) problems.Add($"{name}: icon '{q.icon}' is not an icon shape");
+            if (!q.caption.Contains("{0", StringComparison.Ordinal)) problems.Add($"{name}: the caption does not show the target ({{0}})");
+            else
+            {
+                try { _ = string.Format(CultureInfo.InvariantCulture, q.caption, 1f); }
+                catch (FormatException) { problems.Add($"{name}: the caption '{q.caption}' is not a valid format"); }
+            }
+        }
+        var active = list.Count(q => q is { active: true });
+        if (active != StartActive) problems.Add($"{active} quests start active; the quest screen shows {StartActive}");
+        if (list.Count < StartActive + 1) problems.Add("too few kinds to draw a next quest from");
+        return problems;
+    }
+}
