@@ -80,7 +80,7 @@ public static class QuestsPanel
         e.infoPanel = info;
         var it = info.transform;
         var width = size.X - textLeft - 24;
-        e.caption = Kit.Label(it, "Caption", "", Palette.Body * 0.95f, Palette.Ink, new Vector2(0f, 1f), new Vector2(0, -8), new Vector2(width - (popup ? 0 : 80), 64), TextAnchor.MiddleLeft);
+        e.caption = Kit.Label(it, "Caption", "", Palette.Body * 0.95f, Palette.Ink, new Vector2(0f, 1f), new Vector2(0, -8), new Vector2(width - (popup ? 0 : 110), 64), TextAnchor.MiddleLeft);
         e.progressBar = Kit.Bar(it, "Progress", new Vector2(0f, 1f), new Vector2(0, popup ? -96 : -100), new Vector2(popup ? width : width * 0.62f, 56), Palette.Green, 1);
         e.progressCaption = Kit.FillLabel(e.progressBar.transform, "Count", "0 / 0", 34, Palette.Ink, 6);
 

@@ -56,6 +56,7 @@ public sealed class UpgradeManager : Component
             if (b is not null) b.garageLevel = OfflineToGarageLevel;
         UpdateData();
         UpdateTicker();
+        UpdatePercentages();
         _videoListener = available => { if (available) UpdateData(); };
         Zephrin.SubscribeOnRewardedVideoLoaded(_videoListener);
     }
@@ -161,6 +162,14 @@ public sealed class UpgradeManager : Component
         SetButtonsInteractable(true);
         UpdateTicker();
         gc.Save();
+    }
+
+    /// <summary>The gain labels of ink, armour and attack, from the levels of the record.</summary>
+    public void UpdatePercentages()
+    {
+        for (var slot = 1; slot < Slots; slot++)
+            if (PercentLabel(slot) is { } label)
+                label.text = string.Format(CultureInfo.InvariantCulture, "+{0}%", LvlToValue(slot, true));
     }
 
     private Text? PercentLabel(int slot)

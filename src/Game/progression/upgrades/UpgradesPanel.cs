@@ -15,10 +15,10 @@ public static class UpgradesPanel
 
     private static readonly Slot[] Cards =
     {
-        new(1, "Upgrade_ink", "INK", IconShape.Drop, Palette.Blue, new Vector2(-240, -585)),
-        new(2, "Upgrade_armour", "ARMOUR", IconShape.Shield, Palette.Teal, new Vector2(240, -585)),
-        new(3, "Upgrade_attack", "ATTACK", IconShape.Lightning, Palette.Red, new Vector2(-240, -1045)),
-        new(0, UpgradeButton.GarageName, "GARAGE", IconShape.Home, Palette.Gold, new Vector2(240, -1045)),
+        new(1, "Upgrade_ink", "INK", IconShape.Drop, Palette.Blue, new Vector2(-240, -450)),
+        new(2, "Upgrade_armour", "ARMOUR", IconShape.Shield, Palette.Teal, new Vector2(240, -450)),
+        new(3, "Upgrade_attack", "ATTACK", IconShape.Lightning, Palette.Red, new Vector2(-240, -900)),
+        new(0, UpgradeButton.GarageName, "GARAGE", IconShape.Home, Palette.Gold, new Vector2(240, -900)),
     };
 
     /// <summary>Builds the screen under <paramref name="root"/> and hands its views to the upgrade manager.</summary>
@@ -29,8 +29,8 @@ public static class UpgradesPanel
         var (card, _) = Kit.Card(layer.transform, "Card", "UPGRADES", Centre, new Vector2(0, 40), new Vector2(1000, 1400), Palette.Teal);
 
         BuildCharacters(card.transform, manager);
-        Kit.Label(card.transform, "BossCaption", "NEXT BOSS", Palette.Small * 0.8f, Palette.InkSoft, Top, new Vector2(-330, -355), new Vector2(240, 50), TextAnchor.MiddleLeft);
-        ui.upg_progress = Kit.Bar(card.transform, "Progress", Top, new Vector2(90, -355), new Vector2(600, 44), Palette.Teal, 10);
+        Kit.Label(card.transform, "BossCaption", "NEXT BOSS", Palette.Small * 0.8f, Palette.InkSoft, Top, new Vector2(-330, -372), new Vector2(240, 50), TextAnchor.MiddleLeft);
+        ui.upg_progress = Kit.Bar(card.transform, "Progress", Top, new Vector2(90, -375), new Vector2(600, 44), Palette.Teal, 10);
 
         var buttons = new UpgradeButton?[UpgradeManager.Slots];
         var values = new Text?[UpgradeManager.Slots];
@@ -48,9 +48,9 @@ public static class UpgradesPanel
 
     private static void BuildCharacters(Transform card, UpgradeManager? manager)
     {
-        var stage = Kit.Box(card, "Stage", Palette.PaperShade, Top, new Vector2(0, -200), new Vector2(900, 220), 40, outline: false);
+        var stage = Kit.Box(card, "Stage", Palette.PaperShade, Top, new Vector2(0, -150), new Vector2(900, 200), 40, outline: false);
         stage.raycastTarget = false;
-        var characters = Kit.Rect(stage.transform, "Characters", Centre, Vector2.Zero, new Vector2(900, 220));
+        var characters = Kit.Rect(stage.transform, "Characters", Centre, Vector2.Zero, new Vector2(900, 200));
         var hero = UIBuilder.Icon(characters.transform, "Hero", IconShape.Cart, Palette.Blue, 180);
         hero.rectTransform.Place(Centre, new Vector2(0, 0), new Vector2(180, 180));
         hero.outlineColor = Palette.Ink;
@@ -92,25 +92,26 @@ public static class UpgradesPanel
 
     private static (UpgradeButton, Text?) BuildCard(Transform parent, Slot s, UpgradeManager? manager)
     {
-        var box = Kit.Box(parent, s.Name, Palette.Paper, Top, s.Position, new Vector2(450, 440), 44);
+        var box = Kit.Box(parent, s.Name, Palette.Paper, Top, s.Position, new Vector2(450, 430), 44);
         var t = box.transform;
-        var badge = Kit.Box(t, "IconBadge", s.Color, Top, new Vector2(0, -28), new Vector2(124, 124), 62);
+        var topLeft = new Vector2(0f, 1f);
+        var badge = Kit.Box(t, "IconBadge", s.Color, topLeft, new Vector2(24, -24), new Vector2(116, 116), 58);
         badge.raycastTarget = false;
-        var ic = UIBuilder.Icon(badge.transform, "Icon", s.Icon, Color.white, 76);
-        ic.rectTransform.Place(Centre, Vector2.Zero, new Vector2(76, 76));
+        var ic = UIBuilder.Icon(badge.transform, "Icon", s.Icon, Color.white, 72);
+        ic.rectTransform.Place(Centre, Vector2.Zero, new Vector2(72, 72));
         ic.raycastTarget = false;
-        Kit.Label(t, "Name", s.Title, Palette.Body, Palette.Ink, Top, new Vector2(0, -160), new Vector2(400, 56));
+        Kit.Label(t, "Name", s.Title, Palette.Body, Palette.Ink, topLeft, new Vector2(156, -34), new Vector2(270, 56), TextAnchor.MiddleLeft);
 
         var b = box.gameObject.AddComponent<UpgradeButton>();
-        b.levelCaption = Kit.Label(t, "Level", "LVL 1", Palette.Small * 0.85f, Palette.InkSoft, Top, new Vector2(0, -210), new Vector2(400, 40));
+        b.levelCaption = Kit.Label(t, "Level", "LVL 1", Palette.Small * 0.9f, Palette.InkSoft, topLeft, new Vector2(156, -92), new Vector2(270, 42), TextAnchor.MiddleLeft);
         Text? value = null;
         if (s.Index == 0)
-            b.revCaption = Kit.Label(t, "Revenue", "REVENUE: $0/hour", Palette.Small * 0.85f, Palette.Ink, Top, new Vector2(0, -262), new Vector2(410, 54));
+            b.revCaption = Kit.Label(t, "Revenue", "REVENUE: $0/hour", Palette.Small, Palette.Ink, Top, new Vector2(0, -170), new Vector2(410, 70));
         else
-            value = Kit.Label(t, "Value", "+0%", Palette.Heading, s.Color, Top, new Vector2(0, -262), new Vector2(400, 64));
+            value = Kit.Label(t, "Value", "+0%", Palette.Title * 0.8f, s.Color, Top, new Vector2(0, -160), new Vector2(400, 84));
 
         var slot = s.Index;
-        var buy = Kit.Button(t, "Buy", "", Palette.Green, Bottom, new Vector2(0, 34), new Vector2(390, 112),
+        var buy = Kit.Button(t, "Buy", "", Palette.Green, Bottom, new Vector2(0, 30), new Vector2(390, 112),
             () => (manager ?? GameController.inst?.upgradeManager)?.Upgrade(slot));
         b.button = buy;
         var grey = UIBuilder.Image(buy.transform, "Inactive", new Color(0.62f, 0.63f, 0.68f), ImageShape.RoundedRectangle, 44f);
@@ -131,19 +132,20 @@ public static class UpgradesPanel
         free.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         free.outlineWidth = 3f;
         b.rewardedBG = video.gameObject;
-        var coin = UIBuilder.Icon(buy.transform, "Coin", IconShape.Coin, Palette.Gold, 64);
-        coin.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(64, 64));
-        coin.outlineColor = Palette.Ink;
-        coin.raycastTarget = false;
         var price = Kit.Label(buy.transform, "Price", "$0", Palette.Body, Color.white, Centre, new Vector2(30, 0), new Vector2(260, 70));
         price.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         price.outlineWidth = 3f;
+        // The coin sits on the price, so it goes with it when a video pays instead.
+        var coin = UIBuilder.Icon(price.transform, "Coin", IconShape.Coin, Palette.Gold, 64);
+        coin.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(-70, 0), new Vector2(64, 64));
+        coin.outlineColor = Palette.Ink;
+        coin.raycastTarget = false;
         b.priceCaption = price;
         b.state = UpgradeButton.PayState.Coins;
         grey.gameObject.SetActive(false);
         video.gameObject.SetActive(false);
 
-        var burst = Kit.Rect(t, "Burst", Top, new Vector2(0, -90), new Vector2(10, 10));
+        var burst = Kit.Rect(t, "Burst", Top, new Vector2(0, -200), new Vector2(10, 10));
         var ps = burst.gameObject.AddComponent<UIParticlePlayer>();
         ps.shape = IconShape.Star;
         ps.color = s.Color;
