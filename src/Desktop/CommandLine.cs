@@ -23,6 +23,8 @@ public sealed class DesktopOptions
     public bool BenchRender { get; set; }
     public int BenchFrames { get; set; }
     public bool Help { get; set; }
+    public bool CheckContent { get; set; }
+    public string? ContentDir { get; set; }
     public bool StrictEvents { get; set; }
     public List<string> Rest { get; } = new();
 }
@@ -50,6 +52,8 @@ public static class CommandLine
           --showcase            open the widget and rendering showcase instead of the game
           --window-size WxH     window size in pixels (default: 9:16 at 85% of the screen height)
           --no-vsync            do not wait for the display between frames
+          --check-content [DIR] check every content file (default: the shipped content),
+                                list each problem and exit 1 when there is any
           --strict-events       log an error when a game event that needs a listener has none
           --help                show this text
         """;
@@ -68,6 +72,7 @@ public static class CommandLine
             Console.WriteLine(Help);
             return 0;
         }
+        if (o.CheckContent) return ContentChecks.Report(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), Console.Out);
         Application.version = GameInfo.Version;
         Application.productName = GameInfo.Title;
         if (o.BenchRender) return RenderBenchMode.Run(o);
@@ -129,6 +134,10 @@ public static class CommandLine
                 case "--strict-events": o.StrictEvents = true; break;
                 case "--window-size": o.WindowSize = ParseSize(a, Value()); break;
                 case "--bench-render": o.BenchRender = true; break;
+                case "--check-content":
+                    o.CheckContent = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.ContentDir = args[++i];
+                    break;
                 case "--bench-frames": o.BenchFrames = Int(1, 1_000_000); break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"unknown option {a}");

@@ -21,7 +21,7 @@ internal static class HeadlessRunner
             host = GameBoot.CreateHost(o, audio: null, haptics: null);
             var size = o.WindowSize ?? (540, 960);
             host.Input.ScreenSize = new Vector2(size.W, size.H);
-            var gameRuns = !o.Showcase && GameBoot.FindStartup() is not null;
+            var gameRuns = !o.Showcase;
             if (!GameBoot.Start(host, o)) return 1;
             var player = script is null ? null : new ScriptPlayer(script);
             const float dt = 1f / 60f;

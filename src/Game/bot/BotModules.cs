@@ -7,5 +7,6 @@ public static class BotModules
     {
         new CurrencyBotModule(),
         new UpgradesQuestsBotModule(),
+        new StreakBotModule(),
     };
 }

@@ -33,6 +33,7 @@ public static class ScreensBuilder
         BuildTabs(ui, root);
         UpgradesPanel.BuildBadges(ui, gc?.upgradeManager);
         QuestsPanel.BuildOverlays(ui, root, gc?.questManager);
+        TutorialHints.Build(GameController.inst?.tutorialManager, ui, root);
 
         var shade = Kit.Shade(root, "OverlayCamera");
         ui.overlayCamera = shade.gameObject;

@@ -100,20 +100,22 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         }
     }
 
-    [NonSerialized] private Action? _disallow, _hideHint;
-
     /// <summary>Listens to the drawing and the fight flow; a reload replaces the listeners with the new scene's.</summary>
     private void HookFlow()
     {
         GC?.FightEnded.Listen(OnFightEnded, this);
-        DrawHooks.DisallowFight = _disallow = DisallowFight;
-        DrawHooks.HideDrawHint = _hideHint = () => Kit.SetActive(draw_hint, false);
+        if (GC?.drawSystem is { } draw)
+        {
+            draw.Erased.Listen(DisallowFight, this);
+            draw.DrawHintHidden.Listen(HideDrawHint, this);
+        }
     }
 
-    private void UnhookFlow()
+    /// <summary>The first stroke takes the draw hand down; the tutorial counts it.</summary>
+    private void HideDrawHint()
     {
-        if (DrawHooks.DisallowFight == _disallow) DrawHooks.DisallowFight = null;
-        if (DrawHooks.HideDrawHint == _hideHint) DrawHooks.HideDrawHint = null;
+        if (GC?.tutorialManager is { } t) t.Hide(Tutorial.Lessons.drawHand);
+        else Kit.SetActive(draw_hint, false);
     }
 
     /// <summary>The end-of-fight sequence for the result: multiplier or classic win, or the lose screen.</summary>
@@ -164,7 +166,6 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     protected override void OnDestroy()
     {
         if (_duplicate) return;
-        UnhookFlow();
         if (GC is { } gc) gc.OnDataLoaded -= OnDataLoadedStep;
         if (_rvLoadedListener is not null) Zephrin.UnSubscribeOnRewardedVideoLoaded(_rvLoadedListener);
     }
@@ -374,6 +375,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     public void ShowUpgrades()
     {
         Kit.SetActive(UpgradesLayer, true);
+        GC?.tutorialManager?.Hide(Tutorial.Lessons.upgradeFirstTime_1);
         RefreshUpgradeButtons();
         ShowTopPanel();
         if (GC is { } gc) gc.loadedData.lastGameUpgradeOpened = gc.loadedData.gamesPlayed;
@@ -581,6 +583,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     public void HideTabs()
     {
+        GC?.tutorialManager?.Hide(Tutorial.Lessons.upgradeFirstTime_1);
         if (ovrl_tabsPanel is not { } tabs || !tabs.gameObject.activeSelf) return;
         var start = tabs.anchoredPosition;
         Tween.To(() => tabs.anchoredPosition, v => tabs.anchoredPosition = v, start - new Vector2(0, 500f), 0.5f)

@@ -7,14 +7,11 @@ public static class UpgradeLessons
     public static void CompleteFirstUpgrade(Tutorial? tutorial)
     {
         if (tutorial is null || !tutorial) return;
-        Complete(tutorial, Tutorial.Lessons.upgradeFirstTime_1);
-        Complete(tutorial, Tutorial.Lessons.upgradeFirstTime_2);
+        tutorial.CompleteLesson(Tutorial.Lessons.upgradeFirstTime_1);
+        tutorial.CompleteLesson(Tutorial.Lessons.upgradeFirstTime_2);
     }
 
     /// <summary>How often the first upgrade hint was counted; the reminder waits until it was.</summary>
     public static int FirstUpgradeCounter(Tutorial? tutorial) =>
-        tutorial is not null && tutorial && tutorial.lessonsData.TryGetValue(Tutorial.Lessons.upgradeFirstTime_1, out var n) ? n : 0;
-
-    private static void Complete(Tutorial tutorial, Tutorial.Lessons lesson) =>
-        tutorial.lessonsData[lesson] = (tutorial.lessonsData.TryGetValue(lesson, out var n) ? n : 0) + 1;
+        tutorial is not null && tutorial ? tutorial.GetCounter(Tutorial.Lessons.upgradeFirstTime_1) : 0;
 }
