@@ -56,45 +56,48 @@ public sealed class QuestCatalogue
             Log.Error($"quest catalogue '{Path}' is missing or broken: no quests");
             return new QuestCatalogue();
         }
-        foreach (var problem in Validate(c)) Log.Error("quest catalogue: " + problem);
+        foreach (var (field, problem) in Validate(c)) Log.Error($"quest catalogue: {field}: {problem}");
         return c;
     }
 
-    /// <summary>What is wrong with a catalogue, one line per fault; empty when it is sound.</summary>
-    public static List<string> Validate(QuestCatalogue? c)
+    /// <summary>What is wrong with a catalogue: one (field, fault) pair per fault; empty when it is sound.</summary>
+    public static List<(string Field, string Problem)> Validate(QuestCatalogue? c)
     {
-        var problems = new List<string>();
+        var problems = new List<(string, string)>();
         if (c?.quests is not { Count: > 0 } list)
         {
-            problems.Add("no quests");
+            problems.Add(("quests", "no quests"));
             return problems;
         }
         var seen = new HashSet<Quest.Types>();
-        foreach (var q in list)
+        for (var i = 0; i < list.Count; i++)
         {
+            var q = list[i];
+            var at = $"quests[{i}]";
+            void Add(string field, string problem) => problems.Add((field.Length == 0 ? at : at + "." + field, problem));
             if (q is null)
             {
-                problems.Add("an empty entry");
+                Add("", "an empty entry");
                 continue;
             }
-            var name = q.type.ToString();
-            if (q.type == Quest.Types.unknown) problems.Add("an entry of unknown kind");
-            if (!seen.Add(q.type)) problems.Add($"{name} appears twice");
-            if (q.baseValue <= 0f || q.multValue < 0f) problems.Add($"{name}: the target must start above 0 and never fall");
-            if (q.baseReward <= 0 || q.multReward < 0) problems.Add($"{name}: the reward must start above 0 and never fall");
-            if (q.baseTime < 0f || q.multTime < 0f || q.maxTime <= 0f) problems.Add($"{name}: cooldown times must not be negative and the cap must be above 0");
-            if (q.maxLvl <= 0) problems.Add($"{name}: maxLvl must be above 0");
-            if (!Enum.TryParse<IconShape>(q.icon, out _)) problems.Add($"{name}: icon '{q.icon}' is not an icon shape");
-            if (!q.caption.Contains("{0", StringComparison.Ordinal)) problems.Add($"{name}: the caption does not show the target ({{0}})");
+            if (q.type == Quest.Types.unknown) Add("type", "a quest needs a kind");
+            else if (!seen.Add(q.type)) Add("type", $"{q.type} appears twice");
+            if (q.baseValue <= 0f || q.multValue < 0f) Add("baseValue", "the target must start above 0 and never fall");
+            if (q.baseReward <= 0 || q.multReward < 0) Add("baseReward", "the reward must start above 0 and never fall");
+            if (q.baseTime < 0f || q.multTime < 0f) Add("baseTime", "cooldown times must not be negative");
+            if (q.maxTime <= 0f) Add("maxTime", "the cooldown cap must be above 0");
+            if (q.maxLvl <= 0) Add("maxLvl", "must be above 0");
+            if (!Enum.TryParse<IconShape>(q.icon, out _)) Add("icon", $"'{q.icon}' is not an icon shape");
+            if (!q.caption.Contains("{0", StringComparison.Ordinal)) Add("caption", "does not show the target ({0})");
             else
             {
                 try { _ = string.Format(CultureInfo.InvariantCulture, q.caption, 1f); }
-                catch (FormatException) { problems.Add($"{name}: the caption '{q.caption}' is not a valid format"); }
+                catch (FormatException) { Add("caption", $"'{q.caption}' is not a valid format"); }
             }
         }
         var active = list.Count(q => q is { active: true });
-        if (active != StartActive) problems.Add($"{active} quests start active; the quest screen shows {StartActive}");
-        if (list.Count < StartActive + 1) problems.Add("too few kinds to draw a next quest from");
+        if (active != StartActive) problems.Add(("quests", $"{active} quests start active; the quest screen shows {StartActive}"));
+        if (list.Count <= StartActive) problems.Add(("quests", "too few kinds to draw a next quest from"));
         return problems;
     }
 }
