@@ -8,5 +8,6 @@ public static class BotModules
         new CurrencyBotModule(),
         new UpgradesQuestsBotModule(),
         new StreakBotModule(),
+        new OfflineBotModule(),
     };
 }

@@ -123,6 +123,7 @@ public static class GameScenes
 
         ScreensBuilder.Build(ui);
         StreakScreensBuilder.Build(ui);
+        OfflineScreensBuilder.Build(ui);
 
         // Last: it rewrites references of everything above before any of it starts.
         new GameObject("ABTestRefReplacer").AddComponent<ABTestRefReplacer>();
