@@ -115,16 +115,17 @@ public sealed class UpgradeTests
 
     // Too few coins: a video pays when one is there and is watched to the end; else the no-money notice.
     [Theory]
-    [InlineData(true, true, 2, 0)]
-    [InlineData(true, false, 1, 0)]
-    [InlineData(false, false, 1, 1)]
-    public void Without_coins_only_a_finished_video_buys_the_level(bool video, bool watch, int level, int notices)
+    [InlineData(true, true, 2, false)]
+    [InlineData(true, false, 1, false)]
+    [InlineData(false, false, 1, true)]
+    public void Without_coins_only_a_finished_video_buys_the_level(bool video, bool watch, int level, bool notice)
     {
         using var s = new ScreensTestScene(coins: 10);
         if (!video) s.Host.Settings.SetInt(ZephrinService.AdsAvailableKey, 0);
         s.Host.RunFrames(2);
         var um = s.GC.upgradeManager!;
         um.Upgrade(2);
+        Assert.Equal(notice, s.UI.Top!.ovrl_noMoney!.gameObject.activeSelf);
         var brk = ZephrinService.Instance.CurrentBreak;
         Assert.Equal(video, brk is not null);
         if (brk is not null)
@@ -136,7 +137,6 @@ public sealed class UpgradeTests
         s.Host.RunFrames(2);
         Assert.Equal(level, um.lvl[2]);
         Assert.Equal(10, s.GC.Coins);
-        Assert.Equal(notices, s.UI.notEnoughMoneyShown);
         Assert.Equal(1, s.GC.tutorialManager!.GetCounter(Tutorial.Lessons.upgradeFirstTime_1));
     }
 

@@ -8,15 +8,27 @@ namespace Inkbrawl.Game;
 /// each with its progress, reward, claim button, cooldown and skip prompt; plus the claim badge on
 /// the tab and the pop-up that replays progress over the drawing screen.
 /// </summary>
-public static class QuestsPanel
+public sealed class QuestsPanel : TabPanel
 {
+    public override string LayerName => "QuestsLayer";
+    public override string? TabName => "TabQuests";
+    public override string TabLabel => "QUESTS";
+    public override IconShape TabIcon => IconShape.Check;
+    public override int TabOrder => 1;
+
+    [NonSerialized] private bool _badgeBuilt;
+
+    private static QuestManager? Manager => GameController.inst?.questManager;
+
     private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f);
     private static readonly Color DoneTint = Palette.Hex(0xDDF6E8);
 
-    public static GameObject Build(Transform root, QuestManager? manager, QuestCatalogue catalogue)
+    protected internal override GameObject Build(Transform canvas)
     {
-        var layer = UIBuilder.Image(root, "QuestsLayer", new Color(0.13f, 0.16f, 0.3f, 0.97f));
+        var manager = Manager;
+        var catalogue = QuestCatalogue.Load();
+        var layer = UIBuilder.Image(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
         layer.rectTransform.Fill();
         var (card, _) = Kit.Card(layer.transform, "Card", "QUESTS", Centre, new Vector2(0, 40), new Vector2(1000, 1400), Palette.Green);
         var hint = Kit.Label(card.transform, "Hint", "Finish missions for coins. New ones arrive after a break.", Palette.Small * 0.9f, Palette.InkSoft,
@@ -35,20 +47,34 @@ public static class QuestsPanel
             e.manager = manager;
             e.gameObject.SetActive(false);
         }
-        if (manager is not null) manager.questElementsParent = list.transform;
         layer.gameObject.SetActive(false);
+        if (manager is not null)
+        {
+            manager.questElementsParent = list.transform;
+            // The pop-up sits over the drawing screen, outside this panel, so it shows after a fight.
+            var holder = Kit.Rect(canvas, "QuestWidget", Top, new Vector2(0, -300), new Vector2(860, 210));
+            var w = BuildElement(holder.transform, "Widget", new Vector2(860, 210), IconShape.Check, popup: true);
+            w.gameObject.SetActive(false);
+            manager.widget = w;
+        }
         return layer.gameObject;
     }
 
-    /// <summary>The claim badge on the quest tab, and the pop-up over the drawing screen.</summary>
-    public static void BuildOverlays(UIManager ui, Transform root, QuestManager? manager)
+    // The tab bar is built after the module panels, so the claim badge goes on once the record is in.
+    protected internal override void OnRecordLoaded(SaveGame record)
     {
-        if (manager is null) return;
-        if (ui.ovrl_tabs.FirstOrDefault(t => t.name == "TabQuests") is { } tab) manager.ticker = TabBadge.Build(tab.transform, Palette.Green);
-        var holder = Kit.Rect(root, "QuestWidget", Top, new Vector2(0, -300), new Vector2(860, 210));
-        var w = BuildElement(holder.transform, "Widget", new Vector2(860, 210), IconShape.Check, popup: true);
-        w.gameObject.SetActive(false);
-        manager.widget = w;
+        if (_badgeBuilt || Manager is not { } manager) return;
+        _badgeBuilt = true;
+        if (ui.Tabs?.Find(TabName!) is { } tab) manager.ticker = TabBadge.Build(tab.transform, Palette.Green);
+        manager.UpdateTicker();
+    }
+
+    public override void Show()
+    {
+        Kit.SetActive(root, true);
+        Manager?.UpdateElements();
+        ui.Top?.ShowIfEarned();
+        UIManager.Screen("quests");
     }
 
     private static QuestElement BuildElement(Transform parent, string name, Vector2 size, IconShape shape, bool popup)

@@ -7,9 +7,19 @@ namespace Inkbrawl.Game;
 /// The upgrade screen: the characters that cheer each purchase, the progress to the next boss
 /// and one card per upgrade with its level, gain, price and whether coins or a video pay for it.
 /// </summary>
-public static class UpgradesPanel
+public sealed class UpgradesPanel : TabPanel
 {
     private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
+
+    public override string LayerName => "UpgradesLayer";
+    public override string? TabName => "TabUpgrades";
+    public override string TabLabel => "UPGRADE";
+    public override IconShape TabIcon => IconShape.Lightning;
+    public override int TabOrder => -1;
+
+    [NonSerialized] private bool _badgesBuilt;
+
+    private static UpgradeManager? Manager => GameController.inst?.upgradeManager;
 
     private sealed record Slot(int Index, string Name, string Title, IconShape Icon, Color Color, Vector2 Position);
 
@@ -21,10 +31,11 @@ public static class UpgradesPanel
         new(0, UpgradeButton.GarageName, "GARAGE", IconShape.Home, Palette.Gold, new Vector2(240, -900)),
     };
 
-    /// <summary>Builds the screen under <paramref name="root"/> and hands its views to the upgrade manager.</summary>
-    public static GameObject Build(UIManager ui, Transform root, UpgradeManager? manager)
+    /// <summary>Builds the screen and hands its views to the upgrade manager.</summary>
+    protected internal override GameObject Build(Transform canvas)
     {
-        var layer = UIBuilder.Image(root, "UpgradesLayer", new Color(0.13f, 0.16f, 0.3f, 0.97f));
+        var manager = Manager;
+        var layer = UIBuilder.Image(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
         layer.rectTransform.Fill();
         var (card, _) = Kit.Card(layer.transform, "Card", "UPGRADES", Centre, new Vector2(0, 40), new Vector2(1000, 1400), Palette.Teal);
 
@@ -154,10 +165,30 @@ public static class UpgradesPanel
         return (b, value);
     }
 
-    /// <summary>The tab's badge with the number of affordable upgrades, and the reminder over the tab.</summary>
-    public static void BuildBadges(UIManager ui, UpgradeManager? manager)
+    // The tab bar is built after the module panels, so the badge goes on once the record is in.
+    protected internal override void OnRecordLoaded(SaveGame record)
     {
-        var tab = ui.ovrl_tabs.FirstOrDefault(t => t.name == "TabUpgrades");
+        if (_badgesBuilt) return;
+        _badgesBuilt = true;
+        BuildBadges();
+        Manager?.UpdateTicker();
+    }
+
+    public override void Show()
+    {
+        Kit.SetActive(root, true);
+        GC?.tutorialManager?.Hide(Tutorial.Lessons.upgradeFirstTime_1);
+        ui.Draw?.RefreshUpgradeButtons();
+        ui.Top?.ShowIfEarned();
+        if (GC is { } gc) gc.loadedData.lastGameUpgradeOpened = gc.loadedData.gamesPlayed;
+        UIManager.Screen("upgrades");
+    }
+
+    /// <summary>The tab's badge with the number of affordable upgrades, and the reminder over the tab.</summary>
+    private void BuildBadges()
+    {
+        var tab = ui.Tabs?.Find(TabName!);
+        var manager = Manager;
         if (tab is null || manager is null) return;
         manager.ticker = TabBadge.Build(tab.transform, Palette.Red);
         var reminder = Kit.Rect(tab.transform, "Reminder", Top, new Vector2(0, 120), new Vector2(90, 90));
