@@ -9,5 +9,6 @@ public static class BotModules
         new UpgradesQuestsBotModule(),
         new StreakBotModule(),
         new OfflineBotModule(),
+        new LeaguesBotModule(),
     };
 }

@@ -28,6 +28,7 @@ public static class ContentChecks
         new NicknamesCheck(),
         new WinStreakMoneysCheck(),
         new QuestCatalogueCheck(),
+        new LeagueTableCheck(),
     ];
 
     /// <summary>Runs every check over the content folder at <paramref name="root"/>.</summary>
