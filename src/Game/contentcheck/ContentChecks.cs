@@ -26,6 +26,8 @@ public static class ContentChecks
         new SkinsCheck(),
         new ArenasCheck(),
         new NicknamesCheck(),
+        new ShopCatalogueCheck(),
+        new TutorialCheck(),
     ];
 
     /// <summary>Runs every check over the content folder at <paramref name="root"/>.</summary>

@@ -91,3 +91,22 @@ public sealed class ShopTests
         Assert.Equal(atPrice, shop.CountAvailableShopItems());
     }
 }
+
+public sealed class ShopContentCheckTests
+{
+    [Theory]
+    [InlineData("Shop/Prices.json", "\"first\": 250", "\"first\": 0", "Shop/Prices.json: hat: prices must start above 0")]
+    [InlineData("Shop/Prices.json", "\"hat\": { \"first\": 250, \"step\": 75 },", "\"hat\": null,", "Shop/Prices.json: hat: no price rule")]
+    [InlineData("Shop/Prices.json", "\"flag\"", "\"flags\"", "Shop/Prices.json: flags: Could not find member")]
+    [InlineData("Tutorial/Tutorial.json", "\"showTimes\": 3, \"completeAfter\": \"show\"", "\"showTimes\": -1, \"completeAfter\": \"show\"",
+        "Tutorial/Tutorial.json: lesson xpBoosterInfo: showTimes -1 is negative")]
+    [InlineData("Tutorial/Tutorial.json", "\"lessonID\": \"swipeControlHand\"", "\"lessonID\": \"drawHand\"", "Tutorial/Tutorial.json: lesson swipeControlHand has no entry")]
+    public void Broken_shop_or_tutorial_data_is_named_by_the_content_check(string file, string what, string with, string expected)
+    {
+        using var c = new ContentCopy();
+        c.Edit(file, what, with);
+        var problems = ContentChecks.Run(c.Root).Select(p => p.ToString()).ToList();
+        Assert.True(problems.Any(p => p.StartsWith(expected, StringComparison.Ordinal)), $"missing '{expected}' in:\n{string.Join("\n", problems)}");
+        Assert.Single(problems);
+    }
+}
