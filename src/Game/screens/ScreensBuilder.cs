@@ -21,9 +21,7 @@ public static class ScreensBuilder
         BuildDrawLayer(ui, root);
         BuildGameplay(ui, root);
         BuildWelcome(ui, root);
-        var shop = Placeholder(root, "ShopLayer", "SHOP", IconShape.Cart, Palette.Purple, "New skins for your carts are on the way.");
-        ui.ShopLayer = shop.gameObject;
-        BuildShopExtras(ui, shop.transform);
+        ui.ShopLayer = ShopPanel.Build(ui, root).gameObject;
         var upg = Placeholder(root, "UpgradesLayer", "UPGRADES", IconShape.Lightning, Palette.Teal, "Stronger ink, armour and attack soon.");
         ui.UpgradesLayer = upg.gameObject;
         BuildUpgradeRows(ui, upg.transform);
@@ -318,21 +316,6 @@ public static class ScreensBuilder
         body.wrap = true;
         layer.gameObject.SetActive(false);
         return layer;
-    }
-
-    private static void BuildShopExtras(UIManager ui, Transform shop)
-    {
-        var card = shop.Find("Card")!;
-        var btn = Kit.Button(card, "RvCoins", "+0", Palette.Green, Bottom, new Vector2(0, 110), new Vector2(560, 150), () => ui.ExtraCoinRV(1), IconShape.Play, 64);
-        var rv = btn.gameObject.AddComponent<RVButton>();
-        rv.btn = btn;
-        ui.shop_RvButton = btn.gameObject;
-        ui.shop_RvButtonCaption = btn.transform.Find("Label")?.gameObject.GetComponent<Text>();
-        Kit.Label(card, "RvHint", "Watch a video for free coins", Palette.Small, Palette.InkSoft, Bottom, new Vector2(0, 280), new Vector2(760, 56), bold: false);
-        var ps = Kit.Rect(card, "CoinsBurst", Bottom, new Vector2(0, 180), new Vector2(10, 10));
-        ui.shop_coinsRVPS = ps.gameObject.AddComponent<UIParticlePlayer>();
-        ui.shopObject = new GameObject("ShopObject");
-        ui.shopObject.SetActive(false);
     }
 
     private static void BuildUpgradeRows(UIManager ui, Transform layer)

@@ -57,6 +57,46 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void Bought_skins_are_on_the_cart_at_the_next_drawing_and_after_a_restart_but_never_mid_fight()
+    {
+        SaveGame record;
+        using (var s = new ScreensTestScene(coins: 5000))
+        {
+            Assert.True(Item(s, SkinSet.Types.wheel, 2).TryToUnlock());
+            Assert.True(Item(s, SkinSet.Types.hat, 1).TryToUnlock());
+            s.Host.RunFor(0.1f);
+            Assert.Equal(2, Wheel(s).currIndex);
+            Assert.Equal(1, Hat(s).currIndex);
+
+            // A selection made while the fight runs waits for the next drawing.
+            s.GC.State = States.play;
+            Item(s, SkinSet.Types.wheel, 0).SetSkin();
+            s.Host.RunFor(0.1f);
+            Assert.Equal(2, Wheel(s).currIndex);
+            Item(s, SkinSet.Types.wheel, 2).SetSkin();
+            record = SaveStorage.Read(s.Host.Settings, DateTime.Now, out _)!;
+        }
+        using (var again = new ScreensTestScene(edit: d =>
+               {
+                   d.unlockedWheels = record.unlockedWheels;
+                   d.unlockedHats = record.unlockedHats;
+                   d.currWheel = record.currWheel;
+                   d.currHat = record.currHat;
+               }))
+        {
+            again.Host.RunFor(0.1f);
+            Assert.Equal(2, Wheel(again).currIndex);
+            Assert.Equal(1, Hat(again).currIndex);
+            Assert.True(Item(again, SkinSet.Types.wheel, 2).unlocked);
+        }
+    }
+
+    private static SkinSet Wheel(ScreensTestScene s) => s.GC.drawSystem!.cart!.wheels[0]!.GetComponentInChildren<SkinSet>(true)!;
+
+    private static SkinSet Hat(ScreensTestScene s) =>
+        s.GC.drawSystem!.cart!.GetComponentsInChildren<SkinSet>(true).Single(k => k.type == SkinSet.Types.hat);
+
+    [Fact]
     public void Without_enough_coins_a_purchase_changes_nothing_and_offers_the_money_path()
     {
         using var s = new ScreensTestScene(coins: 10);
