@@ -28,6 +28,7 @@ public static class ContentChecks
         new NicknamesCheck(),
         new ShopCatalogueCheck(),
         new TutorialCheck(),
+        new WinStreakMoneysCheck(),
     ];
 
     /// <summary>Runs every check over the content folder at <paramref name="root"/>.</summary>

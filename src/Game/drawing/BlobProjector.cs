@@ -8,9 +8,6 @@ public sealed class BlobProjector : Component
 {
     public GameObject? blobSprite;
 
-    /// <summary>A replacement for the 3D physics ray the shadow casts (origin, direction, distance, mask).</summary>
-    public static Func<Vector3, Vector3, float, int, (bool Hit, Vector3 Point, float Distance)>? Raycast;
-
     [NonSerialized] private Vector3 _direction = new(0.5f, -1f, 1f);
     [NonSerialized] private Vector3 _offset = new(0f, 0.015f, 0f);
     [NonSerialized] private Vector3 _scale;
@@ -39,16 +36,8 @@ public sealed class BlobProjector : Component
     protected override void FixedUpdate()
     {
         if (blobSprite is null || _renderer is null) return;
-        bool hit;
-        Vector3 point;
-        float d;
-        if (Raycast is { } cast) (hit, point, d) = cast(transform.position, _direction, 100f, GameLayers.ShadowMask);
-        else
-        {
-            hit = Physics.Raycast(transform.position, _direction, out var h, 100f, GameLayers.ShadowMask);
-            (point, d) = (h.point, h.distance);
-        }
-        if (!hit) return;
+        if (!Physics.Raycast(transform.position, _direction, out var h, 100f, GameLayers.ShadowMask)) return;
+        var (point, d) = (h.point, h.distance);
         blobSprite.transform.position = point + _offset;
         blobSprite.transform.localScale = _scale + new Vector3(0.1f * d);
         _renderer.SetColor(new Color(0.65f, 0.65f, 0.65f, 1f - 0.1f * d));

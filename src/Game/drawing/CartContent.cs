@@ -202,12 +202,6 @@ public sealed class CartContent
         return rb;
     }
 
-    private static void AddByName(GameObject go, string typeName)
-    {
-        var t = ComponentTypes.Find(typeName);
-        if (t is not null) go.AddComponent(t);
-    }
-
     private SkinSet Skins(GameObject owner, string name, SkinSet.Types type, int count, Func<int, GameObject, int> make, bool updatable = true)
     {
         var holder = Node(name, owner.transform, owner.layer);
@@ -270,7 +264,7 @@ public sealed class CartContent
         rb.mass = parts.coinMass;
         go.AddComponent<CircleCollider2D>().radius = 0.5f;
         Visual(go, ShapeKind.Cylinder, new Vector3(1f, 1f, 0.2f), new Color(1f, 0.8f, 0.1f));
-        AddByName(go, "Coin");
+        go.AddComponent<Coin>();
         return go;
     }
 
@@ -339,7 +333,7 @@ public sealed class CartContent
         rider.tag = player ? "Player" : "Untagged";
         rider.transform.localPosition = new Vector3(0f, parts.seatSize.Y * 0.5f + parts.riderRadius, 0f);
         rider.AddComponent<CircleCollider2D>().radius = parts.riderRadius;
-        AddByName(rider, "Rider");
+        rider.AddComponent<Rider>();
         Skins(rider, "Character", SkinSet.Types.character, Math.Max(1, skins.characters), (i, v) =>
         {
             Visual(v, ShapeKind.Capsule, new Vector3(parts.riderRadius * 2f), SkinLooks.Character(skins, i));
@@ -421,7 +415,6 @@ public sealed class CartContent
             else if (fx == "CollideStrongPS") piece.collideStrongPS = e;
             else piece.collideCritical = e;
         }
-        if (w.item == CartInfo.ItemType.Cannon) AddByName(go, "CannonLauncherScript");
         AddOutline(go);
         return piece;
     }
@@ -439,16 +432,8 @@ public sealed class CartContent
         cart.isHard = spec.hard;
         var segTemplate = player ? segment! : enemySegment!;
         cart.pieceReferences = new Piece?[] { segTemplate.GetComponent<Piece>() };
-        if (player)
-        {
-            if (ComponentTypes.Find("PlayerController") is { } pc) root.AddComponent(pc);
-            else root.AddComponent<PlayerDriveMarker>();
-        }
-        else if (ComponentTypes.Find("EnemyController") is { } ec)
-        {
-            var driver = root.AddComponent(ec);
-            ec.GetField("agressive")?.SetValue(driver, spec.agressive);
-        }
+        if (player) root.AddComponent<PlayerController>();
+        else root.AddComponent<EnemyController>().agressive = spec.agressive;
         if (spec.boss is not null)
         {
             cart.isBoss = true;

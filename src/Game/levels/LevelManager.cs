@@ -42,6 +42,13 @@ public sealed class LevelManager : Component
     [NonSerialized] public List<Cart> enemies = new();
     public bool isBossLevel;
 
+    /// <summary>A boss coin reached the player (true: counted for the end-of-level tally).</summary>
+    public readonly GameEvent<Vector3, bool> CoinPickedUp = new(nameof(CoinPickedUp), mustBeHeard: true);
+    /// <summary>The player's cart picked up the level's chest-room key here.</summary>
+    public readonly GameEvent<Vector3> KeyCollected = new(nameof(KeyCollected), mustBeHeard: true);
+    /// <summary>An enemy piece was destroyed with the leaderboard on (one point where it broke).</summary>
+    public readonly GameEvent<PointsAward> PieceScored = new(nameof(PieceScored), mustBeHeard: true);
+
     /// <summary>How this level's opponent was chosen (for reports and tests).</summary>
     [NonSerialized] public OpponentKind kind = OpponentKind.Common;
 
@@ -82,7 +89,10 @@ public sealed class LevelManager : Component
             return;
         }
         _inst.Value = this;
+        loot = GetComponent<FightLoot>() ?? gameObject.AddComponent<FightLoot>();
     }
+
+    [NonSerialized] public FightLoot? loot;
 
     private static GameController? Gc => GameController.inst;
     private SaveGame Record => Gc?.loadedData ?? _fallbackRecord;
@@ -123,7 +133,8 @@ public sealed class LevelManager : Component
         var e = enemy;
         // The enemy widget of the screens reads this.
         enemyWidget = (e ? e!.nickname : "", e ? e!.flagID : -1, e && e!.isBoss);
-        if (e) e!.transform.localScale = new Vector3(-1f, 1f, 1f);
+        // Enemy templates are built facing the player (mirrored in x, weapons turned); a second
+        // mirror here would turn them away, so the opponent keeps its template's scale.
         InitThumb();
         if (player)
         {
@@ -324,7 +335,7 @@ public sealed class LevelManager : Component
         if (enemyThumb is null || enemyThumb.IsDestroyed || !e) return;
         var copy = Instantiate(e!.gameObject, enemyThumb.transform);
         copy.SetActive(false);
-        copy.transform.localScale = new Vector3(-0.7f, 0.7f, 0.7f);
+        copy.transform.localScale = new Vector3(0.7f, 0.7f, 0.7f);
         copy.transform.localRotation = Quaternion.Identity;
         copy.transform.localPosition = new Vector3(0f, 1.5f, 0f);
         // Only the looks stay: nothing of the copy may fight or collide.
@@ -348,7 +359,11 @@ public sealed class LevelManager : Component
         if (FightFlags.RandomPowerupAtStart) Log.Info("power-up card hidden");
         if (gc is not null) gc.State = States.play;
         if (player) player!.Activate();
-        if (enemy) enemy!.Activate();
+        if (enemy)
+        {
+            enemy!.Activate();
+            loot?.Watch(enemy);
+        }
         if (enemyThumb is not null) Destroy(enemyThumb);
         if (editorDecor is not null)
         {
@@ -384,6 +399,7 @@ public sealed class LevelManager : Component
         {
             next!.gameObject.SetActive(true);
             next.Activate();
+            loot?.Watch(next);
         }
         if (player && player!.GetComponent<PlayerController>() is { } pc) pc.RefreshEnemy();
         var cam = Gc?.multiCamera;

@@ -21,6 +21,9 @@ public sealed partial class UIManager
     [NonSerialized] public Coroutine? cancelShowNextOnRVMultiplier;
     public int coinAmount;
 
+    /// <summary>Raised when a result screen shows the outcome (true: won); the win streak counts it.</summary>
+    public event Action<bool>? StreakNotice;
+
     /// <summary>Reward of a won fight: 50 coins more for every ten wins.</summary>
     public static int WinReward(int wins) => Saturating.Add(Saturating.Multiply(wins / 10, 50), 50);
 
@@ -119,7 +122,7 @@ public sealed partial class UIManager
             RightRank?.SetForWins(w + g - w % g, g);
         }
         Invoke(() => GC?.Save(), 0.25f);
-        if (On(f => f.WinStreak)) Log.Info("win streak: won");
+        if (On(f => f.WinStreak)) StreakNotice?.Invoke(true);
     }
 
     private IEnumerator MultiplierWinSequence()
@@ -162,6 +165,8 @@ public sealed partial class UIManager
         s.LeftRank?.SetRank(Math.Min(w / g, RankBadge.Last));
         s.RightRank?.SetRank(Math.Min(w / g + 1, RankBadge.Last));
 
+        // A win counts for the streak whichever screen shows it.
+        if (On(f => f.WinStreak)) StreakNotice?.Invoke(true);
         if (!IsRankUp(w, g))
         {
             Kit.SetActive(s.multiplierPanel, true);
@@ -211,7 +216,7 @@ public sealed partial class UIManager
         if (over_reason is not null) over_reason.text = LoseReason(GC?.goType ?? GameoverTypes.none);
         Screen("lose");
         Invoke(() => GC?.Save(), 0.25f);
-        if (On(f => f.WinStreak)) Log.Info("win streak: lost");
+        if (On(f => f.WinStreak)) StreakNotice?.Invoke(false);
     }
 
     public static string LoseReason(GameoverTypes t) => t switch

@@ -100,20 +100,15 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         }
     }
 
-    [NonSerialized] private Action? _disallow, _hideHint;
-
     /// <summary>Listens to the drawing and the fight flow; a reload replaces the listeners with the new scene's.</summary>
     private void HookFlow()
     {
         GC?.FightEnded.Listen(OnFightEnded, this);
-        DrawHooks.DisallowFight = _disallow = DisallowFight;
-        DrawHooks.HideDrawHint = _hideHint = HideDrawHint;
-    }
-
-    private void UnhookFlow()
-    {
-        if (DrawHooks.DisallowFight == _disallow) DrawHooks.DisallowFight = null;
-        if (DrawHooks.HideDrawHint == _hideHint) DrawHooks.HideDrawHint = null;
+        if (GC?.drawSystem is { } draw)
+        {
+            draw.Erased.Listen(DisallowFight, this);
+            draw.DrawHintHidden.Listen(HideDrawHint, this);
+        }
     }
 
     /// <summary>The first stroke takes the draw hand down; the tutorial counts it.</summary>
@@ -171,7 +166,6 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     protected override void OnDestroy()
     {
         if (_duplicate) return;
-        UnhookFlow();
         if (GC is { } gc) gc.OnDataLoaded -= OnDataLoadedStep;
         if (_rvLoadedListener is not null) Zephrin.UnSubscribeOnRewardedVideoLoaded(_rvLoadedListener);
     }

@@ -43,7 +43,7 @@ public sealed class FightFlowTests : IDisposable
         Assert.Equal(LevelRules.PlayerSpawn, lm.player!.transform.position);
         var enemy = Assert.Single(lm.enemies);
         Assert.False(enemy.gameObject.activeSelf); // only the stand's copy shows while drawing
-        Assert.Equal(-1f, enemy.transform.localScale.X);
+        Assert.Equal(1f, enemy.transform.localScale.X); // built facing the player: not mirrored twice
         Assert.StartsWith("common ", enemy.id);
         Assert.False(string.IsNullOrEmpty(enemy.nickname));
         Assert.NotNull(lm.arena);
@@ -138,6 +138,30 @@ public sealed class FightFlowTests : IDisposable
     }
 
     [Fact]
+    public void Boss_pieces_become_coins_that_are_picked_up_and_counted_and_points_are_heard()
+    {
+        var gc = Level();
+        var lm = gc.levelManager!;
+        gc.StartFight();
+        _t.Host.RunFrames(2);
+        var enemy = lm.enemy!;
+        enemy.isBoss = true;
+        var before = gc.coins;
+        var piece = enemy.pieces.First(p => p && p != enemy.seat);
+        piece.Hit(piece.hp + 1f);
+        _t.Host.RunFor(3f);
+        Assert.Equal(before + 1, gc.coins);
+        Assert.Equal(1, lm.loot!.coinsPicked);
+
+        // The enemy rider's points reach the level's tally, with where they were scored.
+        var rider = enemy.seat!.GetComponentInChildren<Rider>()!;
+        rider.OnPoints.Raise(new PointsAward(25, 1.5f, rider.transform.position));
+        Assert.Equal(25, lm.loot.levelDamagePoint);
+        Assert.Equal(rider.transform.position, lm.loot.labels[^1].position);
+        Assert.False(_t.Logs.Contains("with nothing listening"));
+    }
+
+    [Fact]
     public void The_bot_plays_an_attempt_to_its_end()
     {
         Level();
@@ -148,7 +172,7 @@ public sealed class FightFlowTests : IDisposable
         Assert.Contains(result!.result, new[] { "win", "lose", "timeout" });
         Assert.Equal(0, result.level);
         Assert.InRange(result.simSeconds, 0.1f, 121f);
-        Assert.Matches("^\\{\"level\": 0, \"result\": \"(win|lose|timeout)\", \"outcome\": \"(ground|water|weapon|walls|none)\", \"sim_seconds\": [0-9.]+, \"enemy\": \"common [0-9]+\", \"progress\": \\{\"coins\": [0-9]+, \"gems\": [0-9]+\\}\\}$",
+        Assert.Matches("^\\{\"level\": 0, \"result\": \"(win|lose|timeout)\", \"outcome\": \"(ground|water|weapon|walls|none)\", \"sim_seconds\": [0-9.]+, \"enemy\": \"common [0-9]+\", \"progress\": \\{\"coins\": [0-9]+, \"gems\": [0-9]+(, \"[a-z_]+\": [^,}]+)*\\}\\}$",
             BalancingRun.Line(result));
     }
 }

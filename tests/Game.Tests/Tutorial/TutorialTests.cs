@@ -120,7 +120,7 @@ public sealed class TutorialTests
             }
             Assert.True(hint.activeSelf);
             // The drawing asks for the hide on every segment of a stroke.
-            for (var i = 0; i < 5; i++) DrawHooks.HideDrawHint?.Invoke();
+            for (var i = 0; i < 5; i++) s.GC.drawSystem!.DrawHintHidden.Raise();
             Assert.False(hint.activeSelf);
             Assert.Equal(attempt + 1, tutorial.GetCounter(Tutorial.Lessons.drawHand));
             s.GC.Save();
