@@ -104,7 +104,10 @@ public sealed class LosePlayThroughTests
         Assert.DoesNotContain("screen: win", r.Output);
         PlayThrough.ShotsTaken(shots, "lose", "after_retry");
     }
+}
 
+public sealed class ShopPlayThroughTests
+{
     [WindowFact]
     public void Shop_sells_a_hat_and_a_wheel_that_the_cart_then_wears()
     {
@@ -113,11 +116,11 @@ public sealed class LosePlayThroughTests
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"),
             """{"MySettings": "{\"gamesWin\": 3, \"gamesPlayed\": 4, \"Coins\": 2000}"}""");
-        var (r, shots, _) = Play(dir, "shop.json");
-        InOrder(r.Output, "switch to panel TabShop", "screen: shop", "unlock non-existing slot", "unlock non-existing slot", "screen: draw");
+        var (r, shots, _) = PlayThrough.Play(dir, "shop.json");
+        PlayThrough.InOrder(r.Output, "switch to panel TabShop", "screen: shop", "unlock non-existing slot", "unlock non-existing slot", "screen: draw");
         var saved = File.ReadAllText(Path.Combine(data, "settings.json"));
         Assert.Contains("\\\"currHat\\\": 1", saved);
         Assert.Contains("\\\"currWheel\\\": 1", saved);
-        ShotsTaken(shots, "shop_hats", "shop_new_item", "shop_wheels", "draw_after_shop");
+        PlayThrough.ShotsTaken(shots, "shop_hats", "shop_new_item", "shop_wheels", "draw_after_shop");
     }
 }
