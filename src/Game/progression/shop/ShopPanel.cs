@@ -9,13 +9,18 @@ namespace Inkbrawl.Game;
 /// cards. Each card draws its item on a small cart or rider and offers it for coins, as owned or
 /// as selected. The cards are the shop's items (<see cref="ShopItem"/>).
 /// </summary>
-public sealed class ShopPanel : Component
+public sealed class ShopPanel : TabPanel
 {
+    public override string LayerName => "ShopLayer";
+    public override string? TabName => "TabShop";
+    public override string TabLabel => "SHOP";
+    public override IconShape TabIcon => IconShape.Cart;
+    public override int TabOrder => -2;
+
     public static readonly string[] KindLabels = { "HATS", "RIDERS", "WHEELS", "BALLS", "FLAGS" };
     private static readonly Vector2 Mid = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
     private static readonly Vector2 CellSize = new(290, 310);
 
-    public UIManager? ui;
     public ShopManager? shop;
     public SkinPreview? hero;
     public List<GameObject> pages = new();
@@ -27,14 +32,12 @@ public sealed class ShopPanel : Component
     [NonSerialized] private readonly HashSet<int> _dressed = new();
 
     /// <summary>Builds the shop layer under <paramref name="canvas"/> and hands its cards to the shop.</summary>
-    public static ShopPanel Build(UIManager ui, Transform canvas)
+    protected internal override GameObject Build(Transform canvas)
     {
-        var layer = UIBuilder.Image(canvas, "ShopLayer", new Color(0.13f, 0.16f, 0.3f, 0.97f));
+        var layer = UIBuilder.Image(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
         layer.rectTransform.Fill();
-        var panel = layer.gameObject.AddComponent<ShopPanel>();
-        panel.ui = ui;
-        panel.shop = GameController.inst?.shopManager;
-        panel._catalogue = ShopCatalogue.Load();
+        shop = GameController.inst?.shopManager;
+        _catalogue = ShopCatalogue.Load();
 
         var (card, _) = Kit.Card(layer.transform, "Card", "SHOP", Mid, new Vector2(0, 10), new Vector2(1000, 1360), Palette.Purple);
         var stage = Kit.Box(card.transform, "Stage", Palette.PaperShade, Top, new Vector2(0, -100), new Vector2(900, 300), 40, outline: false);
@@ -42,25 +45,25 @@ public sealed class ShopPanel : Component
         var podium = UIBuilder.Image(stage.transform, "Podium", new Color(0.08f, 0.09f, 0.16f, 0.12f), ImageShape.Circle);
         podium.rectTransform.Place(Bottom, new Vector2(0, 14), new Vector2(420, 50));
         podium.raycastTarget = false;
-        panel.hero = SkinPreview.Build(stage.transform, "Cart", new Vector2(0, 10), new Vector2(400, 300), false, panel._catalogue);
-        panel.shop?.characters.Add(panel.hero.AddCheers());
+        hero = SkinPreview.Build(stage.transform, "Cart", new Vector2(0, 10), new Vector2(400, 300), false, _catalogue);
+        shop?.characters.Add(hero.AddCheers());
 
         var tabs = Kit.Rect(card.transform, "Kinds", Top, new Vector2(0, -420), new Vector2(940, 96));
         for (var k = 0; k < KindLabels.Length; k++)
         {
             var index = k;
             var b = Kit.Button(tabs.transform, "Kind" + KindLabels[k], KindLabels[k], Palette.Blue, new Vector2(0, 0.5f), new Vector2(k * 190f, 0), new Vector2(176, 90),
-                () => panel.ShowKind(index), IconShape.None, 34);
-            panel.kindTabs.Add(b.transform.Find("Face")!.gameObject.GetComponent<Image>()!);
+                () => ShowKind(index), IconShape.None, 34);
+            kindTabs.Add(b.transform.Find("Face")!.gameObject.GetComponent<Image>()!);
         }
 
         var pagesRoot = Kit.Rect(card.transform, "Pages", Top, new Vector2(0, -530), new Vector2(940, 640));
         foreach (var type in ShopCatalogue.Kinds)
         {
-            var content = panel.Page(pagesRoot.transform, type.ToString());
-            foreach (var e in panel._catalogue.Entries().Where(e => e.type == type)) panel.Card(content, e);
+            var content = Page(pagesRoot.transform, type.ToString());
+            foreach (var e in _catalogue.Entries().Where(e => e.type == type)) Card(content, e);
         }
-        if (panel.shop is not null) panel.shop.content = pagesRoot.transform;
+        if (shop is not null) shop.content = pagesRoot.transform;
 
         var rv = Kit.Button(card.transform, "RvCoins", "+0", Palette.Green, Bottom, new Vector2(0, 40), new Vector2(520, 120), () => ui.ExtraCoinRV(1), IconShape.Play, 56);
         rv.gameObject.AddComponent<RVButton>().btn = rv;
@@ -72,8 +75,8 @@ public sealed class ShopPanel : Component
         ui.shopObject.SetActive(false);
 
         layer.gameObject.SetActive(false);
-        panel.ShowKind(0);
-        return panel;
+        ShowKind(0);
+        return layer.gameObject;
     }
 
     /// <summary>A scrolling grid of three cards a row; returns the grid that holds them.</summary>
@@ -176,18 +179,23 @@ public sealed class ShopPanel : Component
         AttachTicker();
     }
 
-    protected override void OnEnable()
+    public override void Show()
     {
+        Kit.SetActive(root, true);
+        Kit.SetActive(ui.shopObject, true);
+        Kit.SetActive(ui.DrawLayer, false);
+        ui.Top?.ShowIfEarned();
         DressPage(kind);
         ShowCurrentLook();
         shop?.UpdateItems();
+        UIManager.Screen("shop");
     }
 
     /// <summary>Shows one kind's grid and lights its tab.</summary>
     public void ShowKind(int k)
     {
         kind = Math.Clamp(k, 0, pages.Count - 1);
-        if (gameObject.activeInHierarchy) DressPage(kind);
+        if (IsShown) DressPage(kind);
         for (var i = 0; i < pages.Count; i++) pages[i].SetActive(i == kind);
         for (var i = 0; i < kindTabs.Count; i++) kindTabs[i].color = i == kind ? Palette.Gold : Palette.Blue;
     }
@@ -225,21 +233,21 @@ public sealed class ShopPanel : Component
     /// <summary>The new-item card shows the bought item on the cart instead of a plain icon.</summary>
     private void ShowOnNewItemCard(ShopItem item)
     {
-        var overlay = ui?.shop_newItemOverlay;
+        var overlay = ui.NewItem?.shop_newItemOverlay;
         if (overlay is null) return;
         if (_overlayPreview is null || !_overlayPreview)
         {
             _overlayPreview = SkinPreview.Build(overlay.transform, "ItemPreview", new Vector2(0, -10), new Vector2(300, 230), false, _catalogue);
         }
-        Kit.SetActive(ui?.shop_newItemOverlay_icon, false);
+        Kit.SetActive(ui.NewItem?.shop_newItemOverlay_icon, false);
         if (GameController.inst is { } gc) _overlayPreview.Apply(SkinPreview.Look.Of(gc.loadedData));
     }
 
     /// <summary>A red badge on the Shop tab with the number of items the player can afford.</summary>
     private void AttachTicker()
     {
-        if (shop is null || ui is null) return;
-        var tab = ui.ovrl_tabs.FirstOrDefault(t => t.name == "TabShop");
+        if (shop is null) return;
+        var tab = ui.Tabs?.Find("TabShop");
         if (tab is null) return;
         var badge = UIBuilder.Image(tab.transform, "Ticker", Palette.Red, ImageShape.Circle);
         badge.rectTransform.Place(new Vector2(1, 1), new Vector2(14, 14), new Vector2(66, 66));
