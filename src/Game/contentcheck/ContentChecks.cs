@@ -29,6 +29,7 @@ public static class ContentChecks
         new ShopCatalogueCheck(),
         new TutorialCheck(),
         new WinStreakMoneysCheck(),
+        new LeagueTableCheck(),
     ];
 
     /// <summary>Runs every check over the content folder at <paramref name="root"/>.</summary>
