@@ -188,7 +188,18 @@ public sealed partial class GameController
         if (p) p.DestroyOnWallCrash();
     }
 
-    public void PreNextLevel() => NextLevel();
+    /// <summary>
+    /// Screens that may come between a finished fight and the next level. The first that shows
+    /// itself holds the flow and goes on with <see cref="NextLevel"/> when the player is done.
+    /// </summary>
+    [NonSerialized] public readonly List<Func<bool>> nextLevelScreens = new();
+
+    public void PreNextLevel()
+    {
+        foreach (var screen in nextLevelScreens.ToArray())
+            if (screen()) return;
+        NextLevel();
+    }
 
     public void NextLevel()
     {
