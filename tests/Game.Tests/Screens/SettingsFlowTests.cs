@@ -49,7 +49,7 @@ public sealed class SettingsFlowTests
             at = i + 1;
         }
         Assert.Equal("Ada", StoredSettings.GetString("name"));
-        Assert.Equal("screen: draw", s.Logs.Entries.Last(e => e.Message.StartsWith("screen: ", StringComparison.Ordinal) && !e.Message[8..].Contains(' ')).Message);
+        Assert.True(s.UI.Draw!.IsShown);
         Assert.DoesNotContain(s.Logs.Entries, e => e.Level == LogLevel.Error);
     }
 }
