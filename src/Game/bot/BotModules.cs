@@ -9,5 +9,6 @@ public static class BotModules
         new StreakBotModule(),
         new OfflineBotModule(),
         new LeaderboardBotModule(),
+        new LeaguesBotModule(),
     };
 }

@@ -27,6 +27,7 @@ public static class ContentChecks
         new ArenasCheck(),
         new NicknamesCheck(),
         new WinStreakMoneysCheck(),
+        new LeagueTableCheck(),
     ];
 
     /// <summary>Runs every check over the content folder at <paramref name="root"/>.</summary>

@@ -140,20 +140,6 @@ public sealed class QuestsComingSoonPanel : ComingSoonPanel
     }
 }
 
-/// <summary>The league's stand-in.</summary>
-public sealed class LeagueComingSoonPanel : ComingSoonPanel
-{
-    public override string LayerName => "LeagueLayer";
-    public override string? TabName => "TabLeague";
-    public override string TabLabel => "LEAGUE";
-    public override IconShape TabIcon => IconShape.Trophy;
-    public override int TabOrder => 2;
-    protected override string Title => "LEAGUE";
-    protected override Color Colour => Palette.Gold;
-    protected override string Line => "Climb the weekly league with stars from your wins.";
-    protected override string ScreenName => "league";
-}
-
 /// <summary>The base's stand-in: no tab of its own, the fight tab's second press opens it.</summary>
 public sealed class BaseComingSoonPanel : ComingSoonPanel
 {

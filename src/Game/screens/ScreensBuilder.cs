@@ -43,7 +43,7 @@ public static class ScreensBuilder
         ui.AddPanel<ShopComingSoonPanel>(canvas);
         ui.AddPanel<UpgradesComingSoonPanel>(canvas);
         ui.AddPanel<QuestsComingSoonPanel>(canvas);
-        ui.AddPanel<LeagueComingSoonPanel>(canvas);
+        ui.AddPanel<LeaguePanel>(canvas);
         ui.AddPanel<BaseComingSoonPanel>(canvas);
     }
 
