@@ -49,6 +49,7 @@ public sealed class ScrollerController : Component, IRecyclingListSource
     [NonSerialized] private bool _shown;
     [NonSerialized] private GameController? _gc;
     [NonSerialized] private Tween? _pulse;
+    [NonSerialized] private Action? _resume;
 
     private static bool Enabled => FeatureManager.Config is { } f && (bool)f.Leaderboard;
     private static LeaderboardConfig Config => RemoteConfigsLoader.LeaderboardConfig;
@@ -66,7 +67,8 @@ public sealed class ScrollerController : Component, IRecyclingListSource
     {
         Kit.SetActive(panel, false);
         _gc = GameController.inst;
-        _gc?.nextLevelScreens.Add(TryToShowBeforeNextLevel);
+        // After the chest room (which opens first when it has its keys).
+        _gc?.BeforeNextLevel.Add(TryToShowBeforeNextLevel, owner: this, order: 20);
         if (!Enabled) return;
         playerFlag = CountryFlags.FromLocale();
         var session = LeaderboardSession.Get;
@@ -80,18 +82,17 @@ public sealed class ScrollerController : Component, IRecyclingListSource
             _data = LeaderboardRules.TopRows(StoredSettings.GetInt(PlayerPointsKey, 0), RandomName, RandomFlag);
     }
 
-    protected override void OnDestroy() => _gc?.nextLevelScreens.Remove(TryToShowBeforeNextLevel);
-
     private static string RandomName() => LevelRules.RandomName(LevelRules.Nicknames, GameRandom.Source);
 
     private static string RandomFlag() => CountryFlags.Random(GameRandom.Source);
 
-    /// <summary>Before the next level: shows the board after a win once the player has played enough.</summary>
-    private bool TryToShowBeforeNextLevel()
+    /// <summary>Before the next level: shows the board after a win once the player has played enough, and holds the flow until continue.</summary>
+    private bool TryToShowBeforeNextLevel(Action resume)
     {
         var gc = GameController.inst;
         if (_shown || !Enabled || gc is null || gc.State != States.win) return false;
         if (Config.enableAfterLevels >= gc.loadedData.gamesPlayed) return false;
+        _resume = resume;
         TryToShow();
         return _shown;
     }
@@ -274,7 +275,10 @@ public sealed class ScrollerController : Component, IRecyclingListSource
         StopAllCoroutines();
         _pulse?.Kill();
         Kit.SetActive(panel, false);
-        GameController.inst?.NextLevel();
+        var resume = _resume;
+        _resume = null;
+        if (resume is not null) resume();
+        else GameController.inst?.NextLevel();
     }
 
     // ---- list source ----
