@@ -9,6 +9,7 @@ public static class BotModules
         new UpgradesQuestsBotModule(),
         new StreakBotModule(),
         new OfflineBotModule(),
+        new LeaderboardBotModule(),
         new LeaguesBotModule(),
     };
 }
