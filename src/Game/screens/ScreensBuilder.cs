@@ -40,9 +40,9 @@ public static class ScreensBuilder
     /// </summary>
     public static void ModulePanels(UIManager ui, Transform canvas)
     {
-        ui.AddPanel<ShopComingSoonPanel>(canvas);
-        ui.AddPanel<UpgradesComingSoonPanel>(canvas);
-        ui.AddPanel<QuestsComingSoonPanel>(canvas);
+        ui.AddPanel<ShopPanel>(canvas);
+        ui.AddPanel<UpgradesPanel>(canvas);
+        ui.AddPanel<QuestsPanel>(canvas);
         ui.AddPanel<LeaguePanel>(canvas);
         ui.AddPanel<BaseComingSoonPanel>(canvas);
     }
