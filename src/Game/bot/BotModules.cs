@@ -6,5 +6,10 @@ public static class BotModules
     public static List<IBotModule> Create() => new()
     {
         new CurrencyBotModule(),
+        new UpgradesQuestsBotModule(),
+        new StreakBotModule(),
+        new OfflineBotModule(),
+        new LeaderboardBotModule(),
+        new LeaguesBotModule(),
     };
 }
