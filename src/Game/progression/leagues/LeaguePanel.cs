@@ -185,12 +185,15 @@ public sealed class LeaguePanel : TabPanel
     public LeagueElement NewRow(string name) => LeaguePanelBuilder.Row(list?.content?.transform ?? root!.transform, name);
 
     /// <summary>Puts a zone marker at <paramref name="y"/> below the list's top; returns the height it takes.</summary>
-    public float PlaceMarker(RectTransform? marker, float y, bool visible)
+    public float PlaceMarker(RectTransform? marker, float y, bool visible, float moveTime = 0f)
     {
         if (marker is null) return 0f;
         Kit.SetActive(marker, visible);
         if (!visible) return 0f;
-        marker.anchoredPosition = new Vector2(0, -y);
+        EngineHost.Current?.Tweens.Kill(marker);
+        var to = new Vector2(0, -y);
+        if (moveTime <= 0f) marker.anchoredPosition = to;
+        else Tween.To(() => marker.anchoredPosition, v => marker.anchoredPosition = v, to, moveTime).SetEase(Ease.InOutQuad).SetDelay(0.1f).SetTarget(marker);
         marker.transform.SetAsLastSibling();
         return marker.sizeDelta.Y;
     }
