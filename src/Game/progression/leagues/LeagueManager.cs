@@ -248,7 +248,7 @@ public sealed class LeagueManager : Component
         var d = Data;
         if (panel is null) return;
         if (finished) panel.ShowOnly(panel.finishedScreen);
-        else if (d.gamesWin < UnlockAtLevel) panel.ShowLocked(texts.Get("Leagues/locked", "Reach level {0} to access Leagues Championship!", UnlockAtLevel));
+        else if (d.gamesWin < UnlockAtLevel) panel.ShowLocked(texts.Get("Leagues/locked", "Reach level {0} to access Leagues Championship!", UnlockAtLevel), d.gamesWin, UnlockAtLevel);
         else if (!LeaguesOn) panel.ShowOnly(panel.notAvailableScreen);
         if (finished || !IsUnlocked() || player is null) return;
         panel.ShowOnly(null);

@@ -31,7 +31,8 @@ public sealed class LeaguePanel : TabPanel
 
     public GameObject? lockedScreen, notAvailableScreen, unlockedScreen, finishedScreen, aboutScreen;
     public GameObject? promotionScreen, demotionScreen, remainScreen;
-    public Text? lockedText;
+    public Text? lockedText, lockedProgressText;
+    public Slider? lockedProgress;
     public LeagueResultView? promotion, demotion, remain;
     public GameObject? upTicker, downTicker;
 
@@ -76,9 +77,15 @@ public sealed class LeaguePanel : TabPanel
         Kit.SetActive(tableRoot, screen is null || screen == finishedScreen);
     }
 
-    public void ShowLocked(string message)
+    public void ShowLocked(string message, int wins, int needed)
     {
         if (lockedText is not null) lockedText.text = message;
+        if (lockedProgress is not null)
+        {
+            lockedProgress.maxValue = Math.Max(1, needed);
+            lockedProgress.value = Math.Clamp(wins, 0, needed);
+        }
+        if (lockedProgressText is not null) lockedProgressText.text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", Math.Max(0, wins), needed);
         ShowOnly(lockedScreen);
     }
 
