@@ -26,6 +26,8 @@ public static class ContentChecks
         new SkinsCheck(),
         new ArenasCheck(),
         new NicknamesCheck(),
+        new ShopCatalogueCheck(),
+        new TutorialCheck(),
         new WinStreakMoneysCheck(),
         new LeagueTableCheck(),
     ];
