@@ -210,6 +210,16 @@ public sealed class LeagueManager : Component
 
     public int PlayerIndex => player is null ? -1 : elements.IndexOf(player);
 
+    /// <summary>The player's place (0 at the top) now, with the stars in the record; -1 outside a running league.</summary>
+    public int CurrentPlace()
+    {
+        if (player is null || finished || !IsUnlocked()) return -1;
+        player.score = Data.playerLeagueScore;
+        RefreshList(Now.AddSeconds(timeSkip));
+        ElementsSort();
+        return PlayerIndex;
+    }
+
     public (int flag, int face) GetFlagFaceByName(string name) =>
         (LeagueRules.FlagIndex(name), LeagueRules.FaceIndex(name, CurrentIndex, LeagueSkins.CountFaces()));
 
