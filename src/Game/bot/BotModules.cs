@@ -6,6 +6,7 @@ public static class BotModules
     public static List<IBotModule> Create() => new()
     {
         new CurrencyBotModule(),
+        new ShopBotModule(),
         new StreakBotModule(),
         new OfflineBotModule(),
         new LeaguesBotModule(),
