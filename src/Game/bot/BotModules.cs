@@ -6,9 +6,11 @@ public static class BotModules
     public static List<IBotModule> Create() => new()
     {
         new CurrencyBotModule(),
+        new UpgradesQuestsBotModule(),
         new ShopBotModule(),
         new StreakBotModule(),
         new OfflineBotModule(),
+        new LeaderboardBotModule(),
         new LeaguesBotModule(),
     };
 }
