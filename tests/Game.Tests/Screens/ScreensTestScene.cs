@@ -47,7 +47,7 @@ public sealed class ScreensTestScene : IDisposable
 
     public void Tap(GameObject go) => Tap(go.GetComponent<RectTransform>()!);
 
-    public TabButton Tab(string name) => UI.ovrl_tabs.Single(t => t.name == name);
+    public TabButton Tab(string name) => UI.Tabs!.ovrl_tabs.Single(t => t.name == name);
 
     /// <summary>Finishes the open sponsor break, as a player who watches to the end.</summary>
     public void WatchBreak() => Host.RunUntil(() => ZephrinService.Instance.CurrentBreak is null, 5f);

@@ -18,7 +18,7 @@ public sealed class SettingsFlowTests
         s.Host.RunFor(0.5f);
         Assert.Equal(States.settings, s.GC.State);
 
-        s.Tap(s.UI.settings_TextBox!.gameObject);
+        s.Tap(s.UI.Settings!.settings_TextBox!.gameObject);
         for (var i = 0; i < 8; i++)
         {
             s.Host.Input.FeedKeyDown(KeyCode.Backspace);
@@ -49,7 +49,7 @@ public sealed class SettingsFlowTests
             at = i + 1;
         }
         Assert.Equal("Ada", StoredSettings.GetString("name"));
-        Assert.Equal("draw", s.UI.currentScreen);
+        Assert.True(s.UI.Draw!.IsShown);
         Assert.DoesNotContain(s.Logs.Entries, e => e.Level == LogLevel.Error);
     }
 }

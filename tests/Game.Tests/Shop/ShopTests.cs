@@ -61,14 +61,14 @@ public sealed class ShopTests
     {
         using var s = new ScreensTestScene(coins: 10);
         var wheel = Item(s, SkinSet.Types.wheel, 4);
-        var shownBefore = s.UI.notEnoughMoneyShown;
         Assert.False(wheel.TryToUnlock());
         Assert.Equal(10, s.GC.Coins);
         Assert.Equal(new[] { true }, s.GC.loadedData.unlockedWheels);
         Assert.Equal(0, s.GC.loadedData.currWheel);
         Assert.False(wheel.unlocked);
         Assert.True(s.Logs.Contains("Not enough coins"));
-        Assert.True(s.UI.notEnoughMoneyShown >= shownBefore);
+        // With no video to pay instead, the no-money notice flashes.
+        if (!Zephrin.IsRewardedVideoAvailable(false)) Assert.True(s.UI.Top!.ovrl_noMoney!.gameObject.activeSelf);
     }
 
     [Fact]
