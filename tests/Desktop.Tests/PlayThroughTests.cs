@@ -105,3 +105,22 @@ public sealed class LosePlayThroughTests
         PlayThrough.ShotsTaken(shots, "lose", "after_retry");
     }
 }
+
+public sealed class ShopPlayThroughTests
+{
+    [WindowFact]
+    public void Shop_sells_a_hat_and_a_wheel_that_the_cart_then_wears()
+    {
+        using var dir = new TempDir();
+        var data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"),
+            """{"MySettings": "{\"gamesWin\": 3, \"gamesPlayed\": 4, \"Coins\": 2000}"}""");
+        var (r, shots, _) = PlayThrough.Play(dir, "shop.json");
+        PlayThrough.InOrder(r.Output, "switch to panel TabShop", "screen: shop", "unlock non-existing slot", "unlock non-existing slot", "screen: draw");
+        var saved = File.ReadAllText(Path.Combine(data, "settings.json"));
+        Assert.Contains("\\\"currHat\\\": 1", saved);
+        Assert.Contains("\\\"currWheel\\\": 1", saved);
+        PlayThrough.ShotsTaken(shots, "shop_hats", "shop_new_item", "shop_wheels", "draw_after_shop");
+    }
+}

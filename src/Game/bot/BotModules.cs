@@ -8,5 +8,6 @@ public static class BotModules
         new CurrencyBotModule(),
         new StreakBotModule(),
         new OfflineBotModule(),
+        new LeaguesBotModule(),
     };
 }

@@ -44,43 +44,6 @@ public abstract class ComingSoonPanel : TabPanel
     }
 }
 
-/// <summary>The shop's stand-in, with the coins-for-a-video offer.</summary>
-public sealed class ShopComingSoonPanel : ComingSoonPanel
-{
-    public override string LayerName => "ShopLayer";
-    public override string? TabName => "TabShop";
-    public override string TabLabel => "SHOP";
-    public override IconShape TabIcon => IconShape.Cart;
-    public override int TabOrder => -2;
-    protected override string Title => "SHOP";
-    protected override Color Colour => Palette.Purple;
-    protected override string Line => "New skins for your carts are on the way.";
-    protected override string ScreenName => "shop";
-
-    protected override void BuildExtras(Transform card)
-    {
-        var btn = Kit.Button(card, "RvCoins", "+0", Palette.Green, Bottom, new Vector2(0, 110), new Vector2(560, 150), () => ui.ExtraCoinRV(1), IconShape.Play, 64);
-        var rv = btn.gameObject.AddComponent<RVButton>();
-        rv.btn = btn;
-        ui.shop_RvButton = btn.gameObject;
-        ui.shop_RvButtonCaption = btn.transform.Find("Label")?.gameObject.GetComponent<Text>();
-        Kit.Label(card, "RvHint", "Watch a video for free coins", Palette.Small, Palette.InkSoft, Bottom, new Vector2(0, 280), new Vector2(760, 56), bold: false);
-        var ps = Kit.Rect(card, "CoinsBurst", Bottom, new Vector2(0, 180), new Vector2(10, 10));
-        ui.shop_coinsRVPS = ps.gameObject.AddComponent<UIParticlePlayer>();
-        ui.shopObject = new GameObject("ShopObject");
-        ui.shopObject.SetActive(false);
-    }
-
-    public override void Show()
-    {
-        Kit.SetActive(root, true);
-        Kit.SetActive(ui.shopObject, true);
-        Kit.SetActive(ui.DrawLayer, false);
-        ui.Top?.ShowIfEarned();
-        UIManager.Screen(ScreenName);
-    }
-}
-
 /// <summary>The upgrades' stand-in: a row per upgrade with its bonus, and the rank bar.</summary>
 public sealed class UpgradesComingSoonPanel : ComingSoonPanel
 {
@@ -138,20 +101,6 @@ public sealed class QuestsComingSoonPanel : ComingSoonPanel
         ui.Top?.ShowIfEarned();
         UIManager.Screen(ScreenName);
     }
-}
-
-/// <summary>The league's stand-in.</summary>
-public sealed class LeagueComingSoonPanel : ComingSoonPanel
-{
-    public override string LayerName => "LeagueLayer";
-    public override string? TabName => "TabLeague";
-    public override string TabLabel => "LEAGUE";
-    public override IconShape TabIcon => IconShape.Trophy;
-    public override int TabOrder => 2;
-    protected override string Title => "LEAGUE";
-    protected override Color Colour => Palette.Gold;
-    protected override string Line => "Climb the weekly league with stars from your wins.";
-    protected override string ScreenName => "league";
 }
 
 /// <summary>The base's stand-in: no tab of its own, the fight tab's second press opens it.</summary>

@@ -40,10 +40,10 @@ public static class ScreensBuilder
     /// </summary>
     public static void ModulePanels(UIManager ui, Transform canvas)
     {
-        ui.AddPanel<ShopComingSoonPanel>(canvas);
+        ui.AddPanel<ShopPanel>(canvas);
         ui.AddPanel<UpgradesComingSoonPanel>(canvas);
         ui.AddPanel<QuestsComingSoonPanel>(canvas);
-        ui.AddPanel<LeagueComingSoonPanel>(canvas);
+        ui.AddPanel<LeaguePanel>(canvas);
         ui.AddPanel<BaseComingSoonPanel>(canvas);
     }
 

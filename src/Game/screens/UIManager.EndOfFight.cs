@@ -5,13 +5,12 @@ namespace Inkbrawl.Game;
 /// <summary>The end-of-fight calls: the win, rank-up, multiplier and lose panels run the sequences.</summary>
 public sealed partial class UIManager
 {
-    /// <summary>Raised when a result screen shows the outcome (true: won); the win streak counts it.</summary>
-    public event Action<bool>? StreakNotice;
+    /// <summary>Raised when a result screen shows the outcome (true: won) while the streak is on; the win streak counts it.</summary>
+    public readonly GameEvent<bool> StreakNotice = new(nameof(StreakNotice), mustBeHeard: true);
 
-    /// <summary>Tells the streak what the result screen shows, while the streak is on.</summary>
     internal void NoticeStreak(bool won)
     {
-        if (On(f => f.WinStreak)) StreakNotice?.Invoke(won);
+        if (On(f => f.WinStreak)) StreakNotice.Raise(won);
     }
 
     /// <summary>Reward of a won fight: 50 coins more for every ten wins.</summary>

@@ -5,6 +5,18 @@ namespace Inkbrawl.Game;
 /// <summary>Showing the screens, the tabs, the counters, the draw screen and the fight overlay: the calls the game makes.</summary>
 public sealed partial class UIManager
 {
+    /// <summary>Raised whenever the draw screen is shown: the chest-room keys, the reward bubble, the promotion square.</summary>
+    public readonly GameEvent DrawLayerShown = new(nameof(DrawLayerShown));
+
+    /// <summary>Raised as a module panel is about to open from the tab bar: the reward bubble and the promotion square hide.</summary>
+    public readonly GameEvent PanelShowing = new(nameof(PanelShowing));
+
+    /// <summary>Raised when the settings close: the reward bubble starts again, the promotion square shows.</summary>
+    public readonly GameEvent SettingsHidden = new(nameof(SettingsHidden));
+
+    /// <summary>Raised when the fight overlay comes up: the bubble, the promotion square and the inactivity screen step aside.</summary>
+    public readonly GameEvent FightScreenShown = new(nameof(FightScreenShown));
+
     public void OnStartGame()
     {
         Kit.SetActive(WelcomeLayer, false);
@@ -29,6 +41,7 @@ public sealed partial class UIManager
         Kit.SetActive(ShopLayer, false);
         Draw?.Show();
         Screen("draw");
+        DrawLayerShown.Raise();
     }
 
     /// <summary>The draw screen reached through the tab bar: ink bought on the upgrades panel grows the pots.</summary>
@@ -90,6 +103,7 @@ public sealed partial class UIManager
         }
         prevState = States.menu;
         Log.Info("screen: settings closed");
+        SettingsHidden.Raise();
     }
 
     public void ShowLanguageScreen() => Language?.Show();
@@ -101,6 +115,7 @@ public sealed partial class UIManager
     public void BeforeShowPanel()
     {
         if (GC is { } gc) gc.State = States.menu;
+        PanelShowing.Raise();
     }
 
     // ---- counters ----
@@ -151,6 +166,7 @@ public sealed partial class UIManager
         Screen("fight");
         Top?.SlideAway();
         Fight?.OnStartFight(playerName);
+        FightScreenShown.Raise();
     }
 
     public void SetEnemyWidget(string name, int flag) => Fight?.SetEnemyWidget(name, flag);

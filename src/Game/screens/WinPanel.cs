@@ -46,8 +46,7 @@ public sealed class WinPanel : UIPanel
         return layer.gameObject;
     }
 
-    private static bool LeaguesUnlocked(SaveGame d) =>
-        FeatureManager.Config is { } f && (bool)f.Leagues && d.gamesPlayed >= (int)f.unlockAtLevel;
+    private static bool LeaguesUnlocked(SaveGame d) => FeatureManager.Config is not null && LeagueManager.IsUnlocked(d);
 
     /// <summary>Starts the win sequence (the rank-up card when the win completes a rank).</summary>
     public void Play() => StartCoroutine(WinSequence());
@@ -71,7 +70,8 @@ public sealed class WinPanel : UIPanel
             if (t is not null) t.text = "+" + r.ToString(CultureInfo.InvariantCulture);
         if (On(f => f.DelayedReward))
         {
-            d.coinsToGiveDelayed = r;
+            // Added: a league reward may still be waiting for the drawing screen.
+            Saturating.Add(ref d.coinsToGiveDelayed, r);
             Kit.SetActive(win_coinsPS, false);
             Kit.SetActive(ui.RankUp?.rnkup_coinsPS, false);
         }
@@ -88,7 +88,7 @@ public sealed class WinPanel : UIPanel
         Kit.SetActive(ui.RankUp?.rnkup_xpExtra, false);
         if (leagues)
         {
-            var boosted = false;
+            var boosted = BoostersManager.Instance?.IsBoosterActive(BoostersManager.BoosterTypes.xp2x15min, BoostersManager.BoosterTypes.xp2x30min) ?? false;
             var per = (int)FeatureManager.Config!.leagues_scoresPerWin;
             foreach (var t in new[] { win_xpAmount, ui.RankUp?.rnkup_xpAmount })
                 if (t is not null) t.text = "+" + per.ToString(CultureInfo.InvariantCulture);

@@ -30,7 +30,7 @@ public sealed class WinStreak : Component
     protected override void Start()
     {
         _screens = UIManager.instance;
-        if (_screens is not null) _screens.StreakNotice += OnGameFinished;
+        _screens?.StreakNotice.Listen(OnGameFinished, this);
         try
         {
             winStreakMoneys = WinStreakMoneys.Load();
@@ -43,11 +43,6 @@ public sealed class WinStreak : Component
         }
         if (Enabled) StartCoroutine(RefreshEverySecond());
         else SetBadges(false, 0);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_screens is not null) _screens.StreakNotice -= OnGameFinished;
     }
 
     private System.Collections.IEnumerator RefreshEverySecond()
