@@ -8,6 +8,7 @@ public static class BotModules
         new CurrencyBotModule(),
         new StreakBotModule(),
         new OfflineBotModule(),
+        new LeaderboardBotModule(),
         new LeaguesBotModule(),
     };
 }
