@@ -159,33 +159,49 @@ public sealed class SettingsStore
     {
         values = new Dictionary<string, object>(StringComparer.Ordinal);
         dropped = new List<string>();
-        JObject obj;
         try
         {
             if (!File.Exists(path)) return false;
             var text = File.ReadAllText(path, Encoding.UTF8);
             if (string.IsNullOrWhiteSpace(text) || text.Trim('\0', ' ', '\r', '\n', '\t').Length == 0) return false;
-            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
-            var token = JToken.ReadFrom(reader);
-            while (reader.Read()) { if (reader.TokenType != JsonToken.Comment) return false; }
-            if (token is not JObject o) return false;
-            obj = o;
+            using var reader = new JsonTextReader(new StringReader(text))
+            {
+                DateParseHandling = DateParseHandling.None,
+                FloatParseHandling = FloatParseHandling.Double,
+                MaxDepth = null, // nested values are skipped, never built
+            };
+            if (!NextContent(reader) || reader.TokenType != JsonToken.StartObject) return false;
+            while (NextContent(reader) && reader.TokenType == JsonToken.PropertyName)
+            {
+                var key = (string)reader.Value!;
+                if (!NextContent(reader)) return false;
+                if (StoredValue.TryRead(reader, out var value))
+                {
+                    values[key] = value;
+                    continue;
+                }
+                var found = StoredValue.Describe(reader);
+                if (reader.TokenType is JsonToken.StartObject or JsonToken.StartArray) reader.Skip();
+                dropped.Add(key);
+                if (!quiet) Log.Warning($"settings: \"{key}\" holds {found}, not text or a whole number; that value is dropped and the rest of {FileName} loads");
+            }
+            if (reader.TokenType != JsonToken.EndObject) return false;
+            if (NextContent(reader)) return false;
+            return true;
         }
         catch (Exception)
         {
+            values.Clear();
+            dropped.Clear();
             return false;
         }
-        foreach (var p in obj.Properties())
-        {
-            if (StoredValue.TryRead(p.Value, out var value))
-            {
-                values[p.Name] = value;
-                continue;
-            }
-            dropped.Add(p.Name);
-            if (!quiet) Log.Warning($"settings: \"{p.Name}\" holds {StoredValue.Describe(p.Value)}, not text or a whole number; that value is dropped and the rest of {FileName} loads");
-        }
-        return true;
+    }
+
+    private static bool NextContent(JsonReader reader)
+    {
+        while (reader.Read())
+            if (reader.TokenType != JsonToken.Comment) return true;
+        return false;
     }
 
     /// <summary>

@@ -1,4 +1,6 @@
-using Newtonsoft.Json.Linq;
+using System.Globalization;
+using System.Numerics;
+using Newtonsoft.Json;
 
 namespace Inkbrawl.Engine;
 
@@ -10,14 +12,14 @@ namespace Inkbrawl.Engine;
 public static class StoredValue
 {
     /// <summary>A value the settings store holds: text, or a whole number in the 32-bit range.</summary>
-    public static bool TryRead(JToken token, out object value)
+    public static bool TryRead(JsonReader reader, out object value)
     {
-        if (token.Type == JTokenType.String)
+        if (reader.TokenType == JsonToken.String)
         {
-            value = token.Value<string>()!;
+            value = (string)reader.Value!;
             return true;
         }
-        if (TryWhole(token, out var i))
+        if (TryWhole(reader, out var i))
         {
             value = i;
             return true;
@@ -26,19 +28,17 @@ public static class StoredValue
         return false;
     }
 
-    public static bool TryWhole(JToken token, out int value)
+    /// <summary>The reader's current token as a whole number in the 32-bit range.</summary>
+    public static bool TryWhole(JsonReader reader, out int value)
     {
         value = 0;
-        switch (token.Type)
+        switch (reader.TokenType)
         {
-            case JTokenType.Integer:
-                if (token is JValue { Value: System.Numerics.BigInteger }) return false;
-                var l = token.Value<long>();
-                if (l < int.MinValue || l > int.MaxValue) return false;
+            case JsonToken.Integer when reader.Value is long l && l >= int.MinValue && l <= int.MaxValue:
                 value = (int)l;
                 return true;
-            case JTokenType.Float:
-                return TryWhole(token.Value<double>(), out value);
+            case JsonToken.Float when reader.Value is double d:
+                return TryWhole(d, out value);
             default:
                 return false;
         }
@@ -52,15 +52,15 @@ public static class StoredValue
         return true;
     }
 
-    /// <summary>A short description of a refused token for a warning.</summary>
-    public static string Describe(JToken token) => token.Type switch
+    /// <summary>A short description of the reader's current token for a warning.</summary>
+    public static string Describe(JsonReader reader) => reader.TokenType switch
     {
-        JTokenType.Null => "null",
-        JTokenType.Object => "an object",
-        JTokenType.Array => "a list",
-        JTokenType.Boolean => token.Value<bool>() ? "true" : "false",
-        JTokenType.Integer or JTokenType.Float => "the number " + token.ToString(Newtonsoft.Json.Formatting.None),
-        JTokenType.String => "the text " + token.ToString(Newtonsoft.Json.Formatting.None),
-        _ => token.Type.ToString().ToLowerInvariant(),
+        JsonToken.Null => "null",
+        JsonToken.StartObject => "an object",
+        JsonToken.StartArray => "a list",
+        JsonToken.String => "the text \"" + reader.Value + "\"",
+        JsonToken.Boolean => (bool)reader.Value! ? "true" : "false",
+        JsonToken.Integer or JsonToken.Float => "the number " + (reader.Value is BigInteger b ? b.ToString(CultureInfo.InvariantCulture) : Convert.ToString(reader.Value, CultureInfo.InvariantCulture)),
+        _ => reader.TokenType.ToString().ToLowerInvariant(),
     };
 }

@@ -19,6 +19,12 @@ internal sealed class SaveGameReader
 {
     private readonly JsonTextReader _r;
     private readonly List<string> _problems;
+    private static readonly object Deferred = new();
+    private object? _owner;
+    private FieldInfo? _field;
+    private IList? _slotDefaults;
+    private int _slot = -1;
+    private Type? _slotType;
 
     private SaveGameReader(JsonTextReader reader, List<string> problems)
     {
@@ -45,7 +51,7 @@ internal sealed class SaveGameReader
                 problems.Add("the stored text is not a JSON object");
                 return null;
             }
-            var record = (SaveGame)new SaveGameReader(reader, problems).ReadObject(typeof(SaveGame), new SaveGame())!;
+            var record = (SaveGame)new SaveGameReader(reader, problems).ReadObject(typeof(SaveGame));
             if (NextContent(reader)) throw new JsonReaderException("text after the end of the record");
             return record;
         }
@@ -75,15 +81,7 @@ internal sealed class SaveGameReader
         var token = _r.TokenType;
         if (token == JsonToken.Null)
             return nullable ? null : Refuse(t, fallback);
-        if (t == typeof(int))
-        {
-            return token switch
-            {
-                JsonToken.Integer when _r.Value is long l && l >= int.MinValue && l <= int.MaxValue => (int)l,
-                JsonToken.Float when StoredValue.TryWhole((double)_r.Value!, out var whole) => whole,
-                _ => Refuse(t, fallback),
-            };
-        }
+        if (t == typeof(int)) return TryInt(out var i) ? i : Refuse(t, fallback);
         if (t == typeof(bool)) return token == JsonToken.Boolean ? _r.Value : Refuse(t, fallback);
         if (t == typeof(float))
         {
@@ -118,11 +116,13 @@ internal sealed class SaveGameReader
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
             return token == JsonToken.StartArray ? ReadList(t, fallback as IList) : Refuse(t, fallback);
-        return token == JsonToken.StartObject ? ReadObject(t, fallback) : Refuse(t, fallback);
+        return token == JsonToken.StartObject ? ReadObject(t) : Refuse(t, fallback);
     }
 
+    private bool TryInt(out int value) => StoredValue.TryWhole(_r, out value);
+
     /// <summary>Members by name into a fresh instance, each falling back to its new-record value; unknown members are skipped.</summary>
-    private object? ReadObject(Type t, object? fallback)
+    private object ReadObject(Type t)
     {
         var shape = Shape.Of(t);
         var instance = shape.Create();
@@ -132,7 +132,13 @@ internal sealed class SaveGameReader
             var name = (string)_r.Value!;
             Next();
             if (shape.Fields.TryGetValue(name, out var slot))
-                slot.Field.SetValue(instance, ReadValue(slot.Field.FieldType, slot.Field.GetValue(instance), slot.Nullable));
+            {
+                // A value-type member is a leaf: its new-record value is looked up only if it is refused.
+                object? fallback = Deferred;
+                if (slot.Field.FieldType.IsValueType) (_owner, _field, _slot) = (instance, slot.Field, -1);
+                else fallback = slot.Field.GetValue(instance);
+                slot.Set(instance, ReadValue(slot.Field.FieldType, fallback, slot.Nullable));
+            }
             else
                 _r.Skip();
             Next();
@@ -142,13 +148,14 @@ internal sealed class SaveGameReader
 
     private IList ReadList(Type t, IList? defaults)
     {
-        var elementType = t.GetGenericArguments()[0];
+        var elementType = Shape.Of(t).ElementType!;
         var list = (IList)Activator.CreateInstance(t)!;
         Next();
         for (var i = 0; _r.TokenType != JsonToken.EndArray; i++)
         {
-            var slotDefault = defaults is not null && i < defaults.Count ? defaults[i] : TypeDefault(elementType);
-            list.Add(ReadValue(elementType, slotDefault, nullable: false));
+            // The slot's new-record value is looked up only if the element is refused.
+            (_slotDefaults, _slot, _slotType) = (defaults, i, elementType);
+            list.Add(ReadValue(elementType, Deferred, nullable: false));
             Next();
         }
         return list;
@@ -170,7 +177,7 @@ internal sealed class SaveGameReader
                 Next();
                 while (_r.TokenType != JsonToken.EndArray)
                 {
-                    row.Add((int)ReadValue(typeof(int), Default(z, row.Count), nullable: false)!);
+                    row.Add(TryInt(out var cell) ? cell : (int)Refuse(typeof(int), Default(z, row.Count))!);
                     Next();
                 }
             }
@@ -196,6 +203,11 @@ internal sealed class SaveGameReader
 
     private object? Refuse(Type t, object? fallback, string? keeps = null)
     {
+        if (ReferenceEquals(fallback, Deferred))
+        {
+            fallback = _slot < 0 ? _field!.GetValue(_owner)
+                : _slotDefaults is not null && _slot < _slotDefaults.Count ? _slotDefaults[_slot] : TypeDefault(_slotType!);
+        }
         var path = _r.Path;
         var found = Describe();
         if (_r.TokenType is JsonToken.StartObject or JsonToken.StartArray) _r.Skip();
@@ -207,16 +219,7 @@ internal sealed class SaveGameReader
         return fallback;
     }
 
-    private string Describe() => _r.TokenType switch
-    {
-        JsonToken.Null => "null",
-        JsonToken.StartObject => "an object",
-        JsonToken.StartArray => "a list",
-        JsonToken.String => "the text \"" + _r.Value + "\"",
-        JsonToken.Boolean => (bool)_r.Value! ? "true" : "false",
-        JsonToken.Integer or JsonToken.Float => "the number " + Convert.ToString(_r.Value, CultureInfo.InvariantCulture),
-        _ => _r.TokenType.ToString(),
-    };
+    private string Describe() => StoredValue.Describe(_r);
 
     private static string Expected(Type t) =>
         t == typeof(int) ? "a whole number in the 32-bit range"
@@ -247,22 +250,35 @@ internal sealed class SaveGameReader
         private static readonly Dictionary<Type, Shape> Cache = new();
         private static readonly NullabilityInfoContext Nullability = new();
 
-        public readonly Dictionary<string, (FieldInfo Field, bool Nullable)> Fields = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, (FieldInfo Field, bool Nullable, Action<object, object?> Set)> Fields = new(StringComparer.Ordinal);
         private readonly Type _type;
+        public readonly Type? ElementType;
 
         private Shape(Type t)
         {
             _type = t;
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) ElementType = t.GetGenericArguments()[0];
             foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Instance))
             {
                 if (f.IsInitOnly || f.IsDefined(typeof(JsonIgnoreAttribute))) continue;
                 bool nullable;
                 lock (Nullability) nullable = !f.FieldType.IsValueType && Nullability.Create(f).ReadState == NullabilityState.Nullable;
-                Fields[f.Name] = (f, nullable);
+                Fields[f.Name] = (f, nullable, Setter(t, f));
             }
         }
 
         public object Create() => Activator.CreateInstance(_type)!;
+
+        // Compiled once per member: a load sets a few hundred fields.
+        private static Action<object, object?> Setter(Type t, FieldInfo f)
+        {
+            var target = System.Linq.Expressions.Expression.Parameter(typeof(object));
+            var value = System.Linq.Expressions.Expression.Parameter(typeof(object));
+            var assign = System.Linq.Expressions.Expression.Assign(
+                System.Linq.Expressions.Expression.Field(System.Linq.Expressions.Expression.Convert(target, t), f),
+                System.Linq.Expressions.Expression.Convert(value, f.FieldType));
+            return System.Linq.Expressions.Expression.Lambda<Action<object, object?>>(assign, target, value).Compile();
+        }
 
         public static Shape Of(Type t)
         {
