@@ -22,7 +22,7 @@ internal static class GameBoot
     }
 
     /// <summary>Runs the game's start-up, or builds the showcase. Returns false when nothing could start.</summary>
-    public static bool Start(EngineHost host, DesktopOptions o)
+    public static bool Start(EngineHost host, DesktopOptions o, Func<bool>? stopRequested = null)
     {
         var startup = o.Showcase ? null : FindStartup();
         if (startup is null)
@@ -40,6 +40,7 @@ internal static class GameBoot
             Demo = o.Demo,
             Headless = o.Headless,
             Fights = o.Fights,
+            StopRequested = stopRequested,
             Arguments = o.Rest,
         };
         try

@@ -11,6 +11,12 @@ internal static class HeadlessRunner
 
     public static int Run(DesktopOptions o, Script? script)
     {
+        if (StartChecks.HeadlessWithoutWork(o) is { } idle)
+        {
+            Console.Error.WriteLine(idle);
+            return StartChecks.ExitStatus;
+        }
+        using var signals = QuitSignals.Install();
         // Bots print their results as JSON lines on the output; keep chatter off it then.
         var console = new ConsoleLogSink { MinLevel = o.Fights is not null ? LogLevel.Warning : LogLevel.Info };
         Log.AddSink(console);
@@ -22,7 +28,7 @@ internal static class HeadlessRunner
             var size = o.WindowSize ?? (540, 960);
             host.Input.ScreenSize = new Vector2(size.W, size.H);
             var gameRuns = !o.Showcase && GameBoot.FindStartup() is not null;
-            if (!GameBoot.Start(host, o)) return 1;
+            if (!GameBoot.Start(host, o, () => QuitSignals.Requested)) return 1;
             var player = script is null ? null : new ScriptPlayer(script);
             const float dt = 1f / 60f;
             var frames = 0;
@@ -32,7 +38,7 @@ internal static class HeadlessRunner
                 host.Tick(dt);
                 frames++;
                 if (player?.PendingScreenshot is { } shot) Log.Info($"screenshot '{shot}' skipped (no window)");
-                if (player is { Finished: true } || Application.quitRequested) break;
+                if (player is { Finished: true } || Application.quitRequested || QuitSignals.Requested) break;
                 if (player is null && !gameRuns && frames >= ShowcaseFrames) break;
             }
             return 0;
@@ -44,6 +50,8 @@ internal static class HeadlessRunner
         }
         finally
         {
+            // Every way out (the end of a script or run, a signal, an error) saves once.
+            host?.NotifyQuitting();
             host?.Dispose();
             Log.RemoveSink(console);
         }

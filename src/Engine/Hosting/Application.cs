@@ -83,5 +83,8 @@ public sealed class LaunchOptions
     /// <summary>With --headless: fights the bot should play (then the game quits).</summary>
     public int? Fights { get; init; }
 
+    /// <summary>True once the process was asked to end (a signal); long runs inside the start-up poll it.</summary>
+    public Func<bool>? StopRequested { get; init; }
+
     public IReadOnlyList<string> Arguments { get; init; } = Array.Empty<string>();
 }

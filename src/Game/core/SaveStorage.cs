@@ -15,10 +15,19 @@ public static class SaveStorage
     /// <summary>Writes the record and flushes the store; returns the text written.</summary>
     public static string Write(SettingsStore store, SaveGame record)
     {
-        var json = SaveGameJson.Write(record);
-        store.SetString(Key, json);
-        store.Save();
+        TryWrite(store, record, out var json);
         return json;
+    }
+
+    /// <summary>
+    /// Writes the record and flushes the store. False when the file could not be written: the
+    /// store has logged why and keeps the change, so the next save point writes it again.
+    /// </summary>
+    public static bool TryWrite(SettingsStore store, SaveGame record, out string json)
+    {
+        json = SaveGameJson.Write(record);
+        store.SetString(Key, json);
+        return store.Save();
     }
 
     /// <summary>

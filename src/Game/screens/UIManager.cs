@@ -361,6 +361,15 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         Log.Info("screen: settings closed");
     }
 
+    /// <summary>The back key: closes the settings or the open panel, else opens the settings (not over an end screen).</summary>
+    public void Back()
+    {
+        if (SettingsLayer is { activeSelf: true }) HideSettings();
+        else if (LanguageScreen is { activeSelf: true }) HideLanguageScreen();
+        else if (prevTab is not null && ovrl_startTab is not null && prevTab != ovrl_startTab) SwitchTab(ovrl_startTab);
+        else if (GC?.State is not (States.win or States.gameover)) ShowSettings();
+    }
+
     public void ShowQuests()
     {
         Kit.SetActive(QuestsLayer, true);
