@@ -22,22 +22,23 @@ public sealed class FightStepBench : Benchmark
 
     public static CartSpec DenseBody(string side)
     {
-        var spec = new CartSpec
-        {
-            side = side,
-            seat = new Vector2(-0.3f, 1.9f),
-            wheels = { new Vector3(-1.7f, -1.0f, 1.0f), new Vector3(0f, -1.0f, 1.0f), new Vector3(1.7f, -1.0f, 1.0f) },
-            weapons = { new WeaponMount { type = "Lance", at = new Vector2(0.2f, 2.0f), angle = 5f, mount = "seat" } },
-        };
         // Stacked rails and zigzags: about 100 segments.
+        var strokes = new List<IReadOnlyList<Vector2>>();
         for (var r = 0; r < 7; r++)
         {
             var y = -0.5f + 0.3f * r;
-            spec.strokes.Add(new List<Vector2> { new(-2.2f, y), new(2.2f, y) });
-            spec.strokes.Add(new List<Vector2> { new(-2.2f, y), new(-1.5f, y + 0.35f), new(-0.8f, y), new(-0.1f, y + 0.35f), new(0.6f, y), new(1.3f, y + 0.35f), new(2.2f, y) });
+            strokes.Add(new List<Vector2> { new(-2.2f, y), new(2.2f, y) });
+            strokes.Add(new List<Vector2> { new(-2.2f, y), new(-1.5f, y + 0.35f), new(-0.8f, y), new(-0.1f, y + 0.35f), new(0.6f, y), new(1.3f, y + 0.35f), new(2.2f, y) });
         }
-        spec.strokes.Add(new List<Vector2> { new(-0.3f, 1.4f), new(-0.3f, 1.6f) });
-        return spec;
+        strokes.Add(new List<Vector2> { new(-0.3f, 1.4f), new(-0.3f, 1.6f) });
+        return new CartSpec
+        {
+            side = side,
+            seat = new Vector2(-0.3f, 1.9f),
+            wheels = [new Vector3(-1.7f, -1.0f, 1.0f), new Vector3(0f, -1.0f, 1.0f), new Vector3(1.7f, -1.0f, 1.0f)],
+            weapons = [new WeaponMount { type = "Lance", at = new Vector2(0.2f, 2.0f), angle = 5f, mount = "seat" }],
+            strokes = strokes,
+        };
     }
 
     public override void Setup()

@@ -16,12 +16,16 @@ public sealed class DesktopOptions
     public string? ShotsDir { get; set; }
     public bool Headless { get; set; }
     public int? Fights { get; set; }
+    public float? Between { get; set; }
     public bool Showcase { get; set; }
     public bool NoVsync { get; set; }
     public (int W, int H)? WindowSize { get; set; }
     public bool BenchRender { get; set; }
     public int BenchFrames { get; set; }
     public bool Help { get; set; }
+    public bool CheckContent { get; set; }
+    public string? ContentDir { get; set; }
+    public bool StrictEvents { get; set; }
     public List<string> Rest { get; } = new();
 }
 
@@ -44,9 +48,13 @@ public static class CommandLine
           --shots DIR           where script screenshots go (default: DATA_DIR/screenshots)
           --headless            no window (tests, bots, balancing)
           --fights N            with --headless: play N fights with the bot and print JSON lines
+          --between S           with --fights: seconds of menu time on the clock per attempt (default 30)
           --showcase            open the widget and rendering showcase instead of the game
           --window-size WxH     window size in pixels (default: 9:16 at 85% of the screen height)
           --no-vsync            do not wait for the display between frames
+          --check-content [DIR] check every content file (default: the shipped content),
+                                list each problem and exit 1 when there is any
+          --strict-events       log an error when a game event that needs a listener has none
           --help                show this text
         """;
 
@@ -64,6 +72,7 @@ public static class CommandLine
             Console.WriteLine(Help);
             return 0;
         }
+        if (o.CheckContent) return ContentChecks.Report(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), Console.Out);
         Application.version = GameInfo.Version;
         Application.productName = GameInfo.Title;
         if (o.BenchRender) return RenderBenchMode.Run(o);
@@ -99,6 +108,13 @@ public static class CommandLine
                     throw new FormatException($"{a}: '{v}' is not a whole number from {min} to {max}");
                 return n;
             }
+            float Seconds()
+            {
+                var v = Value();
+                if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0f && s <= 86400f * 365f))
+                    throw new FormatException($"{a}: '{v}' is not a number of seconds from 0 up to a year");
+                return s;
+            }
             switch (a)
             {
                 case "--help" or "-h": o.Help = true; break;
@@ -112,10 +128,16 @@ public static class CommandLine
                 case "--shots": o.ShotsDir = Value(); break;
                 case "--headless": o.Headless = true; break;
                 case "--fights": o.Fights = Int(0, 1_000_000); break;
+                case "--between": o.Between = Seconds(); break;
                 case "--showcase": o.Showcase = true; break;
                 case "--no-vsync": o.NoVsync = true; break;
+                case "--strict-events": o.StrictEvents = true; break;
                 case "--window-size": o.WindowSize = ParseSize(a, Value()); break;
                 case "--bench-render": o.BenchRender = true; break;
+                case "--check-content":
+                    o.CheckContent = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.ContentDir = args[++i];
+                    break;
                 case "--bench-frames": o.BenchFrames = Int(1, 1_000_000); break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"unknown option {a}");

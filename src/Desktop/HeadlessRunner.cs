@@ -9,6 +9,16 @@ internal static class HeadlessRunner
     /// <summary>Frames the showcase runs headless when no script says otherwise.</summary>
     private const int ShowcaseFrames = 120;
 
+    /// <summary>
+    /// A balancing run never plays on the player's own save: without --data-dir it gets a new
+    /// temporary folder, kept afterwards for its log and record. Null when no such folder is needed.
+    /// </summary>
+    public static string? BalancingFolder(DesktopOptions o)
+    {
+        if (o.Fights is null || !string.IsNullOrWhiteSpace(o.DataDir)) return null;
+        return Directory.CreateTempSubdirectory("inkbrawl-balancing-").FullName;
+    }
+
     public static int Run(DesktopOptions o, Script? script)
     {
         if (StartChecks.HeadlessWithoutWork(o) is { } idle)
@@ -17,6 +27,11 @@ internal static class HeadlessRunner
             return StartChecks.ExitStatus;
         }
         using var signals = QuitSignals.Install();
+        if (BalancingFolder(o) is { } fresh)
+        {
+            o.DataDir = fresh;
+            Console.Error.WriteLine($"balancing run: no --data-dir given, so it plays in a fresh folder, {fresh} (the player's own save is not touched)");
+        }
         // Bots print their results as JSON lines on the output; keep chatter off it then.
         var console = new ConsoleLogSink { MinLevel = o.Fights is not null ? LogLevel.Warning : LogLevel.Info };
         Log.AddSink(console);
@@ -27,7 +42,7 @@ internal static class HeadlessRunner
             host = GameBoot.CreateHost(o, audio: null, haptics: null);
             var size = o.WindowSize ?? (540, 960);
             host.Input.ScreenSize = new Vector2(size.W, size.H);
-            var gameRuns = !o.Showcase && GameBoot.FindStartup() is not null;
+            var gameRuns = !o.Showcase;
             if (!GameBoot.Start(host, o, () => QuitSignals.Requested)) return 1;
             var player = script is null ? null : new ScriptPlayer(script);
             const float dt = 1f / 60f;

@@ -35,6 +35,8 @@ internal static class GameProcess
         else psi.FileName = "dotnet";
         psi.ArgumentList.Add(GameDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // Tests run the game with unheard events reported, so a hook nobody wired fails them.
+        if (!args.Contains("--help")) psi.ArgumentList.Add("--strict-events");
         psi.Environment.Remove("INKBRAWL_DATA_DIR");
         using var p = Process.Start(psi)!;
         var stdout = new StringBuilder();

@@ -12,7 +12,7 @@ public sealed class GameTestHost : IDisposable
         if (settingsFile is not null) File.WriteAllText(Path.Combine(DataDir!, SettingsStore.FileName), settingsFile);
         if (remoteConfigJson is not null) File.WriteAllText(Path.Combine(DataDir!, ZephrinService.RemoteConfigFileName), remoteConfigJson);
         Log.AddSink(Logs);
-        Host = new HeadlessHost(DataDir, seed: 7);
+        Host = new HeadlessHost(DataDir, seed: 7) { StrictEvents = true };
         if (installPublisher) ZephrinService.Install(Host, new ZephrinOptions { InitDelay = initDelay, SponsorBreakSeconds = breakSeconds });
     }
 

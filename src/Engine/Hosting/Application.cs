@@ -86,5 +86,8 @@ public sealed class LaunchOptions
     /// <summary>True once the process was asked to end (a signal); long runs inside the start-up poll it.</summary>
     public Func<bool>? StopRequested { get; init; }
 
+    /// <summary>With --fights: menu seconds of wall clock per attempt (null: the run's default).</summary>
+    public float? BetweenSeconds { get; init; }
+
     public IReadOnlyList<string> Arguments { get; init; } = Array.Empty<string>();
 }

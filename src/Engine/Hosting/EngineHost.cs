@@ -29,6 +29,7 @@ public class EngineHost : IDisposable
         Assets = new AssetLibrary(options.ContentRoot);
         Localization = new LocalizationTable();
         Tweens = new TweenManager();
+        StrictEvents = options.StrictEvents;
         if (DataDir is not null)
         {
             Directory.CreateDirectory(DataDir);
@@ -63,6 +64,9 @@ public class EngineHost : IDisposable
     public LocalizationTable Localization { get; }
     public TweenManager Tweens { get; }
     public bool IsDisposed { get; private set; }
+
+    /// <summary>Events marked as needing a listener log an error when they fire unheard (see <see cref="GameEvent"/>).</summary>
+    public bool StrictEvents { get; set; }
 
     /// <summary>Raised after each frame's cleanup, before drawing.</summary>
     public event Action? FrameEnded;

@@ -11,4 +11,6 @@ public sealed class EngineOptions
     public string? ContentRoot { get; init; }
     /// <summary>Write log.txt in the data folder.</summary>
     public bool LogToFile { get; init; }
+    /// <summary>Log an error when an event that must be heard fires with no listener (development, tests).</summary>
+    public bool StrictEvents { get; init; }
 }

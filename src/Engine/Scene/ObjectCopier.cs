@@ -111,7 +111,7 @@ public static class ObjectCopier
 
     /// <summary>
     /// The fields of a component type that copies carry over (every instance field below Component
-    /// except [NonSerialized] ones and delegates): the uniform list of a component's settings and
+    /// except [NonSerialized] ones, delegates and events): the uniform list of a component's settings and
     /// references, for tools that read or rewrite them.
     /// </summary>
     public static IReadOnlyList<FieldInfo> SerializedFields(Type componentType) => FieldsOf(componentType);
@@ -124,7 +124,7 @@ public static class ObjectCopier
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsDefined(typeof(NonSerializedAttribute), false) || f.IsInitOnly && f.FieldType.IsValueType) continue;
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType) || typeof(IGameEvent).IsAssignableFrom(f.FieldType)) continue;
                 list.Add(f);
             }
         }

@@ -32,8 +32,8 @@ public sealed class Rider : Component, ICollisionEnter2D
     public float cooldown;
     public bool drown;
 
-    /// <summary>Points awarded for the enemy rider's defeat when the leaderboard is on (points, scale).</summary>
-    public static Action<int, float>? OnPoints;
+    /// <summary>Points awarded for the enemy rider's defeat when the leaderboard is on, where it happened.</summary>
+    public readonly GameEvent<PointsAward> OnPoints = new(nameof(OnPoints), mustBeHeard: true);
 
     protected override void Start()
     {
@@ -93,7 +93,7 @@ public sealed class Rider : Component, ICollisionEnter2D
             Log.Info("ground WIN!");
             lm?.OnWinFight();
             HapticFeedback.Success();
-            if (FightFlags.Leaderboard) OnPoints?.Invoke(25, 1.5f);
+            if (FightFlags.Leaderboard) OnPoints.Raise(new PointsAward(25, 1.5f, transform.position));
             gc.questManager?.UpdateQuest(Quest.Types.groundkillXtimes, 1);
         }
         else
@@ -119,7 +119,7 @@ public sealed class Rider : Component, ICollisionEnter2D
             lm?.OnWinFight();
             BreakWeapons(lm?.enemy);
             StickToWeapon(weapon);
-            if (FightFlags.Leaderboard) OnPoints?.Invoke(50, 2f);
+            if (FightFlags.Leaderboard) OnPoints.Raise(new PointsAward(50, 2f, transform.position));
         }
         else if (gc.State == States.play)
         {
@@ -188,7 +188,7 @@ public sealed class Rider : Component, ICollisionEnter2D
                 {
                     if (FightFlags.DestroyAllPiecesOnWin) gc.isEnemyFallenToWater = true;
                     lm?.OnWinFight();
-                    if (FightFlags.Leaderboard) OnPoints?.Invoke(25, 1.5f);
+                    if (FightFlags.Leaderboard) OnPoints.Raise(new PointsAward(25, 1.5f, transform.position));
                     gc.questManager?.UpdateQuest(Quest.Types.drownkillXtimes, 1);
                 }
                 else

@@ -5,13 +5,17 @@ using Inkbrawl.Engine;
 namespace Inkbrawl.Game.Bot;
 
 /// <summary>
-/// Plays level attempts with the bot without a window, on the real save record of the data
-/// folder, and prints one JSON line per attempt and a summary line.
+/// Plays level attempts with the bot without a window, on the save record of the given data folder
+/// (the command line gives it a fresh one unless --data-dir names one), and prints one JSON line per
+/// attempt and a summary line. The record is saved once more at the end, so the last attempt counts.
 /// </summary>
 public static class BalancingRun
 {
     /// <summary>Real seconds per frame outside the fight, where nothing needs the fine step.</summary>
     public const float CoarseFrame = 0.1f;
+
+    /// <summary>Menu seconds a player spends between two attempts, unless the run says otherwise.</summary>
+    public const float DefaultBetweenSeconds = 30f;
 
     public sealed class Summary
     {
@@ -20,14 +24,22 @@ public static class BalancingRun
         public int timeouts;
         public double simSeconds;
         public double wallSeconds;
+        /// <summary>Seconds the game's wall clock moved: fights plus the menu time between them.</summary>
+        public double clockSeconds;
+        /// <summary>Managed heap after a full collection: once the first attempt is over (content loaded), and at the end.</summary>
+        public double heapMbStart;
+        public double heapMbEnd;
     }
 
-    public static Summary Run(string? dataDir, int fights, int seed, TextWriter output, string? contentRoot = null)
+    /// <param name="betweenSeconds">Wall-clock seconds added per attempt for the menus, so timed rules move in long runs.</param>
+    public static Summary Run(string? dataDir, int fights, int seed, TextWriter output, string? contentRoot = null,
+        float betweenSeconds = DefaultBetweenSeconds, Func<bool>? stopRequested = null)
     {
         var summary = new Summary();
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(dataDir, seed, null, contentRoot);
         host.MakeCurrent();
+        var start = host.WallClock.Now;
         GameScenes.Start(host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.3f });
         var bot = FightBot.Attach(seed);
         // Nobody watches the end screens, but the bot stays until the sequences have paid and saved.
@@ -41,24 +53,41 @@ public static class BalancingRun
             if (r.result == "win") summary.wins++;
             if (r.result == "timeout") summary.timeouts++;
             summary.simSeconds += r.simSeconds;
+            host.AdvanceWallClock(TimeSpan.FromSeconds(Math.Max(0f, betweenSeconds)));
             output.WriteLine(Line(r));
+            if (done == 1) summary.heapMbStart = HeapMb();
         };
         // A stuck level (no scene, no cart) must not hang the run.
         var frameBudget = (long)fights * 20000 + 5000;
         long frames = 0;
-        while (done < fights && frames < frameBudget)
+        while (done < fights && frames < frameBudget && stopRequested?.Invoke() != true)
         {
             var fighting = GameController.inst?.State == States.play;
             host.FrameTime = fighting ? Time.fixedDeltaTime : CoarseFrame;
             host.RunFrames(1);
+            // The wall clock follows the fight's game time; the menus count as the between seconds.
+            if (fighting) host.AdvanceWallClock(TimeSpan.FromSeconds(host.Clock.DeltaTime));
             frames++;
         }
-        if (done < fights) Log.Error($"balancing run stopped after {done} of {fights} attempts");
+        // The run's way out saves like any other: the last attempt is in the record.
+        host.NotifyQuitting();
+        summary.clockSeconds = (host.WallClock.Now - start).TotalSeconds;
+        if (done < fights && stopRequested?.Invoke() == true) Log.Warning($"balancing run interrupted after {done} of {fights} attempts");
+        else if (done < fights) Log.Error($"balancing run stopped after {done} of {fights} attempts");
         summary.wallSeconds = watch.Elapsed.TotalSeconds;
+        summary.heapMbEnd = HeapMb();
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{{\"fights\": {0}, \"wins\": {1}, \"sim_seconds\": {2:0.##}, \"wall_seconds\": {3:0.###}}}",
-            summary.fights, summary.wins, summary.simSeconds, summary.wallSeconds));
+            "{{\"fights\": {0}, \"wins\": {1}, \"sim_seconds\": {2:0.##}, \"wall_seconds\": {3:0.###}, \"heap_mb_start\": {4:0.0}, \"heap_mb_end\": {5:0.0}}}",
+            summary.fights, summary.wins, summary.simSeconds, summary.wallSeconds, summary.heapMbStart, summary.heapMbEnd));
         return summary;
+    }
+
+    private static double HeapMb()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
     }
 
     public static string Line(AttemptResult r) => string.Format(CultureInfo.InvariantCulture,

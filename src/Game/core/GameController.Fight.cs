@@ -15,13 +15,16 @@ public sealed partial class GameController
     /// <summary>Real time the fight started at, for reports.</summary>
     [NonSerialized] public float fightStartedAt = -1f;
 
-    /// <summary>Raised when a fight is decided (true: the player won).</summary>
-    public static event Action<bool>? FightEnded;
+    /// <summary>
+    /// Raised once when a fight is decided (true: the player won), after the record, the reports and
+    /// the quests have counted it. The end-of-fight screens listen; so do modules that follow results.
+    /// </summary>
+    public readonly GameEvent<bool> FightEnded = new(nameof(FightEnded), mustBeHeard: true);
 
 
     public void AllowFight()
     {
-        FightScreens.AllowFight?.Invoke();
+        uiManager?.AllowFight();
         Log.Info("fight allowed");
     }
 
@@ -31,7 +34,7 @@ public sealed partial class GameController
             Zephrin.ShowInterstitial(_ => PlaneModeController.TryStartGame(PlayGame), false, "fightStart");
         else
             PlaneModeController.TryStartGame(PlayGame);
-        FightScreens.StartFight?.Invoke();
+        uiManager?.StartFight();
     }
 
     public void PlayGame()
@@ -94,8 +97,6 @@ public sealed partial class GameController
         emojiBubble?.SetActive(true);
         Invoke(() => audioManager?.Play("victory"), 0.7f);
         Invoke(() => audioManager?.Play("earningsUpgrade"), 2f);
-        if (FightFlags.FinishRVMultiplicator) FightScreens.OnFinishRVMultiplicatorWin?.Invoke();
-        else FightScreens.OnWin?.Invoke();
         var lm = levelManager;
         AnalyticsController.Instance.GameEnd(true, 0, lm?.enemy?.id ?? "", lm?.player?.id ?? "", loadedData.revengeCount, ArenaName);
         AnalyticsController.Instance.GameFinishIncremental(startCoins, coins);
@@ -116,7 +117,7 @@ public sealed partial class GameController
             if (q[Quest.Types.winLessXballs] is { } wl && p && wl.targetValue < p!.pieces.Count)
                 q.UpdateQuest(Quest.Types.winLessXballs, 1);
         }
-        FightEnded?.Invoke(true);
+        FightEnded.Raise(true);
     }
 
     public void Lose()
@@ -136,7 +137,7 @@ public sealed partial class GameController
         if (FightFlags.NewCamera) Invoke(() => camController?.RaiseLose(), 0.8f);
         else Invoke(() => multiCamera?.GameOverLose(), 0.7f);
         State = States.gameover;
-        FightScreens.HideGameplayLayer?.Invoke();
+        uiManager?.HideGameplayLayer();
         Saturating.Increment(ref loadedData.gamesPlayed);
         var lm = levelManager;
         Log.Info("playerlose_" + (lm?.player ? lm!.player!.gameObject.name : ""));
@@ -146,8 +147,7 @@ public sealed partial class GameController
         audioManager?.Play("defeat");
         questManager?.UpdateQuest(Quest.Types.winXTimesInARow, 0, reset: true);
         questManager?.UpdateQuest(Quest.Types.winNoDamageXtimes, 0, reset: true);
-        FightScreens.OnLose?.Invoke();
-        FightEnded?.Invoke(false);
+        FightEnded.Raise(false);
     }
 
     private string ArenaName => levelManager?.arena is { } a && a ? a.gameObject.name : "";
@@ -215,15 +215,4 @@ public sealed partial class GameController
 
     internal static string Describe(GameController gc) => string.Format(CultureInfo.InvariantCulture,
         "state {0}, won {1}, played {2}", gc.State, gc.loadedData.gamesWin, gc.loadedData.gamesPlayed);
-}
-
-/// <summary>Where the fight flow tells the screens what happened; the screens subscribe.</summary>
-public static class FightScreens
-{
-    public static Action? AllowFight;
-    public static Action? StartFight;
-    public static Action? OnWin;
-    public static Action? OnFinishRVMultiplicatorWin;
-    public static Action? HideGameplayLayer;
-    public static Action? OnLose;
 }

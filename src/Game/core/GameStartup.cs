@@ -9,11 +9,15 @@ public sealed class GameStartup : IGameStartup
 {
     public void Start(EngineHost host, LaunchOptions options)
     {
+        // Broken shipped content would give fights against empty opponents: refuse with the full list.
+        var problems = ContentChecks.Run(host.Assets.ContentRoot);
+        if (problems.Count > 0) throw new BrokenContentException(problems);
         if (options.Headless && options.Fights is int fights)
         {
             // The balancing run plays on a host of its own with the bot, then the runner quits.
             var dataDir = string.IsNullOrEmpty(options.DataDir) ? null : options.DataDir;
-            Bot.BalancingRun.Run(dataDir, fights, options.Seed ?? 1, Console.Out);
+            Bot.BalancingRun.Run(dataDir, fights, options.Seed ?? 1, Console.Out,
+                betweenSeconds: options.BetweenSeconds ?? Bot.BalancingRun.DefaultBetweenSeconds, stopRequested: options.StopRequested);
             host.MakeCurrent();
             Application.Quit();
             return;

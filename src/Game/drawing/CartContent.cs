@@ -15,6 +15,8 @@ public sealed class CartContent
     public const string EnemySegmentPath = "Segments/EnemyBall";
     public const string CoinPath = "Pieces/Coin";
     public const string ShatteredPath = "Pieces/Shattered";
+    public const string PartsPath = "Pieces/Parts";
+    public const string SkinsPath = "Skins/Skins";
     public static readonly string[] CartFolders = { "Players", "Enemies", "StrongEnemies", "Bosses" };
     public static readonly string[] WeaponNames = { "Lance", "Sword", "Axe", "Hammer", "Spear", "Shield", "Harpoon", "Cannon" };
 
@@ -30,9 +32,13 @@ public sealed class CartContent
     public Material redCrackedMaterial = new() { name = "RedCracked", color = new Color(0.75f, 0.2f, 0.18f) };
     public Material blueCrackedMaterial = new() { name = "BlueCracked", color = new Color(0.2f, 0.38f, 0.8f) };
     public GameObject?[] blueprints = Array.Empty<GameObject?>();
-    public int enemyTemplateCount;
-    public int strongTemplateCount;
-    public int bossTemplateCount;
+    /// <summary>The usable templates of each opponent folder in number order; a level picks from these by index.</summary>
+    public IReadOnlyList<string> enemyNames = Array.Empty<string>();
+    public IReadOnlyList<string> strongNames = Array.Empty<string>();
+    public IReadOnlyList<string> bossNames = Array.Empty<string>();
+    public int enemyTemplateCount => enemyNames.Count;
+    public int strongTemplateCount => strongNames.Count;
+    public int bossTemplateCount => bossNames.Count;
 
     public SegmentSpec segmentSpec = new();
     public PartsSpec parts = new();
@@ -64,9 +70,9 @@ public sealed class CartContent
     private void LoadAll(AssetLibrary assets)
     {
         segmentSpec = assets.LoadData<SegmentSpec>(SegmentPath) ?? ReportMissing<SegmentSpec>(SegmentPath);
-        parts = assets.LoadData<PartsSpec>("Pieces/Parts") ?? ReportMissing<PartsSpec>("Pieces/Parts");
-        skins = assets.LoadData<SkinsSpec>("Skins/Skins") ?? ReportMissing<SkinsSpec>("Skins/Skins");
-        if (skins.flags < 66) Error($"data 'Skins/Skins': {skins.flags} flags, the enemy look needs 66");
+        parts = assets.LoadData<PartsSpec>(PartsPath) ?? ReportMissing<PartsSpec>(PartsPath);
+        skins = assets.LoadData<SkinsSpec>(SkinsPath) ?? ReportMissing<SkinsSpec>(SkinsPath);
+        if (skins.flags < SkinsCheck.FlagsNeeded) Error($"data '{SkinsPath}': {skins.flags} flags, the enemy look needs {SkinsCheck.FlagsNeeded}");
         foreach (var w in WeaponNames)
         {
             var spec = assets.LoadData<WeaponSpec>("Weapons/" + w);
@@ -86,8 +92,8 @@ public sealed class CartContent
 
         foreach (var folder in CartFolders)
         {
-            var names = assets.List(folder);
-            foreach (var path in names)
+            var usable = new List<string>();
+            foreach (var path in assets.List(folder))
             {
                 var spec = assets.LoadData<CartSpec>(path);
                 var problem = spec is null ? "missing or broken data" : Validate(spec, folder);
@@ -99,12 +105,14 @@ public sealed class CartContent
                 }
                 var name = path[(folder.Length + 1)..];
                 assets.RegisterTemplate(path, () => BuildCart(name, spec!));
+                usable.Add(path);
             }
+            usable.Sort(ContentOrder.ByNumber);
             switch (folder)
             {
-                case "Enemies": enemyTemplateCount = names.Count; break;
-                case "StrongEnemies": strongTemplateCount = names.Count; break;
-                case "Bosses": bossTemplateCount = names.Count; break;
+                case "Enemies": enemyNames = usable; break;
+                case "StrongEnemies": strongNames = usable; break;
+                case "Bosses": bossNames = usable; break;
             }
         }
         var players = new List<GameObject?>();
@@ -118,21 +126,11 @@ public sealed class CartContent
         return new T();
     }
 
-    /// <summary>What is wrong with a cart description, or null.</summary>
+    /// <summary>Everything wrong with a cart description, each with its field, or null.</summary>
     public string? Validate(CartSpec spec, string folder)
     {
-        if (spec.side is not ("player" or "enemy")) return $"side '{spec.side}' is neither player nor enemy";
-        if ((folder == "Players") != (spec.side == "player")) return $"side '{spec.side}' does not belong in {folder}";
-        if (spec.wheels.Count == 0) return "no wheels";
-        if (spec.weapons.Count == 0 || spec.weapons[0].mount != "seat") return "weapon 0 must ride on the seat";
-        foreach (var w in spec.weapons)
-            if (!weapons.ContainsKey(w.type)) return $"unknown weapon '{w.type}'";
-        if (spec.side == "enemy" && spec.strokes.Count == 0) return "an enemy needs a drawn body (strokes)";
-        foreach (var s in spec.strokes)
-            if (s.Count < 2) return "a stroke needs at least two points";
-        if (folder == "Bosses" && (spec.boss is null || string.IsNullOrWhiteSpace(spec.boss.name))) return "a boss needs a boss name";
-        if (spec.boss is { arenaID: < 0 }) return "arenaID must not be negative";
-        return null;
+        var problems = CartSpecRules.Problems(spec, folder, weapons.ContainsKey).Select(p => $"{p.Field}: {p.Message}").ToList();
+        return problems.Count == 0 ? null : string.Join("; ", problems);
     }
 
     // ---- parts ----
@@ -204,12 +202,6 @@ public sealed class CartContent
         return rb;
     }
 
-    private static void AddByName(GameObject go, string typeName)
-    {
-        var t = ComponentTypes.Find(typeName);
-        if (t is not null) go.AddComponent(t);
-    }
-
     private SkinSet Skins(GameObject owner, string name, SkinSet.Types type, int count, Func<int, GameObject, int> make, bool updatable = true)
     {
         var holder = Node(name, owner.transform, owner.layer);
@@ -228,23 +220,7 @@ public sealed class CartContent
     }
 
     /// <summary>A colour of the skin palette, or a generated hue when the palette is short.</summary>
-    public Color PaletteColor(int i)
-    {
-        if (skins.palette.Count > 0 && i < skins.palette.Count) return skins.palette[i];
-        var h = (i * 0.618034f) % 1f;
-        return HueColor(h, 0.75f, 0.95f);
-    }
-
-    private static Color HueColor(float h, float s, float v)
-    {
-        var k = new Vector3(5f, 3f, 1f);
-        float F(float n)
-        {
-            var kk = (n + h * 6f) % 6f;
-            return v - v * s * MathF.Max(0f, MathF.Min(MathF.Min(kk, 4f - kk), 1f));
-        }
-        return new Color(F(k.X), F(k.Y), F(k.Z));
-    }
+    public Color PaletteColor(int i) => SkinLooks.PaletteColor(skins, i);
 
     private void AddOutline(GameObject piece)
     {
@@ -272,7 +248,7 @@ public sealed class CartContent
         var baseColor = player ? s.color : s.enemyColor;
         Skins(go, "Ball", SkinSet.Types.ball, Math.Max(1, skins.balls), (i, v) =>
         {
-            Visual(v, ShapeKind.Sphere, Vector3.One, i == 0 ? baseColor : PaletteColor(i));
+            Visual(v, ShapeKind.Sphere, Vector3.One, SkinLooks.Ball(skins, i, baseColor));
             return i;
         }, updatable: player);
         AddOutline(go);
@@ -288,7 +264,7 @@ public sealed class CartContent
         rb.mass = parts.coinMass;
         go.AddComponent<CircleCollider2D>().radius = 0.5f;
         Visual(go, ShapeKind.Cylinder, new Vector3(1f, 1f, 0.2f), new Color(1f, 0.8f, 0.1f));
-        AddByName(go, "Coin");
+        go.AddComponent<Coin>();
         return go;
     }
 
@@ -325,7 +301,7 @@ public sealed class CartContent
         visual.AddComponent<WheelVisual>();
         Skins(visual, "WheelSkin", SkinSet.Types.wheel, Math.Max(1, skins.wheels), (i, v) =>
         {
-            Visual(v, ShapeKind.Cylinder, new Vector3(1f, 1f, 0.3f), i == 0 ? new Color(0.15f, 0.15f, 0.15f) : PaletteColor(i + 20));
+            Visual(v, ShapeKind.Cylinder, new Vector3(1f, 1f, 0.3f), SkinLooks.Wheel(skins, i));
             var hub = Node("Hub", v.transform, v.layer);
             Visual(hub, ShapeKind.Box, new Vector3(0.9f, 0.12f, 0.35f), new Color(0.8f, 0.8f, 0.8f));
             return i;
@@ -357,18 +333,17 @@ public sealed class CartContent
         rider.tag = player ? "Player" : "Untagged";
         rider.transform.localPosition = new Vector3(0f, parts.seatSize.Y * 0.5f + parts.riderRadius, 0f);
         rider.AddComponent<CircleCollider2D>().radius = parts.riderRadius;
-        AddByName(rider, "Rider");
+        rider.AddComponent<Rider>();
         Skins(rider, "Character", SkinSet.Types.character, Math.Max(1, skins.characters), (i, v) =>
         {
-            Visual(v, ShapeKind.Capsule, new Vector3(parts.riderRadius * 2f), PaletteColor(i + 40));
+            Visual(v, ShapeKind.Capsule, new Vector3(parts.riderRadius * 2f), SkinLooks.Character(skins, i));
             return i;
         }, updatable: player);
         var hatRoot = Node("HatPoint", rider.transform, layer);
         hatRoot.transform.localPosition = new Vector3(0f, parts.riderRadius, 0f);
         Skins(hatRoot, "Hat", SkinSet.Types.hat, Math.Max(1, skins.hats), (i, v) =>
         {
-            if (i > 0) Visual(v, (i % 3) switch { 0 => ShapeKind.Cone, 1 => ShapeKind.Cylinder, _ => ShapeKind.Box },
-                new Vector3(0.35f, 0.25f, 0.35f), PaletteColor(i + 60));
+            if (SkinLooks.HatShape(i) is { } shape) Visual(v, shape, new Vector3(0.35f, 0.25f, 0.35f), SkinLooks.Hat(skins, i));
             return i;
         }, updatable: player);
         var pole = Node("FlagPole", go.transform, layer);
@@ -380,7 +355,7 @@ public sealed class CartContent
             {
                 var stripe = Node("Stripe" + s, v.transform, layer);
                 stripe.transform.localPosition = new Vector3(0.25f, 0.1f - s * 0.1f, 0f);
-                Visual(stripe, ShapeKind.Quad, new Vector3(0.5f, 0.1f, 1f), i == 0 ? Color.white : PaletteColor(i * 3 + s));
+                Visual(stripe, ShapeKind.Quad, new Vector3(0.5f, 0.1f, 1f), SkinLooks.FlagStripe(skins, i, s));
             }
             return i;
         }, updatable: player);
@@ -438,7 +413,6 @@ public sealed class CartContent
             else if (fx == "CollideStrongPS") piece.collideStrongPS = e;
             else piece.collideCritical = e;
         }
-        if (w.item == CartInfo.ItemType.Cannon) AddByName(go, "CannonLauncherScript");
         AddOutline(go);
         return piece;
     }
@@ -456,16 +430,8 @@ public sealed class CartContent
         cart.isHard = spec.hard;
         var segTemplate = player ? segment! : enemySegment!;
         cart.pieceReferences = new Piece?[] { segTemplate.GetComponent<Piece>() };
-        if (player)
-        {
-            if (ComponentTypes.Find("PlayerController") is { } pc) root.AddComponent(pc);
-            else root.AddComponent<PlayerDriveMarker>();
-        }
-        else if (ComponentTypes.Find("EnemyController") is { } ec)
-        {
-            var driver = root.AddComponent(ec);
-            ec.GetField("agressive")?.SetValue(driver, spec.agressive);
-        }
+        if (player) root.AddComponent<PlayerController>();
+        else root.AddComponent<EnemyController>().agressive = spec.agressive;
         if (spec.boss is not null)
         {
             cart.isBoss = true;
@@ -525,7 +491,7 @@ public sealed class CartContent
     }
 
     /// <summary>Polyline vertices to stroke points 0.25 apart, as a steadily drawn finger leaves them.</summary>
-    public static List<Vector3> Resample(List<Vector2> vertices, float mirror = 1f)
+    public static List<Vector3> Resample(IReadOnlyList<Vector2> vertices, float mirror = 1f)
     {
         var pts = new List<Vector3>();
         var cur = new Vector3(vertices[0].X * mirror, vertices[0].Y, 0f);

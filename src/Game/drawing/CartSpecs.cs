@@ -4,77 +4,78 @@ using Inkbrawl.Engine;
 namespace Inkbrawl.Game;
 
 // Data files that describe the cart content; the builder turns them into templates.
+// Read-only once loaded: one cached instance is shared by every build.
 
 /// <summary>The drawn ball segment ("Segments/Ball").</summary>
 public sealed class SegmentSpec
 {
-    public float diameter = 0.55f;
-    public float hp = 100f;
-    public float damage = 30f;
-    public float mass = 0.05f;
-    public float friction = 0.4f;
-    public Color color = new(0.2f, 0.45f, 0.95f);
-    public Color enemyColor = new(0.9f, 0.25f, 0.2f);
+    public float diameter { get; init; } = 0.55f;
+    public float hp { get; init; } = 100f;
+    public float damage { get; init; } = 30f;
+    public float mass { get; init; } = 0.05f;
+    public float friction { get; init; } = 0.4f;
+    public Color color { get; init; } = new(0.2f, 0.45f, 0.95f);
+    public Color enemyColor { get; init; } = new(0.9f, 0.25f, 0.2f);
 }
 
 /// <summary>Built-in parts: wheel, seat with rider, coin, shattered model ("Pieces/Parts").</summary>
 public sealed class PartsSpec
 {
-    public float wheelHp = 150f;
-    public float wheelDamage = 5f;
-    public float wheelMass = 0.4f;
-    public float wheelFriction = 0.02f;
-    public float seatHp = 300f;
-    public float seatDamage = 10f;
-    public float seatMass = 0.8f;
-    public Vector2 seatSize = new(0.9f, 0.3f);
-    public float riderRadius = 0.3f;
-    public float coinRadius = 0.22f;
-    public float coinMass = 0.1f;
-    public int shardCount = 6;
-    public float shardSize = 0.16f;
-    public float shardLifetime = 1.5f;
+    public float wheelHp { get; init; } = 150f;
+    public float wheelDamage { get; init; } = 5f;
+    public float wheelMass { get; init; } = 0.4f;
+    public float wheelFriction { get; init; } = 0.02f;
+    public float seatHp { get; init; } = 300f;
+    public float seatDamage { get; init; } = 10f;
+    public float seatMass { get; init; } = 0.8f;
+    public Vector2 seatSize { get; init; } = new(0.9f, 0.3f);
+    public float riderRadius { get; init; } = 0.3f;
+    public float coinRadius { get; init; } = 0.22f;
+    public float coinMass { get; init; } = 0.1f;
+    public int shardCount { get; init; } = 6;
+    public float shardSize { get; init; } = 0.16f;
+    public float shardLifetime { get; init; } = 1.5f;
 }
 
 /// <summary>One shape of a weapon: a visual and, optionally, its collider.</summary>
 public sealed class ShapeSpec
 {
-    public ShapeKind kind = ShapeKind.Box;
-    public Vector2 size = new(1f, 0.1f);
-    public Vector2 offset;
-    public float angle;
-    public Color color = new(0.75f, 0.75f, 0.8f);
-    public bool collider = true;
+    public ShapeKind kind { get; init; } = ShapeKind.Box;
+    public Vector2 size { get; init; } = new(1f, 0.1f);
+    public Vector2 offset { get; init; }
+    public float angle { get; init; }
+    public Color color { get; init; } = new(0.75f, 0.75f, 0.8f);
+    public bool collider { get; init; } = true;
 }
 
 /// <summary>A weapon shape ("Weapons/Lance" and friends), pointing to +x.</summary>
 public sealed class WeaponSpec
 {
-    public int id;
-    public CartInfo.ItemType item;
-    public bool killsRider = true;
-    public float hp = 400f;
-    public float damage = 120f;
-    public float mass = 0.3f;
-    public Vector2 stickPoint;
-    public List<ShapeSpec> shapes = new();
+    public int id { get; init; }
+    public CartInfo.ItemType item { get; init; }
+    public bool killsRider { get; init; } = true;
+    public float hp { get; init; } = 400f;
+    public float damage { get; init; } = 120f;
+    public float mass { get; init; } = 0.3f;
+    public Vector2 stickPoint { get; init; }
+    public IReadOnlyList<ShapeSpec> shapes { get; init; } = [];
 }
 
 /// <summary>A weapon on a cart: which shape, where, and what holds it.</summary>
 public sealed class WeaponMount
 {
-    public string type = "";
-    public Vector2 at;
-    public float angle;
+    public string type { get; init; } = "";
+    public Vector2 at { get; init; }
+    public float angle { get; init; }
     /// <summary>"seat" (weapon 0 rides on the seat) or "body" (joined to the nearest body segment).</summary>
-    public string mount = "seat";
+    public string mount { get; init; } = "seat";
 }
 
 /// <summary>Boss data on a boss template.</summary>
 public sealed class BossSpec
 {
-    public string name = "";
-    public int arenaID;
+    public string name { get; init; } = "";
+    public int arenaID { get; init; }
 }
 
 /// <summary>
@@ -84,27 +85,27 @@ public sealed class BossSpec
 /// </summary>
 public sealed class CartSpec
 {
-    public string side = "enemy";
-    public float thrust = 15f;
-    public bool hard;
-    public float hpScale = 1f;
-    public float damageScale = 1f;
-    public Vector2 seat;
-    public List<Vector3> wheels = new();
-    public List<WeaponMount> weapons = new();
-    public List<Vector2> builtin = new();
-    public List<List<Vector2>> strokes = new();
-    public BossSpec? boss;
-    public float agressive;
+    public string side { get; init; } = "enemy";
+    public float thrust { get; init; } = 15f;
+    public bool hard { get; init; }
+    public float hpScale { get; init; } = 1f;
+    public float damageScale { get; init; } = 1f;
+    public Vector2 seat { get; init; }
+    public IReadOnlyList<Vector3> wheels { get; init; } = [];
+    public IReadOnlyList<WeaponMount> weapons { get; init; } = [];
+    public IReadOnlyList<Vector2> builtin { get; init; } = [];
+    public IReadOnlyList<IReadOnlyList<Vector2>> strokes { get; init; } = [];
+    public BossSpec? boss { get; init; }
+    public float agressive { get; init; }
 }
 
 /// <summary>How many look variants each skin kind has ("Skins/Skins").</summary>
 public sealed class SkinsSpec
 {
-    public int flags = 66;
-    public int hats = 12;
-    public int characters = 8;
-    public int wheels = 10;
-    public int balls = 8;
-    public List<Color> palette = new();
+    public int flags { get; init; } = 66;
+    public int hats { get; init; } = 12;
+    public int characters { get; init; } = 8;
+    public int wheels { get; init; } = 10;
+    public int balls { get; init; } = 8;
+    public IReadOnlyList<Color> palette { get; init; } = [];
 }

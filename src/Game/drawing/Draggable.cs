@@ -69,7 +69,7 @@ public sealed class Draggable : Component
         {
             HapticFeedback.Medium();
             Draw.SetOutline(_piece, _linked ? Color.green : Color.white);
-            DrawHooks.HideDrawHint?.Invoke();
+            _draw.DrawHintHidden.Raise();
             Current.Value!.Dragged = null;
         }
     }

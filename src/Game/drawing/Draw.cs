@@ -40,12 +40,22 @@ public sealed class Draw : Component
     public float inkSpentPerStreak;
     public ScreenMapping screen = new();
 
+    /// <summary>A stroke opened (the promotion widget hides).</summary>
+    public readonly GameEvent StrokeStarted = new(nameof(StrokeStarted));
+    /// <summary>The drawing-hint hand should leave.</summary>
+    public readonly GameEvent DrawHintHidden = new(nameof(DrawHintHidden));
+    /// <summary>A finished stroke of two or more segments allowed the fight.</summary>
+    public readonly GameEvent FightAllowed = new(nameof(FightAllowed));
+    /// <summary>The drawing was erased: the fight button is withdrawn.</summary>
+    public readonly GameEvent Erased = new(nameof(Erased), mustBeHeard: true);
+
     /// <summary>Screen pixel to world point on the drawing plane; a camera may replace the default mapping.</summary>
     [NonSerialized] public Func<Vector2, Vector3>? screenToWorld;
     /// <summary>Where the ink attractor was last pulled to (screen pixels).</summary>
     [NonSerialized] public Vector2 inkAttractorTarget;
     [NonSerialized] private float _ink;
     [NonSerialized] private int _placed;
+    [NonSerialized] private int _strokeSerial;
     [NonSerialized] private Color _inkFigureColor = Color.white;
 
     public Color inkFigureColor => _inkFigureColor;
@@ -238,9 +248,15 @@ public sealed class Draw : Component
 
     protected override void Update()
     {
-        if (GameController.isUIClicked()) return;
         var gc = GameController.inst;
         if (gc is not null && gc.State != States.draw) return;
+        // A release over the interface still ends the open stroke: it keeps what it drew.
+        if (isNowDrawing && Input.GetMouseButtonUp(0) && GameController.isUIClicked())
+        {
+            Release();
+            return;
+        }
+        if (GameController.isUIClicked()) return;
         if (Draggable.dragging is not null) return;
 
         var pixel = Input.mousePosition.XY();
@@ -251,14 +267,17 @@ public sealed class Draw : Component
         if (Input.GetMouseButtonDown(0))
         {
             if (Draggable.TryBegin(this, pixel)) return;
+            // A stroke whose release was never seen is finished, not thrown away with its ink.
+            if (isNowDrawing) Release();
             if (_ink > MinInkToStart)
             {
+                _strokeSerial++;
                 line.Clear();
                 line.Add(cursorPoint);
                 isNowDrawing = true;
                 cursor?.SetActive(true);
                 HapticFeedback.Heavy();
-                DrawHooks.HidePromo?.Invoke();
+                StrokeStarted.Raise();
                 AudioManager.instance?.Play("scribble");
                 inkSpentPerStreak = 0f;
                 inkDrawPS?.Play();
@@ -273,36 +292,52 @@ public sealed class Draw : Component
             Extend(cursorPoint);
         }
 
-        if (Input.GetMouseButtonUp(0) && isNowDrawing && line.Count > 0)
-        {
-            FinalizeDraw(false);
-            inkDrawPS?.Stop();
-            AudioManager.instance?.Stop("scribble");
-            GameController.inst?.questManager?.UpdateQuest(Quest.Types.drawXMeters, inkSpentPerStreak);
-        }
+        if (Input.GetMouseButtonUp(0) && isNowDrawing) Release();
     }
 
-    /// <summary>Extends the open stroke towards the cursor and charges the ink for the last segment.</summary>
+    private void Release()
+    {
+        if (line.Count > 0) FinalizeDraw(false);
+        else FinalizeDraw(true);
+        inkDrawPS?.Stop();
+        AudioManager.instance?.Stop("scribble");
+        GameController.inst?.questManager?.UpdateQuest(Quest.Types.drawXMeters, inkSpentPerStreak);
+    }
+
+    /// <summary>
+    /// Extends the open stroke towards the cursor and charges the length it grew by, however far
+    /// the finger went in one frame; the line stops where the ink runs out.
+    /// </summary>
     public void Extend(Vector3 cursorPoint)
     {
         var last = line[^1];
         var d = Vector3.Distance(last, cursorPoint);
         if (d <= drawStep) return;
+        var spent = 0f;
         if (d < 2f * drawStep)
         {
             line.Add(cursorPoint);
-            DrawHooks.HideDrawHint?.Invoke();
+            spent = d;
+            DrawHintHidden.Raise();
         }
         else
         {
             var u = (cursorPoint - last) / d;
             var n = (int)(4f * d);
-            for (var i = 0; i < n; i++) line.Add(last + u * (drawStep * i));
+            for (var i = 0; i < n; i++)
+            {
+                var step = i == 0 ? 0f : drawStep;
+                if (i > 0 && spent + step > _ink + 1e-4f) break;
+                line.Add(last + u * (drawStep * i));
+                spent += step;
+            }
         }
-        var spent = line.Count >= 2 ? Vector3.Distance(line[^2], line[^1]) : 0f;
         Ink -= spent;
         inkSpentPerStreak += spent;
     }
+
+    /// <summary>Ink left as a share of the full pot (the live line thins with it).</summary>
+    public float InkShare => inkMax > 0 ? Math.Clamp(_ink / inkMax, 0f, 1f) : 0f;
 
     // ---- finishing a stroke ----
 
@@ -322,15 +357,24 @@ public sealed class Draw : Component
 
         var made = StrokeRules.PlaceSegments(line, cart.pieces, 0, point => CreateSegment(template, point), isBuiltIn);
         foreach (var p in made) cart.AddPiece(p);
+        // Every segment costs at least its share of stroke length, so taps are not free.
+        var owed = made.Count * partStep - inkSpentPerStreak;
+        if (owed > 0f)
+        {
+            Ink -= owed;
+            inkSpentPerStreak += owed;
+        }
 
         for (var i = 0; i < line.Count; i++) line[i] += new Vector3(0f, 0f, 2f);
         var count = made.Count;
+        var serial = _strokeSerial;
         Invoke(() =>
         {
-            line.Clear();
+            // A stroke started meanwhile owns the line now.
+            if (serial == _strokeSerial && !isNowDrawing) line.Clear();
             if (count <= 1) return;
             GameController.inst?.AllowFight();
-            DrawHooks.AllowFight?.Invoke();
+            FightAllowed.Raise();
         }, count * SegmentDelay);
         CheckJoints();
         return made;
@@ -476,7 +520,7 @@ public sealed class Draw : Component
             cart.pieces = new List<Piece>(builtinPieces);
         }
         CheckJoints();
-        DrawHooks.DisallowFight?.Invoke();
+        Erased.Raise();
     }
 
     /// <summary>Fight start: joins the drawing to the wheels, the seat, weapon 0 and the built-in pieces.</summary>

@@ -18,16 +18,3 @@ public sealed class InkBar : Component
         transform.DOShakePosition(duration, strength, vibrato);
     }
 }
-
-/// <summary>Calls from the drawing screen into the fight flow and the screens; skipped while unset.</summary>
-public static class DrawHooks
-{
-    /// <summary>A stroke of at least two segments was finished (after the game controller's AllowFight).</summary>
-    public static Action? AllowFight;
-    /// <summary>The drawing was erased: withdraw the fight button (the screens subscribe).</summary>
-    public static Action? DisallowFight;
-    /// <summary>Hide the drawing-hint tutorial hand.</summary>
-    public static Action? HideDrawHint;
-    /// <summary>Hide the promotion widget when a stroke starts.</summary>
-    public static Action? HidePromo;
-}

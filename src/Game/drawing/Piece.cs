@@ -139,7 +139,7 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
     {
         var isSeat = cart && cart!.seat == this;
         if (reward && FeatureManager.Config is { } f && (bool)f.Leaderboard && !isPlayer)
-            PieceHooks.OnDamagePoint?.Invoke(this);
+            LevelManager.inst?.PieceScored.Raise(new PointsAward(1, 1f, transform.position));
         if (!isSeat || !reward) alive = false;
         damage = 0f;
         AudioManager.instance?.Play(BreakSounds[GameRandom.Range(0, 3)]);
@@ -197,7 +197,7 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
     {
         if (!cart || !cart!.isBoss) return;
         var coin = SpawnCoin();
-        if (coin is not null) coin.Invoke(() => PieceHooks.PickUp?.Invoke(coin, false), 1f);
+        if (coin is not null) coin.Invoke(coin.PickUp, 1f);
         gameObject.SetActive(false);
     }
 
@@ -210,19 +210,19 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
             var crb = coin.GetComponent<Rigidbody2D>();
             if (crb is not null)
                 Tween.To(() => crb.gravityScale, g => crb.gravityScale = g, 0f, 2.25f);
-            coin.Invoke(() => PieceHooks.PickUp?.Invoke(coin, true), 1.5f);
+            coin.Invoke(coin.PickUpOnLevelDone, 1.5f);
         }
         gameObject.SetActive(false);
     }
 
-    private Component? SpawnCoin()
+    private Coin? SpawnCoin()
     {
         var template = CartContent.Current?.coin;
         if (template is null) return null;
         var coin = Instantiate(template, transform.position, Quaternion.Identity);
         var crb = coin.GetComponent<Rigidbody2D>();
         crb?.AddForce(new Vector2(0.5f * GameRandom.Range(-1f, 1f), 1f), ForceMode2D.Impulse);
-        return (Component?)crb ?? coin.transform;
+        return coin.GetComponent<Coin>() ?? coin.AddComponent<Coin>();
     }
 
     /// <summary>Lets the piece fall loose (the walls tear it off).</summary>
@@ -245,22 +245,8 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
         Destroy(other.gameObject);
         keyCollected = true;
         Zephrin.TrackCustomEvent("ChestroomKeyCollected");
-        PieceHooks.OnKeyCollected?.Invoke(keyPos);
+        LevelManager.inst?.KeyCollected.Raise(keyPos);
     }
-}
-
-/// <summary>
-/// Calls from pieces into modules built elsewhere (damage points, coins, the chest room); each is
-/// skipped while unset.
-/// </summary>
-public static class PieceHooks
-{
-    /// <summary>A non-player piece was destroyed with the leaderboard on (one point and its popup).</summary>
-    public static Action<Piece>? OnDamagePoint;
-    /// <summary>Pick up a coin (false: fly to the player; true: the end-of-level tally).</summary>
-    public static Action<Component, bool>? PickUp;
-    /// <summary>The chest-room key was collected at this position.</summary>
-    public static Action<Vector3>? OnKeyCollected;
 }
 
 /// <summary>Data on piece templates about how a visual is oriented; nothing depends on it.</summary>

@@ -85,8 +85,3 @@ public sealed class ShapeVisual : Component
 public interface IPlayerDrive
 {
 }
-
-/// <summary>Stand-in player marker for carts built before the driving control exists (tests, tools).</summary>
-public sealed class PlayerDriveMarker : Component, IPlayerDrive
-{
-}

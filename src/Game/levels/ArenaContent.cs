@@ -3,28 +3,28 @@ using Inkbrawl.Engine;
 
 namespace Inkbrawl.Game;
 
-/// <summary>Arena layouts read from content/Arenas/Arenas.json and built into templates.</summary>
+/// <summary>Arena layouts read from content/Arenas/Arenas.json and built into templates; read-only once loaded.</summary>
 public sealed class ArenaLayout
 {
     public sealed class Bump
     {
-        public float x;
-        public float width;
-        public float height;
+        public float x { get; init; }
+        public float width { get; init; }
+        public float height { get; init; }
     }
 
     public sealed class Entry
     {
-        public string name = "";
-        public string kind = "ordinary";
-        public float left = -12f;
-        public float right = 28f;
-        public List<Bump> bumps = new();
+        public string name { get; init; } = "";
+        public string kind { get; init; } = "ordinary";
+        public float left { get; init; } = -12f;
+        public float right { get; init; } = 28f;
+        public IReadOnlyList<Bump> bumps { get; init; } = [];
     }
 
-    public float groundTop = -1.5f;
-    public float groundDepth = 3f;
-    public List<Entry> arenas = new();
+    public float groundTop { get; init; } = -1.5f;
+    public float groundDepth { get; init; } = 3f;
+    public IReadOnlyList<Entry> arenas { get; init; } = [];
 }
 
 /// <summary>The arena templates: ordinary, boss (by arena id) and chained battle arenas.</summary>
@@ -47,9 +47,9 @@ public static class ArenaContent
 
     private static Set Build()
     {
-        var layout = Assets.LoadData<ArenaLayout>("Arenas/Arenas") ?? new ArenaLayout
+        var layout = Assets.LoadData<ArenaLayout>(ArenasCheck.Asset) ?? new ArenaLayout
         {
-            arenas = { new ArenaLayout.Entry { name = "Fallback" } },
+            arenas = [new ArenaLayout.Entry { name = "Fallback" }],
         };
         var set = new Set();
         foreach (var e in layout.arenas)

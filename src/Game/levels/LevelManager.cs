@@ -42,6 +42,13 @@ public sealed class LevelManager : Component
     [NonSerialized] public List<Cart> enemies = new();
     public bool isBossLevel;
 
+    /// <summary>A boss coin reached the player (true: counted for the end-of-level tally).</summary>
+    public readonly GameEvent<Vector3, bool> CoinPickedUp = new(nameof(CoinPickedUp), mustBeHeard: true);
+    /// <summary>The player's cart picked up the level's chest-room key here.</summary>
+    public readonly GameEvent<Vector3> KeyCollected = new(nameof(KeyCollected), mustBeHeard: true);
+    /// <summary>An enemy piece was destroyed with the leaderboard on (one point where it broke).</summary>
+    public readonly GameEvent<PointsAward> PieceScored = new(nameof(PieceScored), mustBeHeard: true);
+
     /// <summary>How this level's opponent was chosen (for reports and tests).</summary>
     [NonSerialized] public OpponentKind kind = OpponentKind.Common;
 
@@ -82,7 +89,10 @@ public sealed class LevelManager : Component
             return;
         }
         _inst.Value = this;
+        loot = GetComponent<FightLoot>() ?? gameObject.AddComponent<FightLoot>();
     }
+
+    [NonSerialized] public FightLoot? loot;
 
     private static GameController? Gc => GameController.inst;
     private SaveGame Record => Gc?.loadedData ?? _fallbackRecord;
@@ -123,7 +133,8 @@ public sealed class LevelManager : Component
         var e = enemy;
         // The enemy widget of the screens reads this.
         enemyWidget = (e ? e!.nickname : "", e ? e!.flagID : -1, e && e!.isBoss);
-        if (e) e!.transform.localScale = new Vector3(-1f, 1f, 1f);
+        // Enemy templates are built facing the player (mirrored in x, weapons turned); a second
+        // mirror here would turn them away, so the opponent keeps its template's scale.
         InitThumb();
         if (player)
         {
@@ -178,7 +189,7 @@ public sealed class LevelManager : Component
                 {
                     InitRandomPlayer();
                     var idx = stored!.enemyIndex;
-                    var t = LoadCart(LevelRules.EnemyPath(idx));
+                    var t = LoadCart(Pick(CartContent.Current?.enemyNames, idx, LevelRules.EnemyPath));
                     AddEnemy(InitEnemy(t, stored.enemyName, LevelRules.EnemySpawn, idx.ToString(CultureInfo.InvariantCulture), stored.flag));
                     break;
                 }
@@ -191,8 +202,9 @@ public sealed class LevelManager : Component
                 {
                     InitRandomPlayer();
                     isBossLevel = true;
-                    var b = LevelRules.BossIndex(w, Gc?.GameToBoss ?? 10, GameRandom.Range);
-                    var t = LoadCart(LevelRules.BossPath(b));
+                    var bosses = CartContent.Current?.bossNames;
+                    var b = LevelRules.BossIndex(w, Gc?.GameToBoss ?? 10, bosses?.Count ?? 0, GameRandom.Range);
+                    var t = LoadCart(Pick(bosses, b, LevelRules.BossPath));
                     var boss = t?.GetComponent<Boss>();
                     AddEnemy(InitEnemy(t, boss?.name ?? "Boss", LevelRules.EnemySpawn, "boss " + b, -1));
                     var id = boss?.arenaID ?? 0;
@@ -210,6 +222,10 @@ public sealed class LevelManager : Component
     {
         if (c) enemies.Add(c!);
     }
+
+    /// <summary>The listed template at <paramref name="index"/>, so a gap in the file numbering never leaves a level without an opponent.</summary>
+    private static string Pick(IReadOnlyList<string>? names, int index, Func<int, string> numbered) =>
+        names is { Count: > 0 } ? names[Math.Clamp(index, 0, names.Count - 1)] : numbered(index);
 
     private static Cart? LoadCart(string path)
     {
@@ -257,15 +273,16 @@ public sealed class LevelManager : Component
         int i;
         if (strong)
         {
-            i = GameRandom.Range(0, LevelRules.StrongTemplateCount);
+            var strongs = CartContent.Current?.strongNames;
+            i = GameRandom.Range(0, Math.Max(1, strongs?.Count ?? 0));
             Log.Info(string.Format(CultureInfo.InvariantCulture, "ENHANCED ENEMY EVERY 5 AND 9 COMBAT, enemyIndex: {0}", i));
-            template = LoadCart(LevelRules.StrongPath(i));
+            template = LoadCart(Pick(strongs, i, LevelRules.StrongPath));
             prefix = "strong ";
         }
         else
         {
             i = GameRandom.Range(0, Math.Max(1, enemyTemplateCount));
-            template = LoadCart(LevelRules.EnemyPath(i));
+            template = LoadCart(Pick(CartContent.Current?.enemyNames, i, LevelRules.EnemyPath));
             prefix = "common ";
         }
         var c = InitEnemy(template, RandomName(), pos, prefix + i.ToString(CultureInfo.InvariantCulture), GameRandom.Range(0, 6));
@@ -318,7 +335,7 @@ public sealed class LevelManager : Component
         if (enemyThumb is null || enemyThumb.IsDestroyed || !e) return;
         var copy = Instantiate(e!.gameObject, enemyThumb.transform);
         copy.SetActive(false);
-        copy.transform.localScale = new Vector3(-0.7f, 0.7f, 0.7f);
+        copy.transform.localScale = new Vector3(0.7f, 0.7f, 0.7f);
         copy.transform.localRotation = Quaternion.Identity;
         copy.transform.localPosition = new Vector3(0f, 1.5f, 0f);
         // Only the looks stay: nothing of the copy may fight or collide.
@@ -342,7 +359,11 @@ public sealed class LevelManager : Component
         if (FightFlags.RandomPowerupAtStart) Log.Info("power-up card hidden");
         if (gc is not null) gc.State = States.play;
         if (player) player!.Activate();
-        if (enemy) enemy!.Activate();
+        if (enemy)
+        {
+            enemy!.Activate();
+            loot?.Watch(enemy);
+        }
         if (enemyThumb is not null) Destroy(enemyThumb);
         if (editorDecor is not null)
         {
@@ -378,6 +399,7 @@ public sealed class LevelManager : Component
         {
             next!.gameObject.SetActive(true);
             next.Activate();
+            loot?.Watch(next);
         }
         if (player && player!.GetComponent<PlayerController>() is { } pc) pc.RefreshEnemy();
         var cam = Gc?.multiCamera;

@@ -17,8 +17,7 @@ public enum OpponentKind
 /// <summary>The level-type and opponent-choice rules, kept free of scene objects so they can be checked alone.</summary>
 public static class LevelRules
 {
-    public const int BossTemplateCount = 22;
-    public const int StrongTemplateCount = 17;
+    public const string NicknamesPath = "Levels/Nicknames";
     public const float BattleArenaSpacing = 74f;
 
     public static readonly System.Numerics.Vector3 PlayerSpawn = new(-2f, 0f, 0f);
@@ -28,11 +27,11 @@ public static class LevelRules
     public static bool IsBossLevel(int gamesWin, int gameToBoss) =>
         gamesWin >= 1 && gameToBoss > 0 && (gamesWin + 1) % gameToBoss == 0;
 
-    /// <summary>Bosses come in template order, then at random once all have been met.</summary>
-    public static int BossIndex(int gamesWin, int gameToBoss, Func<int, int, int> range)
+    /// <summary>Bosses come in template order, then at random once all <paramref name="bossCount"/> have been met.</summary>
+    public static int BossIndex(int gamesWin, int gameToBoss, int bossCount, Func<int, int, int> range)
     {
         var b = (gamesWin + 1) / gameToBoss - 1;
-        return b > BossTemplateCount - 1 ? range(0, BossTemplateCount) : b;
+        return b > bossCount - 1 ? range(0, Math.Max(1, bossCount)) : b;
     }
 
     /// <summary>Strong enemies on levels whose number is a multiple of 5 or 9, when the variant asks for them.</summary>
@@ -72,7 +71,7 @@ public static class LevelRules
 
     private static string[] LoadNames()
     {
-        var names = EngineHost.Current is null ? null : Assets.LoadData<string[]>("Levels/Nicknames");
+        var names = EngineHost.Current is null ? null : Assets.LoadData<string[]>(NicknamesPath);
         if (names is null || names.Length == 0)
         {
             Log.Warning("nickname table missing; opponents are named Player####");

@@ -32,6 +32,7 @@ public static class ScreensBuilder
         ui.BaseLayer = Placeholder(root, "BaseLayer", "BASE", IconShape.Home, Palette.BlueDark, "Build your own base between fights.").gameObject;
         BuildTopPanel(ui, root);
         BuildTabs(ui, root);
+        TutorialHints.Build(GameController.inst?.tutorialManager, ui, root);
 
         var shade = Kit.Shade(root, "OverlayCamera");
         ui.overlayCamera = shade.gameObject;

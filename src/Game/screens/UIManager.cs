@@ -100,32 +100,33 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         }
     }
 
-    [NonSerialized] private Action? _allow, _disallow, _start, _win, _multWin, _hideGameplay, _lose, _hideHint;
-
     /// <summary>Listens to the drawing and the fight flow; a reload replaces the listeners with the new scene's.</summary>
     private void HookFlow()
     {
-        FightScreens.AllowFight = _allow = AllowFight;
-        FightScreens.StartFight = _start = StartFight;
-        FightScreens.OnWin = _win = OnWin;
-        FightScreens.OnFinishRVMultiplicatorWin = _multWin = OnFinishRVMultiplicatorWin;
-        FightScreens.HideGameplayLayer = _hideGameplay = () => Kit.SetActive(GameplayLayer, false);
-        FightScreens.OnLose = _lose = OnLose;
-        DrawHooks.DisallowFight = _disallow = DisallowFight;
-        DrawHooks.HideDrawHint = _hideHint = () => Kit.SetActive(draw_hint, false);
+        GC?.FightEnded.Listen(OnFightEnded, this);
+        if (GC?.drawSystem is { } draw)
+        {
+            draw.Erased.Listen(DisallowFight, this);
+            draw.DrawHintHidden.Listen(HideDrawHint, this);
+        }
     }
 
-    private void UnhookFlow()
+    /// <summary>The first stroke takes the draw hand down; the tutorial counts it.</summary>
+    private void HideDrawHint()
     {
-        if (FightScreens.AllowFight == _allow) FightScreens.AllowFight = null;
-        if (FightScreens.StartFight == _start) FightScreens.StartFight = null;
-        if (FightScreens.OnWin == _win) FightScreens.OnWin = null;
-        if (FightScreens.OnFinishRVMultiplicatorWin == _multWin) FightScreens.OnFinishRVMultiplicatorWin = null;
-        if (FightScreens.HideGameplayLayer == _hideGameplay) FightScreens.HideGameplayLayer = null;
-        if (FightScreens.OnLose == _lose) FightScreens.OnLose = null;
-        if (DrawHooks.DisallowFight == _disallow) DrawHooks.DisallowFight = null;
-        if (DrawHooks.HideDrawHint == _hideHint) DrawHooks.HideDrawHint = null;
+        if (GC?.tutorialManager is { } t) t.Hide(Tutorial.Lessons.drawHand);
+        else Kit.SetActive(draw_hint, false);
     }
+
+    /// <summary>The end-of-fight sequence for the result: multiplier or classic win, or the lose screen.</summary>
+    private void OnFightEnded(bool won)
+    {
+        if (!won) OnLose();
+        else if (On(f => f.FinishRVMultiplicator)) OnFinishRVMultiplicatorWin();
+        else OnWin();
+    }
+
+    public void HideGameplayLayer() => Kit.SetActive(GameplayLayer, false);
 
     [NonSerialized] private States _seenState = States.draw;
 
@@ -165,7 +166,6 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     protected override void OnDestroy()
     {
         if (_duplicate) return;
-        UnhookFlow();
         if (GC is { } gc) gc.OnDataLoaded -= OnDataLoadedStep;
         if (_rvLoadedListener is not null) Zephrin.UnSubscribeOnRewardedVideoLoaded(_rvLoadedListener);
     }
@@ -386,6 +386,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     public void ShowUpgrades()
     {
         Kit.SetActive(UpgradesLayer, true);
+        GC?.tutorialManager?.Hide(Tutorial.Lessons.upgradeFirstTime_1);
         RefreshUpgradeButtons();
         ShowTopPanel();
         if (GC is { } gc) gc.loadedData.lastGameUpgradeOpened = gc.loadedData.gamesPlayed;
@@ -593,6 +594,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     public void HideTabs()
     {
+        GC?.tutorialManager?.Hide(Tutorial.Lessons.upgradeFirstTime_1);
         if (ovrl_tabsPanel is not { } tabs || !tabs.gameObject.activeSelf) return;
         var start = tabs.anchoredPosition;
         Tween.To(() => tabs.anchoredPosition, v => tabs.anchoredPosition = v, start - new Vector2(0, 500f), 0.5f)

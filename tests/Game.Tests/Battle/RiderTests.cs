@@ -31,7 +31,7 @@ public sealed class RiderTests : IDisposable
         var layer = player ? GameLayers.PlayerLayer : GameLayers.EnemyLayer;
         var root = new GameObject(player ? "Player" : "Enemy") { layer = layer };
         var cart = root.AddComponent<Cart>();
-        if (player) root.AddComponent<PlayerDriveMarker>();
+        if (player) root.AddComponent<PlayerController>();
         var seat = new GameObject("Seat") { layer = layer };
         seat.transform.SetParent(root.transform, false);
         seat.transform.position = new Vector3(x, y, 0f);
@@ -55,7 +55,7 @@ public sealed class RiderTests : IDisposable
         var layer = player ? GameLayers.PlayerWeaponLayer : GameLayers.EnemyWeaponLayer;
         var root = new GameObject("WeaponCart") { layer = layer };
         var cart = root.AddComponent<Cart>();
-        if (player) root.AddComponent<PlayerDriveMarker>();
+        if (player) root.AddComponent<PlayerController>();
         var w = new GameObject("Lance") { layer = layer };
         w.transform.SetParent(root.transform, false);
         w.transform.position = new Vector3(x, y, 0f);

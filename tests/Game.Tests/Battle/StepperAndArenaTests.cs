@@ -72,7 +72,7 @@ public sealed class StepperAndArenaTests : IDisposable
         Assert.True(arena.stopper.activeSelf);
 
         var cart = new GameObject("PlayerCart") { layer = GameLayers.PlayerLayer };
-        cart.AddComponent<PlayerDriveMarker>();
+        cart.AddComponent<PlayerController>();
         var piece = new GameObject("Piece") { layer = GameLayers.PlayerLayer };
         piece.transform.SetParent(cart.transform, false);
         piece.transform.position = new Vector3(0f, 6f, 0f);

@@ -64,26 +64,14 @@ public class CartContentTests
     [InlineData("""{ "side": "enemy", "wheels": [[0,0,1]], "weapons": [ { "type": "Lance" } ], "strokes": [ [[0,0],[1,0]] ], "colour": 3 }""", "colour")]
     public void Broken_cart_data_is_reported_with_the_template_name(string json, string expected)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "inkbrawl-content-" + Guid.NewGuid().ToString("N"));
-        CopyDir(Path.Combine(AppContext.BaseDirectory, "content"), dir);
-        File.WriteAllText(Path.Combine(dir, "Enemies", "EnemyCart_0.json"), json);
-        try
-        {
-            using var t = new GameTestHost();
-            t.Host.Assets.ContentRoot = dir;
-            var c = CartContent.Load();
-            var err = Assert.Single(c.errors);
-            Assert.Contains("cart template 'Enemies/EnemyCart_0'", err);
-            Assert.True(t.Logs.Entries.Any(e => e.Message.Contains("EnemyCart_0") && e.Message.Contains(expected)), string.Join("\n", t.Logs.Entries.Select(e => e.Message)));
-            Assert.Null(t.Host.Assets.LoadTemplate("Enemies/EnemyCart_0"));
-        }
-        finally { Directory.Delete(dir, true); }
-    }
-
-    private static void CopyDir(string from, string to)
-    {
-        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(from, to));
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(from, to));
+        using var copy = new ContentCopy();
+        copy.Write("Enemies/EnemyCart_0.json", json);
+        using var t = new GameTestHost();
+        t.Host.Assets.ContentRoot = copy.Root;
+        var c = CartContent.Load();
+        var err = Assert.Single(c.errors);
+        Assert.Contains("cart template 'Enemies/EnemyCart_0'", err);
+        Assert.True(t.Logs.Entries.Any(e => e.Message.Contains("EnemyCart_0") && e.Message.Contains(expected)), string.Join("\n", t.Logs.Entries.Select(e => e.Message)));
+        Assert.Null(t.Host.Assets.LoadTemplate("Enemies/EnemyCart_0"));
     }
 }

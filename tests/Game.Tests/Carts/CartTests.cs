@@ -162,20 +162,17 @@ public class PlaceholderTests
         var player = s.Spawn("Players/Cart 0", new Vector3(-2f, 0f, 0f));
         s.Host.RunFrames(1);
         var collected = new List<Vector3>();
-        PieceHooks.OnKeyCollected = collected.Add;
-        try
-        {
-            var key = new GameObject("Key") { tag = "Key" };
-            key.transform.position = player.seat!.transform.position;
-            var box = key.AddComponent<BoxCollider2D>();
-            box.isTrigger = true;
-            box.size = new Vector2(3f, 3f);
-            player.Activate();
-            s.Host.RunFor(0.1f);
-            Assert.True(Piece.keyCollected);
-            Assert.Single(collected);
-            Assert.False(key);
-        }
-        finally { PieceHooks.OnKeyCollected = null; }
+        var lm = new GameObject("LevelManager").AddComponent<LevelManager>();
+        lm.KeyCollected.Listen(collected.Add);
+        var key = new GameObject("Key") { tag = "Key" };
+        key.transform.position = player.seat!.transform.position;
+        var box = key.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(3f, 3f);
+        player.Activate();
+        s.Host.RunFor(0.1f);
+        Assert.True(Piece.keyCollected);
+        Assert.Single(collected);
+        Assert.False(key);
     }
 }

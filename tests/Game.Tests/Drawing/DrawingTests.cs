@@ -102,8 +102,8 @@ public class DrawingTests
     [Theory]
     [InlineData(0.2f, 0, 0f)]        // under a step: nothing
     [InlineData(0.3f, 1, 0.3f)]      // one point, charged its length
-    [InlineData(2f, 8, 0.25f)]       // a flick: 8 fill-in points, the first a repeat; only the last step is charged
-    public void The_line_trails_the_finger_and_charges_its_last_step(float move, int added, float charged)
+    [InlineData(2f, 8, 1.75f)]       // a flick: 8 fill-in points, the first a repeat; the whole 1.75 it grew is charged
+    public void The_line_trails_the_finger_and_charges_what_it_grew(float move, int added, float charged)
     {
         var (s, d, _) = Setup(ink: 10f);
         using var _s = s;
@@ -117,6 +117,101 @@ public class DrawingTests
             Assert.Equal(d.line[0], d.line[1]);
             Assert.Equal(1.75f, d.line[^1].X, 4);
         }
+    }
+
+    [Fact]
+    public void A_fast_stroke_costs_what_a_slow_one_of_the_same_length_costs()
+    {
+        var (s, d, _) = Setup(ink: 50f);
+        using var _s = s;
+        d.line.Clear();
+        d.line.Add(new Vector3(0, 3, Draw.StrokeZ));
+        for (var x = 0.3f; x <= 6.01f; x += 0.3f) d.Extend(new Vector3(x, 3, Draw.StrokeZ));
+        var slow = 50f - d.Ink;
+
+        d.Ink = 50f;
+        d.line.Clear();
+        d.line.Add(new Vector3(0, 3, Draw.StrokeZ));
+        d.Extend(new Vector3(3f, 3, Draw.StrokeZ));
+        d.Extend(new Vector3(6f, 3, Draw.StrokeZ));
+        var fast = 50f - d.Ink;
+
+        Assert.InRange(slow, 5.7f, 6.01f);
+        Assert.InRange(fast, slow - 0.3f, slow + 0.01f);
+        Assert.InRange(Vector3.Distance(d.line[0], d.line[^1]), fast - 0.01f, fast + 0.01f);
+    }
+
+    [Fact]
+    public void The_line_stops_where_the_ink_runs_out()
+    {
+        var (s, d, _) = Setup(ink: 1f);
+        using var _s = s;
+        d.line.Clear();
+        d.line.Add(new Vector3(0, 3, Draw.StrokeZ));
+        d.Extend(new Vector3(5f, 3, Draw.StrokeZ));
+        Assert.Equal(1f, d.line[^1].X, 3);
+        Assert.Equal(0f, d.Ink, 3);
+    }
+
+    private static void Press(CartScene s, float x, float y)
+    {
+        s.Host.PointerDown(x, y);
+        s.Host.RunFrames(1);
+    }
+
+    private static void Release(CartScene s, float x, float y)
+    {
+        s.Host.PointerUp(x, y);
+        s.Host.RunFrames(1);
+    }
+
+    [Fact]
+    public void Every_tap_places_a_segment_and_pays_its_share()
+    {
+        var (s, d, cart) = Setup(ink: 20f);
+        using var _s = s;
+        var before = cart.pieces.Count;
+        for (var i = 0; i < 10; i++)
+        {
+            Press(s, 150 + 30 * i, 700);
+            Release(s, 150 + 30 * i, 700);
+        }
+        Assert.Equal(before + 10, cart.pieces.Count);
+        Assert.Equal(20f - 10 * Draw.partStep, d.Ink, 3);
+    }
+
+    [Fact]
+    public void A_stroke_started_right_after_another_keeps_its_line_and_segments()
+    {
+        var (s, d, cart) = Setup(ink: 40f);
+        using var _s = s;
+        Press(s, 150, 700);
+        for (var x = 160; x <= 300; x += 10) { s.Host.PointerMove(x, 700); s.Host.RunFrames(1); }
+        Release(s, 300, 700);
+        var afterFirst = cart.pieces.Count;
+        // The second stroke opens before the first one's delayed clear has run.
+        Press(s, 150, 600);
+        for (var x = 160; x <= 300; x += 10) { s.Host.PointerMove(x, 600); s.Host.RunFrames(1); }
+        s.Host.RunFor(0.3f);
+        Assert.True(d.line.Count > 10);
+        Release(s, 300, 600);
+        Assert.True(cart.pieces.Count - afterFirst >= 3, $"second stroke made {cart.pieces.Count - afterFirst} segments");
+    }
+
+    [Fact]
+    public void A_stroke_released_over_the_interface_keeps_what_it_drew()
+    {
+        var (s, d, cart) = Setup(ink: 40f);
+        using var _s = s;
+        UIHitTest.Register(p => p.Y < 100f);
+        var before = cart.pieces.Count;
+        Press(s, 150, 700);
+        for (var x = 160; x <= 300; x += 10) { s.Host.PointerMove(x, 700); s.Host.RunFrames(1); }
+        s.Host.PointerMove(300, 50);
+        Release(s, 300, 50);
+        Assert.False(d.isNowDrawing);
+        Assert.True(cart.pieces.Count - before >= 3);
+        Assert.Equal(40f - d.inkSpentPerStreak, d.Ink, 3);
     }
 
     [Fact]
@@ -192,14 +287,10 @@ public class DrawingTests
         var (s, d, _) = Setup();
         using var _s = s;
         var count = 0;
-        DrawHooks.AllowFight = () => count++;
-        try
-        {
-            Stroke(d, new Vector3(0, 3, 0), new Vector3(length, 3, 0));
-            s.Host.RunFor(0.5f);
-            Assert.Equal(offers, count);
-            Assert.Empty(d.line);
-        }
-        finally { DrawHooks.AllowFight = null; }
+        d.FightAllowed.Listen(() => count++);
+        Stroke(d, new Vector3(0, 3, 0), new Vector3(length, 3, 0));
+        s.Host.RunFor(0.5f);
+        Assert.Equal(offers, count);
+        Assert.Empty(d.line);
     }
 }

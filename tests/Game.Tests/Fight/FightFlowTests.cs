@@ -43,7 +43,7 @@ public sealed class FightFlowTests : IDisposable
         Assert.Equal(LevelRules.PlayerSpawn, lm.player!.transform.position);
         var enemy = Assert.Single(lm.enemies);
         Assert.False(enemy.gameObject.activeSelf); // only the stand's copy shows while drawing
-        Assert.Equal(-1f, enemy.transform.localScale.X);
+        Assert.Equal(1f, enemy.transform.localScale.X); // built facing the player: not mirrored twice
         Assert.StartsWith("common ", enemy.id);
         Assert.False(string.IsNullOrEmpty(enemy.nickname));
         Assert.NotNull(lm.arena);
@@ -135,6 +135,30 @@ public sealed class FightFlowTests : IDisposable
         Assert.Equal(States.draw, gc.State);
         Assert.True(_t.Host.RunUntil(() => gc.State == States.play, 10f));
         Assert.True(gc.levelManager.player.pieces.Count > before);
+    }
+
+    [Fact]
+    public void Boss_pieces_become_coins_that_are_picked_up_and_counted_and_points_are_heard()
+    {
+        var gc = Level();
+        var lm = gc.levelManager!;
+        gc.StartFight();
+        _t.Host.RunFrames(2);
+        var enemy = lm.enemy!;
+        enemy.isBoss = true;
+        var before = gc.coins;
+        var piece = enemy.pieces.First(p => p && p != enemy.seat);
+        piece.Hit(piece.hp + 1f);
+        _t.Host.RunFor(3f);
+        Assert.Equal(before + 1, gc.coins);
+        Assert.Equal(1, lm.loot!.coinsPicked);
+
+        // The enemy rider's points reach the level's tally, with where they were scored.
+        var rider = enemy.seat!.GetComponentInChildren<Rider>()!;
+        rider.OnPoints.Raise(new PointsAward(25, 1.5f, rider.transform.position));
+        Assert.Equal(25, lm.loot.levelDamagePoint);
+        Assert.Equal(rider.transform.position, lm.loot.labels[^1].position);
+        Assert.False(_t.Logs.Contains("with nothing listening"));
     }
 
     [Fact]

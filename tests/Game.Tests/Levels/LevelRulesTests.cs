@@ -22,13 +22,13 @@ public sealed class LevelRulesTests
     [InlineData(19, 1)]
     [InlineData(219, 21)]
     public void Bosses_are_met_in_template_order(int gamesWin, int boss) =>
-        Assert.Equal(boss, LevelRules.BossIndex(gamesWin, 10, (_, _) => throw new InvalidOperationException("no draw expected")));
+        Assert.Equal(boss, LevelRules.BossIndex(gamesWin, 10, 22, (_, _) => throw new InvalidOperationException("no draw expected")));
 
     [Fact]
     public void After_the_last_boss_a_random_one_is_drawn_from_all()
     {
         var asked = (-1, -1);
-        var b = LevelRules.BossIndex(229, 10, (lo, hi) =>
+        var b = LevelRules.BossIndex(229, 10, 22, (lo, hi) =>
         {
             asked = (lo, hi);
             return 5;

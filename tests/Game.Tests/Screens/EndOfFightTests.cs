@@ -89,6 +89,36 @@ public sealed class EndOfFightTests
         Assert.Equal("Your cart sank!", s.UI.over_reason!.text);
     }
 
+    [Theory]
+    [InlineData(true, null, "win")]
+    [InlineData(true, MultiplierTests.MultiplierOn, "multiplier")]
+    [InlineData(false, null, "lose")]
+    public void The_decided_fight_reaches_the_end_screen_and_every_listener_once(bool won, string? config, string screen)
+    {
+        using var s = new ScreensTestScene(gamesWin: 6, coins: 0, remoteConfigJson: config);
+        var heard = new List<bool>();
+        s.GC.FightEnded.Listen(heard.Add);
+        s.GC.FightEnded.Listen(heard.Add);
+        s.GC.State = States.play;
+        if (won) { s.GC.Win(); s.GC.Win(); }
+        else { s.GC.Lose(); s.GC.Lose(); }
+        s.Host.RunFor(2.2f);
+        Assert.Equal([won, won], heard);
+        Assert.Equal(screen, s.UI.currentScreen);
+        Assert.False(s.Logs.Contains("fired with nothing listening"));
+    }
+
+    [Fact]
+    public void A_fight_end_with_no_screens_to_hear_it_is_reported()
+    {
+        using var t = new GameTestHost();
+        var gc = t.AddController();
+        EngineObject.DestroyImmediate(gc.uiManager!.gameObject);
+        gc.State = States.play;
+        gc.Win();
+        Assert.True(t.Logs.Contains("event FightEnded fired with nothing listening", LogLevel.Error));
+    }
+
     [Fact]
     public void Delayed_reward_of_points_only_shows_the_box_and_pays_a_second_later()
     {
@@ -121,7 +151,7 @@ public sealed class EndOfFightTests
 
 public sealed class MultiplierTests
 {
-    private const string MultiplierOn = "{\"GeneralConfig\": {\"FinishRVMultiplicator\": true}}";
+    public const string MultiplierOn = "{\"GeneralConfig\": {\"FinishRVMultiplicator\": true}}";
 
     [Fact]
     public void Stopping_over_a_three_and_watching_pays_three_times_the_reward()

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>
+/// A coin dropped by a boss piece: it flies to the player's seat and is counted by whoever listens
+/// to the level's <see cref="LevelManager.CoinPickedUp"/>.
+/// </summary>
+public sealed class Coin : Component, ICollisionEnter2D
+{
+    public const float FlightSeconds = 0.5f;
+
+    [NonSerialized] private bool _taken;
+
+    public void OnCollisionEnter2D(Collision2D collision)
+    {
+        if ((GameLayers.CoinCollectingMask & (1 << collision.gameObject.layer)) != 0) PickUp();
+    }
+
+    /// <summary>Flies to the player's seat and counts once there.</summary>
+    public void PickUp()
+    {
+        if (_taken) return;
+        var lm = LevelManager.inst;
+        var gc = GameController.inst;
+        if (FightFlags.DestroyAllPiecesOnWin && gc is not null && gc.GameToBoss > 0
+            && (UIManager.Instance?._gamesWin ?? 0) % gc.GameToBoss != 0) return;
+        _taken = true;
+        var seat = lm?.player is { } p && p && p.seat ? p.seat!.transform.position : transform.position;
+        Fly(seat, atLevelDone: false);
+    }
+
+    /// <summary>Cashed in for the end-of-level tally.</summary>
+    public void PickUpOnLevelDone()
+    {
+        if (_taken) return;
+        _taken = true;
+        Fly(transform.position + new Vector3(0f, 6f, 0f), atLevelDone: true);
+    }
+
+    private void Fly(Vector3 to, bool atLevelDone)
+    {
+        foreach (var c in GetComponents<Collider2D>()) DestroyImmediate(c);
+        var body = GetComponent<Rigidbody2D>();
+        if (body is not null) body.simulated = false;
+        transform.DOMove(to, FlightSeconds).OnComplete(() =>
+        {
+            gameObject.SetActive(false);
+            HapticFeedback.Light();
+            LevelManager.inst?.CoinPickedUp.Raise(transform.position, atLevelDone);
+            Destroy(gameObject);
+        });
+    }
+}

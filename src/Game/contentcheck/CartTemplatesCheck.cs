@@ -1,0 +1,30 @@
+namespace Inkbrawl.Game;
+
+/// <summary>Every cart template in Players/, Enemies/, StrongEnemies/ and Bosses/, and that no folder is empty.</summary>
+public sealed class CartTemplatesCheck : IContentCheck
+{
+    public string Name => "cart templates";
+
+    public void Check(ContentFiles files, ContentReport report)
+    {
+        var weapons = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var w in CartContent.WeaponNames)
+            if (files.Read<WeaponSpec>("Weapons/" + w, null) is not null) weapons.Add(w);
+        // Problems of the weapon and arena files themselves are reported by their own checks.
+        var arenas = files.Read<ArenaLayout>(ArenasCheck.Asset, null);
+        int? bossArenas = arenas is null ? null : arenas.arenas.Count(a => a.kind == "boss");
+
+        foreach (var folder in CartContent.CartFolders)
+        {
+            var names = files.List(folder);
+            if (names.Count == 0) report.Add(folder + "/", "", "no cart templates");
+            foreach (var name in names)
+            {
+                var spec = files.Read<CartSpec>(name, report);
+                if (spec is null) continue;
+                foreach (var (field, message) in CartSpecRules.Problems(spec, folder, weapons.Contains, bossArenas))
+                    report.Add(ContentFiles.FileOf(name), field, message);
+            }
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>Follows the box around its targets and zooms by field of view.</summary>
+public sealed class MultipleTargetCamera : Component
+{
+    public List<Transform> targets = new();
+    public Vector3 offset = new(0f, 10f, -30f);
+    public float smoothTime = 0.4f;
+    public float minZoom = 65f;
+    public float XZoom = 75f;
+    public float maxZoom = 50f;
+    public float zoomLimiter = 40f;
+    public float victoryZoom = 25f;
+    public float zoomLimiter_v2 = 20f;
+    public Vector3 velocity;
+    [NonSerialized] public Camera? cam;
+    public int rotationState = 1;
+    public bool isMinZoomSet;
+    public bool isWallsAdded;
+    public float minZoomBackup;
+    public float currentTime;
+    public bool isGameEnd;
+    /// <summary>Length of the narrowing during the wall phase.</summary>
+    public float durationCamMoveOnBattleTimer = 5f;
+    [NonSerialized] public Transform? leftWall;
+    [NonSerialized] public Transform? rightWall;
+
+    private static bool Off => FightFlags.NewCamera;
+
+    protected override void Start()
+    {
+        cam = GetComponent<Camera>() ?? GetComponentInChildren<Camera>(true);
+        if (FramingMath.IsTall(FramingMath.ScreenAspect)) minZoom = XZoom;
+    }
+
+    private static Transform? SeatOf(Cart? c) => c && c!.seat ? c.seat!.transform : null;
+
+    public void Init()
+    {
+        var lm = LevelManager.inst;
+        Init(new[] { SeatOf(lm?.player), SeatOf(lm?.enemy) });
+    }
+
+    public void Init(Transform?[] additionalTargets)
+    {
+        if (Off) return;
+        if (FightFlags.BattleTimer)
+        {
+            isMinZoomSet = false;
+            isWallsAdded = false;
+        }
+        targets.Clear();
+        foreach (var t in additionalTargets)
+            if (t is not null) targets.Add(t);
+        rotationState = 0;
+        Invoke(() => smoothTime = 0.1f, 0.8f);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (targets.Count == 0 || Off) return;
+        targets.RemoveAll(t => t is null || t.gameObject.IsDestroyed);
+        if (targets.Count == 0) return;
+        if (rotationState == 0)
+        {
+            transform.DORotate(new Vector3(15f, 0f, 0f), 0.3f);
+            rotationState = 1;
+        }
+        var dt = Time.deltaTime;
+        var p = GetCenterPoint();
+        var goal = new Vector3(p.X + offset.X, offset.Y, p.Y + offset.Z);
+        transform.position = FramingMath.SmoothDamp(transform.position, goal, ref velocity, smoothTime, dt);
+
+        var goalFov = FramingMath.GoalFov(GetGreatestDistance(), WidestView(dt), maxZoom, zoomLimiter);
+        if (cam is not null) cam.fieldOfView += (goalFov - cam.fieldOfView) * Mathf.Clamp(dt, 0f, 1f);
+    }
+
+    /// <summary>The widest view of this frame (the wall phase widens and then narrows it).</summary>
+    public float WidestView(float dt)
+    {
+        if (!FightFlags.BattleTimer) return minZoom;
+        if (isWallsAdded && !isMinZoomSet) return 120f;
+        if (!isMinZoomSet) return minZoom;
+        minZoomBackup = FramingMath.NarrowingWidest(minZoom, maxZoom, currentTime, durationCamMoveOnBattleTimer);
+        currentTime += dt;
+        if (isGameEnd) minZoomBackup = minZoom;
+        return minZoomBackup;
+    }
+
+    private readonly List<Vector3> _points = new();
+
+    private List<Vector3> Points()
+    {
+        _points.Clear();
+        foreach (var t in targets) _points.Add(t.position);
+        return _points;
+    }
+
+    public float GetGreatestDistance() => FramingMath.GreatestDistance(Points());
+
+    public Vector3 GetCenterPoint()
+    {
+        if (FightFlags.DestroyAllPiecesOnWin && targets.Count == 4)
+            return (targets[2].position + targets[3].position) * 0.5f;
+        return FramingMath.BoxCenter(Points());
+    }
+
+    public void AddWallsAsTarget()
+    {
+        isGameEnd = false;
+        currentTime = 0f;
+        minZoomBackup = minZoom;
+        isMinZoomSet = false;
+        isWallsAdded = true;
+        if (leftWall is not null) targets.Add(leftWall);
+        if (rightWall is not null) targets.Add(rightWall);
+        Invoke(() =>
+        {
+            foreach (var wall in new[] { leftWall, rightWall })
+            {
+                if (wall is null || wall.childCount == 0) continue;
+                var i = targets.IndexOf(wall.GetChild(0));
+                if (i >= 0) targets[i] = wall;
+            }
+            isMinZoomSet = true;
+        }, 0.75f);
+    }
+
+    public void GameOverWin()
+    {
+        if (Off) return;
+        var go = GameController.inst?.goType ?? GameoverTypes.none;
+        if (go is GameoverTypes.ground or GameoverTypes.water) FallZoom(victory: true);
+        else VictoryZoom();
+    }
+
+    public void GameOverLose()
+    {
+        if (Off) return;
+        FallZoom(victory: false);
+    }
+
+    private void VictoryZoom()
+    {
+        if (FightFlags.DestroyAllPiecesOnWin)
+        {
+            isGameEnd = true;
+            targets.Clear();
+            if (SeatOf(LevelManager.inst?.enemy) is { } s) targets.Add(s);
+            return;
+        }
+        Log.Info("VictoryZoom");
+        smoothTime = 0.4f;
+        if (targets.Count > 1) targets.RemoveAt(1);
+        CloseOnSurvivor();
+    }
+
+    private void CloseOnSurvivor()
+    {
+        offset.Y = 16f;
+        maxZoom = victoryZoom;
+        if (!FightFlags.RotatingCameraOnWin) return;
+        if (transform.position.X <= -1.5f)
+        {
+            transform.DORotate(new Vector3(15f, -40f, 0f), 1f);
+            offset.X = 57f;
+        }
+        else
+        {
+            transform.DORotate(new Vector3(15f, 40f, 0f), 1f);
+            offset.X = -47f;
+        }
+    }
+
+    private void FallZoom(bool victory)
+    {
+        if (FightFlags.DestroyAllPiecesOnWin)
+        {
+            isGameEnd = true;
+            if (targets.Count == 4) targets.RemoveRange(2, 2);
+        }
+        Log.Info(victory ? "VictoryFallZoom" : "LossFallZoom");
+        smoothTime = 0.4f;
+        var drop = victory ? 1 : 0;
+        if (targets.Count > drop) targets.RemoveAt(drop);
+        maxZoom = victoryZoom;
+    }
+
+    public void MoveAfterNextButtonShownInDestroyAllPiecesOnWin()
+    {
+        var lm = LevelManager.inst;
+        targets.Clear();
+        if (SeatOf(lm?.player) is { } p) targets.Add(p);
+        if (SeatOf(lm?.enemy) is { } e) targets.Add(e);
+        smoothTime = 0.4f;
+        if (targets.Count > 1) targets.RemoveAt(1);
+        CloseOnSurvivor();
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>
+/// Builds the hint overlays the lessons show (the draw hand is the draw screen's own) and hands the
+/// tutorial the canvas its data's paths start from. Call after the tab bar exists.
+/// </summary>
+public static class TutorialHints
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static void Build(Tutorial? tutorial, UIManager ui, Transform root)
+    {
+        if (tutorial is not null) tutorial.uiRoot = root;
+        if (ui.ovrl_tabsPanel is { } tabs)
+        {
+            // Over the UPGRADE tab, second from the left.
+            var upgradeTab = ui.ovrl_tabs.FirstOrDefault(t => t.name == "TabUpgrades")?.GetComponent<RectTransform>();
+            var x = upgradeTab?.anchoredPosition.X ?? -208f;
+            Pointer(tabs.transform, "UpgradeHint", "UPGRADE!", new Vector2(x, 200));
+        }
+        if (ui.UpgradesLayer is { } upgrades) Pointer(upgrades.transform, "UpgradeHint", "Tap an upgrade to get stronger!", new Vector2(0, 200));
+        BuildStarBoosterHint(tutorial, root);
+    }
+
+    /// <summary>A bobbing arrow with a caption above it, pointing down at <paramref name="pos"/>.</summary>
+    private static RectTransform Pointer(Transform parent, string name, string text, Vector2 pos)
+    {
+        var holder = Kit.Rect(parent, name, Centre, pos, new Vector2(10, 10));
+        var label = Kit.Label(holder.transform, "Hint", text, Palette.Body, Color.white, Centre, new Vector2(0, 150), new Vector2(700, 70));
+        label.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.8f);
+        label.outlineWidth = 5;
+        label.raycastTarget = false;
+        var hand = UIBuilder.Icon(holder.transform, "Arrow", IconShape.ArrowDown, Palette.Gold, 90);
+        hand.rectTransform.Place(Centre, new Vector2(0, 70), new Vector2(90, 90));
+        hand.outlineColor = Palette.Ink;
+        hand.raycastTarget = false;
+        var bob = hand.gameObject.AddComponent<Animator>();
+        bob.useUnscaledTime = true;
+        var clip = new AnimationClip("Bob", loop: true);
+        clip.Track(AnimatedProperty.AnchoredPosition).Key(0, new Vector2(0, 70), KeyEase.InOutQuad).Key(0.5f, new Vector2(0, 40), KeyEase.InOutQuad).Key(1f, new Vector2(0, 70));
+        bob.AddClip(clip);
+        bob.defaultClip = "Bob";
+        holder.gameObject.SetActive(false);
+        return holder;
+    }
+
+    private static void BuildStarBoosterHint(Tutorial? tutorial, Transform root)
+    {
+        var card = Kit.Box(root, "StarBoosterHint", Palette.Paper, Centre, new Vector2(0, 320), new Vector2(760, 300), 50);
+        var star = UIBuilder.Icon(card.transform, "Star", IconShape.Star, Palette.Gold, 170);
+        star.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(170, 170));
+        star.outlineColor = Palette.Ink;
+        star.raycastTarget = false;
+        Kit.Label(card.transform, "Title", "STAR BOOSTER!", Palette.Heading, Palette.Purple, new Vector2(0, 1), new Vector2(230, -30), new Vector2(500, 80), TextAnchor.MiddleLeft);
+        var body = Kit.Label(card.transform, "Line", "Your wins earn double stars for a while.", Palette.Small, Palette.InkSoft,
+            new Vector2(0, 1), new Vector2(230, -120), new Vector2(490, 120), TextAnchor.UpperLeft, bold: false);
+        body.wrap = true;
+        Kit.Label(card.transform, "TapToClose", "tap to close", Palette.Small * 0.8f, Palette.InkSoft, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(400, 40), bold: false);
+        var btn = card.gameObject.AddComponent<Button>();
+        btn.targetGraphic = card;
+        btn.onClick.AddListener(() => tutorial?.Hide(Tutorial.Lessons.xpBoosterInfo));
+        var auto = card.gameObject.AddComponent<HintTimeout>();
+        auto.tutorial = tutorial;
+        auto.lesson = Tutorial.Lessons.xpBoosterInfo;
+        card.gameObject.AddComponent<PanelPop>().target = card.rectTransform;
+        card.gameObject.SetActive(false);
+    }
+}
+
+/// <summary>Takes a lesson's hint down by itself after a few seconds of real time.</summary>
+public sealed class HintTimeout : Component
+{
+    public Tutorial? tutorial;
+    public Tutorial.Lessons lesson;
+    public float seconds = 5f;
+
+    [NonSerialized] private float _shownAt;
+
+    protected override void OnEnable() => _shownAt = Time.unscaledTime;
+
+    protected override void Update()
+    {
+        if (Time.unscaledTime - _shownAt < seconds) return;
+        if (tutorial is not null && tutorial) tutorial.Hide(lesson);
+        else gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Text.RegularExpressions;
+using Inkbrawl.Engine;
+using Xunit;
+
+namespace Inkbrawl.Game.Tests;
+
+public class ContentCheckTests
+{
+    private static string Shipped => Path.Combine(AppContext.BaseDirectory, "content");
+
+    [Fact]
+    public void Shipped_content_has_no_problems()
+    {
+        var problems = ContentChecks.Run(Shipped);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Every_problem_in_three_broken_files_is_named_with_file_and_field()
+    {
+        using var c = new ContentCopy();
+        c.Write("Enemies/EnemyCart_5.json", """{ "side": "enemy", "wheels": [], "weapons": [ { "type": "Laser" } ], "strokes": [ [[0,0]] ] }""");
+        c.Edit("Arenas/Arenas.json", "\"kind\": \"battle\"", "\"kind\": \"batle\"");
+        SetArenaId(c, "Bosses/boss_4.json", 9);
+
+        var problems = ContentChecks.Run(c.Root).Select(p => p.ToString()).ToList();
+        var expected = new[]
+        {
+            "Enemies/EnemyCart_5.json: wheels: no wheels",
+            "Enemies/EnemyCart_5.json: weapons[0].type: unknown weapon 'Laser'",
+            "Enemies/EnemyCart_5.json: strokes[0]: a stroke needs at least two points",
+            "Bosses/boss_4.json: boss.arenaID: arenaID 9 is past the 4 boss arena(s) in Arenas/Arenas.json",
+            "Arenas/Arenas.json: arenas[8].kind: kind 'batle' is none of ordinary, boss, battle",
+        };
+        Assert.Equal(expected, problems);
+    }
+
+    [Theory]
+    [InlineData("Bosses/boss_2.json", "\"arenaID\":", "\"colour\": 1, \"arenaID\":", "Bosses/boss_2.json: boss.colour: Could not find member 'colour'")]
+    [InlineData("Weapons/Axe.json", "\"shapes\"", "\"shapes\" ] ", "Weapons/Axe.json: ")]
+    [InlineData("Levels/Nicknames.json", "[", "[\"\", ", "Levels/Nicknames.json: [0]: a blank name")]
+    [InlineData("Skins/Skins.json", "\"flags\": 66", "\"flags\": 12", "Skins/Skins.json: flags: 12 flags, the enemy look needs 66")]
+    public void A_broken_file_is_named_with_its_field(string file, string what, string with, string expected)
+    {
+        using var c = new ContentCopy();
+        c.Edit(file, what, with);
+        var problems = ContentChecks.Run(c.Root).Select(p => p.ToString()).ToList();
+        Assert.True(problems.Any(p => p.StartsWith(expected, StringComparison.Ordinal)), $"missing '{expected}' in:\n{string.Join("\n", problems)}");
+        // A broken weapon also breaks the carts that mount it; every other case is one problem.
+        if (!file.StartsWith("Weapons/", StringComparison.Ordinal)) Assert.Single(problems);
+    }
+
+    [Fact]
+    public void An_empty_template_folder_is_a_problem()
+    {
+        using var c = new ContentCopy();
+        foreach (var f in Directory.GetFiles(c.PathOf("StrongEnemies"))) File.Delete(f);
+        Assert.Equal(new[] { "StrongEnemies/: no cart templates" }, ContentChecks.Run(c.Root).Select(p => p.ToString()));
+    }
+
+    private static void SetArenaId(ContentCopy c, string file, int id) =>
+        c.Write(file, Regex.Replace(File.ReadAllText(c.PathOf(file)), "\"arenaID\": *-?\\d+", $"\"arenaID\": {id}"));
+
+    [Fact]
+    public void The_game_refuses_to_start_on_broken_content_with_the_list()
+    {
+        using var c = new ContentCopy();
+        c.Edit("Arenas/Arenas.json", "\"kind\": \"boss\"", "\"kind\": \"bos\"");
+        using var t = new GameTestHost();
+        t.Host.Assets.ContentRoot = c.Root;
+        var ex = Assert.Throws<BrokenContentException>(() => new GameStartup().Start(t.Host, new LaunchOptions { Headless = true }));
+        Assert.Contains(ex.Problems, p => p.File == "Arenas/Arenas.json" && p.Field.EndsWith(".kind", StringComparison.Ordinal));
+        Assert.Contains("kind 'bos'", ex.Message);
+    }
+
+    [Fact]
+    public void A_gap_in_the_numbering_still_gives_every_level_an_opponent()
+    {
+        using var c = new ContentCopy();
+        File.Delete(c.PathOf("Enemies/EnemyCart_3.json"));
+        File.Delete(c.PathOf("Bosses/boss_0.json"));
+        using var t = new GameTestHost();
+        t.Host.Assets.ContentRoot = c.Root;
+        var content = CartContent.Load();
+        Assert.DoesNotContain("Enemies/EnemyCart_3", content.enemyNames);
+        Assert.Equal("Enemies/EnemyCart_4", content.enemyNames[3]);
+        Assert.Equal("Enemies/EnemyCart_10", content.enemyNames[9]);
+        Assert.Equal("Bosses/boss_1", content.bossNames[0]);
+        Assert.Equal(21, content.bossTemplateCount);
+        foreach (var name in content.enemyNames.Concat(content.bossNames))
+            Assert.NotNull(t.Host.Assets.LoadTemplate(name)?.GetComponent<Cart>());
+    }
+}

@@ -1,0 +1,93 @@
+using Inkbrawl.Engine;
+using Inkbrawl.Game.Tests.Screens;
+using Xunit;
+
+namespace Inkbrawl.Game.Tests.Shop;
+
+public sealed class ShopTests
+{
+    private static ShopItem Item(ScreensTestScene s, SkinSet.Types type, int index) => s.GC.shopManager!.FindItemByIndex(type, index)!;
+
+    [Fact]
+    public void Catalogue_matches_the_skin_variants_and_a_new_record_owns_and_wears_item_0()
+    {
+        using var s = new ScreensTestScene();
+        var shop = s.GC.shopManager!;
+        var skins = CartContent.Current!.skins;
+        foreach (var type in ShopCatalogue.Kinds)
+        {
+            Assert.Equal(ShopCatalogue.CountOf(skins, type), shop.CountShopItems(type));
+            var first = Item(s, type, 0);
+            Assert.True(first.unlocked);
+            Assert.True(first.IsSelected);
+            Assert.Equal(0, first.price);
+            Assert.False(Item(s, type, 1).unlocked);
+        }
+        Assert.Equal(66, shop.CountShopItems(SkinSet.Types.flag));
+        Assert.Null(shop.FindItemByIndex(SkinSet.Types.hat, skins.hats));
+        Assert.Equal(3, Item(s, SkinSet.Types.flag, 5).colors.Length);
+    }
+
+    [Fact]
+    public void Buying_beyond_the_list_grows_it_selects_the_item_and_survives_a_restart()
+    {
+        using var s = new ScreensTestScene(coins: 5000);
+        var hat = Item(s, SkinSet.Types.hat, 3);
+        Assert.True(hat.TryToUnlock());
+        var d = s.GC.loadedData;
+        Assert.Equal(new[] { true, false, false, true }, d.unlockedHats);
+        Assert.Equal(3, d.currHat);
+        Assert.Equal(5000 - hat.price, s.GC.Coins);
+        Assert.True(s.Logs.Contains("unlock non-existing slot"));
+
+        var hat2 = Item(s, SkinSet.Types.hat, 2);
+        Assert.True(hat2.TryToUnlock());
+        Assert.Equal(new[] { true, false, true, true }, d.unlockedHats);
+        Assert.True(s.Logs.Contains("unlock existing slot"));
+        // A second tap on an owned card selects without charging.
+        var coins = s.GC.Coins;
+        Assert.True(hat.TryToUnlock());
+        Assert.Equal(coins, s.GC.Coins);
+        Assert.Equal(3, d.currHat);
+
+        // Selecting saved the record: the next scene starts from it.
+        var stored = SaveStorage.Read(s.Host.Settings, DateTime.Now, out _)!;
+        Assert.Equal(3, stored.currHat);
+        Assert.Equal(new[] { true, false, true, true }, stored.unlockedHats);
+    }
+
+    [Fact]
+    public void Without_enough_coins_a_purchase_changes_nothing_and_offers_the_money_path()
+    {
+        using var s = new ScreensTestScene(coins: 10);
+        var wheel = Item(s, SkinSet.Types.wheel, 4);
+        var shownBefore = s.UI.notEnoughMoneyShown;
+        Assert.False(wheel.TryToUnlock());
+        Assert.Equal(10, s.GC.Coins);
+        Assert.Equal(new[] { true }, s.GC.loadedData.unlockedWheels);
+        Assert.Equal(0, s.GC.loadedData.currWheel);
+        Assert.False(wheel.unlocked);
+        Assert.True(s.Logs.Contains("Not enough coins"));
+        Assert.True(s.UI.notEnoughMoneyShown >= shownBefore);
+    }
+
+    [Fact]
+    public void Ticker_counts_items_strictly_below_the_balance_and_never_flags()
+    {
+        using var s = new ScreensTestScene(coins: 0);
+        var shop = s.GC.shopManager!;
+        var cheapest = shop.items.Where(i => !i.unlocked && i.type != SkinSet.Types.flag).Min(i => i.price);
+        var atPrice = shop.items.Count(i => !i.unlocked && i.type != SkinSet.Types.flag && i.price == cheapest);
+        var cheapFlag = shop.items.Where(i => i.type == SkinSet.Types.flag && !i.unlocked).Min(i => i.price);
+        Assert.True(cheapFlag < cheapest, "the check needs a flag cheaper than every other item");
+
+        s.GC.Coins = cheapest;
+        Assert.Equal(0, shop.tickerCount);
+        var item = shop.items.First(i => !i.unlocked && i.type != SkinSet.Types.flag && i.price == cheapest);
+        Assert.Equal(ShopItem.Affordable, item.priceCaption?.color ?? ShopItem.Affordable);
+
+        s.GC.Coins = cheapest + 1;
+        Assert.Equal(atPrice, shop.tickerCount);
+        Assert.Equal(atPrice, shop.CountAvailableShopItems());
+    }
+}
