@@ -137,8 +137,17 @@ public class EngineHost : IDisposable
         try { Audio.Update(); }
         catch (Exception ex) { Log.Error($"audio update threw: {ex.Message}"); }
         World.FlushDestroys();
-        Scenes.ApplyPending();
+        var loading = Scenes.LoadPending;
+        if (loading) Assets.BeginScene();
+        if (Scenes.ApplyPending()) ReleaseSceneLeftovers();
         FrameEnded?.Invoke();
+    }
+
+    // A long session loads a scene per level attempt: nothing the last one used may pile up.
+    private void ReleaseSceneLeftovers()
+    {
+        Assets.ReleaseUnusedTemplates();
+        GetService<Physics2DWorld>()?.ReleaseScratch();
     }
 
     public virtual void Dispose()
