@@ -45,6 +45,7 @@ internal static class HeadlessRunner
             var gameRuns = !o.Showcase;
             if (!GameBoot.Start(host, o, () => QuitSignals.Requested)) return 1;
             var player = script is null ? null : new ScriptPlayer(script);
+            if (player is not null) Log.AddSink(player);
             const float dt = 1f / 60f;
             var frames = 0;
             while (true)

@@ -4,14 +4,17 @@ using Newtonsoft.Json.Linq;
 
 namespace Inkbrawl.Desktop;
 
-public enum ScriptStepKind { Wait, Down, Move, Up, Key, Type, Screenshot, Quit }
+public enum ScriptStepKind { Wait, Until, Down, Move, Up, Key, Type, Screenshot, Quit }
 
 public readonly record struct ScriptStep(ScriptStepKind Kind, float Seconds = 0f, Vector2 Point = default, KeyCode Key = KeyCode.None, string Text = "");
 
 /// <summary>
 /// A scripted run: a JSON list of steps. Points are fractions of the window from its top left.
+/// "until" waits until the game logs a line containing the text (at most
+/// <see cref="ScriptPlayer.UntilTimeout"/> seconds of game time), so a script does not sit out a
+/// fixed wait longer than the game needs.
 /// <code>[{"wait": 1}, {"down": [0.5, 0.5]}, {"move": [0.6, 0.5]}, {"up": [0.6, 0.5]},
-///  {"key": "Space"}, {"type": "abc"}, {"screenshot": "name"}, {"quit": true}]</code>
+///  {"until": "screen: win"}, {"key": "Space"}, {"type": "abc"}, {"screenshot": "name"}, {"quit": true}]</code>
 /// </summary>
 public sealed class Script
 {
@@ -49,6 +52,9 @@ public sealed class Script
                     if (s < 0 || s > 3600) throw new FormatException($"step {n}: wait must be 0 to 3600 seconds");
                     return new ScriptStep(ScriptStepKind.Wait, Seconds: s);
                 }
+            case "until":
+                if (value.Type != JTokenType.String || value.Value<string>()!.Length == 0) throw new FormatException($"step {n}: until takes the text of a log line");
+                return new ScriptStep(ScriptStepKind.Until, Text: value.Value<string>()!);
             case "down": return new ScriptStep(ScriptStepKind.Down, Point: Point(n, value));
             case "move": return new ScriptStep(ScriptStepKind.Move, Point: Point(n, value));
             case "up": return new ScriptStep(ScriptStepKind.Up, Point: Point(n, value));
@@ -96,15 +102,29 @@ public sealed class Script
     }
 }
 
-/// <summary>Plays a script into a host frame by frame; the window (or headless runner) asks it what to do.</summary>
-public sealed class ScriptPlayer
+/// <summary>
+/// Plays a script into a host frame by frame; the window (or headless runner) asks it what to do.
+/// It listens to the log (add it as a sink) for "until" steps.
+/// </summary>
+public sealed class ScriptPlayer : ILogSink
 {
+    public const float UntilTimeout = 120f;
+
     private readonly Script _script;
+    private readonly object _heardLock = new();
     private int _index;
     private float _waitLeft;
+    private string? _awaited;
+    private bool _heard;
     private KeyCode _release = KeyCode.None;
 
     public ScriptPlayer(Script script) => _script = script;
+
+    public void Write(in LogEntry entry)
+    {
+        lock (_heardLock)
+            if (_awaited is not null && entry.Message.Contains(_awaited, StringComparison.Ordinal)) _heard = true;
+    }
 
     public bool Finished { get; private set; }
 
@@ -121,7 +141,22 @@ public sealed class ScriptPlayer
             _release = KeyCode.None;
         }
         if (Finished) return;
-        if (_waitLeft > 0f)
+        if (_awaited is not null)
+        {
+            lock (_heardLock)
+            {
+                if (_heard) _awaited = null;
+                else if ((_waitLeft -= dt) > 0f) return;
+            }
+            if (_awaited is not null)
+            {
+                Log.Error($"script: no log line with '{_awaited}' within {UntilTimeout:0} s");
+                Finished = true;
+                return;
+            }
+            _waitLeft = 0f;
+        }
+        else if (_waitLeft > 0f)
         {
             _waitLeft -= dt;
             if (_waitLeft > 1e-5f) return;
@@ -136,6 +171,14 @@ public sealed class ScriptPlayer
                     _waitLeft = s.Seconds;
                     if (_waitLeft > 0f) return;
                     continue;
+                case ScriptStepKind.Until:
+                    lock (_heardLock)
+                    {
+                        _awaited = s.Text;
+                        _heard = false;
+                        _waitLeft = UntilTimeout;
+                    }
+                    return;
                 case ScriptStepKind.Down: input.FeedPointerDown(px); return;
                 case ScriptStepKind.Move: input.FeedPointerMove(px); return;
                 case ScriptStepKind.Up: input.FeedPointerUp(px); return;

@@ -43,6 +43,7 @@ internal static class WindowApp
             Log.Info($"{Title} {Application.version}: window {window.Width}x{window.Height}, font {window.FontSource}");
             if (!GameBoot.Start(host, o, () => QuitSignals.Requested)) return 1;
             var player = script is null ? null : new ScriptPlayer(script);
+            if (player is not null) Log.AddSink(player);
             exit = window.Loop(host, player, o, shots);
         }
         catch (Exception ex)

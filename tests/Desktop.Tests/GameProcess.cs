@@ -29,8 +29,11 @@ internal static class GameProcess
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && !HasDisplay)
         {
+            // Runs play side by side: each asks for its own display, from a number of its own so
+            // parallel starts rarely race for the same one (-a moves on when one is taken).
             psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+            var display = NextDisplay().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-n", display, "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
         else psi.FileName = "dotnet";
         psi.ArgumentList.Add(GameDll());
@@ -53,6 +56,10 @@ internal static class GameProcess
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.ToString(), stderr.ToString());
     }
+
+    private static int _displays;
+
+    private static int NextDisplay() => 200 + Environment.ProcessId % 300 * 10 + Interlocked.Increment(ref _displays) % 10;
 
     /// <summary>The game's build for this configuration, found from the repository root.</summary>
     public static string GameDll()

@@ -4,10 +4,11 @@ using Xunit;
 namespace Inkbrawl.Desktop.Tests;
 
 /// <summary>
-/// Scripted runs of the game in its window, from the first screen to the result panels. The flow
-/// is checked from the log; the screenshots are kept for people to look at.
+/// Scripted runs of the game in its window, from the first screen to each end-of-fight panel. The
+/// flow is checked from the log; the screenshots are kept for people to look at. Each run is its
+/// own test class, so the runs play side by side, each in its own process on its own display.
 /// </summary>
-public sealed class PlayThroughTests
+internal static class PlayThrough
 {
     private static string ScriptPath(string name)
     {
@@ -17,7 +18,7 @@ public sealed class PlayThroughTests
         return Path.Combine(dir!.FullName, "tests", "Desktop.Tests", "Scripts", name);
     }
 
-    private static (GameProcess.Result Run, string Shots, string Data) Play(TempDir dir, string script, params string[] extra)
+    public static (GameProcess.Result Run, string Shots, string Data) Play(TempDir dir, string script, params string[] extra)
     {
         var data = Path.Combine(dir.Path, "data");
         var shots = Path.Combine(dir.Path, "shots");
@@ -30,7 +31,7 @@ public sealed class PlayThroughTests
     }
 
     /// <summary>The messages in order, so a test can say "this, then later that".</summary>
-    private static void InOrder(string output, params string[] steps)
+    public static void InOrder(string output, params string[] steps)
     {
         var at = 0;
         foreach (var s in steps)
@@ -41,7 +42,7 @@ public sealed class PlayThroughTests
         }
     }
 
-    private static void ShotsTaken(string shots, params string[] names)
+    public static void ShotsTaken(string shots, params string[] names)
     {
         foreach (var n in names)
         {
@@ -51,12 +52,16 @@ public sealed class PlayThroughTests
         }
     }
 
+}
+
+public sealed class WinPlayThroughTests
+{
     [WindowFact]
     public void First_launch_drawing_a_cart_the_fight_a_win_and_the_next_level()
     {
         using var dir = new TempDir();
-        var (r, shots, _) = Play(dir, "win.json");
-        InOrder(r.Output,
+        var (r, shots, _) = PlayThrough.Play(dir, "win.json");
+        PlayThrough.InOrder(r.Output,
             "screen layout: first fight, no top panel or tabs, fight buttons lowered",
             "screen: draw",
             "screen: fight button offered",
@@ -65,52 +70,57 @@ public sealed class PlayThroughTests
             "screen layout: top panel and tabs",
             "screen: draw");
         Assert.DoesNotContain("screen: multiplier", r.Output);
-        ShotsTaken(shots, "first_launch", "drawn", "fight", "win_classic", "level_2");
+        PlayThrough.ShotsTaken(shots, "first_launch", "drawn", "fight", "win_classic", "level_2");
     }
 
+}
+
+public sealed class MultiplierPlayThroughTests
+{
     [WindowFact]
     public void A_win_with_the_multiplier_on_ends_on_the_multiplier_screen_and_pays_it()
     {
         using var dir = new TempDir();
         var config = dir.Write("remote.json", """{"GeneralConfig": {"FinishRVMultiplicator": true}}""");
-        var (r, shots, _) = Play(dir, "multiplier.json", "--remote-config", config);
-        InOrder(r.Output, "screen: fight", "screen: multiplier", "multiplier: stopped");
+        var (r, shots, _) = PlayThrough.Play(dir, "multiplier.json", "--remote-config", config);
+        PlayThrough.InOrder(r.Output, "screen: fight", "screen: multiplier", "multiplier: stopped");
         var paid = Regex.Match(r.Output, @"multiplier: x(\d+) paid, (\d+) coins in all");
         Assert.True(paid.Success, r.Output);
         Assert.Equal(50 * int.Parse(paid.Groups[1].Value), int.Parse(paid.Groups[2].Value));
         Assert.DoesNotContain("screen: win", r.Output);
-        ShotsTaken(shots, "multiplier", "multiplier_stopped", "multiplier_video", "multiplier_paid");
+        PlayThrough.ShotsTaken(shots, "multiplier", "multiplier_stopped", "multiplier_video", "multiplier_paid");
     }
 
+}
+
+public sealed class LosePlayThroughTests
+{
     [WindowFact]
     public void A_loss_shows_the_defeat_panel_and_retry_starts_the_level_again()
     {
         using var dir = new TempDir();
-        var (r, shots, _) = Play(dir, "lose.json");
-        InOrder(r.Output, "screen: fight", "screen: lose", "screen: draw");
+        var (r, shots, _) = PlayThrough.Play(dir, "lose.json");
+        PlayThrough.InOrder(r.Output, "screen: fight", "screen: lose", "screen: draw");
         Assert.DoesNotContain("screen: win", r.Output);
-        ShotsTaken(shots, "lose", "after_retry");
+        PlayThrough.ShotsTaken(shots, "lose", "after_retry");
     }
+}
 
+public sealed class ShopPlayThroughTests
+{
     [WindowFact]
-    public void Settings_take_a_name_and_the_tabs_switch_panels()
+    public void Shop_sells_a_hat_and_a_wheel_that_the_cart_then_wears()
     {
         using var dir = new TempDir();
         var data = Path.Combine(dir.Path, "data");
         Directory.CreateDirectory(data);
-        // A player with a few wins: the top panel and the tab bar are on screen.
         File.WriteAllText(Path.Combine(data, "settings.json"),
-            """{"MySettings": "{\"gamesWin\": 3, \"gamesPlayed\": 4, \"Coins\": 420}"}""");
-        var (r, shots, _) = Play(dir, "settings.json");
-        InOrder(r.Output,
-            "screen layout: top panel and tabs",
-            "screen: settings",
-            "name set: Ada",
-            "screen: settings closed",
-            "switch to panel TabShop", "screen: shop",
-            "switch to panel TabLeague", "screen: league",
-            "switch to panel TabFight", "screen: draw");
-        Assert.Contains("\"name\": \"Ada\"", File.ReadAllText(Path.Combine(data, "settings.json")));
-        ShotsTaken(shots, "draw_with_tabs", "settings_name", "tab_shop", "tab_league", "tab_back");
+            """{"MySettings": "{\"gamesWin\": 3, \"gamesPlayed\": 4, \"Coins\": 2000}"}""");
+        var (r, shots, _) = PlayThrough.Play(dir, "shop.json");
+        PlayThrough.InOrder(r.Output, "switch to panel TabShop", "screen: shop", "unlock non-existing slot", "unlock non-existing slot", "screen: draw");
+        var saved = File.ReadAllText(Path.Combine(data, "settings.json"));
+        Assert.Contains("\\\"currHat\\\": 1", saved);
+        Assert.Contains("\\\"currWheel\\\": 1", saved);
+        PlayThrough.ShotsTaken(shots, "shop_hats", "shop_new_item", "shop_wheels", "draw_after_shop");
     }
 }

@@ -44,12 +44,46 @@ public sealed class ScriptTests
         Assert.False(input.PointerDown); // nothing after quit
     }
 
+    [Fact]
+    public void Until_waits_for_a_log_line_heard_after_it_began_and_gives_up_with_an_error()
+    {
+        var player = new ScriptPlayer(Script.Parse("""[{"until": "screen: win"}, {"key": "space"}, {"until": "never"}]"""));
+        var input = new InputState();
+        void Frame(float dt = 0.1f)
+        {
+            player.BeforeFrame(input, new Vector2(100, 100), dt);
+            input.BeginFrame();
+        }
+        player.Write(new LogEntry(default, LogLevel.Info, "screen: win")); // before the step: does not count
+        Frame();
+        Frame();
+        player.Write(new LogEntry(default, LogLevel.Info, "screen: draw"));
+        Frame();
+        Assert.False(input.GetKey(KeyCode.Space));
+        player.Write(new LogEntry(default, LogLevel.Info, "13:00 screen: win"));
+        Frame();
+        Assert.True(input.GetKeyDown(KeyCode.Space));
+
+        var errors = new CaptureLogSink();
+        Log.AddSink(errors);
+        try
+        {
+            Frame();
+            for (var t = 0f; t <= ScriptPlayer.UntilTimeout && !player.Finished; t += 1f) Frame(1f);
+        }
+        finally { Log.RemoveSink(errors); }
+        Assert.True(player.Finished);
+        Assert.Contains(errors.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'never'", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("""[{"down": [1.5, 0]}]""")]
     [InlineData("""[{"key": "Banana"}]""")]
     [InlineData("""[{"wait": -1}]""")]
     [InlineData("""[{"wait": 1, "down": [0, 0]}]""")]
     [InlineData("""[{"screenshot": "a/b"}]""")]
+    [InlineData("""[{"until": ""}]""")]
+    [InlineData("""[{"until": 3}]""")]
     [InlineData("not json")]
     public void Malformed_steps_are_refused(string json) => Assert.Throws<FormatException>(() => Script.Parse(json));
 }

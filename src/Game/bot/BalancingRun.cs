@@ -33,14 +33,14 @@ public static class BalancingRun
 
     /// <param name="betweenSeconds">Wall-clock seconds added per attempt for the menus, so timed rules move in long runs.</param>
     public static Summary Run(string? dataDir, int fights, int seed, TextWriter output, string? contentRoot = null,
-        float betweenSeconds = DefaultBetweenSeconds, Func<bool>? stopRequested = null)
+        float betweenSeconds = DefaultBetweenSeconds, string? remoteConfigFile = null, Func<bool>? stopRequested = null)
     {
         var summary = new Summary();
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(dataDir, seed, null, contentRoot);
         host.MakeCurrent();
         var start = host.WallClock.Now;
-        GameScenes.Start(host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.3f });
+        GameScenes.Start(host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.3f, RemoteConfigFile = remoteConfigFile });
         var bot = FightBot.Attach(seed);
         // Nobody watches the end screens, but the bot stays until the sequences have paid and saved.
         bot.endPause = 2.5f;

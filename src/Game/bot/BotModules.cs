@@ -6,5 +6,9 @@ public static class BotModules
     public static List<IBotModule> Create() => new()
     {
         new CurrencyBotModule(),
+        new StreakBotModule(),
+        new OfflineBotModule(),
+        new LeaderboardBotModule(),
+        new LeaguesBotModule(),
     };
 }

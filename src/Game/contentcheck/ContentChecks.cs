@@ -26,6 +26,10 @@ public static class ContentChecks
         new SkinsCheck(),
         new ArenasCheck(),
         new NicknamesCheck(),
+        new ShopCatalogueCheck(),
+        new TutorialCheck(),
+        new WinStreakMoneysCheck(),
+        new LeagueTableCheck(),
     ];
 
     /// <summary>Runs every check over the content folder at <paramref name="root"/>.</summary>

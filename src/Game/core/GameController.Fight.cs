@@ -21,6 +21,18 @@ public sealed partial class GameController
     /// </summary>
     public readonly GameEvent<bool> FightEnded = new(nameof(FightEnded), mustBeHeard: true);
 
+    /// <summary>Raised as the fight begins, before the timer and the carts: the key of a key level, the reward bubble.</summary>
+    public readonly GameEvent FightStarting = new(nameof(FightStarting));
+
+    /// <summary>Raised once the fight has begun and the carts are active: the power-up cards.</summary>
+    public readonly GameEvent FightStarted = new(nameof(FightStarted));
+
+    /// <summary>What runs after a fight before the next level loads (chest room, local leaderboard); each may hold the flow.</summary>
+    [NonSerialized] public readonly FlowSteps BeforeNextLevel = new(nameof(BeforeNextLevel));
+
+    /// <summary>What runs before a restart (chest room); each may hold the flow.</summary>
+    [NonSerialized] public readonly FlowSteps BeforeRestart = new(nameof(BeforeRestart));
+
 
     public void AllowFight()
     {
@@ -40,6 +52,7 @@ public sealed partial class GameController
     public void PlayGame()
     {
         if (State != States.draw) return;
+        FightStarting.Raise();
         var timer = Sprint1Container.Instance.battleTimer;
         if (FightFlags.BattleTimer && timer is not null && !timer.IsDestroyed)
         {
@@ -58,6 +71,7 @@ public sealed partial class GameController
         if (FightFlags.NewCamera) Invoke(() => camController?.Init(), 0.8f);
         else Invoke(() => multiCamera?.Init(), 0.7f);
         Zephrin.SubscribeOnInitFinishedEvent(GameStarted);
+        FightStarted.Raise();
     }
 
     private void GameStarted(InitResult _)
@@ -188,7 +202,7 @@ public sealed partial class GameController
         if (p) p.DestroyOnWallCrash();
     }
 
-    public void PreNextLevel() => NextLevel();
+    public void PreNextLevel() => BeforeNextLevel.Run(NextLevel);
 
     public void NextLevel()
     {
@@ -200,7 +214,7 @@ public sealed partial class GameController
         if (FightFlags.DestroyAllPiecesOnWin) isEnemyFallenToWater = false;
     }
 
-    public void PreRestart() => Restart();
+    public void PreRestart() => BeforeRestart.Run(Restart);
 
     public void Restart()
     {

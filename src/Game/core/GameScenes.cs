@@ -122,6 +122,9 @@ public static class GameScenes
         gc.emojiBubble = fight.emojiBubble;
 
         ScreensBuilder.Build(ui);
+        StreakScreensBuilder.Build(ui);
+        OfflineScreensBuilder.Build(ui);
+        LeaderboardScreensBuilder.Build(ui);
 
         // Last: it rewrites references of everything above before any of it starts.
         new GameObject("ABTestRefReplacer").AddComponent<ABTestRefReplacer>();

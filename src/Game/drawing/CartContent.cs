@@ -340,21 +340,23 @@ public sealed class CartContent
             return i;
         }, updatable: player);
         var hatRoot = Node("HatPoint", rider.transform, layer);
-        hatRoot.transform.localPosition = new Vector3(0f, parts.riderRadius, 0f);
+        // The rider's capsule stands twice its radius above its centre; the hat sits on top of it.
+        hatRoot.transform.localPosition = new Vector3(0f, parts.riderRadius * 2f + 0.08f, 0f);
         Skins(hatRoot, "Hat", SkinSet.Types.hat, Math.Max(1, skins.hats), (i, v) =>
         {
             if (SkinLooks.HatShape(i) is { } shape) Visual(v, shape, new Vector3(0.35f, 0.25f, 0.35f), SkinLooks.Hat(skins, i));
             return i;
         }, updatable: player);
         var pole = Node("FlagPole", go.transform, layer);
-        pole.transform.localPosition = new Vector3(-parts.seatSize.X * 0.5f, 0.6f, 0.2f);
+        // High at the back of the seat, flying away from the rider so the rider does not hide it.
+        pole.transform.localPosition = new Vector3(-parts.seatSize.X * 0.5f, 0.95f, 0.2f);
         Skins(pole, "Flag", SkinSet.Types.flag, Math.Max(1, skins.flags), (i, v) =>
         {
             // Three stripes per flag; variant 0 is plain white.
             for (var s = 0; s < 3; s++)
             {
                 var stripe = Node("Stripe" + s, v.transform, layer);
-                stripe.transform.localPosition = new Vector3(0.25f, 0.1f - s * 0.1f, 0f);
+                stripe.transform.localPosition = new Vector3(-0.25f, 0.1f - s * 0.1f, 0f);
                 Visual(stripe, ShapeKind.Quad, new Vector3(0.5f, 0.1f, 1f), SkinLooks.FlagStripe(skins, i, s));
             }
             return i;

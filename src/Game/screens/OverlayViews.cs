@@ -4,17 +4,17 @@ using Inkbrawl.Engine;
 
 namespace Inkbrawl.Game;
 
-/// <summary>The overlays above every screen: the sponsor break, the curtain and the developer panel; and the preloader.</summary>
+/// <summary>The overlays above every screen: the sponsor break and the curtain (the developer panel between them); and the preloader.</summary>
 public static class OverlayViews
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
 
     /// <summary>Overlays of the game scene.</summary>
-    public static void BuildGameOverlay()
+    public static void BuildGameOverlay(UIManager ui)
     {
         var canvas = UIBuilder.Canvas("Overlay", 100);
         BuildCurtain(canvas.transform);
-        BuildDevPanel(canvas.transform);
+        ui.AddPanel<DeveloperPanel>(canvas.transform);
         BuildSponsorBreak(canvas.transform);
     }
 
@@ -91,21 +91,6 @@ public static class OverlayViews
         view.title = title;
         close.onClick.AddListener(view.CloseBreak);
     }
-
-    private static void BuildDevPanel(Transform root)
-    {
-        var layer = Kit.Full(root, "DeveloperPanel");
-        Kit.Shade(layer.transform);
-        var (card, _) = Kit.Card(layer.transform, "Card", "FEATURES", Centre, new Vector2(0, -40), new Vector2(960, 1600), Palette.InkSoft);
-        var scroll = UIBuilder.ScrollView(card.transform, "List", new Vector2(880, 1260), true, 14);
-        scroll.GetComponent<RectTransform>()!.Place(Top, new Vector2(0, -140), new Vector2(880, 1260));
-        Kit.Button(card.transform, "Close", "CLOSE", Palette.Red, Bottom, new Vector2(0, 40), new Vector2(360, 110), null);
-        var view = layer.gameObject.AddComponent<DevPanelVisual>();
-        view.content = card.gameObject;
-        view.shade = layer.transform.Find("Shade")!.gameObject;
-        view.list = scroll.content!;
-        card.transform.Find("Close")!.gameObject.GetComponent<Button>()!.onClick.AddListener(view.Close);
-    }
 }
 
 /// <summary>Fills the preloader bar from the loader's progress.</summary>
@@ -168,52 +153,6 @@ public sealed class SponsorBreakView : Component
     }
 
     public void CloseBreak() => ZephrinService.Instance.CurrentBreak?.Close();
-}
-
-/// <summary>Shows the feature switches of the developer panel as rows that can be switched.</summary>
-public sealed class DevPanelVisual : Component
-{
-    public GameObject? content, shade;
-    public RectTransform? list;
-    [NonSerialized] private readonly List<(FeatureDebugView view, Image mark)> _rows = new();
-
-    private static FeaturesDebugPanelView? Panel => FeatureManager.Instance?._debugPanel;
-
-    protected override void LateUpdate()
-    {
-        var shown = Panel is { IsShown: true };
-        Kit.SetActive(content, shown);
-        Kit.SetActive(shade, shown);
-        if (!shown) return;
-        if (_rows.Count == 0) BuildRows();
-        foreach (var (view, mark) in _rows) mark.color = view.IsOn ? Palette.Green : Palette.PaperShade;
-    }
-
-    private void BuildRows()
-    {
-        if (Panel is not { } p || list is null) return;
-        foreach (var row in p.Rows)
-        {
-            var r = UIBuilder.Image(list.transform, row.FeatureName, Palette.PaperShade, ImageShape.RoundedRectangle, 24);
-            r.rectTransform.sizeDelta = new Vector2(840, 90);
-            r.gameObject.AddComponent<LayoutElement>().preferredHeight = 90;
-            var label = Kit.Label(r.transform, "Label", string.IsNullOrEmpty(row.Label) ? row.FeatureName : row.Label, Palette.Small, Palette.Ink,
-                new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(660, 70), TextAnchor.MiddleLeft, bold: false);
-            label.raycastTarget = false;
-            var mark = UIBuilder.Image(r.transform, "Mark", Palette.PaperShade, ImageShape.RoundedRectangle, 20);
-            mark.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(110, 64));
-            mark.outlineColor = Palette.Ink;
-            mark.outlineWidth = 4;
-            mark.raycastTarget = false;
-            var b = r.gameObject.AddComponent<Button>();
-            b.targetGraphic = r;
-            var v = row;
-            b.onClick.AddListener(v.Click);
-            _rows.Add((row, mark));
-        }
-    }
-
-    public void Close() => Panel?.HidePanel();
 }
 
 /// <summary>Draws one ink pot of the drawing screen from its bar state: a drop and a filling tube.</summary>

@@ -9,11 +9,17 @@ public sealed class GameControllerTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
-    private GameController StartWith(string? storedRecord)
+    private GameController StartWith(string? storedRecord, bool withScreens = false)
     {
         if (storedRecord is not null) _t.Host.Settings.SetString("MySettings", storedRecord);
-        return _t.AddController();
+        var gc = _t.AddController(start: !withScreens);
+        if (!withScreens) return gc;
+        ScreensBuilder.Build(gc.uiManager!);
+        _t.Host.RunFrames(1);
+        return gc;
     }
+
+    private static string CoinsShown(GameController gc) => gc.uiManager!.Top!.ovrl_moneyCaption!.text;
 
     private string Stored => _t.Host.Settings.GetString("MySettings");
 
@@ -44,10 +50,11 @@ public sealed class GameControllerTests : IDisposable
              "enemyData": {"enemyName": "", "enemyIndex": -1, "flag": 0},
              "buildMatrix": [[0, 1], [1, 0]],
              "quests": [{"type": "winXTimes", "isActive": true, "targetValue": 3}]}
-            """);
+            """, withScreens: true);
         Assert.Equal(75, gc.Coins);
         Assert.Equal(75, gc.startCoins);
-        Assert.Equal(75, gc.uiManager!.shownCoins);
+        _t.Host.RunFor(2.2f);
+        Assert.Equal("75", CoinsShown(gc));
         Assert.Equal(3, gc.Gems);
         Assert.Equal(new[] { 3, 5, 1, 1 }, gc.loadedData.upgrades);
         Assert.Same(gc.loadedData.upgrades, gc.upgradeManager!.lvl);
@@ -131,19 +138,24 @@ public sealed class GameControllerTests : IDisposable
             {"gamesWin": 2, "Coins": 100, "quests": [
               {"type": "collectXcoins", "isActive": true, "targetValue": 1000},
               {"type": "spendXcoins", "isActive": true, "targetValue": 1000}]}
-            """);
-        var seenByScreens = -1;
-        gc.OnCoinsChanged += () => seenByScreens = gc.uiManager!.shownCoins;
+            """, withScreens: true);
+        _t.Host.RunFor(2.2f);
+        var changed = 0;
+        gc.OnCoinsChanged += () => changed++;
 
+        // The screens are told while the old balance is still stored, so the counter rolls up from it.
         gc.GiveCoins(30);
+        _t.Host.RunFor(1f);
+        var midway = int.Parse(CoinsShown(gc), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(midway, 101, 129);
         gc.WithdrawCoins(30);
         gc.Coins = gc.Coins;
 
         Assert.Equal(30f, gc.questManager!.quests[0].currentValue);
         Assert.Equal(30f, gc.questManager.quests[1].currentValue);
-        Assert.Equal(100, seenByScreens);
+        Assert.Equal(3, changed);
         gc.SetAfterOnFinishRVMultiplier(300, 200);
-        Assert.Equal("+300", gc.uiManager!.finishCoinsCaption);
+        Assert.Equal("+300", gc.uiManager!.Multiplier!.FinishCoinsCaption);
         Assert.Equal(300, gc.Coins);
     }
 

@@ -6,6 +6,14 @@ namespace Inkbrawl.Game.Tests.Screens;
 
 public sealed class EndOfFightTests
 {
+    private static bool Shown(ScreensTestScene s, string screen) => screen switch
+    {
+        "win" => s.UI.Win!.IsShown,
+        "multiplier" => s.UI.Multiplier!.IsShown,
+        "lose" => s.UI.Lose!.IsShown,
+        _ => false,
+    };
+
     private static void Won(ScreensTestScene s, int winsAfter, int g)
     {
         s.GC.GameToBoss = g;
@@ -24,14 +32,13 @@ public sealed class EndOfFightTests
         s.Host.RunFor(0.2f);
         Assert.True(s.UI.WinLayer.activeSelf);
         Assert.False(s.UI.RankUpLayer!.activeSelf);
-        Assert.Equal("win", s.UI.currentScreen);
         Assert.Equal(50, s.GC.Coins);
-        Assert.Equal("+50", s.UI.win_extraMoneyCaption!.text);
-        Assert.Equal(1f, s.UI.win_progressBarSlider!.value);
-        Assert.Equal(1, s.UI.LeftRank!.rank);
-        Assert.Equal(2, s.UI.RightRank!.rank);
+        Assert.Equal("+50", s.UI.Win!.win_extraMoneyCaption!.text);
+        Assert.Equal(1f, s.UI.Win!.win_progressBarSlider!.value);
+        Assert.Equal(1, s.UI.Win!.LeftRank!.rank);
+        Assert.Equal(2, s.UI.Win!.RightRank!.rank);
         s.Host.RunFor(1.6f);
-        Assert.Equal(2f, s.UI.win_progressBarSlider.value, 3);
+        Assert.Equal(2f, s.UI.Win!.win_progressBarSlider.value, 3);
     }
 
     [Fact]
@@ -44,8 +51,8 @@ public sealed class EndOfFightTests
         Assert.True(s.UI.RankUpLayer!.activeSelf);
         Assert.False(s.UI.WinLayer!.activeSelf);
         Assert.Equal(100, s.GC.Coins);
-        Assert.Equal(3, s.UI.rnkup_Rank!.rank);
-        Assert.False(s.UI.rnkup_RVButton!.activeSelf);
+        Assert.Equal(3, s.UI.RankUp!.rnkup_Rank!.rank);
+        Assert.False(s.UI.RankUp!.rnkup_RVButton!.activeSelf);
     }
 
     [Fact]
@@ -60,14 +67,14 @@ public sealed class EndOfFightTests
         ZephrinService.Instance.CurrentBreak!.Close(); // closed early: not earned
         s.Host.RunFrames(2);
         Assert.Equal(50, s.GC.Coins);
-        Assert.True(s.UI.win_RvButtons!.activeSelf);
+        Assert.True(s.UI.Win!.win_RvButtons!.activeSelf);
 
         s.UI.TripleCoinRV();
         s.WatchBreak();
         s.Host.RunFor(2.5f); // let the coin counter roll
         Assert.Equal(150, s.GC.Coins);
-        Assert.False(s.UI.win_RvButtons.activeSelf);
-        Assert.True(s.UI.win_NextButton!.activeSelf);
+        Assert.False(s.UI.Win!.win_RvButtons.activeSelf);
+        Assert.True(s.UI.Win!.win_NextButton!.activeSelf);
     }
 
     [Fact]
@@ -84,9 +91,9 @@ public sealed class EndOfFightTests
         s.Host.RunFor(0.2f);
         Assert.True(s.UI.GameoverLayer.activeSelf);
         Assert.False(s.UI.GameplayLayer!.activeSelf);
-        Assert.True(s.UI.over_centeredRestartBtn!.activeSelf);
-        Assert.False(s.UI.over_giveupBtn!.activeSelf);
-        Assert.Equal("Your cart sank!", s.UI.over_reason!.text);
+        Assert.True(s.UI.Lose!.over_centeredRestartBtn!.activeSelf);
+        Assert.False(s.UI.Lose!.over_giveupBtn!.activeSelf);
+        Assert.Equal("Your cart sank!", s.UI.Lose!.over_reason!.text);
     }
 
     [Theory]
@@ -104,7 +111,7 @@ public sealed class EndOfFightTests
         else { s.GC.Lose(); s.GC.Lose(); }
         s.Host.RunFor(2.2f);
         Assert.Equal([won, won], heard);
-        Assert.Equal(screen, s.UI.currentScreen);
+        Assert.True(Shown(s, screen));
         Assert.False(s.Logs.Contains("fired with nothing listening"));
     }
 
@@ -123,11 +130,11 @@ public sealed class EndOfFightTests
     public void Delayed_reward_of_points_only_shows_the_box_and_pays_a_second_later()
     {
         using var s = new ScreensTestScene(coins: 0, edit: r => { r.starsToGiveDelayed = 3; r.playerLeagueScore = 10; });
-        var box = s.UI.draw_delayedRewardsContainer!;
+        var box = s.UI.Draw!.draw_delayedRewardsContainer!;
         s.Host.RunFor(0.6f);
         Assert.True(box.gameObject.activeSelf);
         Assert.Equal(0, box.GetInteger("animState"));
-        Assert.Equal("+3", s.UI.draw_delayedStarsAmount!.text);
+        Assert.Equal("+3", s.UI.Draw!.draw_delayedStarsAmount!.text);
         Assert.Equal(0, s.GC.loadedData.starsToGiveDelayed);
         s.Host.RunFor(1.1f);
         Assert.Equal(13, s.GC.Stars);
@@ -162,7 +169,6 @@ public sealed class MultiplierTests
         s.Host.RunFor(1.2f);
         var s1 = s.S1;
         Assert.True(s1.finishRVMultiplierScreen!.activeSelf);
-        Assert.Equal("multiplier", s.UI.currentScreen);
         Assert.Equal(50, s.GC.Coins); // the base reward lands as the screen opens
         Assert.False(s1.win_NextButton!.activeSelf);
 

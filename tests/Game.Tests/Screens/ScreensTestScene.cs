@@ -8,7 +8,8 @@ public sealed class ScreensTestScene : IDisposable
 {
     private readonly GameTestHost _t;
 
-    public ScreensTestScene(int gamesWin = 3, string? remoteConfigJson = null, int coins = 500, Action<SaveGame>? edit = null)
+    public ScreensTestScene(int gamesWin = 3, string? remoteConfigJson = null, int coins = 500, Action<SaveGame>? edit = null,
+        Action<SettingsStore>? settings = null)
     {
         _t = new GameTestHost(installPublisher: false);
         string? rc = null;
@@ -21,6 +22,7 @@ public sealed class ScreensTestScene : IDisposable
         edit?.Invoke(record);
         SaveStorage.Write(_t.Host.Settings, record);
         _t.Host.Settings.SetString("name", "Tester");
+        settings?.Invoke(_t.Host.Settings);
         GameScenes.Register(_t.Host, new GameStartOptions { RemoteConfigFile = rc, PublisherInitDelay = 0f, SponsorBreakSeconds = 1f });
         _t.Host.Scenes.Load(GameScenes.GameIndex);
         _t.Host.RunFrames(3);
@@ -45,7 +47,7 @@ public sealed class ScreensTestScene : IDisposable
 
     public void Tap(GameObject go) => Tap(go.GetComponent<RectTransform>()!);
 
-    public TabButton Tab(string name) => UI.ovrl_tabs.Single(t => t.name == name);
+    public TabButton Tab(string name) => UI.Tabs!.ovrl_tabs.Single(t => t.name == name);
 
     /// <summary>Finishes the open sponsor break, as a player who watches to the end.</summary>
     public void WatchBreak() => Host.RunUntil(() => ZephrinService.Instance.CurrentBreak is null, 5f);

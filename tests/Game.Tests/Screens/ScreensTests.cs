@@ -12,24 +12,24 @@ public sealed class ScreensLayoutTests
     public void First_fight_hides_top_panel_and_tabs_and_lowers_the_fight_buttons(int wins, bool barsShown)
     {
         using var s = new ScreensTestScene(gamesWin: wins);
-        Assert.Equal(barsShown, s.UI.ovrl_topPanel!.gameObject.activeSelf);
-        Assert.Equal(barsShown, s.UI.ovrl_tabsPanel!.gameObject.activeSelf);
-        var y = s.UI.draw_fightBtnNoRV!.GetComponent<RectTransform>()!.anchoredPosition.Y;
+        Assert.Equal(barsShown, s.UI.Top!.ovrl_topPanel!.gameObject.activeSelf);
+        Assert.Equal(barsShown, s.UI.Tabs!.ovrl_tabsPanel!.gameObject.activeSelf);
+        var y = s.UI.Draw!.draw_fightBtnNoRV!.GetComponent<RectTransform>()!.anchoredPosition.Y;
         Assert.Equal(barsShown ? 310f : 110f, y, 3);
-        Assert.Equal(barsShown ? 310f : 110f, s.UI.draw_fightBtnHasRV!.GetComponent<RectTransform>()!.anchoredPosition.Y, 3);
+        Assert.Equal(barsShown ? 310f : 110f, s.UI.Draw!.draw_fightBtnHasRV!.GetComponent<RectTransform>()!.anchoredPosition.Y, 3);
         Assert.Equal(States.draw, s.GC.State);
-        Assert.Equal("draw", s.UI.currentScreen);
+        Assert.True(s.UI.Draw.IsShown);
     }
 
     [Fact]
     public void Start_up_reads_the_record_into_the_screens()
     {
         using var s = new ScreensTestScene(gamesWin: 9, coins: 1234, edit: r => r.muted = true);
-        Assert.Equal("1234", s.UI.ovrl_moneyCaption!.text);
-        Assert.True(s.UI.draw_bossBanner!.activeSelf); // the tenth fight is a boss fight
+        Assert.Equal("1234", s.UI.Top!.ovrl_moneyCaption!.text);
+        Assert.True(s.UI.Draw!.draw_bossBanner!.activeSelf); // the tenth fight is a boss fight
         var sound = s.UI.SettingsLayer!.transform.Find("DialogueBG/ToggleSound")!.gameObject.GetComponent<Toggle>()!;
         Assert.False(sound.isOn);
-        Assert.Equal("Tester", s.UI.settings_TextBox!.text);
+        Assert.Equal("Tester", s.UI.Settings!.settings_TextBox!.text);
         Assert.InRange(s.UI.shop_RvButtonValue, 150, 250);
         Assert.Equal(0, s.UI.shop_RvButtonValue % 50);
     }
@@ -55,7 +55,7 @@ public sealed class CounterTests
         using var s = new ScreensTestScene(coins: 100);
         s.GC.GiveCoins(change);
         s.Host.RunFor(0.5f);
-        var caption = s.UI.ovrl_moneyCaption!;
+        var caption = s.UI.Top!.ovrl_moneyCaption!;
         if (rolls) Assert.NotEqual((100 + change).ToString(), caption.text);
         else Assert.Equal((100 + change).ToString(), caption.text);
         s.Host.RunFor(1.7f);
@@ -67,7 +67,7 @@ public sealed class CounterTests
     {
         using var s = new ScreensTestScene();
         UIManager.TweenNumber(null, 0, 10, 0, 1f, "{0}");
-        var t = s.UI.play_moneyCaption!; // the fight overlay is hidden on the draw screen
+        var t = s.UI.Fight!.play_moneyCaption!; // the fight overlay is hidden on the draw screen
         UIManager.TweenNumber(t, 5, 900, 0, 2f, "x{0}");
         Assert.Equal("x900", t.text);
     }
@@ -93,7 +93,7 @@ public sealed class TabTests
         s.Host.RunFor(0.35f);
         Assert.True(ui.LeagueLayer!.activeSelf);
         Assert.False(ui.ShopLayer.activeSelf);
-        Assert.Equal("league", ui.currentScreen);
+        Assert.True(s.Logs.Contains("screen: league"));
 
         s.Tap(s.Tab("TabFight").gameObject);
         s.Host.RunFor(0.35f);
@@ -137,25 +137,25 @@ public sealed class DrawAndFightScreenTests
         using var s = new ScreensTestScene();
         var ui = s.UI;
         ui.AllowFight();
-        Assert.True(ui.draw_fightBtnNoRV!.activeSelf);
-        Assert.False(ui.draw_fightBtnHasRV!.activeSelf);
-        Assert.True(ui.draw_restartBtn!.activeSelf);
-        Assert.False(ui.upgradePanel!.activeSelf);
+        Assert.True(ui.Draw!.draw_fightBtnNoRV!.activeSelf);
+        Assert.False(ui.Draw!.draw_fightBtnHasRV!.activeSelf);
+        Assert.True(ui.Draw!.draw_restartBtn!.activeSelf);
+        Assert.False(ui.Draw!.upgradePanel!.activeSelf);
         ui.DisallowFight();
-        Assert.False(ui.draw_fightBtnNoRV.activeSelf);
-        Assert.True(ui.upgradePanel.activeSelf);
+        Assert.False(ui.Draw!.draw_fightBtnNoRV.activeSelf);
+        Assert.True(ui.Draw!.upgradePanel.activeSelf);
 
         ui.StartFight();
         ui.OnStartFight();
         Assert.False(ui.DrawLayer!.activeSelf);
         Assert.True(ui.GameplayLayer!.activeSelf);
-        Assert.Equal("Tester", ui.play_playerName!.text);
-        Assert.False(ui.play_restartBtn!.activeSelf);
+        Assert.Equal("Tester", ui.Fight!.play_playerName!.text);
+        Assert.False(ui.Fight!.play_restartBtn!.activeSelf);
         s.Host.RunFor(0.6f);
-        Assert.False(ui.ovrl_tabsPanel!.gameObject.activeSelf);
-        Assert.False(ui.ovrl_topPanel!.gameObject.activeSelf);
+        Assert.False(ui.Tabs!.ovrl_tabsPanel!.gameObject.activeSelf);
+        Assert.False(ui.Top!.ovrl_topPanel!.gameObject.activeSelf);
         s.Host.RunFor(15f);
-        Assert.True(ui.play_restartBtn.activeSelf);
+        Assert.True(ui.Fight!.play_restartBtn.activeSelf);
     }
 
     [Theory]
@@ -166,8 +166,8 @@ public sealed class DrawAndFightScreenTests
     {
         using var s = new ScreensTestScene();
         s.UI.SetEnemyWidget("Grumble", flag, false);
-        Assert.Equal("Grumble", s.UI.play_enemyName!.text);
-        Assert.Equal(new[] { shown }, s.UI.play_enemyFlags.Select((f, i) => (f, i)).Where(x => x.f.activeSelf).Select(x => x.i));
+        Assert.Equal("Grumble", s.UI.Fight!.play_enemyName!.text);
+        Assert.Equal(new[] { shown }, s.UI.Fight!.play_enemyFlags.Select((f, i) => (f, i)).Where(x => x.f.activeSelf).Select(x => x.i));
     }
 
     [Theory]
@@ -178,12 +178,12 @@ public sealed class DrawAndFightScreenTests
     {
         using var s = new ScreensTestScene();
         s.GC.unlockableWeapons = new List<bool> { true, false, false };
-        s.UI.weaponCycleIndex = from;
+        s.UI.Draw!.weaponCycleIndex = from;
         s.UI.CycleWeapons(dir);
-        Assert.Equal(to, s.UI.weaponCycleIndex);
+        Assert.Equal(to, s.UI.Draw!.weaponCycleIndex);
         Assert.Equal(to, s.GC.currentWeapon);
-        Assert.Equal(to == 0, s.UI.draw_weaponSelect!.activeSelf);
-        Assert.Equal(to != 0, s.UI.draw_weaponTry!.activeSelf);
+        Assert.Equal(to == 0, s.UI.Draw!.draw_weaponSelect!.activeSelf);
+        Assert.Equal(to != 0, s.UI.Draw!.draw_weaponTry!.activeSelf);
     }
 }
 
@@ -199,7 +199,7 @@ public sealed class SettingsTests
         s.UI.OnNameChanged += () => raised++;
         s.UI.ShowSettings();
         Assert.Equal(States.settings, s.GC.State);
-        s.UI.settings_TextBox!.text = typed;
+        s.UI.Settings!.settings_TextBox!.text = typed;
         s.UI.SubmitName();
         var stored = StoredSettings.GetString("name");
         if (typed.Length > 0) Assert.Equal(typed, stored);

@@ -57,18 +57,58 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void Bought_skins_are_on_the_cart_at_the_next_drawing_and_after_a_restart_but_never_mid_fight()
+    {
+        SaveGame record;
+        using (var s = new ScreensTestScene(coins: 5000))
+        {
+            Assert.True(Item(s, SkinSet.Types.wheel, 2).TryToUnlock());
+            Assert.True(Item(s, SkinSet.Types.hat, 1).TryToUnlock());
+            s.Host.RunFor(0.1f);
+            Assert.Equal(2, Wheel(s).currIndex);
+            Assert.Equal(1, Hat(s).currIndex);
+
+            // A selection made while the fight runs waits for the next drawing.
+            s.GC.State = States.play;
+            Item(s, SkinSet.Types.wheel, 0).SetSkin();
+            s.Host.RunFor(0.1f);
+            Assert.Equal(2, Wheel(s).currIndex);
+            Item(s, SkinSet.Types.wheel, 2).SetSkin();
+            record = SaveStorage.Read(s.Host.Settings, DateTime.Now, out _)!;
+        }
+        using (var again = new ScreensTestScene(edit: d =>
+               {
+                   d.unlockedWheels = record.unlockedWheels;
+                   d.unlockedHats = record.unlockedHats;
+                   d.currWheel = record.currWheel;
+                   d.currHat = record.currHat;
+               }))
+        {
+            again.Host.RunFor(0.1f);
+            Assert.Equal(2, Wheel(again).currIndex);
+            Assert.Equal(1, Hat(again).currIndex);
+            Assert.True(Item(again, SkinSet.Types.wheel, 2).unlocked);
+        }
+    }
+
+    private static SkinSet Wheel(ScreensTestScene s) => s.GC.drawSystem!.cart!.wheels[0]!.GetComponentInChildren<SkinSet>(true)!;
+
+    private static SkinSet Hat(ScreensTestScene s) =>
+        s.GC.drawSystem!.cart!.GetComponentsInChildren<SkinSet>(true).Single(k => k.type == SkinSet.Types.hat);
+
+    [Fact]
     public void Without_enough_coins_a_purchase_changes_nothing_and_offers_the_money_path()
     {
         using var s = new ScreensTestScene(coins: 10);
         var wheel = Item(s, SkinSet.Types.wheel, 4);
-        var shownBefore = s.UI.notEnoughMoneyShown;
         Assert.False(wheel.TryToUnlock());
         Assert.Equal(10, s.GC.Coins);
         Assert.Equal(new[] { true }, s.GC.loadedData.unlockedWheels);
         Assert.Equal(0, s.GC.loadedData.currWheel);
         Assert.False(wheel.unlocked);
         Assert.True(s.Logs.Contains("Not enough coins"));
-        Assert.True(s.UI.notEnoughMoneyShown >= shownBefore);
+        // With no video to pay instead, the no-money notice flashes.
+        if (!Zephrin.IsRewardedVideoAvailable(false)) Assert.True(s.UI.Top!.ovrl_noMoney!.gameObject.activeSelf);
     }
 
     [Fact]
@@ -89,5 +129,24 @@ public sealed class ShopTests
         s.GC.Coins = cheapest + 1;
         Assert.Equal(atPrice, shop.tickerCount);
         Assert.Equal(atPrice, shop.CountAvailableShopItems());
+    }
+}
+
+public sealed class ShopContentCheckTests
+{
+    [Theory]
+    [InlineData("Shop/Prices.json", "\"first\": 250", "\"first\": 0", "Shop/Prices.json: hat: prices must start above 0")]
+    [InlineData("Shop/Prices.json", "\"hat\": { \"first\": 250, \"step\": 75 },", "\"hat\": null,", "Shop/Prices.json: hat: no price rule")]
+    [InlineData("Shop/Prices.json", "\"flag\"", "\"flags\"", "Shop/Prices.json: flags: Could not find member")]
+    [InlineData("Tutorial/Tutorial.json", "\"showTimes\": 3, \"completeAfter\": \"show\"", "\"showTimes\": -1, \"completeAfter\": \"show\"",
+        "Tutorial/Tutorial.json: lesson xpBoosterInfo: showTimes -1 is negative")]
+    [InlineData("Tutorial/Tutorial.json", "\"lessonID\": \"swipeControlHand\"", "\"lessonID\": \"drawHand\"", "Tutorial/Tutorial.json: lesson swipeControlHand has no entry")]
+    public void Broken_shop_or_tutorial_data_is_named_by_the_content_check(string file, string what, string with, string expected)
+    {
+        using var c = new ContentCopy();
+        c.Edit(file, what, with);
+        var problems = ContentChecks.Run(c.Root).Select(p => p.ToString()).ToList();
+        Assert.True(problems.Any(p => p.StartsWith(expected, StringComparison.Ordinal)), $"missing '{expected}' in:\n{string.Join("\n", problems)}");
+        Assert.Single(problems);
     }
 }

@@ -112,7 +112,7 @@ public sealed class TutorialTests
             using var s = new ScreensTestScene(gamesWin: 0, edit: d => { d.lessonData = record.lessonData; });
             var tutorial = s.GC.tutorialManager!;
             limit = tutorial.GetLesson(Tutorial.Lessons.drawHand)!.showTimes;
-            var hint = s.UI.draw_hint!;
+            var hint = s.UI.Draw!.draw_hint!;
             if (attempt == limit)
             {
                 Assert.False(hint.activeSelf);
@@ -137,7 +137,7 @@ public sealed class TutorialTests
             var tutorial = s.GC.tutorialManager!;
             Assert.True(tutorial.IsShown(Tutorial.Lessons.upgradeFirstTime_1));
             Assert.True(tutorial.IsShown(Tutorial.Lessons.upgradeFirstTime_2));
-            Assert.False(s.UI.draw_hint!.activeSelf);
+            Assert.False(s.UI.Draw!.draw_hint!.activeSelf);
             // Opening the upgrades takes the tab pointer down but does not count it.
             s.UI.ShowUpgrades();
             Assert.False(tutorial.IsShown(Tutorial.Lessons.upgradeFirstTime_1));

@@ -53,15 +53,16 @@ public sealed class ShopCatalogue
         }
     }
 
-    /// <summary>What is wrong with the catalogue, one line each; empty when it is sound.</summary>
-    public List<string> Problems()
+    /// <summary>What is wrong with the catalogue, each problem with the field of "Shop/Prices" it is in.</summary>
+    public List<(string Field, string Message)> Problems()
     {
-        var problems = new List<string>();
+        var problems = new List<(string, string)>();
         foreach (var type in Kinds)
         {
-            if (CountOf(skins, type) < 1) problems.Add($"shop: {type} has {CountOf(skins, type)} variants; at least the free one is needed");
-            if (prices.For(type) is not { } rule) problems.Add($"shop: {type} has no price rule");
-            else if (rule.first <= 0 || rule.step < 0) problems.Add($"shop: {type} prices must start above 0 and never fall (first {rule.first}, step {rule.step})");
+            if (CountOf(skins, type) < 1) problems.Add(("", $"{type} has {CountOf(skins, type)} variants in Skins/Skins; the free one is needed"));
+            if (prices.For(type) is not { } rule) problems.Add((type.ToString(), "no price rule"));
+            else if (rule.first <= 0 || rule.step < 0)
+                problems.Add((type.ToString(), $"prices must start above 0 and never fall (first {rule.first}, step {rule.step})"));
         }
         return problems;
     }

@@ -23,7 +23,7 @@ public static class SkinLooks
 
     public static Color Character(SkinsSpec s, int i) => PaletteColor(s, i + 40);
 
-    public static Color Hat(SkinsSpec s, int i) => PaletteColor(s, i + 60);
+    public static Color Hat(SkinsSpec s, int i) => PaletteColor(s, i + 5);
 
     /// <summary>The hat's shape; variant 0 is bare-headed.</summary>
     public static ShapeKind? HatShape(int i) => i == 0 ? null : (i % 3) switch { 0 => ShapeKind.Cone, 1 => ShapeKind.Cylinder, _ => ShapeKind.Box };

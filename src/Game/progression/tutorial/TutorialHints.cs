@@ -19,17 +19,19 @@ public static class TutorialHints
             // Over the UPGRADE tab, second from the left.
             var upgradeTab = ui.ovrl_tabs.FirstOrDefault(t => t.name == "TabUpgrades")?.GetComponent<RectTransform>();
             var x = upgradeTab?.anchoredPosition.X ?? -208f;
-            Pointer(tabs.transform, "UpgradeHint", "UPGRADE!", new Vector2(x, 200));
+            // The caption goes left of the arrow, clear of the panels' bottom buttons.
+            Pointer(tabs.transform, "UpgradeHint", "UPGRADE!", new Vector2(x, 130), new Vector2(-190, 70), TextAnchor.MiddleRight, 260);
         }
         if (ui.UpgradesLayer is { } upgrades) Pointer(upgrades.transform, "UpgradeHint", "Tap an upgrade to get stronger!", new Vector2(0, 200));
         BuildStarBoosterHint(tutorial, root);
     }
 
     /// <summary>A bobbing arrow with a caption above it, pointing down at <paramref name="pos"/>.</summary>
-    private static RectTransform Pointer(Transform parent, string name, string text, Vector2 pos)
+    private static RectTransform Pointer(Transform parent, string name, string text, Vector2 pos, Vector2? labelPos = null,
+        TextAnchor align = TextAnchor.MiddleCenter, float labelWidth = 700)
     {
         var holder = Kit.Rect(parent, name, Centre, pos, new Vector2(10, 10));
-        var label = Kit.Label(holder.transform, "Hint", text, Palette.Body, Color.white, Centre, new Vector2(0, 150), new Vector2(700, 70));
+        var label = Kit.Label(holder.transform, "Hint", text, Palette.Body, Color.white, Centre, labelPos ?? new Vector2(0, 150), new Vector2(labelWidth, 70), align);
         label.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.8f);
         label.outlineWidth = 5;
         label.raycastTarget = false;

@@ -1,0 +1,43 @@
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game.Bot;
+
+/// <summary>
+/// Plays the welcome-back view: a look, then the tripled claim for a video about half the time,
+/// else the plain claim. Reports every coin earned while away.
+/// </summary>
+public sealed class OfflineBotModule : IBotModule
+{
+    private float _shownFor;
+    private bool _triedVideo;
+    private OfflineEarningsView? _counted;
+    private int _offlineCoins;
+
+    public bool Busy(GameController gc, Random rng)
+    {
+        var view = EngineObject.FindObjectOfType<OfflineEarningsView>();
+        if (view is not null && view != _counted && view.claimedCoins > 0)
+        {
+            _counted = view;
+            _offlineCoins += view.claimedCoins;
+        }
+        if (view is null || !view.IsShown)
+        {
+            _shownFor = 0f;
+            _triedVideo = false;
+            return false;
+        }
+        if (ZephrinService.Instance.CurrentBreak is not null) return true;
+        _shownFor += Time.unscaledDeltaTime;
+        if (_shownFor < 1f) return true;
+        if (!_triedVideo && Zephrin.IsRewardedVideoAvailable(false) && rng.NextDouble() < 0.5)
+        {
+            _triedVideo = true;
+            view.TripleCoinRV();
+        }
+        else view.ClaimBtn();
+        return true;
+    }
+
+    public void AddProgress(GameController gc, ProgressLine progress) => progress.Add("offline_coins", _offlineCoins);
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+using static Inkbrawl.Game.PanelParts;
+
+namespace Inkbrawl.Game;
+
+/// <summary>
+/// Stand-in tab panels for the modules still to come: a card with the module's title, icon and one
+/// line. All of them sit in this one file because each is only a few lines and each goes away when
+/// its module brings its own panel (its registration line in <see cref="ScreensBuilder.ModulePanels"/>
+/// is swapped for the module's).
+/// </summary>
+public abstract class ComingSoonPanel : TabPanel
+{
+    protected abstract string Title { get; }
+    protected abstract Color Colour { get; }
+    protected abstract string Line { get; }
+
+    /// <summary>The screen name logged when the panel opens.</summary>
+    protected abstract string ScreenName { get; }
+
+    protected internal override GameObject Build(Transform canvas)
+    {
+        var layer = UIBuilder.Image(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
+        layer.rectTransform.Fill();
+        var (card, _) = Kit.Card(layer.transform, "Card", Title, Centre, new Vector2(0, 40), new Vector2(940, 1200), Colour);
+        var ic = UIBuilder.Icon(card.transform, "Icon", TabIcon, Colour, 260);
+        ic.rectTransform.Place(Top, new Vector2(0, -200), new Vector2(260, 260));
+        ic.raycastTarget = false;
+        Kit.Label(card.transform, "ComingSoon", "COMING SOON", Palette.Heading, Palette.Ink, Top, new Vector2(0, -500), new Vector2(820, 90));
+        var body = Kit.Label(card.transform, "Line", Line, Palette.Body, Palette.InkSoft, Top, new Vector2(0, -600), new Vector2(800, 130), TextAnchor.UpperCenter, bold: false);
+        body.wrap = true;
+        layer.gameObject.SetActive(false);
+        BuildExtras(card.transform);
+        return layer.gameObject;
+    }
+
+    protected virtual void BuildExtras(Transform card) { }
+
+    public override void Show()
+    {
+        base.Show();
+        UIManager.Screen(ScreenName);
+    }
+}
+
+/// <summary>The upgrades' stand-in: a row per upgrade with its bonus, and the rank bar.</summary>
+public sealed class UpgradesComingSoonPanel : ComingSoonPanel
+{
+    public override string LayerName => "UpgradesLayer";
+    public override string? TabName => "TabUpgrades";
+    public override string TabLabel => "UPGRADE";
+    public override IconShape TabIcon => IconShape.Lightning;
+    public override int TabOrder => -1;
+    protected override string Title => "UPGRADES";
+    protected override Color Colour => Palette.Teal;
+    protected override string Line => "Stronger ink, armour and attack soon.";
+    protected override string ScreenName => "upgrades";
+
+    protected override void BuildExtras(Transform card)
+    {
+        ui.upg_progress = Kit.Bar(card, "Progress", Bottom, new Vector2(0, 90), new Vector2(700, 56), Palette.Teal, 10);
+        var names = new[] { "Ink", "Armour", "Attack", "Offline" };
+        for (var i = 0; i < names.Length; i++)
+        {
+            var row = Kit.Box(card, "Row" + names[i], Palette.PaperShade, Bottom, new Vector2(0, 450 - i * 90), new Vector2(700, 76), 30, outline: false);
+            Kit.Label(row.transform, "Name", names[i], Palette.Small, Palette.Ink, Left, new Vector2(30, 0), new Vector2(400, 60), TextAnchor.MiddleLeft);
+            ui.upg_values.Add(Kit.Label(row.transform, "Value", "+0%", Palette.Small, Palette.Teal, Right, new Vector2(-30, 0), new Vector2(200, 60), TextAnchor.MiddleRight));
+        }
+        card.Find("Line")!.gameObject.SetActive(false);
+        card.Find("ComingSoon")!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -470);
+    }
+
+    public override void Show()
+    {
+        Kit.SetActive(root, true);
+        GC?.tutorialManager?.Hide(Tutorial.Lessons.upgradeFirstTime_1);
+        ui.Draw?.RefreshUpgradeButtons();
+        ui.Top?.ShowIfEarned();
+        if (GC is { } gc) gc.loadedData.lastGameUpgradeOpened = gc.loadedData.gamesPlayed;
+        UIManager.Screen(ScreenName);
+    }
+}
+
+/// <summary>The quests' stand-in.</summary>
+public sealed class QuestsComingSoonPanel : ComingSoonPanel
+{
+    public override string LayerName => "QuestsLayer";
+    public override string? TabName => "TabQuests";
+    public override string TabLabel => "QUESTS";
+    public override IconShape TabIcon => IconShape.Check;
+    public override int TabOrder => 1;
+    protected override string Title => "QUESTS";
+    protected override Color Colour => Palette.Green;
+    protected override string Line => "Daily goals with coin rewards are coming.";
+    protected override string ScreenName => "quests";
+
+    public override void Show()
+    {
+        Kit.SetActive(root, true);
+        ui.Top?.ShowIfEarned();
+        UIManager.Screen(ScreenName);
+    }
+}
+
+/// <summary>The base's stand-in: no tab of its own, the fight tab's second press opens it.</summary>
+public sealed class BaseComingSoonPanel : ComingSoonPanel
+{
+    public override string LayerName => "BaseLayer";
+    protected override string Title => "BASE";
+    protected override Color Colour => Palette.BlueDark;
+    protected override string Line => "Build your own base between fights.";
+    protected override string ScreenName => "base";
+    public override IconShape TabIcon => IconShape.Home;
+}

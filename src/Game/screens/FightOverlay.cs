@@ -1,0 +1,119 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+using static Inkbrawl.Game.PanelParts;
+
+namespace Inkbrawl.Game;
+
+/// <summary>The in-fight overlay: both fighters' names and health, the enemy's flag, coins, retry, boss banner; and the "FIGHT!" welcome.</summary>
+public sealed class FightOverlay : UIPanel
+{
+    public GameObject? WelcomeLayer;
+    public GameObject? play_restartBtn, play_bossBanner;
+    public Text? play_playerName, play_enemyName, play_moneyCaption;
+    public List<GameObject> play_enemyFlags = new();
+    public RectTransform? playerHPBar, enemyHPBar;
+    public float hpBarBaseWidth;
+
+    protected internal override GameObject Build(Transform canvas)
+    {
+        var layer = Kit.Full(canvas, "GameplayLayer");
+        var (pName, pBar) = FighterCard(layer.transform, "Player", TopLeft, new Vector2(24, -40), Palette.Blue, TextAnchor.MiddleLeft);
+        var (eName, eBar) = FighterCard(layer.transform, "Enemy", TopRight, new Vector2(-24, -40), Palette.Red, TextAnchor.MiddleRight);
+        play_playerName = pName;
+        play_enemyName = eName;
+        playerHPBar = pBar;
+        enemyHPBar = eBar;
+        var vs = UIBuilder.Image(layer.transform, "Versus", Palette.Gold, ImageShape.Circle);
+        vs.rectTransform.Place(Top, new Vector2(0, -50), new Vector2(130, 130));
+        vs.outlineColor = Palette.Ink;
+        vs.outlineWidth = Palette.Outline;
+        vs.raycastTarget = false;
+        Kit.FillLabel(vs.transform, "Text", "VS", 56, Palette.Ink, 20);
+        var flagColors = new[] { Palette.Red, Palette.Blue, Palette.Green, Palette.Gold, Palette.Purple, Palette.Teal };
+        var flagHolder = layer.transform.Find("EnemyCard")!;
+        for (var i = 0; i < flagColors.Length; i++)
+        {
+            var f = UIBuilder.Icon(flagHolder, "Flag" + i, IconShape.Flag, flagColors[i], 64);
+            f.rectTransform.Place(new Vector2(0, 1), new Vector2(16, -14), new Vector2(60, 60));
+            f.raycastTarget = false;
+            f.gameObject.SetActive(i == 0);
+            play_enemyFlags.Add(f.gameObject);
+        }
+        play_moneyCaption = Kit.Counter(layer.transform, "Coins", IconShape.Coin, Palette.Gold, Top, new Vector2(30, -230), new Vector2(280, 84));
+        var restart = Kit.IconButton(layer.transform, "RestartBtn", IconShape.Home, Palette.InkSoft, TopLeft, new Vector2(30, -330), 110, GameFlow.Restart);
+        Kit.Label(restart.transform, "Caption", "RETRY", 28, Color.white, Bottom, new Vector2(0, -40), new Vector2(150, 36)).outlineWidth = 3;
+        play_restartBtn = restart.gameObject;
+        var boss = Kit.Box(layer.transform, "BossBanner", Palette.Red, Top, new Vector2(0, -340), new Vector2(400, 84), 42);
+        Kit.FillLabel(boss.transform, "Text", "BOSS", Palette.Body, Color.white, 8);
+        boss.raycastTarget = false;
+        play_bossBanner = boss.gameObject;
+        boss.gameObject.SetActive(false);
+        var swipe = Kit.Label(layer.transform, "SwipeHint", "<  SWIPE TO DRIVE  >", Palette.Body, Color.white, Bottom, new Vector2(0, 120), new Vector2(800, 70));
+        swipe.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.7f);
+        swipe.outlineWidth = 4;
+        hpBarBaseWidth = pBar.sizeDelta.X;
+        layer.gameObject.SetActive(false);
+        BuildWelcome(canvas);
+        return layer.gameObject;
+    }
+
+    private static (Text name, RectTransform bar) FighterCard(Transform parent, string who, Vector2 anchor, Vector2 pos, Color color, TextAnchor align)
+    {
+        var card = Kit.Box(parent, who + "Card", Palette.Paper, anchor, pos, new Vector2(410, 150), 36);
+        card.raycastTarget = false;
+        var left = align == TextAnchor.MiddleLeft;
+        var name = Kit.Label(card.transform, "Name", who, Palette.Body, Palette.Ink, Top, new Vector2(left ? 0 : 20, -12), new Vector2(left ? 360 : 300, 64), align);
+        var track = Kit.Box(card.transform, "HPTrack", Palette.PaperShade, Bottom, new Vector2(0, 22), new Vector2(360, 44), 22);
+        track.raycastTarget = false;
+        var fill = UIBuilder.Image(track.transform, "HP", color, ImageShape.RoundedRectangle, 16);
+        fill.rectTransform.Place(new Vector2(left ? 0 : 1, 0.5f), new Vector2(left ? 6 : -6, 0), new Vector2(348, 32));
+        fill.raycastTarget = false;
+        return (name, fill.rectTransform);
+    }
+
+    private void BuildWelcome(Transform canvas)
+    {
+        var layer = Kit.Full(canvas, "WelcomeLayer");
+        WelcomeLayer = layer.gameObject;
+        var t = Kit.Label(layer.transform, "Fight", "FIGHT!", 200, Palette.Gold, Centre, new Vector2(0, 200), new Vector2(900, 260));
+        t.outlineColor = Palette.Ink;
+        t.outlineWidth = 10;
+        var anim = layer.gameObject.AddComponent<Animator>();
+        var clip = new AnimationClip("Welcome");
+        clip.Track(AnimatedProperty.LocalScale, "Fight").Key(0, new Vector3(0.2f, 0.2f, 1), KeyEase.OutBack).Key(0.45f, Vector3.One).Key(1.2f, Vector3.One, KeyEase.InQuad).Key(1.6f, new Vector3(1.4f, 1.4f, 1));
+        clip.Track(AnimatedProperty.Active, "Fight").Key(0, 1, KeyEase.Step).Key(1.6f, 0, KeyEase.Step);
+        anim.AddClip(clip);
+        anim.defaultClip = "Welcome";
+        layer.gameObject.SetActive(false);
+    }
+
+    protected internal override void OnRecordLoaded(SaveGame d) => Kit.SetActive(play_bossBanner, (d.gamesWin + 1) % GameToBoss == 0);
+
+    /// <summary>Shows the overlay and the welcome as the fight starts; retry comes back after 15 s.</summary>
+    public void OnStartFight(string playerName)
+    {
+        Kit.SetActive(WelcomeLayer, true);
+        Show();
+        if (!string.IsNullOrEmpty(playerName) && playerName != "NO_NAME" && play_playerName is not null) play_playerName.text = playerName;
+        if (WelcomeLayer?.GetComponent<Animator>() is { } welcome) welcome.Play("Welcome");
+        Kit.SetActive(play_restartBtn, false);
+        Invoke(() =>
+        {
+            if (root is not null && root.activeSelf) Kit.SetActive(play_restartBtn, true);
+        }, 15f);
+    }
+
+    public void SetEnemyWidget(string name, int flag)
+    {
+        var shown = Math.Clamp(flag, 0, 5);
+        for (var i = 0; i < play_enemyFlags.Count; i++) Kit.SetActive(play_enemyFlags[i], i == shown);
+        if (play_enemyName is not null) play_enemyName.text = name;
+    }
+
+    public void UpdateHPBar(bool isEnemy, float percentage)
+    {
+        var bar = isEnemy ? enemyHPBar : playerHPBar;
+        if (bar is null) return;
+        bar.sizeDelta = new Vector2(hpBarBaseWidth * percentage, bar.sizeDelta.Y);
+    }
+}

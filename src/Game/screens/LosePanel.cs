@@ -1,0 +1,59 @@
+using System.Collections;
+using System.Numerics;
+using Inkbrawl.Engine;
+using static Inkbrawl.Game.PanelParts;
+
+namespace Inkbrawl.Game;
+
+/// <summary>The defeat card and its sequence: why the fight was lost and the way back in.</summary>
+public sealed class LosePanel : UIPanel
+{
+    public GameObject? over_giveupBtn, over_centeredRestartBtn;
+    public Text? over_reason;
+
+    protected internal override GameObject Build(Transform canvas)
+    {
+        var card = ResultCard(canvas, "GameoverLayer", "DEFEAT", Palette.Red, out var layer);
+        var icon = UIBuilder.Icon(card.transform, "Icon", IconShape.Heart, Palette.Red, 260);
+        icon.rectTransform.Place(Top, new Vector2(0, -170), new Vector2(260, 260));
+        // A crack through the heart.
+        var crack = UIBuilder.Image(icon.transform, "Crack", Palette.Paper, ImageShape.RoundedRectangle, 6);
+        crack.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(6, 0), new Vector2(18, 230));
+        crack.transform.localEulerAngles = new Vector3(0, 0, -18);
+        crack.raycastTarget = false;
+        over_reason = Kit.Label(card.transform, "Reason", "Better luck next time!", Palette.Heading, Palette.Ink, Top, new Vector2(0, -480), new Vector2(820, 100));
+        Kit.Label(card.transform, "Tip", "Tip: a longer cart is harder to tip over.", Palette.Small, Palette.InkSoft, Top, new Vector2(0, -590), new Vector2(820, 60), bold: false);
+        var restart = Kit.Button(card.transform, "CenteredRestartBtn", "TRY AGAIN", Palette.Green, Bottom, new Vector2(0, 200), new Vector2(560, 160), GameFlow.Restart, IconShape.Play, 64);
+        over_centeredRestartBtn = restart.gameObject;
+        var giveUp = Kit.Button(card.transform, "GiveupBtn", "SKIP", Palette.InkSoft, Bottom, new Vector2(0, 50), new Vector2(300, 100), GameFlow.NextLevel);
+        over_giveupBtn = giveUp.gameObject;
+        layer.gameObject.SetActive(false);
+        return layer.gameObject;
+    }
+
+    /// <summary>Starts the lose sequence: the card two seconds after the fight ends.</summary>
+    public void Play() => StartCoroutine(LoseSequence());
+
+    private IEnumerator LoseSequence()
+    {
+        yield return new WaitForSeconds(2f);
+        Show();
+        Kit.SetActive(ui.overlayCamera, true);
+        ui.Fight?.Hide();
+        Kit.SetActive(over_giveupBtn, false);
+        Kit.SetActive(over_centeredRestartBtn, true);
+        if (over_reason is not null) over_reason.text = LoseReason(GC?.goType ?? GameoverTypes.none);
+        UIManager.Screen("lose");
+        Invoke(() => GC?.Save(), 0.25f);
+        ui.NoticeStreak(false);
+    }
+
+    public static string LoseReason(GameoverTypes t) => t switch
+    {
+        GameoverTypes.kill => "Your rider was knocked out!",
+        GameoverTypes.ground => "Your rider hit the ground!",
+        GameoverTypes.water => "Your cart sank!",
+        GameoverTypes.walls => "The walls closed in!",
+        _ => "Better luck next time!",
+    };
+}

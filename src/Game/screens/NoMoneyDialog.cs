@@ -1,0 +1,27 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+using static Inkbrawl.Game.PanelParts;
+
+namespace Inkbrawl.Game;
+
+/// <summary>The out-of-coins dialog with its coins-for-a-video offer.</summary>
+public sealed class NoMoneyDialog : UIPanel
+{
+    public GameObject? shop_RvButton2;
+    public Text? shop_RvButton2Caption;
+
+    protected internal override GameObject Build(Transform canvas)
+    {
+        var layer = Kit.Full(canvas, "NoMoneyDialog");
+        Kit.Shade(layer.transform);
+        var (card, _) = Kit.Card(layer.transform, "Card", "OUT OF COINS", Centre, Vector2.Zero, new Vector2(860, 760), Palette.Gold);
+        Kit.IconButton(card.transform, "Close", IconShape.Cross, Palette.Red, TopRight, new Vector2(30, 30), 110, () => layer.gameObject.SetActive(false));
+        var ic = UIBuilder.Icon(card.transform, "Icon", IconShape.Coin, Palette.Gold, 200);
+        ic.rectTransform.Place(Top, new Vector2(0, -150), new Vector2(200, 200));
+        var btn = Kit.Button(card.transform, "RvCoins", "+0", Palette.Green, Bottom, new Vector2(0, 90), new Vector2(560, 150), () => ui.ExtraCoinRV(2), IconShape.Play, 64);
+        shop_RvButton2 = btn.gameObject;
+        shop_RvButton2Caption = btn.transform.Find("Label")?.gameObject.GetComponent<Text>();
+        layer.gameObject.SetActive(false);
+        return layer.gameObject;
+    }
+}

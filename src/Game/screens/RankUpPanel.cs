@@ -1,0 +1,32 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+using static Inkbrawl.Game.PanelParts;
+
+namespace Inkbrawl.Game;
+
+/// <summary>The rank-up card a win shows instead of the classic one when it completes a rank.</summary>
+public sealed class RankUpPanel : UIPanel
+{
+    public RankBadge? rnkup_Rank;
+    public GameObject? rnkup_rewards, rnkup_RVButton, rnkup_xpReward, rnkup_xpExtra;
+    public Text? rnkup_extraMoneyCaption, rnkup_xpAmount, rnkup_xpExtraAmount;
+    public UIParticlePlayer? rnkup_coinsPS;
+
+    protected internal override GameObject Build(Transform canvas)
+    {
+        var card = ResultCard(canvas, "RankUpLayer", "RANK UP!", Palette.Purple, out var layer);
+        rnkup_Rank = PanelParts.Badge(card.transform, "Rank", Top, new Vector2(0, -140), 300);
+        var rewards = Kit.Rect(card.transform, "Rewards", Top, new Vector2(0, -470), new Vector2(600, 140));
+        rnkup_rewards = rewards.gameObject;
+        rnkup_extraMoneyCaption = CoinsRow(card.transform, "Coins", -500);
+        var ps = Kit.Rect(card.transform, "CoinsPS", Top, new Vector2(0, -565), new Vector2(10, 10));
+        rnkup_coinsPS = ps.gameObject.AddComponent<UIParticlePlayer>();
+        var (xp, xpAmt, xpExtra, xpExtraAmt) = XpRow(card.transform, -680);
+        rnkup_xpReward = xp; rnkup_xpAmount = xpAmt; rnkup_xpExtra = xpExtra; rnkup_xpExtraAmount = xpExtraAmt;
+        var rv = Kit.Button(card.transform, "RvButton", "x3 COINS", Palette.Purple, Bottom, new Vector2(0, 220), new Vector2(560, 150), ui.TripleCoinRV, IconShape.Play, 64);
+        rnkup_RVButton = rv.gameObject;
+        Kit.Button(card.transform, "NextBtn", "NEXT", Palette.Green, Bottom, new Vector2(0, 60), new Vector2(420, 120), GameFlow.NextLevel, IconShape.ArrowRight, 56);
+        layer.gameObject.SetActive(false);
+        return layer.gameObject;
+    }
+}

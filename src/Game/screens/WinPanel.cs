@@ -1,0 +1,152 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Inkbrawl.Engine;
+using static Inkbrawl.Game.PanelParts;
+
+namespace Inkbrawl.Game;
+
+/// <summary>The classic win card and its sequence: reward, league points, rank slider, triple coins.</summary>
+public sealed class WinPanel : UIPanel
+{
+    public ParticleBurst? win_tripleCoinParticles;
+    public GameObject? win_NextButton, win_RvButtons, win_xpReward, win_xpExtra;
+    public Slider? win_progressBarSlider;
+    public Text? win_extraMoneyCaption, win_xpAmount, win_xpExtraAmount;
+    public UIParticlePlayer? win_coinsPS;
+    public RankBadge? LeftRank, RightRank;
+
+    protected internal override GameObject Build(Transform canvas)
+    {
+        var card = ResultCard(canvas, "WinLayer", "VICTORY!", Palette.Green, out var layer);
+        var trophy = UIBuilder.Icon(card.transform, "Trophy", IconShape.Trophy, Palette.Gold, 240);
+        trophy.rectTransform.Place(Top, new Vector2(0, -120), new Vector2(240, 240));
+        win_extraMoneyCaption = CoinsRow(card.transform, "Coins", -390);
+        var ps = Kit.Rect(card.transform, "CoinsPS", Top, new Vector2(0, -455), new Vector2(10, 10));
+        win_coinsPS = ps.gameObject.AddComponent<UIParticlePlayer>();
+        var (xp, xpAmt, xpExtra, xpExtraAmt) = XpRow(card.transform, -545);
+        win_xpReward = xp; win_xpAmount = xpAmt; win_xpExtra = xpExtra; win_xpExtraAmount = xpExtraAmt;
+        var prog = Kit.Rect(card.transform, "Progress", Top, new Vector2(0, -650), new Vector2(760, 120));
+        LeftRank = PanelParts.Badge(prog.transform, "LeftRank", new Vector2(0, 0.5f), Vector2.Zero, 110);
+        RightRank = PanelParts.Badge(prog.transform, "RightRank", new Vector2(1, 0.5f), Vector2.Zero, 110);
+        win_progressBarSlider = Kit.Bar(prog.transform, "Slider", Centre, Vector2.Zero, new Vector2(500, 56), Palette.Green, 10);
+        var rvs = Kit.Rect(card.transform, "RvButtons", Bottom, new Vector2(0, 200), new Vector2(700, 150));
+        var triple = Kit.Button(rvs.transform, "TripleCoins", "x3 COINS", Palette.Purple, Centre, Vector2.Zero, new Vector2(560, 150), TripleCoinRV, IconShape.Play, 64);
+        triple.gameObject.AddComponent<RVButton>().btn = triple;
+        win_RvButtons = rvs.gameObject;
+        var next = Kit.Button(card.transform, "NextBtn", "NEXT", Palette.Green, Bottom, new Vector2(0, 60), new Vector2(420, 120), GameFlow.NextLevel, IconShape.ArrowRight, 56);
+        win_NextButton = next.gameObject;
+        var burst = Kit.Rect(card.transform, "TripleCoinParticles", Top, new Vector2(0, -455), new Vector2(10, 10));
+        var bp = burst.gameObject.AddComponent<UIParticlePlayer>();
+        bp.count = 30;
+        bp.spread = 480;
+        win_tripleCoinParticles = burst.gameObject.AddComponent<ParticleBurst>();
+        win_tripleCoinParticles.player = bp;
+        layer.gameObject.SetActive(false);
+        return layer.gameObject;
+    }
+
+    private static bool LeaguesUnlocked(SaveGame d) => FeatureManager.Config is not null && LeagueManager.IsUnlocked(d);
+
+    /// <summary>Starts the win sequence (the rank-up card when the win completes a rank).</summary>
+    public void Play() => StartCoroutine(WinSequence());
+
+    private IEnumerator WinSequence()
+    {
+        var gc = GC;
+        var d = Data;
+        var w = d.gamesWin;
+        var g = GameToBoss;
+        var rankUp = UIManager.IsRankUp(w, g);
+        yield return new WaitForSeconds(1f);
+
+        Kit.SetActive(rankUp ? ui.RankUp?.root : root, true);
+        ui.Fight?.Hide();
+        Kit.SetActive(ui.overlayCamera, true);
+        UIManager.Screen(rankUp ? "rankup" : "win");
+        var r = UIManager.WinReward(w);
+        ui.coinAmount = r;
+        foreach (var t in new[] { win_extraMoneyCaption, ui.RankUp?.rnkup_extraMoneyCaption })
+            if (t is not null) t.text = "+" + r.ToString(CultureInfo.InvariantCulture);
+        if (On(f => f.DelayedReward))
+        {
+            // Added: a league reward may still be waiting for the drawing screen.
+            Saturating.Add(ref d.coinsToGiveDelayed, r);
+            Kit.SetActive(win_coinsPS, false);
+            Kit.SetActive(ui.RankUp?.rnkup_coinsPS, false);
+        }
+        else
+        {
+            gc?.GiveCoins(r);
+            (rankUp ? ui.RankUp?.rnkup_coinsPS : win_coinsPS)?.PlayPS();
+        }
+
+        var leagues = LeaguesUnlocked(d);
+        Kit.SetActive(win_xpReward, leagues);
+        Kit.SetActive(ui.RankUp?.rnkup_xpReward, leagues);
+        Kit.SetActive(win_xpExtra, false);
+        Kit.SetActive(ui.RankUp?.rnkup_xpExtra, false);
+        if (leagues)
+        {
+            var boosted = BoostersManager.Instance?.IsBoosterActive(BoostersManager.BoosterTypes.xp2x15min, BoostersManager.BoosterTypes.xp2x30min) ?? false;
+            var per = (int)FeatureManager.Config!.leagues_scoresPerWin;
+            foreach (var t in new[] { win_xpAmount, ui.RankUp?.rnkup_xpAmount })
+                if (t is not null) t.text = "+" + per.ToString(CultureInfo.InvariantCulture);
+            Kit.SetActive(win_xpExtra, boosted);
+            Kit.SetActive(ui.RankUp?.rnkup_xpExtra, boosted);
+            foreach (var t in new[] { win_xpExtraAmount, ui.RankUp?.rnkup_xpExtraAmount })
+                if (t is not null) t.text = "+" + (boosted ? per : 0).ToString(CultureInfo.InvariantCulture);
+            var points = (boosted ? 2 : 1) * per;
+            if (On(f => f.DelayedReward)) Saturating.Add(ref d.starsToGiveDelayed, points);
+            else Saturating.Add(ref d.playerLeagueScore, points);
+        }
+
+        if (rankUp)
+        {
+            ui.RankUp?.rnkup_Rank?.SetForWins(w, g);
+            Kit.SetActive(ui.RankUp?.rnkup_rewards, false);
+            Kit.SetActive(ui.RankUp?.rnkup_RVButton, false);
+        }
+        else
+        {
+            if (win_progressBarSlider is { } bar)
+            {
+                bar.maxValue = g;
+                bar.value = w % g - 1;
+                Invoke(() =>
+                {
+                    if (!bar) return;
+                    Tween.To(() => bar.value, v => bar.value = v, w % g, 0.4f).SetEase(Ease.OutBack).SetTarget(bar);
+                    HapticFeedback.Medium();
+                }, 1f);
+            }
+            LeftRank?.SetForWins((w / g) * g, g);
+            RightRank?.SetForWins(w + g - w % g, g);
+        }
+        Invoke(() => GC?.Save(), 0.25f);
+        ui.NoticeStreak(true);
+    }
+
+    public void TripleCoinRV()
+    {
+        var gc = GC;
+        if (gc is null) return;
+        gc.BuyWithRV(() =>
+        {
+            GC?.GiveCoins(2 * UIManager.WinReward(Data.gamesWin));
+            win_tripleCoinParticles?.Play();
+            Kit.SetActive(win_RvButtons, false);
+            var s = Sprint1Container.Instance;
+            if (!(On(f => f.DestroyAllPiecesOnWin) && !s.isEnemyFallenToWater))
+                Invoke(() => Kit.SetActive(win_NextButton, true), 1.5f);
+        }, "triplecoin", "rv watched: triple coins");
+    }
+
+    public void DisplayWinRVButtons()
+    {
+        Kit.SetActive(win_RvButtons, true);
+        Kit.SetActive(win_NextButton, false);
+    }
+
+    public void ActivateNextButton() => Kit.SetActive(win_NextButton, true);
+}
