@@ -6,6 +6,7 @@ public static class BotModules
     public static List<IBotModule> Create() => new()
     {
         new CurrencyBotModule(),
+        new UpgradesQuestsBotModule(),
         new StreakBotModule(),
         new OfflineBotModule(),
         new LeaderboardBotModule(),

@@ -234,6 +234,7 @@ public sealed class FightBot : Component
         if (points.Count < 2 || draw.Ink <= Draw.MinInkToStart) yield break;
         Vector3 P(Vector2 v) => new(v.X, v.Y, Draw.StrokeZ);
         draw.line.Clear();
+        draw.inkSpentPerStreak = 0f;
         draw.line.Add(P(points[0]));
         draw.isNowDrawing = true;
         for (var i = 1; i < points.Count; i++)
@@ -250,7 +251,7 @@ public sealed class FightBot : Component
                 yield return null;
             }
         }
-        draw.FinalizeDraw(false);
+        draw.Release();
     }
 
     // ---- driving ----

@@ -240,6 +240,7 @@ public sealed class DrawScreen : UIPanel
 
     public void RefreshUpgradeButtons()
     {
+        GC?.upgradeManager?.UpdateData();
         if (upgradePanel is null) return;
         foreach (var b in upgradePanel.GetComponentsInChildren<RVButton>(true)) b.Refresh();
     }
