@@ -15,7 +15,7 @@ namespace Inkbrawl.Engine;
 /// (<see cref="WeldClusters"/>), contact callbacks (<see cref="ContactDispatch"/>) and
 /// overlap and ray queries (<see cref="PhysicsQueries"/>).
 /// </summary>
-public sealed class Physics2DWorld
+public sealed partial class Physics2DWorld
 {
     private readonly EngineHost _host;
     private readonly AWorld _world;
@@ -89,6 +89,12 @@ public sealed class Physics2DWorld
 
     /// <summary>On: the world steps after every fixed update. Off: the game calls <see cref="Step"/> itself.</summary>
     public bool autoSimulation { get; set; } = true;
+
+    /// <summary>Empties the solver's scratch arrays (called at each scene load), never mid-step.</summary>
+    public void ReleaseScratch()
+    {
+        if (!_stepping) SolverScratch.Release(_world);
+    }
 
     public Vector2 gravity
     {
