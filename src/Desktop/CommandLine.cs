@@ -22,6 +22,8 @@ public sealed class DesktopOptions
     public (int W, int H)? WindowSize { get; set; }
     public bool BenchRender { get; set; }
     public int BenchFrames { get; set; }
+    /// <summary>Which scene the drawing benchmark times: "frame" (a busy fight) or "board" (the leaderboard scrolling to its end).</summary>
+    public string BenchScene { get; set; } = "frame";
     public bool Help { get; set; }
     public bool CheckContent { get; set; }
     public string? ContentDir { get; set; }
@@ -139,6 +141,7 @@ public static class CommandLine
                     if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.ContentDir = args[++i];
                     break;
                 case "--bench-frames": o.BenchFrames = Int(1, 1_000_000); break;
+                case "--bench-scene": o.BenchScene = Value(); break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"unknown option {a}");
                     o.Rest.Add(a);
