@@ -9,6 +9,7 @@ public static class BotModules
         new StreakBotModule(),
         new OfflineBotModule(),
         new LeaderboardBotModule(),
+        new GlobalBoardBotModule(),
         new LeaguesBotModule(),
     };
 }
