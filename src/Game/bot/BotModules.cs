@@ -6,6 +6,8 @@ public static class BotModules
     public static List<IBotModule> Create() => new()
     {
         new CurrencyBotModule(),
+        new UpgradesQuestsBotModule(),
+        new ShopBotModule(),
         new StreakBotModule(),
         new OfflineBotModule(),
         new LeaderboardBotModule(),

@@ -29,6 +29,7 @@ public static class ContentChecks
         new ShopCatalogueCheck(),
         new TutorialCheck(),
         new WinStreakMoneysCheck(),
+        new QuestCatalogueCheck(),
         new LeagueTableCheck(),
     ];
 

@@ -295,7 +295,8 @@ public sealed class Draw : Component
         if (Input.GetMouseButtonUp(0) && isNowDrawing) Release();
     }
 
-    private void Release()
+    /// <summary>The finger lifts: the open stroke becomes segments and its ink counts for the quests.</summary>
+    public void Release()
     {
         if (line.Count > 0) FinalizeDraw(false);
         else FinalizeDraw(true);

@@ -44,65 +44,6 @@ public abstract class ComingSoonPanel : TabPanel
     }
 }
 
-/// <summary>The upgrades' stand-in: a row per upgrade with its bonus, and the rank bar.</summary>
-public sealed class UpgradesComingSoonPanel : ComingSoonPanel
-{
-    public override string LayerName => "UpgradesLayer";
-    public override string? TabName => "TabUpgrades";
-    public override string TabLabel => "UPGRADE";
-    public override IconShape TabIcon => IconShape.Lightning;
-    public override int TabOrder => -1;
-    protected override string Title => "UPGRADES";
-    protected override Color Colour => Palette.Teal;
-    protected override string Line => "Stronger ink, armour and attack soon.";
-    protected override string ScreenName => "upgrades";
-
-    protected override void BuildExtras(Transform card)
-    {
-        ui.upg_progress = Kit.Bar(card, "Progress", Bottom, new Vector2(0, 90), new Vector2(700, 56), Palette.Teal, 10);
-        var names = new[] { "Ink", "Armour", "Attack", "Offline" };
-        for (var i = 0; i < names.Length; i++)
-        {
-            var row = Kit.Box(card, "Row" + names[i], Palette.PaperShade, Bottom, new Vector2(0, 450 - i * 90), new Vector2(700, 76), 30, outline: false);
-            Kit.Label(row.transform, "Name", names[i], Palette.Small, Palette.Ink, Left, new Vector2(30, 0), new Vector2(400, 60), TextAnchor.MiddleLeft);
-            ui.upg_values.Add(Kit.Label(row.transform, "Value", "+0%", Palette.Small, Palette.Teal, Right, new Vector2(-30, 0), new Vector2(200, 60), TextAnchor.MiddleRight));
-        }
-        card.Find("Line")!.gameObject.SetActive(false);
-        card.Find("ComingSoon")!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -470);
-    }
-
-    public override void Show()
-    {
-        Kit.SetActive(root, true);
-        GC?.tutorialManager?.Hide(Tutorial.Lessons.upgradeFirstTime_1);
-        ui.Draw?.RefreshUpgradeButtons();
-        ui.Top?.ShowIfEarned();
-        if (GC is { } gc) gc.loadedData.lastGameUpgradeOpened = gc.loadedData.gamesPlayed;
-        UIManager.Screen(ScreenName);
-    }
-}
-
-/// <summary>The quests' stand-in.</summary>
-public sealed class QuestsComingSoonPanel : ComingSoonPanel
-{
-    public override string LayerName => "QuestsLayer";
-    public override string? TabName => "TabQuests";
-    public override string TabLabel => "QUESTS";
-    public override IconShape TabIcon => IconShape.Check;
-    public override int TabOrder => 1;
-    protected override string Title => "QUESTS";
-    protected override Color Colour => Palette.Green;
-    protected override string Line => "Daily goals with coin rewards are coming.";
-    protected override string ScreenName => "quests";
-
-    public override void Show()
-    {
-        Kit.SetActive(root, true);
-        ui.Top?.ShowIfEarned();
-        UIManager.Screen(ScreenName);
-    }
-}
-
 /// <summary>The base's stand-in: no tab of its own, the fight tab's second press opens it.</summary>
 public sealed class BaseComingSoonPanel : ComingSoonPanel
 {

@@ -240,6 +240,7 @@ public sealed class DrawScreen : UIPanel
 
     public void RefreshUpgradeButtons()
     {
+        GC?.upgradeManager?.UpdateData();
         if (upgradePanel is null) return;
         foreach (var b in upgradePanel.GetComponentsInChildren<RVButton>(true)) b.Refresh();
     }
@@ -282,7 +283,9 @@ public sealed class DrawScreen : UIPanel
             var gc = GC;
             if (gc is null) return;
             gc.GiveCoins(n);
-            gc.Stars = Saturating.Add(gc.Stars, m);
+            // Through the league, so its row and tickers follow the paid stars.
+            if (m != 0 && gc.leagueManager is { } league && league.IsUnlocked()) league.AddPlayerScore(m);
+            else gc.Stars = Saturating.Add(gc.Stars, m);
             gc.Save();
         }, 1f);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Delayed reward (feature enabled: {0}): {1} coins, {2} stars",

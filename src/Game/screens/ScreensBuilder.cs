@@ -41,8 +41,8 @@ public static class ScreensBuilder
     public static void ModulePanels(UIManager ui, Transform canvas)
     {
         ui.AddPanel<ShopPanel>(canvas);
-        ui.AddPanel<UpgradesComingSoonPanel>(canvas);
-        ui.AddPanel<QuestsComingSoonPanel>(canvas);
+        ui.AddPanel<UpgradesPanel>(canvas);
+        ui.AddPanel<QuestsPanel>(canvas);
         ui.AddPanel<LeaguePanel>(canvas);
         ui.AddPanel<BaseComingSoonPanel>(canvas);
     }

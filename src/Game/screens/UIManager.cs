@@ -229,11 +229,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         return list[Math.Clamp(wins / 40, 0, 7)];
     }
 
-    private int UpgradePercent(int index)
-    {
-        var lvl = GC?.upgradeManager?.lvl;
-        return lvl is not null && index < lvl.Count ? Math.Max(0, lvl[index] - 1) * 10 : 0;
-    }
+    private static int UpgradePercent(int index) => GC?.upgradeManager?.LvlToValue(index, true) ?? 0;
 
     public static string NewPlayerName() => "Player" + GameRandom.Range(NameMin, NameMax + 1).ToString(CultureInfo.InvariantCulture);
 

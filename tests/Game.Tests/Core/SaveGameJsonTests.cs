@@ -74,7 +74,7 @@ public sealed class SaveGameJsonTests
     [Theory]
     [InlineData("""{"Coins": "lots", "Gems": 4}""", "Coins")]
     [InlineData("""{"Gems": 4, "Coins": 99999999999}""", "Coins")]
-    [InlineData("""{"Gems": 4, "quests": [{"type": "noSuchKind"}]}""", "quests[0].type")]
+    [InlineData("""{"Gems": 4, "quests": [{"type": "winXTimes", "level": "high"}]}""", "quests[0].level")]
     [InlineData("""{"Gems": 4, "buildMatrix": [[1, 2], [3]]}""", "buildMatrix")]
     public void A_member_that_cannot_be_read_keeps_its_default_and_is_reported(string text, string member)
     {

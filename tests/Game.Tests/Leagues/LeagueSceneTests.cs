@@ -76,7 +76,8 @@ public sealed class LeagueSceneTests
         Assert.False(lm.IsUnlocked());
         s.UI.SwitchTab(s.Tab("TabLeague"));
         s.Host.RunFor(0.5f);
-        Assert.True(lm.panel!.lockedScreen!.activeSelf);
+        Assert.True(lm.panel!.lockedScreen!.activeInHierarchy);
+        Assert.False(lm.panel.tableRoot!.activeInHierarchy);
         Assert.Contains("5", lm.panel.lockedText!.text);
         s.GC.loadedData.gamesWin = 4;
         s.GC.State = States.win;

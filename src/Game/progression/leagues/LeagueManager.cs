@@ -35,6 +35,7 @@ public sealed class LeagueManager : Component
     [NonSerialized] private bool _finishPending;
     [NonSerialized] private Action<bool>? _videoListener;
     [NonSerialized] private UIManager? _nameSource;
+    [NonSerialized] private EngineHost? _languageHost;
 
     /// <summary>Raised after a league was finished and the next one started.</summary>
     public event Action<LeagueMove>? LeagueFinished;
@@ -93,6 +94,11 @@ public sealed class LeagueManager : Component
         CreatePlayerRow();
         panel?.BuildIconStrip(this);
         Invoke(UpdateInfo, 0.25f);
+        if (EngineHost.Current is { } host)
+        {
+            _languageHost = host;
+            host.Localization.LanguageChanged += texts.RefreshTranslations;
+        }
         _videoListener = available => panel?.SetVideoButtons(available);
         Zephrin.SubscribeOnRewardedVideoLoaded(_videoListener);
         panel?.HideResultScreens();
@@ -103,6 +109,7 @@ public sealed class LeagueManager : Component
     {
         if (_videoListener is not null) Zephrin.UnSubscribeOnRewardedVideoLoaded(_videoListener);
         if (_nameSource is not null) _nameSource.OnNameChanged -= RefreshPlayerName;
+        if (_languageHost is not null) _languageHost.Localization.LanguageChanged -= texts.RefreshTranslations;
     }
 
     private void FillTable()
@@ -203,6 +210,16 @@ public sealed class LeagueManager : Component
 
     public int PlayerIndex => player is null ? -1 : elements.IndexOf(player);
 
+    /// <summary>The player's place (0 at the top) now, with the stars in the record; -1 outside a running league.</summary>
+    public int CurrentPlace()
+    {
+        if (player is null || finished || !IsUnlocked()) return -1;
+        player.score = Data.playerLeagueScore;
+        RefreshList(Now.AddSeconds(timeSkip));
+        ElementsSort();
+        return PlayerIndex;
+    }
+
     public (int flag, int face) GetFlagFaceByName(string name) =>
         (LeagueRules.FlagIndex(name), LeagueRules.FaceIndex(name, CurrentIndex, LeagueSkins.CountFaces()));
 
@@ -241,7 +258,7 @@ public sealed class LeagueManager : Component
         var d = Data;
         if (panel is null) return;
         if (finished) panel.ShowOnly(panel.finishedScreen);
-        else if (d.gamesWin < UnlockAtLevel) panel.ShowLocked(texts.Get("Leagues/locked", "Reach level {0} to access Leagues Championship!", UnlockAtLevel));
+        else if (d.gamesWin < UnlockAtLevel) panel.ShowLocked(texts.Get("Leagues/locked", "Reach level {0} to access Leagues Championship!", UnlockAtLevel), d.gamesWin, UnlockAtLevel);
         else if (!LeaguesOn) panel.ShowOnly(panel.notAvailableScreen);
         if (finished || !IsUnlocked() || player is null) return;
         panel.ShowOnly(null);
@@ -455,8 +472,9 @@ public sealed class LeagueManager : Component
                 if (e == player && moved) PulsePlayer();
             }
             h += e.Height;
-            if (i + 1 == promote) h += panel?.PlaceMarker(panel.promoteMarker, h, true) ?? 0f;
-            if (i + 1 == demote) h += panel?.PlaceMarker(panel.demoteMarker, h, true) ?? 0f;
+            var markerTime = atOnce ? 0f : rearrangeAnimDuration;
+            if (i + 1 == promote) h += panel?.PlaceMarker(panel.promoteMarker, h, true, markerTime) ?? 0f;
+            if (i + 1 == demote) h += panel?.PlaceMarker(panel.demoteMarker, h, true, markerTime) ?? 0f;
         }
         if (promote <= 0) panel?.PlaceMarker(panel.promoteMarker, 0, false);
         if (demote >= PlayersAmount) panel?.PlaceMarker(panel.demoteMarker, 0, false);

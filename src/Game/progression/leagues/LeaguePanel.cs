@@ -31,7 +31,8 @@ public sealed class LeaguePanel : TabPanel
 
     public GameObject? lockedScreen, notAvailableScreen, unlockedScreen, finishedScreen, aboutScreen;
     public GameObject? promotionScreen, demotionScreen, remainScreen;
-    public Text? lockedText;
+    public Text? lockedText, lockedProgressText;
+    public Slider? lockedProgress;
     public LeagueResultView? promotion, demotion, remain;
     public GameObject? upTicker, downTicker;
 
@@ -76,9 +77,15 @@ public sealed class LeaguePanel : TabPanel
         Kit.SetActive(tableRoot, screen is null || screen == finishedScreen);
     }
 
-    public void ShowLocked(string message)
+    public void ShowLocked(string message, int wins, int needed)
     {
         if (lockedText is not null) lockedText.text = message;
+        if (lockedProgress is not null)
+        {
+            lockedProgress.maxValue = Math.Max(1, needed);
+            lockedProgress.value = Math.Clamp(wins, 0, needed);
+        }
+        if (lockedProgressText is not null) lockedProgressText.text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", Math.Max(0, wins), needed);
         ShowOnly(lockedScreen);
     }
 
@@ -185,12 +192,15 @@ public sealed class LeaguePanel : TabPanel
     public LeagueElement NewRow(string name) => LeaguePanelBuilder.Row(list?.content?.transform ?? root!.transform, name);
 
     /// <summary>Puts a zone marker at <paramref name="y"/> below the list's top; returns the height it takes.</summary>
-    public float PlaceMarker(RectTransform? marker, float y, bool visible)
+    public float PlaceMarker(RectTransform? marker, float y, bool visible, float moveTime = 0f)
     {
         if (marker is null) return 0f;
         Kit.SetActive(marker, visible);
         if (!visible) return 0f;
-        marker.anchoredPosition = new Vector2(0, -y);
+        EngineHost.Current?.Tweens.Kill(marker);
+        var to = new Vector2(0, -y);
+        if (moveTime <= 0f) marker.anchoredPosition = to;
+        else Tween.To(() => marker.anchoredPosition, v => marker.anchoredPosition = v, to, moveTime).SetEase(Ease.InOutQuad).SetDelay(0.1f).SetTarget(marker);
         marker.transform.SetAsLastSibling();
         return marker.sizeDelta.Y;
     }

@@ -261,14 +261,16 @@ public static class LeaguePanelBuilder
 
     private static void BuildCoverScreens(LeaguePanel p, Transform layer)
     {
-        var locked = Cover(layer, "LockedScreen", "Leagues/title", "LEAGUES", IconShape.Lock, Palette.InkSoft);
-        p.lockedScreen = locked.gameObject;
+        var (lockedScreen, locked) = Cover(layer, "LockedScreen", "Leagues/title", "LEAGUES", IconShape.Lock, Palette.InkSoft);
+        p.lockedScreen = lockedScreen;
         p.lockedText = Kit.Label(locked.transform, "Message", "", Palette.Body, Palette.Ink, Top, new Vector2(0, -560), new Vector2(820, 160), TextAnchor.UpperCenter, bold: false);
         p.lockedText.wrap = true;
-        var na = Cover(layer, "NotAvailableScreen", "Leagues/title", "LEAGUES", IconShape.Cross, Palette.Red);
+        p.lockedProgress = Kit.Bar(locked.transform, "Progress", Top, new Vector2(0, -760), new Vector2(600, 64), Palette.Gold, 5);
+        p.lockedProgressText = Kit.Label(p.lockedProgress.transform, "Wins", "0 / 5", 36, Palette.Ink, Centre, Vector2.Zero, new Vector2(560, 56));
+        var (naScreen, na) = Cover(layer, "NotAvailableScreen", "Leagues/title", "LEAGUES", IconShape.Cross, Palette.Red);
         Localized(na.transform, "Message", "Leagues/notAvailable", "Leagues are taking a break. Check back soon!", Palette.Body, Palette.Ink,
             Top, new Vector2(0, -560), new Vector2(820, 160), TextAnchor.UpperCenter, bold: false).wrap = true;
-        p.notAvailableScreen = na.gameObject;
+        p.notAvailableScreen = naScreen;
 
         var fin = Kit.Box(layer, "FinishedScreen", Palette.Ink, Top, new Vector2(0, -480), new Vector2(1000, 110), 40);
         Localized(fin.transform, "Text", "Leagues/finished", "League finished! The next one starts with your next fight.", 34, Color.white,
@@ -277,7 +279,7 @@ public static class LeaguePanelBuilder
         p.finishedScreen = fin.gameObject;
     }
 
-    private static Image Cover(Transform layer, string name, string key, string title, IconShape icon, Color color)
+    private static (GameObject screen, Image card) Cover(Transform layer, string name, string key, string title, IconShape icon, Color color)
     {
         var screen = UIBuilder.Image(layer, name, Backdrop);
         screen.rectTransform.Fill();
@@ -290,7 +292,7 @@ public static class LeaguePanelBuilder
         ic.outlineColor = Palette.Ink;
         ic.raycastTarget = false;
         screen.gameObject.SetActive(false);
-        return card;
+        return (screen.gameObject, card);
     }
 
     private static (GameObject screen, Image card) Popup(Transform layer, string name, string key, string title, Color ribbon, float height)

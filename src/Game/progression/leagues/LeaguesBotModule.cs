@@ -80,7 +80,7 @@ public sealed class LeaguesBotModule : IBotModule
         var d = gc.loadedData;
         progress.Add("league", d.playerCurrLeague);
         progress.Add("stars", d.playerLeagueScore);
-        var lm = gc.leagueManager;
-        progress.Add("league_rank", lm is not null && lm.IsUnlocked() && !lm.finished ? lm.PlayerIndex + 1 : 0);
+        // 1 at the top of the table; 0 while locked or once the league has just finished.
+        progress.Add("league_rank", (gc.leagueManager?.CurrentPlace() ?? -1) + 1);
     }
 }

@@ -4,7 +4,7 @@ namespace Inkbrawl.Game;
 
 /// <summary>
 /// One timed goal and its progress; stored in the save record's quest list with every public field.
-/// The catalogue, claiming, cooldowns and the quest screen come with the quest module.
+/// Each claim raises the level, and with it the next target, reward and cooldown.
 /// </summary>
 [Serializable]
 public class Quest
@@ -35,6 +35,8 @@ public class Quest
         winNoDamageXtimesInARow = 21,
     }
 
+    // A kind renamed or dropped since the record was written reads as unknown, not as a broken list.
+    [Newtonsoft.Json.JsonConverter(typeof(QuestTypeConverter))]
     public Types type;
     public string caption = "";
     public float baseValue;
@@ -53,6 +55,12 @@ public class Quest
     public float targetValue;
     public int reward;
     public int level;
+
+    /// <summary>Seconds of the cooldown after a claim at the current level, capped by <see cref="maxTime"/>.</summary>
+    public float CooldownSeconds() => MathF.Max(0f, MathF.Min(baseTime + multTime * level, maxTime));
+
+    /// <summary>Claimed and waiting, with the cooldown's end already past <paramref name="now"/>.</summary>
+    public bool CooldownEnded(DateTime now) => cooldownTime != DateTime.MinValue && cooldownTime < now;
 
     /// <summary>Starts a new cycle at the current level.</summary>
     public void Start()
