@@ -38,7 +38,7 @@ internal static class WindowApp
             if (!GameBoot.Start(host, o)) return 1;
             var player = script is null ? null : new ScriptPlayer(script);
             if (player is not null) Log.AddSink(player);
-            exit = window.Loop(host, player, o, shots);
+            exit = window.Loop(host, player, shots);
         }
         catch (Exception ex)
         {
@@ -71,7 +71,6 @@ internal sealed class Window : IDisposable
     private TextureCache _textures = null!;
     private WorldRenderer _world = null!;
     private UIRenderer _ui = null!;
-    private ShakeHaptics? _haptics;
     private bool _fullscreen;
     private string _libraryCaptures = "";
 
@@ -132,7 +131,6 @@ internal sealed class Window : IDisposable
 
     public void Attach(EngineHost host, ShakeHaptics? haptics)
     {
-        _haptics = haptics;
         _world.Shake = haptics is null ? null : haptics.Offset;
         host.Input.ScreenSize = new Vector2(Width, Height);
         var display = DisplayState.Of(host);
@@ -143,7 +141,7 @@ internal sealed class Window : IDisposable
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the script ends.</summary>
-    public int Loop(EngineHost host, ScriptPlayer? script, DesktopOptions o, string shots)
+    public int Loop(EngineHost host, ScriptPlayer? script, string shots)
     {
         var exit = 0;
         var display = DisplayState.Of(host);
@@ -233,7 +231,7 @@ internal sealed class Window : IDisposable
     private static void FeedInput(InputState input, Vector2 screen)
     {
         var m = Raylib.GetMousePosition();
-        var p = new Vector2(m.X, screen.Y - m.Y);
+        var p = ScreenSpace.Flip(m, screen.Y);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.FeedPointerDown(p);
         else input.FeedPointerMove(p);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.FeedPointerUp(p);

@@ -85,8 +85,8 @@ public sealed partial class GameController
         dataLoaded = true;
     }
 
-    /// <summary>Writes the whole record under "MySettings" and flushes the store. Both arguments are ignored.</summary>
-    public void Save(PairPlayerEnemy? enemyData = null, bool declinedRevenge = false)
+    /// <summary>Writes the whole record under "MySettings" and flushes the store.</summary>
+    public void Save()
     {
         if (!dataLoaded)
         {

@@ -21,7 +21,7 @@ public sealed class QuestsPanel : TabPanel
     private static QuestManager? Manager => GameController.inst?.questManager;
 
     private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f);
+    private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Color DoneTint = Palette.Hex(0xDDF6E8);
 
     protected internal override GameObject Build(Transform canvas)
