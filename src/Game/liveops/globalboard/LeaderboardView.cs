@@ -156,6 +156,7 @@ public sealed class LeaderboardView : Component, IRecyclingListSource
         Kit.SetActive(rvButton, false);
         Kit.SetActive(continueButton, false);
         gameOverScreen?.DoReset();
+        if (playerRow is not null) playerRow.AnimatePositionYTo(_restY, 0f);
         if (starCountText is not null) starCountText.text = "+" + (playerScoreEnd - playerScoreStart).ToString(CultureInfo.InvariantCulture);
     }
 
