@@ -16,6 +16,12 @@ internal static class WindowApp
 
     public static int Run(DesktopOptions o, Script? script)
     {
+        if (StartChecks.NoDisplay() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return StartChecks.ExitStatus;
+        }
+        using var signals = QuitSignals.Install();
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         Application.isHeadless = false;
@@ -35,7 +41,7 @@ internal static class WindowApp
             Application.UrlOpener = OpenInBrowser;
             window.Attach(host, haptics);
             Log.Info($"{Title} {Application.version}: window {window.Width}x{window.Height}, font {window.FontSource}");
-            if (!GameBoot.Start(host, o)) return 1;
+            if (!GameBoot.Start(host, o, () => QuitSignals.Requested)) return 1;
             var player = script is null ? null : new ScriptPlayer(script);
             if (player is not null) Log.AddSink(player);
             exit = window.Loop(host, player, shots);
@@ -47,6 +53,8 @@ internal static class WindowApp
         }
         finally
         {
+            // Closing the window, a signal, the end of a script: each saves the record once.
+            try { host?.NotifyQuitting(); } catch (Exception ex) { Console.Error.WriteLine($"saving on exit failed: {ex.Message}"); }
             try { host?.Dispose(); } catch (Exception ex) { Console.Error.WriteLine($"saving on exit failed: {ex.Message}"); }
             audio?.Dispose();
             window?.Dispose();
@@ -147,7 +155,7 @@ internal sealed class Window : IDisposable
         var display = DisplayState.Of(host);
         while (true)
         {
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || QuitSignals.Requested) break;
             var dt = script is not null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             var screen = new Vector2(Width, Height);
             host.Input.ScreenSize = screen;

@@ -106,6 +106,15 @@ public sealed partial class UIManager
         SettingsHidden.Raise();
     }
 
+    /// <summary>The back key: closes the settings or the open panel, else opens the settings (not over an end screen).</summary>
+    public void Back()
+    {
+        if (Settings is { IsShown: true }) HideSettings();
+        else if (Language is { IsShown: true }) HideLanguageScreen();
+        else if (Tabs is { prevTab: { } open, ovrl_startTab: { } start } && open != start) SwitchTab(start);
+        else if (GC?.State is not (States.win or States.gameover)) ShowSettings();
+    }
+
     public void ShowLanguageScreen() => Language?.Show();
 
     public void HideLanguageScreen() => Language?.Hide();
