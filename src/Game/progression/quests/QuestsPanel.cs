@@ -129,7 +129,7 @@ public sealed class QuestsPanel : TabPanel
             mcoin.rectTransform.Place(Centre, new Vector2(40, 0), new Vector2(60, 60));
             mcoin.outlineColor = Palette.Ink;
             mcoin.raycastTarget = false;
-            e.rewardClaimCaption = Kit.Label(money.transform, "Reward", "+0", Palette.Body, Color.white, Centre, new Vector2(160, 0), new Vector2(180, 70), TextAnchor.MiddleLeft);
+            e.rewardClaimCaption = Kit.Label(money.transform, "Reward", "+0", Palette.Body, Color.white, Centre, new Vector2(172, 0), new Vector2(180, 70), TextAnchor.MiddleLeft);
             e.rewardClaimCaption.outlineColor = claimText.outlineColor;
             e.rewardClaimCaption.outlineWidth = 3f;
             e.claimMoneyPanel = money.gameObject;
