@@ -28,7 +28,8 @@ public sealed partial class UIManager
         Fight?.Hide();
         Tabs?.ovrl_startTab?.ShowActive();
         if (GC is { dataLoaded: true }) OnDataLoadedStep();
-        if (GC?.levelManager is { } lm && lm.enemyWidget.flagID >= 0) SetEnemyWidget(lm.enemyWidget.nickname, lm.enemyWidget.flagID, lm.enemyWidget.isBoss);
+        // A boss has no flag (-1) but its name still shows.
+        if (GC?.levelManager is { } lm && !string.IsNullOrEmpty(lm.enemyWidget.nickname)) SetEnemyWidget(lm.enemyWidget.nickname, lm.enemyWidget.flagID, lm.enemyWidget.isBoss);
         ShowDrawLayer();
     }
 
