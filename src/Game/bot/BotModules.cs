@@ -7,9 +7,11 @@ public static class BotModules
     {
         new CurrencyBotModule(),
         new UpgradesQuestsBotModule(),
+        new ShopBotModule(),
         new StreakBotModule(),
         new OfflineBotModule(),
         new LeaderboardBotModule(),
+        new GlobalBoardBotModule(),
         new LeaguesBotModule(),
     };
 }

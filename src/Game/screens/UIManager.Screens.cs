@@ -26,10 +26,10 @@ public sealed partial class UIManager
         else Win?.Hide();
         Lose?.Hide();
         Fight?.Hide();
-        Tabs?.ovrl_startTab?.ShowActive();
+        Tabs?.StartOnFightTab();
         if (GC is { dataLoaded: true }) OnDataLoadedStep();
         // A boss has no flag (-1) but its name still shows.
-        if (GC?.levelManager is { } lm && !string.IsNullOrEmpty(lm.enemyWidget.nickname)) SetEnemyWidget(lm.enemyWidget.nickname, lm.enemyWidget.flagID, lm.enemyWidget.isBoss);
+        if (GC?.levelManager is { } lm && !string.IsNullOrEmpty(lm.enemyWidget.nickname)) SetEnemyWidget(lm.enemyWidget.nickname, lm.enemyWidget.flagID);
         ShowDrawLayer();
     }
 
@@ -74,7 +74,7 @@ public sealed partial class UIManager
     /// <summary>Opens a module panel by its tab: through the tab bar when it is on screen (slide, event), else directly.</summary>
     public void ShowTab(string tabName)
     {
-        if (Tabs?.Find(tabName) is { } tab && Tabs.ovrl_tabsPanel is { } bar && bar.gameObject.activeInHierarchy) tab.Activate(true);
+        if (Tabs?.Find(tabName) is { } tab && Tabs.ovrl_tabsPanel is { } bar && bar.gameObject.activeInHierarchy) tab.Activate();
         else ShowTabPanel(tabName);
     }
 
@@ -107,6 +107,15 @@ public sealed partial class UIManager
         SettingsHidden.Raise();
     }
 
+    /// <summary>The back key: closes the settings or the open panel, else opens the settings (not over an end screen).</summary>
+    public void Back()
+    {
+        if (Settings is { IsShown: true }) HideSettings();
+        else if (Language is { IsShown: true }) HideLanguageScreen();
+        else if (Tabs is { prevTab: { } open, ovrl_startTab: { } start } && open != start) SwitchTab(start);
+        else if (GC?.State is not (States.win or States.gameover)) ShowSettings();
+    }
+
     public void ShowLanguageScreen() => Language?.Show();
 
     public void HideLanguageScreen() => Language?.Hide();
@@ -134,12 +143,20 @@ public sealed partial class UIManager
     public static void TweenNumber(Text? text, int minToAnimate, int newVal, int oldVal, float t, string formatString) =>
         TopPanel.TweenNumber(text, minToAnimate, newVal, oldVal, t, formatString);
 
-    /// <summary>Flashes the no-money notice when no rewarded video could pay instead.</summary>
+    /// <summary>
+    /// A purchase failed for want of coins: with a video ready, the dialog offers coins for it
+    /// (unless the caller keeps it quiet); without one, the no-money notice flashes.
+    /// </summary>
     public void NotEnoughMoney(bool supressDialog)
     {
-        if (Zephrin.IsRewardedVideoAvailable(false)) return;
-        Top?.FlashNoMoney();
-        if (!supressDialog) NoMoney?.Hide();
+        if (!Zephrin.IsRewardedVideoAvailable(false))
+        {
+            Top?.FlashNoMoney();
+            return;
+        }
+        if (supressDialog) return;
+        NoMoney?.Show();
+        Screen("no money");
     }
 
     public void NotEnoughGems() => Top?.FlashNoGems();
@@ -170,7 +187,7 @@ public sealed partial class UIManager
         FightScreenShown.Raise();
     }
 
-    public void SetEnemyWidget(string name, int flag, bool isBoss) => Fight?.SetEnemyWidget(name, flag);
+    public void SetEnemyWidget(string name, int flag) => Fight?.SetEnemyWidget(name, flag);
 
     public void UpdateHPBar(bool isEnemy, float percentage) => Fight?.UpdateHPBar(isEnemy, percentage);
 

@@ -39,6 +39,13 @@ public sealed class ShopTests
         Assert.Equal(3, d.currHat);
         Assert.Equal(5000 - hat.price, s.GC.Coins);
         Assert.True(s.Logs.Contains("unlock non-existing slot"));
+        // The new-item card shows the bought hat on the cart, then gives its plain icon back.
+        var overlay = s.UI.NewItem!;
+        Assert.True(overlay.shop_newItemOverlay!.activeSelf);
+        Assert.False(overlay.shop_newItemOverlay_icon!.gameObject.activeSelf);
+        s.Host.RunFor(4f);
+        Assert.False(overlay.shop_newItemOverlay.activeSelf);
+        Assert.True(overlay.shop_newItemOverlay_icon.gameObject.activeSelf);
 
         var hat2 = Item(s, SkinSet.Types.hat, 2);
         Assert.True(hat2.TryToUnlock());
@@ -97,6 +104,40 @@ public sealed class ShopTests
         s.GC.drawSystem!.cart!.GetComponentsInChildren<SkinSet>(true).Single(k => k.type == SkinSet.Types.hat);
 
     [Fact]
+    public void Shop_tab_shows_each_card_as_selected_owned_or_for_sale_and_a_tap_buys()
+    {
+        using var s = new ScreensTestScene(coins: 300);
+        var shop = s.GC.shopManager!;
+        var badge = shop.ticker!.transform.parent!.gameObject;
+        Assert.True(badge.activeSelf);
+        s.Tap(s.Tab("TabShop").gameObject);
+        s.Host.RunFor(0.5f);
+        Assert.True(s.Logs.Contains("screen: shop"));
+        var free = Item(s, SkinSet.Types.hat, 0);
+        var cheap = Item(s, SkinSet.Types.hat, 1);
+        var dear = Item(s, SkinSet.Types.hat, 3);
+        Assert.True(free.checkSelected!.activeSelf);
+        Assert.True(cheap.btnDisabled!.activeSelf);
+        Assert.False(cheap.btnActive!.activeSelf);
+        Assert.Equal(ShopItem.Affordable, cheap.priceCaption!.color);
+        Assert.Equal(ShopItem.TooDear, dear.priceCaption!.color);
+
+        s.Tap(cheap.btnDisabled.transform.Find("Buy")!.gameObject);
+        Assert.True(cheap.unlocked);
+        Assert.True(cheap.checkSelected!.activeSelf);
+        Assert.False(free.checkSelected.activeSelf);
+        Assert.True(free.btnActive!.activeSelf);
+        Assert.Equal(300 - cheap.price, s.GC.Coins);
+        Assert.Equal(shop.CountAvailableShopItems() > 0, badge.activeSelf);
+
+        // Flags are a page of their own, dressed when first shown.
+        var flag = Item(s, SkinSet.Types.flag, 2);
+        Assert.Null(flag.priceCaption);
+        s.UI.Panel<ShopPanel>()!.ShowKind(4);
+        Assert.NotNull(flag.priceCaption);
+    }
+
+    [Fact]
     public void Without_enough_coins_a_purchase_changes_nothing_and_offers_the_money_path()
     {
         using var s = new ScreensTestScene(coins: 10);
@@ -148,5 +189,71 @@ public sealed class ShopContentCheckTests
         var problems = ContentChecks.Run(c.Root).Select(p => p.ToString()).ToList();
         Assert.True(problems.Any(p => p.StartsWith(expected, StringComparison.Ordinal)), $"missing '{expected}' in:\n{string.Join("\n", problems)}");
         Assert.Single(problems);
+    }
+}
+
+public sealed class ChestRoomPrizeTests
+{
+    private static List<bool> All(int n) => Enumerable.Repeat(true, n).ToList();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Grand_prize_is_a_missing_hat_or_ball_when_wheels_are_all_owned_and_coins_when_everything_is(int seed)
+    {
+        using var t = new GameTestHost();
+        var gc = t.AddController();
+        var room = ChestRoomSkinController.Create(new GameObject("Room").AddComponent<RectTransform>().transform, new System.Numerics.Vector2(300, 240));
+        var skins = CartContent.Current?.skins ?? new SkinsSpec();
+        var d = gc.loadedData;
+        d.unlockedWheels = All(skins.wheels);
+        d.unlockedHats = new() { true, true };
+
+        room.Choose(new RandomSource(seed), d);
+        Assert.False(room.isCoins);
+        Assert.Contains(room.PrizeType, new[] { SkinSet.Types.hat, SkinSet.Types.ball });
+        Assert.True(room.skinIndex > 0);
+        Assert.False(ShopItem.IsOwned(d, room.PrizeType, room.skinIndex));
+        Assert.Equal(room.skinIndex, room.sets[room.typeIndex]!.currIndex);
+
+        // The same seed picks the same prize.
+        var (type, index) = (room.PrizeType, room.skinIndex);
+        room.Choose(new RandomSource(seed), d);
+        Assert.Equal((type, index), (room.PrizeType, room.skinIndex));
+
+        Assert.True(room.Grant(d));
+        Assert.True(ShopItem.IsOwned(d, type, index));
+
+        d.unlockedHats = All(skins.hats);
+        d.unlockedBalls = All(skins.balls);
+        room.Choose(new RandomSource(seed), d);
+        Assert.True(room.isCoins);
+        Assert.Equal(SkinSet.Types.none, room.PrizeType);
+        Assert.False(room.Grant(d));
+    }
+}
+
+public sealed class ShopBotModuleTests
+{
+    [Fact]
+    public void Bot_buys_now_and_then_with_at_most_half_its_coins_and_reports_what_it_owns()
+    {
+        using var s = new ScreensTestScene(coins: 3000);
+        var bot = new Inkbrawl.Game.Bot.ShopBotModule();
+        var rng = new Random(5);
+        for (var i = 0; i < 30; i++)
+        {
+            var before = s.GC.Coins;
+            bot.BeforeDrawing(s.GC, rng);
+            Assert.True(before - s.GC.Coins <= before / 2);
+        }
+        var owned = Inkbrawl.Game.Bot.ShopBotModule.SkinsOwned(s.GC.loadedData);
+        Assert.InRange(owned, 1, 29);
+        Assert.Equal(owned, s.GC.shopManager!.CountOwnedBought());
+        var line = new Inkbrawl.Game.Bot.ProgressLine();
+        bot.AddProgress(s.GC, line);
+        Assert.Equal($"{{\"skins_owned\": {owned}}}", line.ToString());
     }
 }

@@ -61,6 +61,9 @@ public sealed class QuestManager : Component
                 e.FinishCooldown();
                 Log.Info("quest" + e.quest.type + " was cooldowned offline ");
             }
+            // A kind dropped from the screen can never be shown or claimed; its turn ends.
+            foreach (var q in quests)
+                if (q.isActive && !questElements.Any(e => e.quest == q)) q.isActive = false;
             TopUpActive();
         }
         else
@@ -221,7 +224,11 @@ public sealed class QuestManager : Component
             w.UpdateData();
             Kit.SetActive(w.claimedIcon, false);
             Kit.SetActive(w.completedBG, false);
-            if (w.icon is not null && e?.icon is { } source) w.icon.sprite = source.sprite;
+            if (w.icon is not null && e?.icon is { } source)
+            {
+                w.icon.sprite = source.sprite;
+                w.icon.icon = source.icon;
+            }
             if (w.progressBar is { } bar) bar.value = quest.currentValue - amount;
             w.transform.DOScale(_widgetScale, 0.5f).SetEase(Ease.OutBack);
             yield return new WaitForSeconds(0.25f);

@@ -159,9 +159,9 @@ public sealed class ShopPanel : TabPanel
         frame.raycastTarget = false;
         var mark = Kit.Box(selected.transform, "Mark", Palette.Green, Bottom, new Vector2(0, 16), new Vector2(250, 80), 40);
         var check = UIBuilder.Icon(mark.transform, "Check", IconShape.Check, Color.white, 48);
-        check.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(48, 48));
+        check.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40));
         check.raycastTarget = false;
-        var sel = Kit.Label(mark.transform, "Text", "SELECTED", 36, Color.white, new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(170, 60), TextAnchor.MiddleRight);
+        var sel = Kit.Label(mark.transform, "Text", "SELECTED", 36, Color.white, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(188, 60), TextAnchor.MiddleRight);
         sel.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         sel.outlineWidth = 3f;
 
@@ -227,11 +227,11 @@ public sealed class ShopPanel : TabPanel
             burst.spread = 220f;
         }
         burst.PlayPS();
-        ShowOnNewItemCard(item);
+        ShowOnNewItemCard();
     }
 
     /// <summary>The new-item card shows the bought item on the cart instead of a plain icon.</summary>
-    private void ShowOnNewItemCard(ShopItem item)
+    private void ShowOnNewItemCard()
     {
         var overlay = ui.NewItem?.shop_newItemOverlay;
         if (overlay is null) return;
@@ -240,7 +240,17 @@ public sealed class ShopPanel : TabPanel
             _overlayPreview = SkinPreview.Build(overlay.transform, "ItemPreview", new Vector2(0, -10), new Vector2(300, 230), false, _catalogue);
         }
         Kit.SetActive(ui.NewItem?.shop_newItemOverlay_icon, false);
+        _overlayPreview.gameObject.SetActive(true);
         if (GameController.inst is { } gc) _overlayPreview.Apply(SkinPreview.Look.Of(gc.loadedData));
+    }
+
+    protected override void LateUpdate()
+    {
+        // Once the card closes it gives its plain icon back for whoever shows it next (the chest room).
+        if (_overlayPreview is null || !_overlayPreview || !_overlayPreview.gameObject.activeSelf) return;
+        if (ui.NewItem?.shop_newItemOverlay is { activeSelf: true }) return;
+        _overlayPreview.gameObject.SetActive(false);
+        Kit.SetActive(ui.NewItem?.shop_newItemOverlay_icon, true);
     }
 
     /// <summary>A red badge on the Shop tab with the number of items the player can afford.</summary>
