@@ -113,6 +113,11 @@ public sealed partial class UIManager
         if (Settings is { IsShown: true }) HideSettings();
         else if (Language is { IsShown: true }) HideLanguageScreen();
         else if (Tabs is { prevTab: { } open, ovrl_startTab: { } start } && open != start) SwitchTab(start);
+        else if (TabPanels.FirstOrDefault(p => p.IsShown) is { } panel)
+        {
+            panel.Hide();
+            ShowDrawLayer();
+        }
         else if (GC?.State is not (States.win or States.gameover)) ShowSettings();
     }
 
