@@ -25,6 +25,8 @@ public sealed class InactivityScreenController : Component
 
     protected override void Start()
     {
+        // The builder hands the panel over after creation, so it is made see-through here too.
+        if (!_isShowing) SetPanel(visible: false, blocks: false, interactive: false);
         IsActive = FeatureManager.Config is { } f && (bool)f.InactivityScreen;
         _button?.onClick.AddListener(Hide);
         if (!IsActive) return;

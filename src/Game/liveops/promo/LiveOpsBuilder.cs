@@ -13,8 +13,8 @@ public static class LiveOpsBuilder
         var root = ui.DrawLayer!.transform.parent!;
         BuildBubble(ui.DrawLayer!.transform, root);
         var squares = Kit.Full(root, "PublisherSquares").gameObject.AddComponent<PublisherSquaresView>();
-        squares.crossPromo = PromoCard(squares.transform, "CrossPromo", BottomLeft, new Vector2(30, 480), new Vector2(250, 250), "MORE GAMES", Palette.Teal).gameObject;
-        var native = PromoCard(squares.transform, "NativeSquare", BottomLeft, new Vector2(30, 480), new Vector2(250, 250), "SPONSORED", Palette.Purple);
+        squares.crossPromo = PromoCard(squares.transform, "CrossPromo", BottomLeft, new Vector2(30, 480), new Vector2(300, 300), "PLAY", Palette.Teal).gameObject;
+        var native = PromoCard(squares.transform, "NativeSquare", BottomLeft, new Vector2(30, 480), new Vector2(300, 300), "AD", Palette.Purple);
         squares.nativeSquare = native.gameObject;
         squares.gameObject.AddComponent<NativeSquareController>();
         squares.gameObject.AddComponent<PromoSquareHooks>();
@@ -65,10 +65,10 @@ public static class LiveOpsBuilder
         cart.rectTransform.Place(Centre, Vector2.Zero, new Vector2(size.Y * 0.36f, size.Y * 0.36f));
         cart.outlineColor = Palette.Ink;
         cart.raycastTarget = false;
-        Kit.Label(card.transform, "Title", "INKBRAWL", size.Y * 0.13f, Palette.Ink, Bottom, new Vector2(0, size.Y * 0.2f), new Vector2(size.X - 30, size.Y * 0.16f));
-        Kit.Label(card.transform, "Line", "Draw it. Drive it. Win it!", size.Y * 0.08f, Palette.InkSoft, Bottom, new Vector2(0, size.Y * 0.07f), new Vector2(size.X - 30, size.Y * 0.11f), bold: false);
-        var tagBox = Kit.Box(frame.transform, "Tag", Palette.Gold, new Vector2(1f, 1f), new Vector2(8, 8), new Vector2(size.X * 0.5f, size.Y * 0.14f), 14f);
-        Kit.FillLabel(tagBox.transform, "Text", tag, size.Y * 0.08f, Palette.Ink, 4);
+        Kit.Label(card.transform, "Title", "INKBRAWL", MathF.Max(40f, size.Y * 0.13f), Palette.Ink, Bottom, new Vector2(0, size.Y * 0.2f), new Vector2(size.X - 30, size.Y * 0.16f));
+        Kit.Label(card.transform, "Line", "Draw. Fight. Win!", MathF.Max(32f, size.Y * 0.09f), Palette.InkSoft, Bottom, new Vector2(0, size.Y * 0.06f), new Vector2(size.X - 30, size.Y * 0.13f), bold: false);
+        var tagBox = Kit.Box(frame.transform, "Tag", Palette.Gold, new Vector2(1f, 1f), new Vector2(8, 8), new Vector2(MathF.Max(120f, size.X * 0.35f), MathF.Max(52f, size.Y * 0.14f)), 14f);
+        Kit.FillLabel(tagBox.transform, "Text", tag, 34f, Palette.Ink, 6);
         frame.gameObject.SetActive(false);
         return frame;
     }

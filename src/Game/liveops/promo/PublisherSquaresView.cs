@@ -14,7 +14,7 @@ public sealed class PublisherSquaresView : Component
     {
         var s = ZephrinService.Instance;
         // The squares belong to the draw screen; a fight or a result screen never shows them.
-        var drawing = GameController.inst?.State is States.draw or States.menu;
+        var drawing = GameController.inst?.State == States.draw && UIManager.instance?.DrawLayer is { activeInHierarchy: true };
         Kit.SetActive(crossPromo, s.CrossPromoVisible && drawing);
         Kit.SetActive(nativeSquare, s.NativeSquare.Visible && drawing);
         var mrec = s.MediumRectangle;
