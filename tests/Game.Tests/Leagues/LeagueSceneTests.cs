@@ -182,4 +182,32 @@ public sealed class LeagueSceneTests
             Assert.False(League(s).panel!.unlockedScreen!.activeSelf);
         }
     }
+
+    [Fact]
+    public void Switched_off_leagues_show_the_not_available_screen_and_pay_no_stars()
+    {
+        using var s = Scene(8, remote: "{\"LeaguesConfig\": {\"isEnabled\": false}}");
+        var lm = League(s);
+        Assert.False(lm.IsUnlocked());
+        s.UI.SwitchTab(s.Tab("TabLeague"));
+        s.Host.RunFor(0.5f);
+        Assert.True(lm.panel!.notAvailableScreen!.activeInHierarchy);
+        Assert.False(lm.panel.tableRoot!.activeInHierarchy);
+        s.GC.loadedData.gamesWin = 9;
+        s.GC.State = States.win;
+        s.UI.OnWin();
+        s.Host.RunFor(2f);
+        Assert.Equal(0, s.GC.Stars);
+    }
+
+    [Fact]
+    public void The_balancing_line_reports_league_stars_and_place()
+    {
+        using var s = Scene(9, Running(1, 7, 1));
+        var line = new Inkbrawl.Game.Bot.ProgressLine();
+        new Inkbrawl.Game.Bot.LeaguesBotModule().AddProgress(s.GC, line);
+        var place = League(s).CurrentPlace() + 1;
+        Assert.InRange(place, 1, 21);
+        Assert.Equal($"{{\"league\": 1, \"stars\": 7, \"league_rank\": {place}}}", line.ToString());
+    }
 }
