@@ -19,6 +19,24 @@ public static class DriveRules
         return speed * t * goDir;
     }
 
+    /// <summary>Share of the drive force left at a speed along the drive direction: none at the top speed.</summary>
+    public static float TopSpeedFactor(float speedAlong, float topSpeed) =>
+        topSpeed <= 0f ? 1f : Math.Clamp(1f - speedAlong / topSpeed, 0f, 1f);
+
+    /// <summary>
+    /// Torque that eases a tilted seat back: nothing within <paramref name="maxTilt"/> degrees or once
+    /// the cart is past upside-down territory (beyond 100 degrees it is falling, not pitching).
+    /// </summary>
+    public static float UprightTorque(float tiltDegrees, float angularVelocity, float maxTilt, float perDegree)
+    {
+        var a = tiltDegrees % 360f;
+        if (a > 180f) a -= 360f;
+        if (a < -180f) a += 360f;
+        var over = MathF.Abs(a) - maxTilt;
+        if (perDegree <= 0f || over <= 0f || MathF.Abs(a) > 100f) return 0f;
+        return -MathF.Sign(a) * perDegree * over - 0.02f * perDegree * angularVelocity;
+    }
+
     /// <summary>Drive strength: the horizontal distance from the last reversal, capped.</summary>
     public static float SwipeSpeed(float pointerX, float lastDirChangeX, float controlMultiplier, float maxSpeed) =>
         MathF.Min(maxSpeed, MathF.Abs((pointerX - lastDirChangeX) * controlMultiplier));

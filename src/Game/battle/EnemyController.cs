@@ -61,7 +61,7 @@ public sealed class EnemyController : Component
         if (goDir != 0f)
         {
             var right = transform.right;
-            var force = goDir * cart.thrust * mult * new Vector2(right.X, right.Y);
+            var force = goDir * cart.thrust * mult * cart.DriveFactor(goDir * right.X) * new Vector2(right.X, right.Y);
             foreach (var w in cart.wheels)
             {
                 if (!w || w!.hp <= 0f) continue;

@@ -143,8 +143,8 @@ public sealed class PlayerController : Component, IPlayerDrive
         if (!FightFlags.Playing || !cart || goDir == 0) return;
         var moment = FightFlags.Moment30 ? 30f : 20f;
         var right = transform.right;
-        var dir = new Vector2(right.X, right.Y);
-        foreach (var w in cart!.wheels)
+        var dir = new Vector2(right.X, right.Y) * cart!.DriveFactor(goDir * right.X);
+        foreach (var w in cart.wheels)
         {
             if (!w || w!.hp <= 0f) continue;
             var body = w.rb ?? w.GetComponent<Rigidbody2D>();

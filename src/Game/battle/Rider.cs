@@ -111,11 +111,13 @@ public sealed class Rider : Component, ICollisionEnter2D
         bloodPS?.Play();
         AudioManager.instance?.Play("pierce" + GameRandom.Range(1, 4));
         var striker = other.GetComponent<Piece>() ?? weapon.piece;
+        var by = striker is not null && striker.isPlayer ? "player" : "enemy";
         if (isEnemy)
         {
             Log.Info("headshot WIN!");
             striker?.collideCritical?.Play();
             gc.fightOutcome = FightOutcome.weapon;
+            if (lm is not null) lm.decidedBy = by;
             lm?.OnWinFight();
             BreakWeapons(lm?.enemy);
             StickToWeapon(weapon);
@@ -126,6 +128,7 @@ public sealed class Rider : Component, ICollisionEnter2D
             Log.Info("headshot LOSE!");
             if (striker is not null && striker.isPlayer) gc.questManager?.UpdateQuest(Quest.Types.dieByOwnSword, 1);
             gc.fightOutcome = FightOutcome.weapon;
+            if (lm is not null) lm.decidedBy = by;
             gc.Lose();
             BreakWeapons(lm?.player);
             StickToWeapon(weapon);

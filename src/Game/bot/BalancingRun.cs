@@ -21,6 +21,9 @@ public static class BalancingRun
         public int fights;
         public int wins;
         public int timeouts;
+        public int losses;
+        /// <summary>Attempts and wins per block of <see cref="LevelBlock"/> levels, by block index.</summary>
+        public readonly SortedDictionary<int, (int attempts, int wins)> blocks = new();
         public double simSeconds;
         public double wallSeconds;
         /// <summary>Seconds the game's wall clock moved: fights plus the menu time between them.</summary>
@@ -28,6 +31,8 @@ public static class BalancingRun
     }
 
     /// <param name="betweenSeconds">Wall-clock seconds added per attempt for the menus, so timed rules move in long runs.</param>
+    public const int LevelBlock = 20;
+
     public static Summary Run(string? dataDir, int fights, int seed, TextWriter output, string? contentRoot = null,
         float betweenSeconds = DefaultBetweenSeconds, string? remoteConfigFile = null)
     {
@@ -48,6 +53,10 @@ public static class BalancingRun
             summary.fights++;
             if (r.result == "win") summary.wins++;
             if (r.result == "timeout") summary.timeouts++;
+            if (r.result == "lose") summary.losses++;
+            var block = r.level / LevelBlock;
+            var (n, w) = summary.blocks.GetValueOrDefault(block);
+            summary.blocks[block] = (n + 1, w + (r.result == "win" ? 1 : 0));
             summary.simSeconds += r.simSeconds;
             host.AdvanceWallClock(TimeSpan.FromSeconds(Math.Max(0f, betweenSeconds)));
             output.WriteLine(Line(r));
@@ -67,15 +76,22 @@ public static class BalancingRun
         summary.clockSeconds = (host.WallClock.Now - start).TotalSeconds;
         if (done < fights) Log.Error($"balancing run stopped after {done} of {fights} attempts");
         summary.wallSeconds = watch.Elapsed.TotalSeconds;
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{{\"fights\": {0}, \"wins\": {1}, \"sim_seconds\": {2:0.##}, \"wall_seconds\": {3:0.###}}}",
-            summary.fights, summary.wins, summary.simSeconds, summary.wallSeconds));
+        output.WriteLine(SummaryLine(summary));
         return summary;
     }
 
+    public static string SummaryLine(Summary s)
+    {
+        var blocks = string.Join(", ", s.blocks.Select(b => string.Format(CultureInfo.InvariantCulture,
+            "\"{0}-{1}\": {2:0.###}", b.Key * LevelBlock, b.Key * LevelBlock + LevelBlock - 1, b.Value.wins / (double)Math.Max(1, b.Value.attempts))));
+        return string.Format(CultureInfo.InvariantCulture,
+            "{{\"fights\": {0}, \"wins\": {1}, \"losses\": {2}, \"timeouts\": {3}, \"sim_seconds\": {4:0.##}, \"wall_seconds\": {5:0.###}, \"win_rate_by_levels\": {{{6}}}}}",
+            s.fights, s.wins, s.losses, s.timeouts, s.simSeconds, s.wallSeconds, blocks);
+    }
+
     public static string Line(AttemptResult r) => string.Format(CultureInfo.InvariantCulture,
-        "{{\"level\": {0}, \"result\": \"{1}\", \"outcome\": \"{2}\", \"sim_seconds\": {3:0.##}, \"enemy\": \"{4}\", \"progress\": {5}}}",
-        r.level, r.result, r.outcome, r.simSeconds, Escape(r.enemy), r.progress);
+        "{{\"level\": {0}, \"result\": \"{1}\", \"outcome\": \"{2}\", \"by\": \"{6}\", \"level_type\": \"{7}\", \"sim_seconds\": {3:0.##}, \"enemy\": \"{4}\", \"progress\": {5}}}",
+        r.level, r.result, r.outcome, r.simSeconds, Escape(r.enemy), r.progress, r.by, r.levelType);
 
     private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");
 }

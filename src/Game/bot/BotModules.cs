@@ -7,6 +7,7 @@ public static class BotModules
     {
         new CurrencyBotModule(),
         new UpgradesQuestsBotModule(),
+        new ShopBotModule(),
         new StreakBotModule(),
         new OfflineBotModule(),
         new LeaderboardBotModule(),

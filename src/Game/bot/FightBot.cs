@@ -11,6 +11,10 @@ public sealed class AttemptResult
     public string outcome = "none";
     public float simSeconds;
     public string enemy = "";
+    /// <summary>Whose weapon decided it: "player", "enemy", or "none" (a fall, drowning, walls, timeout).</summary>
+    public string by = "none";
+    /// <summary>normal, strong, boss or battle.</summary>
+    public string levelType = "normal";
     /// <summary>The modules' <c>progress</c> object, read as the bot leaves the attempt's scene.</summary>
     public string progress = "{}";
 }
@@ -189,6 +193,7 @@ public sealed class FightBot : Component
         {
             level = gc.loadedData.gamesWin,
             enemy = gc.levelManager?.enemy is { } e && e ? e.id : "",
+            levelType = gc.levelManager?.levelType ?? "normal",
         };
         gc.AllowFight();
         gc.StartFight();
@@ -290,7 +295,7 @@ public sealed class FightBot : Component
                         // A push that still gains ground goes on; a stalled one ends in a retreat.
                         // Early on the bot trades blows; in a long fight it keeps shoving.
                         var fightSeconds = GameController.inst?.FightSeconds ?? 0f;
-                        stalled = enemyX - _pushFromX < 0.5f || (fightSeconds < 30f && _rng.NextDouble() < 0.6);
+                        stalled = enemyX - _pushFromX < 0.5f || (fightSeconds < 12f && _rng.NextDouble() < 0.6);
                         _pushCheckAt = _modeTime + 0.7f;
                         _pushFromX = enemyX;
                         if (!stalled) _modeLength = MathF.Max(_modeLength, _modeTime + 0.7f);
@@ -331,7 +336,7 @@ public sealed class FightBot : Component
         _modeLength = length;
         _turnX = _pointer.position.X;
         // A long fight makes the bot bolder: longer swipes forward, shorter retreats.
-        var bold = Math.Clamp(((_gc?.FightSeconds ?? 0f) - 20f) / 30f, 0f, 1f);
+        var bold = Math.Clamp(((_gc?.FightSeconds ?? 0f) - 8f) / 20f, 0f, 1f);
         _amplitude = dir > 0
             ? 30f + (float)_rng.NextDouble() * 55f + 40f * bold
             : (25f + (float)_rng.NextDouble() * 35f) * (1f - 0.5f * bold);
@@ -360,6 +365,7 @@ public sealed class FightBot : Component
         var r = _current ?? new AttemptResult { level = gc.loadedData.gamesWin };
         r.result = result;
         r.outcome = gc.fightOutcome.ToString();
+        r.by = r.outcome == "weapon" ? gc.levelManager?.decidedBy ?? "none" : "none";
         r.simSeconds = gc.FightSeconds;
         _current = r;
     }
@@ -379,7 +385,11 @@ public sealed class FightBot : Component
     {
         Report(gc, result);
         Emit(gc);
-        if (_current is not null) _current.outcome = "none";
+        if (_current is not null)
+        {
+            _current.outcome = "none";
+            _current.by = "none";
+        }
         if (restart)
         {
             _leaving = true;

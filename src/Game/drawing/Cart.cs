@@ -52,7 +52,14 @@ public sealed class Cart : Component
     public void Activate()
     {
         activated = true;
-        foreach (var body in gameObject.GetComponentsInChildren<Rigidbody2D>(true)) body.isKinematic = false;
+        var parts = CartContent.Current?.parts;
+        foreach (var body in gameObject.GetComponentsInChildren<Rigidbody2D>(true))
+        {
+            body.isKinematic = false;
+            if (parts is null) continue;
+            body.drag = parts.rollingDrag;
+            body.angularDrag = parts.tiltDrag;
+        }
 
         if (wheels.Count > 0 && wheels[0])
         {
@@ -121,6 +128,25 @@ public sealed class Cart : Component
             if (p) p.hp *= hpMult;
         foreach (var w in weapons)
             if (w) w!.damage *= atkMult;
+    }
+
+    /// <summary>Share of the drive force left at the cart's speed along <paramref name="dir"/> (+1 right, -1 left).</summary>
+    public float DriveFactor(float dir)
+    {
+        var top = CartContent.Current?.parts.topSpeed ?? 0f;
+        var body = seat ? seat!.rb : null;
+        if (body is null || top <= 0f) return 1f;
+        return DriveRules.TopSpeedFactor(body.velocity.X * MathF.Sign(dir), top);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!activated || !FightFlags.Playing || !seat || !seat!.alive) return;
+        var body = seat.rb;
+        var parts = CartContent.Current?.parts;
+        if (body is null || parts is null) return;
+        var torque = DriveRules.UprightTorque(seat.transform.eulerAngles.Z, body.angularVelocity, parts.maxTilt, parts.uprightTorque);
+        if (torque != 0f) body.AddTorque(torque);
     }
 
     protected override void Update()

@@ -25,6 +25,16 @@ public sealed class PartsSpec
     public float wheelDamage { get; init; } = 5f;
     public float wheelMass { get; init; } = 0.4f;
     public float wheelFriction { get; init; } = 0.02f;
+    /// <summary>Linear damping of every body of a fighting cart: it rolls to a stop instead of sliding on.</summary>
+    public float rollingDrag { get; init; }
+    /// <summary>Angular damping of every body of a fighting cart.</summary>
+    public float tiltDrag { get; init; }
+    /// <summary>Speed (units a second) at which the drive stops adding force; 0: no limit.</summary>
+    public float topSpeed { get; init; }
+    /// <summary>Tilt (degrees) beyond which the seat is eased back towards level.</summary>
+    public float maxTilt { get; init; } = 90f;
+    /// <summary>Torque per degree beyond <see cref="maxTilt"/> that eases the seat back.</summary>
+    public float uprightTorque { get; init; }
     public float seatHp { get; init; } = 300f;
     public float seatDamage { get; init; } = 10f;
     public float seatMass { get; init; } = 0.8f;

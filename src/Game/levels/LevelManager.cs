@@ -49,6 +49,18 @@ public sealed class LevelManager : Component
     /// <summary>An enemy piece was destroyed with the leaderboard on (one point where it broke).</summary>
     public readonly GameEvent<PointsAward> PieceScored = new(nameof(PieceScored), mustBeHeard: true);
 
+    /// <summary>Whose weapon decided the fight ("player", "enemy"); "none" for falls, drowning and the walls.</summary>
+    [NonSerialized] public string decidedBy = "none";
+
+    /// <summary>The level's type as reports name it: normal, strong, boss or battle.</summary>
+    public string levelType => kind switch
+    {
+        OpponentKind.Boss => "boss",
+        OpponentKind.Strong => "strong",
+        OpponentKind.Battle => "battle",
+        _ => "normal",
+    };
+
     /// <summary>How this level's opponent was chosen (for reports and tests).</summary>
     [NonSerialized] public OpponentKind kind = OpponentKind.Common;
 

@@ -82,6 +82,19 @@ public sealed class RemoteRecordFile
 
     public bool Has(Type type) => _records.ContainsKey(type.Name);
 
+    /// <summary>A set with <paramref name="over"/>'s fields winning over this one's, field by field.</summary>
+    public RemoteRecordFile Overlay(RemoteRecordFile over)
+    {
+        var result = new RemoteRecordFile();
+        foreach (var (name, obj) in _records) result._records[name] = (JObject)obj.DeepClone();
+        foreach (var (name, obj) in over._records)
+        {
+            if (result._records.TryGetValue(name, out var mine)) mine.Merge(obj, new JsonMergeSettings { MergeArrayHandling = MergeArrayHandling.Replace });
+            else result._records[name] = (JObject)obj.DeepClone();
+        }
+        return result;
+    }
+
     private static void Apply(object record, JObject obj, bool warn)
     {
         var type = record.GetType();

@@ -16,6 +16,8 @@ public sealed class ZephrinOptions
 {
     /// <summary>Remote records file (--remote-config); else remote-config.json in the data folder, else none.</summary>
     public string? RemoteConfigFile { get; init; }
+    /// <summary>Leave out the served values shipped in content (tests that pin the built-in defaults).</summary>
+    public bool SkipServedValues { get; init; }
 
     /// <summary>Real seconds before the init-finished event, so the game runs on defaults first.</summary>
     public float InitDelay { get; init; } = 0.5f;
@@ -107,17 +109,31 @@ public sealed class ZephrinService
 
     // ---- init and remote records ----
 
+    /// <summary>Where the values the publisher's server would serve ship with the game.</summary>
+    public const string ServedValuesAsset = "Remote/Served";
+
+    /// <summary>
+    /// The served values shipped in content come first; the data folder's remote-config.json and then
+    /// --remote-config win over them field by field; the built-in defaults fill the rest.
+    /// </summary>
     private static RemoteRecordFile LoadRecords(EngineHost host, ZephrinOptions options)
     {
         var types = options.RecordTypes ?? RemoteConfigsLoader.RecordTypes;
-        if (!string.IsNullOrWhiteSpace(options.RemoteConfigFile))
-            return RemoteRecordFile.Load(options.RemoteConfigFile, types);
+        var records = options.SkipServedValues ? RemoteRecordFile.Empty : ServedValues(host, types);
         if (host.DataDir is not null)
         {
             var path = Path.Combine(host.DataDir, RemoteConfigFileName);
-            if (File.Exists(path)) return RemoteRecordFile.Load(path, types);
+            if (File.Exists(path)) records = records.Overlay(RemoteRecordFile.Load(path, types));
         }
-        return RemoteRecordFile.Empty;
+        if (!string.IsNullOrWhiteSpace(options.RemoteConfigFile))
+            records = records.Overlay(RemoteRecordFile.Load(options.RemoteConfigFile, types));
+        return records;
+    }
+
+    private static RemoteRecordFile ServedValues(EngineHost host, IEnumerable<Type> types)
+    {
+        var text = host.Assets.ReadText(ServedValuesAsset);
+        return text is null ? RemoteRecordFile.Empty : RemoteRecordFile.Parse(text, types, "content " + ServedValuesAsset);
     }
 
     /// <summary>A replaced service goes quiet: no more frames, init events or analytics lines.</summary>

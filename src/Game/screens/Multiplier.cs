@@ -164,15 +164,27 @@ public sealed class MultiplierSelector : Component
         pointerObject.rotation = Quaternion.Slerp(a.rotation, b.rotation, f);
     }
 
-    /// <summary>The segment under the pointer, if any.</summary>
+    /// <summary>The segment under the pointer's box (<see cref="pointerSize"/>); the nearest one when the box touches two.</summary>
     public Multiplier? Probe()
     {
         if (pointerObject is null) return null;
         var p = new Vector2(pointerObject.position.X, pointerObject.position.Y);
         pointerPos = p;
+        var half = pointerSize * 0.5f;
+        Multiplier? best = null;
+        var bestDistance = float.MaxValue;
         foreach (var m in segments)
-            if (m && m.gameObject.activeInHierarchy && m.Rect is { } rt && rt.ContainsScreenPoint(p)) return m;
-        return null;
+        {
+            if (!m || !m.gameObject.activeInHierarchy || m.Rect is not { } rt) continue;
+            var local = rt.ScreenToLocal(p);
+            var r = rt.rect;
+            if (local.X < r.xMin - half.X || local.X > r.xMax + half.X || local.Y < r.yMin - half.Y || local.Y > r.yMax + half.Y) continue;
+            var distance = Vector2.DistanceSquared(local, r.center);
+            if (distance >= bestDistance) continue;
+            best = m;
+            bestDistance = distance;
+        }
+        return best;
     }
 
     public void CheckMultiplier()
@@ -239,6 +251,9 @@ public sealed class MultiplierSelector : Component
         var r = S.currentCoinAmount;
         var visual = r * multiplier;
         GameController.inst?.SetAfterOnFinishRVMultiplier(visual, visual - r);
+        // Paid now, kept now: closing the game on this screen must not lose it.
+        GameController.inst?.Save();
+        S.uiManager?.Multiplier?.ShowPaid(multiplier, visual);
         Log.Info($"multiplier: x{multiplier} paid, {visual} coins in all");
         if (S.multiplyAmount is { } amount)
         {

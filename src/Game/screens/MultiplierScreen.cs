@@ -14,6 +14,7 @@ namespace Inkbrawl.Game;
 public sealed class MultiplierScreen : UIPanel
 {
     [NonSerialized] public Coroutine? cancelShowNextOnRVMultiplier;
+    public Text? coinsCaption, paidLine;
 
     protected internal override GameObject Build(Transform canvas)
     {
@@ -38,14 +39,16 @@ public sealed class MultiplierScreen : UIPanel
         var cbox = Kit.Box(card.transform, "CoinsBox", Palette.PaperShade, Top, new Vector2(0, -330), new Vector2(520, 120), 60, outline: false);
         var cic = UIBuilder.Icon(cbox.transform, "Icon", IconShape.Coin, Palette.Gold, 96);
         cic.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(96, 96));
-        // Found by the path "CoinsPanel/CoinsCaption" under the screen, so it sits on the screen itself, over the box.
-        var coins = Kit.Rect(layer.transform, "CoinsPanel", Centre, new Vector2(60, 200), new Vector2(360, 110));
+        // On the card, below the rank-up pop-up, so the pop-up covers it.
+        var coins = Kit.Rect(card.transform, "CoinsPanel", Top, new Vector2(60, -335), new Vector2(360, 110));
         var caption = Kit.FillLabel(coins.transform, "CoinsCaption", "+0", 84, Palette.Ink);
         caption.alignment = TextAnchor.MiddleLeft;
+        coinsCaption = caption;
         s.coinCaption = cbox.rectTransform;
         s.coinCaptionText = caption;
 
-        var panel = Kit.Rect(card.transform, "MultiplierPanel", Top, new Vector2(0, -480), new Vector2(860, 420));
+        // The bar, STOP and its hint: all hidden together while a pop-up or the advert is up.
+        var panel = Kit.Rect(card.transform, "MultiplierPanel", Top, new Vector2(0, -480), new Vector2(860, 520));
         s.multiplierPanel = panel.gameObject;
         var values = new[] { 2, 3, 5, 3, 2 };
         var colors = new[] { Palette.Teal, Palette.Blue, Palette.Red, Palette.Blue, Palette.Teal };
@@ -73,11 +76,12 @@ public sealed class MultiplierScreen : UIPanel
         }
         var path = panel.gameObject.AddComponent<PathDrawer>();
         var holder = Kit.Rect(panel.transform, "Arrows", Top, Vector2.Zero, new Vector2(10, 10));
-        var left = Kit.Rect(panel.transform, "Left", Top, ArcPoint(0), new Vector2(10, 10));
+        // The ends of the swing lie inside the end segments, so a stop at an end shows what it pays.
+        var left = Kit.Rect(panel.transform, "Left", Top, ArcPoint(EndT), new Vector2(10, 10));
         var mid = Kit.Rect(panel.transform, "Centre", Top, new Vector2(0, -260), new Vector2(10, 10));
-        var right = Kit.Rect(panel.transform, "Right", Top, ArcPoint(1), new Vector2(10, 10));
-        left.transform.localEulerAngles = new Vector3(0, 0, ArcAngle(0));
-        right.transform.localEulerAngles = new Vector3(0, 0, ArcAngle(1));
+        var right = Kit.Rect(panel.transform, "Right", Top, ArcPoint(1 - EndT), new Vector2(10, 10));
+        left.transform.localEulerAngles = new Vector3(0, 0, ArcAngle(EndT));
+        right.transform.localEulerAngles = new Vector3(0, 0, ArcAngle(1 - EndT));
         path.leftAnchor = left.transform;
         path.centerAnchor = mid.transform;
         path.rightAnchor = right.transform;
@@ -92,13 +96,14 @@ public sealed class MultiplierScreen : UIPanel
         arrow.rectTransform.Place(Centre, new Vector2(0, 95), new Vector2(90, 90));
         selector.pointerObject = pointer.transform;
 
-        var amount = Kit.Label(panel.transform, "MultiplyAmount", "x1", 110, Palette.Gold, Top, new Vector2(0, -330), new Vector2(300, 130));
+        // On the card: it flies to the coins when the multiplier pays, after the bar has gone.
+        var amount = Kit.Label(card.transform, "MultiplyAmount", "x1", 110, Palette.Gold, Top, new Vector2(0, -810), new Vector2(300, 130));
         amount.outlineColor = Palette.Ink;
         amount.outlineWidth = 8;
         amount.gameObject.SetActive(false);
         s.multiplyAmount = amount;
 
-        var stop = Kit.Button(card.transform, "MultiplierButton", "STOP!", Palette.Purple, Bottom, new Vector2(0, 240), new Vector2(640, 160), selector.Stop, IconShape.Play, 64);
+        var stop = Kit.Button(panel.transform, "MultiplierButton", "STOP!", Palette.Purple, Bottom, new Vector2(0, 60), new Vector2(640, 160), selector.Stop, IconShape.Play, 64);
         var label = stop.transform.Find("Label")!.GetComponent<RectTransform>()!;
         label.offsetMax = new Vector2(-300, -6);
         var stopCoin = UIBuilder.Icon(stop.transform, "CoinIcon", IconShape.Coin, Palette.Gold, 80);
@@ -107,7 +112,9 @@ public sealed class MultiplierScreen : UIPanel
         var inReward = Kit.Label(stop.transform, "Amount", "0", 68, Color.white, new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(200, 110), TextAnchor.MiddleRight);
         inReward.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         inReward.outlineWidth = 3;
-        Kit.Label(card.transform, "StopHint", "Stop the arrow, watch a video, multiply your coins!", Palette.Small, Palette.InkSoft, Bottom, new Vector2(0, 420), new Vector2(820, 50), bold: false);
+        Kit.Label(panel.transform, "StopHint", "Stop the arrow, watch a video, multiply your coins!", Palette.Small, Palette.InkSoft, Bottom, new Vector2(0, 240), new Vector2(820, 50), bold: false);
+        paidLine = Kit.Label(card.transform, "PaidLine", "", Palette.Body, Palette.Ink, Top, new Vector2(0, -560), new Vector2(800, 80));
+        paidLine.gameObject.SetActive(false);
         s.multiplierButton = stop;
         s.amountOfCoinInReward = inReward;
 
@@ -139,6 +146,8 @@ public sealed class MultiplierScreen : UIPanel
     }
 
     // The bar's arc: a parabola through the segment centres, low in the middle.
+    private const float EndT = 0.04f;
+
     private static Vector2 ArcPoint(float t) => new(-380f + 760f * t, -100f - 320f * t * (1f - t));
 
     private static float ArcAngle(float t) => MathF.Atan(-320f * (1f - 2f * t) / 760f) * 180f / MathF.PI;
@@ -146,13 +155,21 @@ public sealed class MultiplierScreen : UIPanel
     /// <summary>Starts the multiplier win sequence.</summary>
     public void Play() => StartCoroutine(MultiplierWinSequence());
 
-    /// <summary>The "+N" caption of the screen, found by its path as the multiplier expects.</summary>
+    /// <summary>The "+N" caption of the screen.</summary>
     public void SetFinishCoinsCaption(string text)
     {
-        if (root?.transform.Find("CoinsPanel/CoinsCaption")?.gameObject.GetComponent<Text>() is { } caption) caption.text = text;
+        if (coinsCaption is not null) coinsCaption.text = text;
     }
 
-    public string FinishCoinsCaption => root?.transform.Find("CoinsPanel/CoinsCaption")?.gameObject.GetComponent<Text>()?.text ?? "";
+    public string FinishCoinsCaption => coinsCaption?.text ?? "";
+
+    /// <summary>After the multiplier paid: what it paid, where the bar was.</summary>
+    public void ShowPaid(int multiplier, int total)
+    {
+        if (paidLine is null) return;
+        paidLine.text = string.Format(CultureInfo.InvariantCulture, "x{0}: {1} coins in all!", multiplier, total);
+        paidLine.gameObject.SetActive(true);
+    }
 
     private IEnumerator MultiplierWinSequence()
     {
@@ -179,6 +196,7 @@ public sealed class MultiplierScreen : UIPanel
         ui.coinAmount = r;
         s.currentCoinAmount = r;
         GC?.SetExtraCoinsFinishRVMultiplier(r);
+        Invoke(() => GC?.Save(), 0.25f);
         if (GC is null) SetFinishCoinsCaption("+" + r.ToString(CultureInfo.InvariantCulture));
         ui.DisplayWinRVButtons();
         Invoke(() =>

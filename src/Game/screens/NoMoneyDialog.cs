@@ -24,4 +24,11 @@ public sealed class NoMoneyDialog : UIPanel
         layer.gameObject.SetActive(false);
         return layer.gameObject;
     }
+
+    /// <summary>Opens with the coins-for-a-video offer (it hides once a video has paid).</summary>
+    public override void Show()
+    {
+        Kit.SetActive(shop_RvButton2, true);
+        base.Show();
+    }
 }

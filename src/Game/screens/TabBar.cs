@@ -54,6 +54,14 @@ public sealed class TabBar : UIPanel
 
     protected internal override void OnRecordLoaded(SaveGame d) => Kit.SetActive(root, d.gamesWin != 0);
 
+    /// <summary>A level opens on the fight tab: the next press on another tab slides and is reported, a press on it toggles the base.</summary>
+    public void StartOnFightTab()
+    {
+        if (ovrl_startTab is null) return;
+        ovrl_startTab.ShowActive();
+        prevTab = ovrl_startTab;
+    }
+
     public TabButton? Find(string name) => ovrl_tabs.FirstOrDefault(t => t.name == name);
 
     public void SwitchTab(TabButton tab)

@@ -26,7 +26,7 @@ public sealed partial class UIManager
         else Win?.Hide();
         Lose?.Hide();
         Fight?.Hide();
-        Tabs?.ovrl_startTab?.ShowActive();
+        Tabs?.StartOnFightTab();
         if (GC is { dataLoaded: true }) OnDataLoadedStep();
         if (GC?.levelManager is { } lm && lm.enemyWidget.flagID >= 0) SetEnemyWidget(lm.enemyWidget.nickname, lm.enemyWidget.flagID, lm.enemyWidget.isBoss);
         ShowDrawLayer();
@@ -133,12 +133,20 @@ public sealed partial class UIManager
     public static void TweenNumber(Text? text, int minToAnimate, int newVal, int oldVal, float t, string formatString) =>
         TopPanel.TweenNumber(text, minToAnimate, newVal, oldVal, t, formatString);
 
-    /// <summary>Flashes the no-money notice when no rewarded video could pay instead.</summary>
+    /// <summary>
+    /// A purchase failed for want of coins: with a video ready, the dialog offers coins for it
+    /// (unless the caller keeps it quiet); without one, the no-money notice flashes.
+    /// </summary>
     public void NotEnoughMoney(bool supressDialog)
     {
-        if (Zephrin.IsRewardedVideoAvailable(false)) return;
-        Top?.FlashNoMoney();
-        if (!supressDialog) NoMoney?.Hide();
+        if (!Zephrin.IsRewardedVideoAvailable(false))
+        {
+            Top?.FlashNoMoney();
+            return;
+        }
+        if (supressDialog) return;
+        NoMoney?.Show();
+        Screen("no money");
     }
 
     public void NotEnoughGems() => Top?.FlashNoGems();

@@ -133,7 +133,12 @@ public sealed class WinPanel : UIPanel
         if (gc is null) return;
         gc.BuyWithRV(() =>
         {
-            GC?.GiveCoins(2 * UIManager.WinReward(Data.gamesWin));
+            var extra = Saturating.Multiply(UIManager.WinReward(Data.gamesWin), 2);
+            GC?.GiveCoins(extra);
+            // The card shows what the fight paid in all; paid now, kept now.
+            foreach (var t in new[] { win_extraMoneyCaption, ui.RankUp?.rnkup_extraMoneyCaption })
+                AddToCaption(t, extra);
+            GC?.Save();
             win_tripleCoinParticles?.Play();
             Kit.SetActive(win_RvButtons, false);
             var s = Sprint1Container.Instance;
@@ -149,4 +154,12 @@ public sealed class WinPanel : UIPanel
     }
 
     public void ActivateNextButton() => Kit.SetActive(win_NextButton, true);
+
+    /// <summary>Adds to a "+N" caption, keeping what else it already counts (a streak bonus).</summary>
+    private static void AddToCaption(Text? t, int amount)
+    {
+        if (t is null) return;
+        var shown = int.TryParse(t.text.TrimStart('+'), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        t.text = "+" + Saturating.Add(shown, amount).ToString(CultureInfo.InvariantCulture);
+    }
 }

@@ -128,6 +128,61 @@ public class FightSceneTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_swiped_cart_holds_a_top_speed_rolls_to_a_stop_and_reverses_without_rearing_up()
+    {
+        using var f = new Fight();
+        f.DrawTypicalBody();
+        f.StartFight();
+        f.Scene.Host.RunFor(0.5f);
+        var pc = f.Player.GetComponent<PlayerController>()!;
+        var pointer = new PointerSample { down = true, held = true, position = new Vector2(100f, 300f) };
+        pc.pointerSource = () => pointer;
+        // The strength is the distance from where the finger turned: turn, then travel on.
+        void Swipe(float toX, float seconds)
+        {
+            f.Scene.Host.RunFrames(1);
+            pointer.down = false;
+            pointer.position += new Vector2(MathF.Sign(toX - pointer.position.X), 0f);
+            f.Scene.Host.RunFrames(1);
+            pointer.position = new Vector2(toX, 300f);
+            f.Scene.Host.RunFor(seconds);
+        }
+        var seat = f.Player.seat!;
+        var top = f.Scene.Content.parts.topSpeed;
+        var xs = seat.transform.position.X;
+        Swipe(260f, 3f);
+        var v = seat.rb!.velocity.X;
+        output.WriteLine($"moved {seat.transform.position.X - xs:0.00} goDir {pc.goDir} speed {pc.speed}");
+        output.WriteLine($"speed after 3 s: {v:0.00}");
+        Assert.InRange(v, 0.5f * top, top + 0.5f);
+
+        // Let go: it rolls to a stop rather than sliding on.
+        pointer.held = false;
+        pointer.up = true;
+        var x0 = seat.transform.position.X;
+        f.Scene.Host.RunFrames(1);
+        pointer.up = false;
+        Assert.True(f.Scene.Host.RunUntil(() => MathF.Abs(seat.rb!.velocity.X) < 0.3f, 4f), "still sliding");
+        output.WriteLine($"stopped in {seat.transform.position.X - x0:0.00} units");
+        Assert.True(seat.transform.position.X - x0 < 10f);
+
+        // A hard reverse from full speed: the seat tilts, but stays within bounds.
+        pointer = new PointerSample { down = true, held = true, position = new Vector2(100f, 300f) };
+        Swipe(260f, 2f);
+        var maxTilt = 0f;
+        f.Scene.Host.AddFixedStepHook(() =>
+        {
+            var a = seat.transform.eulerAngles.Z;
+            if (a > 180f) a -= 360f;
+            maxTilt = MathF.Max(maxTilt, MathF.Abs(a));
+        });
+        Swipe(60f, 2f);
+        output.WriteLine($"max tilt reversing: {maxTilt:0.0}");
+        Assert.True(seat.rb!.velocity.X < -1f, "did not reverse");
+        Assert.True(maxTilt < 30f, $"reared up {maxTilt:0.0} degrees");
+    }
+
+    [Fact]
     public void Driving_into_an_enemy_cracks_and_shatters_pieces()
     {
         using var f = new Fight();
@@ -137,7 +192,17 @@ public class FightSceneTests(Xunit.Abstractions.ITestOutputHelper output)
         f.StartFight(enemy);
         f.GoDir = 1;
         var all = enemy.pieces.Concat(f.Player.pieces).ToList();
-        Assert.True(f.Scene.Host.RunUntil(() => all.Any(p => !p.alive), 12f), "nothing shattered");
+        // Ram, back off, ram again: each clash is a fresh impact.
+        var shattered = false;
+        for (var round = 0; round < 8 && !shattered; round++)
+        {
+            f.GoDir = 1;
+            shattered = f.Scene.Host.RunUntil(() => all.Any(p => !p.alive), 2f);
+            f.GoDir = -1;
+            if (!shattered) f.Scene.Host.RunFor(0.8f);
+        }
+        f.GoDir = 1;
+        Assert.True(shattered, "nothing shattered");
         Assert.NotEmpty(EngineObject.FindObjectsOfType<ShatterFragment>());
         f.Scene.Host.RunFor(2f); // keep pushing
         var everything = f.Player.GetComponentsInChildren<Piece>(true).Concat(enemy.GetComponentsInChildren<Piece>(true)).ToList();

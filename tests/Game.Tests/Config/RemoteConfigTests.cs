@@ -29,7 +29,8 @@ public sealed class RemoteConfigTests
     [Fact]
     public void Without_a_file_every_slot_after_init_equals_its_default_record()
     {
-        using var t = new GameTestHost();
+        using var t = new GameTestHost(installPublisher: false);
+        ZephrinService.Install(t.Host, new ZephrinOptions { SkipServedValues = true, InitDelay = 0.5f });
         t.AddServices();
         t.Host.RunFor(0.6f);
         Assert.True(RemoteConfigsLoader.Instance!.IsInitialized);
@@ -95,17 +96,27 @@ public sealed class RemoteConfigTests
     }
 
     [Fact]
-    public void Command_line_file_wins_over_the_data_folder_file()
+    public void Served_values_come_first_then_the_data_folder_file_then_the_command_line_field_by_field()
     {
-        using var t = new GameTestHost(remoteConfigJson: """{"BaseConfig": {"isEnabled": true}}""", installPublisher: false);
+        using (var bare = new GameTestHost(installPublisher: false))
+        {
+            // The shipped served values stand in for the publisher's server; the code defaults fill the rest.
+            var served = ZephrinService.Install(bare.Host, new ZephrinOptions { InitDelay = 0 }).Records.Build<UpgradesConfig>();
+            Assert.NotEqual(new UpgradesConfig().RealUpgrades, served.RealUpgrades);
+            Assert.Equal(new UpgradesConfig().InkStart, served.InkStart);
+        }
+        using var t = new GameTestHost(remoteConfigJson: """{"BaseConfig": {"isEnabled": true}, "UpgradesConfig": {"InkStart": 30, "RealUpgrades": 0.5}}""", installPublisher: false);
         var path = Path.Combine(t.DataDir!, "other.json");
-        File.WriteAllText(path, """{"WorldConfig": {"waterAndSky": true}}""");
+        File.WriteAllText(path, """{"WorldConfig": {"waterAndSky": true}, "UpgradesConfig": {"RealUpgrades": 0.25}}""");
         var service = ZephrinService.Install(t.Host, new ZephrinOptions { RemoteConfigFile = path, InitDelay = 0 });
         Assert.True(service.Records.Has(typeof(WorldConfig)));
-        Assert.False(service.Records.Has(typeof(BaseConfig)));
+        Assert.True(service.Records.Has(typeof(BaseConfig)));
+        var upgrades = service.Records.Build<UpgradesConfig>();
+        Assert.Equal(0.25f, upgrades.RealUpgrades); // the command line wins
+        Assert.Equal(30, upgrades.InkStart);         // the data folder fills what it leaves
 
-        var missing = ZephrinService.Install(t.Host, new ZephrinOptions { RemoteConfigFile = Path.Combine(t.DataDir!, "nope.json") });
-        Assert.Empty(missing.Records.RecordNames);
+        var missing = ZephrinService.Install(t.Host, new ZephrinOptions { RemoteConfigFile = Path.Combine(t.DataDir!, "nope.json"), SkipServedValues = true });
+        Assert.Equal(new[] { "BaseConfig", "UpgradesConfig" }, missing.Records.RecordNames.OrderBy(n => n));
         Assert.True(t.Logs.Contains("nope.json not found", LogLevel.Warning));
     }
 }

@@ -186,7 +186,7 @@ public sealed class MultiplierTests
         s.WatchBreak();
         s.Host.RunFor(2.5f);
         Assert.Equal(150, s.GC.Coins);
-        Assert.Equal("+150", s1.finishRVMultiplierScreen.transform.Find("CoinsPanel/CoinsCaption")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("+150", s.UI.Multiplier!.FinishCoinsCaption);
         Assert.True(s1.win_NextButton.activeSelf);
         Assert.Equal("CLAIM", s1.win_NextButtonTxt!.text);
     }

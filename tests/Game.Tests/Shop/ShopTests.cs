@@ -150,3 +150,69 @@ public sealed class ShopContentCheckTests
         Assert.Single(problems);
     }
 }
+
+public sealed class ChestRoomPrizeTests
+{
+    private static List<bool> All(int n) => Enumerable.Repeat(true, n).ToList();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Grand_prize_is_a_missing_hat_or_ball_when_wheels_are_all_owned_and_coins_when_everything_is(int seed)
+    {
+        using var t = new GameTestHost();
+        var gc = t.AddController();
+        var room = ChestRoomSkinController.Create(new GameObject("Room").AddComponent<RectTransform>().transform, new System.Numerics.Vector2(300, 240));
+        var skins = CartContent.Current?.skins ?? new SkinsSpec();
+        var d = gc.loadedData;
+        d.unlockedWheels = All(skins.wheels);
+        d.unlockedHats = new() { true, true };
+
+        room.Choose(new RandomSource(seed), d);
+        Assert.False(room.isCoins);
+        Assert.Contains(room.PrizeType, new[] { SkinSet.Types.hat, SkinSet.Types.ball });
+        Assert.True(room.skinIndex > 0);
+        Assert.False(ShopItem.IsOwned(d, room.PrizeType, room.skinIndex));
+        Assert.Equal(room.skinIndex, room.sets[room.typeIndex]!.currIndex);
+
+        // The same seed picks the same prize.
+        var (type, index) = (room.PrizeType, room.skinIndex);
+        room.Choose(new RandomSource(seed), d);
+        Assert.Equal((type, index), (room.PrizeType, room.skinIndex));
+
+        Assert.True(room.Grant(d));
+        Assert.True(ShopItem.IsOwned(d, type, index));
+
+        d.unlockedHats = All(skins.hats);
+        d.unlockedBalls = All(skins.balls);
+        room.Choose(new RandomSource(seed), d);
+        Assert.True(room.isCoins);
+        Assert.Equal(SkinSet.Types.none, room.PrizeType);
+        Assert.False(room.Grant(d));
+    }
+}
+
+public sealed class ShopBotModuleTests
+{
+    [Fact]
+    public void Bot_buys_now_and_then_with_at_most_half_its_coins_and_reports_what_it_owns()
+    {
+        using var s = new ScreensTestScene(coins: 3000);
+        var bot = new Inkbrawl.Game.Bot.ShopBotModule();
+        var rng = new Random(5);
+        for (var i = 0; i < 30; i++)
+        {
+            var before = s.GC.Coins;
+            bot.BeforeDrawing(s.GC, rng);
+            Assert.True(before - s.GC.Coins <= before / 2);
+        }
+        var owned = Inkbrawl.Game.Bot.ShopBotModule.SkinsOwned(s.GC.loadedData);
+        Assert.InRange(owned, 1, 29);
+        Assert.Equal(owned, s.GC.shopManager!.CountOwnedBought());
+        var line = new Inkbrawl.Game.Bot.ProgressLine();
+        bot.AddProgress(s.GC, line);
+        Assert.Equal($"{{\"skins_owned\": {owned}}}", line.ToString());
+    }
+}

@@ -221,7 +221,11 @@ public sealed class QuestManager : Component
             w.UpdateData();
             Kit.SetActive(w.claimedIcon, false);
             Kit.SetActive(w.completedBG, false);
-            if (w.icon is not null && e?.icon is { } source) w.icon.sprite = source.sprite;
+            if (w.icon is not null && e?.icon is { } source)
+            {
+                w.icon.sprite = source.sprite;
+                w.icon.icon = source.icon;
+            }
             if (w.progressBar is { } bar) bar.value = quest.currentValue - amount;
             w.transform.DOScale(_widgetScale, 0.5f).SetEase(Ease.OutBack);
             yield return new WaitForSeconds(0.25f);

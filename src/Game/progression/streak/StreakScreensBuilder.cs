@@ -44,7 +44,7 @@ public static class StreakScreensBuilder
     }
 
     private static Text? FinishCaption() =>
-        Sprint1Container.Instance.finishRVMultiplierScreen?.transform.Find("Card/CoinsPanel/CoinsCaption")?.gameObject.GetComponent<Text>();
+        UIManager.instance?.Multiplier?.coinsCaption;
 
     /// <summary>A little flame pill with the streak count: its text's parent is the badge.</summary>
     private static Text Badge(Transform parent, Vector2 anchor, Vector2 pos)

@@ -47,7 +47,7 @@ public sealed class UpgradeButton : Component
 
         var coins = GameController.inst?.Coins ?? 0;
         state = coins >= price ? PayState.Coins
-            : Zephrin.IsRewardedVideoAvailable(true) ? PayState.Video
+            : Zephrin.IsRewardedVideoAvailable(false) ? PayState.Video
             : PayState.None;
         Kit.SetActive(inactiveBG, state == PayState.None);
         Kit.SetActive(rewardedBG, state == PayState.Video);

@@ -1,22 +1,40 @@
+using Inkbrawl.Engine;
 using Inkbrawl.Game.Bot;
 
 namespace Inkbrawl.Game;
 
 /// <summary>
 /// The bot as a player of the upgrade and quest screens: before each drawing it claims the
-/// finished quests and buys the cheapest affordable upgrade of ink, armour and attack. Setting
-/// INKBRAWL_BOT_BUYS=0 keeps it from buying, for runs that compare the curve without purchases.
+/// finished quests, skips for a video a quest that has not moved for a while, and buys the
+/// cheapest affordable upgrade of ink, armour and attack. Setting INKBRAWL_BOT_BUYS=0 keeps it
+/// from buying, for runs that compare the curve without purchases.
 /// </summary>
 public sealed class UpgradesQuestsBotModule : IBotModule
 {
+    /// <summary>Attempts without progress after which the bot gives a quest up for a video.</summary>
+    public const int StallAttempts = 6;
+
     private readonly bool _buys = Environment.GetEnvironmentVariable("INKBRAWL_BOT_BUYS") != "0";
+    private readonly Dictionary<Quest.Types, (float Value, int Attempts)> _seen = new();
+    private float _skipWaitUntil = -1f;
 
     public bool Buys => _buys;
 
     public void BeforeDrawing(GameController gc, Random rng)
     {
         ClaimFinished(gc);
+        SkipStalled(gc);
         if (_buys) BuyCheapest(gc);
+    }
+
+    // The skip replaces the quest a second after the video; the bot waits that out.
+    public bool Busy(GameController gc, Random rng)
+    {
+        if (_skipWaitUntil < 0f) return false;
+        if (ZephrinService.Instance.CurrentBreak is not null) return true;
+        if (Time.unscaledTime < _skipWaitUntil) return true;
+        _skipWaitUntil = -1f;
+        return false;
     }
 
     private static void ClaimFinished(GameController gc)
@@ -24,6 +42,28 @@ public sealed class UpgradesQuestsBotModule : IBotModule
         if (gc.questManager is not { } qm) return;
         foreach (var e in qm.questElements.ToList())
             if (e.quest is { isActive: true, isCompleted: true, isClaimed: false }) e.Claim();
+    }
+
+    private void SkipStalled(GameController gc)
+    {
+        if (gc.questManager is not { } qm) return;
+        QuestElement? stalled = null;
+        foreach (var e in qm.questElements)
+        {
+            var q = e.quest;
+            if (!q.isActive || q.isCompleted)
+            {
+                _seen.Remove(q.type);
+                continue;
+            }
+            var attempts = _seen.TryGetValue(q.type, out var s) && s.Value == q.currentValue ? s.Attempts + 1 : 0;
+            _seen[q.type] = (q.currentValue, attempts);
+            if (attempts >= StallAttempts && stalled is null) stalled = e;
+        }
+        if (stalled is null || !Zephrin.IsRewardedVideoAvailable(false)) return;
+        _seen.Remove(stalled.quest.type);
+        stalled.Skip();
+        _skipWaitUntil = Time.unscaledTime + 1.5f;
     }
 
     /// <summary>One purchase a visit: the cheapest of ink, armour and attack that the coins cover.</summary>
