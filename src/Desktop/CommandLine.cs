@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Inkbrawl.Engine;
 using Inkbrawl.Game;
@@ -29,34 +32,70 @@ public sealed class DesktopOptions
     public List<string> Rest { get; } = new();
 }
 
-/// <summary>Parses the command line and starts the window or the headless runner.</summary>
+/// <summary>
+/// Parses the command line and starts the window or the headless runner. The options are declared
+/// once below; parsing, errors and --help come from them.
+/// </summary>
 public static class CommandLine
 {
-    public const string Help = """
-        Inkbrawl - draw a cart, then fight with it.
+    private static readonly Option<string?> DataDir = Text("--data-dir", "DIR",
+        "folder for the save, log and screenshots (default: $INKBRAWL_DATA_DIR, else the per-user data folder/Inkbrawl)");
+    private static readonly Option<int?> Seed = Whole("--seed", "N", "seed the random source (fights replay exactly)", int.MinValue, int.MaxValue);
+    private static readonly Option<string?> RemoteConfig = Text("--remote-config", "FILE", "remote configuration records (JSON)");
+    private static readonly Option<bool> Windowed = Flag("--windowed", "start in a window (default)");
+    private static readonly Option<bool> Fullscreen = Flag("--fullscreen", "start fullscreen");
+    private static readonly Option<bool> Demo = Flag("--demo", "a bot draws and fights, level after level");
+    private static readonly Option<string?> ScriptFile = Text("--script", "FILE", "run scripted input and screenshots, then quit");
+    private static readonly Option<string?> Shots = Text("--shots", "DIR", "where script screenshots go (default: DATA_DIR/screenshots)");
+    private static readonly Option<bool> Headless = Flag("--headless", "no window (tests, bots, balancing)");
+    private static readonly Option<int?> Fights = Whole("--fights", "N", "with --headless: play N fights with the bot and print JSON lines", 0, 1_000_000);
+    private static readonly Option<float?> Between = new("--between")
+    {
+        HelpName = "S",
+        Description = "with --fights: seconds of menu time on the clock per attempt (default 30)",
+        CustomParser = r => Seconds(r),
+    };
+    private static readonly Option<bool> Showcase = Flag("--showcase", "open the widget and rendering showcase instead of the game");
+    private static readonly Option<(int W, int H)?> WindowSize = new("--window-size")
+    {
+        HelpName = "WxH",
+        Description = "window size in pixels (default: 9:16 at 85% of the screen height)",
+        CustomParser = r => Size(r),
+    };
+    private static readonly Option<bool> NoVsync = Flag("--no-vsync", "do not wait for the display between frames");
+    private static readonly Option<string?> CheckContent = new("--check-content")
+    {
+        HelpName = "DIR",
+        Arity = ArgumentArity.ZeroOrOne,
+        Description = "check every content file (default: the shipped content), list each problem and exit 1 when there is any",
+    };
+    private static readonly Option<bool> StrictEvents = Flag("--strict-events", "log an error when a game event that needs a listener has none");
+    private static readonly Option<bool> BenchRender = Flag("--bench-render", "", hidden: true);
+    private static readonly Option<int?> BenchFrames = Whole("--bench-frames", "N", "", 1, 1_000_000, hidden: true);
+    private static readonly Argument<string[]> Rest = new("arguments") { Arity = ArgumentArity.ZeroOrMore, Hidden = true };
 
-        Usage: Inkbrawl [options]
+    private static readonly RootCommand Root = BuildRoot();
 
-          --data-dir DIR        folder for the save, log and screenshots
-                                (default: $INKBRAWL_DATA_DIR, else the per-user data folder/Inkbrawl)
-          --seed N              seed the random source (fights replay exactly)
-          --remote-config FILE  remote configuration records (JSON)
-          --windowed            start in a window (default)
-          --fullscreen          start fullscreen
-          --demo                a bot draws and fights, level after level
-          --script FILE         run scripted input and screenshots, then quit
-          --shots DIR           where script screenshots go (default: DATA_DIR/screenshots)
-          --headless            no window (tests, bots, balancing)
-          --fights N            with --headless: play N fights with the bot and print JSON lines
-          --between S           with --fights: seconds of menu time on the clock per attempt (default 30)
-          --showcase            open the widget and rendering showcase instead of the game
-          --window-size WxH     window size in pixels (default: 9:16 at 85% of the screen height)
-          --no-vsync            do not wait for the display between frames
-          --check-content [DIR] check every content file (default: the shipped content),
-                                list each problem and exit 1 when there is any
-          --strict-events       log an error when a game event that needs a listener has none
-          --help                show this text
-        """;
+    // No response files: an argument starting with @ stays an argument, never a file to read.
+    private static readonly ParserConfiguration ParserSetup = new() { ResponseFileTokenReplacer = null };
+
+    private static RootCommand BuildRoot()
+    {
+        var root = new RootCommand("Inkbrawl - draw a cart, then fight with it.");
+        foreach (var v in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(v);
+        root.Directives.Clear();
+        foreach (var o in new Option[] { DataDir, Seed, RemoteConfig, Windowed, Fullscreen, Demo, ScriptFile, Shots, Headless, Fights, Between,
+                     Showcase, WindowSize, NoVsync, CheckContent, StrictEvents, BenchRender, BenchFrames })
+            root.Options.Add(o);
+        // Anything else is passed on to the game, except what looks like a mistyped option.
+        Rest.Validators.Add(r =>
+        {
+            foreach (var t in r.Tokens)
+                if (t.Value.StartsWith("--", StringComparison.Ordinal)) r.AddError($"unknown option {t.Value}");
+        });
+        root.Arguments.Add(Rest);
+        return root;
+    }
 
     public static int Run(string[] args)
     {
@@ -69,7 +108,7 @@ public static class CommandLine
         }
         if (o.Help)
         {
-            Console.WriteLine(Help);
+            Root.Parse(["--help"], ParserSetup).Invoke();
             return 0;
         }
         if (o.CheckContent) return ContentChecks.Report(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), Console.Out);
@@ -89,71 +128,81 @@ public static class CommandLine
         return o.Headless ? HeadlessRunner.Run(o, script) : WindowApp.Run(o, script);
     }
 
+    /// <summary>The options on <paramref name="args"/>; a malformed command line is a FormatException naming every problem.</summary>
     public static DesktopOptions Parse(string[] args)
     {
-        var o = new DesktopOptions();
-        for (var i = 0; i < args.Length; i++)
+        var r = Root.Parse(args, ParserSetup);
+        var help = r.Action is HelpAction;
+        if (r.Errors.Count > 0 && !help) throw new FormatException(string.Join("\n", r.Errors.Select(e => e.Message)));
+        var o = new DesktopOptions
         {
-            var a = args[i];
-            string Value()
-            {
-                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new FormatException($"{a} needs a value");
-                return args[++i];
-            }
-            int Int(int min, int max)
-            {
-                var v = Value();
-                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
-                    throw new FormatException($"{a}: '{v}' is not a whole number from {min} to {max}");
-                return n;
-            }
-            float Seconds()
-            {
-                var v = Value();
-                if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0f && s <= 86400f * 365f))
-                    throw new FormatException($"{a}: '{v}' is not a number of seconds from 0 up to a year");
-                return s;
-            }
-            switch (a)
-            {
-                case "--help" or "-h": o.Help = true; break;
-                case "--data-dir": o.DataDir = Value(); break;
-                case "--seed": o.Seed = Int(int.MinValue, int.MaxValue); break;
-                case "--remote-config": o.RemoteConfig = Value(); break;
-                case "--windowed": o.Fullscreen = false; break;
-                case "--fullscreen": o.Fullscreen = true; break;
-                case "--demo": o.Demo = true; break;
-                case "--script": o.ScriptPath = Value(); break;
-                case "--shots": o.ShotsDir = Value(); break;
-                case "--headless": o.Headless = true; break;
-                case "--fights": o.Fights = Int(0, 1_000_000); break;
-                case "--between": o.Between = Seconds(); break;
-                case "--showcase": o.Showcase = true; break;
-                case "--no-vsync": o.NoVsync = true; break;
-                case "--strict-events": o.StrictEvents = true; break;
-                case "--window-size": o.WindowSize = ParseSize(a, Value()); break;
-                case "--bench-render": o.BenchRender = true; break;
-                case "--check-content":
-                    o.CheckContent = true;
-                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.ContentDir = args[++i];
-                    break;
-                case "--bench-frames": o.BenchFrames = Int(1, 1_000_000); break;
-                default:
-                    if (a.StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"unknown option {a}");
-                    o.Rest.Add(a);
-                    break;
-            }
-        }
+            Help = help,
+            DataDir = r.GetValue(DataDir),
+            Seed = r.GetValue(Seed),
+            RemoteConfig = r.GetValue(RemoteConfig),
+            Fullscreen = LastOf(r, Fullscreen, Windowed),
+            Demo = r.GetValue(Demo),
+            ScriptPath = r.GetValue(ScriptFile),
+            ShotsDir = r.GetValue(Shots),
+            Headless = r.GetValue(Headless),
+            Fights = r.GetValue(Fights),
+            Between = r.GetValue(Between),
+            Showcase = r.GetValue(Showcase),
+            NoVsync = r.GetValue(NoVsync),
+            WindowSize = r.GetValue(WindowSize),
+            BenchRender = r.GetValue(BenchRender),
+            BenchFrames = r.GetValue(BenchFrames) ?? 0,
+            CheckContent = r.GetResult(CheckContent) is not null,
+            ContentDir = r.GetValue(CheckContent),
+            StrictEvents = r.GetValue(StrictEvents),
+        };
+        o.Rest.AddRange(r.GetValue(Rest) ?? []);
         return o;
     }
 
-    private static (int, int) ParseSize(string option, string v)
+    /// <summary>Of two opposite switches the one given last wins (neither: false).</summary>
+    private static bool LastOf(ParseResult r, Option<bool> on, Option<bool> off)
     {
+        int Last(Option<bool> x) => r.Tokens.Select((t, i) => (t, i)).LastOrDefault(p => p.t.Type == TokenType.Option && x.Name == p.t.Value, (default!, -1)).Item2;
+        return Last(on) > Last(off);
+    }
+
+    private static Option<bool> Flag(string name, string description, bool hidden = false) =>
+        new(name) { Description = description, Hidden = hidden };
+
+    private static Option<string?> Text(string name, string helpName, string description) =>
+        new(name) { HelpName = helpName, Description = description };
+
+    private static Option<int?> Whole(string name, string helpName, string description, int min, int max, bool hidden = false) => new(name)
+    {
+        HelpName = helpName,
+        Description = description,
+        Hidden = hidden,
+        CustomParser = r =>
+        {
+            var v = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+            if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
+            r.AddError($"{name}: '{v}' is not a whole number from {min} to {max}");
+            return null;
+        },
+    };
+
+    private static float? Seconds(ArgumentResult r)
+    {
+        var v = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0f && s <= 86400f * 365f) return s;
+        r.AddError($"--between: '{v}' is not a number of seconds from 0 up to a year");
+        return null;
+    }
+
+    private static (int W, int H)? Size(ArgumentResult r)
+    {
+        var v = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
         var parts = v.ToLowerInvariant().Split('x');
         if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
             return (w, h);
-        throw new FormatException($"{option}: '{v}' is not a size like 540x960");
+        r.AddError($"--window-size: '{v}' is not a size like 540x960");
+        return null;
     }
 }

@@ -22,7 +22,7 @@ internal static class GameBoot
     }
 
     /// <summary>Runs the game's start-up, or builds the showcase. Returns false when nothing could start.</summary>
-    public static bool Start(EngineHost host, DesktopOptions o)
+    public static bool Start(EngineHost host, DesktopOptions o, Func<bool>? stopRequested = null)
     {
         if (o.Showcase)
         {
@@ -39,6 +39,7 @@ internal static class GameBoot
             Demo = o.Demo,
             Headless = o.Headless,
             Fights = o.Fights,
+            StopRequested = stopRequested,
             BetweenSeconds = o.Between,
             Arguments = o.Rest,
         };

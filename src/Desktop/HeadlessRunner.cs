@@ -9,8 +9,29 @@ internal static class HeadlessRunner
     /// <summary>Frames the showcase runs headless when no script says otherwise.</summary>
     private const int ShowcaseFrames = 120;
 
+    /// <summary>
+    /// A balancing run never plays on the player's own save: without --data-dir it gets a new
+    /// temporary folder, kept afterwards for its log and record. Null when no such folder is needed.
+    /// </summary>
+    public static string? BalancingFolder(DesktopOptions o)
+    {
+        if (o.Fights is null || !string.IsNullOrWhiteSpace(o.DataDir)) return null;
+        return Directory.CreateTempSubdirectory("inkbrawl-balancing-").FullName;
+    }
+
     public static int Run(DesktopOptions o, Script? script)
     {
+        if (StartChecks.HeadlessWithoutWork(o) is { } idle)
+        {
+            Console.Error.WriteLine(idle);
+            return StartChecks.ExitStatus;
+        }
+        using var signals = QuitSignals.Install();
+        if (BalancingFolder(o) is { } fresh)
+        {
+            o.DataDir = fresh;
+            Console.Error.WriteLine($"balancing run: no --data-dir given, so it plays in a fresh folder, {fresh} (the player's own save is not touched)");
+        }
         // Bots print their results as JSON lines on the output; keep chatter off it then.
         var console = new ConsoleLogSink { MinLevel = o.Fights is not null ? LogLevel.Warning : LogLevel.Info };
         Log.AddSink(console);
@@ -22,7 +43,7 @@ internal static class HeadlessRunner
             var size = o.WindowSize ?? (540, 960);
             host.Input.ScreenSize = new Vector2(size.W, size.H);
             var gameRuns = !o.Showcase;
-            if (!GameBoot.Start(host, o)) return 1;
+            if (!GameBoot.Start(host, o, () => QuitSignals.Requested)) return 1;
             var player = script is null ? null : new ScriptPlayer(script);
             if (player is not null) Log.AddSink(player);
             const float dt = 1f / 60f;
@@ -33,7 +54,7 @@ internal static class HeadlessRunner
                 host.Tick(dt);
                 frames++;
                 if (player?.PendingScreenshot is { } shot) Log.Info($"screenshot '{shot}' skipped (no window)");
-                if (player is { Finished: true } || Application.quitRequested) break;
+                if (player is { Finished: true } || Application.quitRequested || QuitSignals.Requested) break;
                 if (player is null && !gameRuns && frames >= ShowcaseFrames) break;
             }
             return 0;
@@ -45,6 +66,8 @@ internal static class HeadlessRunner
         }
         finally
         {
+            // Every way out (the end of a script or run, a signal, an error) saves once.
+            host?.NotifyQuitting();
             host?.Dispose();
             Log.RemoveSink(console);
         }

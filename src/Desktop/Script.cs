@@ -164,7 +164,7 @@ public sealed class ScriptPlayer : ILogSink
         while (_index < _script.Steps.Count)
         {
             var s = _script.Steps[_index++];
-            var px = new Vector2(s.Point.X * screen.X, (1f - s.Point.Y) * screen.Y);
+            var px = ScreenSpace.FromTopLeftFraction(s.Point, screen);
             switch (s.Kind)
             {
                 case ScriptStepKind.Wait:

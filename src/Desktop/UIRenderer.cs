@@ -55,14 +55,14 @@ internal sealed class UIRenderer
     private static void Scissor(Rect r, int height)
     {
         var x = (int)MathF.Floor(r.x);
-        var y = (int)MathF.Floor(height - r.yMax);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.xMax) - x), Math.Max(0, (int)MathF.Ceiling(height - r.y) - y));
+        var y = (int)MathF.Floor(ScreenSpace.Top(r, height));
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.xMax) - x), Math.Max(0, (int)MathF.Ceiling(ScreenSpace.Bottom(r, height)) - y));
     }
 
     private void DrawText(in UIDrawCommand cmd, int height)
     {
         if (string.IsNullOrEmpty(cmd.text) || cmd.fontSize < 1f) return;
-        var top = height - cmd.rect.yMax + (cmd.rect.height - cmd.fontSize) * 0.5f;
+        var top = ScreenSpace.Top(cmd.rect, height) + (cmd.rect.height - cmd.fontSize) * 0.5f;
         var pos = new Vector2(MathF.Round(cmd.rect.x), MathF.Round(top));
         var color = WorldRenderer.ToRl(cmd.color);
         if (cmd.outlineWidth > 0.5f && cmd.outlineColor.a > 0)
@@ -77,7 +77,7 @@ internal sealed class UIRenderer
         var w = r.width;
         var h = r.height;
         if (w <= 0 || h <= 0) return;
-        var centre = new Vector2(r.center.X, height - r.center.Y);
+        var centre = ScreenSpace.Flip(r.center, height);
         var color = WorldRenderer.ToRl(cmd.color);
         var hasOutline = cmd.outlineWidth > 0.25f && cmd.outlineColor.a > 0;
         if (color.A == 0 && !hasOutline) return;

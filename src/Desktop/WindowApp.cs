@@ -16,6 +16,12 @@ internal static class WindowApp
 
     public static int Run(DesktopOptions o, Script? script)
     {
+        if (StartChecks.NoDisplay() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return StartChecks.ExitStatus;
+        }
+        using var signals = QuitSignals.Install();
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         Application.isHeadless = false;
@@ -35,10 +41,10 @@ internal static class WindowApp
             Application.UrlOpener = OpenInBrowser;
             window.Attach(host, haptics);
             Log.Info($"{Title} {Application.version}: window {window.Width}x{window.Height}, font {window.FontSource}");
-            if (!GameBoot.Start(host, o)) return 1;
+            if (!GameBoot.Start(host, o, () => QuitSignals.Requested)) return 1;
             var player = script is null ? null : new ScriptPlayer(script);
             if (player is not null) Log.AddSink(player);
-            exit = window.Loop(host, player, o, shots);
+            exit = window.Loop(host, player, shots);
         }
         catch (Exception ex)
         {
@@ -47,6 +53,8 @@ internal static class WindowApp
         }
         finally
         {
+            // Closing the window, a signal, the end of a script: each saves the record once.
+            try { host?.NotifyQuitting(); } catch (Exception ex) { Console.Error.WriteLine($"saving on exit failed: {ex.Message}"); }
             try { host?.Dispose(); } catch (Exception ex) { Console.Error.WriteLine($"saving on exit failed: {ex.Message}"); }
             audio?.Dispose();
             window?.Dispose();
@@ -71,7 +79,6 @@ internal sealed class Window : IDisposable
     private TextureCache _textures = null!;
     private WorldRenderer _world = null!;
     private UIRenderer _ui = null!;
-    private ShakeHaptics? _haptics;
     private bool _fullscreen;
     private string _libraryCaptures = "";
 
@@ -132,7 +139,6 @@ internal sealed class Window : IDisposable
 
     public void Attach(EngineHost host, ShakeHaptics? haptics)
     {
-        _haptics = haptics;
         _world.Shake = haptics is null ? null : haptics.Offset;
         host.Input.ScreenSize = new Vector2(Width, Height);
         var display = DisplayState.Of(host);
@@ -143,13 +149,13 @@ internal sealed class Window : IDisposable
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the script ends.</summary>
-    public int Loop(EngineHost host, ScriptPlayer? script, DesktopOptions o, string shots)
+    public int Loop(EngineHost host, ScriptPlayer? script, string shots)
     {
         var exit = 0;
         var display = DisplayState.Of(host);
         while (true)
         {
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || QuitSignals.Requested) break;
             var dt = script is not null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             var screen = new Vector2(Width, Height);
             host.Input.ScreenSize = screen;
@@ -233,7 +239,7 @@ internal sealed class Window : IDisposable
     private static void FeedInput(InputState input, Vector2 screen)
     {
         var m = Raylib.GetMousePosition();
-        var p = new Vector2(m.X, screen.Y - m.Y);
+        var p = ScreenSpace.Flip(m, screen.Y);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.FeedPointerDown(p);
         else input.FeedPointerMove(p);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.FeedPointerUp(p);

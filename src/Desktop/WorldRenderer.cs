@@ -68,7 +68,7 @@ internal sealed class WorldRenderer : IDisposable
                 DrawSky(env, width, height);
                 break;
             case CameraClearFlags.SolidColor:
-                Raylib.DrawRectangle((int)px.x, (int)(height - px.yMax), (int)px.width, (int)px.height, ToRl(cam.backgroundColor));
+                Raylib.DrawRectangle((int)px.x, (int)ScreenSpace.Top(px, height), (int)px.width, (int)px.height, ToRl(cam.backgroundColor));
                 break;
         }
         Rlgl.DrawRenderBatchActive();
@@ -79,7 +79,6 @@ internal sealed class WorldRenderer : IDisposable
         var proj = cam.projectionMatrix;
         if (Shake?.Invoke() is { } shake && shake != Vector2.Zero)
             proj *= new Matrix4x4 { M11 = 1, M22 = 1, M33 = 1, M44 = 1, M41 = shake.X, M42 = shake.Y };
-        var viewProj = view * proj;
 
         Rlgl.Viewport((int)px.x, (int)px.y, (int)px.width, (int)px.height);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -423,7 +422,7 @@ internal sealed class WorldRenderer : IDisposable
             if (px < 2f) continue;
             var c = label.color * label.ResolveColor();
             var outline = label.outlineWidth > 0 ? label.outlineColor : Color.clear;
-            _fonts.DrawAnchored(label.text, new Vector2(sp.X, height - sp.Y), px, label.anchor, c, outline, px * label.outlineWidth);
+            _fonts.DrawAnchored(label.text, ScreenSpace.Flip(new Vector2(sp.X, sp.Y), height), px, label.anchor, c, outline, px * label.outlineWidth);
         }
     }
 

@@ -14,6 +14,8 @@ public sealed class AssetLibrary
     private readonly Dictionary<string, Func<GameObject>> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object?> _data = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _lastUse = new(StringComparer.Ordinal);
+    private int _generation;
 
     public AssetLibrary(string? contentRoot = null)
     {
@@ -48,6 +50,7 @@ public sealed class AssetLibrary
     /// <summary>The template object (never live: copy it with Instantiate), or null.</summary>
     public GameObject? LoadTemplate(string path)
     {
+        _lastUse[path] = _generation;
         if (_templates.TryGetValue(path, out var cached) && (cached is null || !cached.IsDestroyed)) return cached;
         if (!_loading.Add(path))
         {
@@ -80,6 +83,34 @@ public sealed class AssetLibrary
         finally
         {
             _loading.Remove(path);
+        }
+    }
+
+    /// <summary>A scene starts loading: requests from now on belong to it.</summary>
+    public void BeginScene() => _generation++;
+
+    /// <summary>Templates held in the cache.</summary>
+    public int CachedTemplateCount => _templates.Count(kv => kv.Value is not null);
+
+    /// <summary>
+    /// Called once a scene is built: templates it did not ask for leave the cache. Each cart
+    /// template is a tree of hundreds of objects and a long session meets every one of them; a
+    /// later request reads or builds it again (a millisecond or two). Objects already copied from
+    /// a template are untouched; the record of missing files stays.
+    /// </summary>
+    public void ReleaseUnusedTemplates()
+    {
+        List<string>? stale = null;
+        foreach (var kv in _templates)
+        {
+            if (kv.Value is null) continue;
+            if (_lastUse.GetValueOrDefault(kv.Key) < _generation) (stale ??= new()).Add(kv.Key);
+        }
+        if (stale is null) return;
+        foreach (var k in stale)
+        {
+            _templates.Remove(k);
+            _lastUse.Remove(k);
         }
     }
 

@@ -62,7 +62,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     {
         if (!Available) return 0;
         _played.Add(new Played(clip.name, volume, pitch, loop));
-        if (_played.Count > 4096) _played.RemoveRange(0, 2048);
+        if (_played.Count > 1024) _played.RemoveRange(0, 512);
         var id = ++_next;
         if (loop) _looping.Add(id);
         _voices[id] = (volume, pitch);

@@ -16,7 +16,7 @@ public sealed class RecordingHapticsBackend : IHapticsBackend
     public void Pulse(HapticKind kind)
     {
         _pulses.Add(kind);
-        if (_pulses.Count > 4096) _pulses.RemoveRange(0, 2048);
+        if (_pulses.Count > 1024) _pulses.RemoveRange(0, 512);
     }
 }
 

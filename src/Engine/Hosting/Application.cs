@@ -83,6 +83,9 @@ public sealed class LaunchOptions
     /// <summary>With --headless: fights the bot should play (then the game quits).</summary>
     public int? Fights { get; init; }
 
+    /// <summary>True once the process was asked to end (a signal); long runs inside the start-up poll it.</summary>
+    public Func<bool>? StopRequested { get; init; }
+
     /// <summary>With --fights: menu seconds of wall clock per attempt (null: the run's default).</summary>
     public float? BetweenSeconds { get; init; }
 

@@ -74,6 +74,24 @@ public class EngineHost : IDisposable
     /// <summary>Raised at the start of each frame, after input is read.</summary>
     public event Action? FrameStarted;
 
+    /// <summary>
+    /// Raised once when the application is about to end by any way out (the window closed, a
+    /// signal, the end of a run), before the host shuts down: the last chance to save.
+    /// </summary>
+    public event Action? Quitting;
+
+    public bool HasQuit { get; private set; }
+
+    /// <summary>Tells listeners the application ends; only the first call does anything.</summary>
+    public void NotifyQuitting()
+    {
+        if (HasQuit) return;
+        HasQuit = true;
+        MakeCurrent();
+        try { Quitting?.Invoke(); }
+        catch (Exception ex) { Log.Exception(ex, "a quit listener failed"); }
+    }
+
     public void MakeCurrent()
     {
         _threadCurrent = this;
@@ -119,8 +137,17 @@ public class EngineHost : IDisposable
         try { Audio.Update(); }
         catch (Exception ex) { Log.Error($"audio update threw: {ex.Message}"); }
         World.FlushDestroys();
-        Scenes.ApplyPending();
+        var loading = Scenes.LoadPending;
+        if (loading) Assets.BeginScene();
+        if (Scenes.ApplyPending()) ReleaseSceneLeftovers();
         FrameEnded?.Invoke();
+    }
+
+    // A long session loads a scene per level attempt: nothing the last one used may pile up.
+    private void ReleaseSceneLeftovers()
+    {
+        Assets.ReleaseUnusedTemplates();
+        GetService<Physics2DWorld>()?.ReleaseScratch();
     }
 
     public virtual void Dispose()

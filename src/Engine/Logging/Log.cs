@@ -1,6 +1,6 @@
 namespace Inkbrawl.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel { Debug = -1, Info, Warning, Error }
 
 public readonly record struct LogEntry(DateTime Time, LogLevel Level, string Message);
 
@@ -24,6 +24,20 @@ public static class Log
     public static void RemoveSink(ILogSink sink)
     {
         lock (Gate) Sinks.Remove(sink);
+    }
+
+    /// <summary>
+    /// Whether debug lines are written at all: off unless INKBRAWL_DEBUG_LOG is 1 (or a test sets it),
+    /// so callers can skip building long texts nobody reads.
+    /// </summary>
+    public static bool DebugEnabled { get; set; } = Environment.GetEnvironmentVariable(DebugEnvironmentVariable) == "1";
+
+    public const string DebugEnvironmentVariable = "INKBRAWL_DEBUG_LOG";
+
+    /// <summary>Detail for a developer (whole records, dumps); dropped unless <see cref="DebugEnabled"/>.</summary>
+    public static void Debug(string message)
+    {
+        if (DebugEnabled) Write(LogLevel.Debug, message);
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -52,7 +66,7 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(in LogEntry entry)
     {
         if (entry.Level < MinLevel) return;
-        var w = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
+        var w = entry.Level <= LogLevel.Info ? Console.Out : Console.Error;
         w.WriteLine(LogFormat.Line(entry));
     }
 }
@@ -81,41 +95,107 @@ public sealed class CaptureLogSink : ILogSink
     }
 }
 
-/// <summary>Appends to log.txt in the data folder; the previous run's file is kept as log.1.txt.</summary>
+/// <summary>
+/// Appends to log.txt in the data folder, never past <see cref="MaxBytes"/>: when the file is full
+/// it becomes log.1.txt (replacing the older one) and a new log.txt starts. A large file left by
+/// the previous run is moved aside the same way at start.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter? _writer;
+    public const long DefaultMaxBytes = 1024 * 1024;
+    public const string FileName = "log.txt";
+    public const string OlderFileName = "log.1.txt";
 
-    public FileLogSink(string folder, long maxBytes = 2 * 1024 * 1024)
+    private readonly object _gate = new();
+    private readonly string? _older;
+    private StreamWriter? _writer;
+    private long _length;
+
+    public FileLogSink(string folder, long maxBytes = DefaultMaxBytes)
     {
+        MaxBytes = maxBytes;
         try
         {
             Directory.CreateDirectory(folder);
-            var path = Path.Combine(folder, "log.txt");
-            var old = Path.Combine(folder, "log.1.txt");
-            if (File.Exists(path) && new FileInfo(path).Length > maxBytes / 4)
-                File.Move(path, old, overwrite: true);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            var path = Path.Combine(folder, FileName);
+            _older = Path.Combine(folder, OlderFileName);
             FilePath = path;
+            if (File.Exists(path) && new FileInfo(path).Length > maxBytes / 4)
+                File.Move(path, _older, overwrite: true);
+            Open();
         }
         catch (Exception ex)
         {
             Console.Error.WriteLine($"log file unavailable: {ex.Message}");
+            _writer = null;
         }
     }
 
     public string? FilePath { get; }
+    public long MaxBytes { get; }
+    public LogLevel MinLevel { get; set; } = LogLevel.Debug;
 
-    public void Write(in LogEntry entry) => _writer?.WriteLine(LogFormat.Line(entry));
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level < MinLevel) return;
+        var line = LogFormat.Line(entry);
+        lock (_gate)
+        {
+            if (_writer is null) return;
+            var bytes = System.Text.Encoding.UTF8.GetByteCount(line) + 1L;
+            // One line longer than the whole cap is cut, so a single huge message cannot break it.
+            if (bytes > MaxBytes / 2)
+            {
+                line = line[..(int)Math.Min(line.Length, MaxBytes / 8)] + " [cut]";
+                bytes = System.Text.Encoding.UTF8.GetByteCount(line) + 1L;
+            }
+            if (_length + bytes > MaxBytes) Rotate();
+            if (_writer is null) return;
+            _writer.WriteLine(line);
+            _length += bytes;
+        }
+    }
 
-    public void Dispose() => _writer?.Dispose();
+    private void Open()
+    {
+        var fs = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        _length = fs.Length;
+        _writer = new StreamWriter(fs, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    private void Rotate()
+    {
+        try
+        {
+            _writer?.Dispose();
+            _writer = null;
+            File.Move(FilePath!, _older!, overwrite: true);
+            Open();
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"log file could not be rotated: {ex.Message}");
+            // Without a rotation, stop writing rather than grow without bound.
+            _writer?.Dispose();
+            _writer = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _writer?.Dispose();
+            _writer = null;
+        }
+    }
 }
 
 public static class LogFormat
 {
     public static string Line(in LogEntry e)
     {
-        var level = e.Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
+        var level = e.Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", LogLevel.Debug => "DEBUG", _ => "INFO " };
         return $"{e.Time:HH:mm:ss.fff} {level} {e.Message}";
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using static Inkbrawl.Engine.PhysicsMath;
 using ASettings = nkast.Aether.Physics2D.Settings;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
@@ -9,40 +10,23 @@ using Vector3 = System.Numerics.Vector3;
 namespace Inkbrawl.Engine;
 
 /// <summary>
-/// The 2D physics of one host: bodies, colliders, fixed joints, the layer collision matrix,
-/// stepping, contact callbacks and queries. Bodies connected by fixed joints form clusters that
-/// are simulated as single rigid bodies; clusters are rebuilt lazily (before the next step or
-/// the next call that needs them) whenever joints, body types or colliders change.
+/// The 2D physics of one host: the layer collision matrix, stepping, forces and moves, and the
+/// poses written back to the objects. It hands the rest to its collaborators: the welded groups
+/// (<see cref="WeldClusters"/>), contact callbacks (<see cref="ContactDispatch"/>) and
+/// overlap and ray queries (<see cref="PhysicsQueries"/>).
 /// </summary>
-public sealed partial class Physics2DWorld
+public sealed class Physics2DWorld
 {
     private readonly EngineHost _host;
     private readonly AWorld _world;
     private readonly int[] _collisionMask = new int[32];
-    private readonly List<BodyNode> _nodes = new();
-    private readonly Dictionary<GameObject, BodyNode> _staticNodes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<BodyNode> _dirty = new();
-    private readonly List<Cluster> _clusters = new();
-    private readonly List<BodyNode> _live = new();
-    private readonly List<BodyNode> _sync = new();
-    private readonly List<Cluster> _gravityClusters = new();
+    private readonly ContactDispatch _contacts;
+    private readonly WeldClusters _welds;
+    private readonly PhysicsQueries _queries;
     private readonly List<BodyNode> _forceNodes = new();
     private readonly List<BodyNode> _moveNodes = new();
-    private readonly List<Cluster> _settingsDirty = new();
-    private readonly List<Collider2D> _filterDirty = new();
-    private readonly ShapeBuilder _shapes = new();
-    private readonly List<BodyNode> _stack = new();
-    private readonly List<BodyNode> _work = new();
-    private readonly List<Cluster> _oldClusters = new();
-    private readonly List<List<BodyNode>> _groups = new();
-    private readonly IComparer<BodyNode> _depthOrder = Comparer<BodyNode>.Create((a, b) =>
-        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Id.CompareTo(b.Id));
     private SolverIterations _iterations;
     private Vector2 _gravity = new(0f, -9.81f);
-    private int _nextId;
-    private int _stamp;
-    private bool _allFiltersDirty;
-    private bool _listsDirty;
     private bool _stepping;
 
     private Physics2DWorld(EngineHost host)
@@ -53,9 +37,9 @@ public sealed partial class Physics2DWorld
         // The solver sizes its contact list by every contact in the world and grows it whenever
         // that count passes its best: start it at the size of the recycled stock.
         _world.Island.Reset(64, 16 * 32, 64, _world.ContactManager);
-        _world.ContactManager.BeginContact = OnBeginContact;
-        _world.ContactManager.EndContact = OnEndContact;
-        _world.ContactManager.ContactFilter = OnContactFilter;
+        _contacts = new ContactDispatch(_world.ContactManager);
+        _welds = new WeldClusters(this, _world, _contacts, _collisionMask);
+        _queries = new PhysicsQueries(this, _world);
         Array.Fill(_collisionMask, -1);
         _iterations = new SolverIterations
         {
@@ -65,7 +49,6 @@ public sealed partial class Physics2DWorld
             TOIPositionIterations = ASettings.TOIPositionIterations,
             AutoClearForces = true,
         };
-        InitQueries();
         host.AddFixedStepHook(() =>
         {
             if (autoSimulation) Step(_host.Clock.FixedDeltaTime);
@@ -133,7 +116,7 @@ public sealed partial class Physics2DWorld
     public int StepCount { get; private set; }
 
     /// <summary>Simulated rigid groups (each set of welded bodies counts once, static colliders included).</summary>
-    public int ClusterCount => _clusters.Count;
+    public int ClusterCount => _welds.Clusters.Count;
 
     /// <summary>Shape pairs whose bounding boxes overlap (touching or about to).</summary>
     public int ContactCount => _world.ContactCount;
@@ -154,7 +137,7 @@ public sealed partial class Physics2DWorld
             _collisionMask[layer1] |= 1 << layer2;
             _collisionMask[layer2] |= 1 << layer1;
         }
-        _allFiltersDirty = true;
+        _welds.MarkAllFiltersDirty();
     }
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
@@ -207,18 +190,59 @@ public sealed partial class Physics2DWorld
         {
             _stepping = false;
         }
-        ResolveLimbo();
-        DispatchEvents();
+        _contacts.ResolveLimbo();
+        _contacts.Dispatch();
         return true;
     }
 
     /// <summary>Takes over transforms moved by game code and applies pending body changes now.</summary>
     public void SyncTransforms()
     {
-        if (_listsDirty) RebuildLists();
+        if (_welds.ListsDirty) _welds.RebuildLists();
         DetectMoves();
-        Flush();
+        _welds.Flush();
     }
+
+    /// <summary>Queries outside a step see moves made since the last one; inside a step they see the solver's state.</summary>
+    internal void SyncUnlessStepping()
+    {
+        if (!_stepping) SyncTransforms();
+    }
+
+    internal void Flush() => _welds.Flush();
+
+    // ---- contacts and queries ----
+
+    /// <summary>Whether two colliders touch (or overlap, for triggers) as of the last step.</summary>
+    public bool IsTouching(Collider2D a, Collider2D b) => _contacts.IsTouching(a, b);
+
+    /// <summary>Whether queries report trigger colliders.</summary>
+    public bool queriesHitTriggers
+    {
+        get => _queries.HitTriggers;
+        set => _queries.HitTriggers = value;
+    }
+
+    internal enum QueryKind { Box, Circle, Point }
+
+    /// <summary>Colliders whose shape overlaps the box (exact test, not just bounding boxes). Angle in degrees.</summary>
+    public int OverlapBox(Vector2 center, Vector2 size, float angle, List<Collider2D> results, int layerMask = Physics2D.DefaultRaycastLayers) =>
+        _queries.OverlapBox(center, size, angle, results, layerMask);
+
+    public int OverlapCircle(Vector2 center, float radius, List<Collider2D> results, int layerMask = Physics2D.DefaultRaycastLayers) =>
+        _queries.OverlapCircle(center, radius, results, layerMask);
+
+    public int OverlapPoint(Vector2 point, List<Collider2D> results, int layerMask = Physics2D.DefaultRaycastLayers) =>
+        _queries.OverlapPoint(point, results, layerMask);
+
+    internal Collider2D? OverlapFirst(QueryKind kind, Vector2 center, Vector2 size, float angle, int layerMask) =>
+        _queries.OverlapFirst(kind, center, size, angle, layerMask);
+
+    /// <summary>The nearest collider along a ray (triggers included when <see cref="queriesHitTriggers"/>).</summary>
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Physics2D.DefaultRaycastLayers) =>
+        _queries.Raycast(origin, direction, distance, layerMask);
+
+    internal bool ColliderContains(Collider2D c, Vector2 point) => _queries.ColliderContains(c, point);
 
     private void ApplyInputs(float dt)
     {
@@ -239,9 +263,10 @@ public sealed partial class Physics2DWorld
         }
         _forceNodes.Clear();
 
-        for (var i = 0; i < _gravityClusters.Count; i++)
+        var gravityClusters = _welds.GravityClusters;
+        for (var i = 0; i < gravityClusters.Count; i++)
         {
-            var c = _gravityClusters[i];
+            var c = gravityClusters[i];
             foreach (var m in c.Members)
             {
                 var gs = m.Rb!.gravityScale;
@@ -254,7 +279,8 @@ public sealed partial class Physics2DWorld
 
         for (var i = 0; i < _moveNodes.Count; i++) ApplyMove(_moveNodes[i], dt);
 
-        for (var i = 0; i < _clusters.Count; i++) _clusters[i].AwakeBefore = _clusters[i].Body.Awake;
+        var clusters = _welds.Clusters;
+        for (var i = 0; i < clusters.Count; i++) clusters[i].AwakeBefore = clusters[i].Body.Awake;
     }
 
     private void ApplyMove(BodyNode n, float dt)
@@ -283,14 +309,6 @@ public sealed partial class Physics2DWorld
         n.HasMove = n.HasMoveRotation = false;
     }
 
-    private static float DeltaAngle(float from, float to)
-    {
-        var d = (to - from) % (2f * MathF.PI);
-        if (d > MathF.PI) d -= 2f * MathF.PI;
-        if (d < -MathF.PI) d += 2f * MathF.PI;
-        return d;
-    }
-
     private void AfterStep()
     {
         for (var i = 0; i < _moveNodes.Count; i++)
@@ -308,9 +326,10 @@ public sealed partial class Physics2DWorld
     /// <summary>Moves every simulated object to its body's pose (parents before children).</summary>
     private void WriteTransforms()
     {
-        for (var i = 0; i < _sync.Count; i++)
+        var sync = _welds.Sync;
+        for (var i = 0; i < sync.Count; i++)
         {
-            var n = _sync[i];
+            var n = sync[i];
             var c = n.Cluster!;
             var body = c.Body;
             if (!c.AwakeBefore && !body.Awake) continue;
@@ -328,9 +347,10 @@ public sealed partial class Physics2DWorld
     /// <summary>Objects moved by game code since the last step: teleport their group, or rebuild it when the group's shape changed.</summary>
     private void DetectMoves()
     {
-        for (var i = 0; i < _live.Count; i++)
+        var live = _welds.Live;
+        for (var i = 0; i < live.Count; i++)
         {
-            var n = _live[i];
+            var n = live[i];
             if (n.Dirty || n.Cluster is null) continue;
             var p = n.Tf.position;
             var r = n.Tf.rotation;
@@ -345,7 +365,7 @@ public sealed partial class Physics2DWorld
         var q = r * Quaternion.Inverse(n.Rot0);
         if (MathF.Abs(q.X) > 1e-4f || MathF.Abs(q.Y) > 1e-4f)
         {
-            MarkDirty(n); // tilted out of the plane: take the new pose as it is
+            _welds.MarkDirty(n); // tilted out of the plane: take the new pose as it is
             return;
         }
         var angle = n.Mirror * 2f * MathF.Atan2(q.Z, q.W);
@@ -361,7 +381,7 @@ public sealed partial class Physics2DWorld
                 var actual = m.Tf.position;
                 if (Vector2.DistanceSquared(expected, new Vector2(actual.X, actual.Y)) > 1e-6f)
                 {
-                    MarkDirty(n); // moved against the rest of its group: the group takes the new layout
+                    _welds.MarkDirty(n); // moved against the rest of its group: the group takes the new layout
                     return;
                 }
             }
@@ -379,142 +399,22 @@ public sealed partial class Physics2DWorld
 
     // ---- registration (called by the components) ----
 
-    internal BodyNode NodeFor(Rigidbody2D rb)
-    {
-        if (rb.node is not null) return rb.node;
-        var n = new BodyNode(this, rb, rb.gameObject, ++_nextId);
-        rb.node = n;
-        _nodes.Add(n);
-        MarkDirty(n);
-        return n;
-    }
-
-    private BodyNode StaticNodeFor(GameObject go)
-    {
-        if (_staticNodes.TryGetValue(go, out var n) && !n.Removed) return n;
-        n = new BodyNode(this, null, go, ++_nextId);
-        _staticNodes[go] = n;
-        _nodes.Add(n);
-        MarkDirty(n);
-        return n;
-    }
-
-    internal void OnRigidbodyAwake(Rigidbody2D rb)
-    {
-        var n = NodeFor(rb);
-        // Colliders that were enabled before this body existed move over to it.
-        foreach (var c in rb.GetComponentsInChildren<Collider2D>(includeInactive: true))
-            if (c.node is not null && c.node != n && c.FindAttachedRigidbody() == rb)
-            {
-                DetachCollider(c);
-                AttachCollider(c);
-            }
-        foreach (var j in rb.GetComponents<Joint2D>())
-            if (j.registered) JointChanged(j);
-    }
-
-    internal void OnRigidbodyDestroyed(Rigidbody2D rb)
-    {
-        var n = rb.node;
-        if (n is null) return;
-        n.Removed = true;
-        MarkDirty(n);
-        foreach (var j in n.Joints)
-        {
-            var other = j.ownerNode == n ? j.connectedNode : j.ownerNode;
-            if (other is not null && other != n)
-            {
-                other.Joints.Remove(j);
-                MarkDirty(other);
-            }
-            j.ownerNode = j.connectedNode = null;
-        }
-        n.Joints.Clear();
-        foreach (var c in n.Colliders.ToArray())
-        {
-            DetachCollider(c);
-            if (c.isActiveAndEnabled) AttachCollider(c);
-        }
-        rb.node = null;
-    }
-
-    internal void AttachCollider(Collider2D c)
-    {
-        if (c.node is not null) return;
-        var rb = c.FindAttachedRigidbody();
-        while (rb is not null && rb.node is { Removed: true })
-            rb = rb.transform.parent?.GetComponentInParent<Rigidbody2D>(includeInactive: true);
-        var n = rb is not null ? NodeFor(rb) : StaticNodeFor(c.gameObject);
-        c.node = n;
-        n.Colliders.Add(c);
-        MarkDirty(n);
-    }
-
-    internal void DetachCollider(Collider2D c)
-    {
-        var n = c.node;
-        if (n is null) return;
-        n.Colliders.Remove(c);
-        c.fixtures.Clear();
-        c.node = null;
-        MarkDirty(n);
-        if (n.Rb is null && n.Colliders.Count == 0)
-        {
-            n.Removed = true;
-            if (_staticNodes.TryGetValue(n.Go, out var s) && s == n) _staticNodes.Remove(n.Go);
-        }
-    }
+    internal BodyNode NodeFor(Rigidbody2D rb) => _welds.NodeFor(rb);
+    internal void OnRigidbodyAwake(Rigidbody2D rb) => _welds.OnRigidbodyAwake(rb);
+    internal void OnRigidbodyDestroyed(Rigidbody2D rb) => _welds.OnRigidbodyDestroyed(rb);
+    internal void AttachCollider(Collider2D c) => _welds.AttachCollider(c);
+    internal void DetachCollider(Collider2D c) => _welds.DetachCollider(c);
 
     /// <summary>Re-links a joint after it was enabled, disabled or given another body.</summary>
-    internal void JointChanged(Joint2D j, bool? live = null)
-    {
-        if (live.HasValue) j.registered = live.Value;
-        if (j.ownerNode is not null)
-        {
-            j.ownerNode.Joints.Remove(j);
-            MarkDirty(j.ownerNode);
-        }
-        if (j.connectedNode is not null)
-        {
-            j.connectedNode.Joints.Remove(j);
-            MarkDirty(j.connectedNode);
-        }
-        j.ownerNode = j.connectedNode = null;
-        if (!j.registered) return;
-        var own = j.gameObject.GetComponent<Rigidbody2D>();
-        var other = j.connectedBody;
-        if (own is null || other is null || !other || other.IsTemplateObject || own == other) return;
-        if (own.node is { Removed: true } || other.node is { Removed: true }) return;
-        j.ownerNode = NodeFor(own);
-        j.connectedNode = NodeFor(other);
-        j.ownerNode.Joints.Add(j);
-        j.connectedNode.Joints.Add(j);
-        MarkDirty(j.ownerNode);
-        MarkDirty(j.connectedNode);
-    }
+    internal void JointChanged(Joint2D j, bool? live = null) => _welds.JointChanged(j, live);
 
-    internal void MarkDirty(BodyNode n)
-    {
-        if (n.Dirty) return;
-        n.Dirty = true;
-        _dirty.Add(n);
-    }
-
-    internal void MarkSettingsDirty(BodyNode n)
-    {
-        var c = n.Cluster;
-        if (c is null) return;
-        if (!_settingsDirty.Contains(c)) _settingsDirty.Add(c);
-    }
-
-    internal void MarkFilterDirty(Collider2D c)
-    {
-        if (!_filterDirty.Contains(c)) _filterDirty.Add(c);
-    }
+    internal void MarkDirty(BodyNode n) => _welds.MarkDirty(n);
+    internal void MarkSettingsDirty(BodyNode n) => _welds.MarkSettingsDirty(n);
+    internal void MarkFilterDirty(Collider2D c) => _welds.MarkFilterDirty(c);
 
     // ---- body access (called by Rigidbody2D) ----
 
-    private bool HasPendingWork => _dirty.Count > 0;
+    private bool HasPendingWork => _welds.HasPendingWork;
 
     internal Vector2 GetVelocity(BodyNode n)
     {
@@ -633,18 +533,5 @@ public sealed partial class Physics2DWorld
         var current = n.Tf.eulerAngles.Z * Mathf.Deg2Rad;
         var bodyAngle = n.Cluster?.Body.Rotation ?? 0f;
         n.MoveAngle = bodyAngle + n.Mirror * DeltaAngle(current, angle);
-    }
-
-    // ---- helpers ----
-
-    internal static AVec ToA(Vector2 v) => new(v.X, v.Y);
-    internal static Vector2 ToN(AVec v) => new(v.X, v.Y);
-    private static Vector2 Perp(Vector2 v) => new(-v.Y, v.X);
-    private static Vector2 Rotate(Vector2 v, float cos, float sin) => new(cos * v.X - sin * v.Y, sin * v.X + cos * v.Y);
-
-    private static Vector2 WorldPoint(Cluster c, Vector2 local)
-    {
-        var xf = c.Body.GetTransform();
-        return new Vector2(xf.q.R * local.X - xf.q.i * local.Y + xf.p.X, xf.q.i * local.X + xf.q.R * local.Y + xf.p.Y);
     }
 }

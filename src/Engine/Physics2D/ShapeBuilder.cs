@@ -27,7 +27,6 @@ internal sealed class ShapeBuilder
     private const int MaxVertices = 8;
     private Matrix4x4 _m;
     private Vector2 _origin;
-    private bool _mirror;
     private float _radiusScale;
     private Collider2D _collider = null!;
 
@@ -43,7 +42,6 @@ internal sealed class ShapeBuilder
         _m = t.localToWorldMatrix;
         var s = t.lossyScale;
         _radiusScale = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
-        _mirror = _m.M11 * _m.M22 - _m.M12 * _m.M21 < 0f;
     }
 
     private Vector2 ToBody(Vector2 p)

@@ -16,6 +16,7 @@ public sealed class SettingsStore
 
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly string? _folder;
+    private readonly HashSet<string> _textReadAsNumber = new(StringComparer.Ordinal);
 
     /// <summary>An in-memory store that never touches the disk.</summary>
     public SettingsStore() { }
@@ -37,8 +38,14 @@ public sealed class SettingsStore
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) ? v as string ?? Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture) ?? defaultValue : defaultValue;
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (v is int i) return i;
+        // Text is never read as a number; say so once per key rather than on every read.
+        if (_textReadAsNumber.Add(key)) Log.Warning($"settings: \"{key}\" holds text where a whole number is expected; the default {defaultValue} is used");
+        return defaultValue;
+    }
 
     public void SetString(string key, string value)
     {
@@ -111,14 +118,15 @@ public sealed class SettingsStore
     private void Load()
     {
         var path = FilePath!;
-        if (TryRead(path, out var values))
+        if (TryRead(path, out var values, out var dropped))
         {
             Replace(values);
+            if (dropped.Count > 0) KeepCopyAside(path);
             return;
         }
         var hadMain = File.Exists(path);
         if (hadMain) SetAside(path);
-        if (TryRead(BackupPath!, out var backup))
+        if (TryRead(BackupPath!, out var backup, out _))
         {
             Replace(backup);
             Log.Warning($"settings: {FileName} was unreadable; restored the last good copy");
@@ -140,52 +148,98 @@ public sealed class SettingsStore
         IsDirty = false;
     }
 
-    private static bool IsGoodFile(string path) => TryRead(path, out _);
+    private static bool IsGoodFile(string path) => TryRead(path, out _, out _, quiet: true);
 
-    private static bool TryRead(string path, out Dictionary<string, object> values)
+    /// <summary>
+    /// Reads one flat JSON object. False only when the file is missing or is not one JSON object;
+    /// a single value of a kind the store does not hold (see <see cref="StoredValue"/>) is dropped
+    /// with a warning naming its key, and the rest loads.
+    /// </summary>
+    private static bool TryRead(string path, out Dictionary<string, object> values, out List<string> dropped, bool quiet = false)
     {
         values = new Dictionary<string, object>(StringComparer.Ordinal);
+        dropped = new List<string>();
         try
         {
             if (!File.Exists(path)) return false;
             var text = File.ReadAllText(path, Encoding.UTF8);
             if (string.IsNullOrWhiteSpace(text) || text.Trim('\0', ' ', '\r', '\n', '\t').Length == 0) return false;
-            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
-            var token = JToken.ReadFrom(reader);
-            while (reader.Read()) { if (reader.TokenType != JsonToken.Comment) return false; }
-            if (token is not JObject obj) return false;
-            foreach (var p in obj.Properties())
+            using var reader = new JsonTextReader(new StringReader(text))
             {
-                switch (p.Value.Type)
+                DateParseHandling = DateParseHandling.None,
+                FloatParseHandling = FloatParseHandling.Double,
+                MaxDepth = null, // nested values are skipped, never built
+            };
+            if (!NextContent(reader) || reader.TokenType != JsonToken.StartObject) return false;
+            while (NextContent(reader) && reader.TokenType == JsonToken.PropertyName)
+            {
+                var key = (string)reader.Value!;
+                if (!NextContent(reader)) return false;
+                if (StoredValue.TryRead(reader, out var value))
                 {
-                    case JTokenType.Integer:
-                        var l = p.Value.Value<long>();
-                        if (l < int.MinValue || l > int.MaxValue) return false;
-                        values[p.Name] = (int)l;
-                        break;
-                    case JTokenType.String:
-                        values[p.Name] = p.Value.Value<string>()!;
-                        break;
-                    default:
-                        return false;
+                    values[key] = value;
+                    continue;
                 }
+                var found = StoredValue.Describe(reader);
+                if (reader.TokenType is JsonToken.StartObject or JsonToken.StartArray) reader.Skip();
+                dropped.Add(key);
+                if (!quiet) Log.Warning($"settings: \"{key}\" holds {found}, not text or a whole number; that value is dropped and the rest of {FileName} loads");
             }
+            if (reader.TokenType != JsonToken.EndObject) return false;
+            if (NextContent(reader)) return false;
             return true;
         }
         catch (Exception)
         {
+            values.Clear();
+            dropped.Clear();
             return false;
         }
+    }
+
+    private static bool NextContent(JsonReader reader)
+    {
+        while (reader.Read())
+            if (reader.TokenType != JsonToken.Comment) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The untouched file goes aside once when values were dropped from it: a copy with the same
+    /// bytes already kept is enough.
+    /// </summary>
+    private static void KeepCopyAside(string path)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            var folder = Path.GetDirectoryName(path)!;
+            foreach (var earlier in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".broken-*"))
+                if (new FileInfo(earlier).Length == bytes.Length && File.ReadAllBytes(earlier).AsSpan().SequenceEqual(bytes)) return;
+            var aside = AsideName(path);
+            File.Copy(path, aside);
+            Log.Warning($"settings: kept the original file as {Path.GetFileName(aside)}");
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"settings: could not keep a copy of the original file: {ex.Message}");
+        }
+    }
+
+    private static string AsideName(string path)
+    {
+        var stamp = $"{path}.broken-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
+        // Never overwrite an earlier broken file set aside in the same millisecond.
+        var aside = stamp;
+        for (var n = 2; File.Exists(aside); n++) aside = $"{stamp}-{n}";
+        return aside;
     }
 
     private static void SetAside(string path)
     {
         try
         {
-            var stamp = $"{path}.broken-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
-            // Never overwrite an earlier broken file set aside in the same millisecond.
-            var aside = stamp;
-            for (var n = 2; File.Exists(aside); n++) aside = $"{stamp}-{n}";
+            var aside = AsideName(path);
             File.Move(path, aside);
             Log.Warning($"settings: kept the unreadable file as {Path.GetFileName(aside)}");
         }

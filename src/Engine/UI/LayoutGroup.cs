@@ -60,7 +60,7 @@ public abstract class LayoutGroup : Component
     }
 
     /// <summary>Puts a child's top left corner at (x, y) measured from the parent's top left, y downwards.</summary>
-    internal static void PlaceTopLeft(RectTransform parent, RectTransform child, float x, float y)
+    internal static void PlaceTopLeft(RectTransform child, float x, float y)
     {
         var size = child.rect.size;
         var topLeft = new Vector2(0f, 1f);
@@ -104,7 +104,7 @@ public sealed class VerticalLayoutGroup : LayoutGroup
             var size = ChildSize(c);
             if (childControlHeight) SetChildSize(c, size);
             var (dx, _) = AlignmentOffset(new Vector2(r.width - padding.horizontal - size.X, 0));
-            PlaceTopLeft(self, c, padding.left + dx, y);
+            PlaceTopLeft(c, padding.left + dx, y);
             y += size.Y + spacing;
         }
     }
@@ -144,7 +144,7 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
             var size = ChildSize(c);
             if (childControlWidth) SetChildSize(c, size);
             var (_, dy) = AlignmentOffset(new Vector2(0, r.height - padding.vertical - size.Y));
-            PlaceTopLeft(self, c, x, padding.top + dy);
+            PlaceTopLeft(c, x, padding.top + dy);
             x += size.X + spacing;
         }
     }
@@ -194,7 +194,7 @@ public sealed class GridLayoutGroup : LayoutGroup
         {
             var col = i % cols;
             var row = i / cols;
-            PlaceTopLeft(self, children[i], padding.left + dx + col * (cellSize.X + cellSpacing.X), padding.top + dy + row * (cellSize.Y + cellSpacing.Y));
+            PlaceTopLeft(children[i], padding.left + dx + col * (cellSize.X + cellSpacing.X), padding.top + dy + row * (cellSize.Y + cellSpacing.Y));
         }
     }
 

@@ -14,7 +14,6 @@ public sealed class UISystem
 
     private readonly EngineHost _host;
     private readonly List<Canvas> _canvases = new();
-    private readonly List<RectTransform> _childScratch = new();
     private readonly Stack<List<RectTransform>> _listPool = new();
     private readonly List<GameObject> _hoverChain = new();
     private readonly List<GameObject> _newHover = new();

@@ -11,7 +11,7 @@ public sealed class BattleTimer : Component
     /// <summary>Raised once when the walls start.</summary>
     public event Action? onDestroyStarted;
 
-    public void EnableTimer(bool isBoss)
+    public void EnableTimer()
     {
         isDisabled = false;
         isDestroyStarted = false;

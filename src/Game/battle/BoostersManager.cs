@@ -72,9 +72,6 @@ public sealed class BoostersManager : Component
         }, "booster_" + type + "_rv", $"Booster {type} received for RV");
     }
 
-    /// <summary>A developer shortcut that grants nothing.</summary>
-    public void BuyBoosterDebug(BoosterTypes type, Action? callback) { }
-
     protected override void FixedUpdate()
     {
         foreach (var b in boosters)

@@ -5,8 +5,9 @@ using Inkbrawl.Engine;
 namespace Inkbrawl.Game.Bot;
 
 /// <summary>
-/// Plays level attempts with the bot without a window, on the real save record of the data
-/// folder, and prints one JSON line per attempt and a summary line.
+/// Plays level attempts with the bot without a window, on the save record of the given data folder
+/// (the command line gives it a fresh one unless --data-dir names one), and prints one JSON line per
+/// attempt and a summary line. The record is saved once more at the end, so the last attempt counts.
 /// </summary>
 public static class BalancingRun
 {
@@ -28,13 +29,16 @@ public static class BalancingRun
         public double wallSeconds;
         /// <summary>Seconds the game's wall clock moved: fights plus the menu time between them.</summary>
         public double clockSeconds;
+        /// <summary>Managed heap after a full collection: once the first attempt is over (content loaded), and at the end.</summary>
+        public double heapMbStart;
+        public double heapMbEnd;
     }
 
     /// <param name="betweenSeconds">Wall-clock seconds added per attempt for the menus, so timed rules move in long runs.</param>
     public const int LevelBlock = 20;
 
     public static Summary Run(string? dataDir, int fights, int seed, TextWriter output, string? contentRoot = null,
-        float betweenSeconds = DefaultBetweenSeconds, string? remoteConfigFile = null)
+        float betweenSeconds = DefaultBetweenSeconds, string? remoteConfigFile = null, Func<bool>? stopRequested = null)
     {
         var summary = new Summary();
         var watch = Stopwatch.StartNew();
@@ -60,11 +64,12 @@ public static class BalancingRun
             summary.simSeconds += r.simSeconds;
             host.AdvanceWallClock(TimeSpan.FromSeconds(Math.Max(0f, betweenSeconds)));
             output.WriteLine(Line(r));
+            if (done == 1) summary.heapMbStart = HeapMb();
         };
         // A stuck level (no scene, no cart) must not hang the run.
         var frameBudget = (long)fights * 20000 + 5000;
         long frames = 0;
-        while (done < fights && frames < frameBudget)
+        while (done < fights && frames < frameBudget && stopRequested?.Invoke() != true)
         {
             var fighting = GameController.inst?.State == States.play;
             host.FrameTime = fighting ? Time.fixedDeltaTime : CoarseFrame;
@@ -73,9 +78,13 @@ public static class BalancingRun
             if (fighting) host.AdvanceWallClock(TimeSpan.FromSeconds(host.Clock.DeltaTime));
             frames++;
         }
+        // The run's way out saves like any other: the last attempt is in the record.
+        host.NotifyQuitting();
         summary.clockSeconds = (host.WallClock.Now - start).TotalSeconds;
-        if (done < fights) Log.Error($"balancing run stopped after {done} of {fights} attempts");
+        if (done < fights && stopRequested?.Invoke() == true) Log.Warning($"balancing run interrupted after {done} of {fights} attempts");
+        else if (done < fights) Log.Error($"balancing run stopped after {done} of {fights} attempts");
         summary.wallSeconds = watch.Elapsed.TotalSeconds;
+        summary.heapMbEnd = HeapMb();
         output.WriteLine(SummaryLine(summary));
         return summary;
     }
@@ -85,8 +94,16 @@ public static class BalancingRun
         var blocks = string.Join(", ", s.blocks.Select(b => string.Format(CultureInfo.InvariantCulture,
             "\"{0}-{1}\": {2:0.###}", b.Key * LevelBlock, b.Key * LevelBlock + LevelBlock - 1, b.Value.wins / (double)Math.Max(1, b.Value.attempts))));
         return string.Format(CultureInfo.InvariantCulture,
-            "{{\"fights\": {0}, \"wins\": {1}, \"losses\": {2}, \"timeouts\": {3}, \"sim_seconds\": {4:0.##}, \"wall_seconds\": {5:0.###}, \"win_rate_by_levels\": {{{6}}}}}",
-            s.fights, s.wins, s.losses, s.timeouts, s.simSeconds, s.wallSeconds, blocks);
+            "{{\"fights\": {0}, \"wins\": {1}, \"losses\": {2}, \"timeouts\": {3}, \"sim_seconds\": {4:0.##}, \"wall_seconds\": {5:0.###}, \"win_rate_by_levels\": {{{6}}}, \"heap_mb_start\": {7:0.0}, \"heap_mb_end\": {8:0.0}}}",
+            s.fights, s.wins, s.losses, s.timeouts, s.simSeconds, s.wallSeconds, blocks, s.heapMbStart, s.heapMbEnd);
+    }
+
+    private static double HeapMb()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
     }
 
     public static string Line(AttemptResult r) => string.Format(CultureInfo.InvariantCulture,

@@ -59,7 +59,7 @@ public sealed partial class GameController
             isEnd = false;
             timer.gameObject.SetActive(true);
             if (levelManager is null || !levelManager.isBattle)
-                timer.EnableTimer(GameToBoss > 0 && (loadedData.gamesWin + 1) % GameToBoss == 0);
+                timer.EnableTimer();
         }
         perspectiveSwitcher?.EnableSwitch();
         audioManager?.Play("gas1");
@@ -206,7 +206,7 @@ public sealed partial class GameController
 
     public void NextLevel()
     {
-        Save(null, false);
+        Save();
         if (Zephrin.IsInterstitialAvailable(true) && FightFlags.ShowInterAfterDraw != 1)
             Zephrin.ShowInterstitial(_ => LoadActiveScene(), false, "nextlevel");
         else

@@ -69,8 +69,10 @@ public sealed partial class GameController
             Log.Info("Loaded save with empty base matrix");
         }
 
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Loaded{0};  first launch: {1}, gamesPlayed: {2}, gamesWin: {3} \n",
-            tag, loadedData.firstTimeGameLaunched, loadedData.gamesPlayed, loadedData.gamesWin) + "Save data:\n" + text);
+        // One line per load; the whole stored text only for a developer who asks for it.
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Loaded{0};  first launch: {1}, gamesPlayed: {2}, gamesWin: {3}",
+            tag, loadedData.firstTimeGameLaunched, loadedData.gamesPlayed, loadedData.gamesWin));
+        if (Log.DebugEnabled) Log.Debug("Save data:\n" + text);
 
         if (loadedData.firstTimeGameLaunched == DateTime.MinValue) loadedData.firstTimeGameLaunched = Time.now;
         temporaryWeapons = new List<bool>(unlockableWeapons);
@@ -85,8 +87,8 @@ public sealed partial class GameController
         dataLoaded = true;
     }
 
-    /// <summary>Writes the whole record under "MySettings" and flushes the store. Both arguments are ignored.</summary>
-    public void Save(PairPlayerEnemy? enemyData = null, bool declinedRevenge = false)
+    /// <summary>Writes the whole record under "MySettings" and flushes the store.</summary>
+    public void Save()
     {
         if (!dataLoaded)
         {
@@ -103,8 +105,22 @@ public sealed partial class GameController
         if (questManager is not null) d.updatedQuests.FromDictionary(questManager.updatedQuests);
         d.buildMatrix = TileManager.matrix;
 
-        var json = SaveStorage.Write(EngineHost.RequireCurrent().Settings, d);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "save gamesPlayed: {0}, gamesWin: {1}, unlockedChars: {2}, jsondata:\n {3}",
-            d.gamesPlayed, d.gamesWin, string.Join(", ", d.unlockedChars), json));
+        // A failed write has logged its error; the next save point tries again.
+        if (!SaveStorage.TryWrite(EngineHost.RequireCurrent().Settings, d, out var json)) return;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "save gamesPlayed: {0}, gamesWin: {1}, unlockedChars: {2}",
+            d.gamesPlayed, d.gamesWin, string.Join(", ", d.unlockedChars)));
+        if (Log.DebugEnabled) Log.Debug("save jsondata:\n " + json);
+    }
+
+    /// <summary>
+    /// The last save on the way out (window closed, Escape then quit, a signal, the end of a
+    /// balancing run). A fight is counted the moment it is decided, so a win or loss before the
+    /// quit is in the record written here.
+    /// </summary>
+    internal void SaveOnQuit()
+    {
+        if (!dataLoaded || IsDestroyed) return;
+        Log.Info("saving on quit");
+        Save();
     }
 }

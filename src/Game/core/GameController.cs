@@ -95,6 +95,8 @@ public sealed partial class GameController : Component
 
     private static FeatureConfiguration? Features => FeatureManager.Config;
 
+    private EngineHost? _host;
+
     // ---- creation and start-up ----
 
     protected override void Awake()
@@ -107,6 +109,9 @@ public sealed partial class GameController : Component
             return;
         }
         _inst.Value = this;
+        _host = EngineHost.Current;
+        if (_host is not null) _host.Quitting += SaveOnQuit;
+        gameObject.AddComponent<BackKey>();
     }
 
     protected override void Start()
@@ -165,6 +170,7 @@ public sealed partial class GameController : Component
     protected override void OnDestroy()
     {
         if (_duplicate) return;
+        if (_host is not null) _host.Quitting -= SaveOnQuit;
         PlaneModeController.UnregisterFromInGameDisconnection();
     }
 

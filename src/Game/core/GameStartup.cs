@@ -17,7 +17,8 @@ public sealed class GameStartup : IGameStartup
             // The balancing run plays on a host of its own with the bot, then the runner quits.
             var dataDir = string.IsNullOrEmpty(options.DataDir) ? null : options.DataDir;
             Bot.BalancingRun.Run(dataDir, fights, options.Seed ?? 1, Console.Out,
-                betweenSeconds: options.BetweenSeconds ?? Bot.BalancingRun.DefaultBetweenSeconds, remoteConfigFile: options.RemoteConfigPath);
+                betweenSeconds: options.BetweenSeconds ?? Bot.BalancingRun.DefaultBetweenSeconds, remoteConfigFile: options.RemoteConfigPath,
+                stopRequested: options.StopRequested);
             host.MakeCurrent();
             Application.Quit();
             return;

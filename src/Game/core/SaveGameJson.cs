@@ -10,7 +10,7 @@ namespace Inkbrawl.Game;
 /// The stored form of the save record: indented JSON (two spaces), members in field order,
 /// enumerations by name, date-times with their offset (the minimum as 0001-01-01T00:00:00), the
 /// base grid as an array of rows, nulls written as null. Reading replaces new-record values
-/// outright and never merges into them; a member that cannot be read keeps its new-record value.
+/// outright and never merges into them, value by value (<see cref="SaveGameReader"/>).
 /// </summary>
 public static class SaveGameJson
 {
@@ -26,10 +26,6 @@ public static class SaveGameJson
     };
 
     private static readonly JsonSerializer Writer = JsonSerializer.Create(Settings);
-    private static readonly JsonSerializer FastReader = JsonSerializer.Create(Settings);
-    private static readonly JsonSerializer Reader = CreateReader();
-
-    [ThreadStatic] private static List<string>? _problems;
 
     public static string Write(SaveGame record)
     {
@@ -42,93 +38,17 @@ public static class SaveGameJson
 
     /// <summary>
     /// Parses stored text. Null when the text is not a JSON object at all (then the record is
-    /// treated as absent). <paramref name="problems"/> lists members that could not be read and
-    /// kept their new-record values.
+    /// treated as absent). <paramref name="problems"/> names each value that was refused and what
+    /// took its place (see <see cref="SaveGameReader"/> for the rule).
     /// </summary>
     public static SaveGame? Read(string text, out IReadOnlyList<string> problems)
     {
         var list = new List<string>();
         problems = list;
         if (string.IsNullOrWhiteSpace(text)) return null;
-        var fast = TryReadWhole(text);
-        if (fast is not null)
-        {
-            if (fast.FillRequiredMembers()) list.Add("null members replaced by new-record values");
-            return fast;
-        }
-        return ReadMemberByMember(text, list);
-    }
-
-    /// <summary>The common case, a sound record, straight from the text; null at the first problem of any kind.</summary>
-    private static SaveGame? TryReadWhole(string text)
-    {
-        try
-        {
-            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
-            if (!reader.Read() || reader.TokenType != JsonToken.StartObject) return null;
-            var record = FastReader.Deserialize<SaveGame>(reader);
-            while (reader.Read())
-                if (reader.TokenType != JsonToken.Comment) return null;
-            return record;
-        }
-        catch (Exception)
-        {
-            // Whatever went wrong, the careful path reads it again and says what.
-            return null;
-        }
-    }
-
-    /// <summary>The careful path: a syntax check first, then every member on its own, keeping defaults where one fails.</summary>
-    private static SaveGame? ReadMemberByMember(string text, List<string> list)
-    {
-        JObject root;
-        try
-        {
-            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
-            if (JToken.ReadFrom(reader) is not JObject obj)
-            {
-                list.Add("the stored text is not a JSON object");
-                return null;
-            }
-            while (reader.Read())
-                if (reader.TokenType != JsonToken.Comment) throw new JsonReaderException("text after the end of the record");
-            root = obj;
-        }
-        catch (JsonException ex)
-        {
-            list.Add(ex.Message);
-            return null;
-        }
-        _problems = list;
-        try
-        {
-            using var tokenReader = root.CreateReader();
-            var record = Reader.Deserialize<SaveGame>(tokenReader) ?? new SaveGame();
-            if (record.FillRequiredMembers()) list.Add("null members replaced by new-record values");
-            return record;
-        }
-        catch (Exception ex)
-        {
-            list.Add(ex.Message);
-            return null;
-        }
-        finally
-        {
-            _problems = null;
-        }
-    }
-
-    private static JsonSerializer CreateReader()
-    {
-        var s = JsonSerializer.Create(Settings);
-        s.Error += (_, args) =>
-        {
-            // The same error bubbles up through every parent; note it once, where it happened.
-            if (args.CurrentObject != args.ErrorContext.OriginalObject) return;
-            args.ErrorContext.Handled = true;
-            _problems?.Add($"{args.ErrorContext.Path}: {args.ErrorContext.Error.Message}");
-        };
-        return s;
+        var record = SaveGameReader.Read(text, list);
+        if (record is not null && record.FillRequiredMembers()) list.Add("null members replaced by new-record values");
+        return record;
     }
 }
 

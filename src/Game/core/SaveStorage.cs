@@ -15,10 +15,19 @@ public static class SaveStorage
     /// <summary>Writes the record and flushes the store; returns the text written.</summary>
     public static string Write(SettingsStore store, SaveGame record)
     {
-        var json = SaveGameJson.Write(record);
-        store.SetString(Key, json);
-        store.Save();
+        TryWrite(store, record, out var json);
         return json;
+    }
+
+    /// <summary>
+    /// Writes the record and flushes the store. False when the file could not be written: the
+    /// store has logged why and keeps the change, so the next save point writes it again.
+    /// </summary>
+    public static bool TryWrite(SettingsStore store, SaveGame record, out string json)
+    {
+        json = SaveGameJson.Write(record);
+        store.SetString(Key, json);
+        return store.Save();
     }
 
     /// <summary>
@@ -38,10 +47,15 @@ public static class SaveStorage
         else if (problems.Count > 0)
         {
             var key = KeepAside(store, text, now);
-            Log.Warning($"Save record read with problems, those members keep their new-record values ({string.Join("; ", problems)}); the original text is kept under \"{key}\"");
+            // One line per refused value, each once; a record damaged throughout stops at a readable number.
+            foreach (var p in problems.Take(MaxProblemLines)) Log.Warning("Save record: " + p);
+            if (problems.Count > MaxProblemLines) Log.Warning($"Save record: {problems.Count - MaxProblemLines} more values refused in the same way");
+            Log.Warning($"Save record read with {problems.Count} refused value(s): a refused member keeps its new-record value, a refused list element keeps its slot with that slot's new-record value; the rest of the progress is kept and the original text is under \"{key}\"");
         }
         return record;
     }
+
+    private const int MaxProblemLines = 50;
 
     private static string KeepAside(SettingsStore store, string text, DateTime now)
     {

@@ -64,7 +64,6 @@ public sealed class LevelManager : Component
     /// <summary>How this level's opponent was chosen (for reports and tests).</summary>
     [NonSerialized] public OpponentKind kind = OpponentKind.Common;
 
-    [NonSerialized] private GameObject? _thumbCopy;
 
     /// <summary>Nickname, flag and boss mark of the opponent as the enemy widget shows them.</summary>
     [NonSerialized] public (string nickname, int flagID, bool isBoss) enemyWidget = ("", -1, false);
@@ -360,7 +359,6 @@ public sealed class LevelManager : Component
         foreach (var c in copy.GetComponentsInChildren<Piece>(true)) DestroyImmediate(c);
         foreach (var c in copy.GetComponentsInChildren<Rigidbody2D>(true)) DestroyImmediate(c);
         copy.SetActive(true);
-        _thumbCopy = copy;
     }
 
     public string RandomName() => LevelRules.RandomName(LevelRules.Nicknames, GameRandom.Source);

@@ -29,7 +29,8 @@ public sealed record AnalyticsEvent(
 public sealed class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
-    private const int KeepInMemory = 2048;
+    // Only the newest few matter to tools and tests; the file has them all, and a long run must not pile them up.
+    private const int KeepInMemory = 256;
 
     private readonly List<AnalyticsEvent> _recent = new();
     private bool _warned;

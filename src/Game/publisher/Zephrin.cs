@@ -62,7 +62,7 @@ public static class Zephrin
 
     public static void OnGameInteractable() => S.OnInteractable();
 
-    public static void OnGameStarted(int level, Dictionary<string, object>? properties = null, object? context = null)
+    public static void OnGameStarted(int level, Dictionary<string, object>? properties = null)
     {
         S.CountGame();
         var p = properties is null ? new Dictionary<string, object>() : new Dictionary<string, object>(properties);
@@ -70,7 +70,7 @@ public static class Zephrin
         S.Track("game_started", p, "progression", null);
     }
 
-    public static void OnGameFinished(bool win, int score, int level, Dictionary<string, object>? properties = null, object? context = null)
+    public static void OnGameFinished(bool win, int score, int level, Dictionary<string, object>? properties = null)
     {
         var p = properties is null ? new Dictionary<string, object>() : new Dictionary<string, object>(properties);
         p["level"] = level;
@@ -81,7 +81,7 @@ public static class Zephrin
 
     /// <summary>Fire and forget.</summary>
     public static void TrackCustomEvent(string eventName, Dictionary<string, object>? eventProperties = null, string? type = null,
-        List<AnalyticsProvider>? analyticsProviders = null, object? context = null)
+        List<AnalyticsProvider>? analyticsProviders = null)
     {
         if (string.IsNullOrEmpty(eventName)) return;
         S.Track(eventName, eventProperties, type, analyticsProviders);

@@ -29,10 +29,10 @@ public sealed class TabButton : Component
             givenWidth = rt.sizeDelta.X;
             givenHeight = rt.sizeDelta.Y;
         }
-        button?.onClick.AddListener(() => Activate(true));
+        button?.onClick.AddListener(() => Activate());
     }
 
-    public void Activate(bool deactivateOther)
+    public void Activate()
     {
         UIManager.instance?.SwitchTab(this);
         ShowActive();

@@ -28,7 +28,7 @@ public sealed partial class UIManager
         Fight?.Hide();
         Tabs?.StartOnFightTab();
         if (GC is { dataLoaded: true }) OnDataLoadedStep();
-        if (GC?.levelManager is { } lm && lm.enemyWidget.flagID >= 0) SetEnemyWidget(lm.enemyWidget.nickname, lm.enemyWidget.flagID, lm.enemyWidget.isBoss);
+        if (GC?.levelManager is { } lm && lm.enemyWidget.flagID >= 0) SetEnemyWidget(lm.enemyWidget.nickname, lm.enemyWidget.flagID);
         ShowDrawLayer();
     }
 
@@ -73,7 +73,7 @@ public sealed partial class UIManager
     /// <summary>Opens a module panel by its tab: through the tab bar when it is on screen (slide, event), else directly.</summary>
     public void ShowTab(string tabName)
     {
-        if (Tabs?.Find(tabName) is { } tab && Tabs.ovrl_tabsPanel is { } bar && bar.gameObject.activeInHierarchy) tab.Activate(true);
+        if (Tabs?.Find(tabName) is { } tab && Tabs.ovrl_tabsPanel is { } bar && bar.gameObject.activeInHierarchy) tab.Activate();
         else ShowTabPanel(tabName);
     }
 
@@ -104,6 +104,15 @@ public sealed partial class UIManager
         prevState = States.menu;
         Log.Info("screen: settings closed");
         SettingsHidden.Raise();
+    }
+
+    /// <summary>The back key: closes the settings or the open panel, else opens the settings (not over an end screen).</summary>
+    public void Back()
+    {
+        if (Settings is { IsShown: true }) HideSettings();
+        else if (Language is { IsShown: true }) HideLanguageScreen();
+        else if (Tabs is { prevTab: { } open, ovrl_startTab: { } start } && open != start) SwitchTab(start);
+        else if (GC?.State is not (States.win or States.gameover)) ShowSettings();
     }
 
     public void ShowLanguageScreen() => Language?.Show();
@@ -177,7 +186,7 @@ public sealed partial class UIManager
         FightScreenShown.Raise();
     }
 
-    public void SetEnemyWidget(string name, int flag, bool isBoss) => Fight?.SetEnemyWidget(name, flag);
+    public void SetEnemyWidget(string name, int flag) => Fight?.SetEnemyWidget(name, flag);
 
     public void UpdateHPBar(bool isEnemy, float percentage) => Fight?.UpdateHPBar(isEnemy, percentage);
 

@@ -99,7 +99,6 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Destroying_a_tree_waits_for_frame_end_and_disables_all_before_destroying_any()
     {
-        var order = new List<string>();
         var root = new GameObject("root");
         var child = new GameObject("child");
         child.transform.SetParent(root.transform);

@@ -37,10 +37,6 @@ public sealed class SettingsStoreTests : IDisposable
         { "JSON array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
         { "JSON string", Encoding.UTF8.GetBytes("\"coins\"") },
         { "two objects", Encoding.UTF8.GetBytes("{} {}") },
-        { "float value", Encoding.UTF8.GetBytes("{ \"coins\": 1.5 }") },
-        { "nested object", Encoding.UTF8.GetBytes("{ \"coins\": { \"v\": 1 } }") },
-        { "null value", Encoding.UTF8.GetBytes("{ \"coins\": null }") },
-        { "too big for an int", Encoding.UTF8.GetBytes("{ \"coins\": 99999999999 }") },
         { "binary noise", new byte[] { 0xFF, 0xFE, 0x00, 0x7B, 0x9C, 0x01 } },
     };
 
@@ -92,6 +88,46 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllBytes(aside[0]));
         Assert.True(_log.Contains("unreadable", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("true")]
+    [InlineData("1.5")]
+    [InlineData("{ \"v\": 1 }")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("99999999999")]
+    [InlineData("123456789012345678901234567890")]
+    public void A_value_of_the_wrong_kind_is_dropped_alone_and_the_rest_loads(string coins)
+    {
+        var original = $"{{ \"name\": \"Ada\", \"coins\": {coins}, \"level\": 7.0, \"MySettings\": \"{{}}\" }}";
+        File.WriteAllText(Main, original);
+        File.WriteAllText(Backup, "{ \"name\": \"Old\" }");
+
+        var store = new SettingsStore(_dir);
+
+        Assert.Equal("Ada", store.GetString("name"));
+        Assert.Equal(7, store.GetInt("level")); // a whole number written as 7.0 is still whole
+        Assert.Equal("{}", store.GetString("MySettings"));
+        Assert.False(store.HasKey("coins"));
+        Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"coins\"", StringComparison.Ordinal));
+        Assert.Equal(original, File.ReadAllText(Assert.Single(Aside())));
+
+        // The copy is kept once: loading the same file again adds nothing beside it.
+        _ = new SettingsStore(_dir);
+        Assert.Single(Aside());
+        Assert.True(store.Save());
+        Assert.DoesNotContain("coins", new SettingsStore(_dir).Keys);
+    }
+
+    [Fact]
+    public void Text_read_as_a_number_gives_the_default_and_one_warning()
+    {
+        File.WriteAllText(Main, "{ \"level\": \"12\" }");
+        var store = new SettingsStore(_dir);
+        Assert.Equal(3, store.GetInt("level", 3));
+        Assert.Equal(3, store.GetInt("level", 3));
+        Assert.Single(_log.Entries, e => e.Message.Contains("\"level\" holds text", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -7,8 +7,6 @@ namespace Inkbrawl.Engine.Tests.Tweening;
 
 public sealed class TweenTests : HostTest
 {
-    private const float Frame = HeadlessHost.DefaultFrame;
-
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 

@@ -57,7 +57,7 @@ public sealed class DrawingTests : IDisposable
         bar.rectTransform.sizeDelta = new Vector2(400, 60);
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 0.25f;
-        var icon = UIBuilder.Icon(_bed.Root, "icon", IconShape.Coin, Color.yellow);
+        UIBuilder.Icon(_bed.Root, "icon", IconShape.Coin, Color.yellow);
         var empty = UIBuilder.Image(_bed.Root, "empty", Color.white);
         empty.fillMethod = FillMethod.Vertical;
         empty.fillAmount = 0f;

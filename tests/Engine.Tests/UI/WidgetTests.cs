@@ -40,7 +40,7 @@ public sealed class WidgetTests : IDisposable
     [Fact]
     public void Canvas_groups_lock_their_widgets_or_let_the_pointer_through_to_what_is_below()
     {
-        var below = MakeButton(_bed.Root, out var belowClicks, "below");
+        MakeButton(_bed.Root, out var belowClicks, "below");
         var overlay = UIBuilder.Rect("overlay", _bed.Root).Fill();
         var top = MakeButton(overlay, out var topClicks, "top");
         var group = overlay.gameObject.AddComponent<CanvasGroup>();

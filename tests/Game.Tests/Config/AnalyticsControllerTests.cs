@@ -5,12 +5,10 @@ namespace Inkbrawl.Game.Tests.Config;
 public sealed class AnalyticsControllerTests : IDisposable
 {
     private readonly GameTestHost _t = new();
-    private readonly GameController _gc;
-
     public AnalyticsControllerTests()
     {
         _t.Host.Settings.SetString("MySettings", """{"gamesWin": 12, "Coins": 250, "upgrades": [4, 3, 2, 1]}""");
-        _gc = _t.AddController();
+        _t.AddController();
     }
 
     public void Dispose() => _t.Dispose();

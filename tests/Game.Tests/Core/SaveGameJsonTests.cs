@@ -54,10 +54,10 @@ public sealed class SaveGameJsonTests
         { """{"unlockedHats": [true, false, true]}""", r => Assert.Equal(new[] { true, false, true }, r.unlockedHats) },
         // Missing members keep their new-record values; unknown ones are ignored.
         { """{"Coins": 7, "somethingNew": {"a": 1}}""", r => { Assert.Equal(7, r.Coins); Assert.Equal(100, r.boosters.Count); Assert.Equal(30, r.currentLeagueTargetScore); } },
-        // A null where the game needs a list reads as the new-record value.
-        { """{"upgrades": null, "quests": [null]}""", r => { Assert.Equal(new[] { 1, 1, 1, 1 }, r.upgrades); Assert.Empty(r.quests); } },
+        // A null where the game needs a list reads as the new-record value; a null quest keeps its slot as an inert quest.
+        { """{"upgrades": null, "quests": [null, {"type": "winXTimes"}]}""", r => { Assert.Equal(new[] { 1, 1, 1, 1 }, r.upgrades); Assert.Equal(new[] { Quest.Types.unknown, Quest.Types.winXTimes }, r.quests.Select(q => q.type)); Assert.False(r.quests[0].isActive); } },
         { """{"buildMatrix": [[1, 2], [3, 4], [5, 6]]}""", r => { Assert.Equal(3, r.buildMatrix!.GetLength(0)); Assert.Equal(6, r.buildMatrix[2, 1]); } },
-        { """{"quests": [{"type": "defeatXbosses", "level": 2}, {"type": 3}]}""", r => { Assert.Equal(Quest.Types.defeatXbosses, r.quests[0].type); Assert.Equal(2, r.quests[0].level); Assert.Equal(Quest.Types.destroyXsegments, r.quests[1].type); } },
+        { """{"quests": [{"type": "defeatXbosses", "level": 2}, {"type": 3, "level": 4}]}""", r => { Assert.Equal(Quest.Types.defeatXbosses, r.quests[0].type); Assert.Equal(2, r.quests[0].level); Assert.Equal(Quest.Types.unknown, r.quests[1].type); Assert.Equal(4, r.quests[1].level); } },
         { """{"firstTimeGameLaunched": "2024-05-01T16:30:05.5Z"}""", r => Assert.Equal(new DateTime(2024, 5, 1, 16, 30, 5, 500, DateTimeKind.Utc).ToLocalTime(), r.firstTimeGameLaunched) },
         { """{"enemyData": {"player": {"id": 3}, "enemy": null, "enemyName": "Bob", "enemyIndex": 4, "flag": 2}}""", r => { Assert.Null(r.enemyData!.player); Assert.Equal("Bob", r.enemyData.enemyName); Assert.Equal(4, r.enemyData.enemyIndex); } },
     };

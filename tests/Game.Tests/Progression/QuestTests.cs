@@ -54,6 +54,21 @@ public sealed class QuestTests
 
     private static int ActiveCount(ScreensTestScene s) => Quests(s).quests.Count(q => q.isActive);
 
+    [Fact]
+    public void A_stored_quest_whose_kind_left_the_screen_gives_its_turn_to_one_that_can_show()
+    {
+        using var s = new ScreensTestScene(edit: r => r.quests = new List<Quest>
+        {
+            new() { type = Quest.Types.unknown, isActive = true, isCompleted = true },
+            new() { type = Quest.Types.winXTimes, isActive = true, baseValue = 3, targetValue = 3 },
+        });
+        var qm = Quests(s);
+        Assert.False(qm[Quest.Types.unknown]!.isActive);
+        Assert.Equal(3, qm.quests.Count(q => q.isActive && qm.questElements.Any(e => e.quest == q)));
+        Assert.Equal(3, ActiveCount(s));
+        Assert.False(qm.ticker!.transform.parent!.gameObject.activeSelf);
+    }
+
     [Theory]
     [InlineData(0, 0f)]
     [InlineData(1, 0f)]

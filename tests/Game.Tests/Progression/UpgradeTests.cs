@@ -113,6 +113,28 @@ public sealed class UpgradeTests
         Assert.Equal(new[] { 2, 2, 1, 1 }, stored);
     }
 
+    [Fact]
+    public void An_ink_level_bought_on_the_upgrade_tab_fills_the_pots_back_on_the_fight_tab_and_in_the_next_drawing()
+    {
+        using var s = new ScreensTestScene(coins: 500);
+        var draw = s.GC.drawSystem!;
+        Assert.Equal(20, draw.inkMax);
+        s.Tap(s.Tab("TabUpgrades").gameObject);
+        s.Host.RunFor(0.5f);
+        s.Tap(Button(1).button!.gameObject);
+        Assert.Equal(2, s.GC.upgradeManager!.lvl[1]);
+        Assert.Equal(20, draw.inkMax);
+        s.Tap(s.Tab("TabFight").gameObject);
+        s.Host.RunFor(0.5f);
+        Assert.Equal(22, draw.inkMax);
+        Assert.Equal(0, s.UI.inkUpgraded);
+
+        s.Host.Scenes.Load(GameScenes.GameIndex);
+        s.Host.RunFrames(3);
+        Assert.Equal(22, s.GC.drawSystem!.inkMax);
+        Assert.Equal(22f, s.GC.drawSystem.Ink);
+    }
+
     // Too few coins: a video pays when one is there and is watched to the end; else the no-money notice.
     [Theory]
     [InlineData(true, true, 2, false)]

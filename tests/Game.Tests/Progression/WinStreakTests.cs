@@ -31,13 +31,13 @@ public sealed class WinStreakTests
         Assert.Equal(bonus, table.BonusFor(streak));
     }
 
-    private static WinStreak Streak(ScreensTestScene s) => EngineObject.FindObjectOfType<WinStreak>()!;
+    private static WinStreak Streak() => EngineObject.FindObjectOfType<WinStreak>()!;
 
     [Fact]
     public void Wins_in_a_row_pay_the_table_bonus_into_the_win_total_and_a_quick_repeat_is_ignored()
     {
         using var s = new ScreensTestScene(gamesWin: 3, remoteConfigJson: StreakOn, coins: 0);
-        var streak = Streak(s);
+        var streak = Streak();
         Assert.Equal(40, streak.winStreakMoneys.BonusFor(3));
         streak.series = "WW";
         s.UI.win_extraMoneyCaption!.text = "+50";
@@ -57,7 +57,7 @@ public sealed class WinStreakTests
     public void First_win_after_a_loss_pays_nothing()
     {
         using var s = new ScreensTestScene(remoteConfigJson: StreakOn, coins: 0);
-        var streak = Streak(s);
+        var streak = Streak();
         streak.series = "WWL";
         s.Host.RunFor(1.5f);
         streak.OnGameFinished(true);
@@ -73,7 +73,7 @@ public sealed class WinStreakTests
     public void Losing_shows_the_streak_lost_screen_only_after_more_than_three_wins(string before, bool shown)
     {
         using var s = new ScreensTestScene(remoteConfigJson: StreakOn);
-        var streak = Streak(s);
+        var streak = Streak();
         streak.series = before;
         s.Host.RunFor(1.5f);
         streak.OnGameFinished(false);
@@ -86,7 +86,7 @@ public sealed class WinStreakTests
     public void Keeping_the_streak_for_a_video_forgives_the_loss_and_the_next_win_adds_to_it()
     {
         using var s = new ScreensTestScene(remoteConfigJson: StreakOn);
-        var streak = Streak(s);
+        var streak = Streak();
         streak.series = "WWWW";
         s.Host.RunFor(1.5f);
         streak.OnGameFinished(false);
@@ -108,7 +108,7 @@ public sealed class WinStreakTests
     public void Giving_up_clears_the_stored_history_only()
     {
         using var s = new ScreensTestScene(remoteConfigJson: StreakOn);
-        var streak = Streak(s);
+        var streak = Streak();
         streak.series = "WWWWW";
         s.Host.RunFor(1.5f);
         streak.OnGameFinished(false);
@@ -125,7 +125,7 @@ public sealed class WinStreakTests
     {
         var rc = "{\"GeneralConfig\": {\"WinStreak\": true, \"FinishRVMultiplicator\": " + (multiplier ? "true" : "false") + "}}";
         using var s = new ScreensTestScene(gamesWin: 6, remoteConfigJson: rc);
-        var streak = Streak(s);
+        var streak = Streak();
         s.Host.RunFor(1.5f);
         s.GC.loadedData.gamesWin = 7;
         s.GC.State = States.win;

@@ -165,7 +165,7 @@ public sealed class DrawAndFightScreenTests
     public void Enemy_widget_shows_one_flag(int flag, int shown)
     {
         using var s = new ScreensTestScene();
-        s.UI.SetEnemyWidget("Grumble", flag, false);
+        s.UI.SetEnemyWidget("Grumble", flag);
         Assert.Equal("Grumble", s.UI.Fight!.play_enemyName!.text);
         Assert.Equal(new[] { shown }, s.UI.Fight!.play_enemyFlags.Select((f, i) => (f, i)).Where(x => x.f.activeSelf).Select(x => x.i));
     }

@@ -6,7 +6,7 @@ namespace Inkbrawl.Game.Tests.Tutorials;
 
 public sealed class TutorialTests
 {
-    private static (Tutorial tutorial, GameObject hint) OneLesson(GameTestHost t, Lesson.CompleteAfter after, int showTimes)
+    private static (Tutorial tutorial, GameObject hint) OneLesson(Lesson.CompleteAfter after, int showTimes)
     {
         var tutorial = new GameObject("Tutorial").AddComponent<Tutorial>();
         var hint = new GameObject("Hint");
@@ -29,7 +29,7 @@ public sealed class TutorialTests
     public void Counters_grow_by_the_lessons_rule_and_stop_it_at_its_limit(Lesson.CompleteAfter after, int showTimes, string actions, int counter, bool shown)
     {
         using var t = new GameTestHost();
-        var (tutorial, hint) = OneLesson(t, after, showTimes);
+        var (tutorial, hint) = OneLesson(after, showTimes);
         const Tutorial.Lessons id = Tutorial.Lessons.xpBoosterInfo;
         foreach (var a in actions)
         {

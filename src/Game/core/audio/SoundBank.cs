@@ -54,21 +54,21 @@ public static class SoundBank
             case "scribble":
                 return Shape(FilteredNoise(0.5f, rng, 0.35f), t => 0.6f + 0.4f * MathF.Sin(2 * MathF.PI * 22 * t));
             case "outOfInk":
-                return Envelope(Sweep(620, 180, 0.32f, Wave.Square), 0.005f, 0.32f, 0.5f);
+                return Envelope(Sweep(620, 180, 0.32f, Wave.Square), 0.005f, 0.5f);
             case "newSegment":
-                return Envelope(Tone(880, 0.07f, Wave.Sine), 0.002f, 0.07f, 0.7f);
+                return Envelope(Tone(880, 0.07f, Wave.Sine), 0.002f, 0.7f);
             case "itemConnected":
-                return Concat(Envelope(Tone(660, 0.07f, Wave.Triangle), 0.002f, 0.07f, 0.7f),
-                              Envelope(Tone(990, 0.1f, Wave.Triangle), 0.002f, 0.1f, 0.7f));
+                return Concat(Envelope(Tone(660, 0.07f, Wave.Triangle), 0.002f, 0.7f),
+                              Envelope(Tone(990, 0.1f, Wave.Triangle), 0.002f, 0.7f));
             case "block1" or "block2" or "block3":
-                return Mix(Envelope(Sweep(170 - 20 * variant, 70, 0.14f, Wave.Sine), 0.001f, 0.14f, 0.9f),
-                           Envelope(FilteredNoise(0.06f, rng, 0.25f), 0.001f, 0.06f, 0.4f));
+                return Mix(Envelope(Sweep(170 - 20 * variant, 70, 0.14f, Wave.Sine), 0.001f, 0.9f),
+                           Envelope(FilteredNoise(0.06f, rng, 0.25f), 0.001f, 0.4f));
             case "breakSegment1" or "breakSegment2" or "breakSegment3":
-                return Mix(Envelope(HighNoise(0.22f + 0.03f * variant, rng), 0.001f, 0.22f + 0.03f * variant, 0.7f),
-                           Envelope(Sweep(900 + 150 * variant, 200, 0.12f, Wave.Saw), 0.001f, 0.12f, 0.25f));
+                return Mix(Envelope(HighNoise(0.22f + 0.03f * variant, rng), 0.001f, 0.7f),
+                           Envelope(Sweep(900 + 150 * variant, 200, 0.12f, Wave.Saw), 0.001f, 0.25f));
             case "gas1" or "gas2" or "gas3" or "gas4" or "gas5" or "gas6" or "gas7":
-                return Mix(Envelope(Sweep(70 + 6 * variant, 170 + 15 * variant, 0.45f, Wave.Saw), 0.02f, 0.45f, 0.4f),
-                           Envelope(FilteredNoise(0.45f, rng, 0.1f), 0.02f, 0.45f, 0.2f));
+                return Mix(Envelope(Sweep(70 + 6 * variant, 170 + 15 * variant, 0.45f, Wave.Saw), 0.02f, 0.4f),
+                           Envelope(FilteredNoise(0.45f, rng, 0.1f), 0.02f, 0.2f));
             case "engineLoop":
                 return Shape(Mix(Tone(72, 1f, Wave.Saw, 0.35f), FilteredNoise(1f, rng, 0.08f, 0.15f)),
                              t => 0.8f + 0.2f * MathF.Sin(2 * MathF.PI * 9 * t));
@@ -81,33 +81,33 @@ public static class SoundBank
             case "coinHelicopter":
                 return Shape(FilteredNoise(1f, rng, 0.3f), t => 0.25f + 0.75f * MathF.Pow(0.5f + 0.5f * MathF.Sin(2 * MathF.PI * 14 * t), 2));
             case "pierce1" or "pierce2" or "pierce3":
-                return Mix(Envelope(Sweep(2400 - 300 * variant, 600, 0.12f, Wave.Saw), 0.001f, 0.12f, 0.35f),
-                           Envelope(HighNoise(0.1f, rng), 0.001f, 0.1f, 0.5f));
+                return Mix(Envelope(Sweep(2400 - 300 * variant, 600, 0.12f, Wave.Saw), 0.001f, 0.35f),
+                           Envelope(HighNoise(0.1f, rng), 0.001f, 0.5f));
             case "dropFail":
-                return Envelope(Sweep(220, 55, 0.35f, Wave.Sine), 0.003f, 0.35f, 0.9f);
+                return Envelope(Sweep(220, 55, 0.35f, Wave.Sine), 0.003f, 0.9f);
             case "waterSplash":
-                return Envelope(FilteredNoise(0.55f, rng, 0.2f), 0.01f, 0.55f, 0.8f);
+                return Envelope(FilteredNoise(0.55f, rng, 0.2f), 0.01f, 0.8f);
             case "shot1" or "shot2" or "shot3":
-                return Mix(Envelope(FilteredNoise(0.28f, rng, 0.15f + 0.03f * variant), 0.001f, 0.28f, 0.9f),
-                           Envelope(Sweep(140, 45, 0.25f, Wave.Sine), 0.001f, 0.25f, 0.8f));
+                return Mix(Envelope(FilteredNoise(0.28f, rng, 0.15f + 0.03f * variant), 0.001f, 0.9f),
+                           Envelope(Sweep(140, 45, 0.25f, Wave.Sine), 0.001f, 0.8f));
             case "clickPop":
-                return Envelope(Sweep(1500, 900, 0.035f, Wave.Sine), 0.001f, 0.035f, 0.8f);
+                return Envelope(Sweep(1500, 900, 0.035f, Wave.Sine), 0.001f, 0.8f);
             case "uiTransition2":
                 return Shape(FilteredNoise(0.35f, rng, 0.12f), t => MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.35f)) * 0.6f);
             case "upgradePaid":
-                return Concat(Envelope(Tone(1046.5f, 0.06f, Wave.Square, 0.3f), 0.001f, 0.06f, 1f),
-                              Envelope(Tone(1568f, 0.16f, Wave.Square, 0.3f), 0.001f, 0.16f, 1f));
+                return Concat(Envelope(Tone(1046.5f, 0.06f, Wave.Square, 0.3f), 0.001f, 1f),
+                              Envelope(Tone(1568f, 0.16f, Wave.Square, 0.3f), 0.001f, 1f));
             case "ping":
-                return Envelope(Tone(1760, 0.3f, Wave.Sine), 0.002f, 0.3f, 0.6f);
+                return Envelope(Tone(1760, 0.3f, Wave.Sine), 0.002f, 0.6f);
             case "coinDrop":
-                return Concat(Envelope(Tone(1318.5f, 0.05f, Wave.Triangle), 0.001f, 0.05f, 0.6f),
-                              Envelope(Tone(1760f, 0.12f, Wave.Triangle), 0.001f, 0.12f, 0.6f));
+                return Concat(Envelope(Tone(1318.5f, 0.05f, Wave.Triangle), 0.001f, 0.6f),
+                              Envelope(Tone(1760f, 0.12f, Wave.Triangle), 0.001f, 0.6f));
             case "chestOpening":
                 return Shape(Sweep(140, 320, 0.6f, Wave.Saw, 0.3f), t => 0.5f + 0.5f * MathF.Sin(2 * MathF.PI * 31 * t));
             case "unlockChest":
                 return Arpeggio(new[] { 587.33f, 739.99f, 880f, 1174.66f, 1479.98f }, 0.07f, Wave.Triangle, last: 0.3f);
             default:
-                return Envelope(Tone(440, 0.1f, Wave.Sine), 0.005f, 0.1f, 0.5f);
+                return Envelope(Tone(440, 0.1f, Wave.Sine), 0.005f, 0.5f);
         }
     }
 
@@ -178,13 +178,13 @@ public static class SoundBank
         var parts = notes.Select((f, i) =>
         {
             var len = i == notes.Length - 1 ? last : step;
-            return Envelope(Tone(f, len, w, level), 0.004f, len, 0.5f);
+            return Envelope(Tone(f, len, w, level), 0.004f, 0.5f);
         });
         return Concat(parts.ToArray());
     }
 
     /// <summary>Attack ramp, then an exponential fall to about <c>1 - sustainDrop</c> of the way down by the end.</summary>
-    private static float[] Envelope(float[] s, float attack, float seconds, float sustainDrop)
+    private static float[] Envelope(float[] s, float attack, float sustainDrop)
     {
         var a = Samples(attack);
         var n = s.Length;

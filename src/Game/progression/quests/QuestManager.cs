@@ -61,6 +61,9 @@ public sealed class QuestManager : Component
                 e.FinishCooldown();
                 Log.Info("quest" + e.quest.type + " was cooldowned offline ");
             }
+            // A kind dropped from the screen can never be shown or claimed; its turn ends.
+            foreach (var q in quests)
+                if (q.isActive && !questElements.Any(e => e.quest == q)) q.isActive = false;
             TopUpActive();
         }
         else

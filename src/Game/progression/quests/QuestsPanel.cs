@@ -21,7 +21,7 @@ public sealed class QuestsPanel : TabPanel
     private static QuestManager? Manager => GameController.inst?.questManager;
 
     private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f);
+    private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Color DoneTint = Palette.Hex(0xDDF6E8);
 
     protected internal override GameObject Build(Transform canvas)
@@ -129,7 +129,7 @@ public sealed class QuestsPanel : TabPanel
             mcoin.rectTransform.Place(Centre, new Vector2(40, 0), new Vector2(60, 60));
             mcoin.outlineColor = Palette.Ink;
             mcoin.raycastTarget = false;
-            e.rewardClaimCaption = Kit.Label(money.transform, "Reward", "+0", Palette.Body, Color.white, Centre, new Vector2(160, 0), new Vector2(180, 70), TextAnchor.MiddleLeft);
+            e.rewardClaimCaption = Kit.Label(money.transform, "Reward", "+0", Palette.Body, Color.white, Centre, new Vector2(172, 0), new Vector2(180, 70), TextAnchor.MiddleLeft);
             e.rewardClaimCaption.outlineColor = claimText.outlineColor;
             e.rewardClaimCaption.outlineWidth = 3f;
             e.claimMoneyPanel = money.gameObject;

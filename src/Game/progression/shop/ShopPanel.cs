@@ -227,11 +227,11 @@ public sealed class ShopPanel : TabPanel
             burst.spread = 220f;
         }
         burst.PlayPS();
-        ShowOnNewItemCard(item);
+        ShowOnNewItemCard();
     }
 
     /// <summary>The new-item card shows the bought item on the cart instead of a plain icon.</summary>
-    private void ShowOnNewItemCard(ShopItem item)
+    private void ShowOnNewItemCard()
     {
         var overlay = ui.NewItem?.shop_newItemOverlay;
         if (overlay is null) return;

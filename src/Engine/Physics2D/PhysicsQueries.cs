@@ -1,18 +1,20 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using static Inkbrawl.Engine.PhysicsMath;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Inkbrawl.Engine;
 
-public sealed partial class Physics2DWorld
+/// <summary>Overlap tests and ray casts against the colliders as they stand (after pending moves are taken over).</summary>
+internal sealed class PhysicsQueries
 {
     private enum QueryShape { Box, Circle, Point }
 
     private readonly List<Collider2D> _queryHits = new();
-    private QueryReportFixtureDelegate _queryCallback = null!;
-    private RayCastReportFixtureDelegate _rayCallback = null!;
+    private readonly QueryReportFixtureDelegate _queryCallback;
+    private readonly RayCastReportFixtureDelegate _rayCallback;
     private QueryShape _qShape;
     private Vector2 _qCenter, _qHalf, _qAxisX, _qAxisY;
     private float _qRadius;
@@ -20,17 +22,22 @@ public sealed partial class Physics2DWorld
     private bool _qFirstOnly;
     private RaycastHit2D _rayHit;
 
-    /// <summary>Whether queries report trigger colliders.</summary>
-    public bool queriesHitTriggers { get; set; } = true;
+    private readonly Physics2DWorld _owner;
+    private readonly World _world;
 
-    private void InitQueries()
+    internal PhysicsQueries(Physics2DWorld owner, World world)
     {
+        _owner = owner;
+        _world = world;
         _queryCallback = OnQueryFixture;
         _rayCallback = OnRayFixture;
     }
 
+    /// <summary>Whether queries report trigger colliders.</summary>
+    internal bool HitTriggers { get; set; } = true;
+
     /// <summary>Colliders whose shape overlaps the box (exact test, not just bounding boxes). Angle in degrees.</summary>
-    public int OverlapBox(Vector2 center, Vector2 size, float angle, List<Collider2D> results, int layerMask = Physics2D.DefaultRaycastLayers)
+    internal int OverlapBox(Vector2 center, Vector2 size, float angle, List<Collider2D> results, int layerMask = Physics2D.DefaultRaycastLayers)
     {
         var a = angle * Mathf.Deg2Rad;
         _qShape = QueryShape.Box;
@@ -43,7 +50,7 @@ public sealed partial class Physics2DWorld
         return RunQuery(center, new Vector2(ex, ey), layerMask, results);
     }
 
-    public int OverlapCircle(Vector2 center, float radius, List<Collider2D> results, int layerMask = Physics2D.DefaultRaycastLayers)
+    internal int OverlapCircle(Vector2 center, float radius, List<Collider2D> results, int layerMask = Physics2D.DefaultRaycastLayers)
     {
         _qShape = QueryShape.Circle;
         _qCenter = center;
@@ -51,22 +58,22 @@ public sealed partial class Physics2DWorld
         return RunQuery(center, new Vector2(_qRadius, _qRadius), layerMask, results);
     }
 
-    public int OverlapPoint(Vector2 point, List<Collider2D> results, int layerMask = Physics2D.DefaultRaycastLayers)
+    internal int OverlapPoint(Vector2 point, List<Collider2D> results, int layerMask = Physics2D.DefaultRaycastLayers)
     {
         _qShape = QueryShape.Point;
         _qCenter = point;
         return RunQuery(point, new Vector2(1e-4f, 1e-4f), layerMask, results);
     }
 
-    internal Collider2D? OverlapFirst(QueryKind kind, Vector2 center, Vector2 size, float angle, int layerMask)
+    internal Collider2D? OverlapFirst(Physics2DWorld.QueryKind kind, Vector2 center, Vector2 size, float angle, int layerMask)
     {
         _qFirstOnly = true;
         try
         {
             var n = kind switch
             {
-                QueryKind.Box => OverlapBox(center, size, angle, _queryHits, layerMask),
-                QueryKind.Circle => OverlapCircle(center, size.X, _queryHits, layerMask),
+                Physics2DWorld.QueryKind.Box => OverlapBox(center, size, angle, _queryHits, layerMask),
+                Physics2DWorld.QueryKind.Circle => OverlapCircle(center, size.X, _queryHits, layerMask),
                 _ => OverlapPoint(center, _queryHits, layerMask),
             };
             return n > 0 ? _queryHits[0] : null;
@@ -78,11 +85,9 @@ public sealed partial class Physics2DWorld
         }
     }
 
-    internal enum QueryKind { Box, Circle, Point }
-
     private int RunQuery(Vector2 center, Vector2 extents, int mask, List<Collider2D> results)
     {
-        if (!_stepping) SyncTransforms();
+        _owner.SyncUnlessStepping();
         var resultsWere = results.Count;
         _qMask = mask;
         _qResults = results;
@@ -98,7 +103,7 @@ public sealed partial class Physics2DWorld
     {
         if (f.Tag is not Collider2D col || _qResults is null) return true;
         if ((_qMask & (1 << col.gameObject.layer)) == 0) return true;
-        if (f.IsSensor && !queriesHitTriggers) return true;
+        if (f.IsSensor && !HitTriggers) return true;
         if (_qResults.Contains(col)) return true;
         var xf = f.Body.GetTransform();
         if (!FixtureOverlaps(f.Shape, ref xf)) return true;
@@ -236,10 +241,10 @@ public sealed partial class Physics2DWorld
     private static Vector2 Mul(ref nkast.Aether.Physics2D.Common.Transform xf, AVec v) =>
         new(xf.q.R * v.X - xf.q.i * v.Y + xf.p.X, xf.q.i * v.X + xf.q.R * v.Y + xf.p.Y);
 
-    /// <summary>The nearest collider along a ray (triggers included when <see cref="queriesHitTriggers"/>).</summary>
-    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Physics2D.DefaultRaycastLayers)
+    /// <summary>The nearest collider along a ray (triggers included when <see cref="HitTriggers"/>).</summary>
+    internal RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Physics2D.DefaultRaycastLayers)
     {
-        if (!_stepping) SyncTransforms();
+        _owner.SyncUnlessStepping();
         var len = direction.Length();
         if (len < 1e-9f) return default;
         var dir = direction / len;
@@ -257,7 +262,7 @@ public sealed partial class Physics2DWorld
     {
         if (f.Tag is not Collider2D col) return -1f;
         if ((_qMask & (1 << col.gameObject.layer)) == 0) return -1f;
-        if (f.IsSensor && !queriesHitTriggers) return -1f;
+        if (f.IsSensor && !HitTriggers) return -1f;
         _rayHit = new RaycastHit2D
         {
             collider = col,
@@ -271,7 +276,7 @@ public sealed partial class Physics2DWorld
 
     internal bool ColliderContains(Collider2D c, Vector2 point)
     {
-        if (!_stepping) SyncTransforms();
+        _owner.SyncUnlessStepping();
         var p = ToA(point);
         foreach (var f in c.fixtures)
             if (f.TestPoint(ref p)) return true;

@@ -1,12 +1,204 @@
-using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
-using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using static Inkbrawl.Engine.PhysicsMath;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Inkbrawl.Engine;
 
-public sealed partial class Physics2DWorld
+/// <summary>
+/// The bodies of one world and their welds. Bodies connected by fixed joints form clusters that
+/// are simulated as single rigid bodies; a cluster is rebuilt lazily (before the next step or the
+/// next call that needs it) whenever its joints, body types or colliders change.
+/// </summary>
+internal sealed class WeldClusters
 {
+    private readonly Physics2DWorld _owner;
+    private readonly World _world;
+    private readonly ContactDispatch _contacts;
+    private readonly ClusterBuilder _builder;
+    private readonly List<BodyNode> _nodes = new();
+    private readonly Dictionary<GameObject, BodyNode> _staticNodes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<BodyNode> _dirty = new();
+    private readonly List<Cluster> _clusters = new();
+    private readonly List<BodyNode> _live = new();
+    private readonly List<BodyNode> _sync = new();
+    private readonly List<Cluster> _gravityClusters = new();
+    private readonly List<Cluster> _settingsDirty = new();
+    private readonly List<Collider2D> _filterDirty = new();
+    private readonly List<BodyNode> _stack = new();
+    private readonly List<BodyNode> _work = new();
+    private readonly List<Cluster> _oldClusters = new();
+    private readonly List<List<BodyNode>> _groups = new();
+    private readonly IComparer<BodyNode> _depthOrder = Comparer<BodyNode>.Create((a, b) =>
+        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Id.CompareTo(b.Id));
+    private int _nextId;
+    private int _stamp;
+    private bool _allFiltersDirty;
+    private bool _listsDirty;
+
+    internal WeldClusters(Physics2DWorld owner, World world, ContactDispatch contacts, int[] collisionMask)
+    {
+        _owner = owner;
+        _world = world;
+        _contacts = contacts;
+        _builder = new ClusterBuilder(collisionMask);
+    }
+
+    /// <summary>Every simulated group, static colliders included.</summary>
+    internal List<Cluster> Clusters => _clusters;
+
+    /// <summary>Members of every group, for spotting objects that game code moved.</summary>
+    internal List<BodyNode> Live => _live;
+
+    /// <summary>Members of moving groups, parents before children, for writing poses back.</summary>
+    internal List<BodyNode> Sync => _sync;
+
+    /// <summary>Dynamic groups whose members have gravity scales other than 0 and 1.</summary>
+    internal List<Cluster> GravityClusters => _gravityClusters;
+
+    internal bool HasPendingWork => _dirty.Count > 0;
+
+    internal bool ListsDirty => _listsDirty;
+
+    /// <summary>The layer matrix changed: every fixture's filter is refreshed at the next flush.</summary>
+    internal void MarkAllFiltersDirty() => _allFiltersDirty = true;
+
+    // ---- registration (called by the components through the world) ----
+
+    internal BodyNode NodeFor(Rigidbody2D rb)
+    {
+        if (rb.node is not null) return rb.node;
+        var n = new BodyNode(_owner, rb, rb.gameObject, ++_nextId);
+        rb.node = n;
+        _nodes.Add(n);
+        MarkDirty(n);
+        return n;
+    }
+
+    private BodyNode StaticNodeFor(GameObject go)
+    {
+        if (_staticNodes.TryGetValue(go, out var n) && !n.Removed) return n;
+        n = new BodyNode(_owner, null, go, ++_nextId);
+        _staticNodes[go] = n;
+        _nodes.Add(n);
+        MarkDirty(n);
+        return n;
+    }
+
+    internal void OnRigidbodyAwake(Rigidbody2D rb)
+    {
+        var n = NodeFor(rb);
+        // Colliders that were enabled before this body existed move over to it.
+        foreach (var c in rb.GetComponentsInChildren<Collider2D>(includeInactive: true))
+            if (c.node is not null && c.node != n && c.FindAttachedRigidbody() == rb)
+            {
+                DetachCollider(c);
+                AttachCollider(c);
+            }
+        foreach (var j in rb.GetComponents<Joint2D>())
+            if (j.registered) JointChanged(j);
+    }
+
+    internal void OnRigidbodyDestroyed(Rigidbody2D rb)
+    {
+        var n = rb.node;
+        if (n is null) return;
+        n.Removed = true;
+        MarkDirty(n);
+        foreach (var j in n.Joints)
+        {
+            var other = j.ownerNode == n ? j.connectedNode : j.ownerNode;
+            if (other is not null && other != n)
+            {
+                other.Joints.Remove(j);
+                MarkDirty(other);
+            }
+            j.ownerNode = j.connectedNode = null;
+        }
+        n.Joints.Clear();
+        foreach (var c in n.Colliders.ToArray())
+        {
+            DetachCollider(c);
+            if (c.isActiveAndEnabled) AttachCollider(c);
+        }
+        rb.node = null;
+    }
+
+    internal void AttachCollider(Collider2D c)
+    {
+        if (c.node is not null) return;
+        var rb = c.FindAttachedRigidbody();
+        while (rb is not null && rb.node is { Removed: true })
+            rb = rb.transform.parent?.GetComponentInParent<Rigidbody2D>(includeInactive: true);
+        var n = rb is not null ? NodeFor(rb) : StaticNodeFor(c.gameObject);
+        c.node = n;
+        n.Colliders.Add(c);
+        MarkDirty(n);
+    }
+
+    internal void DetachCollider(Collider2D c)
+    {
+        var n = c.node;
+        if (n is null) return;
+        n.Colliders.Remove(c);
+        c.fixtures.Clear();
+        c.node = null;
+        MarkDirty(n);
+        if (n.Rb is null && n.Colliders.Count == 0)
+        {
+            n.Removed = true;
+            if (_staticNodes.TryGetValue(n.Go, out var s) && s == n) _staticNodes.Remove(n.Go);
+        }
+    }
+
+    /// <summary>Re-links a joint after it was enabled, disabled or given another body.</summary>
+    internal void JointChanged(Joint2D j, bool? live = null)
+    {
+        if (live.HasValue) j.registered = live.Value;
+        if (j.ownerNode is not null)
+        {
+            j.ownerNode.Joints.Remove(j);
+            MarkDirty(j.ownerNode);
+        }
+        if (j.connectedNode is not null)
+        {
+            j.connectedNode.Joints.Remove(j);
+            MarkDirty(j.connectedNode);
+        }
+        j.ownerNode = j.connectedNode = null;
+        if (!j.registered) return;
+        var own = j.gameObject.GetComponent<Rigidbody2D>();
+        var other = j.connectedBody;
+        if (own is null || other is null || !other || other.IsTemplateObject || own == other) return;
+        if (own.node is { Removed: true } || other.node is { Removed: true }) return;
+        j.ownerNode = NodeFor(own);
+        j.connectedNode = NodeFor(other);
+        j.ownerNode.Joints.Add(j);
+        j.connectedNode.Joints.Add(j);
+        MarkDirty(j.ownerNode);
+        MarkDirty(j.connectedNode);
+    }
+
+    internal void MarkDirty(BodyNode n)
+    {
+        if (n.Dirty) return;
+        n.Dirty = true;
+        _dirty.Add(n);
+    }
+
+    internal void MarkSettingsDirty(BodyNode n)
+    {
+        var c = n.Cluster;
+        if (c is null) return;
+        if (!_settingsDirty.Contains(c)) _settingsDirty.Add(c);
+    }
+
+    internal void MarkFilterDirty(Collider2D c)
+    {
+        if (!_filterDirty.Contains(c)) _filterDirty.Add(c);
+    }
+
+    // ---- rebuilding ----
+
     /// <summary>Applies every pending structural change: rebuilt clusters, settings, collision filters.</summary>
     internal void Flush()
     {
@@ -56,14 +248,14 @@ public sealed partial class Physics2DWorld
             }
         }
 
-        _rebuilding = true;
+        _contacts.Rebuilding = true;
         try
         {
             foreach (var c in _oldClusters) DestroyCluster(c);
         }
         finally
         {
-            _rebuilding = false;
+            _contacts.Rebuilding = false;
         }
 
         for (var i = _nodes.Count - 1; i >= 0; i--)
@@ -165,154 +357,15 @@ public sealed partial class Physics2DWorld
 
     private void BuildCluster(List<BodyNode> members)
     {
-        var type = RigidbodyType2D.Dynamic;
-        var freeze = false;
-        foreach (var m in members)
-        {
-            var t = m.Type;
-            if (t == RigidbodyType2D.Static) type = RigidbodyType2D.Static;
-            else if (t == RigidbodyType2D.Kinematic && type == RigidbodyType2D.Dynamic) type = RigidbodyType2D.Kinematic;
-            if (m.Rb is { freezeRotation: true }) freeze = true;
-        }
-
-        var first = members[0].Tf.position;
-        var origin = new Vector2(first.X, first.Y);
-        var body = new Body { Position = ToA(origin), Rotation = 0f };
-        var c = new Cluster(body) { Type = type };
-        body.Tag = c;
-        body.SleepingAllowed = true;
-
-        var totalMass = 0f;
-        var massCenter = Vector2.Zero;
-        var inertiaOrigin = 0f;
-        var allSensors = true;
-        var fixtureCount = 0;
-        foreach (var m in members)
-        {
-            var t = m.Tf;
-            var p = t.position;
-            m.LocalPos = new Vector2(p.X, p.Y) - origin;
-            m.Z = p.Z;
-            m.Rot0 = t.rotation;
-            m.SeenPos = p;
-            m.SeenRot = m.Rot0;
-            m.Mirror = ParentMirror(t);
-            m.Depth = DepthOf(t);
-            m.Cluster = c;
-            c.Members.Add(m);
-
-            _shapes.Clear();
-            foreach (var col in m.Colliders)
-            {
-                _shapes.Begin(col, origin);
-                col.BuildShapes(_shapes);
-            }
-
-            // Mass: given by the body, spread over its colliders by density (or summed from density).
-            var weight = 0f;
-            var area = 0f;
-            foreach (var part in _shapes.Parts)
-            {
-                weight += part.Collider.density * part.Area;
-                area += part.Area;
-            }
-            var useDensity = weight > 0f;
-            var mass = m.Rb is null ? 0f : m.Rb.useAutoMass ? MathF.Max(weight, 0.0001f) : m.Rb.mass;
-            var scale = !useDensity ? (area > 0f ? mass / area : 0f) : mass / weight;
-            var mc = Vector2.Zero;
-            var mi = 0f;
-            if (area > 0f)
-            {
-                foreach (var part in _shapes.Parts)
-                {
-                    var rho = (useDensity ? part.Collider.density : 1f) * scale;
-                    mc += part.Centroid * (rho * part.Area);
-                    mi += rho * part.InertiaOrigin;
-                }
-                mc = mass > 0f ? mc / mass : m.LocalPos;
-            }
-            else
-            {
-                // A body without area: a small disc at its origin.
-                mc = m.LocalPos;
-                mi = mass * (0.005f + mc.LengthSquared());
-            }
-            m.Mass = mass;
-            m.LocalCom = mc;
-            m.InertiaCom = MathF.Max(mi - mass * mc.LengthSquared(), 0f);
-            totalMass += mass;
-            massCenter += mc * mass;
-            inertiaOrigin += mi;
-
-            foreach (var part in _shapes.Parts)
-            {
-                var col = part.Collider;
-                var f = new Fixture(part.Shape)
-                {
-                    Tag = col,
-                    IsSensor = col.isTrigger,
-                    Friction = col.friction,
-                    Restitution = col.bounciness,
-                };
-                body.Add(f);
-                SetFilter(f, col.gameObject.layer);
-                col.fixtures.Add(f);
-                fixtureCount++;
-                if (!col.isTrigger) allSensors = false;
-            }
-        }
-
-        c.FakeDynamic = type != RigidbodyType2D.Dynamic && fixtureCount > 0 && allSensors;
-        body.BodyType = type == RigidbodyType2D.Dynamic || c.FakeDynamic ? ABodyType.Dynamic
-            : type == RigidbodyType2D.Kinematic ? ABodyType.Kinematic : ABodyType.Static;
-        c.Mass = totalMass;
-        var center = totalMass > 0f ? massCenter / totalMass : Vector2.Zero;
-        if (c.FakeDynamic)
-        {
-            body.FixedRotation = type == RigidbodyType2D.Static;
-            body.IgnoreGravity = true;
-            body.Mass = 1f;
-        }
-        else if (type == RigidbodyType2D.Dynamic)
-        {
-            body.FixedRotation = freeze;
-            body.Mass = MathF.Max(totalMass, 0.0001f);
-            body.LocalCenter = ToA(center);
-            if (!freeze && inertiaOrigin > totalMass * center.LengthSquared())
-                body.Inertia = inertiaOrigin;
-        }
+        var c = _builder.Build(members, out var origin, out var center, out var totalMass);
         ApplySettings(c);
 
         c.Index = _clusters.Count;
         _clusters.Add(c);
-        _world.Add(body);
+        _world.Add(c.Body);
 
-        if (type == RigidbodyType2D.Static) return;
-        // Momentum is kept: a split part moves on as it moved at its place, a merge averages.
-        var momentum = Vector2.Zero;
-        var weightSum = 0f;
-        foreach (var m in members)
-        {
-            var w = MathF.Max(m.Mass, 0.0001f);
-            momentum += (m.Rb?.pendingVelocity ?? Vector2.Zero) * w;
-            weightSum += w;
-        }
-        var v = momentum / weightSum;
-        var comWorld = origin + (totalMass > 0f ? center : members[0].LocalCom);
-        var angular = 0f;
-        var inertia = 0f;
-        foreach (var m in members)
-        {
-            var w = MathF.Max(m.Mass, 0.0001f);
-            var r = origin + m.LocalCom - comWorld;
-            var vm = m.Rb?.pendingVelocity ?? Vector2.Zero;
-            angular += m.InertiaCom * (m.Rb?.pendingAngularVelocity ?? 0f) + w * ShapeBuilder.Cross(r, vm - v);
-            inertia += m.InertiaCom + w * r.LengthSquared();
-        }
-        var omega = body.FixedRotation || inertia <= 0f ? 0f : angular / inertia;
-        if (members.Count == 1) omega = body.FixedRotation ? 0f : members[0].Rb?.pendingAngularVelocity ?? 0f;
-        body.LinearVelocity = ToA(v);
-        body.AngularVelocity = omega;
+        if (c.Type == RigidbodyType2D.Static) return;
+        ClusterBuilder.CarryMomentum(c, members, origin, center, totalMass);
     }
 
     /// <summary>Damping, gravity scale and continuous collision from the members' settings.</summary>
@@ -375,19 +428,10 @@ public sealed partial class Physics2DWorld
         if (col.destroyed || col.owner is null) return;
         f.Friction = col.friction;
         f.Restitution = col.bounciness;
-        SetFilter(f, col.gameObject.layer);
+        _builder.SetFilter(f, col.gameObject.layer);
     }
 
-    private void SetFilter(Fixture f, int layer)
-    {
-        // Full 32-bit masks: the engine's "all" value leaves out the top layer.
-        var category = (Category)(1 << layer);
-        var mask = (Category)_collisionMask[layer];
-        if (f.CollisionCategories != category) f.CollisionCategories = category;
-        if (f.CollidesWith != mask) f.CollidesWith = mask;
-    }
-
-    private void RebuildLists()
+    internal void RebuildLists()
     {
         _listsDirty = false;
         _live.Clear();
@@ -399,20 +443,5 @@ public sealed partial class Physics2DWorld
                 if (c.Type != RigidbodyType2D.Static) _sync.Add(m);
             }
         _sync.Sort(_depthOrder);
-    }
-
-    private static float ParentMirror(Transform t)
-    {
-        var p = t.parent;
-        if (p is null) return 1f;
-        var s = p.lossyScale;
-        return s.X * s.Y < 0f ? -1f : 1f;
-    }
-
-    private static int DepthOf(Transform t)
-    {
-        var d = 0;
-        for (var p = t.parent; p is not null; p = p.parent) d++;
-        return d;
     }
 }

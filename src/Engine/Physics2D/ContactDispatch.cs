@@ -2,12 +2,17 @@ using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using static Inkbrawl.Engine.PhysicsMath;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Inkbrawl.Engine;
 
-public sealed partial class Physics2DWorld
+/// <summary>
+/// Which collider pairs touch, and the enter and exit callbacks: contacts reported by the solver
+/// during a step are queued and delivered after it, with the world unlocked.
+/// </summary>
+internal sealed class ContactDispatch
 {
     private enum EventKind : byte { Enter, Exit, TriggerEnter, TriggerExit }
 
@@ -34,7 +39,16 @@ public sealed partial class Physics2DWorld
     private readonly List<long> _limbo = new(128);
     private readonly List<PendingEvent> _events = new(256);
     private readonly Collision2D _collision = new();
-    private bool _rebuilding;
+
+    internal ContactDispatch(ContactManager contacts)
+    {
+        contacts.BeginContact = OnBeginContact;
+        contacts.EndContact = OnEndContact;
+        contacts.ContactFilter = OnContactFilter;
+    }
+
+    /// <summary>On while clusters are rebuilt: contacts lost then are held until the next step decides.</summary>
+    internal bool Rebuilding { get; set; }
 
     private static long PairKey(Collider2D a, Collider2D b)
     {
@@ -44,7 +58,7 @@ public sealed partial class Physics2DWorld
     }
 
     /// <summary>Whether two colliders touch (or overlap, for triggers) as of the last step.</summary>
-    public bool IsTouching(Collider2D a, Collider2D b) =>
+    internal bool IsTouching(Collider2D a, Collider2D b) =>
         _pairs.TryGetValue(PairKey(a, b), out var p) && (p.Count > 0 || p.Limbo);
 
     private bool OnContactFilter(Fixture fa, Fixture fb)
@@ -104,7 +118,7 @@ public sealed partial class Physics2DWorld
         if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair)) return;
         pair.Count--;
         if (pair.Count > 0) return;
-        if (_rebuilding)
+        if (Rebuilding)
         {
             if (!pair.Limbo)
             {
@@ -118,7 +132,7 @@ public sealed partial class Physics2DWorld
     }
 
     /// <summary>Pairs that lost their contacts in a rebuild and did not touch again: they have separated.</summary>
-    private void ResolveLimbo()
+    internal void ResolveLimbo()
     {
         for (var i = 0; i < _limbo.Count; i++)
         {
@@ -136,7 +150,7 @@ public sealed partial class Physics2DWorld
         _limbo.Clear();
     }
 
-    private void DispatchEvents()
+    internal void Dispatch()
     {
         // Callbacks run with the world unlocked; changes they make are applied in call order
         // before the next step (or before a body read that needs them).

@@ -1,0 +1,25 @@
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>
+/// Escape on a keyboard works as a back button: it closes the settings or the open panel, else it
+/// opens the settings. It never quits the game; closing the window does, and saves.
+/// </summary>
+public sealed class BackKey : Component
+{
+    private bool _editingLastFrame;
+
+    protected override void Update()
+    {
+        // A text field being edited takes Escape for itself (it ends the edit before this runs).
+        if (!Input.GetKeyDown(KeyCode.Escape) || _editingLastFrame) return;
+        UIManager.instance?.Back();
+    }
+
+    protected override void LateUpdate()
+    {
+        var host = EngineHost.Current;
+        _editingLastFrame = host is not null && UISystem.Of(host).FocusedInput is not null;
+    }
+}
