@@ -90,6 +90,12 @@ public sealed class Physics2DWorld
     /// <summary>On: the world steps after every fixed update. Off: the game calls <see cref="Step"/> itself.</summary>
     public bool autoSimulation { get; set; } = true;
 
+    /// <summary>Empties the solver's scratch arrays (called at each scene load), never mid-step.</summary>
+    public void ReleaseScratch()
+    {
+        if (!_stepping) SolverScratch.Release(_world);
+    }
+
     public Vector2 gravity
     {
         get => _gravity;

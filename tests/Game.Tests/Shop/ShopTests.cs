@@ -39,6 +39,13 @@ public sealed class ShopTests
         Assert.Equal(3, d.currHat);
         Assert.Equal(5000 - hat.price, s.GC.Coins);
         Assert.True(s.Logs.Contains("unlock non-existing slot"));
+        // The new-item card shows the bought hat on the cart, then gives its plain icon back.
+        var overlay = s.UI.NewItem!;
+        Assert.True(overlay.shop_newItemOverlay!.activeSelf);
+        Assert.False(overlay.shop_newItemOverlay_icon!.gameObject.activeSelf);
+        s.Host.RunFor(4f);
+        Assert.False(overlay.shop_newItemOverlay.activeSelf);
+        Assert.True(overlay.shop_newItemOverlay_icon.gameObject.activeSelf);
 
         var hat2 = Item(s, SkinSet.Types.hat, 2);
         Assert.True(hat2.TryToUnlock());
@@ -95,6 +102,40 @@ public sealed class ShopTests
 
     private static SkinSet Hat(ScreensTestScene s) =>
         s.GC.drawSystem!.cart!.GetComponentsInChildren<SkinSet>(true).Single(k => k.type == SkinSet.Types.hat);
+
+    [Fact]
+    public void Shop_tab_shows_each_card_as_selected_owned_or_for_sale_and_a_tap_buys()
+    {
+        using var s = new ScreensTestScene(coins: 300);
+        var shop = s.GC.shopManager!;
+        var badge = shop.ticker!.transform.parent!.gameObject;
+        Assert.True(badge.activeSelf);
+        s.Tap(s.Tab("TabShop").gameObject);
+        s.Host.RunFor(0.5f);
+        Assert.True(s.Logs.Contains("screen: shop"));
+        var free = Item(s, SkinSet.Types.hat, 0);
+        var cheap = Item(s, SkinSet.Types.hat, 1);
+        var dear = Item(s, SkinSet.Types.hat, 3);
+        Assert.True(free.checkSelected!.activeSelf);
+        Assert.True(cheap.btnDisabled!.activeSelf);
+        Assert.False(cheap.btnActive!.activeSelf);
+        Assert.Equal(ShopItem.Affordable, cheap.priceCaption!.color);
+        Assert.Equal(ShopItem.TooDear, dear.priceCaption!.color);
+
+        s.Tap(cheap.btnDisabled.transform.Find("Buy")!.gameObject);
+        Assert.True(cheap.unlocked);
+        Assert.True(cheap.checkSelected!.activeSelf);
+        Assert.False(free.checkSelected.activeSelf);
+        Assert.True(free.btnActive!.activeSelf);
+        Assert.Equal(300 - cheap.price, s.GC.Coins);
+        Assert.Equal(shop.CountAvailableShopItems() > 0, badge.activeSelf);
+
+        // Flags are a page of their own, dressed when first shown.
+        var flag = Item(s, SkinSet.Types.flag, 2);
+        Assert.Null(flag.priceCaption);
+        s.UI.Panel<ShopPanel>()!.ShowKind(4);
+        Assert.NotNull(flag.priceCaption);
+    }
 
     [Fact]
     public void Without_enough_coins_a_purchase_changes_nothing_and_offers_the_money_path()

@@ -240,7 +240,17 @@ public sealed class ShopPanel : TabPanel
             _overlayPreview = SkinPreview.Build(overlay.transform, "ItemPreview", new Vector2(0, -10), new Vector2(300, 230), false, _catalogue);
         }
         Kit.SetActive(ui.NewItem?.shop_newItemOverlay_icon, false);
+        _overlayPreview.gameObject.SetActive(true);
         if (GameController.inst is { } gc) _overlayPreview.Apply(SkinPreview.Look.Of(gc.loadedData));
+    }
+
+    protected override void LateUpdate()
+    {
+        // Once the card closes it gives its plain icon back for whoever shows it next (the chest room).
+        if (_overlayPreview is null || !_overlayPreview || !_overlayPreview.gameObject.activeSelf) return;
+        if (ui.NewItem?.shop_newItemOverlay is { activeSelf: true }) return;
+        _overlayPreview.gameObject.SetActive(false);
+        Kit.SetActive(ui.NewItem?.shop_newItemOverlay_icon, true);
     }
 
     /// <summary>A red badge on the Shop tab with the number of items the player can afford.</summary>
