@@ -64,7 +64,7 @@ public sealed class ScriptTests
         Frame();
         Assert.True(input.GetKeyDown(KeyCode.Space));
 
-        var errors = new CaptureLogSink();
+        var errors = CaptureLogSink.ForThisThread();
         Log.AddSink(errors);
         try
         {

@@ -18,7 +18,7 @@ public sealed class GameTestHost : IDisposable
 
     public HeadlessHost Host { get; }
     public string? DataDir { get; }
-    public CaptureLogSink Logs { get; } = new();
+    public CaptureLogSink Logs { get; } = CaptureLogSink.ForThisThread();
     /// <summary>The host's publisher services (the game's own start replaces the test's).</summary>
     public ZephrinService Zephrin => ZephrinService.Instance;
 

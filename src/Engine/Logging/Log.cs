@@ -75,6 +75,17 @@ public sealed class ConsoleLogSink : ILogSink
 public sealed class CaptureLogSink : ILogSink
 {
     private readonly List<LogEntry> _entries = new();
+    private readonly int _thread = -1;
+
+    public CaptureLogSink() { }
+
+    private CaptureLogSink(int thread) => _thread = thread;
+
+    /// <summary>
+    /// Keeps only lines logged on the calling thread: tests that run side by side each drive their
+    /// own host on their own thread, so each sees its own lines only.
+    /// </summary>
+    public static CaptureLogSink ForThisThread() => new(Environment.CurrentManagedThreadId);
 
     public IReadOnlyList<LogEntry> Entries
     {
@@ -83,6 +94,7 @@ public sealed class CaptureLogSink : ILogSink
 
     public void Write(in LogEntry entry)
     {
+        if (_thread >= 0 && Environment.CurrentManagedThreadId != _thread) return;
         lock (_entries) _entries.Add(entry);
     }
 

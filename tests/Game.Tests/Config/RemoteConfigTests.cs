@@ -64,7 +64,7 @@ public sealed class RemoteConfigTests
     [InlineData("""{"GeneralConfig": {"WinStreak": true}, "LeaguesConfig": {"targetScores": [1, "x"]}}""", "'LeaguesConfig.targetScores' should be an array of integers")]
     public void Remote_file_rules_keep_defaults_for_what_is_wrong(string json, string? warning)
     {
-        var logs = new CaptureLogSink();
+        var logs = CaptureLogSink.ForThisThread();
         Log.AddSink(logs);
         try
         {
