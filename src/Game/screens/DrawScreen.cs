@@ -19,7 +19,7 @@ public sealed class DrawScreen : UIPanel
     public RankBadge? draw_LeftRank, draw_RightRank;
     public Animator? draw_delayedRewardsContainer;
     public Text? draw_delayedCoinsAmount, draw_delayedStarsAmount, draw_levelCaption;
-    public GameObject? draw_hint;
+    public GameObject? draw_hint, draw_weaponChoice;
     public int weaponCycleIndex;
     public List<Sprite> weaponIcons = new();
 
@@ -96,7 +96,7 @@ public sealed class DrawScreen : UIPanel
         boost.gameObject.SetActive(false);
         erase.gameObject.SetActive(false);
 
-        var reroll = Kit.Button(layer.transform, "RerollBtn", "NEW FOE", Palette.Purple, TopRight, new Vector2(-30, -680), new Vector2(250, 96),
+        var reroll = Kit.Button(layer.transform, "RerollBtn", "NEW FOE", Palette.Purple, TopRight, new Vector2(-30, -680), new Vector2(300, 96),
             ui.ResetRV, IconShape.Play, 38);
         var rv = reroll.gameObject.AddComponent<RVButton>();
         rv.btn = reroll;
@@ -118,15 +118,16 @@ public sealed class DrawScreen : UIPanel
         draw_weaponTry = tryBadge.gameObject;
         tryBadge.gameObject.SetActive(false);
         weapons.gameObject.SetActive(false);
+        draw_weaponChoice = weapons.gameObject;
 
-        // Delayed reward pop-up.
-        var delayed = Kit.Box(layer.transform, "DelayedRewards", Palette.Paper, Centre, new Vector2(0, 260), new Vector2(560, 130), 60);
-        var coinsIcon = UIBuilder.Icon(delayed.transform, "CoinIcon", IconShape.Coin, Palette.Gold, 80);
-        coinsIcon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(80, 80));
-        draw_delayedCoinsAmount = Kit.Label(delayed.transform, "Coins", "+0", Palette.Heading, Palette.Ink, new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(170, 90), TextAnchor.MiddleLeft);
-        var starIcon = UIBuilder.Icon(delayed.transform, "StarIcon", IconShape.Star, Palette.Gold, 80);
-        starIcon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(300, 0), new Vector2(80, 80));
-        draw_delayedStarsAmount = Kit.Label(delayed.transform, "Stars", "+0", Palette.Heading, Palette.Ink, new Vector2(0, 0.5f), new Vector2(390, 0), new Vector2(150, 90), TextAnchor.MiddleLeft);
+        // Delayed reward pop-up: below the level progress, between the weapon choice and the new-foe button.
+        var delayed = Kit.Box(layer.transform, "DelayedRewards", Palette.Paper, Centre, new Vector2(15, 225), new Vector2(380, 110), 55);
+        var coinsIcon = UIBuilder.Icon(delayed.transform, "CoinIcon", IconShape.Coin, Palette.Gold, 70);
+        coinsIcon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(70, 70));
+        draw_delayedCoinsAmount = Kit.Label(delayed.transform, "Coins", "+0", Palette.Heading, Palette.Ink, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(115, 80), TextAnchor.MiddleLeft);
+        var starIcon = UIBuilder.Icon(delayed.transform, "StarIcon", IconShape.Star, Palette.Gold, 70);
+        starIcon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(208, 0), new Vector2(70, 70));
+        draw_delayedStarsAmount = Kit.Label(delayed.transform, "Stars", "+0", Palette.Heading, Palette.Ink, new Vector2(0, 0.5f), new Vector2(280, 0), new Vector2(90, 80), TextAnchor.MiddleLeft);
         var dAnim = delayed.gameObject.AddComponent<Animator>();
         dAnim.useUnscaledTime = true;
         var pop = new AnimationClip("Pop");
@@ -257,6 +258,13 @@ public sealed class DrawScreen : UIPanel
         var unlocked = gc is not null && (At(gc.unlockableWeapons, index) || At(gc.temporaryWeapons, index));
         Kit.SetActive(draw_weaponSelect, unlocked);
         Kit.SetActive(draw_weaponTry, !unlocked);
+    }
+
+    /// <summary>The weapon choice shows only for a cart that carries more than one weapon.</summary>
+    public void ShowWeaponChoice(Cart? player)
+    {
+        var weapons = player is not null && player ? player.weapons.Count(w => w is not null && w) : 0;
+        Kit.SetActive(draw_weaponChoice, weapons > 1);
     }
 
     private static bool At(List<bool> list, int i) => i >= 0 && i < list.Count && list[i];

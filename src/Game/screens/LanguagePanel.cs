@@ -29,9 +29,21 @@ public sealed class LanguagePanel : UIPanel
         return layer.gameObject;
     }
 
+    [NonSerialized] private bool _settingsBehind;
+
+    // The settings step aside while the language list is up, so the two cards never stack.
     public override void Show()
     {
+        _settingsBehind = ui.Settings is { IsShown: true };
+        if (_settingsBehind) Kit.SetActive(ui.Settings!.root, false);
         base.Show();
         UIManager.Screen("language");
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        if (_settingsBehind) Kit.SetActive(ui.Settings?.root, true);
+        _settingsBehind = false;
     }
 }

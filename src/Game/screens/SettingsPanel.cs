@@ -37,7 +37,7 @@ public sealed class SettingsPanel : UIPanel
 
         var ver = UIBuilder.Image(card.transform, "Version", Color.clear);
         ver.rectTransform.Place(Bottom, new Vector2(0, 40), new Vector2(300, 56));
-        var verText = Kit.FillLabel(ver.transform, "Text", "v", Palette.Small * 0.8f, Palette.InkSoft);
+        var verText = Kit.FillLabel(ver.transform, "Text", "v", Palette.Small, Palette.InkSoft);
         verText.fontStyle = FontStyle.Normal;
         ver.gameObject.AddComponent<VersionDisplay>().text = verText;
         var verBtn = ver.gameObject.AddComponent<Button>();

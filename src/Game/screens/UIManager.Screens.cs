@@ -29,6 +29,7 @@ public sealed partial class UIManager
         Tabs?.StartOnFightTab();
         if (GC is { dataLoaded: true }) OnDataLoadedStep();
         if (GC?.levelManager is { } lm && lm.enemyWidget.flagID >= 0) SetEnemyWidget(lm.enemyWidget.nickname, lm.enemyWidget.flagID);
+        Draw?.ShowWeaponChoice(GC?.levelManager?.player);
         ShowDrawLayer();
     }
 

@@ -15,6 +15,7 @@ public sealed class WinPanel : UIPanel
     public Text? win_extraMoneyCaption, win_xpAmount, win_xpExtraAmount;
     public UIParticlePlayer? win_coinsPS;
     public RankBadge? LeftRank, RightRank;
+    public GameObject? win_progressLabels;
 
     protected internal override GameObject Build(Transform canvas)
     {
@@ -29,7 +30,10 @@ public sealed class WinPanel : UIPanel
         var prog = Kit.Rect(card.transform, "Progress", Top, new Vector2(0, -650), new Vector2(760, 120));
         LeftRank = PanelParts.Badge(prog.transform, "LeftRank", new Vector2(0, 0.5f), Vector2.Zero, 110);
         RightRank = PanelParts.Badge(prog.transform, "RightRank", new Vector2(1, 0.5f), Vector2.Zero, 110);
-        win_progressBarSlider = Kit.Bar(prog.transform, "Slider", Centre, Vector2.Zero, new Vector2(500, 56), Palette.Green, 10);
+        win_progressBarSlider = Kit.Bar(prog.transform, "Slider", Centre, new Vector2(0, 14), new Vector2(500, 56), Palette.Green, 10);
+        Kit.Label(prog.transform, "FirstLevel", "0", Palette.Small, Palette.Ink, Bottom, new Vector2(-200, -20), new Vector2(140, 50));
+        Kit.Label(prog.transform, "LastLevel", "10", Palette.Small, Palette.Ink, Bottom, new Vector2(200, -20), new Vector2(140, 50));
+        win_progressLabels = prog.gameObject;
         var rvs = Kit.Rect(card.transform, "RvButtons", Bottom, new Vector2(0, 200), new Vector2(700, 150));
         var triple = Kit.Button(rvs.transform, "TripleCoins", "x3 COINS", Palette.Purple, Centre, Vector2.Zero, new Vector2(560, 150), TripleCoinRV, IconShape.Play, 64);
         triple.gameObject.AddComponent<RVButton>().btn = triple;
@@ -94,6 +98,9 @@ public sealed class WinPanel : UIPanel
                 if (t is not null) t.text = "+" + per.ToString(CultureInfo.InvariantCulture);
             Kit.SetActive(win_xpExtra, boosted);
             Kit.SetActive(ui.RankUp?.rnkup_xpExtra, boosted);
+            // Alone, the star row sits in the middle; with the boost badge it makes room on the right.
+            foreach (var row in new[] { win_xpReward, ui.RankUp?.rnkup_xpReward })
+                if (row?.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2(boosted ? -60 : 0, rt.anchoredPosition.Y);
             foreach (var t in new[] { win_xpExtraAmount, ui.RankUp?.rnkup_xpExtraAmount })
                 if (t is not null) t.text = "+" + (boosted ? per : 0).ToString(CultureInfo.InvariantCulture);
             var points = (boosted ? 2 : 1) * per;
@@ -120,6 +127,7 @@ public sealed class WinPanel : UIPanel
                     HapticFeedback.Medium();
                 }, 1f);
             }
+            UIManager.SetProgressLabels(win_progressLabels, w, g);
             LeftRank?.SetForWins((w / g) * g, g);
             RightRank?.SetForWins(w + g - w % g, g);
         }

@@ -9,9 +9,10 @@ public sealed class ScreensTestScene : IDisposable
     private readonly GameTestHost _t;
 
     public ScreensTestScene(int gamesWin = 3, string? remoteConfigJson = null, int coins = 500, Action<SaveGame>? edit = null,
-        Action<SettingsStore>? settings = null)
+        Action<SettingsStore>? settings = null, Vector2? screen = null)
     {
         _t = new GameTestHost(installPublisher: false);
+        if (screen is { } size) _t.Host.Input.ScreenSize = size;
         string? rc = null;
         if (remoteConfigJson is not null)
         {

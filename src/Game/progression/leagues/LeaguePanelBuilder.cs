@@ -160,7 +160,7 @@ public static class LeaguePanelBuilder
         line.raycastTarget = false;
         var tag = Kit.Box(rt.transform, "Tag", color, Centre, Vector2.Zero, new Vector2(420, 50), 25);
         tag.raycastTarget = false;
-        Localized(tag.transform, "Text", key, text, 28, Color.white, Centre, new Vector2(14, 0), new Vector2(340, 42));
+        Localized(tag.transform, "Text", key, text, 32, Color.white, Centre, new Vector2(0, 0), new Vector2(320, 44));
         foreach (var x in new[] { -180f, 180f })
         {
             var ic = UIBuilder.Icon(tag.transform, "Arrow", icon, Color.white, 32);
@@ -253,7 +253,7 @@ public static class LeaguePanelBuilder
         lk.outlineColor = Palette.Ink;
         lk.raycastTarget = false;
         el.lockedOverlay = lk.gameObject;
-        el.caption = Kit.Label(rt.transform, "Name", info.LocalizedName, 20, Palette.Ink, Bottom, new Vector2(0, 0), new Vector2(IconSize + 20, 28));
+        el.caption = Kit.Label(rt.transform, "Name", info.LocalizedName, 30, Palette.Ink, Bottom, new Vector2(0, -8), new Vector2(IconSize + 40, 40));
         return el;
     }
 

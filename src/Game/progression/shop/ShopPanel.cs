@@ -159,9 +159,9 @@ public sealed class ShopPanel : TabPanel
         frame.raycastTarget = false;
         var mark = Kit.Box(selected.transform, "Mark", Palette.Green, Bottom, new Vector2(0, 16), new Vector2(250, 80), 40);
         var check = UIBuilder.Icon(mark.transform, "Check", IconShape.Check, Color.white, 48);
-        check.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(48, 48));
+        check.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40));
         check.raycastTarget = false;
-        var sel = Kit.Label(mark.transform, "Text", "SELECTED", 36, Color.white, new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(170, 60), TextAnchor.MiddleRight);
+        var sel = Kit.Label(mark.transform, "Text", "SELECTED", 36, Color.white, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(188, 60), TextAnchor.MiddleRight);
         sel.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         sel.outlineWidth = 3f;
 

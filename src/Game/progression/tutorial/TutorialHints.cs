@@ -31,10 +31,15 @@ public static class TutorialHints
         TextAnchor align = TextAnchor.MiddleCenter, float labelWidth = 700)
     {
         var holder = Kit.Rect(parent, name, Centre, pos, new Vector2(10, 10));
+        // On a dark card of its own, so the hint reads over whatever lies under it.
+        var back = Kit.Box(holder.transform, "Back", new Color(0.08f, 0.09f, 0.16f, 0.92f), Centre, labelPos ?? new Vector2(0, 150), new Vector2(labelWidth + 30, 84), 42, outline: false);
+        back.raycastTarget = false;
         var label = Kit.Label(holder.transform, "Hint", text, Palette.Body, Color.white, Centre, labelPos ?? new Vector2(0, 150), new Vector2(labelWidth, 70), align);
         label.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.8f);
         label.outlineWidth = 5;
         label.raycastTarget = false;
+        if (align == TextAnchor.MiddleCenter)
+            back.rectTransform.sizeDelta = new Vector2(MathF.Min(label.preferredWidth, labelWidth) + 40, 84);
         var hand = UIBuilder.Icon(holder.transform, "Arrow", IconShape.ArrowDown, Palette.Gold, 90);
         hand.rectTransform.Place(Centre, new Vector2(0, 70), new Vector2(90, 90));
         hand.outlineColor = Palette.Ink;

@@ -40,7 +40,7 @@ public sealed class UpgradesPanel : TabPanel
         var (card, _) = Kit.Card(layer.transform, "Card", "UPGRADES", Centre, new Vector2(0, 40), new Vector2(1000, 1400), Palette.Teal);
 
         BuildCharacters(card.transform, manager);
-        Kit.Label(card.transform, "BossCaption", "NEXT BOSS", Palette.Small * 0.8f, Palette.InkSoft, Top, new Vector2(-330, -372), new Vector2(240, 50), TextAnchor.MiddleLeft);
+        Kit.Label(card.transform, "BossCaption", "NEXT BOSS", Palette.Small, Palette.InkSoft, Top, new Vector2(-330, -372), new Vector2(240, 50), TextAnchor.MiddleLeft);
         ui.upg_progress = Kit.Bar(card.transform, "Progress", Top, new Vector2(90, -375), new Vector2(600, 44), Palette.Teal, 10);
 
         var buttons = new UpgradeButton?[UpgradeManager.Slots];

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+using Xunit;
+
+namespace Inkbrawl.Game.Tests.Screens;
+
+/// <summary>Every screen the play-throughs reach, at a phone, a large phone and a landscape window: nothing overlaps, is cut or too small.</summary>
+public sealed class LayoutCheckTests
+{
+    private const string AllWidgets = """{"GeneralConfig": {"LevelProgression": true}, "AYAConfig": {"DelayedReward": true}}""";
+    private const string MultiplierOn = """{"GeneralConfig": {"FinishRVMultiplicator": true}}""";
+
+    public static readonly TheoryData<string, int, int> Cases = Build();
+
+    private static TheoryData<string, int, int> Build()
+    {
+        var data = new TheoryData<string, int, int>();
+        var states = new[] { "first fight", "draw with every widget", "fight", "win", "rank-up", "multiplier", "multiplier rank-up", "lose",
+            "settings", "language", "TabShop", "TabUpgrades", "TabQuests", "TabLeague" };
+        foreach (var state in states)
+            foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720) })
+                data.Add(state, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Nothing_overlaps_is_cut_or_too_small(string state, int width, int height)
+    {
+        using var s = Reach(state, new Vector2(width, height));
+        var problems = LayoutCheck.Problems(s.Host);
+        Assert.True(problems.Count == 0, $"{state} at {width}x{height}:\n" + string.Join("\n", problems));
+    }
+
+    private static ScreensTestScene Reach(string state, Vector2 size)
+    {
+        var winsBefore = state is "rank-up" or "multiplier rank-up" ? 9 : state == "first fight" ? 0 : 6;
+        var config = state == "draw with every widget" ? AllWidgets : state.StartsWith("multiplier", StringComparison.Ordinal) ? MultiplierOn : null;
+        var s = new ScreensTestScene(gamesWin: state == "draw with every widget" ? 9 : winsBefore, remoteConfigJson: config, screen: size,
+            edit: state == "draw with every widget" ? r => { r.coinsToGiveDelayed = 100; r.starsToGiveDelayed = 3; }
+        : null);
+        s.GC.GameToBoss = 10;
+        switch (state)
+        {
+            case "first fight":
+                s.Host.RunFor(0.5f);
+                break;
+            case "draw with every widget":
+                s.Host.RunFor(0.95f); // the delayed reward pops up half a second in
+                break;
+            case "fight":
+                s.GC.PlayGame();
+                s.Host.RunFor(2f);
+                break;
+            case "win" or "rank-up" or "multiplier" or "multiplier rank-up":
+                s.UI.OnStartFight();
+                s.GC.State = States.play;
+                s.GC.Win();
+                s.Host.RunFor(1.6f);
+                break;
+            case "lose":
+                s.UI.OnStartFight();
+                s.GC.State = States.play;
+                s.GC.Lose();
+                s.Host.RunFor(2.6f);
+                break;
+            case "settings":
+                s.UI.ShowSettings();
+                s.Host.RunFor(0.5f);
+                break;
+            case "language":
+                s.UI.ShowSettings();
+                s.UI.ShowLanguageScreen();
+                s.Host.RunFor(0.5f);
+                break;
+            default:
+                s.Tap(s.Tab(state).gameObject);
+                s.Host.RunFor(0.5f);
+                break;
+        }
+        return s;
+    }
+}
+
+public sealed class LayoutCheckRuleTests
+{
+    [Theory]
+    [InlineData("apart", 0)]
+    [InlineData("overlapping", 1)]
+    [InlineData("on a card above", 0)]
+    [InlineData("tiny", 1)]
+    [InlineData("too long for its box", 1)]
+    public void The_check_finds_what_a_player_would_see_as_broken(string arrangement, int problems)
+    {
+        using var h = new HeadlessHost();
+        var canvas = UIBuilder.Canvas("UI", 10);
+        var root = canvas.transform;
+        Kit.Label(root, "A", "FIRST", 40, Color.white, PanelParts.Centre, Vector2.Zero, new Vector2(300, 60));
+        var parent = arrangement == "on a card above" ? Kit.Box(root, "Card", Palette.Paper, PanelParts.Centre, new Vector2(40, 0), new Vector2(400, 120)).transform : root;
+        var (pos, size, text) = arrangement switch
+        {
+            "apart" => (new Vector2(0, 300), 40f, "SECOND"),
+            "tiny" => (new Vector2(0, 300), 16f, "SECOND"),
+            "too long for its box" => (new Vector2(0, 300), 40f, "A SECOND TEXT FAR TOO LONG FOR THIS BOX"),
+            "on a card above" => (Vector2.Zero, 40f, "SECOND"),
+            _ => (new Vector2(40, 0), 40f, "SECOND"),
+        };
+        var b = Kit.Label(parent, "B", text, size, Color.white, PanelParts.Centre, pos, new Vector2(300, 60));
+        b.minFontSize = size;
+        h.RunFrames(1);
+        Assert.Equal(problems, LayoutCheck.Problems(h).Count);
+    }
+}
