@@ -8,11 +8,14 @@ namespace Inkbrawl.Bench.Render;
 /// The window lives in the game's executable: it is started in its benchmark mode, under a
 /// virtual display when there is no real one, times its own frames and prints the result line.
 /// </summary>
-public sealed class RenderFrameBench : Benchmark
+public class RenderFrameBench : Benchmark
 {
     private const int Frames = 600;
 
     public override string Name => "render.frame_400";
+
+    /// <summary>The scene the game's benchmark mode builds (--bench-scene).</summary>
+    protected virtual string Scene => "frame";
 
     public override void RunOnce() { }
 
@@ -26,7 +29,7 @@ public sealed class RenderFrameBench : Benchmark
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
         else psi.FileName = "dotnet";
-        foreach (var a in new[] { FindGame(), "--bench-render", "--bench-frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        foreach (var a in new[] { FindGame(), "--bench-render", "--bench-frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bench-scene", Scene })
             psi.ArgumentList.Add(a);
         using var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
         var errors = game.StandardError.ReadToEndAsync();

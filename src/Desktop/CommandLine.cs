@@ -25,6 +25,8 @@ public sealed class DesktopOptions
     public (int W, int H)? WindowSize { get; set; }
     public bool BenchRender { get; set; }
     public int BenchFrames { get; set; }
+    /// <summary>Which scene the drawing benchmark times: "frame" (a busy fight) or "board" (the leaderboard scrolling to its end).</summary>
+    public string BenchScene { get; set; } = "frame";
     public bool Help { get; set; }
     public bool CheckContent { get; set; }
     public string? ContentDir { get; set; }
@@ -72,6 +74,7 @@ public static class CommandLine
     private static readonly Option<bool> StrictEvents = Flag("--strict-events", "log an error when a game event that needs a listener has none");
     private static readonly Option<bool> BenchRender = Flag("--bench-render", "", hidden: true);
     private static readonly Option<int?> BenchFrames = Whole("--bench-frames", "N", "", 1, 1_000_000, hidden: true);
+    private static readonly Option<string?> BenchScene = new("--bench-scene") { HelpName = "NAME", Hidden = true };
     private static readonly Argument<string[]> Rest = new("arguments") { Arity = ArgumentArity.ZeroOrMore, Hidden = true };
 
     private static readonly RootCommand Root = BuildRoot();
@@ -85,7 +88,7 @@ public static class CommandLine
         foreach (var v in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(v);
         root.Directives.Clear();
         foreach (var o in new Option[] { DataDir, Seed, RemoteConfig, Windowed, Fullscreen, Demo, ScriptFile, Shots, Headless, Fights, Between,
-                     Showcase, WindowSize, NoVsync, CheckContent, StrictEvents, BenchRender, BenchFrames })
+                     Showcase, WindowSize, NoVsync, CheckContent, StrictEvents, BenchRender, BenchFrames, BenchScene })
             root.Options.Add(o);
         // Anything else is passed on to the game, except what looks like a mistyped option.
         Rest.Validators.Add(r =>
@@ -152,6 +155,7 @@ public static class CommandLine
             WindowSize = r.GetValue(WindowSize),
             BenchRender = r.GetValue(BenchRender),
             BenchFrames = r.GetValue(BenchFrames) ?? 0,
+            BenchScene = r.GetValue(BenchScene) ?? "frame",
             CheckContent = r.GetResult(CheckContent) is not null,
             ContentDir = r.GetValue(CheckContent),
             StrictEvents = r.GetValue(StrictEvents),

@@ -25,9 +25,16 @@ internal static class RenderBenchMode
             window = Window.Open(o);
             host = new EngineHost(new EngineOptions { DataDir = null, Seed = 1 });
             window.Attach(host, null);
-            BenchScene.Build();
+            var frames = o.BenchFrames > 0 ? o.BenchFrames : 600;
+            var name = Name;
+            if (o.BenchScene == "board")
+            {
+                name = BoardBenchScene.Name;
+                BoardBenchScene.Build(frames, warmUp: 60);
+            }
+            else BenchScene.Build();
             for (var i = 0; i < 60; i++) Frame(host, window);
-            return Timed(host, window, o.BenchFrames > 0 ? o.BenchFrames : 600);
+            return Timed(host, window, frames, name);
         }
         catch (Exception ex)
         {
@@ -47,7 +54,7 @@ internal static class RenderBenchMode
         window.DrawFrame(host, null);
     }
 
-    private static int Timed(EngineHost host, Window window, int frames)
+    private static int Timed(EngineHost host, Window window, int frames, string name)
     {
         var samples = new double[frames];
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -61,8 +68,8 @@ internal static class RenderBenchMode
         Array.Sort(samples);
         var p99 = samples[Math.Min(samples.Length - 1, (int)Math.Ceiling(samples.Length * 0.99) - 1)];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"name\": \"{Name}\", \"mean_ms\": {samples.Average():0.####}, \"p99_ms\": {p99:0.####}, \"alloc_bytes_per_op\": {alloc:0.#}}}"));
-        Log.Info($"{Name}: {window.World.DrawCallsLastFrame} shape batches, {window.Interface.CommandsLastFrame} interface commands");
+            $"{{\"name\": \"{name}\", \"mean_ms\": {samples.Average():0.####}, \"p99_ms\": {p99:0.####}, \"alloc_bytes_per_op\": {alloc:0.#}}}"));
+        Log.Info($"{name}: {window.World.DrawCallsLastFrame} shape batches, {window.Interface.CommandsLastFrame} interface commands");
         return 0;
     }
 }

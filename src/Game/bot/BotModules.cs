@@ -11,6 +11,7 @@ public static class BotModules
         new StreakBotModule(),
         new OfflineBotModule(),
         new LeaderboardBotModule(),
+        new GlobalBoardBotModule(),
         new LeaguesBotModule(),
     };
 }

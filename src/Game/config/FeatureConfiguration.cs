@@ -36,6 +36,7 @@ public sealed class FeatureConfiguration
     public readonly Feature<bool> WeaponBoostButton = new(() => RemoteConfigsLoader.WeaponBoostConfig.isEnabled);
     public readonly Feature<bool> Chestroom = new(() => RemoteConfigsLoader.ChestroomConfig.isEnabled);
     public readonly Feature<bool> Leaderboard = new(() => RemoteConfigsLoader.LeaderboardConfig.isEnabled);
+    public readonly Feature<bool> GlobalLeaderboard = new(() => RemoteConfigsLoader.LeaderboardConfig.globalEnabled);
     public readonly Feature<bool> ExtendBattleTimerForBoss = new(() => RemoteConfigsLoader.GeneralConfig.ExtendBattleTimerForBoss);
     public readonly Feature<bool> InactivityScreen = new(() => RemoteConfigsLoader.InactivityScreenConfig.IsEnabled);
     public readonly Feature<bool> NativeSquare = new(() => RemoteConfigsLoader.NativeSquareConfig.IsEnabled);

@@ -47,6 +47,9 @@ public class LeaderboardConfig
     public int gamesToReachFirstRank;
     public int gamesToReachFirstRankAfter;
     public int enableAfterLevels;
+    /// <summary>The global board of stars, after every few wins.</summary>
+    public bool globalEnabled;
+    public int globalEveryWins = 5;
 }
 
 [Serializable]

@@ -124,7 +124,7 @@ public static class GameScenes
         ScreensBuilder.Build(ui);
         StreakScreensBuilder.Build(ui);
         OfflineScreensBuilder.Build(ui);
-        LeaderboardScreensBuilder.Build(ui);
+        GlobalBoardBuilder.Build(ui, LeaderboardScreensBuilder.Build(ui));
 
         // Last: it rewrites references of everything above before any of it starts.
         new GameObject("ABTestRefReplacer").AddComponent<ABTestRefReplacer>();

@@ -83,16 +83,19 @@ public sealed class FlagView : Component
     public Image? a, b, c;
     public string code = "";
 
+    [NonSerialized] private bool? _vertical;
+
     public void SetCode(string flagCode)
     {
+        if (flagCode == code && _vertical is not null) return;
         code = flagCode;
         var f = CountryFlags.Of(flagCode);
         if (a is not null) a.color = f.a;
         if (b is not null) b.color = f.b;
         if (c is not null) c.color = f.c;
-        var rt = GetComponent<RectTransform>();
-        if (rt is null) return;
-        // Stripes are laid out once per orientation change.
+        // Stripes are laid out again only when the orientation changes.
+        if (_vertical == f.vertical) return;
+        _vertical = f.vertical;
         Lay(a, 0, f.vertical);
         Lay(b, 1, f.vertical);
         Lay(c, 2, f.vertical);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
@@ -14,8 +13,8 @@ public sealed class LeaderboardCell : Component
     public void SetData(LeaderboardData data)
     {
         if (nameText is not null) nameText.text = data.playerName;
-        if (rankText is not null) rankText.text = "#" + data.rank.ToString(CultureInfo.InvariantCulture);
-        if (pointsText is not null) pointsText.text = data.points.ToString(CultureInfo.InvariantCulture);
+        if (rankText is not null) rankText.text = data.RankText;
+        if (pointsText is not null) pointsText.text = data.PointsText;
         flag?.SetCode(data.flag);
         if (light is not null)
         {
@@ -45,6 +44,8 @@ public sealed class LeaderboardCell : Component
         cell.flag = FlagView.Create(face.transform, "Flag", new Vector2(0f, 0.5f), new Vector2(232f, 0f), new Vector2(84f, 58f));
         cell.nameText = Kit.Label(face.transform, "Name", "", Palette.Body, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(336f, 0f), new Vector2(330f, 70f), TextAnchor.MiddleLeft);
         cell.pointsText = Kit.Label(face.transform, "Points", "0", Palette.Body, Palette.Ink, new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(200f, 70f), TextAnchor.MiddleRight);
+        // Fixed sizes: fitting each caption to its box would lay it out many times on every refill.
+        foreach (var t in new[] { cell.rankText, cell.nameText, cell.pointsText }) t.bestFit = false;
         return cell;
     }
 }

@@ -60,6 +60,9 @@ public sealed class ScrollerController : Component, IRecyclingListSource
     /// <summary>True once the continue button is up (the bot and tests wait for it).</summary>
     public bool CanContinue => continueGroup is not null && continueGroup.alpha > 0.99f;
 
+    /// <summary>Raised when the player leaves the board.</summary>
+    public readonly GameEvent Finished = new(nameof(Finished));
+
     public int NumberOfRows => _data.Count;
     public float RowHeight => CellHeight;
 
@@ -275,6 +278,7 @@ public sealed class ScrollerController : Component, IRecyclingListSource
         StopAllCoroutines();
         _pulse?.Kill();
         Kit.SetActive(panel, false);
+        Finished.Raise();
         var resume = _resume;
         _resume = null;
         if (resume is not null) resume();

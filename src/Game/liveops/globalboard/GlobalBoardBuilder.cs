@@ -1,0 +1,74 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>Builds the global board: the list of one hundred, the pinned player row, the buttons and the game-over parts.</summary>
+public static class GlobalBoardBuilder
+{
+    private static readonly Vector2 Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0f);
+
+    public static LeaderboardView Build(UIManager ui, ScrollerController? localBoard)
+    {
+        var root = ui.DrawLayer!.transform.parent!;
+        var holder = Kit.Full(root, "GlobalLeaderboard");
+        var view = holder.gameObject.AddComponent<LeaderboardView>();
+        var shade = UIBuilder.Image(holder.transform, "Canvas", new Color(0.07f, 0.08f, 0.18f, 1f));
+        shade.rectTransform.Fill();
+        view.canvas = shade.gameObject;
+        var screen = Kit.Full(shade.transform, "Screen");
+        view.screen = screen;
+
+        var title = Kit.Box(screen.transform, "Title", Palette.Purple, Top, new Vector2(0, -120), new Vector2(800, 140), 50);
+        var tt = Kit.FillLabel(title.transform, "Text", "WORLD STARS", Palette.Title * 0.7f, Color.white, 16);
+        tt.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
+        tt.outlineWidth = 4f;
+        var starsBox = Kit.Box(screen.transform, "Stars", Palette.Paper, Top, new Vector2(0, -290), new Vector2(300, 100), 50);
+        var star = UIBuilder.Icon(starsBox.transform, "Star", IconShape.Star, Palette.Gold, 76);
+        star.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(76, 76));
+        star.outlineColor = Palette.Ink;
+        star.raycastTarget = false;
+        view.starCountText = Kit.Label(starsBox.transform, "Count", "+0", Palette.Heading, Palette.Ink, new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(170, 84), TextAnchor.MiddleLeft);
+
+        var list = RecyclingListView.Create(screen, "List", new Vector2(960, 1050));
+        list.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -50);
+        list.scrollRect!.movementType = ScrollMovementType.Clamped;
+        view.list = list;
+
+        // The player's row floats over the list, a little wider, at the fourth place from the top.
+        var rowY = -50f + 1050f / 2f - view.rowHeight * 4.5f;
+        var pinned = LeaderboardItemView.Create(screen.transform, "PlayerRow", new Vector2(1010, view.rowHeight + 6f));
+        pinned.rectTransform.Place(Centre, new Vector2(0, rowY), new Vector2(1010, view.rowHeight + 6f));
+        pinned.background!.outlineColor = Palette.Gold;
+        pinned.background.outlineWidth = 9f;
+        view.playerRow = pinned;
+        view.playerRankPositionY = new[] { rowY };
+
+        var fx = Kit.Rect(screen.transform, "Effects", Centre, new Vector2(0, rowY), new Vector2(10, 10));
+        view.stars = fx.gameObject.AddComponent<UIParticlePlayer>();
+        view.stars.shape = IconShape.Star;
+        view.stars.count = 3;
+        var conf = Kit.Rect(screen.transform, "Confetti", Centre, new Vector2(0, rowY), new Vector2(10, 10));
+        view.confetti = conf.gameObject.AddComponent<UIParticlePlayer>();
+        view.confetti.shape = IconShape.Square;
+        view.confetti.color = Palette.Teal;
+        view.confetti.count = 30;
+        view.confetti.spread = 520;
+
+        view.rvButton = Kit.Button(screen.transform, "DoubleStars", "x2 STARS", Palette.Purple, Bottom, new Vector2(-230, 150), new Vector2(440, 150), null, IconShape.Play, 56);
+        view.rvButton.gameObject.AddComponent<RVButton>().btn = view.rvButton;
+        view.continueButton = Kit.Button(screen.transform, "Continue", "CONTINUE", Palette.Green, Bottom, new Vector2(250, 150), new Vector2(400, 150), null, IconShape.ArrowRight, 52);
+
+        var over = Kit.Rect(holder.transform, "GameOverScreen", Centre, Vector2.Zero, new Vector2(10, 10));
+        var gameOver = over.gameObject.AddComponent<GameOverScreenController>();
+        gameOver.GameOverDead = Kit.Rect(over.transform, "GameOverDead", Centre, Vector2.Zero, new Vector2(10, 10)).gameObject;
+        gameOver.GameOverTimer = Kit.Rect(over.transform, "GameOverTimer", Centre, Vector2.Zero, new Vector2(10, 10)).gameObject;
+        gameOver.GameOverTransition = Kit.Rect(over.transform, "GameOverTransition", Centre, Vector2.Zero, new Vector2(10, 10)).gameObject;
+        view.gameOverScreen = gameOver;
+        localBoard?.Finished.Listen(gameOver.OnLocalLeaderboardShown, gameOver);
+
+        new GameObject("LeaderboardController").AddComponent<LeaderboardController>().view = view;
+        shade.gameObject.SetActive(false);
+        return view;
+    }
+}
