@@ -15,7 +15,7 @@ namespace Inkbrawl.Engine;
 /// (<see cref="WeldClusters"/>), contact callbacks (<see cref="ContactDispatch"/>) and
 /// overlap and ray queries (<see cref="PhysicsQueries"/>).
 /// </summary>
-public sealed partial class Physics2DWorld
+public sealed class Physics2DWorld
 {
     private readonly EngineHost _host;
     private readonly AWorld _world;

@@ -58,6 +58,30 @@ public sealed class PayoutTests
         Assert.Equal(winsAfter, SaveStorage.Read(s.Host.Settings, DateTime.Now, out _)!.gamesWin);
     }
 
+    [Theory]
+    [InlineData(false, "no adverts")]
+    [InlineData(true, "video closed early")]
+    public void Without_a_watched_video_the_multiplier_keeps_the_reward_and_offers_next(bool adverts, string why)
+    {
+        using var s = new ScreensTestScene(gamesWin: 6, coins: 0, remoteConfigJson: MultiplierOn);
+        s.GC.State = States.play;
+        s.GC.Win();
+        s.Host.RunFor(1.5f);
+        s.Host.Settings.SetInt(ZephrinService.AdsAvailableKey, adverts ? 1 : 0);
+        StopOver(s, 5);
+        if (adverts)
+        {
+            s.Host.RunFor(1f);
+            ZephrinService.Instance.CurrentBreak!.Close();
+        }
+        s.Host.RunFor(0.5f);
+        Assert.True(s.S1.win_NextButton!.activeInHierarchy, why);
+        Assert.Equal(!adverts, s.S1.noAdsPanel!.activeInHierarchy);
+        Assert.False(s.UI.Multiplier!.paidLine!.gameObject.activeInHierarchy);
+        Assert.Equal(50, s.GC.Coins);
+        Assert.Equal(50, StoredCoins(s));
+    }
+
     [Fact]
     public void During_the_rank_up_pop_up_there_is_no_stop_to_tap_and_the_pop_up_covers_the_coins()
     {
