@@ -107,4 +107,27 @@ public sealed class AssetLibraryTests : HostTest
         Assert.Empty(Inkbrawl.Engine.Assets.List("..")); // the fixture folder above holds secret.json
         Assert.Empty(Inkbrawl.Engine.Assets.List("Carts/../.."));
     }
+
+    [Fact]
+    public void A_scene_load_lets_go_of_the_templates_the_new_scene_does_not_use()
+    {
+        var builds = 0;
+        Host.Assets.RegisterTemplate("Carts/Old", () => { builds++; return GameObject.CreateTemplate("Old"); });
+        Host.Assets.RegisterTemplate("Carts/Kept", () => GameObject.CreateTemplate("Kept"));
+        Host.Scenes.Register(0, "First", _ => Inkbrawl.Engine.Assets.Load("Carts/Old"));
+        Host.Scenes.Register(1, "Second", _ => Inkbrawl.Engine.Assets.Load("Carts/Kept"));
+
+        SceneManager.LoadScene("First");
+        Host.RunFrames(1);
+        var old = Inkbrawl.Engine.Assets.Load("Carts/Old");
+        Assert.Equal(1, builds);
+        SceneManager.LoadScene("Second");
+        Host.RunFrames(1);
+
+        Assert.Equal(1, Host.Assets.CachedTemplateCount);
+        Assert.NotNull(Inkbrawl.Engine.Assets.Load("Carts/Kept"));
+        Assert.False(old!.IsDestroyed); // only the cache let go; nothing was destroyed
+        Assert.NotSame(old, Inkbrawl.Engine.Assets.Load("Carts/Old"));
+        Assert.Equal(2, builds);
+    }
 }

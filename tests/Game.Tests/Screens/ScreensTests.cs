@@ -161,13 +161,13 @@ public sealed class DrawAndFightScreenTests
     [Theory]
     [InlineData(9, 5)]
     [InlineData(2, 2)]
-    [InlineData(-3, 0)]
+    [InlineData(-1, -1)] // a boss: its name, no flag
     public void Enemy_widget_shows_one_flag(int flag, int shown)
     {
         using var s = new ScreensTestScene();
         s.UI.SetEnemyWidget("Grumble", flag);
         Assert.Equal("Grumble", s.UI.Fight!.play_enemyName!.text);
-        Assert.Equal(new[] { shown }, s.UI.Fight!.play_enemyFlags.Select((f, i) => (f, i)).Where(x => x.f.activeSelf).Select(x => x.i));
+        Assert.Equal(shown < 0 ? Array.Empty<int>() : new[] { shown }, s.UI.Fight!.play_enemyFlags.Select((f, i) => (f, i)).Where(x => x.f.activeSelf).Select(x => x.i));
     }
 
     [Theory]
