@@ -37,8 +37,11 @@ internal sealed class WorldRenderer : IDisposable
 
     public int DrawCallsLastFrame { get; private set; }
 
+    private EngineHost _host = null!;
+
     public void Draw(EngineHost host, int width, int height)
     {
+        _host = host;
         var reg = RenderRegistry.Of(host);
         DrawCallsLastFrame = 0;
         _cameras.Clear();
@@ -91,6 +94,7 @@ internal sealed class WorldRenderer : IDisposable
 
         var mask = cam.cullingMask;
         CollectShapes(reg, cam);
+        CollectDebris(_host);
         if (_shapes.IsValid)
         {
             _shapes.BeginPass(view, proj, env);
@@ -145,6 +149,25 @@ internal sealed class WorldRenderer : IDisposable
         if (_scratch.Length < list.Count) _scratch = new ShapeInstance[Math.Max(list.Count, _scratch.Length * 2)];
         list.CopyTo(_scratch);
         return _scratch.AsSpan(0, list.Count);
+    }
+
+    /// <summary>Shatter fragments of the 3D debris, drawn as the boxes they are.</summary>
+    private void CollectDebris(EngineHost host)
+    {
+        var debris = Physics3DWorld.For(host).Debris;
+        if (debris.Count == 0) return;
+        foreach (ref readonly var f in debris.Fragments)
+        {
+            if (f.scale <= 0f) continue;
+            var world = Matrix4x4.CreateScale(f.size * f.scale) * Matrix4x4.CreateFromQuaternion(f.rotation) * Matrix4x4.CreateTranslation(f.position);
+            var model = WorldSpace.ModelToDraw(world);
+            _batches[(PrimitiveShape.Box, model.GetDeterminant() < 0 ? 1 : 0)].Add(new ShapeInstance
+            {
+                Model = model,
+                Color = new Vector4(f.color.r, f.color.g, f.color.b, 1f),
+                Params = new Vector4(1f, 0f, 0f, 0f),
+            });
+        }
     }
 
     private void CollectShapes(RenderRegistry reg, Camera cam)

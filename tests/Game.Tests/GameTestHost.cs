@@ -5,14 +5,14 @@ namespace Inkbrawl.Game.Tests;
 /// <summary>A headless host with its own temporary data folder and a log capture, for one test.</summary>
 public sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(bool withDataDir = true, string? remoteConfigJson = null, float initDelay = 0.5f, float breakSeconds = 1f, bool installPublisher = true, string? settingsFile = null)
+    public GameTestHost(bool withDataDir = true, string? remoteConfigJson = null, float initDelay = 0.5f, float breakSeconds = 1f, bool installPublisher = true, string? settingsFile = null, int seed = 7)
     {
         DataDir = withDataDir ? Path.Combine(Path.GetTempPath(), "inkbrawl-test-" + Guid.NewGuid().ToString("N")) : null;
         if (DataDir is not null) Directory.CreateDirectory(DataDir);
         if (settingsFile is not null) File.WriteAllText(Path.Combine(DataDir!, SettingsStore.FileName), settingsFile);
         if (remoteConfigJson is not null) File.WriteAllText(Path.Combine(DataDir!, ZephrinService.RemoteConfigFileName), remoteConfigJson);
         Log.AddSink(Logs);
-        Host = new HeadlessHost(DataDir, seed: 7) { StrictEvents = true };
+        Host = new HeadlessHost(DataDir, seed) { StrictEvents = true };
         if (installPublisher) ZephrinService.Install(Host, new ZephrinOptions { InitDelay = initDelay, SponsorBreakSeconds = breakSeconds });
     }
 

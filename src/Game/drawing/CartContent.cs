@@ -17,7 +17,7 @@ public sealed class CartContent
     public const string ShatteredPath = "Pieces/Shattered";
     public const string PartsPath = "Pieces/Parts";
     public const string SkinsPath = "Skins/Skins";
-    public static readonly string[] CartFolders = { "Players", "Enemies", "StrongEnemies", "Bosses" };
+    public static readonly string[] CartFolders = { "Players", "Enemies", "StrongEnemies", "Bosses", "Rookies" };
     public static readonly string[] WeaponNames = { "Lance", "Sword", "Axe", "Hammer", "Spear", "Shield", "Harpoon", "Cannon" };
 
     private static readonly HostLocal<CartContent> Slot = new();

@@ -119,3 +119,18 @@ public sealed class SkinsSpec
     public int balls { get; init; } = 8;
     public IReadOnlyList<Color> palette { get; init; } = [];
 }
+
+/// <summary>One scripted pairing of the first levels ("Levels/Pairs"): templates by folder and name.</summary>
+public sealed class PairSpec
+{
+    public string player { get; init; } = "";
+    public string enemy { get; init; } = "";
+    public string enemyName { get; init; } = "";
+    public int flag { get; init; }
+}
+
+/// <summary>The scripted pairings, one per level from the first ("Levels/Pairs").</summary>
+public sealed class PairsSpec
+{
+    public IReadOnlyList<PairSpec> pairs { get; init; } = [];
+}

@@ -60,6 +60,46 @@ public sealed class Draw : Component
 
     public Color inkFigureColor => _inkFigureColor;
 
+    /// <summary>Width of the live ink line with a full pot and with an empty one (world units).</summary>
+    public const float InkLineFull = 0.42f, InkLineEmpty = 0.08f;
+
+    [NonSerialized] private LineRenderer? _inkLine;
+    [NonSerialized] private int _shownPoints = -1;
+
+    /// <summary>The line under the finger while a stroke is open, drawn in the ink colour.</summary>
+    public LineRenderer? inkLine => _inkLine;
+
+    protected override void Awake()
+    {
+        var go = new GameObject("InkLine");
+        go.transform.SetParent(transform, false);
+        _inkLine = go.AddComponent<LineRenderer>();
+        _inkLine.useWorldSpace = true;
+        _inkLine.numCapVertices = 6;
+        _inkLine.numCornerVertices = 4;
+        _inkLine.positionCount = 0;
+    }
+
+    /// <summary>Follows the open stroke: its points, the ink colour, thinner as the pot runs low.</summary>
+    protected override void LateUpdate()
+    {
+        if (_inkLine is null) return;
+        var n = isNowDrawing ? line.Count : 0;
+        if (n < 2) n = 0;
+        if (n != _shownPoints)
+        {
+            _inkLine.positionCount = n;
+            for (var i = 0; i < n; i++) _inkLine.SetPosition(i, line[i]);
+            _shownPoints = n;
+        }
+        else if (n > 0) _inkLine.SetPosition(n - 1, line[n - 1]);
+        if (n == 0) return;
+        var ink = CartContent.Current?.segmentSpec.color ?? new Color(0.2f, 0.45f, 0.95f);
+        _inkLine.startColor = _inkLine.endColor = ink;
+        var w = InkLineEmpty + (InkLineFull - InkLineEmpty) * InkShare;
+        _inkLine.startWidth = _inkLine.endWidth = w;
+    }
+
     // ---- set-up ----
 
     public void Init()

@@ -170,26 +170,28 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
             if (myRb is not null && ReferenceEquals(j.connectedBody, myRb)) DestroyImmediate(j);
     }
 
+    /// <summary>Which colour a shattered piece's fragments take, by <see cref="DebrisFragment.materialId"/>.</summary>
+    public const int OwnMaterial = 0, RedCracked = 1, BlueCracked = 2;
+
+    private static readonly HostLocal<ShatterPattern> Pattern = new(() => ShatterPattern.Ball(0.5f, 7));
+
+    /// <summary>
+    /// Breaks the piece into fragments of the engine's debris, which fly with the piece's velocity,
+    /// take the explosion push, and land and bounce on the arena's ground.
+    /// </summary>
     private void SpawnShards(bool keepOwnMaterial)
     {
-        var template = CartContent.Current?.pieceShattered3D;
-        if (template is null) return;
-        var shards = Instantiate(template, transform.position, transform.rotation);
+        var debris = Physics3DWorld.Current?.Debris;
+        if (debris is null) return;
         var v = rb?.velocity ?? Vector2.Zero;
-        Material? material = null;
-        if (!keepOwnMaterial && cart)
-        {
-            if (cart!.isBoss) material = meshes.Count > 0 && meshes[0] ? meshes[0].sharedMaterial : null;
-            else if (!isPlayer) material = CartContent.Current!.redCrackedMaterial;
-            else material = CartContent.Current!.blueCrackedMaterial;
-        }
-        foreach (var frag in shards.GetComponentsInChildren<ShatterFragment>(true))
-        {
-            frag.velocity = new Vector3(v.X, v.Y, 0f);
-            frag.AddExplosion(100f, shards.transform.position, 1f);
-            if (material is not null)
-                foreach (var vis in frag.gameObject.GetComponentsInChildren<ShapeVisual>(true)) vis.sharedMaterial = material;
-        }
+        var own = meshes.Count > 0 && meshes[0] ? meshes[0].color : new Color(0.6f, 0.6f, 0.65f);
+        var (color, id) = (own, OwnMaterial);
+        if (!keepOwnMaterial && cart && !cart!.isBoss)
+            (color, id) = isPlayer ? (CartContent.Current!.blueCrackedMaterial.color, BlueCracked) : (CartContent.Current!.redCrackedMaterial.color, RedCracked);
+        var lifetime = CartContent.Current?.parts.shardLifetime ?? 1.5f;
+        var pos = transform.position;
+        var group = debris.SpawnShatter(Pattern.Value!, pos, transform.rotation, transform.lossyScale, new Vector3(v.X, v.Y, 0f), color, id, lifetime);
+        debris.AddExplosionForce(100f, pos, 1f, 0f, ForceMode.Force, group);
     }
 
     /// <summary>Boss pieces turn into a coin that flies to the player.</summary>

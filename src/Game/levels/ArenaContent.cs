@@ -70,6 +70,10 @@ public static class ArenaContent
     }
 
     private static readonly Material GroundMaterial = new() { name = "ArenaGround", color = new Color(0.42f, 0.62f, 0.3f) };
+    private static readonly Material GrassMaterial = new() { name = "ArenaGrass", color = new Color(0.5f, 0.74f, 0.34f) };
+    private static readonly Material DirtMaterial = new() { name = "ArenaDirt", color = new Color(0.45f, 0.33f, 0.22f) };
+    private static readonly Material StoneMaterial = new() { name = "ArenaStone", color = new Color(0.58f, 0.55f, 0.5f) };
+    private static readonly Material PebbleMaterial = new() { name = "ArenaPebble", color = new Color(0.36f, 0.26f, 0.18f) };
     private static readonly Material WallMaterial = new() { name = "ArenaWall", color = new Color(0.55f, 0.5f, 0.45f) };
 
     /// <summary>A box for the eye on a template object: depth along z so the side view shows a slab.</summary>
@@ -122,6 +126,31 @@ public static class ArenaContent
         Look(go, new Vector3(b.width * 0.67f, b.height, 8f), GroundMaterial, new Vector3(0f, b.height * 0.5f, 3f));
     }
 
+    /// <summary>
+    /// The ground's looks: a grass lip along the top, an earth face below it with stones set in,
+    /// and darker cliff ends where the ground drops to the water.
+    /// </summary>
+    private static void Dress(GameObject root, ArenaLayout.Entry e, ArenaLayout layout)
+    {
+        var top = layout.groundTop;
+        var w = e.right - e.left;
+        var dress = Child(root, "Dressing", Vector3.Zero);
+        Look(dress, new Vector3(w + 0.3f, 0.35f, 8.3f), GrassMaterial, new Vector3((e.left + e.right) * 0.5f, top - 0.16f, 3f));
+        Look(dress, new Vector3(w, layout.groundDepth - 0.3f, 0.1f), DirtMaterial, new Vector3((e.left + e.right) * 0.5f, top - 0.3f - (layout.groundDepth - 0.3f) * 0.5f, -1.02f));
+        var n = (int)(w / 1.6f);
+        for (var i = 0; i < n; i++)
+        {
+            // A fixed scatter from the index: every arena of a layout looks the same each time.
+            var jitter = ((i * 37) % 11) / 11f;
+            var x = e.left + (i + 0.3f + 0.4f * jitter) * (w / n);
+            var y = top - 0.75f - ((i * 7) % 3) * 0.65f;
+            var size = new Vector3(0.35f + 0.3f * jitter, 0.22f + 0.12f * ((i * 5) % 3), 0.1f);
+            Look(dress, size, i % 3 == 0 ? StoneMaterial : PebbleMaterial, new Vector3(x, y, -1.1f));
+        }
+        foreach (var x in new[] { e.left + 0.2f, e.right - 0.2f })
+            Look(dress, new Vector3(0.45f, layout.groundDepth + 0.05f, 8.4f), PebbleMaterial, new Vector3(x, top - layout.groundDepth * 0.5f, 3f));
+    }
+
     /// <summary>A ground over the water with optional bumps; battle arenas add walls, stopper, bridge and trigger.</summary>
     public static GameObject BuildArena(ArenaLayout.Entry e, ArenaLayout layout)
     {
@@ -129,6 +158,11 @@ public static class ArenaContent
         var arena = root.AddComponent<Arena>();
         var top = layout.groundTop;
         Solid(root, "Ground", e.left, e.right, top - layout.groundDepth, top, ground: true, depth: 8f);
+        Dress(root, e, layout);
+        // The same slab for the 3D side: shattered fragments land on it and shadows fall on it.
+        var floor = Child(root, "Floor3D", new Vector3((e.left + e.right) * 0.5f, top - layout.groundDepth * 0.5f, 3f));
+        floor.layer = GameLayers.ShadowReceiver;
+        floor.AddComponent<BoxCollider>().size = new Vector3(e.right - e.left, layout.groundDepth, 8f);
         var i = 0;
         foreach (var b in e.bumps) Bump(root, "Bump" + i++, b, top);
         arena.playerSpawnPoint = Child(root, "PlayerSpawnPoint", LevelRules.PlayerSpawn);

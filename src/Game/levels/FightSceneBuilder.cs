@@ -32,12 +32,16 @@ public static class FightSceneBuilder
         switcher.orthographicSize = cam.orthographicSize;
         parts.perspectiveSwitcher = switcher;
         var multi = camGo.AddComponent<MultipleTargetCamera>();
-        multi.offset = new Vector3(0f, 9f, -32f);
+        // High enough that, tilted down, the ground sits in the lower part of the view with sky above.
+        multi.offset = new Vector3(0f, 12f, -30f);
         parts.multiCamera = multi;
 
+        // The newer controller moves its rig and places the camera relative to it.
         var rig = new GameObject("CamRig");
+        camGo.transform.SetParent(rig.transform, true);
         var cc = rig.AddComponent<CamController>();
         cc.camera = cam;
+        cc.padding = 5f;
         parts.camController = cc;
 
         var point = new GameObject("CameraPoint").AddComponent<CameraPoint>();
@@ -52,20 +56,30 @@ public static class FightSceneBuilder
 
         var spawn = new GameObject("ArenaSpawnPoint");
         var thumb = new GameObject("EnemyThumb");
-        thumb.transform.position = new Vector3(17f, 4f, 1f);
+        // In the drawing view's upper right, clear of the cart being drawn and the ink pots.
+        thumb.transform.position = new Vector3(5f, 4.5f, 1f);
         var loading = new GameObject("Loading");
         loading.transform.SetParent(thumb.transform, false);
+        loading.transform.localPosition = new Vector3(0f, 4.6f, -1f);
         loading.AddComponent<LevelText>().text = "Loading";
+        StandLabel(loading, 1.1f, new Color(1f, 1f, 1f));
         var oppName = new GameObject("OpponentName");
         oppName.transform.SetParent(thumb.transform, false);
+        oppName.transform.localPosition = new Vector3(0f, 4.6f, -1f);
         oppName.AddComponent<LevelText>();
+        StandLabel(oppName, 1.4f, new Color(1f, 0.86f, 0.3f));
         var decor = new GameObject("EditorDecor");
         var splash = new GameObject("WaterSplash").AddComponent<Effect>();
 
         var water = Primitives.Create(PrimitiveShape.Box, new Vector3(60f, Rider.WaterLine - 0.5f, 20f),
             new Vector3(400f, 1f, 80f), new Color(0.2f, 0.45f, 0.75f), "WaterPlane");
+        // Scenery for the eye: a fixed layout, so it costs no draws from the game's random source.
+        var decorRng = new Random(1);
+        ArenaDecor.Build(new GameObject("Scenery").transform, decorRng);
+        ArenaDecor.Waves(decorRng);
         var lighting = new GameObject("LevelLighting").AddComponent<LevelLightingSettings>();
         lighting.waterPlane = water;
+        lighting.fogSwitch = true;
         lighting.mainCam = cam;
 
         levels.arenaSpawnPoint = spawn;
@@ -74,5 +88,13 @@ public static class FightSceneBuilder
         levels.waterSplash = splash;
         levels.cameraPoint = point;
         return parts;
+    }
+
+    private static void StandLabel(GameObject go, float size, Color color)
+    {
+        var label = go.AddComponent<TextLabel3D>();
+        label.characterSize = size;
+        label.color = color;
+        label.outlineWidth = 0.08f;
     }
 }

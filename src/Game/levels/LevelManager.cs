@@ -125,10 +125,28 @@ public sealed class LevelManager : Component
             redCracked = c.redCracked;
             blueCracked = c.blueCracked;
         }
+        if (predefinedPairs.Length == 0) predefinedPairs = LoadPairs();
         var set = ArenaContent.Templates;
         if (arenas.Length == 0) arenas = set.ordinary.Select(g => g.GetComponent<Arena>()).ToArray();
         if (bossArenas.Length == 0) bossArenas = set.boss.Select(g => g.GetComponent<Arena>()).ToArray();
         if (battleArenas.Length == 0) battleArenas = set.battle.Select(g => g.GetComponent<Arena>()).ToArray();
+    }
+
+    public const string PairsAsset = "Levels/Pairs";
+
+    /// <summary>The scripted first levels from content; a pair whose templates do not resolve ends the list there.</summary>
+    public static PairPlayerEnemy[] LoadPairs()
+    {
+        var spec = Assets.LoadData<PairsSpec>(PairsAsset);
+        var result = new List<PairPlayerEnemy>();
+        foreach (var p in spec?.pairs ?? [])
+        {
+            var player = LoadCart(p.player);
+            var enemy = LoadCart(p.enemy);
+            if (!player || !enemy) break;
+            result.Add(new PairPlayerEnemy { player = player, enemy = enemy, enemyName = p.enemyName, flag = p.flag });
+        }
+        return result.ToArray();
     }
 
     public void Init()
@@ -434,6 +452,13 @@ public sealed class LevelLightingSettings : Component
     [NonSerialized] public Color component2;
     [NonSerialized] public Color appliedFog;
 
+    /// <summary>What the scene shows: the sky's top and horizon and the water, tinted by the level's colours.</summary>
+    [NonSerialized] public Color skyTop, skyHorizon, water;
+
+    private static readonly Color SkyTopBase = new(0.32f, 0.58f, 0.92f);
+    private static readonly Color SkyHorizonBase = new(0.9f, 0.94f, 1f);
+    private static readonly Color WaterBase = new(0.16f, 0.42f, 0.7f);
+
     protected override void Start()
     {
         ShaderGlobals.SetFloat("sharpnessFinal", GameRandom.Range(sharpnessRange.X, sharpnessRange.Y));
@@ -453,11 +478,28 @@ public sealed class LevelLightingSettings : Component
         if (fogSwitch) fogColor = new Color(r, g, b, 0f);
         appliedFog = fogColor;
         if (mainCam is not null) mainCam.clearFlags = CameraClearFlags.Skybox;
+        // A tint, not the raw draw: a random colour in full would give green skies and red seas.
+        skyTop = Color.Lerp(SkyTopBase, component1, 0.35f).WithAlpha(1f);
+        skyHorizon = Color.Lerp(SkyHorizonBase, component2, 0.3f).WithAlpha(1f);
+        water = Color.Lerp(WaterBase, fogColor, 0.3f).WithAlpha(1f);
+        RenderSettings.skyColor = skyTop;
+        RenderSettings.skyHorizonColor = skyHorizon;
+        if (waterPlane is not null)
+            foreach (var m in waterPlane.GetComponentsInChildren<MeshRenderer>(true))
+                if (m.sharedMaterial is { } mat) m.sharedMaterial = new Material(mat) { name = "Water", color = water };
     }
 }
 
-/// <summary>A line of text in the scene (the presentation stand's "Loading" and name).</summary>
+/// <summary>A line of text in the scene (the presentation stand's "Loading" and name), shown by its label.</summary>
 public sealed class LevelText : Component
 {
     public string text = "";
+
+    [NonSerialized] private TextLabel3D? _label;
+
+    protected override void LateUpdate()
+    {
+        _label ??= GetComponent<TextLabel3D>();
+        if (_label is not null) _label.text = text;
+    }
 }

@@ -23,8 +23,8 @@ public sealed class MultipleTargetCamera : Component
     public float minZoomBackup;
     public float currentTime;
     public bool isGameEnd;
-    /// <summary>Length of the narrowing during the wall phase.</summary>
-    public float durationCamMoveOnBattleTimer = 5f;
+    /// <summary>Room kept beside the outermost seats (half a cart and a margin), so whole carts stay in view.</summary>
+    public float framePadding = 5f;
     [NonSerialized] public Transform? leftWall;
     [NonSerialized] public Transform? rightWall;
 
@@ -75,7 +75,13 @@ public sealed class MultipleTargetCamera : Component
         transform.position = FramingMath.SmoothDamp(transform.position, goal, ref velocity, smoothTime, dt);
 
         var goalFov = FramingMath.GoalFov(GetGreatestDistance(), WidestView(dt), maxZoom, zoomLimiter);
-        if (cam is not null) cam.fieldOfView += (goalFov - cam.fieldOfView) * Mathf.Clamp(dt, 0f, 1f);
+        if (cam is null) return;
+        cam.fieldOfView += (goalFov - cam.fieldOfView) * Mathf.Clamp(dt, 0f, 1f);
+        // The zoom curve knows nothing of the screen's shape: on a tall screen it would cut the
+        // outer carts in half, so the view never gets narrower than what keeps them whole.
+        if (isGameEnd || targets.Count < 2) return;
+        var fit = FramingMath.FitFov(GetGreatestDistance() * 0.5f, framePadding, MathF.Abs(offset.Z), cam.aspect, 0f, 120f);
+        if (cam.fieldOfView < fit) cam.fieldOfView = fit;
     }
 
     /// <summary>The widest view of this frame (the wall phase widens and then narrows it).</summary>
@@ -84,7 +90,7 @@ public sealed class MultipleTargetCamera : Component
         if (!FightFlags.BattleTimer) return minZoom;
         if (isWallsAdded && !isMinZoomSet) return 120f;
         if (!isMinZoomSet) return minZoom;
-        minZoomBackup = FramingMath.NarrowingWidest(minZoom, maxZoom, currentTime, durationCamMoveOnBattleTimer);
+        minZoomBackup = FramingMath.NarrowingWidest(minZoom, maxZoom, currentTime, Sprint1Container.Instance.durationCamMoveOnBattleTimer);
         currentTime += dt;
         if (isGameEnd) minZoomBackup = minZoom;
         return minZoomBackup;

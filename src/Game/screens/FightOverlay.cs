@@ -105,7 +105,7 @@ public sealed class FightOverlay : UIPanel
 
     public void SetEnemyWidget(string name, int flag)
     {
-        var shown = Math.Clamp(flag, 0, 5);
+        var shown = flag < 0 ? -1 : Math.Clamp(flag, 0, 5);
         for (var i = 0; i < play_enemyFlags.Count; i++) Kit.SetActive(play_enemyFlags[i], i == shown);
         if (play_enemyName is not null) play_enemyName.text = name;
     }

@@ -28,8 +28,8 @@ public sealed partial class UIManager
         Fight?.Hide();
         Tabs?.StartOnFightTab();
         if (GC is { dataLoaded: true }) OnDataLoadedStep();
-        if (GC?.levelManager is { } lm && lm.enemyWidget.flagID >= 0) SetEnemyWidget(lm.enemyWidget.nickname, lm.enemyWidget.flagID);
-        Draw?.ShowWeaponChoice(GC?.levelManager?.player);
+        // A boss has no flag (-1) but its name still shows.
+        if (GC?.levelManager is { } lm && !string.IsNullOrEmpty(lm.enemyWidget.nickname)) SetEnemyWidget(lm.enemyWidget.nickname, lm.enemyWidget.flagID);
         ShowDrawLayer();
     }
 

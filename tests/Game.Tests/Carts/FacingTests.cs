@@ -7,7 +7,7 @@ namespace Inkbrawl.Game.Tests.Carts;
 /// <summary>Every opponent as a level places it faces the player, its weapons forward.</summary>
 public sealed class FacingTests
 {
-    public static TheoryData<string> Folders => new() { "Enemies", "StrongEnemies", "Bosses", "Players" };
+    public static TheoryData<string> Folders => new() { "Enemies", "StrongEnemies", "Bosses", "Rookies", "Players" };
 
     [Theory]
     [MemberData(nameof(Folders))]

@@ -203,7 +203,7 @@ public class FightSceneTests(Xunit.Abstractions.ITestOutputHelper output)
         }
         f.GoDir = 1;
         Assert.True(shattered, "nothing shattered");
-        Assert.NotEmpty(EngineObject.FindObjectsOfType<ShatterFragment>());
+        Assert.True(Physics3DWorld.For(f.Scene.Host).Debris.Count > 0);
         f.Scene.Host.RunFor(2f); // keep pushing
         var everything = f.Player.GetComponentsInChildren<Piece>(true).Concat(enemy.GetComponentsInChildren<Piece>(true)).ToList();
         Assert.Contains(everything, p => p.alive && p.hp < p.baseHP);

@@ -73,11 +73,32 @@ public class PieceTests
         Assert.False(piece.gameObject.activeSelf);
         Assert.Empty(piece.GetComponents<FixedJoint2D>());
         Assert.DoesNotContain(cart.GetComponentsInChildren<FixedJoint2D>(true), j => j.connectedBody == piece.rb);
-        Assert.NotEmpty(EngineObject.FindObjectsOfType<ShatterFragment>());
+        Assert.True(Physics3DWorld.For(s.Host).Debris.Count > 0);
 
         cart.seat!.Hit(cart.seat.hp + 1f);
         Assert.True(cart.seat.alive);
         Assert.Empty(cart.seat.GetComponents<FixedJoint2D>());
+    }
+
+    [Fact]
+    public void Fragments_of_a_shattered_piece_land_and_rest_on_the_arena_ground()
+    {
+        using var s = new CartScene();
+        var arena = EngineObject.Instantiate(ArenaContent.Templates.ordinary[0], Vector3.Zero, Quaternion.Identity);
+        var cart = s.Spawn("Enemies/EnemyCart_1", new Vector3(5f, 0f, 0f));
+        s.Host.RunFrames(1);
+        cart.pieces[3].Hit(1e6f);
+        var debris = Physics3DWorld.For(s.Host).Debris;
+        Assert.True(debris.Count > 0);
+        s.Host.RunFor(1.2f);
+        var groundTop = -1.5f;
+        Assert.True(debris.Count > 0);
+        foreach (ref readonly var f in debris.Fragments)
+        {
+            Assert.InRange(f.position.Y, groundTop - 0.05f, groundTop + 1.5f); // on the ground, not through it
+            Assert.True(f.velocity.Length() < 1.5f, $"still flying at {f.velocity}");
+        }
+        Assert.True(arena);
     }
 
     [Theory]

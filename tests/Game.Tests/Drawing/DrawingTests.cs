@@ -166,6 +166,27 @@ public class DrawingTests
     }
 
     [Fact]
+    public void While_dragging_a_live_ink_line_follows_the_finger_in_the_ink_colour_and_thins_as_ink_runs_low()
+    {
+        var (s, d, _) = Setup(ink: 8f);
+        using var _s = s;
+        d.inkMax = 8;
+        Press(s, 150, 700);
+        s.Host.PointerMove(200, 700);
+        s.Host.RunFrames(1);
+        var ink = d.inkLine!;
+        Assert.Equal(d.line.Count, ink.positionCount);
+        Assert.Equal(d.line[^1], ink.GetPosition(ink.positionCount - 1));
+        Assert.Equal(s.Content.segmentSpec.color, ink.startColor);
+        var wide = ink.startWidth;
+        for (var x = 210; x <= 400; x += 10) { s.Host.PointerMove(x, 700); s.Host.RunFrames(1); }
+        Assert.True(d.Ink < 4f);
+        Assert.True(ink.startWidth < wide, $"{ink.startWidth} not thinner than {wide}");
+        Release(s, 400, 700);
+        Assert.Equal(0, ink.positionCount);
+    }
+
+    [Fact]
     public void Every_tap_places_a_segment_and_pays_its_share()
     {
         var (s, d, cart) = Setup(ink: 20f);

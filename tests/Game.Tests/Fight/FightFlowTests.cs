@@ -1,3 +1,4 @@
+using System.Numerics;
 using Inkbrawl.Engine;
 using Inkbrawl.Game.Bot;
 using Xunit;
@@ -44,7 +45,7 @@ public sealed class FightFlowTests : IDisposable
         var enemy = Assert.Single(lm.enemies);
         Assert.False(enemy.gameObject.activeSelf); // only the stand's copy shows while drawing
         Assert.Equal(1f, enemy.transform.localScale.X); // built facing the player: not mirrored twice
-        Assert.StartsWith("common ", enemy.id);
+        Assert.Equal("pair 0", enemy.id); // the first levels are scripted
         Assert.False(string.IsNullOrEmpty(enemy.nickname));
         Assert.NotNull(lm.arena);
         Assert.Same(lm.player, gc.drawSystem!.cart);
@@ -88,8 +89,38 @@ public sealed class FightFlowTests : IDisposable
         Assert.Equal(15f, cam.transform.eulerAngles.X, 1);
         var framing = gc.multiCamera!;
         Assert.Equal(new[] { gc.levelManager!.player!.seat!.transform, gc.levelManager.enemy!.seat!.transform }, framing.targets);
-        Assert.InRange(cam.fieldOfView, 40f, 66f);
         Assert.Equal(0.1f, framing.smoothTime);
+        AssertFramed(cam, gc.levelManager);
+    }
+
+    /// <summary>Both whole carts in view with a margin, large enough, the ground in the lower half.</summary>
+    private static void AssertFramed(Camera cam, LevelManager lm)
+    {
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var cart in new[] { lm.player!, lm.enemy! })
+            foreach (var p in cart.GetComponentsInChildren<Piece>())
+            {
+                var vp = cam.WorldToViewportPoint(p.transform.position);
+                Assert.InRange(vp.X, 0.03f, 0.97f);
+                left = MathF.Min(left, vp.X);
+                right = MathF.Max(right, vp.X);
+            }
+        Assert.True(right - left > 0.35f, $"the carts span {right - left:0.00} of the width");
+        var ground = cam.WorldToViewportPoint(new Vector3(lm.player!.seat!.transform.position.X, -1.5f, 0f));
+        Assert.True(ground.Y < 0.5f, $"ground line at {ground.Y:0.00} of the height");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Both_camera_controllers_keep_the_fight_framed(bool newCamera)
+    {
+        var gc = Level();
+        if (newCamera) _t.Deliver("""{"CameraConfig": {"isEnabled": true}}""");
+        Assert.Equal(newCamera, FightFlags.NewCamera);
+        gc.StartFight();
+        _t.Host.RunFor(3.5f);
+        AssertFramed(Camera.main!, gc.levelManager!);
     }
 
     [Fact]
@@ -172,7 +203,7 @@ public sealed class FightFlowTests : IDisposable
         Assert.Contains(result!.result, new[] { "win", "lose", "timeout" });
         Assert.Equal(0, result.level);
         Assert.InRange(result.simSeconds, 0.1f, 121f);
-        Assert.Matches("^\\{\"level\": 0, \"result\": \"(win|lose|timeout)\", \"outcome\": \"(ground|water|weapon|walls|none)\", \"by\": \"(player|enemy|none)\", \"level_type\": \"normal\", \"sim_seconds\": [0-9.]+, \"enemy\": \"common [0-9]+\", \"progress\": \\{\"coins\": [0-9]+, \"gems\": [0-9]+(, \"[a-z_]+\": (\\[[^\\]]*\\]|[^,}\\[]+))*\\}\\}$",
+        Assert.Matches("^\\{\"level\": 0, \"result\": \"(win|lose|timeout)\", \"outcome\": \"(ground|water|weapon|walls|none)\", \"by\": \"(player|enemy|none)\", \"level_type\": \"normal\", \"sim_seconds\": [0-9.]+, \"enemy\": \"pair 0\", \"progress\": \\{\"coins\": [0-9]+, \"gems\": [0-9]+(, \"[a-z_]+\": (\\[[^\\]]*\\]|[^,}\\[]+))*\\}\\}$",
             BalancingRun.Line(result));
     }
 }

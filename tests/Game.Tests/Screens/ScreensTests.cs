@@ -108,9 +108,8 @@ public sealed class TabTests
     public void Pressing_the_active_start_tab_does_nothing_without_the_base()
     {
         using var s = new ScreensTestScene();
-        s.Tap(s.Tab("TabFight").gameObject);
         var state = s.Tab("TabFight").multiTab!.currState;
-        s.Tap(s.Tab("TabFight").gameObject);
+        s.Tap(s.Tab("TabFight").gameObject); // the level opens on it: this is a press on the active tab
         Assert.Equal(state, s.Tab("TabFight").multiTab!.currState);
         Assert.True(s.UI.DrawLayer!.activeSelf);
         Assert.False(s.UI.BaseLayer!.activeSelf);
@@ -161,13 +160,13 @@ public sealed class DrawAndFightScreenTests
     [Theory]
     [InlineData(9, 5)]
     [InlineData(2, 2)]
-    [InlineData(-3, 0)]
+    [InlineData(-1, -1)] // a boss: its name, no flag
     public void Enemy_widget_shows_one_flag(int flag, int shown)
     {
         using var s = new ScreensTestScene();
         s.UI.SetEnemyWidget("Grumble", flag);
         Assert.Equal("Grumble", s.UI.Fight!.play_enemyName!.text);
-        Assert.Equal(new[] { shown }, s.UI.Fight!.play_enemyFlags.Select((f, i) => (f, i)).Where(x => x.f.activeSelf).Select(x => x.i));
+        Assert.Equal(shown < 0 ? Array.Empty<int>() : new[] { shown }, s.UI.Fight!.play_enemyFlags.Select((f, i) => (f, i)).Where(x => x.f.activeSelf).Select(x => x.i));
     }
 
     [Theory]
