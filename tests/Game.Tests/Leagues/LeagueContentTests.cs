@@ -43,18 +43,19 @@ public sealed class LeagueContentTests
         Assert.Contains(LeagueTable.Validate(null, null), p => p.Contains("no leagues"));
     }
 
-    /// <summary>A player who wins a few fights a day ends a league with the default target in the middle of the table.</summary>
+    /// <summary>A player who wins a few fights a day ends a league in the middle of the table: built-in and served lengths and targets.</summary>
     [Theory]
-    [InlineData(3, 8, 14)]
-    [InlineData(5, 4, 11)]
-    public void A_few_wins_a_day_land_mid_table(int winsPerDay, int best, int worst)
+    [InlineData(3, 3, 30, 8, 14)]
+    [InlineData(5, 3, 30, 4, 11)]
+    [InlineData(3, 1, 10, 7, 14)]
+    [InlineData(5, 1, 10, 4, 11)]
+    public void A_few_wins_a_day_land_mid_table(int winsPerDay, int days, int target, int best, int worst)
     {
         using var t = new GameTestHost(withDataDir: false, installPublisher: false);
         var table = LeagueTable.Load();
         var names = Enumerable.Range(0, 20).Select(i => "Rival" + i).ToList();
-        var finals = names.Select((n, i) => LeagueRules.Score(table, i, n, 20, 30, 1f)).ToList();
-        var mine = winsPerDay * 3;
-        var place = finals.Count(f => f > mine);
+        var finals = names.Select((n, i) => LeagueRules.Score(table, i, n, 20, target, 1f)).ToList();
+        var place = finals.Count(f => f > winsPerDay * days);
         Assert.InRange(place, best, worst);
     }
 }

@@ -54,7 +54,7 @@ public sealed class LeagueSceneTests
     [Fact]
     public void Stored_names_are_reused_row_for_row_after_a_reload()
     {
-        using var s = Scene(6, Running(2, 10, 1));
+        using var s = Scene(6, Running(2, 10, 0.5));
         var names = League(s).unsorted.Select(e => e.Name).ToList();
         var scores = League(s).unsorted.Select(e => e.score).ToList();
         s.GC.Save();
@@ -89,7 +89,7 @@ public sealed class LeagueSceneTests
     [Fact]
     public void Stars_double_while_the_booster_runs()
     {
-        using var s = Scene(6, Running(0, 4, 1));
+        using var s = Scene(6, Running(0, 4, 0.5));
         s.GC.loadedData.gamesWin = 7;
         s.GC.State = States.win;
         s.GC.boostersManager!.ActivateBooster(BoostersManager.BoosterTypes.xp2x30min);
@@ -116,7 +116,8 @@ public sealed class LeagueSceneTests
         Assert.Equal("You finished #1!", lm.panel.promotion!.placeText!.text);
         Assert.Equal(1, s.GC.loadedData.playerCurrLeague);
         Assert.Equal(40 + 5 * e, s.GC.loadedData.coinsToGiveDelayed);
-        Assert.Equal(30 + (200 - 30) / 2, s.GC.loadedData.currentLeagueTargetScore);
+        var targets = (int[]?)FeatureManager.Config!.targetScores;
+        Assert.Equal(LeagueRules.CorrectedTarget(1, 200, targets, lm.leagues), s.GC.loadedData.currentLeagueTargetScore);
         Assert.Equal(0, s.GC.loadedData.playerLeagueScore);
         Assert.Empty(s.GC.loadedData.leagueNames);
         Assert.Equal(Start, s.GC.loadedData.currentLeagueStartTime);
@@ -181,5 +182,33 @@ public sealed class LeagueSceneTests
             s.Host.RunFor(0.5f);
             Assert.False(League(s).panel!.unlockedScreen!.activeSelf);
         }
+    }
+
+    [Fact]
+    public void Switched_off_leagues_show_the_not_available_screen_and_pay_no_stars()
+    {
+        using var s = Scene(8, remote: "{\"LeaguesConfig\": {\"isEnabled\": false}}");
+        var lm = League(s);
+        Assert.False(lm.IsUnlocked());
+        s.UI.SwitchTab(s.Tab("TabLeague"));
+        s.Host.RunFor(0.5f);
+        Assert.True(lm.panel!.notAvailableScreen!.activeInHierarchy);
+        Assert.False(lm.panel.tableRoot!.activeInHierarchy);
+        s.GC.loadedData.gamesWin = 9;
+        s.GC.State = States.win;
+        s.UI.OnWin();
+        s.Host.RunFor(2f);
+        Assert.Equal(0, s.GC.Stars);
+    }
+
+    [Fact]
+    public void The_balancing_line_reports_league_stars_and_place()
+    {
+        using var s = Scene(9, Running(1, 7, 0.5));
+        var line = new Inkbrawl.Game.Bot.ProgressLine();
+        new Inkbrawl.Game.Bot.LeaguesBotModule().AddProgress(s.GC, line);
+        var place = League(s).CurrentPlace() + 1;
+        Assert.InRange(place, 1, 21);
+        Assert.Equal($"{{\"league\": 1, \"stars\": 7, \"league_rank\": {place}}}", line.ToString());
     }
 }

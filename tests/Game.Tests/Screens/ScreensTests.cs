@@ -108,9 +108,8 @@ public sealed class TabTests
     public void Pressing_the_active_start_tab_does_nothing_without_the_base()
     {
         using var s = new ScreensTestScene();
-        s.Tap(s.Tab("TabFight").gameObject);
         var state = s.Tab("TabFight").multiTab!.currState;
-        s.Tap(s.Tab("TabFight").gameObject);
+        s.Tap(s.Tab("TabFight").gameObject); // the level opens on it: this is a press on the active tab
         Assert.Equal(state, s.Tab("TabFight").multiTab!.currState);
         Assert.True(s.UI.DrawLayer!.activeSelf);
         Assert.False(s.UI.BaseLayer!.activeSelf);

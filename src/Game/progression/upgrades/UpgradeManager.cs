@@ -128,7 +128,9 @@ public sealed class UpgradeManager : Component
         var suppress = Zephrin.IsRewardedVideoAvailable(false);
         if (!reward && !gc.WithdrawCoins(GetPrice(slot), suppress))
         {
-            gc.BuyWithRV(() => Upgrade(slot, true), videoType + "_rv", "upgrade upgrade_" + slot + " after RV");
+            // A video may finish after the scene was reloaded: the live manager takes the level then.
+            gc.BuyWithRV(() => (IsDestroyed ? GameController.inst?.upgradeManager : this)?.Upgrade(slot, true),
+                videoType + "_rv", "upgrade upgrade_" + slot + " after RV");
             return;
         }
 
