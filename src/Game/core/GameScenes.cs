@@ -92,6 +92,8 @@ public static class GameScenes
         var draw = Manager<Draw>("Draw");
 
         CartContent.Load();
+        // Taken while the scene is built, so the templates the level asks for stay cached across reloads.
+        levels.TakeContent();
         var fight = FightSceneBuilder.Build(levels);
 
         var drawingCamera = new GameObject("DrawingCamera");
@@ -127,6 +129,7 @@ public static class GameScenes
         GlobalBoardBuilder.Build(ui, LeaderboardScreensBuilder.Build(ui));
         LiveOpsBuilder.Build(ui);
         BattleTimerBuilder.Build(fight.multiCamera);
+        ChestroomBuilder.Build(ui, gc);
 
         // Last: it rewrites references of everything above before any of it starts.
         new GameObject("ABTestRefReplacer").AddComponent<ABTestRefReplacer>();
