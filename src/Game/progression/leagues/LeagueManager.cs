@@ -326,6 +326,7 @@ public sealed class LeagueManager : Component
         var d = Data;
         panel?.ShowOnly(panel.finishedScreen);
         panel?.ShowTickers(false, false);
+        if (panel?.timerText is { } timer) timer.text = "";
         var move = LeagueRules.Direction(pos, promotePos, demotePos);
         var old = Math.Clamp(CurrentIndex, 0, leagues.Count - 1);
         var next = LeagueRules.NextLeague(CurrentIndex, move, leagues.Count);
