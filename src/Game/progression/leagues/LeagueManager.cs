@@ -63,8 +63,7 @@ public sealed class LeagueManager : Component
     public bool Shown => panel is not null && panel && panel.IsShown;
 
     /// <summary>Whether the player takes part: enough wins and the leagues switched on.</summary>
-    public static bool IsUnlocked(SaveGame d) =>
-        F is not { } f || ((bool)f.Leagues && d.gamesWin >= (int)f.unlockAtLevel);
+    public static bool IsUnlocked(SaveGame d) => LeaguesOn && d.gamesWin >= (F is { } f ? (int)f.unlockAtLevel : 5);
 
     public bool IsUnlocked() => IsUnlocked(Data);
 
