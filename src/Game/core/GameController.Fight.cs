@@ -59,7 +59,7 @@ public sealed partial class GameController
             isEnd = false;
             timer.gameObject.SetActive(true);
             if (levelManager is null || !levelManager.isBattle)
-                timer.EnableTimer();
+                timer.EnableTimer(RoundClock.IsBossFight(loadedData.gamesWin, GameToBoss));
         }
         perspectiveSwitcher?.EnableSwitch();
         audioManager?.Play("gas1");
@@ -96,6 +96,7 @@ public sealed partial class GameController
         if (FightFlags.BattleTimer && timer is not null && !timer.IsDestroyed)
         {
             timer.StopWalls();
+            timer.HideCountdown();
             if (!isEnd)
             {
                 isEnd = true;
@@ -141,6 +142,7 @@ public sealed partial class GameController
         if (FightFlags.BattleTimer && timer is not null && !timer.IsDestroyed)
         {
             timer.StopWalls();
+            timer.HideCountdown();
             audioManager?.Stop("coinHelicopter");
             if (!isEnd)
             {

@@ -23,8 +23,6 @@ public sealed class MultipleTargetCamera : Component
     public float minZoomBackup;
     public float currentTime;
     public bool isGameEnd;
-    /// <summary>Length of the narrowing during the wall phase.</summary>
-    public float durationCamMoveOnBattleTimer = 5f;
     /// <summary>Room kept beside the outermost seats (half a cart and a margin), so whole carts stay in view.</summary>
     public float framePadding = 5f;
     [NonSerialized] public Transform? leftWall;
@@ -92,7 +90,7 @@ public sealed class MultipleTargetCamera : Component
         if (!FightFlags.BattleTimer) return minZoom;
         if (isWallsAdded && !isMinZoomSet) return 120f;
         if (!isMinZoomSet) return minZoom;
-        minZoomBackup = FramingMath.NarrowingWidest(minZoom, maxZoom, currentTime, durationCamMoveOnBattleTimer);
+        minZoomBackup = FramingMath.NarrowingWidest(minZoom, maxZoom, currentTime, Sprint1Container.Instance.durationCamMoveOnBattleTimer);
         currentTime += dt;
         if (isGameEnd) minZoomBackup = minZoom;
         return minZoomBackup;
