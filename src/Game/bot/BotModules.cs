@@ -14,5 +14,6 @@ public static class BotModules
         new GlobalBoardBotModule(),
         new LiveOpsBotModule(),
         new LeaguesBotModule(),
+        new ChestroomBotModule(),
     };
 }
