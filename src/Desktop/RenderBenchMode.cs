@@ -32,6 +32,11 @@ internal static class RenderBenchMode
                 name = BoardBenchScene.Name;
                 BoardBenchScene.Build(frames, warmUp: 60);
             }
+            else if (o.BenchScene == "effects")
+            {
+                name = EffectsBenchScene.Name;
+                EffectsBenchScene.Build();
+            }
             else BenchScene.Build();
             for (var i = 0; i < 60; i++) Frame(host, window);
             return Timed(host, window, frames, name);

@@ -13,5 +13,6 @@ public static class BotModules
         new LeaderboardBotModule(),
         new GlobalBoardBotModule(),
         new LeaguesBotModule(),
+        new PointsBotModule(),
     };
 }
