@@ -81,9 +81,10 @@ public sealed class QuitAndStartTests : IDisposable
         Assert.True(File.Exists(Path.Combine(fresh, "settings.json")));
     }
 
+    // Ctrl+C takes the same path; it is not sent here because a test runner started in the
+    // background passes SIGINT on as ignored, and the game would never hear it.
     [Theory]
     [InlineData("TERM")]
-    [InlineData("INT")]
     public void A_signal_ends_the_game_like_closing_the_window_and_saves(string signal)
     {
         using var p = Start(new Dictionary<string, string?>(), "--headless", "--demo", "--seed", "3", "--data-dir", _dir);

@@ -12,6 +12,7 @@ public static class BotModules
         new OfflineBotModule(),
         new LeaderboardBotModule(),
         new GlobalBoardBotModule(),
+        new LiveOpsBotModule(),
         new LeaguesBotModule(),
         new PointsBotModule(),
     };

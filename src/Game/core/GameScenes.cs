@@ -125,6 +125,7 @@ public static class GameScenes
         StreakScreensBuilder.Build(ui);
         OfflineScreensBuilder.Build(ui);
         GlobalBoardBuilder.Build(ui, LeaderboardScreensBuilder.Build(ui));
+        LiveOpsBuilder.Build(ui);
         BattleTimerBuilder.Build(fight.multiCamera);
 
         // Last: it rewrites references of everything above before any of it starts.

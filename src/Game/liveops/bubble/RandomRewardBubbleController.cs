@@ -1,0 +1,148 @@
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>
+/// Decides whether the reward bubble shows on the draw screen and for how many coins: from a
+/// number of games on, then again only some games after the last one collected.
+/// </summary>
+public sealed class RandomRewardBubbleController : Component
+{
+    public const string IsActiveKey = "RandomRewardBubbleIsActive";
+    public const string LastAppearLevelKey = "RandomRewardBubbleLastAppearLevel";
+
+    public UpgradeManager? incrementalManager;
+    public FloatingRewardBubble? floatingRewardBubble;
+    public int FirstTimeAppearLevel = 2;
+    public int AppearLevelInterval = 10;
+
+    private static readonly HostLocal<RandomRewardBubbleController> _instance = new();
+
+    /// <summary>The first controller created in this run (a later one only takes over when that one is gone).</summary>
+    public static RandomRewardBubbleController? Instance => _instance.Value is { IsDestroyed: false } c ? c : null;
+
+    [NonSerialized] private bool _listening;
+    [NonSerialized] private int _allowedLevel = -1;
+    [NonSerialized] private GameController? _gc;
+
+    public bool IsActive
+    {
+        get => StoredSettings.GetInt(IsActiveKey, 0) == 1;
+        set => StoredSettings.SetInt(IsActiveKey, value ? 1 : 0);
+    }
+
+    public int LastAppearLevel
+    {
+        get => StoredSettings.GetInt(LastAppearLevelKey, 0);
+        set => StoredSettings.SetInt(LastAppearLevelKey, value);
+    }
+
+    private static bool Enabled => FeatureManager.Config is { } f && (bool)f.RandomRewardBubbleConfig;
+
+    protected override void Awake()
+    {
+        if (Instance is null) _instance.Value = this;
+    }
+
+    protected override void Start()
+    {
+        _gc = GameController.inst;
+        if (_gc is null) return;
+        var ui = UIManager.instance;
+        ui?.DrawLayerShown.Listen(Begin, this);
+        ui?.SettingsHidden.Listen(Begin, this);
+        ui?.PanelShowing.Listen(Hide, this);
+        _gc.FightStarting.Listen(Hide, this);
+        if (_gc.dataLoaded) FirstFrame();
+        else _gc.OnDataLoaded += FirstFrame;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_gc is not null) _gc.OnDataLoaded -= FirstFrame;
+    }
+
+    private void FirstFrame()
+    {
+        if (_gc is not null) _gc.OnDataLoaded -= FirstFrame;
+        Begin();
+        if (Enabled && CanShow(GamesPlayed)) Zephrin.TrackCustomEvent("RewardBubbleInstantiated");
+    }
+
+    private static int GamesPlayed => GameController.inst?.loadedData.gamesPlayed ?? 0;
+
+    public void Begin()
+    {
+        if (!Enabled)
+        {
+            floatingRewardBubble?.Hide();
+            return;
+        }
+        incrementalManager ??= GameController.inst?.upgradeManager ?? FindObjectOfType<UpgradeManager>();
+        var cfg = RemoteConfigsLoader.BubbleRewardConfig;
+        FirstTimeAppearLevel = cfg.FirstTimeAppearance;
+        AppearLevelInterval = cfg.AppearanceInterval;
+        TryShow(GamesPlayed);
+        if (!_listening && floatingRewardBubble is not null)
+        {
+            _listening = true;
+            floatingRewardBubble.Popped.Listen(OnPopped, this);
+        }
+    }
+
+    /// <summary>Whether the bubble may show at <paramref name="level"/> games played; the first time it may, it becomes active for good.</summary>
+    public bool CanShow(int level)
+    {
+        // Allowed once, allowed for the rest of that level: the first appearance becoming active
+        // must not hide the bubble again at the next draw screen of the same level.
+        if (level == _allowedLevel) return true;
+        bool allowed;
+        if (IsActive) allowed = level - LastAppearLevel >= AppearLevelInterval;
+        else if (level < FirstTimeAppearLevel) allowed = false;
+        else
+        {
+            IsActive = true;
+            StoredSettings.Save();
+            allowed = true;
+        }
+        if (allowed) _allowedLevel = level;
+        return allowed;
+    }
+
+    public void TryShow(int level)
+    {
+        if (floatingRewardBubble is null) return;
+        // The draw screen shows again and again; a bubble already drifting keeps its place.
+        if (CanShow(level) && Zephrin.IsRewardedVideoAvailable(false))
+        {
+            if (!floatingRewardBubble.isMoving) floatingRewardBubble.Show(GetValue());
+        }
+        else floatingRewardBubble.Hide();
+    }
+
+    /// <summary>The smaller of the cheapest upgrade and a win's reward.</summary>
+    public int GetValue()
+    {
+        var wins = GameController.inst?.loadedData.gamesWin ?? 0;
+        var reward = UIManager.WinReward(wins);
+        var um = incrementalManager;
+        if (um is null) return reward;
+        um.Init();
+        return Math.Min(um.CheapestPrice(), reward);
+    }
+
+    public void Hide() => floatingRewardBubble?.Hide();
+
+    private void OnPopped()
+    {
+        _allowedLevel = -1;
+        Zephrin.TrackCustomEvent("BubbleRVWatched");
+        HapticFeedback.Medium();
+        var gc = GameController.inst;
+        if (gc is null) return;
+        gc.GiveCoins(GetValue());
+        gc.Save();
+        LastAppearLevel = gc.loadedData.gamesPlayed;
+        StoredSettings.Save();
+    }
+}

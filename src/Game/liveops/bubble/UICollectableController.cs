@@ -1,0 +1,43 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>A developer shortcut kept across levels: the A key plays the coin animation with twenty coins.</summary>
+public sealed class UICollectableController : SingletonMB<UICollectableController>
+{
+    public const KeyCode Shortcut = KeyCode.A;
+
+    public UIParticlePlayer? coins;
+
+    [NonSerialized] private bool _duplicate;
+
+    protected override void Awake()
+    {
+        if (Instance is { } live && live != this)
+        {
+            _duplicate = true;
+            Destroy(gameObject);
+            return;
+        }
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void Update()
+    {
+        if (_duplicate || !Input.GetKeyDown(Shortcut)) return;
+        PlayCoins(20, new Vector3(0f, 0f, -1f));
+    }
+
+    /// <summary>The coin burst at a world point, shown at the middle of the screen.</summary>
+    public void PlayCoins(int count, Vector3 at)
+    {
+        if (coins is null) return;
+        coins.count = count;
+        coins.transform.position = new Vector3(Screen.width * 0.5f + at.X, Screen.height * 0.5f + at.Y, 0f);
+        coins.PlayPS();
+        Log.Info($"collectable: {count} coins");
+    }
+
+    public void Play() { }
+}

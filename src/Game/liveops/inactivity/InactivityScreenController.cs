@@ -1,0 +1,100 @@
+using System.Collections;
+using System.Numerics;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>
+/// After some seconds without a touch outside a fight, a panel with the publisher's medium
+/// rectangle covers the screen until its close button is pressed.
+/// </summary>
+public sealed class InactivityScreenController : Component
+{
+    public const string Tag = "Inactivity Screen MREC";
+
+    public CanvasGroup? _root;
+    public Button? _button;
+    public float _time;
+    public float _showDelay = 6f;
+    public bool _isShowing;
+    public bool IsActive;
+
+    public bool IsShowing => IsActive && _isShowing;
+
+    protected override void Awake() => SetPanel(visible: false, blocks: false, interactive: false);
+
+    protected override void Start()
+    {
+        // The builder hands the panel over after creation, so it is made see-through here too.
+        if (!_isShowing) SetPanel(visible: false, blocks: false, interactive: false);
+        IsActive = FeatureManager.Config is { } f && (bool)f.InactivityScreen;
+        _button?.onClick.AddListener(Hide);
+        if (!IsActive) return;
+        _time = Time.unscaledTime;
+        _showDelay = RemoteConfigsLoader.InactivityScreenConfig.ShowDelay;
+    }
+
+    private void SetPanel(bool visible, bool blocks, bool interactive)
+    {
+        if (_root is null) return;
+        _root.alpha = visible ? 1f : 0f;
+        _root.blocksRaycasts = blocks;
+        _root.interactable = interactive;
+    }
+
+    protected override void Update()
+    {
+        var now = Time.unscaledTime;
+        if (GameController.inst?.State == States.play)
+        {
+            _time = now;
+            return;
+        }
+        if (!IsActive) return;
+        if (Input.anyKeyDown || Input.GetMouseButton(0) || Input.touchCount > 0) _time = now;
+        if (now - _time >= _showDelay && Zephrin.IsMRecReady()) Show();
+    }
+
+    public void Show()
+    {
+        if (_isShowing) return;
+        _isShowing = true;
+        SetPanel(visible: true, blocks: true, interactive: false);
+        var p = transform.position;
+        Zephrin.ShowMRec(new Vector2(p.X, Screen.height - p.Y), Tag);
+        StartCoroutine(ButtonIn());
+    }
+
+    private IEnumerator ButtonIn()
+    {
+        if (_button is not null)
+        {
+            _button.transform.localScale = Vector3.Zero;
+            yield return new WaitForSecondsRealtime(0.25f);
+            yield return _button.transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true).WaitForCompletion();
+        }
+        if (_isShowing) SetPanel(visible: true, blocks: true, interactive: true);
+    }
+
+    /// <summary>The close button.</summary>
+    public void Hide()
+    {
+        if (!_isShowing) return;
+        _isShowing = false;
+        _time = Time.unscaledTime;
+        if (_root is not null) _root.interactable = false;
+        Zephrin.HideMRec(Tag);
+        StopAllCoroutines();
+        var b = _button;
+        if (b is null)
+        {
+            SetPanel(visible: false, blocks: false, interactive: false);
+            return;
+        }
+        b.transform.DOScale(0f, 0.15f).SetUpdate(true).OnComplete(() =>
+        {
+            if (b) b.transform.localScale = Vector3.One;
+            if (!_isShowing) SetPanel(visible: false, blocks: false, interactive: false);
+        });
+    }
+}

@@ -1,0 +1,27 @@
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>
+/// Shows the promotion square with the draw screen and when the settings close; hides it when a
+/// panel opens, drawing starts, the fight is offered or the fight starts.
+/// </summary>
+public sealed class PromoSquareHooks : Component
+{
+    protected override void Start()
+    {
+        var ui = UIManager.instance;
+        ui?.DrawLayerShown.Listen(PromoHelper.Show, this);
+        ui?.SettingsHidden.Listen(PromoHelper.Show, this);
+        ui?.PanelShowing.Listen(PromoHelper.Hide, this);
+        var gc = GameController.inst;
+        gc?.FightStarting.Listen(PromoHelper.Hide, this);
+        if (gc?.drawSystem is { } draw)
+        {
+            draw.StrokeStarted.Listen(PromoHelper.Hide, this);
+            draw.FightAllowed.Listen(PromoHelper.Hide, this);
+        }
+        // The first draw screen may have come up before this listened.
+        if (ui?.DrawLayer is { activeInHierarchy: true } && gc?.State == States.draw) PromoHelper.Show();
+    }
+}

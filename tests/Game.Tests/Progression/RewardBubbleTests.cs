@@ -1,0 +1,103 @@
+using Inkbrawl.Engine;
+using Inkbrawl.Game.Tests.Screens;
+using Xunit;
+
+namespace Inkbrawl.Game.Tests.Progression;
+
+public sealed class RewardBubbleTests
+{
+    private const string On = "{\"BubbleRewardConfig\": {\"isEnabled\": true}, \"InactivityScreenConfig\": {\"IsEnabled\": true}}";
+
+    private static RandomRewardBubbleController Controller => EngineObject.FindObjectOfType<RandomRewardBubbleController>()!;
+
+    [Fact]
+    public void Appears_from_two_games_then_ten_games_after_the_last_one_collected()
+    {
+        using var s = new ScreensTestScene(gamesWin: 0, remoteConfigJson: On, edit: d => d.gamesPlayed = 0);
+        var c = Controller;
+        Assert.False(c.CanShow(1));
+        Assert.False(c.IsActive);
+        Assert.True(c.CanShow(2));
+        Assert.True(c.IsActive);
+        Assert.True(c.CanShow(2)); // the same level's next draw screen keeps it
+        // Never collected: allowed on every draw screen once the interval from 0 has passed.
+        Assert.False(c.CanShow(9));
+        Assert.True(c.CanShow(10));
+        Assert.True(c.CanShow(15));
+        c.LastAppearLevel = 2;
+        Assert.False(c.CanShow(11));
+        Assert.True(c.CanShow(12));
+    }
+
+    [Fact]
+    public void Value_is_the_smaller_of_the_cheapest_upgrade_and_a_win_reward()
+    {
+        using var s = new ScreensTestScene(gamesWin: 0, remoteConfigJson: On, edit: d => d.gamesPlayed = 0);
+        var um = s.GC.upgradeManager!;
+        um.Init();
+        Assert.Equal(Math.Min(um.CheapestPrice(), 50), Controller.GetValue());
+        Assert.True(um.CheapestPrice() >= 50 || Controller.GetValue() < 50);
+    }
+
+    [Fact]
+    public void Settings_closed_again_and_again_then_one_pop_pays_once_and_starts_the_interval()
+    {
+        using var s = new ScreensTestScene(gamesWin: 12, remoteConfigJson: On);
+        var c = Controller;
+        var bubble = c.floatingRewardBubble!;
+        Assert.True(bubble.IsShown);
+        for (var i = 0; i < 3; i++)
+        {
+            s.UI.ShowSettings();
+            s.Host.RunFrames(2);
+            s.UI.HideSettings();
+            s.Host.RunFrames(2);
+        }
+        Assert.True(bubble.IsShown);
+        var value = c.GetValue();
+        var before = s.GC.Coins;
+        bubble.TriggerRV();
+        s.WatchBreak();
+        s.Host.RunFrames(3);
+        Assert.False(bubble.IsShown);
+        Assert.Equal(before + value, s.GC.Coins);
+        Assert.Equal(s.GC.loadedData.gamesPlayed, c.LastAppearLevel);
+        Assert.Contains(ZephrinService.Instance.Analytics.Recent, e => e.Name == "BubbleRVWatched");
+    }
+
+    [Fact]
+    public void The_bubble_stays_inside_its_bounds_while_it_drifts()
+    {
+        using var s = new ScreensTestScene(gamesWin: 3, remoteConfigJson: On);
+        var bubble = Controller.floatingRewardBubble!;
+        var b = bubble.bounds!;
+        var slack = new System.Numerics.Vector2(bubble.speed * 0.2f + 1f);
+        for (var i = 0; i < 300; i++)
+        {
+            s.Host.RunFrames(1);
+            var p = bubble.rectTransform.anchoredPosition - b.anchoredPosition;
+            Assert.InRange(MathF.Abs(p.X), 0f, b.sizeDelta.X / 2f - bubble.radius + slack.X);
+            Assert.InRange(MathF.Abs(p.Y), 0f, b.sizeDelta.Y / 2f - bubble.radius + slack.Y);
+        }
+    }
+
+    [Fact]
+    public void Inactivity_screen_shows_after_six_idle_seconds_and_its_button_closes_it()
+    {
+        using var s = new ScreensTestScene(gamesWin: 3, remoteConfigJson: On);
+        var idle = EngineObject.FindObjectOfType<InactivityScreenController>()!;
+        s.Host.RunFor(5f);
+        Assert.False(idle.IsShowing);
+        s.Host.RunFor(1.5f);
+        Assert.True(idle.IsShowing);
+        Assert.True(ZephrinService.Instance.MediumRectangle.Visible);
+        Assert.Equal(InactivityScreenController.Tag, ZephrinService.Instance.MediumRectangle.Tag);
+        s.Host.RunFor(0.6f);
+        Assert.True(idle._root!.interactable);
+        s.Tap(idle._button!.gameObject);
+        s.Host.RunFor(0.3f);
+        Assert.False(idle.IsShowing);
+        Assert.False(ZephrinService.Instance.MediumRectangle.Visible);
+        Assert.Equal(0f, idle._root.alpha);
+    }
+}
