@@ -4,7 +4,7 @@ using Newtonsoft.Json.Linq;
 
 namespace Inkbrawl.Desktop;
 
-public enum ScriptStepKind { Wait, Until, Down, Move, Up, Key, Type, Screenshot, Quit }
+public enum ScriptStepKind { Wait, Until, Down, Move, Up, Key, Hold, Release, Type, Screenshot, Quit }
 
 public readonly record struct ScriptStep(ScriptStepKind Kind, float Seconds = 0f, Vector2 Point = default, KeyCode Key = KeyCode.None, string Text = "");
 
@@ -14,7 +14,7 @@ public readonly record struct ScriptStep(ScriptStepKind Kind, float Seconds = 0f
 /// <see cref="ScriptPlayer.UntilTimeout"/> seconds of game time), so a script does not sit out a
 /// fixed wait longer than the game needs.
 /// <code>[{"wait": 1}, {"down": [0.5, 0.5]}, {"move": [0.6, 0.5]}, {"up": [0.6, 0.5]},
-///  {"until": "screen: win"}, {"key": "Space"}, {"type": "abc"}, {"screenshot": "name"}, {"quit": true}]</code>
+///  {"until": "screen: win"}, {"key": "Space"}, {"hold": "D"}, {"release": "D"}, {"type": "abc"}, {"screenshot": "name"}, {"quit": true}]</code>
 /// </summary>
 public sealed class Script
 {
@@ -58,13 +58,9 @@ public sealed class Script
             case "down": return new ScriptStep(ScriptStepKind.Down, Point: Point(n, value));
             case "move": return new ScriptStep(ScriptStepKind.Move, Point: Point(n, value));
             case "up": return new ScriptStep(ScriptStepKind.Up, Point: Point(n, value));
-            case "key":
-                {
-                    var k = value.Type == JTokenType.String ? value.Value<string>() : null;
-                    if (k is null || !Enum.TryParse<KeyCode>(k, ignoreCase: true, out var key) || key == KeyCode.None || int.TryParse(k, out _))
-                        throw new FormatException($"step {n}: unknown key '{value}'");
-                    return new ScriptStep(ScriptStepKind.Key, Key: key);
-                }
+            case "key": return new ScriptStep(ScriptStepKind.Key, Key: Key(n, value));
+            case "hold": return new ScriptStep(ScriptStepKind.Hold, Key: Key(n, value));
+            case "release": return new ScriptStep(ScriptStepKind.Release, Key: Key(n, value));
             case "type":
                 if (value.Type != JTokenType.String) throw new FormatException($"step {n}: type takes a string");
                 return new ScriptStep(ScriptStepKind.Type, Text: value.Value<string>()!);
@@ -84,6 +80,14 @@ public sealed class Script
     /// <summary>A file name without folders or tricks.</summary>
     public static bool IsSafeName(string s) =>
         s.Length is > 0 and <= 100 && s.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.') && !s.StartsWith('.') && !s.Contains("..", StringComparison.Ordinal);
+
+    private static KeyCode Key(int n, JToken value)
+    {
+        var k = value.Type == JTokenType.String ? value.Value<string>() : null;
+        if (k is null || !Enum.TryParse<KeyCode>(k, ignoreCase: true, out var key) || key == KeyCode.None || int.TryParse(k, out _))
+            throw new FormatException($"step {n}: unknown key '{value}'");
+        return key;
+    }
 
     private static float Number(int n, JToken v)
     {
@@ -186,6 +190,8 @@ public sealed class ScriptPlayer : ILogSink
                     input.FeedKeyDown(s.Key);
                     _release = s.Key;
                     return;
+                case ScriptStepKind.Hold: input.FeedKeyDown(s.Key); return;
+                case ScriptStepKind.Release: input.FeedKeyUp(s.Key); return;
                 case ScriptStepKind.Type:
                     foreach (var c in s.Text) input.FeedChar(c);
                     return;

@@ -250,6 +250,7 @@ internal sealed class Window : IDisposable
             if (Raylib.IsKeyPressed(rk)) input.FeedKeyDown(key);
             if (Raylib.IsKeyReleased(rk)) input.FeedKeyUp(key);
         }
+        FeedGamepad(input);
         // Backspace and Enter also arrive as typed characters, with key repeat for Backspace.
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.FeedChar('\b');
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.FeedChar('\n');
@@ -257,6 +258,32 @@ internal sealed class Window : IDisposable
         {
             if (c < 0x10000) input.FeedChar((char)c);
             else foreach (var ch in char.ConvertFromUtf32(c)) input.FeedChar(ch);
+        }
+    }
+
+    private static readonly (KeyCode Engine, GamepadButton Pad)[] PadButtons =
+    {
+        (KeyCode.GamepadSouth, GamepadButton.RightFaceDown), (KeyCode.GamepadEast, GamepadButton.RightFaceRight),
+        (KeyCode.GamepadStart, GamepadButton.MiddleRight),
+    };
+
+    private static void FeedGamepad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            input.FeedAxis(InputAxis.LeftStickX, 0f);
+            input.FeedAxis(InputAxis.LeftTrigger, 0f);
+            input.FeedAxis(InputAxis.RightTrigger, 0f);
+            return;
+        }
+        input.FeedAxis(InputAxis.LeftStickX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        // Triggers read -1 at rest and 1 pressed home.
+        input.FeedAxis(InputAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f);
+        input.FeedAxis(InputAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f);
+        foreach (var (key, pad) in PadButtons)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, pad)) input.FeedKeyDown(key);
+            if (Raylib.IsGamepadButtonReleased(0, pad)) input.FeedKeyUp(key);
         }
     }
 

@@ -124,3 +124,21 @@ public sealed class ShopPlayThroughTests
         PlayThrough.ShotsTaken(shots, "shop_hats", "shop_new_item", "shop_wheels", "draw_after_shop");
     }
 }
+
+public sealed class KeyboardPlayThroughTests
+{
+    [WindowFact]
+    public void A_level_is_won_with_the_mouse_only_for_drawing()
+    {
+        using var dir = new TempDir();
+        var (r, shots, _) = PlayThrough.Play(dir, "keyboard.json");
+        PlayThrough.InOrder(r.Output,
+            "screen: draw",
+            "key pressed button FightBtnNoRV",
+            "screen: fight",
+            "screen: win",
+            "key pressed button NextBtn",
+            "screen: draw");
+        PlayThrough.ShotsTaken(shots, "keyboard_fight");
+    }
+}

@@ -21,7 +21,14 @@ public enum KeyCode
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftShift, RightShift, LeftControl, RightControl,
+    /// <summary>The gamepad's bottom face button (the "confirm" one).</summary>
+    GamepadSouth,
+    GamepadEast,
+    GamepadStart,
 }
+
+/// <summary>Analogue gamepad controls: the stick from -1 (left) to 1, triggers from 0 (rest) to 1.</summary>
+public enum InputAxis { LeftStickX, LeftTrigger, RightTrigger }
 
 /// <summary>
 /// Pointer, touches and keys as of this frame. A backend (the window, or a test) feeds raw events;
@@ -44,6 +51,8 @@ public sealed class InputState
     private bool _pointerHeld, _pendingPointerDown, _pendingPointerUp;
     private Vector2 _pendingPosition, _lastPosition;
     private float _pendingScroll;
+    private readonly float[] _pendingAxes = new float[3];
+    private readonly float[] _axes = new float[3];
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -84,6 +93,7 @@ public sealed class InputState
     public bool GetKey(KeyCode k) => _held.Contains(k);
     public bool GetKeyDown(KeyCode k) => _down.Contains(k);
     public bool GetKeyUp(KeyCode k) => _up.Contains(k);
+    public float GetAxis(InputAxis a) => _axes[(int)a];
 
     // ---- raw events from a backend ----
 
@@ -133,6 +143,10 @@ public sealed class InputState
     public void FeedChar(char c) => _pendingChars.Add(c);
     public void FeedScroll(float amount) => _pendingScroll += amount;
 
+    /// <summary>The current position of an analogue control; it holds until fed again.</summary>
+    public void FeedAxis(InputAxis a, float value) =>
+        _pendingAxes[(int)a] = float.IsFinite(value) ? Math.Clamp(value, a == InputAxis.LeftStickX ? -1f : 0f, 1f) : 0f;
+
     /// <summary>Turns the events since the last frame into this frame's state.</summary>
     public void BeginFrame()
     {
@@ -173,6 +187,7 @@ public sealed class InputState
         else _pendingPointerUp = false;
         ScrollDelta = _pendingScroll;
         _pendingScroll = 0;
+        Array.Copy(_pendingAxes, _axes, _axes.Length);
         UpdateTouches();
     }
 
@@ -241,6 +256,7 @@ public static class Input
     public static bool GetKey(KeyCode k) => State.GetKey(k);
     public static bool GetKeyDown(KeyCode k) => State.GetKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => State.GetKeyUp(k);
+    public static float GetAxis(InputAxis a) => State.GetAxis(a);
     public static bool anyKeyDown => State.AnyKeyDown;
     public static float mouseScrollDelta => State.ScrollDelta;
 }

@@ -12,7 +12,7 @@ public struct PointerSample
     public Vector2 position;
 }
 
-/// <summary>Turns horizontal swipes into a drive direction and strength and pushes the player's wheels.</summary>
+/// <summary>Turns horizontal swipes (or held keys and a gamepad) into a drive direction and strength and pushes the player's wheels.</summary>
 public sealed class PlayerController : Component, IPlayerDrive
 {
     public int goDir;
@@ -31,6 +31,7 @@ public sealed class PlayerController : Component, IPlayerDrive
     [NonSerialized] public Func<PointerSample>? pointerSource;
 
     [NonSerialized] private bool _smokeBackTurned;
+    [NonSerialized] private readonly KeyDrive _keys = new();
 
     protected override void Start()
     {
@@ -70,9 +71,32 @@ public sealed class PlayerController : Component, IPlayerDrive
     {
         if (!FightFlags.Playing) return;
         FindSmoke();
-        if (Input.GetKey(KeyCode.RightArrow)) goDir = 1;
-        if (Input.GetKey(KeyCode.LeftArrow)) goDir = -1;
-        HandlePointer(pointerSource?.Invoke() ?? RealPointer());
+        var p = pointerSource?.Invoke() ?? RealPointer();
+        // A finger on the screen owns the drive; keys and the gamepad drive only without one.
+        if (p.held || p.up) _keys.Reset();
+        else HandleKeys(KeyAxis(), Time.deltaTime);
+        HandlePointer(p);
+    }
+
+    private static float KeyAxis() => KeyDrive.Axis(
+        Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow),
+        Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow),
+        Input.GetAxis(InputAxis.LeftStickX), Input.GetAxis(InputAxis.LeftTrigger), Input.GetAxis(InputAxis.RightTrigger));
+
+    /// <summary>The key and gamepad rules for one frame: a swipe that grows while held.</summary>
+    public void HandleKeys(float axis, float dt)
+    {
+        var step = _keys.Advance(axis, dt, controlMultiplier, maxSpeed);
+        if (step.Released)
+        {
+            StopDriving();
+            return;
+        }
+        if (step.Dir == 0) return;
+        if (step.Turned && step.Dir != goDir) Turn(step.Dir, prevMousePos);
+        speed = step.Speed;
+        foreach (var w in wheels)
+            if (w) w.RotateWheels(speed * goDir * 10f);
     }
 
     /// <summary>The swipe rules for one frame of pointer input.</summary>
@@ -85,31 +109,38 @@ public sealed class PlayerController : Component, IPlayerDrive
         }
         if (p.held)
         {
-            if (p.position.X > prevMousePos.X && goDir <= 0)
-            {
-                ChangeDir(1, p.position);
-                smokeBack?.Play();
-                smokeFront?.Stop();
-            }
-            else if (p.position.X < prevMousePos.X && goDir >= 0)
-            {
-                ChangeDir(-1, p.position);
-                smokeBack?.Stop();
-                smokeFront?.Play();
-            }
+            if (p.position.X > prevMousePos.X && goDir <= 0) Turn(1, p.position);
+            else if (p.position.X < prevMousePos.X && goDir >= 0) Turn(-1, p.position);
             speed = DriveRules.SwipeSpeed(p.position.X, lastDirChangeMousePos.X, controlMultiplier, maxSpeed);
             prevMousePos = p.position;
             foreach (var w in wheels)
                 if (w) w.RotateWheels(speed * goDir * 10f);
         }
-        if (p.up)
+        if (p.up) StopDriving();
+    }
+
+    private void Turn(int d, Vector2 pointer)
+    {
+        ChangeDir(d, pointer);
+        if (d > 0)
         {
-            speed = 0f;
-            goDir = 0;
-            smokeBack?.Stop();
+            smokeBack?.Play();
             smokeFront?.Stop();
-            AudioManager.instance?.Stop("engineLoop");
         }
+        else
+        {
+            smokeBack?.Stop();
+            smokeFront?.Play();
+        }
+    }
+
+    private void StopDriving()
+    {
+        speed = 0f;
+        goDir = 0;
+        smokeBack?.Stop();
+        smokeFront?.Stop();
+        AudioManager.instance?.Stop("engineLoop");
     }
 
     private void ChangeDir(int d, Vector2 pointer)

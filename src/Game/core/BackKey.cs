@@ -3,7 +3,7 @@ using Inkbrawl.Engine;
 namespace Inkbrawl.Game;
 
 /// <summary>
-/// Escape on a keyboard works as a back button: it closes the settings or the open panel, else it
+/// Escape on a keyboard (or the gamepad's east button) works as a back button: it closes the settings or the open panel, else it
 /// opens the settings. It never quits the game; closing the window does, and saves.
 /// </summary>
 public sealed class BackKey : Component
@@ -13,7 +13,7 @@ public sealed class BackKey : Component
     protected override void Update()
     {
         // A text field being edited takes Escape for itself (it ends the edit before this runs).
-        if (!Input.GetKeyDown(KeyCode.Escape) || _editingLastFrame) return;
+        if (!(Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadEast)) || _editingLastFrame) return;
         UIManager.instance?.Back();
     }
 

@@ -112,6 +112,7 @@ public sealed partial class GameController : Component
         _host = EngineHost.Current;
         if (_host is not null) _host.Quitting += SaveOnQuit;
         gameObject.AddComponent<BackKey>();
+        gameObject.AddComponent<SubmitKey>();
     }
 
     protected override void Start()

@@ -65,6 +65,54 @@ public sealed class DriverTests : IDisposable
         Assert.Equal(0f, _pc.speed);
     }
 
+    [Theory]
+    [InlineData(1f, 0.01f, 1f)]
+    [InlineData(-1f, 0.01f, 1f)]
+    [InlineData(1f, 0.02f, 2f)] // the fast-fight controls
+    public void A_held_key_drives_like_a_swipe_growing_while_held(float axis, float multiplier, float max)
+    {
+        _pc.controlMultiplier = multiplier;
+        _pc.maxSpeed = max;
+        const float dt = 1f / 60f;
+        _pc.HandleKeys(axis, dt);
+        Assert.Equal((int)axis, _pc.goDir);
+        Assert.Equal(0f, _pc.speed); // nothing yet: the swipe starts where the key went down
+        for (var frame = 1; frame <= 30; frame++)
+        {
+            _pc.HandleKeys(axis, dt);
+            var swipe = frame * dt * KeyDrive.SwipePixelsPerSecond;
+            Assert.Equal(DriveRules.SwipeSpeed(swipe, 0f, multiplier, max), _pc.speed, 4);
+        }
+        Assert.Equal(max, _pc.speed); // half a second is past full strength
+        _pc.HandleKeys(0f, dt);
+        Assert.Equal(0, _pc.goDir);
+        Assert.Equal(0f, _pc.speed);
+    }
+
+    [Fact]
+    public void A_reversed_key_starts_from_nothing_and_a_half_pushed_stick_caps_the_strength()
+    {
+        for (var i = 0; i < 30; i++) _pc.HandleKeys(1f, 1f / 60f);
+        Assert.Equal(1f, _pc.speed);
+        _pc.HandleKeys(-1f, 1f / 60f);
+        Assert.Equal(-1, _pc.goDir);
+        Assert.Equal(0f, _pc.speed);
+        Assert.Equal(1f, _ec.timer); // the turn reaches the enemy as a swipe's does
+        for (var i = 0; i < 30; i++) _pc.HandleKeys(-0.5f, 1f / 60f);
+        Assert.Equal(0.5f, _pc.speed, 4);
+        _pc.HandleKeys(0.1f, 1f / 60f); // inside the dead zone: let go
+        Assert.Equal(0, _pc.goDir);
+    }
+
+    [Theory]
+    [InlineData(true, false, 0f, 0f, 0f, -1f)]
+    [InlineData(false, true, -0.9f, 0f, 0f, 1f)] // a key wins over the stick
+    [InlineData(true, true, 0f, 0f, 0f, 0f)] // both keys cancel
+    [InlineData(false, false, -0.6f, 0f, 1f, -0.6f)] // the stick wins over the triggers
+    [InlineData(false, false, 0.1f, 0.2f, 0.9f, 0.7f)]
+    public void The_drive_axis_reads_keys_then_stick_then_triggers(bool left, bool right, float stick, float lt, float rt, float expected) =>
+        Assert.Equal(expected, KeyDrive.Axis(left, right, stick, lt, rt), 4);
+
     [Fact]
     public void The_enemy_reaction_reads_the_player_when_it_fires()
     {
