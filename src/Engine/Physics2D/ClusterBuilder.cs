@@ -15,7 +15,7 @@ internal sealed class ClusterBuilder(int[] collisionMask)
     /// A body for one welded group: every member's shapes as fixtures on it, the group's mass,
     /// centre and inertia from the members' masses and densities. Not yet in the world.
     /// </summary>
-    internal Cluster Build(List<BodyNode> members, out Vector2 origin, out Vector2 center, out float totalMass)
+    internal Cluster Build(List<BodyNode> members, out Vector2 groupOrigin, out Vector2 groupCenter, out float groupMass)
     {
         var type = RigidbodyType2D.Dynamic;
         var freeze = false;
@@ -28,13 +28,13 @@ internal sealed class ClusterBuilder(int[] collisionMask)
         }
 
         var first = members[0].Tf.position;
-        origin = new Vector2(first.X, first.Y);
+        var origin = new Vector2(first.X, first.Y);
         var body = new Body { Position = ToA(origin), Rotation = 0f };
         var c = new Cluster(body) { Type = type };
         body.Tag = c;
         body.SleepingAllowed = true;
 
-        totalMass = 0f;
+        var totalMass = 0f;
         var massCenter = Vector2.Zero;
         var inertiaOrigin = 0f;
         var allSensors = true;
@@ -118,7 +118,7 @@ internal sealed class ClusterBuilder(int[] collisionMask)
         body.BodyType = type == RigidbodyType2D.Dynamic || c.FakeDynamic ? ABodyType.Dynamic
             : type == RigidbodyType2D.Kinematic ? ABodyType.Kinematic : ABodyType.Static;
         c.Mass = totalMass;
-        center = totalMass > 0f ? massCenter / totalMass : Vector2.Zero;
+        var center = totalMass > 0f ? massCenter / totalMass : Vector2.Zero;
         if (c.FakeDynamic)
         {
             body.FixedRotation = type == RigidbodyType2D.Static;
@@ -133,6 +133,7 @@ internal sealed class ClusterBuilder(int[] collisionMask)
             if (!freeze && inertiaOrigin > totalMass * center.LengthSquared())
                 body.Inertia = inertiaOrigin;
         }
+        (groupOrigin, groupCenter, groupMass) = (origin, center, totalMass);
         return c;
     }
 
