@@ -14,6 +14,7 @@ public static class BotModules
         new GlobalBoardBotModule(),
         new LiveOpsBotModule(),
         new LeaguesBotModule(),
+        new ChestroomBotModule(),
         new PointsBotModule(),
     };
 }

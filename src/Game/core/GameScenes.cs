@@ -127,6 +127,7 @@ public static class GameScenes
         GlobalBoardBuilder.Build(ui, LeaderboardScreensBuilder.Build(ui));
         LiveOpsBuilder.Build(ui);
         BattleTimerBuilder.Build(fight.multiCamera);
+        ChestroomBuilder.Build(ui, gc);
 
         // Last: it rewrites references of everything above before any of it starts.
         new GameObject("ABTestRefReplacer").AddComponent<ABTestRefReplacer>();

@@ -1,0 +1,344 @@
+using System.Globalization;
+using System.Numerics;
+using Inkbrawl.Engine;
+using static Inkbrawl.Game.PanelParts;
+
+namespace Inkbrawl.Game;
+
+/// <summary>
+/// The chest room: nine chests, each opened with one key, four tiers of coins and a grand prize
+/// on top. With the keys spent and chests still closed, a video gives three more keys.
+/// </summary>
+public sealed class ChestroomPanel : UIPanel
+{
+    public const int SlotCount = 9;
+    public const float ShakeEvery = 4f;
+    public const float BackDelayWithVideo = 6f;
+    public const string VideoPlacement = "ChestRoom_MoreKeys";
+
+    private static readonly HostLocal<ChestroomPanel> _instance = new();
+
+    public static ChestroomPanel? Instance => _instance.Value is { IsDestroyed: false } p ? p : null;
+
+    public Image? _background;
+    public ChestroomSlot[] _chestroomSlots = Array.Empty<ChestroomSlot>();
+    public Button? _backButton;
+    public Button? _noThanksButton;
+    public Button? _rvButton;
+    public Image[] _keyImages = Array.Empty<Image>();
+    public RectTransform? _gridBody;
+    public RectTransform? _topPrizeBox;
+    public RectTransform? _prizeRays;
+    public Vector2 _topPrizeOutSocket = new(0f, -250f);
+    public Vector2 _topPrizeInSocket = new(0f, -290f);
+    public Image? _topPrizeCoin;
+    public Text? _topPrizeCoinText;
+    public UIParticlePlayer? _keysRewardedParticles;
+    public UIParticlePlayer? _keysRewardedParticles2;
+    public RectTransform? _content;
+    public UpgradeManager? um;
+    public ChestRoomSkinController? skins;
+    public List<ChestroomPrize> _orderedPrizes = new();
+    public int _prizeIndex;
+    public bool canOpenGrand;
+
+    [NonSerialized] private ChestroomController? _controller;
+    [NonSerialized] private Action? _onClosed;
+    [NonSerialized] private float _shakeClock;
+    [NonSerialized] private bool _shaking;
+
+    /// <summary>Chests opened since the game started (the balancing line reports it).</summary>
+    [NonSerialized] public int chestsOpened;
+
+    private static ChestroomConfig Config => RemoteConfigsLoader.ChestroomConfig;
+
+    private int KeysCount => _controller?.KeysCount ?? StoredSettings.GetInt(ChestroomController.KeysKey, 0);
+
+    public int ClosedChests => _chestroomSlots.Count(s => !s.Reedemed);
+
+    /// <summary>True once the back button is up, so the room can be left.</summary>
+    public bool CanLeave => _backButton is not null && _backButton.gameObject.activeSelf && _backButton.transform.localScale.X > 0.9f;
+
+    public bool VideoOffered => _rvButton is not null && _rvButton.gameObject.activeSelf;
+
+    protected internal override GameObject Build(Transform canvas)
+    {
+        _instance.Value = this;
+        var layer = Kit.Full(canvas, "ChestroomLayer");
+        _background = UIBuilder.Image(layer.transform, "Background", new Color(0.16f, 0.09f, 0.3f, 0.98f));
+        _background.rectTransform.Fill();
+        _content = Kit.Full(layer.transform, "Content");
+        var content = _content.transform;
+
+        var title = Kit.Box(content, "Title", Palette.Purple, Top, new Vector2(0, -110), new Vector2(700, 130), 50);
+        var tt = Kit.FillLabel(title.transform, "Text", "CHEST ROOM", Palette.Title * 0.7f, Color.white, 16);
+        tt.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
+        tt.outlineWidth = 4f;
+
+        _prizeRays = UIBuilder.Icon(content, "Rays", IconShape.Star, new Color(1f, 0.85f, 0.35f, 0.28f), 560f).rectTransform;
+        _prizeRays.Place(Top, new Vector2(0, -470), new Vector2(560, 560));
+        _prizeRays.GetComponent<Image>()!.raycastTarget = false;
+        _topPrizeBox = Kit.Box(content, "TopPrize", Palette.Paper, Top, _topPrizeOutSocket, new Vector2(380, 380), 60).rectTransform;
+        _topPrizeBox.GetComponent<Image>()!.raycastTarget = false;
+        Kit.Label(_topPrizeBox.transform, "Caption", "GRAND PRIZE", 40f, Palette.Ink, Top, new Vector2(0, -40), new Vector2(340, 60));
+        skins = ChestRoomSkinController.Create(_topPrizeBox.transform, new Vector2(260, 260));
+        skins.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -20);
+        _topPrizeCoin = UIBuilder.Icon(_topPrizeBox.transform, "Coin", IconShape.Coin, Palette.Gold, 180f);
+        _topPrizeCoin.rectTransform.Place(Centre, new Vector2(0, 0), new Vector2(180, 180));
+        _topPrizeCoin.outlineColor = Palette.Ink;
+        _topPrizeCoinText = Kit.Label(_topPrizeBox.transform, "CoinText", "0", 56f, Palette.Ink, Bottom, new Vector2(0, 50), new Vector2(300, 70));
+
+        var keysRow = Kit.Rect(content, "Keys", Top, new Vector2(0, -760), new Vector2(420, 120));
+        _keyImages = new Image[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var back = UIBuilder.Icon(keysRow.transform, "KeySlot" + i, IconShape.Key, ChestroomKeysPanel.EmptyColour, 100f);
+            back.rectTransform.Place(Centre, new Vector2(-130 + 130 * i, 0), new Vector2(100, 100));
+            back.raycastTarget = false;
+            var key = UIBuilder.Icon(keysRow.transform, "Key" + i, IconShape.Key, ChestroomKeysPanel.KeyColour, 100f);
+            key.rectTransform.Place(Centre, new Vector2(-130 + 130 * i, 0), new Vector2(100, 100));
+            key.outlineColor = Palette.Ink;
+            key.raycastTarget = false;
+            _keyImages[i] = key;
+        }
+        _keysRewardedParticles = Kit.Rect(keysRow.transform, "KeysParticles", Centre, Vector2.Zero, new Vector2(10, 10)).gameObject.AddComponent<UIParticlePlayer>();
+        _keysRewardedParticles.shape = IconShape.Key;
+        _keysRewardedParticles2 = Kit.Rect(content, "SkinParticles", Top, new Vector2(0, -470), new Vector2(10, 10)).gameObject.AddComponent<UIParticlePlayer>();
+        _keysRewardedParticles2.shape = IconShape.Star;
+        _keysRewardedParticles2.color = Palette.Purple;
+        _keysRewardedParticles2.count = 24;
+
+        _gridBody = Kit.Rect(content, "Grid", Centre, new Vector2(0, -330), new Vector2(840, 780));
+        var grid = Kit.Box(_gridBody.transform, "Back", new Color(0.27f, 0.17f, 0.45f), Centre, Vector2.Zero, new Vector2(840, 780), 50);
+        grid.raycastTarget = false;
+        _chestroomSlots = new ChestroomSlot[SlotCount];
+        for (var i = 0; i < SlotCount; i++)
+        {
+            var pos = new Vector2(-270 + 270 * (i % 3), 250 - 250 * (i / 3));
+            _chestroomSlots[i] = ChestroomSlot.Create(_gridBody.transform, i, pos, 210f);
+        }
+
+        _rvButton = Kit.Button(content, "MoreKeys", "+3 KEYS", Palette.Green, Bottom, new Vector2(0, 250), new Vector2(560, 150), OnRVPressed, IconShape.Play);
+        _backButton = Kit.Button(content, "Continue", "CONTINUE", Palette.Blue, Bottom, new Vector2(0, 90), new Vector2(460, 120), OnExitPressed);
+        _noThanksButton = Kit.Button(content, "NoThanks", "NO THANKS", Palette.InkSoft, Bottom, new Vector2(0, 90), new Vector2(460, 120), OnExitPressed);
+        layer.gameObject.SetActive(false);
+        return layer.gameObject;
+    }
+
+    /// <summary>Opens the room for <paramref name="controller"/>'s keys; <paramref name="onClosed"/> runs as the player leaves.</summary>
+    public void Open(ChestroomController controller, Action? onClosed)
+    {
+        _controller = controller;
+        _onClosed = onClosed;
+        um ??= GameController.inst?.upgradeManager;
+        Show();
+        if (_prizeRays is not null)
+        {
+            _prizeRays.transform.DOKill();
+            _prizeRays.transform.localRotation = Quaternion.Identity;
+            _prizeRays.transform.DOLocalRotate(new Vector3(0, 0, 360f), 4f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1).SetUpdate(true);
+        }
+        if (_topPrizeBox is not null)
+        {
+            var box = _topPrizeBox;
+            box.transform.DOKill();
+            box.anchoredPosition = _topPrizeOutSocket;
+            Tween.To(() => box.anchoredPosition, v => box.anchoredPosition = v, _topPrizeInSocket, 0.35f).SetEase(Ease.OutBack).SetDelay(0.7f).SetUpdate(true).SetTarget(box.transform)
+                .OnComplete(() => Tween.To(() => box.anchoredPosition, v => box.anchoredPosition = v, _topPrizeOutSocket, 2f)
+                    .SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(box.transform));
+        }
+        Kit.SetActive(_content, true);
+        if (_background is not null)
+        {
+            var bg = _background;
+            var c = bg.color;
+            bg.color = new Color(c.r, c.g, c.b, 0f);
+            Tween.To(() => bg.color, v => bg.color = v, new Color(c.r, c.g, c.b, 0.98f), 0.4f).SetUpdate(true).SetTarget(bg);
+        }
+        RefreshButtons();
+        for (var i = 0; i < _chestroomSlots.Length; i++) _chestroomSlots[i].Prepare(0.8f + 0.07f * i, OnChestClicked);
+        BuildPrizes();
+        if (_gridBody is not null)
+        {
+            _gridBody.transform.DOKill();
+            _gridBody.transform.localScale = Vector3.Zero;
+            _gridBody.transform.DOScale(1f, 0.35f).SetEase(Ease.OutBack).SetDelay(0.35f).SetUpdate(true);
+        }
+        foreach (var k in _keyImages) ResetKey(k, true);
+        _shakeClock = 0f;
+        _shaking = true;
+        Zephrin.TrackCustomEvent("chestroom_panel_view");
+        UIManager.Screen("chestroom");
+    }
+
+    private void BuildPrizes()
+    {
+        var gc = GameController.inst;
+        _prizeIndex = 0;
+        if (skins is not null && gc is not null) skins.Choose(GameRandom.Source, gc.loadedData);
+        var skinOffered = skins is { isCoins: false, PrizeType: not SkinSet.Types.none };
+        var cheapest = um is not null && um ? um.CheapestPrice() : Config.GrandTier;
+        Kit.SetActive(skins, skinOffered);
+        Kit.SetActive(_topPrizeCoin, !skinOffered);
+        Kit.SetActive(_topPrizeCoinText, !skinOffered);
+        if (_topPrizeCoinText is not null) _topPrizeCoinText.text = cheapest.ToString(CultureInfo.InvariantCulture);
+        _orderedPrizes = ChestroomPrizes.Build(Config, skinOffered, cheapest, GameRandom.Source);
+    }
+
+    protected override void Update()
+    {
+        if (!_shaking || !IsShown) return;
+        _shakeClock += Time.unscaledDeltaTime;
+        if (_shakeClock < ShakeEvery) return;
+        _shakeClock = 0f;
+        var closed = _chestroomSlots.Where(s => !s.Reedemed && !s.IsMoving).ToArray();
+        if (closed.Length > 0) closed[GameRandom.Range(0, closed.Length)].Shake();
+    }
+
+    /// <summary>Shows or hides the back, no-thanks and video buttons for the keys left.</summary>
+    public void RefreshButtons()
+    {
+        if (KeysCount > 0)
+        {
+            Kit.SetActive(_backButton, false);
+            Kit.SetActive(_noThanksButton, false);
+            Kit.SetActive(_rvButton, false);
+            return;
+        }
+        Kit.SetActive(_noThanksButton, false);
+        if (ClosedChests > 2 && Zephrin.IsRewardedVideoAvailable(false))
+        {
+            PopIn(_rvButton, 0f);
+            PopIn(_backButton, BackDelayWithVideo);
+        }
+        else
+        {
+            Kit.SetActive(_rvButton, false);
+            PopIn(_backButton, 0f);
+        }
+    }
+
+    private static void PopIn(Button? b, float delay)
+    {
+        if (b is null) return;
+        var t = b.transform;
+        t.DOKill();
+        b.gameObject.SetActive(true);
+        t.localScale = Vector3.Zero;
+        t.DOScale(1f, 0.35f).SetEase(Ease.OutBack).SetDelay(delay).SetUpdate(true);
+    }
+
+    public void OnChestClicked(ChestroomSlot slot)
+    {
+        var keys = KeysCount;
+        if (keys <= 0 || slot.Reedemed) return;
+        HapticFeedback.Light();
+        var prize = ChestroomPrizes.Take(_orderedPrizes, ref _prizeIndex, canOpenGrand);
+        RectTransform? flying = null;
+        if (keys - 1 < _keyImages.Length)
+        {
+            var held = _keyImages[keys - 1];
+            var copy = UIBuilder.Icon(held.transform.parent!, "FlyingKey", IconShape.Key, ChestroomKeysPanel.KeyColour, 100f);
+            copy.outlineColor = Palette.Ink;
+            copy.raycastTarget = false;
+            copy.rectTransform.Place(Centre, held.rectTransform.anchoredPosition, held.rectTransform.sizeDelta);
+            flying = copy.rectTransform;
+            held.gameObject.SetActive(false);
+        }
+        _controller?.ConsumeKey();
+        if (_controller is null) StoredSettings.SetInt(ChestroomController.KeysKey, keys - 1);
+        chestsOpened++;
+        slot.Redeem(prize, flying, (p, s) =>
+        {
+            RedeemPrize(p, s);
+            RefreshButtons();
+        });
+        if (KeysCount > 0) return;
+        // Hide the buttons at once; they come back when the last chest is paid.
+        Kit.SetActive(_backButton, false);
+    }
+
+    /// <summary>Pays a prize: the grand skin into the record (unlocked and worn), or the coins with their burst.</summary>
+    public void RedeemPrize(ChestroomPrize prize, ChestroomSlot? from)
+    {
+        HapticFeedback.Success();
+        var gc = GameController.inst;
+        if (prize.isSkin)
+        {
+            _keysRewardedParticles2?.PlayPS();
+            if (gc is not null && skins is not null) GrantSkin(skins, gc.loadedData);
+        }
+        else
+        {
+            if (from?._openingParticle is { } burst)
+            {
+                burst.count = 30;
+                burst.shape = IconShape.Coin;
+                burst.color = Palette.Gold;
+                burst.PlayPS();
+            }
+            gc?.GiveCoins(prize.currencyValue);
+        }
+        gc?.Save();
+    }
+
+    /// <summary>Unlocks the chosen skin (growing the unlock list as needed) and makes it the current one.</summary>
+    public static void GrantSkin(ChestRoomSkinController chosen, SaveGame d)
+    {
+        if (!chosen.Grant(d)) return;
+        switch (chosen.PrizeType)
+        {
+            case SkinSet.Types.hat: d.currHat = chosen.skinIndex; break;
+            case SkinSet.Types.ball: d.currBall = chosen.skinIndex; break;
+            case SkinSet.Types.wheel: d.currWheel = chosen.skinIndex; break;
+        }
+        Log.Info($"chest room: {chosen.PrizeType} {chosen.skinIndex} won");
+    }
+
+    public void OnRVPressed()
+    {
+        GameController.inst?.BuyWithRV(() =>
+        {
+            if (_controller?.CollectKey(Vector3.Zero, false, 3) != true) return;
+            canOpenGrand = true;
+            Kit.SetActive(_backButton, false);
+            _keysRewardedParticles?.PlayPS();
+            for (var i = 0; i < _keyImages.Length; i++)
+            {
+                var k = _keyImages[i];
+                ResetKey(k, true);
+                var c = k.color;
+                k.color = new Color(c.r, c.g, c.b, 0f);
+                k.transform.localScale = new Vector3(5f, 5f, 1f);
+                k.transform.DOScale(1f, 0.35f).SetEase(Ease.OutBounce).SetDelay(0.5f + 0.07f * i).SetUpdate(true);
+                Tween.To(() => k.color, v => k.color = v, new Color(c.r, c.g, c.b, 1f), 0.35f).SetDelay(0.5f + 0.07f * i).SetUpdate(true).SetTarget(k);
+            }
+            Zephrin.TrackCustomEvent("ChestroomRVWatched");
+            RefreshButtons();
+        }, VideoPlacement, "chest room: three more keys");
+        RefreshButtons();
+    }
+
+    private static void ResetKey(Image k, bool on)
+    {
+        k.transform.DOKill();
+        k.gameObject.SetActive(on);
+        k.transform.localScale = Vector3.One;
+        var c = k.color;
+        k.color = new Color(c.r, c.g, c.b, 1f);
+    }
+
+    public void OnExitPressed()
+    {
+        Kit.SetActive(_content, false);
+        canOpenGrand = false;
+        _shaking = false;
+        _prizeRays?.transform.DOKill();
+        _topPrizeBox?.transform.DOKill();
+        Hide();
+        Log.Info("chest room closed");
+        var closed = _onClosed;
+        _onClosed = null;
+        closed?.Invoke();
+    }
+}

@@ -1,0 +1,4 @@
+namespace Inkbrawl.Game;
+
+/// <summary>What one chest of the chest room holds: coins, or the room's grand skin.</summary>
+public readonly record struct ChestroomPrize(int currencyValue, bool isSkin);
