@@ -15,6 +15,7 @@ public static class BotModules
         new LiveOpsBotModule(),
         new LeaguesBotModule(),
         new ChestroomBotModule(),
+        new PointsBotModule(),
         new BaseBotModule(),
     };
 }
