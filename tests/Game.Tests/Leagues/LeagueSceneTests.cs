@@ -170,6 +170,14 @@ public sealed class LeagueSceneTests
     }
 
     [Fact]
+    public void The_time_skip_control_is_hidden_from_players()
+    {
+        using var s = Scene(8, Running(0, 3, 0.5));
+        var about = League(s).panel!.aboutScreen!;
+        Assert.False(about.GetComponentsInChildren<RectTransform>(true).First(t => t.name == "TimeSkip").gameObject.activeSelf);
+    }
+
+    [Fact]
     public void The_unlocked_screen_shows_once_at_exactly_the_unlock_count()
     {
         using (var s = Scene(5))

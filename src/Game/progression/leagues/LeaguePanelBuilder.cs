@@ -337,8 +337,10 @@ public static class LeaguePanelBuilder
             Localized(card.transform, "Line" + i, lines[i].Item1, lines[i].Item2, 40, Palette.Ink, new Vector2(0, 1), new Vector2(150, -180 - i * 190),
                 new Vector2(740, 150), TextAnchor.UpperLeft, bold: false).wrap = true;
         }
-        // Developer control: moves the league's clock on by whole hours.
+        // Developer control: moves the league's clock on by whole hours. A player could skip a
+        // league's days for its rewards, so it shows only where the developer tools are switched on.
         var dev = Kit.Rect(card.transform, "TimeSkip", Bottom, new Vector2(0, 230), new Vector2(820, 100));
+        dev.gameObject.SetActive(DeveloperTools.Enabled);
         Kit.Label(dev.transform, "Caption", "DEV: skip hours", 30, Palette.InkSoft, Left, Vector2.Zero, new Vector2(260, 60), TextAnchor.MiddleLeft, bold: false);
         var field = UIBuilder.InputField(dev.transform, "Hours", "24", new Vector2(200, 80), 4);
         field.GetComponent<RectTransform>()!.Place(Centre, new Vector2(40, 0), new Vector2(200, 80));
