@@ -3,7 +3,7 @@ using Inkbrawl.Engine;
 
 namespace Inkbrawl.Game;
 
-/// <summary>A developer shortcut kept across levels: the A key plays the coin animation with twenty coins.</summary>
+/// <summary>A developer shortcut kept across levels: with the developer tools on, the A key plays the coin animation with twenty coins.</summary>
 public sealed class UICollectableController : SingletonMB<UICollectableController>
 {
     public const KeyCode Shortcut = KeyCode.A;
@@ -25,7 +25,8 @@ public sealed class UICollectableController : SingletonMB<UICollectableControlle
 
     protected override void Update()
     {
-        if (_duplicate || !Input.GetKeyDown(Shortcut)) return;
+        // A drives the cart too: the shortcut belongs to the developer tools only.
+        if (_duplicate || !DeveloperTools.Enabled || !Input.GetKeyDown(Shortcut)) return;
         PlayCoins(20, new Vector3(0f, 0f, -1f));
     }
 
