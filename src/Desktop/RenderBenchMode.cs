@@ -32,6 +32,11 @@ internal static class RenderBenchMode
                 name = BoardBenchScene.Name;
                 BoardBenchScene.Build(frames, warmUp: 60);
             }
+            else if (o.BenchScene == "effects")
+            {
+                name = EffectsBenchScene.Name;
+                EffectsBenchScene.Build();
+            }
             else BenchScene.Build();
             if (o.BenchScene == "frame_overlay")
             {
