@@ -21,6 +21,8 @@ public sealed class BasePanel : TabPanel
     public BaseBuildButton[] invButtons = Array.Empty<BaseBuildButton>();
     public BaseBuildButton[] deckButtons = Array.Empty<BaseBuildButton>();
 
+    private static readonly Color ButtonColour = new(0.86f, 0.9f, 1f);
+
     private static TileManager? Manager => GameController.inst?.baseManager;
 
     protected internal override GameObject Build(Transform canvas)
@@ -38,9 +40,9 @@ public sealed class BasePanel : TabPanel
         inv = card.rectTransform;
         invCaption = Kit.Label(card.transform, "Caption", "", 54f, Palette.Ink, Top, new Vector2(0, -60), new Vector2(760, 80));
         Kit.IconButton(card.transform, "Close", IconShape.Cross, Palette.Red, TopRight, new Vector2(-60, -60), 90, () => Manager?.ToggleInventory(false));
-        invButtons = Row(card.transform, "Room", -250);
-        Kit.Label(card.transform, "DecksCaption", "DECKS", 44f, Palette.InkSoft, Top, new Vector2(0, -360), new Vector2(600, 60));
-        deckButtons = Row(card.transform, "Deck", -500);
+        invButtons = Row(card.transform, "Room", -140);
+        Kit.Label(card.transform, "DecksCaption", "DECKS", 44f, Palette.InkSoft, Top, new Vector2(0, -368), new Vector2(600, 50));
+        deckButtons = Row(card.transform, "Deck", -430);
         card.gameObject.SetActive(false);
         layer.gameObject.SetActive(false);
         return layer.gameObject;
@@ -51,7 +53,7 @@ public sealed class BasePanel : TabPanel
         var row = new BaseBuildButton[3];
         for (var k = 0; k < 3; k++)
         {
-            var b = Kit.Button(card, name + k, "", Palette.Blue, Top, new Vector2(-290 + 290 * k, y), new Vector2(250, name == "Room" ? 210 : 170));
+            var b = Kit.Button(card, name + k, "", ButtonColour, Top, new Vector2(-290 + 290 * k, y), new Vector2(250, name == "Room" ? 210 : 170));
             var bb = b.gameObject.AddComponent<BaseBuildButton>();
             bb.button = b;
             var size = name == "Room" ? 120f : 90f;
@@ -59,7 +61,7 @@ public sealed class BasePanel : TabPanel
             bb.icon.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(size, size));
             bb.icon.outlineColor = Palette.Ink;
             bb.icon.raycastTarget = false;
-            bb.price = Kit.Label(b.transform, "Price", "0", 40f, Color.white, Bottom, new Vector2(20, 22), new Vector2(160, 50));
+            bb.price = Kit.Label(b.transform, "Price", "0", 40f, Palette.Ink, Bottom, new Vector2(20, 22), new Vector2(160, 50));
             bb.price.raycastTarget = false;
             var coin = UIBuilder.Icon(b.transform, "Coin", IconShape.Coin, Palette.Gold, 44f);
             coin.rectTransform.Place(Bottom, new Vector2(-60, 24), new Vector2(44, 44));
