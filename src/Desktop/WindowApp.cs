@@ -80,6 +80,7 @@ internal sealed class Window : IDisposable
     private WorldRenderer _world = null!;
     private UIRenderer _ui = null!;
     private bool _fullscreen;
+    private readonly DebugOverlay _overlay = new();
     private string _libraryCaptures = "";
 
     private Window() { }
@@ -89,6 +90,7 @@ internal sealed class Window : IDisposable
     public string FontSource => _fonts.Source;
     public WorldRenderer World => _world;
     public UIRenderer Interface => _ui;
+    public DebugOverlay Overlay => _overlay;
 
     /// <summary>Opens the window.</summary>
     public static Window Open(DesktopOptions o, bool hidden = false)
@@ -163,7 +165,9 @@ internal sealed class Window : IDisposable
             if (script is not null) script.BeforeFrame(host.Input, screen, dt);
             else if (!UpdatePause(host, pause)) FeedInput(host.Input, screen);
             host.Tick(dt);
-            // F11 and F12 come through the engine's input, so scripts can press them too.
+            if (host.Input.GetKeyDown(KeyCode.F3)) _overlay.Toggle();
+            if (_overlay.On) _overlay.AddFrame(script is not null ? dt : Raylib.GetFrameTime());
+            // F3, F11 and F12 come through the engine's input, so scripts can press them too.
             if (host.Input.GetKeyDown(KeyCode.F11)) display.FullScreen = !display.FullScreen;
             if (display.FullScreen != _fullscreen) SetFullscreen(display.FullScreen);
             string? shotPath = null;
@@ -192,6 +196,7 @@ internal sealed class Window : IDisposable
         Rlgl.DrawRenderBatchActive();
         GlFlush.Now();
         _ui.Draw(host, h);
+        if (_overlay.On) _overlay.Draw(host, _fonts, _world.ShapesLastFrame + _ui.CommandsLastFrame, h);
         if (host.Paused) WindowPause.DrawCard(_fonts, w, h);
         var ok = true;
         if (shotPath is not null) ok = SaveScreen(shotPath);
