@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Inkbrawl.Engine;
 
 /// <summary>
@@ -219,12 +221,28 @@ public sealed class SceneWorld
 
     private void DestroyTreeInner(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        // Walked over pooled snapshots: a scene unload destroys thousands of objects.
+        var n = go.components.Count;
+        var comps = ArrayPool<Component>.Shared.Rent(n);
+        go.components.CopyTo(comps);
+        try
         {
-            OnComponentDestroying(c);
-            c.destroyed = true;
+            for (var i = 0; i < n; i++)
+            {
+                OnComponentDestroying(comps[i]);
+                comps[i].destroyed = true;
+            }
         }
-        foreach (var child in go.transform.children.ToArray()) DestroyTreeInner(child.gameObject);
+        finally { ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
+        var kids = go.transform.children;
+        var k = kids.Count;
+        var snapshot = ArrayPool<Transform>.Shared.Rent(k);
+        kids.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < k; i++) DestroyTreeInner(snapshot[i].gameObject);
+        }
+        finally { ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true); }
         go.destroyed = true;
     }
 

@@ -65,6 +65,15 @@ public sealed class ChestroomPanel : UIPanel
     {
         _instance.Value = this;
         var layer = Kit.Full(canvas, "ChestroomLayer");
+        layer.gameObject.SetActive(false);
+        return layer.gameObject;
+    }
+
+    // The room opens after some fights only: its widgets are made on the first opening, not at every scene build.
+    private void BuildContent()
+    {
+        if (_content is not null || root is null) return;
+        var layer = root.transform;
         _background = UIBuilder.Image(layer.transform, "Background", new Color(0.16f, 0.09f, 0.3f, 1f));
         _background.rectTransform.Fill();
         _content = Kit.Full(layer.transform, "Content");
@@ -127,13 +136,12 @@ public sealed class ChestroomPanel : UIPanel
         _rvButton = Kit.Button(content, "MoreKeys", "+3 KEYS", Palette.Green, Bottom, new Vector2(0, 200), new Vector2(560, 140), OnRVPressed, IconShape.Play);
         _backButton = Kit.Button(content, "Continue", "CONTINUE", Palette.Blue, Bottom, new Vector2(0, 70), new Vector2(420, 100), OnExitPressed);
         _noThanksButton = Kit.Button(content, "NoThanks", "NO THANKS", Palette.InkSoft, Bottom, new Vector2(0, 70), new Vector2(420, 100), OnExitPressed);
-        layer.gameObject.SetActive(false);
-        return layer.gameObject;
     }
 
     /// <summary>Opens the room for <paramref name="controller"/>'s keys; <paramref name="onClosed"/> runs as the player leaves.</summary>
     public void Open(ChestroomController controller, Action? onClosed)
     {
+        BuildContent();
         _controller = controller;
         _onClosed = onClosed;
         um ??= GameController.inst?.upgradeManager;

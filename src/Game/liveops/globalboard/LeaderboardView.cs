@@ -71,7 +71,6 @@ public sealed class LeaderboardView : Component, IRecyclingListSource
         continueButton?.onClick.AddListener(ContinueStep);
         rvButton?.onClick.AddListener(VideoStep);
         gameOverScreen?.LocalLeaderboardFinished.Listen(() => isLocalLeaderboardFinishedPoll = true, this);
-        if (list is not null) list.dataSource = this;
         _gc = GameController.inst;
         if (_gc is null) return;
         if (_gc.dataLoaded) _starsAtStart = _gc.Stars;
@@ -139,7 +138,8 @@ public sealed class LeaderboardView : Component, IRecyclingListSource
             _flags.Add(CountryFlags.Random(GameRandom.Source));
         }
         Kit.SetActive(canvas, true);
-        list?.ReloadData();
+        // Taking the source fills the list: its rows are made when the board first shows, not at scene start.
+        if (list is not null) list.dataSource = this;
         list?.JumpToRow(Math.Max(0, playerRankStart - 3));
         StartCoroutine(Animate());
     }

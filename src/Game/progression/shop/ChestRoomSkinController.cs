@@ -25,6 +25,10 @@ public sealed class ChestRoomSkinController : Component
     /// <summary>Whether a choice was made since the object started.</summary>
     [NonSerialized] public bool chosen;
 
+    // Drawings are made for the variants that come up as prizes, not for every variant at each scene build.
+    [NonSerialized] private ShopCatalogue? _catalogue;
+    [NonSerialized] private Vector2 _size;
+
     /// <summary>The one instance in the scene, found on first use.</summary>
     public static ChestRoomSkinController? Find() => FindObjectOfType<ChestRoomSkinController>(true);
 
@@ -55,7 +59,11 @@ public sealed class ChestRoomSkinController : Component
             if (index <= 0) continue;
             typeIndex = set;
             skinIndex = index;
-            sets[set]?.SetSkin(index);
+            if (sets[set] is { } shown)
+            {
+                DrawVariant(shown, index);
+                shown.SetSkin(index);
+            }
             for (var k = 0; k < sets.Length; k++) Kit.SetActive(sets[k], k == set);
             Log.Info($"chest room grand prize: {SetTypes[set]} {index}");
             return;
@@ -96,6 +104,8 @@ public sealed class ChestRoomSkinController : Component
         var catalogue = ShopCatalogue.Load();
         var root = Kit.Rect(parent, "ChestRoomSkins", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var c = root.gameObject.AddComponent<ChestRoomSkinController>();
+        c._catalogue = catalogue;
+        c._size = size;
         for (var s = 0; s < 3; s++)
         {
             var type = SetTypes[s];
@@ -106,15 +116,17 @@ public sealed class ChestRoomSkinController : Component
             set.updatable = false;
             var n = Math.Max(1, ShopCatalogue.CountOf(catalogue.skins, type));
             set.skins = new GameObject?[n];
-            for (var i = 0; i < n; i++)
-            {
-                var p = SkinPreview.Build(holder.transform, $"{type}_{i}", Vector2.Zero, size, type == SkinSet.Types.hat, catalogue);
-                p.Apply(default(SkinPreview.Look).With(type, i));
-                p.gameObject.SetActive(i == 0);
-                set.skins[i] = p.gameObject;
-            }
             c.sets[s] = set;
         }
         return c;
+    }
+
+    /// <summary>The drawing of one variant of a set, made the first time it is shown.</summary>
+    private void DrawVariant(SkinSet set, int i)
+    {
+        if (_catalogue is null || i < 0 || i >= set.skins.Length || set.skins[i]) return;
+        var p = SkinPreview.Build(set.transform, $"{set.type}_{i}", Vector2.Zero, _size, set.type == SkinSet.Types.hat, _catalogue);
+        p.Apply(default(SkinPreview.Look).With(set.type, i));
+        set.skins[i] = p.gameObject;
     }
 }

@@ -58,11 +58,10 @@ public sealed class ShopPanel : TabPanel
         }
 
         var pagesRoot = Kit.Rect(card.transform, "Pages", Top, new Vector2(0, -530), new Vector2(940, 640));
-        foreach (var type in ShopCatalogue.Kinds)
-        {
-            var content = Page(pagesRoot.transform, type.ToString());
-            foreach (var e in _catalogue.Entries().Where(e => e.type == type)) Card(content, e);
-        }
+        var grids = new Transform[ShopCatalogue.Kinds.Length];
+        for (var k = 0; k < grids.Length; k++) grids[k] = Page(pagesRoot.transform, ShopCatalogue.Kinds[k].ToString());
+        // One walk over the catalogue: each entry works out its colours.
+        foreach (var e in _catalogue.Entries()) Card(grids[Array.IndexOf(ShopCatalogue.Kinds, e.type)], e);
         if (shop is not null) shop.content = pagesRoot.transform;
 
         var rv = Kit.Button(card.transform, "RvCoins", "+0", Palette.Green, Bottom, new Vector2(0, 40), new Vector2(520, 120), () => ui.ExtraCoinRV(1), IconShape.Play, 56);
