@@ -32,7 +32,18 @@ internal static class RenderBenchMode
                 name = BoardBenchScene.Name;
                 BoardBenchScene.Build(frames, warmUp: 60);
             }
+            else if (o.BenchScene == "effects")
+            {
+                name = EffectsBenchScene.Name;
+                EffectsBenchScene.Build();
+            }
             else BenchScene.Build();
+            if (o.BenchScene == "frame_overlay")
+            {
+                name += "_overlay";
+                window.Overlay.Toggle();
+                BenchScene.AddPhysics();
+            }
             for (var i = 0; i < 60; i++) Frame(host, window);
             return Timed(host, window, frames, name);
         }
@@ -122,6 +133,18 @@ internal static class BenchScene
             var b = UIBuilder.Button(grid.transform, $"Button{i}", $"Item {i + 1}", new Vector2(240f, 120f));
             UIBuilder.Icon(b.transform, "Icon", IconShape.Star, Color.white, 50f).raycastTarget = false;
         }
+    }
+
+    /// <summary>Bodies for the overlay to draw: the boxes fall onto the ground and rest there, touching it.</summary>
+    public static void AddPhysics()
+    {
+        GameObject.Find("Ground")?.AddComponent<BoxCollider2D>();
+        for (var i = 0; i < 19; i++)
+            if (GameObject.Find($"Box{i}") is { } box)
+            {
+                box.AddComponent<Rigidbody2D>();
+                box.AddComponent<BoxCollider2D>();
+            }
     }
 
     private sealed class Sway : Component

@@ -44,7 +44,7 @@ internal static class WindowApp
             if (!GameBoot.Start(host, o, () => QuitSignals.Requested)) return 1;
             var player = script is null ? null : new ScriptPlayer(script);
             if (player is not null) Log.AddSink(player);
-            exit = window.Loop(host, player, shots);
+            exit = window.Loop(host, player, shots, pausable: player is null && !o.Demo);
         }
         catch (Exception ex)
         {
@@ -80,6 +80,7 @@ internal sealed class Window : IDisposable
     private WorldRenderer _world = null!;
     private UIRenderer _ui = null!;
     private bool _fullscreen;
+    private readonly DebugOverlay _overlay = new();
     private string _libraryCaptures = "";
 
     private Window() { }
@@ -89,6 +90,7 @@ internal sealed class Window : IDisposable
     public string FontSource => _fonts.Source;
     public WorldRenderer World => _world;
     public UIRenderer Interface => _ui;
+    public DebugOverlay Overlay => _overlay;
 
     /// <summary>Opens the window.</summary>
     public static Window Open(DesktopOptions o, bool hidden = false)
@@ -149,10 +151,11 @@ internal sealed class Window : IDisposable
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the script ends.</summary>
-    public int Loop(EngineHost host, ScriptPlayer? script, string shots)
+    public int Loop(EngineHost host, ScriptPlayer? script, string shots, bool pausable = false)
     {
         var exit = 0;
         var display = DisplayState.Of(host);
+        var pause = pausable ? new WindowPause() : null;
         while (true)
         {
             if (Raylib.WindowShouldClose() || QuitSignals.Requested) break;
@@ -160,9 +163,11 @@ internal sealed class Window : IDisposable
             var screen = new Vector2(Width, Height);
             host.Input.ScreenSize = screen;
             if (script is not null) script.BeforeFrame(host.Input, screen, dt);
-            else FeedInput(host.Input, screen);
+            else if (!UpdatePause(host, pause)) FeedInput(host.Input, screen);
             host.Tick(dt);
-            // F11 and F12 come through the engine's input, so scripts can press them too.
+            if (host.Input.GetKeyDown(KeyCode.F3)) _overlay.Toggle();
+            if (_overlay.On) _overlay.AddFrame(script is not null ? dt : Raylib.GetFrameTime());
+            // F3, F11 and F12 come through the engine's input, so scripts can press them too.
             if (host.Input.GetKeyDown(KeyCode.F11)) display.FullScreen = !display.FullScreen;
             if (display.FullScreen != _fullscreen) SetFullscreen(display.FullScreen);
             string? shotPath = null;
@@ -191,6 +196,8 @@ internal sealed class Window : IDisposable
         Rlgl.DrawRenderBatchActive();
         GlFlush.Now();
         _ui.Draw(host, h);
+        if (_overlay.On) _overlay.Draw(host, _fonts, _world.ShapesLastFrame + _ui.CommandsLastFrame, h);
+        if (host.Paused) WindowPause.DrawCard(_fonts, w, h);
         var ok = true;
         if (shotPath is not null) ok = SaveScreen(shotPath);
         Raylib.EndDrawing();
@@ -234,6 +241,28 @@ internal sealed class Window : IDisposable
         if (on == _fullscreen) return;
         Raylib.ToggleBorderlessWindowed();
         _fullscreen = on;
+    }
+
+    // True while paused: the game then gets no input until it resumes.
+    private static bool UpdatePause(EngineHost host, WindowPause? pause)
+    {
+        if (pause is null) return false;
+        var typing = UISystem.Of(host).FocusedInput is not null; // a P typed into a name is a letter
+        var was = host.Paused;
+        host.Paused = pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(),
+            !typing && Raylib.IsKeyPressed(KeyboardKey.P), Raylib.IsMouseButtonPressed(MouseButton.Left));
+        if (host.Paused && !was) ReleaseAll(host.Input);
+        // The click or key that resumed stays out of the game too.
+        return host.Paused || was;
+    }
+
+    // Keys let go while the window was away never arrive: let go of everything on pausing.
+    private static void ReleaseAll(InputState input)
+    {
+        foreach (var (key, _) in KeyMap.All) input.FeedKeyUp(key);
+        foreach (var (key, _) in PadButtons) input.FeedKeyUp(key);
+        if (input.PointerHeld) input.FeedPointerUp(input.PointerPosition);
+        foreach (var axis in Enum.GetValues<InputAxis>()) input.FeedAxis(axis, 0f);
     }
 
     private static void FeedInput(InputState input, Vector2 screen)

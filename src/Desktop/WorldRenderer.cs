@@ -37,6 +37,9 @@ internal sealed class WorldRenderer : IDisposable
 
     public int DrawCallsLastFrame { get; private set; }
 
+    /// <summary>Shape instances the last frame drew (for the debug overlay).</summary>
+    public int ShapesLastFrame { get; private set; }
+
     private EngineHost _host = null!;
 
     public void Draw(EngineHost host, int width, int height)
@@ -44,6 +47,7 @@ internal sealed class WorldRenderer : IDisposable
         _host = host;
         var reg = RenderRegistry.Of(host);
         DrawCallsLastFrame = 0;
+        ShapesLastFrame = 0;
         _cameras.Clear();
         foreach (var c in reg.Cameras.AsSpan()) _cameras.Add(c);
         _cameras.Sort((a, b) => a.depth.CompareTo(b.depth));
@@ -109,11 +113,13 @@ internal sealed class WorldRenderer : IDisposable
                         if (list.Count == 0) continue;
                         _shapes.Draw(shape, Span(list), mirrored == 1);
                         DrawCallsLastFrame++;
+                        ShapesLastFrame += list.Count;
                     }
                 if (_balls[pass].Count > 0)
                 {
                     _shapes.DrawBalls(Span(_balls[pass]));
                     DrawCallsLastFrame++;
+                    ShapesLastFrame += _balls[pass].Count;
                 }
                 if (pass == 1) Rlgl.EnableDepthMask();
             }

@@ -240,6 +240,9 @@ internal sealed class AudioSystem
     public bool Paused { get; private set; }
     public float MasterVolume { get; private set; } = 1f;
 
+    /// <summary>The host's pause: silences the device on top of the game's own mute, and leaves that mute as it was.</summary>
+    public bool HostPaused { get; private set; }
+
     public void Register(AudioSource s)
     {
         if (!_sources.Contains(s)) _sources.Add(s);
@@ -250,14 +253,30 @@ internal sealed class AudioSystem
     public void SetPaused(bool paused)
     {
         if (Paused == paused) return;
+        var was = Paused || HostPaused;
         Paused = paused;
+        Apply(was);
+    }
+
+    public void SetHostPaused(bool paused)
+    {
+        if (HostPaused == paused) return;
+        var was = Paused || HostPaused;
+        HostPaused = paused;
+        Apply(was);
+    }
+
+    private void Apply(bool wasSilent)
+    {
+        var silent = Paused || HostPaused;
+        if (silent == wasSilent) return;
         var b = _host.Audio;
         if (b.Available)
         {
-            try { b.SetPaused(paused); }
+            try { b.SetPaused(silent); }
             catch (Exception ex) { Log.Error($"audio backend failed: {ex.Message}"); }
         }
-        if (!paused)
+        if (!silent)
             foreach (var s in _sources.ToArray())
                 s.Resume();
     }

@@ -82,6 +82,27 @@ public class EngineHost : IDisposable
 
     public bool HasQuit { get; private set; }
 
+    /// <summary>Fixed steps the last frame ran (0 on a short frame, several after a long one).</summary>
+    public int FixedStepsLastFrame { get; private set; }
+
+    /// <summary>
+    /// The host's pause: game time (and with it fixed steps, physics and game timers) stops and the
+    /// sound is silenced; real time, real-time delayed calls and unscaled tweens go on, and the
+    /// game's own time scale and mute are left as they were.
+    /// </summary>
+    public bool Paused
+    {
+        get => Clock.Paused;
+        set
+        {
+            if (Clock.Paused == value) return;
+            Clock.Paused = value;
+            MakeCurrent();
+            AudioSystem.Require().SetHostPaused(value);
+            Log.Info(value ? "paused" : "resumed");
+        }
+    }
+
     /// <summary>Tells listeners the application ends; only the first call does anything.</summary>
     public void NotifyQuitting()
     {
@@ -112,6 +133,7 @@ public class EngineHost : IDisposable
         MakeCurrent();
         Input.BeginFrame();
         var steps = Clock.BeginFrame(realDelta);
+        FixedStepsLastFrame = steps;
         FrameStarted?.Invoke();
         for (var i = 0; i < steps; i++)
         {

@@ -127,6 +127,35 @@ public sealed class Physics2DWorld
     /// <summary>Shape pairs whose bounding boxes overlap (touching or about to).</summary>
     public int ContactCount => _world.ContactCount;
 
+    /// <summary>Simulated bodies (each welded piece counts once per cluster body).</summary>
+    public int BodyCount => _world.BodyList.Count;
+
+    /// <summary>
+    /// For the debug view: every fixture's bounding box (static ones flagged) and the points of
+    /// contacts that touch. Fills the lists given, so a frame with the view on allocates nothing.
+    /// </summary>
+    public void CollectDebugShapes(List<(Vector2 Min, Vector2 Max, bool Static)> boxes, List<Vector2> contacts)
+    {
+        boxes.Clear();
+        contacts.Clear();
+        foreach (var body in _world.BodyList)
+        {
+            var isStatic = body.BodyType == BodyType.Static;
+            foreach (var f in body.FixtureList)
+                for (var child = 0; child < f.Shape.ChildCount; child++)
+                {
+                    f.GetAABB(out var box, child);
+                    boxes.Add((new Vector2(box.LowerBound.X, box.LowerBound.Y), new Vector2(box.UpperBound.X, box.UpperBound.Y), isStatic));
+                }
+        }
+        foreach (var c in _world.ContactList)
+        {
+            if (!c.IsTouching) continue;
+            c.GetWorldManifold(out _, out var points);
+            for (var i = 0; i < c.Manifold.PointCount; i++) contacts.Add(new Vector2(points[i].X, points[i].Y));
+        }
+    }
+
     // ---- layer matrix ----
 
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)

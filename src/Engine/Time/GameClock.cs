@@ -19,6 +19,12 @@ public sealed class GameClock
     public float FixedDeltaTime { get; set; } = DefaultFixedStep;
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// The host's pause (the window lost focus, the player pressed pause): game time stands still
+    /// whatever <see cref="TimeScale"/> the game has set, and the game's scale is kept for the resume.
+    /// </summary>
+    public bool Paused { get; set; }
+
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     public float Time { get; private set; }
@@ -35,7 +41,7 @@ public sealed class GameClock
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         UnscaledDeltaTime = realDelta;
         UnscaledTime += realDelta;
-        var scale = TimeScale < 0f ? 0f : TimeScale;
+        var scale = Paused || TimeScale < 0f ? 0f : TimeScale;
         DeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * scale;
         Time += DeltaTime;
         FrameCount++;

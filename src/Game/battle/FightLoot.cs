@@ -12,21 +12,21 @@ public readonly record struct PointsAward(int points, float scale, Vector3 posit
 /// </summary>
 public sealed class FightLoot : Component
 {
-    public const float LabelSeconds = 1f;
+    [NonSerialized] public int coinsPicked;
+    [NonSerialized] public DamageController? damage;
 
-    /// <summary>A floating "+N" label where points were scored.</summary>
-    public sealed class Label
+    /// <summary>This level's damage points.</summary>
+    public int levelDamagePoint
     {
-        public string text = "";
-        public Vector3 position;
-        public float scale = 1f;
-        public float age;
+        get => Damage.levelDamagePoint;
+        set => Damage.levelDamagePoint = value;
     }
 
-    [NonSerialized] public int coinsPicked;
-    [NonSerialized] public int levelDamagePoint;
+    /// <summary>The floating labels still in the air.</summary>
+    public List<DamagePoint> labels => Damage.labels;
+
+    private DamageController Damage => damage ??= GetComponent<DamageController>() ?? gameObject.AddComponent<DamageController>();
     [NonSerialized] public int keysCollected;
-    [NonSerialized] public readonly List<Label> labels = new();
 
     protected override void Start()
     {
@@ -35,6 +35,7 @@ public sealed class FightLoot : Component
         lm.CoinPickedUp.Listen(OnCoin, this);
         lm.KeyCollected.Listen(OnKey, this);
         lm.PieceScored.Listen(OnPoints, this);
+        GameController.inst?.FightEnded.Listen(OnFightEnded, this);
     }
 
     /// <summary>Hears the points of an enemy rider (each opponent of a battle brings its own).</summary>
@@ -61,21 +62,30 @@ public sealed class FightLoot : Component
         Log.Info("key collected");
     }
 
-    private void OnPoints(PointsAward award)
+    private void OnPoints(PointsAward award) => Damage.Award(award);
+
+    /// <summary>Seconds between two enemy pieces turning into coins at the end of a won level.</summary>
+    public const float CashInStep = 0.08f;
+
+    private void OnFightEnded(bool won)
     {
-        levelDamagePoint += award.points;
-        labels.Add(new Label { text = "+" + award.points, position = award.position, scale = award.scale });
+        if (!won) return;
+        Damage.Save();
+        var gc = GameController.inst;
+        // A cart that sank has nothing left to cash in.
+        if (FightFlags.DestroyAllPiecesOnWin && gc is not null && !gc.isEnemyFallenToWater)
+            StartCoroutine(CashIn(LevelManager.inst?.enemy));
     }
 
-    protected override void Update()
+    /// <summary>The beaten cart's pieces become coins one after another, counted on the end screen.</summary>
+    private static System.Collections.IEnumerator CashIn(Cart? cart)
     {
-        var dt = Time.deltaTime;
-        for (var i = labels.Count - 1; i >= 0; i--)
+        if (!cart) yield break;
+        foreach (var p in cart!.pieces.ToArray())
         {
-            var l = labels[i];
-            l.age += dt;
-            l.position += new Vector3(0f, 5f * dt, 0f);
-            if (l.age >= LabelSeconds) labels.RemoveAt(i);
+            if (!p || !p.alive || !p.gameObject.activeInHierarchy) continue;
+            p.MonetizeOnLevelDone();
+            yield return new WaitForSeconds(CashInStep);
         }
     }
 }

@@ -15,5 +15,6 @@ public static class BotModules
         new LiveOpsBotModule(),
         new LeaguesBotModule(),
         new ChestroomBotModule(),
+        new PointsBotModule(),
     };
 }

@@ -281,6 +281,7 @@ public sealed partial class GameController : Component
         if (uiManager is null) return;
         uiManager.SetFinishCoinsCaption(string.Format(CultureInfo.InvariantCulture, "+{0}", currentAmount + amount));
         uiManager.currentCoinAmount += amount;
+        CaptionPulse.On(Sprint1Container.Instance.coinCaptionText)?.Pulse();
     }
 
     /// <summary>Shows a rewarded video and runs <paramref name="onSuccess"/> only when it was watched to the end.</summary>

@@ -92,6 +92,8 @@ public static class GameScenes
         var draw = Manager<Draw>("Draw");
 
         CartContent.Load();
+        // Taken while the scene is built, so the templates the level asks for stay cached across reloads.
+        levels.TakeContent();
         var fight = FightSceneBuilder.Build(levels);
 
         var drawingCamera = new GameObject("DrawingCamera");

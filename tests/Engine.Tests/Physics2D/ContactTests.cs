@@ -52,6 +52,27 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void The_debug_view_lists_every_box_and_the_touching_points()
+    {
+        var a = Ball(new Vector2(0, 0));
+        StaticBox(new Vector2(3.5f, 0), new Vector2(1, 10));
+        a.velocity = new Vector2(5, 0);
+        var boxes = new List<(Vector2 Min, Vector2 Max, bool Static)>();
+        var points = new List<Vector2>();
+        _world.CollectDebugShapes(boxes, points);
+        Assert.Equal(2, boxes.Count);
+        Assert.Empty(points);
+        _world.Steps(50);
+        _world.CollectDebugShapes(boxes, points);
+        Assert.Equal(2, boxes.Count); // the lists are refilled, not appended to
+        var wall = Assert.Single(boxes, b => b.Static);
+        Assert.Equal(3f, wall.Min.X, 1); // boxes carry a thin skin
+        Assert.Equal(5f, wall.Max.Y, 1);
+        Assert.NotEmpty(points);
+        Assert.All(points, p => Assert.InRange(p.X, 2.5f, 3.1f));
+    }
+
+    [Fact]
     public void Contact_point_lies_between_the_bodies()
     {
         var a = Ball(new Vector2(0, 0));

@@ -128,4 +128,51 @@ public sealed class ClockTests : HostTest
             }
         }
     }
+
+    [Fact]
+    public void The_host_pause_freezes_game_time_and_sound_but_not_real_time()
+    {
+        var counter = new GameObject("c").AddComponent<StepCounter>();
+        var audio = (RecordingAudioBackend)Host.Audio;
+        bool realFired = false, gameFired = false;
+        Host.Scheduler.After(0.5f, () => realFired = true, realTime: true);
+        Host.Scheduler.After(0.5f, () => gameFired = true, realTime: false);
+        Host.Tick(0.1f);
+        var (time, fixedTime, steps) = (Host.Clock.Time, Host.Clock.FixedTime, counter.Steps);
+
+        Host.Paused = true;
+        Host.Clock.TimeScale = 1.5f; // the game changes its scale meanwhile (a reconnect): still paused
+        for (var i = 0; i < 10; i++) Host.Tick(0.1f);
+        Assert.Equal(time, Host.Clock.Time);
+        Assert.Equal(fixedTime, Host.Clock.FixedTime);
+        Assert.Equal(steps, counter.Steps);
+        Assert.Equal(0f, Host.Clock.DeltaTime);
+        Assert.Equal(1.1f, Host.Clock.UnscaledTime, 4);
+        Assert.True(realFired);
+        Assert.False(gameFired);
+        Assert.True(audio.Paused);
+        Assert.False(AudioListener.pause); // the game's own mute is untouched
+
+        Host.Paused = false;
+        Assert.False(audio.Paused);
+        Host.Tick(0.2f);
+        Assert.Equal(0.4f, Host.Clock.Time, 4); // the kept scale applies again
+        Host.Tick(0.2f);
+        Assert.True(gameFired);
+    }
+
+    [Fact]
+    public void The_game_mute_and_the_host_pause_each_keep_the_sound_off()
+    {
+        var audio = (RecordingAudioBackend)Host.Audio;
+        AudioListener.pause = true;
+        Host.Paused = true;
+        Host.Paused = false;
+        Assert.True(audio.Paused); // still muted by the game
+        Host.Paused = true;
+        AudioListener.pause = false;
+        Assert.True(audio.Paused); // still paused by the host
+        Host.Paused = false;
+        Assert.False(audio.Paused);
+    }
 }

@@ -34,7 +34,6 @@ public sealed class RewardBubbleTests
     {
         using var s = new ScreensTestScene(gamesWin: 0, remoteConfigJson: On, edit: d => d.gamesPlayed = 0);
         var um = s.GC.upgradeManager!;
-        um.Init();
         Assert.Equal(Math.Min(um.CheapestPrice(), 50), Controller.GetValue());
         Assert.True(um.CheapestPrice() >= 50 || Controller.GetValue() < 50);
     }

@@ -60,6 +60,8 @@ public sealed class RandomRewardBubbleController : Component
     protected override void OnDestroy()
     {
         if (_gc is not null) _gc.OnDataLoaded -= FirstFrame;
+        // A destroyed controller must not keep its scene alive through the class-wide slot.
+        if (_instance.Value == this) _instance.Value = null;
     }
 
     private void FirstFrame()
@@ -127,7 +129,8 @@ public sealed class RandomRewardBubbleController : Component
         var reward = UIManager.WinReward(wins);
         var um = incrementalManager;
         if (um is null) return reward;
-        um.Init();
+        // The controller initialised the manager at the scene's start; a second Init would
+        // subscribe it to the publisher services again and keep the old scene alive.
         return Math.Min(um.CheapestPrice(), reward);
     }
 

@@ -63,8 +63,7 @@ public sealed class LeagueManager : Component
     public bool Shown => panel is not null && panel && panel.IsShown;
 
     /// <summary>Whether the player takes part: enough wins and the leagues switched on.</summary>
-    public static bool IsUnlocked(SaveGame d) =>
-        F is not { } f || ((bool)f.Leagues && d.gamesWin >= (int)f.unlockAtLevel);
+    public static bool IsUnlocked(SaveGame d) => LeaguesOn && d.gamesWin >= (F is { } f ? (int)f.unlockAtLevel : 5);
 
     public bool IsUnlocked() => IsUnlocked(Data);
 
@@ -326,6 +325,7 @@ public sealed class LeagueManager : Component
         var d = Data;
         panel?.ShowOnly(panel.finishedScreen);
         panel?.ShowTickers(false, false);
+        if (panel?.timerText is { } timer) timer.text = "";
         var move = LeagueRules.Direction(pos, promotePos, demotePos);
         var old = Math.Clamp(CurrentIndex, 0, leagues.Count - 1);
         var next = LeagueRules.NextLeague(CurrentIndex, move, leagues.Count);

@@ -272,9 +272,10 @@ public static class LeaguePanelBuilder
             Top, new Vector2(0, -560), new Vector2(820, 160), TextAnchor.UpperCenter, bold: false).wrap = true;
         p.notAvailableScreen = naScreen;
 
-        var fin = Kit.Box(layer, "FinishedScreen", Palette.Ink, Top, new Vector2(0, -480), new Vector2(1000, 110), 40);
-        Localized(fin.transform, "Text", "Leagues/finished", "League finished! The next one starts with your next fight.", 34, Color.white,
-            Centre, Vector2.Zero, new Vector2(940, 90)).wrap = true;
+        // Over the timer and the zone line only: the about button stays in reach.
+        var fin = Kit.Box(layer, "FinishedScreen", Palette.Ink, new Vector2(0, 1), new Vector2(40, -440), new Vector2(530, 150), 36);
+        Localized(fin.transform, "Text", "Leagues/finished", "League finished! The next one starts with your next fight.", 32, Color.white,
+            Centre, Vector2.Zero, new Vector2(490, 130)).wrap = true;
         fin.gameObject.SetActive(false);
         p.finishedScreen = fin.gameObject;
     }

@@ -39,5 +39,12 @@ public sealed class OfflineBotModule : IBotModule
         return true;
     }
 
+    /// <summary>Raises the offline-earnings level to three once the coins allow, as a player saving for time away would.</summary>
+    public void BeforeDrawing(GameController gc, Random rng)
+    {
+        if (gc.upgradeManager is not { } um || um.lvl.Count == 0 || um.lvl[0] >= 3) return;
+        if (um.GetPrice(0) <= gc.Coins && rng.NextDouble() < 0.5) um.Upgrade(0, false);
+    }
+
     public void AddProgress(GameController gc, ProgressLine progress) => progress.Add("offline_coins", _offlineCoins);
 }

@@ -30,9 +30,21 @@ public sealed class QuestElement : Component
     [NonSerialized] private bool _finishing;
     [NonSerialized] private Action<bool>? _videoListener;
 
+    /// <summary>Builds the card's widgets; null once they are built.</summary>
+    [NonSerialized] public Action? dress;
+
     private static DateTime Now => Time.now;
 
     protected override void Awake() => NoteAnchor();
+
+    /// <summary>Builds the widgets of a card that has none yet.</summary>
+    public void Dress()
+    {
+        if (dress is not { } build) return;
+        dress = null;
+        build();
+        NoteAnchor();
+    }
 
     protected override void Start()
     {
@@ -59,6 +71,7 @@ public sealed class QuestElement : Component
 
     public void Claim()
     {
+        Dress();
         if (manager is null || !quest.isActive || !quest.isCompleted || quest.isClaimed) return;
         manager.ClaimQuest(quest);
         Kit.SetActive(btnActive, false);
@@ -85,6 +98,7 @@ public sealed class QuestElement : Component
 
     public void ShowSkipPrompt()
     {
+        Dress();
         if (resetPanel is not null && resetPanel.activeSelf)
         {
             HideSkipPrompt();
@@ -99,6 +113,7 @@ public sealed class QuestElement : Component
 
     public void HideSkipPrompt()
     {
+        Dress();
         AudioManager.instance?.Play("clickPop");
         Kit.SetActive(resetPanel, false);
         if (quest.isActive)
@@ -133,6 +148,7 @@ public sealed class QuestElement : Component
     /// <summary>Shows the card with a new cycle of its quest, growing in from nothing.</summary>
     public void Activate()
     {
+        Dress();
         gameObject.SetActive(true);
         quest.Start();
         _finishing = false;
@@ -162,6 +178,7 @@ public sealed class QuestElement : Component
             gameObject.SetActive(false);
             return;
         }
+        Dress();
         gameObject.SetActive(true);
         var now = Now;
         cooldown = quest.cooldownTime == DateTime.MinValue ? TimeSpan.Zero : quest.cooldownTime - now;

@@ -219,6 +219,7 @@ public sealed class QuestManager : Component
             }
             if (this[type] is not { } quest) continue;
             var e = ElementOf(type);
+            e?.Dress();
             w.quest = quest;
             w.transform.localScale = Vector3.Zero;
             w.UpdateData();

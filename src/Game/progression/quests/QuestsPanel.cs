@@ -42,7 +42,11 @@ public sealed class QuestsPanel : TabPanel
         foreach (var entry in catalogue.quests)
         {
             if (entry is null || entry.type == Quest.Types.unknown) continue;
-            var e = BuildElement(list.transform, "Quest_" + entry.type, new Vector2(920, 340), entry.Icon, popup: false);
+            var size = new Vector2(920, 340);
+            var icon = entry.Icon;
+            var e = BareElement(list.transform, "Quest_" + entry.type, size);
+            // Most kinds wait their turn for many levels: a card gets its widgets when its quest first comes up.
+            e.dress = () => Dress(e, size, icon, popup: false);
             e.quest = entry.ToQuest();
             e.manager = manager;
             e.gameObject.SetActive(false);
@@ -79,9 +83,17 @@ public sealed class QuestsPanel : TabPanel
 
     private static QuestElement BuildElement(Transform parent, string name, Vector2 size, IconShape shape, bool popup)
     {
-        var box = Kit.Box(parent, name, Palette.Paper, Top, Vector2.Zero, size, 44);
-        var t = box.transform;
-        var e = box.gameObject.AddComponent<QuestElement>();
+        var e = BareElement(parent, name, size);
+        Dress(e, size, shape, popup);
+        return e;
+    }
+
+    private static QuestElement BareElement(Transform parent, string name, Vector2 size) =>
+        Kit.Box(parent, name, Palette.Paper, Top, Vector2.Zero, size, 44).gameObject.AddComponent<QuestElement>();
+
+    private static void Dress(QuestElement e, Vector2 size, IconShape shape, bool popup)
+    {
+        var t = e.transform;
         var done = Kit.Box(t, "CompletedBG", DoneTint, Centre, Vector2.Zero, size - new Vector2(12, 12), 38, outline: false);
         done.raycastTarget = false;
         done.gameObject.SetActive(false);
@@ -155,7 +167,6 @@ public sealed class QuestsPanel : TabPanel
             star.gameObject.SetActive(false);
             e.claimedIcon = star.gameObject;
         }
-        return e;
     }
 
     private static void BuildCooldown(QuestElement e, Transform t, Vector2 size)

@@ -38,7 +38,7 @@ public sealed class UpgradeManager : Component
 
     public void Init()
     {
-        prices = UpgradePrices.Table(Slots);
+        prices = UpgradePrices.SharedTable(Slots);
         if (FeatureManager.Config is { } f)
         {
             stepValue[1] = f.InkStep;

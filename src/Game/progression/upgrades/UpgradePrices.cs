@@ -23,6 +23,11 @@ public static class UpgradePrices
         };
     }
 
+    private static int[][]? _shared;
+
+    /// <summary>The table every scene's manager reads: it never changes, so it is built once.</summary>
+    public static int[][] SharedTable(int slots) => _shared is { } t && t.Length == slots ? t : _shared = Table(slots);
+
     /// <summary>The table of the manager: one row per slot, column L - 1 for level L.</summary>
     public static int[][] Table(int slots)
     {

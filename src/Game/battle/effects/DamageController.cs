@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Numerics;
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>
+/// The damage points of a fight (only with the leaderboard on): the level's tally, its displays,
+/// the floating labels, and the stored total the leaderboard reads.
+/// </summary>
+public sealed class DamageController : Component
+{
+    public const string TotalKey = "Brakka.Optimisation.DamagePoints";
+
+    public int levelDamagePoint;
+    public List<Text> damageTexts = new();
+    public List<GameObject> damageObjects = new();
+
+    /// <summary>Live floating labels, newest last.</summary>
+    [NonSerialized] public readonly List<DamagePoint> labels = new();
+
+    public static DamageController? Instance => FindObjectOfType<DamageController>();
+
+    /// <summary>The stored total of every fight's points.</summary>
+    public static int TotalPoints
+    {
+        get => StoredSettings.GetInt(TotalKey, 0);
+        set => StoredSettings.SetInt(TotalKey, value);
+    }
+
+    protected override void Start()
+    {
+        var on = FightFlags.Leaderboard;
+        foreach (var o in damageObjects) Kit.SetActive(o, on);
+        Show(TotalPoints);
+    }
+
+    public void AddPoint(int point)
+    {
+        levelDamagePoint = Saturating.Add(levelDamagePoint, point);
+        foreach (var t in damageTexts)
+        {
+            if (!t) continue;
+            t.text = levelDamagePoint.ToString(CultureInfo.InvariantCulture);
+            var tr = t.transform;
+            Tween.Sequence().Append(tr.DOScale(1.2f, 0.1f)).Append(tr.DOScale(1f, 0.2f));
+        }
+    }
+
+    public void UpdatePoint() => Show(levelDamagePoint);
+
+    /// <summary>Adds this level's points to the stored total.</summary>
+    public void Save() => TotalPoints = Saturating.Add(TotalPoints, levelDamagePoint);
+
+    /// <summary>Counts an award and floats its label where it happened.</summary>
+    public DamagePoint Award(PointsAward award)
+    {
+        AddPoint(award.points);
+        labels.RemoveAll(l => !l);
+        var label = DamagePoint.Create(award.position);
+        label.Play(award.points, award.scale);
+        labels.Add(label);
+        return label;
+    }
+
+    private void Show(int value)
+    {
+        foreach (var t in damageTexts)
+            if (t) t.text = value.ToString(CultureInfo.InvariantCulture);
+    }
+}
