@@ -143,6 +143,7 @@ internal sealed class Window : IDisposable
     {
         _world.Shake = haptics is null ? null : haptics.Offset;
         host.Input.ScreenSize = new Vector2(Width, Height);
+        host.Input.WorldArea = WorldFrame.Area(Width, Height);
         var display = DisplayState.Of(host);
         display.FullScreen = _fullscreen;
         var m = Raylib.GetCurrentMonitor();
@@ -162,6 +163,7 @@ internal sealed class Window : IDisposable
             var dt = script is not null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             var screen = new Vector2(Width, Height);
             host.Input.ScreenSize = screen;
+            host.Input.WorldArea = WorldFrame.Area(Width, Height);
             if (script is not null) script.BeforeFrame(host.Input, screen, dt);
             else if (!UpdatePause(host, pause)) FeedInput(host.Input, screen);
             host.Tick(dt);

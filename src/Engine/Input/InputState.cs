@@ -67,6 +67,12 @@ public sealed class InputState
     public Vector2 ScreenSize { get; set; } = new(540, 960);
 
     /// <summary>
+    /// The part of the screen the world is shown in (pixels from the bottom left), when the window
+    /// is of a shape the world is not framed for; null for the whole screen.
+    /// </summary>
+    public Rect? WorldArea { get; set; }
+
+    /// <summary>
     /// Fingers on the screen this frame (including those lifted this frame). Without a touch
     /// screen the pointer counts as the single touch while held or released this frame.
     /// </summary>

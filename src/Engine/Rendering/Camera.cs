@@ -67,6 +67,8 @@ public sealed class Camera : Component
     {
         get
         {
+            if (EngineHost.Current?.Input.WorldArea is { } a)
+                return new Rect(a.x + rect.x * a.width, a.y + rect.y * a.height, rect.width * a.width, rect.height * a.height);
             var s = ScreenSize;
             return new Rect(rect.x * s.X, rect.y * s.Y, rect.width * s.X, rect.height * s.Y);
         }
