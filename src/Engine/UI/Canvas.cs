@@ -26,6 +26,9 @@ public sealed class Canvas : Component
     /// <summary>Widest width/height the interface may take; wider windows keep a centred column. 0 uses the whole window.</summary>
     public float maxAspect = 9f / 16f;
 
+    /// <summary>Share of the reference width a larger interface keeps across its column.</summary>
+    private const float MinShareOfWidth = 0.9f;
+
     /// <summary>Screen pixels per canvas unit.</summary>
     public float scaleFactor => _scale;
 
@@ -44,12 +47,21 @@ public sealed class Canvas : Component
         var h = MathF.Max(screen.Y, 1f);
         var colW = w;
         if (maxAspect > 0f && w / h > maxAspect) colW = h * maxAspect;
-        var x0 = (w - colW) * 0.5f;
-        _pixelRect = new Rect(x0, 0, colW, h);
         var refW = MathF.Max(referenceResolution.X, 1f);
         var refH = MathF.Max(referenceResolution.Y, 1f);
         var m = Mathf.Clamp01(matchWidthOrHeight);
-        _scale = MathF.Exp(Mathf.LerpUnclamped(MathF.Log(colW / refW), MathF.Log(h / refH), m));
+        var fit = MathF.Exp(Mathf.LerpUnclamped(MathF.Log(colW / refW), MathF.Log(h / refH), m));
+        var size = _system?.InterfaceScale ?? 1f;
+        _scale = fit * size;
+        if (size > 1f)
+        {
+            // A larger interface takes room beside the column where there is some, and grows only
+            // as far as the panels (laid out for the reference width) still fit across.
+            colW = MathF.Min(w, colW * size);
+            _scale = MathF.Max(fit, MathF.Min(_scale, colW / (refW * MinShareOfWidth)));
+        }
+        var x0 = (w - colW) * 0.5f;
+        _pixelRect = new Rect(x0, 0, colW, h);
         rectTransform.SetRootPlacement(new Vector3(x0 + colW * 0.5f, h * 0.5f, 0f), _scale, new Vector2(colW / _scale, h / _scale));
     }
 

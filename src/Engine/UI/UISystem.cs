@@ -44,6 +44,17 @@ public sealed class UISystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    public const float SmallestInterface = 0.8f;
+    public const float LargestInterface = 1.5f;
+    private float _interfaceScale = 1f;
+
+    /// <summary>The player's interface size (0.8 to 1.5): every canvas grows or shrinks by it.</summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) ? Math.Clamp(value, SmallestInterface, LargestInterface) : 1f;
+    }
+
     /// <summary>The text box that receives typed characters, if any.</summary>
     public InputField? FocusedInput => _focused;
 

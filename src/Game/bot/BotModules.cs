@@ -16,5 +16,6 @@ public static class BotModules
         new LeaguesBotModule(),
         new ChestroomBotModule(),
         new PointsBotModule(),
+        new BaseBotModule(),
     };
 }

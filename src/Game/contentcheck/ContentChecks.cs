@@ -31,6 +31,7 @@ public static class ContentChecks
         new WinStreakMoneysCheck(),
         new QuestCatalogueCheck(),
         new LeagueTableCheck(),
+        new BuildingsCheck(),
     ];
 
     /// <summary>Runs every check over the content folder at <paramref name="root"/>.</summary>

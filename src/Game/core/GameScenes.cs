@@ -130,6 +130,7 @@ public static class GameScenes
         LiveOpsBuilder.Build(ui);
         BattleTimerBuilder.Build(fight.multiCamera);
         ChestroomBuilder.Build(ui, gc);
+        BaseBuilder.Build(ui, gc);
 
         // Last: it rewrites references of everything above before any of it starts.
         new GameObject("ABTestRefReplacer").AddComponent<ABTestRefReplacer>();

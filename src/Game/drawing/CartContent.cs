@@ -404,6 +404,7 @@ public sealed class CartContent
         var stick = Node("StickPoint", go.transform, layer);
         stick.transform.localPosition = new Vector3(w.stickPoint, 0f);
         weapon.stickPoint = stick;
+        if (w.item == CartInfo.ItemType.Cannon) go.AddComponent<CannonLauncherScript>().shootingPoint = stick.transform;
         foreach (var fx in new[] { "CollidePS", "CollideStrongPS", "CriticalPS" })
         {
             var node = Node(fx, go.transform, layer);
@@ -415,6 +416,7 @@ public sealed class CartContent
             else if (fx == "CollideStrongPS") piece.collideStrongPS = e;
             else piece.collideCritical = e;
         }
+        if (go.GetComponent<CannonLauncherScript>() is { } cannon) cannon.muzzle = piece.collidePS;
         AddOutline(go);
         return piece;
     }

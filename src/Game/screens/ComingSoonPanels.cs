@@ -43,14 +43,3 @@ public abstract class ComingSoonPanel : TabPanel
         UIManager.Screen(ScreenName);
     }
 }
-
-/// <summary>The base's stand-in: no tab of its own, the fight tab's second press opens it.</summary>
-public sealed class BaseComingSoonPanel : ComingSoonPanel
-{
-    public override string LayerName => "BaseLayer";
-    protected override string Title => "BASE";
-    protected override Color Colour => Palette.BlueDark;
-    protected override string Line => "Build your own base between fights.";
-    protected override string ScreenName => "base";
-    public override IconShape TabIcon => IconShape.Home;
-}

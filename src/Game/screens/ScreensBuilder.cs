@@ -44,7 +44,7 @@ public static class ScreensBuilder
         ui.AddPanel<UpgradesPanel>(canvas);
         ui.AddPanel<QuestsPanel>(canvas);
         ui.AddPanel<LeaguePanel>(canvas);
-        ui.AddPanel<BaseComingSoonPanel>(canvas);
+        ui.AddPanel<BasePanel>(canvas);
     }
 
     private static void RegisterHitTest()

@@ -4,7 +4,7 @@ using static Inkbrawl.Game.PanelParts;
 
 namespace Inkbrawl.Game;
 
-/// <summary>The settings dialog: sound and vibration switches, the player's name, language, privacy, version.</summary>
+/// <summary>The settings dialog: sound and vibration switches, the player's name, language, privacy, interface size, version.</summary>
 public sealed class SettingsPanel : UIPanel
 {
     public InputField? settings_TextBox;
@@ -30,6 +30,7 @@ public sealed class SettingsPanel : UIPanel
 
         Kit.Button(card.transform, "Language", "LANGUAGE", Palette.Teal, Top, new Vector2(0, -700), new Vector2(620, 120), ui.ShowLanguageScreen, IconShape.Flag, 52);
         Kit.Button(card.transform, "Privacy", "PRIVACY", Palette.InkSoft, Top, new Vector2(0, -850), new Vector2(620, 120), () => GameController.inst?.ShowGDPR(), IconShape.Lock, 52);
+        InterfaceSizeRow.Build(card.transform, -985);
         var terms = UIBuilder.Label(card.transform, "Links", "<link=\"https://example.com/privacy\"><color=#2F5BEA>Privacy policy</color></link>", Palette.Small, Palette.InkSoft);
         terms.rectTransform.Place(Bottom, new Vector2(0, 110), new Vector2(600, 50));
         terms.raycastTarget = true;

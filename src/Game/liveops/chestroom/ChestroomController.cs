@@ -74,6 +74,12 @@ public sealed class ChestroomController : Component
         if (gc.State == States.draw) OnDrawLayerShown();
     }
 
+    // The base has no draw screen under it: the keys step aside there.
+    protected override void Update()
+    {
+        if (keysPanel is { IsShown: true } && GameController.inst is { State: States.basebuild }) HideChestroomKeysPanel();
+    }
+
     public bool IsChestroomKeyLevel(int level) => Enabled && level >= Config.KeyFirstSpawn && MissingLevels <= 0;
 
     public void UpdateChestroomKeySpawnCounter()

@@ -13,8 +13,8 @@ public sealed class ChestroomKeysPanel : UIPanel
 
     public static ChestroomKeysPanel? Instance => _instance.Value is { IsDestroyed: false } p ? p : null;
 
-    public Vector2 _outSocket = new(-200f, 260f);
-    public Vector2 _inSocket = new(80f, 260f);
+    public Vector2 _outSocket = new(-260f, -430f);
+    public Vector2 _inSocket = new(230f, -430f);
     public RectTransform? _content;
     public Image[] keyImages = Array.Empty<Image>();
     public UIParticlePlayer? _particles;
@@ -28,17 +28,17 @@ public sealed class ChestroomKeysPanel : UIPanel
     protected internal override GameObject Build(Transform canvas)
     {
         _instance.Value = this;
-        var body = Kit.Box(canvas, "ChestroomKeys", new Color(0.12f, 0.14f, 0.28f, 0.86f), new Vector2(0f, 0.5f), _inSocket, new Vector2(130f, 370f), 40f);
+        var body = Kit.Box(canvas, "ChestroomKeys", new Color(0.12f, 0.14f, 0.28f, 0.86f), new Vector2(0f, 1f), _inSocket, new Vector2(330f, 110f), 50f);
         body.raycastTarget = false;
         _content = body.rectTransform;
         keyImages = new Image[3];
         for (var i = 0; i < 3; i++)
         {
             var back = UIBuilder.Icon(body.transform, "KeySlot" + i, IconShape.Key, EmptyColour, 92f);
-            back.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -70f - 115f * i), new Vector2(92f, 92f));
+            back.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(65f + 100f * i, 0f), new Vector2(84f, 84f));
             back.raycastTarget = false;
             var key = UIBuilder.Icon(body.transform, "Key" + i, IconShape.Key, KeyColour, 92f);
-            key.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -70f - 115f * i), new Vector2(92f, 92f));
+            key.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(65f + 100f * i, 0f), new Vector2(84f, 84f));
             key.outlineColor = Palette.Ink;
             key.raycastTarget = false;
             keyImages[i] = key;

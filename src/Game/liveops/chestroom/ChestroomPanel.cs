@@ -65,7 +65,7 @@ public sealed class ChestroomPanel : UIPanel
     {
         _instance.Value = this;
         var layer = Kit.Full(canvas, "ChestroomLayer");
-        _background = UIBuilder.Image(layer.transform, "Background", new Color(0.16f, 0.09f, 0.3f, 0.98f));
+        _background = UIBuilder.Image(layer.transform, "Background", new Color(0.16f, 0.09f, 0.3f, 1f));
         _background.rectTransform.Fill();
         _content = Kit.Full(layer.transform, "Content");
         var content = _content.transform;
@@ -75,9 +75,15 @@ public sealed class ChestroomPanel : UIPanel
         tt.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         tt.outlineWidth = 4f;
 
-        _prizeRays = UIBuilder.Icon(content, "Rays", IconShape.Star, new Color(1f, 0.85f, 0.35f, 0.28f), 560f).rectTransform;
-        _prizeRays.Place(Top, new Vector2(0, -470), new Vector2(560, 560));
-        _prizeRays.GetComponent<Image>()!.raycastTarget = false;
+        // A sunburst behind the grand prize: thin rays around a point, so turning it spins them in place.
+        _prizeRays = Kit.Rect(content, "Rays", Top, new Vector2(0, -470), Vector2.Zero);
+        for (var r = 0; r < 12; r++)
+        {
+            var ray = UIBuilder.Image(_prizeRays.transform, "Ray" + r, new Color(1f, 0.85f, 0.35f, 0.22f));
+            ray.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 720f));
+            ray.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, r * MathF.PI / 12f);
+            ray.raycastTarget = false;
+        }
         _topPrizeBox = Kit.Box(content, "TopPrize", Palette.Paper, Top, _topPrizeOutSocket, new Vector2(380, 380), 60).rectTransform;
         _topPrizeBox.GetComponent<Image>()!.raycastTarget = false;
         Kit.Label(_topPrizeBox.transform, "Caption", "GRAND PRIZE", 40f, Palette.Ink, Top, new Vector2(0, -40), new Vector2(340, 60));
@@ -108,19 +114,19 @@ public sealed class ChestroomPanel : UIPanel
         _keysRewardedParticles2.color = Palette.Purple;
         _keysRewardedParticles2.count = 24;
 
-        _gridBody = Kit.Rect(content, "Grid", Centre, new Vector2(0, -330), new Vector2(840, 780));
-        var grid = Kit.Box(_gridBody.transform, "Back", new Color(0.27f, 0.17f, 0.45f), Centre, Vector2.Zero, new Vector2(840, 780), 50);
+        _gridBody = Kit.Rect(content, "Grid", Centre, new Vector2(0, -290), new Vector2(800, 720));
+        var grid = Kit.Box(_gridBody.transform, "Back", new Color(0.27f, 0.17f, 0.45f), Centre, Vector2.Zero, new Vector2(800, 720), 50);
         grid.raycastTarget = false;
         _chestroomSlots = new ChestroomSlot[SlotCount];
         for (var i = 0; i < SlotCount; i++)
         {
-            var pos = new Vector2(-270 + 270 * (i % 3), 250 - 250 * (i / 3));
-            _chestroomSlots[i] = ChestroomSlot.Create(_gridBody.transform, i, pos, 210f);
+            var pos = new Vector2(-250 + 250 * (i % 3), 230 - 230 * (i / 3));
+            _chestroomSlots[i] = ChestroomSlot.Create(_gridBody.transform, i, pos, 190f);
         }
 
-        _rvButton = Kit.Button(content, "MoreKeys", "+3 KEYS", Palette.Green, Bottom, new Vector2(0, 250), new Vector2(560, 150), OnRVPressed, IconShape.Play);
-        _backButton = Kit.Button(content, "Continue", "CONTINUE", Palette.Blue, Bottom, new Vector2(0, 90), new Vector2(460, 120), OnExitPressed);
-        _noThanksButton = Kit.Button(content, "NoThanks", "NO THANKS", Palette.InkSoft, Bottom, new Vector2(0, 90), new Vector2(460, 120), OnExitPressed);
+        _rvButton = Kit.Button(content, "MoreKeys", "+3 KEYS", Palette.Green, Bottom, new Vector2(0, 200), new Vector2(560, 140), OnRVPressed, IconShape.Play);
+        _backButton = Kit.Button(content, "Continue", "CONTINUE", Palette.Blue, Bottom, new Vector2(0, 70), new Vector2(420, 100), OnExitPressed);
+        _noThanksButton = Kit.Button(content, "NoThanks", "NO THANKS", Palette.InkSoft, Bottom, new Vector2(0, 70), new Vector2(420, 100), OnExitPressed);
         layer.gameObject.SetActive(false);
         return layer.gameObject;
     }
@@ -153,7 +159,7 @@ public sealed class ChestroomPanel : UIPanel
             var bg = _background;
             var c = bg.color;
             bg.color = new Color(c.r, c.g, c.b, 0f);
-            Tween.To(() => bg.color, v => bg.color = v, new Color(c.r, c.g, c.b, 0.98f), 0.4f).SetUpdate(true).SetTarget(bg);
+            Tween.To(() => bg.color, v => bg.color = v, new Color(c.r, c.g, c.b, 1f), 0.4f).SetUpdate(true).SetTarget(bg);
         }
         RefreshButtons();
         for (var i = 0; i < _chestroomSlots.Length; i++) _chestroomSlots[i].Prepare(0.8f + 0.07f * i, OnChestClicked);

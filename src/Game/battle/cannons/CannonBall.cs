@@ -1,0 +1,30 @@
+using Inkbrawl.Engine;
+
+namespace Inkbrawl.Game;
+
+/// <summary>A fired projectile: it damages the first piece of the other side it hits and is gone after its lifetime.</summary>
+public sealed class CannonBall : Component, ICollisionEnter2D
+{
+    public float damage = 60f;
+    public float lifetime = 3f;
+    /// <summary>The cart that fired it; its own pieces are not hurt.</summary>
+    [NonSerialized] public Cart? owner;
+    [NonSerialized] private float _age;
+    [NonSerialized] private bool _spent;
+
+    protected override void Update()
+    {
+        _age += Time.deltaTime;
+        if (_age >= lifetime) Destroy(gameObject);
+    }
+
+    public void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (_spent) return;
+        var piece = collision.collider.gameObject.GetComponent<Piece>() ?? collision.gameObject.GetComponent<Piece>();
+        if (piece is null || !piece.alive || (owner && piece.cart == owner)) return;
+        _spent = true;
+        piece.Hit(damage);
+        Destroy(gameObject);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+using static Inkbrawl.Game.PanelParts;
+
+namespace Inkbrawl.Game;
+
+/// <summary>
+/// The base's screen over the base camera: the build button, the inventory of the offered
+/// building and the decks, and the cancel button while placing. No tab of its own: the fight
+/// tab's second press opens it.
+/// </summary>
+public sealed class BasePanel : TabPanel
+{
+    public override string LayerName => "BaseLayer";
+    public override IconShape TabIcon => IconShape.Home;
+
+    public Button? buildButton;
+    public Button? cancelButton;
+    public RectTransform? inv;
+    public Text? invCaption;
+    public BaseBuildButton[] invButtons = Array.Empty<BaseBuildButton>();
+    public BaseBuildButton[] deckButtons = Array.Empty<BaseBuildButton>();
+
+    private static TileManager? Manager => GameController.inst?.baseManager;
+
+    protected internal override GameObject Build(Transform canvas)
+    {
+        var layer = Kit.Full(canvas, LayerName);
+        var title = Kit.Box(layer.transform, "Title", Palette.BlueDark, Top, new Vector2(0, -250), new Vector2(420, 110), 50);
+        title.raycastTarget = false;
+        Kit.FillLabel(title.transform, "Text", "MY BASE", 56f, Color.white, 12f).raycastTarget = false;
+
+        buildButton = Kit.Button(layer.transform, "Build", "BUILD", Palette.Green, Bottom, new Vector2(0, 330), new Vector2(420, 140), () => Manager?.ToggleInventory(true), IconShape.Plus);
+        cancelButton = Kit.Button(layer.transform, "Cancel", "CANCEL", Palette.Red, Bottom, new Vector2(0, 330), new Vector2(420, 140), () => Manager?.ToggleBuildMode(false), IconShape.Cross);
+        cancelButton.gameObject.SetActive(false);
+
+        var card = Kit.Box(layer.transform, "Inventory", Palette.Paper, Bottom, new Vector2(0, 560), new Vector2(960, 620), 50);
+        inv = card.rectTransform;
+        invCaption = Kit.Label(card.transform, "Caption", "", 54f, Palette.Ink, Top, new Vector2(0, -60), new Vector2(760, 80));
+        Kit.IconButton(card.transform, "Close", IconShape.Cross, Palette.Red, TopRight, new Vector2(-60, -60), 90, () => Manager?.ToggleInventory(false));
+        invButtons = Row(card.transform, "Room", -250);
+        Kit.Label(card.transform, "DecksCaption", "DECKS", 44f, Palette.InkSoft, Top, new Vector2(0, -360), new Vector2(600, 60));
+        deckButtons = Row(card.transform, "Deck", -500);
+        card.gameObject.SetActive(false);
+        layer.gameObject.SetActive(false);
+        return layer.gameObject;
+    }
+
+    private static BaseBuildButton[] Row(Transform card, string name, float y)
+    {
+        var row = new BaseBuildButton[3];
+        for (var k = 0; k < 3; k++)
+        {
+            var b = Kit.Button(card, name + k, "", Palette.Blue, Top, new Vector2(-290 + 290 * k, y), new Vector2(250, name == "Room" ? 210 : 170));
+            var bb = b.gameObject.AddComponent<BaseBuildButton>();
+            bb.button = b;
+            var size = name == "Room" ? 120f : 90f;
+            bb.icon = UIBuilder.Icon(b.transform, "Icon", IconShape.Home, Color.white, size);
+            bb.icon.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(size, size));
+            bb.icon.outlineColor = Palette.Ink;
+            bb.icon.raycastTarget = false;
+            bb.price = Kit.Label(b.transform, "Price", "0", 40f, Color.white, Bottom, new Vector2(20, 22), new Vector2(160, 50));
+            bb.price.raycastTarget = false;
+            var coin = UIBuilder.Icon(b.transform, "Coin", IconShape.Coin, Palette.Gold, 44f);
+            coin.rectTransform.Place(Bottom, new Vector2(-60, 24), new Vector2(44, 44));
+            coin.raycastTarget = false;
+            bb.rvIcon = UIBuilder.Icon(b.transform, "Video", IconShape.Play, Palette.Green, 50f);
+            bb.rvIcon.rectTransform.Place(TopRight, new Vector2(-30, -30), new Vector2(50, 50));
+            bb.rvIcon.gameObject.SetActive(false);
+            b.onClick.AddListener(() =>
+            {
+                if (Manager is not { } m) return;
+                m.SetTileToBuild(bb.value);
+                m.ToggleBuildMode(true);
+            });
+            row[k] = bb;
+        }
+        return row;
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        UIManager.Screen("base");
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+using static Inkbrawl.Game.PanelParts;
+
+namespace Inkbrawl.Game;
+
+/// <summary>The settings row for the interface size (80 % to 150 % in steps of 10), kept in the settings file.</summary>
+public sealed class InterfaceSizeRow : Component
+{
+    public const string Key = "InterfaceScale";
+
+    [NonSerialized] private Text? _value;
+
+    public static void Build(Transform card, float y)
+    {
+        var row = Kit.Rect(card, "InterfaceSize", Top, new Vector2(0, y), new Vector2(740, 110));
+        Kit.Label(row.transform, "Label", "Interface size", Palette.Heading * 0.7f, Palette.Ink, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(400, 90), TextAnchor.MiddleLeft);
+        var self = row.gameObject.AddComponent<InterfaceSizeRow>();
+        Kit.IconButton(row.transform, "Smaller", IconShape.Minus, Palette.InkSoft, new Vector2(1, 0.5f), new Vector2(-345, 0), 80, () => self.Step(-10));
+        self._value = Kit.Label(row.transform, "Value", "", Palette.Body, Palette.Ink, new Vector2(1, 0.5f), new Vector2(-175, 0), new Vector2(140, 90));
+        Kit.IconButton(row.transform, "Larger", IconShape.Plus, Palette.Green, new Vector2(1, 0.5f), new Vector2(-40, 0), 80, () => self.Step(10));
+        self.Step(0);
+    }
+
+    /// <summary>Moves the size by <paramref name="percent"/> points and stores it (0 applies the stored one).</summary>
+    public void Step(int percent)
+    {
+        var host = EngineHost.Current;
+        if (host is null) return;
+        var ui = UISystem.Of(host);
+        var stored = Math.Clamp(host.Settings.GetInt(Key, 100), 80, 150);
+        var next = Math.Clamp(stored + percent, 80, 150);
+        ui.InterfaceScale = next / 100f;
+        if (next != host.Settings.GetInt(Key, 100))
+        {
+            host.Settings.SetInt(Key, next);
+            host.Settings.Save();
+        }
+        if (_value is not null) _value.text = $"{next} %";
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+using Inkbrawl.Game.Tests.Screens;
+using Xunit;
+
+namespace Inkbrawl.Game.Tests.Base;
+
+public sealed class BaseTests
+{
+    private const string On = "{\"BaseConfig\": {\"isEnabled\": true}}";
+
+    [Fact]
+    public void The_default_base_gets_slots_beside_its_decks_and_none_on_the_border()
+    {
+        var m = TileManager.DefaultMatrix();
+        var slots = new List<(int x, int z)>();
+        BaseGrid.Decorate(m, slots);
+        Assert.Equal(-1, m[11, 17]);  // above the deck at row 12
+        Assert.Equal(-1, m[14, 12]);  // left of the room at (14, 13)
+        Assert.Equal(0, m[11, 16]);   // diagonal only: no slot
+        Assert.All(slots, s => Assert.Equal(-1, m[s.z, s.x]));
+
+        var edge = new int[4, 4];
+        edge[0, 1] = 1;
+        BaseGrid.Decorate(edge);
+        Assert.Equal(0, edge[0, 0]);
+        Assert.Equal(-1, edge[1, 1]);
+    }
+
+    [Fact]
+    public void A_lone_deck_has_four_walls_and_four_outer_corners_turned_to_their_sides()
+    {
+        var m = new int[5, 5];
+        m[2, 2] = 1;
+        var d = BaseGrid.Decorate(m);
+        Assert.Equal([0f, 180f, -90f, 90f], d.Where(x => x.kind == DecorKind.Wall).Select(x => x.rotation));
+        Assert.Equal([0f, 90f, -90f, 180f], d.Where(x => x.kind == DecorKind.OuterCorner).Select(x => x.rotation));
+        Assert.DoesNotContain(d, x => x.kind == DecorKind.InnerCorner);
+    }
+
+    [Fact]
+    public void An_empty_cell_in_the_crook_of_an_l_gets_an_inner_corner_and_the_l_loses_its_walls_between()
+    {
+        var m = new int[5, 5];
+        m[1, 2] = 1; // above
+        m[2, 1] = 1; // left
+        m[1, 1] = 1; // the corner of the L
+        var d = BaseGrid.Decorate(m);
+        Assert.Contains(new Decor(DecorKind.InnerCorner, 2, 2, 0f), d);
+        Assert.DoesNotContain(d, x => x is { kind: DecorKind.Wall, x: 1, z: 1, rotation: 90f });
+        Assert.DoesNotContain(d, x => x is { kind: DecorKind.OuterCorner, x: 1, z: 1, rotation: 180f });
+    }
+
+    [Theory]
+    [InlineData(-1, 1, true)]   // deck on a slot
+    [InlineData(0, 2, false)]   // deck on plain ground
+    [InlineData(1, 5, true)]    // room on a deck
+    [InlineData(4, 7, false)]   // room on a room
+    [InlineData(-1, 5, false)]  // room on a slot
+    [InlineData(1, 1, false)]   // the same again
+    [InlineData(1, 0, false)]
+    public void Build_rules(int cell, int val, bool allowed) => Assert.Equal(allowed, BaseGrid.CanBuild(cell, val));
+
+    [Theory]
+    [InlineData(2, 1, 2)]
+    [InlineData(4, 1, 4)]
+    [InlineData(6, 3, 12)]
+    public void Room_buttons_name_the_offered_buildings_skins(int button, int building, int value) =>
+        Assert.Equal(value, BaseGrid.TileToBuild(button, 3, building));
+
+    [Theory]
+    [InlineData(3f, -4f, 2, 2)]   // cell centre
+    [InlineData(1f, 0f, 0, 0)]    // x halfway between 0 and 1: the even one
+    [InlineData(3f, 0f, 2, 0)]    // halfway between 1 and 2: 2
+    [InlineData(0f, -3f, 0, 2)]   // z halfway between 1 and 2: 2
+    [InlineData(-3f, 0f, -2, 0)]  // outside
+    public void A_tap_is_rounded_to_a_cell_with_halves_to_the_even_one(float px, float pz, int x, int z) =>
+        Assert.Equal((x, z), BaseGrid.CellAt(new Vector3(px, 0f, pz), Vector3.Zero, 2f));
+
+    [Fact]
+    public void A_ray_that_never_meets_the_floor_lands_on_the_origin()
+    {
+        Assert.Equal(Vector3.Zero, BaseGrid.OnPlane(new Vector3(5, 10, 5), new Vector3(1, 0, 0), 0f));
+        Assert.Equal(Vector3.Zero, BaseGrid.OnPlane(new Vector3(5, 10, 5), new Vector3(0, 1, 0), 0f));
+        Assert.Equal(new Vector3(5, 0, 15), BaseGrid.OnPlane(new Vector3(5, 10, 5), Vector3.Normalize(new Vector3(0, -1, 1)), 0f), new Vec3Near());
+    }
+
+    private sealed class Vec3Near : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
+    [Fact]
+    public void The_building_index_maps_values_to_buildings_and_skins_and_logs_what_is_out_of_range()
+    {
+        using var t = new GameTestHost();
+        var logs = t.Logs;
+        var db = new BuildingsDatabase();
+        for (var b = 0; b < 3; b++)
+            db.buildings.Add(new BuildingData { buildingName = "B" + b, skins = Enumerable.Range(0, b == 2 ? 2 : 3).Select(_ => new BuildingModel()).ToList() });
+        Assert.Same(db.buildings[2].skins[0], db.GetBuildingSkinByIndex(7));
+        Assert.Same(db.buildings[0].skins[2], db.GetBuildingSkinByIndex(3));
+        Assert.Same(db.buildings[1].skins[0], db.GetBuildingSkinByIndex(4));
+        Assert.Same(db.buildings[2].skins[1], db.GetBuildingSkinByIndex(9));
+        Assert.True(logs.Contains("Skin index 2 is out of range for building B2, rollback to available"));
+        Assert.Null(db.GetBuildingSkinByIndex(10));
+        Assert.True(logs.Contains("Index 10 is out of range in BuildingsDatabase"));
+    }
+
+    [Fact]
+    public void The_shipped_buildings_database_has_eight_buildings_of_three_skins_and_passes_its_check()
+    {
+        var root = Path.Combine(AppContext.BaseDirectory, "content");
+        var problems = ContentChecks.Run(root, [new BuildingsCheck()]);
+        Assert.Empty(problems);
+        var db = new ContentFiles(root).Read<BuildingsDatabase>(BuildingsDatabase.Path, null)!;
+        Assert.True(db.buildings.Count >= 9);
+        Assert.All(db.buildings, b => Assert.Equal(3, b.skins.Count));
+    }
+
+    [Fact]
+    public void With_the_base_on_a_deck_and_a_room_are_built_and_still_there_after_a_reload()
+    {
+        using var s = new ScreensTestScene(gamesWin: 3, remoteConfigJson: On);
+        var tm = s.GC.baseManager!;
+        Assert.True(tm.LaidOut);
+        Assert.True(s.Logs.Contains("Loaded save with empty base matrix"));
+        Assert.Equal(-1, TileManager.matrix[11, 17]);
+        Assert.Equal(1, s.GC.loadedData.currBuildingIndex);
+
+        tm.SetTileToBuild(2);
+        tm.ToggleBuildMode(true);
+        Assert.True(tm.BuildTile(17, 11, tm.tileToBuild));
+        Assert.Equal(-1, TileManager.matrix[10, 17]); // the new deck brings its own slots
+        tm.SetTileToBuild(5);
+        Assert.Equal(5, tm.tileToBuild);
+        Assert.True(tm.BuildTile(17, 11, tm.tileToBuild));
+        Assert.False(tm.BuildTile(17, 11, 6));
+        Assert.Equal(2, s.GC.loadedData.currBuildingIndex);
+        Assert.Equal(TileManager.States.view, tm.state);
+        Assert.Equal("TOWER", tm.invCaption!.text);
+
+        var old = s.GC;
+        old.NextLevel();
+        Assert.True(s.Host.RunUntil(() => GameController.inst is { dataLoaded: true } gc && gc != old, 10f));
+        s.Host.RunFrames(2);
+        Assert.Equal(5, TileManager.matrix[11, 17]);
+        Assert.Equal(2, GameController.inst!.loadedData.currBuildingIndex);
+        var tile = GameController.inst.baseManager!.objMatrix[11, 17]!.GetComponent<BaseTile>()!;
+        Assert.NotNull(tile.building);
+    }
+
+    [Fact]
+    public void A_tap_through_the_base_camera_in_build_mode_builds_on_the_cell_under_it()
+    {
+        using var s = new ScreensTestScene(gamesWin: 3, remoteConfigJson: On);
+        var tm = s.GC.baseManager!;
+        s.GC.SwitchBase(true);
+        Assert.True(tm.baseCamera!.gameObject.activeInHierarchy);
+        tm.SetTileToBuild(1);
+        tm.ToggleBuildMode(true);
+        var screen = tm.baseCamera.WorldToScreenPoint(tm.CellPosition(17, 11) + new Vector3(0, tm.floorLevel, 0));
+        tm.Tap(new Vector2(screen.X, screen.Y));
+        Assert.Equal(1, TileManager.matrix[11, 17]);
+        Assert.True(s.Logs.Contains("Matrix at XZ (17,11): 1"));
+        s.UI.ShowDrawLayer();
+        Assert.False(tm.baseCamera.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void With_the_base_off_the_manager_stays_off()
+    {
+        using var s = new ScreensTestScene(gamesWin: 3);
+        Assert.False(s.GC.baseManager!.enabled);
+        Assert.False(s.GC.baseManager.LaidOut);
+    }
+
+    [Fact]
+    public void When_every_building_is_built_the_inventory_says_so()
+    {
+        using var s = new ScreensTestScene(gamesWin: 3, remoteConfigJson: On, edit: d => d.currBuildingIndex = 99);
+        Assert.Equal("No more buildings to build", s.GC.baseManager!.invCaption!.text);
+        Assert.All(s.GC.baseManager.invButtons, b => Assert.False(b.gameObject.activeSelf));
+    }
+}
