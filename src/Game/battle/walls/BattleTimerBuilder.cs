@@ -85,7 +85,7 @@ public static class BattleTimerBuilder
 
     private static Text Banner(Transform root, string name, string caption, Color color)
     {
-        var t = Kit.Label(root, name, caption, 130, color, Top, new Vector2(0, -430), new Vector2(1000, 170));
+        var t = Kit.Label(root, name, caption, 130, color, Top, new Vector2(0, -560), new Vector2(1000, 170));
         t.outlineColor = Palette.Ink;
         t.outlineWidth = 8;
         t.raycastTarget = false;
