@@ -337,17 +337,21 @@ public sealed class UISystem
     {
         _newHover.Clear();
         for (var t = hit?.transform; t is not null; t = t.parent) _newHover.Add(t.gameObject);
+        // Runs every frame: the lambdas capture only a block's own local, so the steady frame
+        // with no hover change allocates nothing.
         PointerEventData? data = null;
         for (var i = _hoverChain.Count - 1; i >= 0; i--)
         {
             var go = _hoverChain[i];
-            if (_newHover.Contains(go)) continue;
-            if (go) Send<IPointerExitHandler>(go, h => h.OnPointerExit(data ??= new PointerEventData { position = pos }));
+            if (_newHover.Contains(go) || !go) continue;
+            var exit = data ??= new PointerEventData { position = pos };
+            Send<IPointerExitHandler>(go, h => h.OnPointerExit(exit));
         }
         foreach (var go in _newHover)
         {
             if (_hoverChain.Contains(go)) continue;
-            Send<IPointerEnterHandler>(go, h => h.OnPointerEnter(data ??= new PointerEventData { position = pos }));
+            var enter = data ??= new PointerEventData { position = pos };
+            Send<IPointerEnterHandler>(go, h => h.OnPointerEnter(enter));
         }
         _hoverChain.Clear();
         _hoverChain.AddRange(_newHover);
