@@ -297,24 +297,33 @@ public sealed class SceneWorld
     public T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
         foreach (var r in _roots)
-            foreach (var t in Walk(r.transform))
-            {
-                if (!includeInactive && !t.gameObject.activeInHierarchy) continue;
-                foreach (var c in t.gameObject.components)
-                    if (c is T x && !c.destroyed && (includeInactive || c.enabled)) return x;
-            }
+            if (FirstIn<T>(r.transform, includeInactive) is { } found) return found;
         return null;
     }
 
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
     {
-        foreach (var r in _roots)
-            foreach (var t in Walk(r.transform))
-            {
-                if (!includeInactive && !t.gameObject.activeInHierarchy) continue;
-                foreach (var c in t.gameObject.components)
-                    if (c is T x && !c.destroyed && (includeInactive || c.enabled)) results.Add(x);
-            }
+        foreach (var r in _roots) AllIn(r.transform, results, includeInactive);
+    }
+
+    // Recursive rather than through Walk: lookups run in many Starts of every level, and Walk's
+    // iterator and stack were garbage each time. Same order: parents before children.
+    private static T? FirstIn<T>(Transform t, bool includeInactive) where T : class
+    {
+        if (includeInactive || t.gameObject.activeInHierarchy)
+            foreach (var c in t.gameObject.components)
+                if (c is T x && !c.destroyed && (includeInactive || c.enabled)) return x;
+        foreach (var child in t.children)
+            if (FirstIn<T>(child, includeInactive) is { } found) return found;
+        return null;
+    }
+
+    private static void AllIn<T>(Transform t, List<T> results, bool includeInactive) where T : class
+    {
+        if (includeInactive || t.gameObject.activeInHierarchy)
+            foreach (var c in t.gameObject.components)
+                if (c is T x && !c.destroyed && (includeInactive || c.enabled)) results.Add(x);
+        foreach (var child in t.children) AllIn(child, results, includeInactive);
     }
 
     /// <summary>The transform and all of its descendants, parents before children.</summary>

@@ -119,6 +119,11 @@ public static class TextLayout
     public static TextLayoutResult Layout(string text, float fontSize, float boxWidth, float boxHeight, TextAnchor anchor,
         bool wrap, bool richText, float lineSpacing = 1f, bool bold = false)
     {
+        if (TrySingleLine(text, fontSize, wrap ? boxWidth : float.PositiveInfinity, lineSpacing, richText, bold) is { } single)
+        {
+            Place(single, boxWidth, boxHeight, anchor);
+            return single;
+        }
         var spans = richText ? ParseRich(text, bold) : new List<Span> { new(text, null, bold, null) };
         var result = new TextLayoutResult { fontSize = fontSize };
         var plain = new StringBuilder();
@@ -146,6 +151,32 @@ public static class TextLayout
             else hi = mid;
         }
         return fit ?? Layout(text, minSize, boxWidth, boxHeight, anchor, wrap, richText, lineSpacing, bold);
+    }
+
+    /// <summary>
+    /// The common caption (no tags, no line break, clear of the box edge) as one line of one run,
+    /// built directly: the general path cuts it into words and joins them again, which costs a
+    /// dozen objects each time a scrolling list refills a row. Null when the general path is needed.
+    /// </summary>
+    private static TextLayoutResult? TrySingleLine(string text, float size, float maxWidth, float lineSpacing, bool richText, bool bold)
+    {
+        if (text.Length == 0 || (richText && text.Contains('<')) || text.AsSpan().IndexOfAny('\n', '\r') >= 0) return null;
+        var width = UIFont.Measure(text, size, bold);
+        // Near the edge the general path decides, since it sums the widths word by word.
+        if (!(width * 1.0001f + 0.001f < maxWidth)) return null;
+        var lineHeight = size * UIFont.LineHeightFactor * lineSpacing;
+        var trimmed = text.AsSpan().TrimEnd(' ');
+        var line = new TextLine
+        {
+            height = lineHeight,
+            width = trimmed.Length == text.Length ? width : UIFont.Measure(trimmed, size, bold),
+            start = 0,
+            end = text.Length,
+        };
+        line.runs.Add(new TextRun { text = text, x = 0f, width = width, bold = bold, start = 0 });
+        var result = new TextLayoutResult { fontSize = size, plainText = text, width = line.width, height = lineHeight };
+        result.lines.Add(line);
+        return result;
     }
 
     private static bool Fits(TextLayoutResult r, float w, float h) => r.width <= w + 0.01f && r.height <= h + 0.01f;
