@@ -50,6 +50,21 @@ public sealed class TextTests : IDisposable
         Assert.Equal(0f, r.lines[0].runs[0].x);
     }
 
+    [Fact]
+    public void A_label_whose_caption_changes_is_laid_out_afresh_each_time()
+    {
+        var t = UIBuilder.Label(_bed.Root, "t", "abc", 20, null, TextAnchor.MiddleCenter);
+        t.rectTransform.sizeDelta = new Vector2(100, 100);
+        foreach (var (text, lines, x) in new[] { ("abc", 1, 35f), ("abcdef", 1, 20f), ("ab\ncd", 2, 40f), ("a", 1, 45f), ("", 1, 0f) })
+        {
+            t.text = text;
+            var l = t.layout;
+            Assert.Equal((text, lines), (l.plainText, l.lines.Count));
+            if (text.Length > 0) Assert.Equal(x, l.lines[0].runs[0].x, 3);
+            Assert.Equal((100f - lines * 20f * UIFont.LineHeightFactor) / 2f, l.offsetY, 3);
+        }
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
     [InlineData(TextAnchor.MiddleCenter, 35f, 26f)]
