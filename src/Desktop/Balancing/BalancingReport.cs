@@ -157,6 +157,10 @@ public static class BalancingReport
             line.MarkerSize = points.Count > 60 ? 0 : 4;
             if (seeds.Count <= 12) line.LegendText = "seed " + seeds[i].ToString(CultureInfo.InvariantCulture);
         }
+        // Counts: from zero, whole-number ticks.
+        var top = seeds.SelectMany(s => tally.AttemptsOf(s)).Max(a => value(a) ?? 0);
+        plot.Axes.SetLimitsY(0, Math.Max(1, top) * 1.08);
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
         plot.ShowLegend(Alignment.UpperLeft);
         return plot;
     }
@@ -177,10 +181,10 @@ public static class BalancingReport
         return plot;
     }
 
-    /// <summary>A round bin width giving at most about 24 bins up to <paramref name="max"/>.</summary>
+    /// <summary>A round bin width, a second at least, giving at most about 24 bins up to <paramref name="max"/>.</summary>
     public static double BinWidth(double max)
     {
-        var raw = Math.Max(max, 1) / 24;
+        var raw = Math.Max(max, 24) / 24;
         var magnitude = Math.Pow(10, Math.Floor(Math.Log10(raw)));
         foreach (var m in new[] { 1.0, 2, 5, 10 })
             if (m * magnitude >= raw) return m * magnitude;
@@ -195,7 +199,7 @@ public static class BalancingReport
         h.Append("<!doctype html>\n<html lang=\"en\"><head><meta charset=\"utf-8\"><title>Balancing report, seeds ").Append(E(s.Seeds)).Append("</title>\n");
         h.Append("<style>body{font-family:sans-serif;margin:2em;max-width:1000px;color:#222}table{border-collapse:collapse;margin:1em 0}")
          .Append("td,th{border:1px solid #ccc;padding:.3em .7em;text-align:right}th{background:#f2f2f2}td:first-child,th:first-child{text-align:left}")
-         .Append("img{max-width:100%;border:1px solid #ddd}.bad{color:#b00}</style></head><body>\n");
+         .Append("img{max-width:100%;height:auto;border:1px solid #ddd}.bad{color:#b00}</style></head><body>\n");
         h.Append("<h1>Balancing report, seeds ").Append(E(s.Seeds)).Append("</h1>\n");
         if (s.Interrupted) h.Append("<p class=\"bad\">The sweep was interrupted: these are the attempts played until then.</p>\n");
         if (s.Failed.Count > 0)

@@ -10,7 +10,7 @@ namespace Inkbrawl.Desktop.Balancing;
 /// folder, up to J at a time. Every output line comes back tagged with its seed; one summary of the
 /// whole sweep closes it, and with --report a folder of plots and an index page.
 /// </summary>
-internal static partial class SeedsRun
+public static partial class SeedsRun
 {
     /// <summary>Why these options cannot go together, or null when they can.</summary>
     public static string? Conflicts(DesktopOptions o)
