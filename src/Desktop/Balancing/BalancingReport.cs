@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Net;
 using System.Text;
-using ScottPlot;
 using Inkbrawl.Game.Bot;
+using ScottPlot;
 
 namespace Inkbrawl.Desktop.Balancing;
 
