@@ -55,8 +55,13 @@ public sealed class PowerUpCardView : Component, IPointerDownHandler, IPointerUp
         name.raycastTarget = false;
         view.caption = name;
 
-        var icon = UIBuilder.Icon(face.transform, "Art", IconShape.Sword, Color.white, 92);
-        icon.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(92, 92));
+        var disc = UIBuilder.Image(face.transform, "ArtBack", Palette.Blue, ImageShape.Circle);
+        disc.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(104, 104));
+        disc.outlineColor = Palette.Ink;
+        disc.outlineWidth = Palette.Outline;
+        disc.raycastTarget = false;
+        var icon = UIBuilder.Icon(disc.transform, "Art", IconShape.Sword, Color.white, 76);
+        icon.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(76, 76));
         icon.outlineColor = Palette.Ink;
         icon.raycastTarget = false;
         view.art = icon;
