@@ -119,6 +119,21 @@ public static class IconShape
         IconPart.Rect(0.22f, 0.04f, 0.08f, 0.16f),
         IconPart.Rect(0.36f, 0.04f, 0.08f, 0.12f));
 
+    /// <summary>Blade up to the right, cross guard and grip at the lower left.</summary>
+    public static readonly Icon Sword = Add("Sword",
+        IconPart.Line(new(-0.16f, 0.16f), new(0.36f, -0.36f), 0.16f),
+        IconPart.Triangle(new(0.3f, -0.42f), new(0.46f, -0.46f), new(0.42f, -0.3f)),
+        IconPart.Line(new(-0.34f, -0.02f), new(0.02f, 0.34f), 0.1f, Dark),
+        IconPart.Line(new(-0.16f, 0.16f), new(-0.38f, 0.38f), 0.12f, Dark),
+        IconPart.Circle(new(-0.4f, 0.4f), 0.07f, Dark));
+
+    public static readonly Icon Cannon = Add("Cannon",
+        IconPart.Line(new(-0.34f, 0.14f), new(0.34f, -0.22f), 0.28f),
+        IconPart.Circle(new(0.36f, -0.23f), 0.15f),
+        IconPart.Circle(new(-0.36f, 0.15f), 0.13f),
+        IconPart.Circle(new(-0.08f, 0.24f), 0.22f, Dark),
+        IconPart.Circle(new(-0.08f, 0.24f), 0.08f));
+
     /// <summary>Every icon, in the order above.</summary>
     public static IReadOnlyList<Icon> All => Registered;
 
