@@ -20,7 +20,7 @@ public sealed class CartContent
     public static readonly string[] CartFolders = { "Players", "Enemies", "StrongEnemies", "Bosses", "Rookies" };
     public static readonly string[] WeaponNames = { "Lance", "Sword", "Axe", "Hammer", "Spear", "Shield", "Harpoon", "Cannon" };
 
-    private static readonly HostLocal<CartContent> Slot = new();
+    private static readonly HostLocal<CartContent> Slot = HostLocal<CartContent>.BuiltFromContent();
 
     public GameObject? segment;
     public GameObject? enemySegment;
