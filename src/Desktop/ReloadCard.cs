@@ -14,7 +14,7 @@ internal static class ReloadCard
 
     public static void Draw(FontSet fonts, HotReload.Outcome last, float now, int w, int h)
     {
-        var scale = Math.Clamp(Math.Min(w / 540f, h / 960f), 0.6f, 2f);
+        var scale = Math.Clamp(Math.Min(w / 540f, h / 960f), 0.9f, 2f);
         var pad = 10f * scale;
         var size = 15f * scale;
         var line = size * 1.3f;
@@ -33,8 +33,16 @@ internal static class ReloadCard
             ($"Hot reload: {last.Problems.Count} problem(s), the old values stay", true),
         };
         var maxWidth = w - pad * 4f;
+        // A problem's continuation lines are indented, so each problem starts at the margin.
         foreach (var p in last.Problems)
-            foreach (var piece in Wrap(fonts, p.ToString(), size, maxWidth)) lines.Add((piece, false));
+        {
+            var first = true;
+            foreach (var piece in Wrap(fonts, p.ToString(), size, maxWidth - size * 1.5f))
+            {
+                lines.Add((first ? piece : "      " + piece, false));
+                first = false;
+            }
+        }
         lines.Add(("Fix the files, then F5 checks them again", false));
         // At most half the window; the rest is summed up on the last line.
         var fit = Math.Max(3, (int)((h * 0.5f - pad * 2f) / line));
