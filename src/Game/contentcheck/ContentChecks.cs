@@ -33,6 +33,7 @@ public static class ContentChecks
         new LeagueTableCheck(),
         new BuildingsCheck(),
         new ServedValuesCheck(),
+        new PowerUpLocationCheck(),
     ];
 
     /// <summary>Runs every check over the content folder at <paramref name="root"/>.</summary>
