@@ -113,7 +113,7 @@ public static class BalancingReport
 
     private static Plot? Outcomes(SweepSummary summary)
     {
-        var endings = summary.Endings.Values.SelectMany(e => e.Keys).Distinct().Order(StringComparer.Ordinal).ToList();
+        var endings = summary.Endings.Values.SelectMany(e => e.Keys).Distinct().OrderBy(e => e == "timeout").ThenBy(e => e, StringComparer.Ordinal).ToList();
         if (endings.Count == 0) return null;
         var plot = NewPlot("Outcomes by side", "What ended the fight", "Attempts");
         var sides = new[] { ("win", WinColour, "enemy's cart lost (player won)"), ("lose", LoseColour, "player's cart lost"), ("timeout", TimeoutColour, "undecided (timeout)") };

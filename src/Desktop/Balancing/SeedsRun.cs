@@ -31,6 +31,7 @@ public static partial class SeedsRun
         var a = new List<string> { "--headless", "--fights", Inv(o.Fights ?? 0), "--seed", Inv(seed), "--data-dir", dataDir };
         if (o.Between is { } between) a.AddRange(["--between", between.ToString("R", CultureInfo.InvariantCulture)]);
         if (o.RemoteConfig is { } rc) a.AddRange(["--remote-config", Path.GetFullPath(rc)]);
+        if (o.Content is { } content) a.AddRange(["--content", Path.GetFullPath(content)]);
         if (o.StrictEvents) a.Add("--strict-events");
         a.AddRange(o.Rest);
         return a;
@@ -50,7 +51,8 @@ public static partial class SeedsRun
 
         using var signals = new SweepSignals();
         var tally = new BalancingTally(o.Fights ?? 0);
-        var lines = new List<string>();
+        // Only the report needs the lines again.
+        var lines = o.ReportDir is null ? null : new List<string>();
         var gate = new object();
         var watch = Stopwatch.StartNew();
         var pending = new Queue<int>(seeds.Seeds);
@@ -91,7 +93,7 @@ public static partial class SeedsRun
         {
             try
             {
-                var index = BalancingReport.Write(reportDir, tally, summary, lines, summaryLine);
+                var index = BalancingReport.Write(reportDir, tally, summary, lines ?? [], summaryLine);
                 Console.Error.WriteLine($"balancing report: {index}");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -103,7 +105,7 @@ public static partial class SeedsRun
         return summary.Failed.Count > 0 && !summary.Interrupted ? 1 : 0;
     }
 
-    private static Process Start(DesktopOptions o, int seed, string dataDir, BalancingTally tally, List<string> lines, object gate)
+    private static Process Start(DesktopOptions o, int seed, string dataDir, BalancingTally tally, List<string>? lines, object gate)
     {
         var psi = new ProcessStartInfo
         {
@@ -128,7 +130,7 @@ public static partial class SeedsRun
                 if (BalancingTally.Tag(seed, e.Data) is { } tagged)
                 {
                     tally.Add(seed, e.Data);
-                    lines.Add(tagged);
+                    lines?.Add(tagged);
                     Console.Out.WriteLine(tagged);
                 }
                 else if (e.Data.Length > 0) Console.Error.WriteLine($"[seed {seed}] {e.Data}");
