@@ -32,6 +32,8 @@ public sealed class DesktopOptions
     public bool CheckContent { get; set; }
     public string? ContentDir { get; set; }
     public bool StrictEvents { get; set; }
+    public bool Watch { get; set; }
+    public string? Content { get; set; }
     /// <summary>A balancing sweep: one run per seed in its own process.</summary>
     public SeedRange? Seeds { get; set; }
     public int? Jobs { get; set; }
@@ -76,6 +78,8 @@ public static class CommandLine
         Arity = ArgumentArity.ZeroOrOne,
         Description = "check every content file (default: the shipped content), list each problem and exit 1 when there is any",
     };
+    private static readonly Option<bool> Watch = Flag("--watch", "check and take in edited content and remote-config files as they are saved (F5 does it by hand)");
+    private static readonly Option<string?> Content = Text("--content", "DIR", "play with the content folder DIR (say src/Game/content, to edit it while playing)");
     private static readonly Option<bool> StrictEvents = Flag("--strict-events", "log an error when a game event that needs a listener has none");
     private static readonly Option<SeedRange?> Seeds = new("--seeds")
     {
@@ -101,7 +105,7 @@ public static class CommandLine
         foreach (var v in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(v);
         root.Directives.Clear();
         foreach (var o in new Option[] { DataDir, Seed, RemoteConfig, Windowed, Fullscreen, Demo, ScriptFile, Shots, Headless, Fights, Between,
-                     Showcase, WindowSize, NoVsync, CheckContent, StrictEvents, BenchRender, BenchFrames, BenchScene })
+                     Showcase, WindowSize, NoVsync, CheckContent, Watch, Content, StrictEvents, BenchRender, BenchFrames, BenchScene })
             root.Options.Add(o);
         foreach (var o in new Option[] { Seeds, Jobs, Report }) root.Options.Add(o);
         // Anything else is passed on to the game, except what looks like a mistyped option.
@@ -128,7 +132,7 @@ public static class CommandLine
             Root.Parse(["--help"], ParserSetup).Invoke();
             return 0;
         }
-        if (o.CheckContent) return ContentChecks.Report(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), Console.Out);
+        if (o.CheckContent) return ContentChecks.Report(o.ContentDir ?? o.Content ?? Path.Combine(AppContext.BaseDirectory, "content"), Console.Out);
         Application.version = GameInfo.Version;
         Application.productName = GameInfo.Title;
         if (o.BenchRender) return RenderBenchMode.Run(o);
@@ -174,6 +178,8 @@ public static class CommandLine
             CheckContent = r.GetResult(CheckContent) is not null,
             ContentDir = r.GetValue(CheckContent),
             StrictEvents = r.GetValue(StrictEvents),
+            Watch = r.GetValue(Watch),
+            Content = r.GetValue(Content),
             Seeds = r.GetValue(Seeds),
             Jobs = r.GetValue(Jobs),
             ReportDir = r.GetValue(Report),
