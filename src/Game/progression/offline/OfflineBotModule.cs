@@ -16,7 +16,7 @@ public sealed class OfflineBotModule : IBotModule
 
     public bool Busy(GameController gc, Random rng)
     {
-        var view = EngineObject.FindObjectOfType<OfflineEarningsView>();
+        var view = BotLookup.Find<OfflineEarningsView>();
         if (view is not null && view.GetInstanceID() != _countedId && view.claimedCoins > 0)
         {
             _countedId = view.GetInstanceID();
