@@ -13,8 +13,15 @@ public static class BotLookup
 {
     public const float Refresh = 1f;
 
-    private static GameController? _scene;
-    private static readonly Dictionary<Type, Entry> Cache = new();
+    // Per host: test hosts run bots side by side on their own threads, and a process-wide cache
+    // would mix their scenes and keep the last one alive after its host is gone.
+    private static readonly HostLocal<State> Current = new(() => new State());
+
+    private sealed class State
+    {
+        public GameController? Scene;
+        public readonly Dictionary<Type, Entry> Cache = new();
+    }
 
     private sealed class Entry
     {
@@ -25,12 +32,13 @@ public static class BotLookup
     public static T? Find<T>() where T : Component
     {
         var gc = GameController.inst;
-        if (!ReferenceEquals(gc, _scene))
+        var state = Current.Value!;
+        if (!ReferenceEquals(gc, state.Scene))
         {
-            Cache.Clear();
-            _scene = gc;
+            state.Cache.Clear();
+            state.Scene = gc;
         }
-        if (!Cache.TryGetValue(typeof(T), out var entry)) Cache[typeof(T)] = entry = new Entry();
+        if (!state.Cache.TryGetValue(typeof(T), out var entry)) state.Cache[typeof(T)] = entry = new Entry();
         var now = Time.unscaledTime;
         if (!AnyAlive(entry.Found) && (now - entry.SearchedAt >= Refresh || now < entry.SearchedAt))
         {
