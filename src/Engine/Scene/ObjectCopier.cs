@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Inkbrawl.Engine;
@@ -155,9 +156,37 @@ public static class ObjectCopier
 
     private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var f in FieldsOf(src.GetType()))
+        var (plain, rest) = PlanFor(src.GetType());
+        plain?.Invoke(src, dst);
+        foreach (var f in rest)
             f.SetValue(dst, CopyValue(f.GetValue(src), map, 0));
     }
+
+    private static readonly ConcurrentDictionary<Type, (Action<Component, Component>? Plain, FieldInfo[] Others)> Plans = new();
+
+    /// <summary>
+    /// A component type's fields split in two: values that are copied as they are (numbers, names,
+    /// text, plain structs) in one compiled assignment per field, and the rest (references, lists,
+    /// records) through <see cref="CopyValue"/>. Read and written by reflection, every number was
+    /// boxed twice: a twentieth of what a level load allocated, and slow.
+    /// </summary>
+    private static (Action<Component, Component>? Plain, FieldInfo[] Others) PlanFor(Type type) => Plans.GetOrAdd(type, t =>
+    {
+        var plain = new List<FieldInfo>();
+        var rest = new List<FieldInfo>();
+        foreach (var f in FieldsOf(t)) (IsPlainValue(f.FieldType) && !f.IsInitOnly ? plain : rest).Add(f);
+        if (plain.Count == 0) return (null, rest.ToArray());
+        var src = Expression.Parameter(typeof(Component), "src");
+        var dst = Expression.Parameter(typeof(Component), "dst");
+        var s = Expression.Variable(t, "s");
+        var d = Expression.Variable(t, "d");
+        var body = new List<Expression> { Expression.Assign(s, Expression.Convert(src, t)), Expression.Assign(d, Expression.Convert(dst, t)) };
+        foreach (var f in plain) body.Add(Expression.Assign(Expression.Field(d, f), Expression.Field(s, f)));
+        var copy = Expression.Lambda<Action<Component, Component>>(Expression.Block(new[] { s, d }, body), src, dst).Compile();
+        return (copy, rest.ToArray());
+    });
+
+    private static bool IsPlainValue(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string) || t.IsValueType && !HasReferenceFields(t);
 
     /// <summary>
     /// The fields of a component type that copies carry over (every instance field below Component

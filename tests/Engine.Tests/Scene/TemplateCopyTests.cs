@@ -91,6 +91,36 @@ public sealed class TemplateCopyTests : HostTest
         Assert.False(template.activeInHierarchy);
     }
 
+    private abstract class Part : Component
+    {
+        private int _serial;
+        public int Serial { get => _serial; set => _serial = value; }
+    }
+
+    private sealed class Plate : Part
+    {
+        public PrimitiveShape shape;
+        public string label = "";
+        public Vector3 size;
+        public Color tint;
+        public int? limit;
+        public bool on;
+        public object? boxed;
+    }
+
+    [Fact]
+    public void Copies_carry_every_kind_of_plain_value_private_ones_of_a_base_type_too()
+    {
+        var t = GameObject.CreateTemplate("Plate");
+        var p = t.AddComponent<Plate>();
+        (p.Serial, p.shape, p.label, p.size, p.tint, p.limit, p.on, p.boxed) = (7, PrimitiveShape.Sphere, "lid", new Vector3(1, 2, 3), Color.red, 4, true, 2.5f);
+
+        var c = EngineObject.Instantiate(t).GetComponent<Plate>()!;
+
+        Assert.Equal((7, PrimitiveShape.Sphere, "lid", new Vector3(1, 2, 3), Color.red, (int?)4, true, (object?)2.5f),
+            (c.Serial, c.shape, c.label, c.size, c.tint, c.limit, c.on, c.boxed));
+    }
+
     /// <summary>Copies another template while its own copy is still being made.</summary>
     private sealed class Spawner : Component
     {
