@@ -51,7 +51,7 @@ public sealed class SettingsPanel : UIPanel
         return layer.gameObject;
     }
 
-    private static Toggle ToggleRow(Transform card, string name, string label, IconShape icon, float y, Action<bool> changed)
+    private static Toggle ToggleRow(Transform card, string name, string label, Icon icon, float y, Action<bool> changed)
     {
         var row = Kit.Rect(card, name, Top, new Vector2(0, y), new Vector2(740, 110));
         var ic = UIBuilder.Icon(row.transform, "Icon", icon, Palette.Ink, 80);
