@@ -142,3 +142,30 @@ public sealed class KeyboardPlayThroughTests
         PlayThrough.ShotsTaken(shots, "keyboard_fight");
     }
 }
+
+public sealed class BasePlayThroughTests
+{
+    [WindowFact]
+    public void A_deck_and_a_room_built_in_the_base_are_still_there_after_a_restart()
+    {
+        using var dir = new TempDir();
+        var data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{"MySettings": "{\"gamesWin\": 3, \"gamesPlayed\": 4}"}""");
+        var config = dir.Write("remote.json", """{"BaseConfig": {"isEnabled": true}}""");
+
+        var (built, shots, _) = PlayThrough.Play(dir, "base_build.json", "--remote-config", config);
+        PlayThrough.InOrder(built.Output,
+            "Loaded save with empty base matrix",
+            "screen: base",
+            "Build <Decks_0> at objMatrix: none, matrix: -1",
+            "Matrix at XZ (17,11): 1",
+            "Build <Hut_0> at objMatrix: Tile_17_11, matrix: 1",
+            "Matrix at XZ (17,11): 4");
+
+        var (again, _, _) = PlayThrough.Play(dir, "base_reopen.json", "--remote-config", config);
+        Assert.DoesNotContain("Loaded save with empty base matrix", again.Output);
+        PlayThrough.InOrder(again.Output, "screen: base", "Matrix at XZ (17,11): 4");
+        PlayThrough.ShotsTaken(shots, "base", "base_inventory", "base_slots", "base_built", "base_after_restart");
+    }
+}

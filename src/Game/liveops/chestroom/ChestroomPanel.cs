@@ -133,9 +133,10 @@ public sealed class ChestroomPanel : UIPanel
             _chestroomSlots[i] = ChestroomSlot.Create(_gridBody.transform, i, pos, 190f);
         }
 
-        _rvButton = Kit.Button(content, "MoreKeys", "+3 KEYS", Palette.Green, Bottom, new Vector2(0, 200), new Vector2(560, 140), OnRVPressed, IconShape.Play);
-        _backButton = Kit.Button(content, "Continue", "CONTINUE", Palette.Blue, Bottom, new Vector2(0, 70), new Vector2(420, 100), OnExitPressed);
-        _noThanksButton = Kit.Button(content, "NoThanks", "NO THANKS", Palette.InkSoft, Bottom, new Vector2(0, 70), new Vector2(420, 100), OnExitPressed);
+        // Below the grid, with the back button under the video button when both are up.
+        _rvButton = Kit.Button(content, "MoreKeys", "+3 KEYS", Palette.Green, Bottom, new Vector2(0, 150), new Vector2(560, 140), OnRVPressed, IconShape.Play);
+        _backButton = Kit.Button(content, "Continue", "CONTINUE", Palette.Blue, Bottom, new Vector2(0, 30), new Vector2(420, 100), OnExitPressed);
+        _noThanksButton = Kit.Button(content, "NoThanks", "NO THANKS", Palette.InkSoft, Bottom, new Vector2(0, 30), new Vector2(420, 100), OnExitPressed);
     }
 
     /// <summary>Opens the room for <paramref name="controller"/>'s keys; <paramref name="onClosed"/> runs as the player leaves.</summary>
@@ -262,6 +263,7 @@ public sealed class ChestroomPanel : UIPanel
         _controller?.ConsumeKey();
         if (_controller is null) StoredSettings.SetInt(ChestroomController.KeysKey, keys - 1);
         chestsOpened++;
+        slot.skinCaption = prize.isSkin && skins is not null && skins.PrizeType != SkinSet.Types.none ? "NEW " + skins.PrizeType.ToString().ToUpperInvariant() : null;
         slot.Redeem(prize, flying, (p, s) =>
         {
             RedeemPrize(p, s);
