@@ -169,3 +169,23 @@ public sealed class BasePlayThroughTests
         PlayThrough.ShotsTaken(shots, "base", "base_inventory", "base_slots", "base_built", "base_after_restart");
     }
 }
+
+public sealed class ChestroomPlayThroughTests
+{
+    [WindowFact]
+    public void Leaving_a_won_fight_with_three_keys_opens_the_chest_room_and_the_video_gives_three_more()
+    {
+        using var dir = new TempDir();
+        var data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{"Brakka.Optimisation.Chestroom.chestroomKeysKey": 3}""");
+        var config = dir.Write("remote.json", """{"ChestroomConfig": {"isEnabled": true}}""");
+        var (r, shots, _) = PlayThrough.Play(dir, "chestroom.json", "--remote-config", config);
+        PlayThrough.InOrder(r.Output, "screen: win", "screen: chestroom", "chest room: three more keys");
+        var events = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));
+        foreach (var e in new[] { "\"ChestroomOpened\"", "\"chestroom_panel_view\"", "\"ChestroomRVWatched\"" }) Assert.Contains(e, events);
+        var saved = File.ReadAllText(Path.Combine(data, "settings.json"));
+        Assert.Matches("\"Brakka.Optimisation.Chestroom.chestroomKeysKey\": *0", saved);
+        PlayThrough.ShotsTaken(shots, "chestroom", "chestroom_video_offered", "chestroom_second_round");
+    }
+}
