@@ -42,6 +42,11 @@ public sealed class ChestroomPanel : UIPanel
     public int _prizeIndex;
     public bool canOpenGrand;
 
+    public const string GrandPrizeCaption = "GRAND PRIZE";
+    public const string GrandPrizeWonCaption = "YOURS NOW!";
+
+    public Text? _topPrizeCaption;
+
     [NonSerialized] private ChestroomController? _controller;
     [NonSerialized] private Action? _onClosed;
     [NonSerialized] private float _shakeClock;
@@ -95,7 +100,7 @@ public sealed class ChestroomPanel : UIPanel
         }
         _topPrizeBox = Kit.Box(content, "TopPrize", Palette.Paper, Top, _topPrizeOutSocket, new Vector2(380, 380), 60).rectTransform;
         _topPrizeBox.GetComponent<Image>()!.raycastTarget = false;
-        Kit.Label(_topPrizeBox.transform, "Caption", "GRAND PRIZE", 40f, Palette.Ink, Top, new Vector2(0, -40), new Vector2(340, 60));
+        _topPrizeCaption = Kit.Label(_topPrizeBox.transform, "Caption", GrandPrizeCaption, 40f, Palette.Ink, Top, new Vector2(0, -40), new Vector2(340, 60));
         skins = ChestRoomSkinController.Create(_topPrizeBox.transform, new Vector2(260, 260));
         skins.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -20);
         _topPrizeCoin = UIBuilder.Icon(_topPrizeBox.transform, "Coin", IconShape.Coin, Palette.Gold, 180f);
@@ -189,6 +194,7 @@ public sealed class ChestroomPanel : UIPanel
     private void BuildPrizes()
     {
         var gc = GameController.inst;
+        if (_topPrizeCaption is not null) _topPrizeCaption.text = GrandPrizeCaption;
         _prizeIndex = 0;
         if (skins is not null && gc is not null) skins.Choose(GameRandom.Source, gc.loadedData);
         var skinOffered = skins is { isCoins: false, PrizeType: not SkinSet.Types.none };
@@ -283,6 +289,7 @@ public sealed class ChestroomPanel : UIPanel
         {
             _keysRewardedParticles2?.PlayPS();
             if (gc is not null && skins is not null) GrantSkin(skins, gc.loadedData);
+            if (_topPrizeCaption is not null) _topPrizeCaption.text = GrandPrizeWonCaption;
         }
         else
         {
