@@ -12,6 +12,7 @@ internal static class GameBoot
         var host = new EngineHost(new EngineOptions
         {
             DataDir = dataDir,
+            ContentRoot = o.Content is null ? null : Path.GetFullPath(o.Content),
             Seed = o.Seed,
             LogToFile = true,
             StrictEvents = o.StrictEvents,
