@@ -31,6 +31,12 @@ public sealed class DesktopOptions
     public bool CheckContent { get; set; }
     public string? ContentDir { get; set; }
     public bool StrictEvents { get; set; }
+    public string? RecordPath { get; set; }
+    public string? ReplayPath { get; set; }
+    /// <summary>The host's seed when no --seed was given (a recorded or replayed run needs one).</summary>
+    public int? RandomSeed { get; set; }
+    /// <summary>The recording or replay of this run, once set up.</summary>
+    internal ReplaySession? Replay { get; set; }
     public List<string> Rest { get; } = new();
 }
 
@@ -71,6 +77,8 @@ public static class CommandLine
         Arity = ArgumentArity.ZeroOrOne,
         Description = "check every content file (default: the shipped content), list each problem and exit 1 when there is any",
     };
+    private static readonly Option<string?> Record = Text("--record", "FILE", "write a replay of this run: the seed, the options and every input with its frame (JSON lines)");
+    private static readonly Option<string?> Replay = Text("--replay", "FILE", "play a recorded run back, in the window or with --headless, in a fresh data folder unless --data-dir names an empty one");
     private static readonly Option<bool> StrictEvents = Flag("--strict-events", "log an error when a game event that needs a listener has none");
     private static readonly Option<bool> BenchRender = Flag("--bench-render", "", hidden: true);
     private static readonly Option<int?> BenchFrames = Whole("--bench-frames", "N", "", 1, 1_000_000, hidden: true);
@@ -88,7 +96,7 @@ public static class CommandLine
         foreach (var v in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(v);
         root.Directives.Clear();
         foreach (var o in new Option[] { DataDir, Seed, RemoteConfig, Windowed, Fullscreen, Demo, ScriptFile, Shots, Headless, Fights, Between,
-                     Showcase, WindowSize, NoVsync, CheckContent, StrictEvents, BenchRender, BenchFrames, BenchScene })
+                     Showcase, WindowSize, NoVsync, CheckContent, StrictEvents, Record, Replay, BenchRender, BenchFrames, BenchScene })
             root.Options.Add(o);
         // Anything else is passed on to the game, except what looks like a mistyped option.
         Rest.Validators.Add(r =>
@@ -118,6 +126,20 @@ public static class CommandLine
         Application.version = GameInfo.Version;
         Application.productName = GameInfo.Title;
         if (o.BenchRender) return RenderBenchMode.Run(o);
+        if (o.ReplayPath is not null)
+        {
+            if (o.ScriptPath is not null || o.Showcase)
+            {
+                Console.Error.WriteLine("--replay plays the recorded input; it takes no --script or --showcase");
+                return 2;
+            }
+            try { o.Replay = ReplaySession.ForReplay(o); }
+            catch (FormatException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return 2;
+            }
+        }
         Script? script = null;
         if (o.ScriptPath is not null)
         {
@@ -159,7 +181,10 @@ public static class CommandLine
             CheckContent = r.GetResult(CheckContent) is not null,
             ContentDir = r.GetValue(CheckContent),
             StrictEvents = r.GetValue(StrictEvents),
+            RecordPath = r.GetValue(Record),
+            ReplayPath = r.GetValue(Replay),
         };
+        if (o.RecordPath is not null && o.ReplayPath is not null) throw new FormatException("--record and --replay do not go together");
         o.Rest.AddRange(r.GetValue(Rest) ?? []);
         return o;
     }
