@@ -166,10 +166,12 @@ internal sealed class ReplaySession
         var problems = new List<string>();
         if (p.Divergence is { } d) problems.Add($"it went its own way at {d}");
         if (p.Frame < p.File.FrameCount) problems.Add($"it stopped after {p.Frame} of {p.File.FrameCount} frames");
-        if (p.File.SaveHash is { } want && want != hash) problems.Add("the save it left differs from the recorded one");
+        // Once the window has handed the game to the player, the save is theirs, not the recording's.
+        var playedOn = p.Frame > p.File.FrameCount;
+        if (!playedOn && p.File.SaveHash is { } want && want != hash) problems.Add("the save it left differs from the recorded one");
         if (problems.Count == 0)
         {
-            var save = p.File.SaveHash is null ? "" : ", and the save is the recorded one byte for byte";
+            var save = playedOn ? ", then played on" : p.File.SaveHash is null ? "" : ", and the save is the recorded one byte for byte";
             Console.Error.WriteLine($"replay: {p.File.FrameCount} frames played as recorded{save}");
             return 0;
         }

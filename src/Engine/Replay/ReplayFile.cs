@@ -52,6 +52,20 @@ public sealed class ReplayFrame
     /// <summary>Choices the bot made in this frame, in order.</summary>
     public readonly List<double> Choices = new();
 
+    /// <summary>Makes this the empty frame <paramref name="index"/> again (the recorder reuses one).</summary>
+    public void Reset(int index)
+    {
+        Index = index;
+        Dt = null;
+        ClockExtra = null;
+        Screen = null;
+        AreaSet = false;
+        Area = null;
+        Paused = null;
+        Events.Clear();
+        Choices.Clear();
+    }
+
     public bool IsEmpty => Dt is null && ClockExtra is null && Screen is null && !AreaSet && Paused is null && Events.Count == 0 && Choices.Count == 0;
 }
 
@@ -226,7 +240,14 @@ public sealed class ReplayFile
 
     public static void WriteFrame(Stream to, ReplayFrame f)
     {
-        using (var w = new Utf8JsonWriter(to, Readable))
+        using var w = new Utf8JsonWriter(to, Readable);
+        WriteFrame(w, f);
+        to.WriteByte((byte)'\n');
+    }
+
+    /// <summary>Writes one frame's object (without the line end) with a writer the caller keeps.</summary>
+    public static void WriteFrame(Utf8JsonWriter w, ReplayFrame f)
+    {
         {
             w.WriteStartObject();
             w.WriteNumber("f", f.Index);
@@ -266,9 +287,12 @@ public sealed class ReplayFile
                 w.WriteEndArray();
             }
             w.WriteEndObject();
+            w.Flush();
         }
-        to.WriteByte((byte)'\n');
     }
+
+    /// <summary>A writer for <see cref="WriteFrame(Utf8JsonWriter, ReplayFrame)"/>.</summary>
+    public static Utf8JsonWriter FrameWriter(System.Buffers.IBufferWriter<byte> to) => new(to, Readable);
 
     public static byte[] EndLine(int frames, string? saveHash)
     {

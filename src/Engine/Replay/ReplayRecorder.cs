@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Compression;
 
 namespace Inkbrawl.Engine;
@@ -18,6 +19,8 @@ public sealed class ReplayRecorder : IFrameHook, IDisposable
     private readonly MemoryStream? _kept;
     private readonly Func<DateTime>? _liveClock;
     private readonly List<InputEvent> _events = new();
+    private readonly System.Buffers.ArrayBufferWriter<byte> _line = new(256);
+    private readonly System.Text.Json.Utf8JsonWriter _writer;
     private byte[] _headerLine = [];
     private EngineHost? _host;
     private ManualWallClock? _clock;
@@ -39,6 +42,7 @@ public sealed class ReplayRecorder : IFrameHook, IDisposable
         _file = file;
         _kept = keepForSnapshots ? new MemoryStream() : null;
         _liveClock = liveClock;
+        _writer = ReplayFile.FrameWriter(_line);
     }
 
     public ReplayHeader Header => _header;
@@ -73,7 +77,8 @@ public sealed class ReplayRecorder : IFrameHook, IDisposable
             var real = _liveClock();
             clock.Now = real - next > LiveSlack ? real : next;
         }
-        var f = new ReplayFrame { Index = _frame };
+        var f = _pending;
+        f.Reset(_frame);
         if (!realDelta.Equals(_lastDt)) f.Dt = _lastDt = realDelta;
         var extra = (clock.Now - _prevNow).Ticks - ReplayPlayer.Ticks(_prevDt);
         if (extra != _lastExtra) f.ClockExtra = _lastExtra = extra;
@@ -87,7 +92,6 @@ public sealed class ReplayRecorder : IFrameHook, IDisposable
         if (host.Paused != _lastPaused) f.Paused = _lastPaused = host.Paused;
         f.Events.AddRange(_events);
         _events.Clear();
-        _pending = f;
         _prevNow = clock.Now;
         _prevDt = realDelta;
         return realDelta;
@@ -110,7 +114,7 @@ public sealed class ReplayRecorder : IFrameHook, IDisposable
         var temp = path + ".tmp";
         using (var fs = File.Create(temp))
         {
-            Stream to = path.EndsWith(".gz", StringComparison.OrdinalIgnoreCase) ? new GZipStream(fs, CompressionLevel.Optimal, leaveOpen: true) : fs;
+            Stream to = path.EndsWith(".gz", StringComparison.OrdinalIgnoreCase) ? new GZipStream(fs, CompressionLevel.Fastest, leaveOpen: true) : fs;
             to.Write(_headerLine);
             _kept.Position = 0;
             _kept.CopyTo(to);
@@ -143,8 +147,12 @@ public sealed class ReplayRecorder : IFrameHook, IDisposable
     private void Write(ReplayFrame f)
     {
         if (f.IsEmpty) return;
-        if (_file is not null) ReplayFile.WriteFrame(_file, f);
-        if (_kept is not null) ReplayFile.WriteFrame(_kept, f);
+        _line.ResetWrittenCount();
+        _writer.Reset(_line);
+        ReplayFile.WriteFrame(_writer, f);
+        _line.Write("\n"u8);
+        _file?.Write(_line.WrittenSpan);
+        _kept?.Write(_line.WrittenSpan);
     }
 
     public void Dispose()
@@ -152,5 +160,6 @@ public sealed class ReplayRecorder : IFrameHook, IDisposable
         Finish(null);
         _file?.Dispose();
         _kept?.Dispose();
+        _writer.Dispose();
     }
 }
