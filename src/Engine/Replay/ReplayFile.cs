@@ -179,9 +179,17 @@ public sealed class ReplayFile
 
     private static readonly Dictionary<string, InputEventKind> Kinds = new(StringComparer.Ordinal)
     {
-        ["pd"] = InputEventKind.PointerDown, ["pm"] = InputEventKind.PointerMove, ["pu"] = InputEventKind.PointerUp,
-        ["td"] = InputEventKind.TouchDown, ["tm"] = InputEventKind.TouchMove, ["tu"] = InputEventKind.TouchUp, ["tc"] = InputEventKind.TouchCancel,
-        ["kd"] = InputEventKind.KeyDown, ["ku"] = InputEventKind.KeyUp, ["ch"] = InputEventKind.Char, ["sc"] = InputEventKind.Scroll,
+        ["pd"] = InputEventKind.PointerDown,
+        ["pm"] = InputEventKind.PointerMove,
+        ["pu"] = InputEventKind.PointerUp,
+        ["td"] = InputEventKind.TouchDown,
+        ["tm"] = InputEventKind.TouchMove,
+        ["tu"] = InputEventKind.TouchUp,
+        ["tc"] = InputEventKind.TouchCancel,
+        ["kd"] = InputEventKind.KeyDown,
+        ["ku"] = InputEventKind.KeyUp,
+        ["ch"] = InputEventKind.Char,
+        ["sc"] = InputEventKind.Scroll,
         ["ax"] = InputEventKind.Axis,
     };
 

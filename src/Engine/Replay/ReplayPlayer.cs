@@ -16,6 +16,9 @@ public sealed class ReplayPlayer : IFrameHook
     private float _dt, _prevDt;
     private long _extra;
     private DateTime _prevNow;
+    private System.Numerics.Vector2? _screen;
+    private bool _areaKnown;
+    private Rect? _area;
 
     public ReplayPlayer(ReplayFile file) => _file = file;
 
@@ -74,10 +77,17 @@ public sealed class ReplayPlayer : IFrameHook
         if (f?.Dt is { } dt) _dt = dt;
         if (f?.ClockExtra is { } extra) _extra = extra;
         clock.Now = _prevNow + TimeSpan.FromTicks(Ticks(_prevDt) + _extra);
+        if (f?.Screen is { } s) _screen = s;
+        if (f is { AreaSet: true })
+        {
+            _areaKnown = true;
+            _area = f.Area;
+        }
+        // Every frame, not only when it changed: a window of another size sets its own between frames.
+        if (_screen is { } screen) host.Input.ScreenSize = screen;
+        if (_areaKnown) host.Input.WorldArea = _area;
         if (f is not null)
         {
-            if (f.Screen is { } s) host.Input.ScreenSize = s;
-            if (f.AreaSet) host.Input.WorldArea = f.Area;
             if (f.Paused is { } p) host.Paused = p;
             foreach (var e in f.Events) host.Input.Feed(e);
             Enqueue(f);
