@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Inkbrawl.Desktop.Balancing;
 using Inkbrawl.Engine;
 using Inkbrawl.Game;
 
@@ -37,6 +38,10 @@ public sealed class DesktopOptions
     public int? RandomSeed { get; set; }
     /// <summary>The recording or replay of this run, once set up.</summary>
     internal ReplaySession? Replay { get; set; }
+    /// <summary>A balancing sweep: one run per seed in its own process.</summary>
+    public SeedRange? Seeds { get; set; }
+    public int? Jobs { get; set; }
+    public string? ReportDir { get; set; }
     public List<string> Rest { get; } = new();
 }
 
@@ -80,6 +85,14 @@ public static class CommandLine
     private static readonly Option<string?> Record = Text("--record", "FILE", "write a replay of this run: the seed, the options and every input with its frame (JSON lines)");
     private static readonly Option<string?> Replay = Text("--replay", "FILE", "play a recorded run back, in the window or with --headless, in a fresh data folder unless --data-dir names an empty one");
     private static readonly Option<bool> StrictEvents = Flag("--strict-events", "log an error when a game event that needs a listener has none");
+    private static readonly Option<SeedRange?> Seeds = new("--seeds")
+    {
+        HelpName = "A-B",
+        Description = "with --fights: one balancing run per seed from A to B, each its own process and data folder, then one summary",
+        CustomParser = r => SeedRange.Parse(r.Tokens.Count == 1 ? r.Tokens[0].Value : "", out var error) ?? Refuse<SeedRange>(r, error),
+    };
+    private static readonly Option<int?> Jobs = Whole("--jobs", "J", "with --seeds: runs at the same time (default: one per processor)", 1, 1024);
+    private static readonly Option<string?> Report = Text("--report", "DIR", "with --fights: write plots of the runs and an index.html into DIR");
     private static readonly Option<bool> BenchRender = Flag("--bench-render", "", hidden: true);
     private static readonly Option<int?> BenchFrames = Whole("--bench-frames", "N", "", 1, 1_000_000, hidden: true);
     private static readonly Option<string?> BenchScene = new("--bench-scene") { HelpName = "NAME", Hidden = true };
@@ -98,6 +111,7 @@ public static class CommandLine
         foreach (var o in new Option[] { DataDir, Seed, RemoteConfig, Windowed, Fullscreen, Demo, ScriptFile, Shots, Headless, Fights, Between,
                      Showcase, WindowSize, NoVsync, CheckContent, StrictEvents, Record, Replay, BenchRender, BenchFrames, BenchScene })
             root.Options.Add(o);
+        foreach (var o in new Option[] { Seeds, Jobs, Report }) root.Options.Add(o);
         // Anything else is passed on to the game, except what looks like a mistyped option.
         Rest.Validators.Add(r =>
         {
@@ -140,6 +154,7 @@ public static class CommandLine
                 return 2;
             }
         }
+        if (SeedsRun.Wanted(o)) return SeedsRun.Run(o);
         Script? script = null;
         if (o.ScriptPath is not null)
         {
@@ -183,9 +198,15 @@ public static class CommandLine
             StrictEvents = r.GetValue(StrictEvents),
             RecordPath = r.GetValue(Record),
             ReplayPath = r.GetValue(Replay),
+            Seeds = r.GetValue(Seeds),
+            Jobs = r.GetValue(Jobs),
+            ReportDir = r.GetValue(Report),
         };
         if (o.RecordPath is not null && o.ReplayPath is not null) throw new FormatException("--record and --replay do not go together");
+        if ((o.RecordPath ?? o.ReplayPath) is not null && (o.Seeds is not null || o.ReportDir is not null))
+            throw new FormatException("--record and --replay take one run; they do not go with --seeds or --report");
         o.Rest.AddRange(r.GetValue(Rest) ?? []);
+        if (!help && SeedsRun.Conflicts(o) is { } conflict) throw new FormatException(conflict);
         return o;
     }
 
@@ -215,6 +236,12 @@ public static class CommandLine
             return null;
         },
     };
+
+    private static T? Refuse<T>(ArgumentResult r, string? error) where T : class
+    {
+        r.AddError(error ?? "invalid value");
+        return null;
+    }
 
     private static float? Seconds(ArgumentResult r)
     {

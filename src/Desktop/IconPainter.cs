@@ -136,6 +136,21 @@ internal static class IconPainter
                 Rect(0.22f, 0.04f, 0.08f, 0.16f, c);
                 Rect(0.36f, 0.04f, 0.08f, 0.12f, c);
                 break;
+            case IconShape.Sword:
+                // Blade up to the right, cross guard and grip at the lower left.
+                Line(new(-0.16f, 0.16f), new(0.36f, -0.36f), 0.16f, c);
+                Tri(new(0.3f, -0.42f), new(0.46f, -0.46f), new(0.42f, -0.3f), c);
+                Line(new(-0.34f, -0.02f), new(0.02f, 0.34f), 0.1f, dark);
+                Line(new(-0.16f, 0.16f), new(-0.38f, 0.38f), 0.12f, dark);
+                Circle(-0.4f, 0.4f, 0.07f, dark);
+                break;
+            case IconShape.Cannon:
+                Line(new(-0.34f, 0.14f), new(0.34f, -0.22f), 0.28f, c);
+                Circle(0.36f, -0.23f, 0.15f, c);
+                Circle(-0.36f, 0.15f, 0.13f, c);
+                Circle(-0.08f, 0.24f, 0.22f, dark);
+                Circle(-0.08f, 0.24f, 0.08f, c);
+                break;
         }
     }
 

@@ -72,6 +72,7 @@ public sealed class ReplayTests
             (["--headless", "--replay", broken], "replay line 2: unknown input event 'jump'"),
             (["--headless", "--replay", Path.Combine(dir.Path, "missing.jsonl")], "missing.jsonl"),
             (["--headless", "--fights", "1", "--record", "a.jsonl", "--replay", recording], "--record and --replay do not go together"),
+            (["--headless", "--fights", "1", "--seeds", "1-2", "--record", "a.jsonl"], "do not go with --seeds or --report"),
         })
         {
             var r = GameProcess.Run(window: false, args);

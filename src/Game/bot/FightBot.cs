@@ -231,6 +231,9 @@ public sealed class FightBot : Component
                 break;
         }
         if (Vector2.Distance(weapon, seat) > 1.2f) strokes.Add(new List<Vector2> { seat, weapon });
+        // A weapon that came as a power-up waits beside the cart: a stroke out to it joins it.
+        foreach (var p in cart.pieces)
+            if (p && p.GetComponent<Weapon>() is not null && !cart.weapons.Contains(p)) strokes.Add(new List<Vector2> { seat, XY(p) });
         return strokes;
     }
 

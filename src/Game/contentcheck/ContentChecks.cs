@@ -32,6 +32,7 @@ public static class ContentChecks
         new QuestCatalogueCheck(),
         new LeagueTableCheck(),
         new BuildingsCheck(),
+        new PowerUpLocationCheck(),
     ];
 
     /// <summary>Runs every check over the content folder at <paramref name="root"/>.</summary>

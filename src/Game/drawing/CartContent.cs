@@ -364,7 +364,7 @@ public sealed class CartContent
         return piece;
     }
 
-    private Piece BuildWeapon(Transform cart, WeaponMount mount, WeaponSpec w, bool player, float mirror, int index)
+    private Piece BuildWeapon(Transform? cart, WeaponMount mount, WeaponSpec w, bool player, float mirror, int index)
     {
         var layer = w.killsRider
             ? (player ? GameLayers.PlayerWeaponLayer : GameLayers.EnemyWeaponLayer)
@@ -419,6 +419,27 @@ public sealed class CartContent
         if (go.GetComponent<CannonLauncherScript>() is { } cannon) cannon.muzzle = piece.collidePS;
         AddOutline(go);
         return piece;
+    }
+
+    private readonly Dictionary<CartInfo.ItemType, GameObject> _powerUpWeapons = new();
+
+    /// <summary>
+    /// A player weapon template for a power-up item, pointing forward with its handle at the origin,
+    /// or null when no weapon carries that item. Built once per item.
+    /// </summary>
+    public GameObject? PowerUpWeapon(CartInfo.ItemType item)
+    {
+        if (item == CartInfo.ItemType.None) return null;
+        if (_powerUpWeapons.TryGetValue(item, out var built)) return built;
+        foreach (var name in WeaponNames)
+        {
+            if (!weapons.TryGetValue(name, out var spec) || spec.item != item) continue;
+            var go = BuildWeapon(null, new WeaponMount { type = name, mount = "body" }, spec, true, 1f, 0).gameObject;
+            go.name = item.ToString();
+            _powerUpWeapons[item] = go;
+            return go;
+        }
+        return null;
     }
 
     // ---- carts ----

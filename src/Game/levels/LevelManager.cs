@@ -384,7 +384,6 @@ public sealed class LevelManager : Component
     public void OnStartFight()
     {
         var gc = Gc;
-        if (FightFlags.RandomPowerupAtStart) Log.Info("power-up card hidden");
         if (gc is not null) gc.State = States.play;
         if (player) player!.Activate();
         if (enemy)
