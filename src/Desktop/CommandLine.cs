@@ -38,6 +38,8 @@ public sealed class DesktopOptions
     public int? RandomSeed { get; set; }
     /// <summary>The recording or replay of this run, once set up.</summary>
     internal ReplaySession? Replay { get; set; }
+    public bool Watch { get; set; }
+    public string? Content { get; set; }
     /// <summary>A balancing sweep: one run per seed in its own process.</summary>
     public SeedRange? Seeds { get; set; }
     public int? Jobs { get; set; }
@@ -84,6 +86,8 @@ public static class CommandLine
     };
     private static readonly Option<string?> Record = Text("--record", "FILE", "write a replay of this run: the seed, the options and every input with its frame (JSON lines)");
     private static readonly Option<string?> Replay = Text("--replay", "FILE", "play a recorded run back, in the window or with --headless, in a fresh data folder unless --data-dir names an empty one");
+    private static readonly Option<bool> Watch = Flag("--watch", "check and take in edited content and remote-config files as they are saved (F5 does it by hand)");
+    private static readonly Option<string?> Content = Text("--content", "DIR", "play with the content folder DIR (say src/Game/content, to edit it while playing)");
     private static readonly Option<bool> StrictEvents = Flag("--strict-events", "log an error when a game event that needs a listener has none");
     private static readonly Option<SeedRange?> Seeds = new("--seeds")
     {
@@ -109,7 +113,7 @@ public static class CommandLine
         foreach (var v in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(v);
         root.Directives.Clear();
         foreach (var o in new Option[] { DataDir, Seed, RemoteConfig, Windowed, Fullscreen, Demo, ScriptFile, Shots, Headless, Fights, Between,
-                     Showcase, WindowSize, NoVsync, CheckContent, StrictEvents, Record, Replay, BenchRender, BenchFrames, BenchScene })
+                     Showcase, WindowSize, NoVsync, CheckContent, Watch, Content, StrictEvents, Record, Replay, BenchRender, BenchFrames, BenchScene })
             root.Options.Add(o);
         foreach (var o in new Option[] { Seeds, Jobs, Report }) root.Options.Add(o);
         // Anything else is passed on to the game, except what looks like a mistyped option.
@@ -136,7 +140,7 @@ public static class CommandLine
             Root.Parse(["--help"], ParserSetup).Invoke();
             return 0;
         }
-        if (o.CheckContent) return ContentChecks.Report(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), Console.Out);
+        if (o.CheckContent) return ContentChecks.Report(o.ContentDir ?? o.Content ?? Path.Combine(AppContext.BaseDirectory, "content"), Console.Out);
         Application.version = GameInfo.Version;
         Application.productName = GameInfo.Title;
         if (o.BenchRender) return RenderBenchMode.Run(o);
@@ -198,6 +202,8 @@ public static class CommandLine
             StrictEvents = r.GetValue(StrictEvents),
             RecordPath = r.GetValue(Record),
             ReplayPath = r.GetValue(Replay),
+            Watch = r.GetValue(Watch),
+            Content = r.GetValue(Content),
             Seeds = r.GetValue(Seeds),
             Jobs = r.GetValue(Jobs),
             ReportDir = r.GetValue(Report),

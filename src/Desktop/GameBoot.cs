@@ -12,6 +12,7 @@ internal static class GameBoot
         var host = new EngineHost(new EngineOptions
         {
             DataDir = dataDir,
+            ContentRoot = o.Content is null ? null : Path.GetFullPath(o.Content),
             Seed = o.Seed ?? o.RandomSeed,
             WallClock = o.Replay?.WallClock,
             LogToFile = true,

@@ -66,6 +66,7 @@ internal sealed class ReplaySession
         if (o.Demo) header.Options["demo"] = "true";
         if (Environment.GetEnvironmentVariable(BotBuysVariable) is { } buys) header.Options["bot_buys"] = buys;
         if (o.Rest.Count > 0) header.Options["args"] = string.Join('\n', o.Rest);
+        if (o.Content is { } content) header.Options["content"] = Path.GetFullPath(content);
         if (ReadOrNull(Path.Combine(dataDir, ZephrinService.RemoteConfigFileName)) is { } data) header.Files[DataRemoteConfig] = data;
         if (o.RemoteConfig is { } rc && ReadOrNull(rc) is { } remote) header.Files[RemoteConfig] = remote;
         Stream? file = null;
@@ -129,6 +130,13 @@ internal sealed class ReplaySession
         o.Fights = h.Options.TryGetValue("fights", out var f) ? int.Parse(f, CultureInfo.InvariantCulture) : null;
         o.Between = h.Options.TryGetValue("between", out var b) ? float.Parse(b, CultureInfo.InvariantCulture) : null;
         o.Demo = h.Options.ContainsKey("demo");
+        // Content is the game's own data: only where it came from is recorded, not the files.
+        o.Content = h.Options.GetValueOrDefault("content");
+        if (o.Content is not null && !Directory.Exists(o.Content))
+        {
+            Console.Error.WriteLine($"replay: recorded with the content folder {o.Content}, which is not here; playing with the shipped content");
+            o.Content = null;
+        }
         o.Rest.Clear();
         if (h.Options.TryGetValue("args", out var args)) o.Rest.AddRange(args.Split('\n'));
         // The bot reads this when it is made, after this point.

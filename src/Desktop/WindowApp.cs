@@ -50,6 +50,11 @@ internal static class WindowApp
             if (o.Replay.Recorder is { } recorder) FightReplays.Attach(host, recorder);
             var player = script is null ? null : new ScriptPlayer(script);
             if (player is not null) Log.AddSink(player);
+            if (!o.Showcase)
+            {
+                window.Reload = HotReload.Of(host);
+                if (o.Watch) window.Reload.Watch();
+            }
             exit = window.Loop(host, player, shots, pausable: player is null && !o.Demo && o.Replay.Player is null, o.Replay);
         }
         catch (Exception ex)
@@ -99,6 +104,9 @@ internal sealed class Window : IDisposable
     public WorldRenderer World => _world;
     public UIRenderer Interface => _ui;
     public DebugOverlay Overlay => _overlay;
+
+    /// <summary>F5 checks the edited content and remote-config files; what it found shows over the frame.</summary>
+    public HotReload? Reload { get; set; }
 
     /// <summary>Opens the window.</summary>
     public static Window Open(DesktopOptions o, bool hidden = false)
@@ -186,8 +194,9 @@ internal sealed class Window : IDisposable
             else if (!UpdatePause(host, pause)) FeedInput(host.Input, screen);
             host.Tick(dt);
             if (host.Input.GetKeyDown(KeyCode.F3)) _overlay.Toggle();
+            if (host.Input.GetKeyDown(KeyCode.F5)) Reload?.Reload();
             if (_overlay.On) _overlay.AddFrame(script is not null ? dt : Raylib.GetFrameTime());
-            // F3, F11 and F12 come through the engine's input, so scripts can press them too.
+            // F3, F5, F11 and F12 come through the engine's input, so scripts can press them too.
             if (host.Input.GetKeyDown(KeyCode.F11)) display.FullScreen = !display.FullScreen;
             if (display.FullScreen != _fullscreen) SetFullscreen(display.FullScreen);
             string? shotPath = null;
@@ -217,6 +226,7 @@ internal sealed class Window : IDisposable
         GlFlush.Now();
         _ui.Draw(host, h);
         if (_overlay.On) _overlay.Draw(host, _fonts, _world.ShapesLastFrame + _ui.CommandsLastFrame, h);
+        if (Reload?.Last is { } reloaded) ReloadCard.Draw(_fonts, reloaded, host.Clock.UnscaledTime, w, h);
         if (host.Paused) WindowPause.DrawCard(_fonts, w, h);
         var ok = true;
         if (shotPath is not null) ok = SaveScreen(shotPath);

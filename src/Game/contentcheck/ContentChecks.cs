@@ -32,6 +32,7 @@ public static class ContentChecks
         new QuestCatalogueCheck(),
         new LeagueTableCheck(),
         new BuildingsCheck(),
+        new ServedValuesCheck(),
         new PowerUpLocationCheck(),
     ];
 

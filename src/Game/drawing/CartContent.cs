@@ -20,7 +20,7 @@ public sealed class CartContent
     public static readonly string[] CartFolders = { "Players", "Enemies", "StrongEnemies", "Bosses", "Rookies" };
     public static readonly string[] WeaponNames = { "Lance", "Sword", "Axe", "Hammer", "Spear", "Shield", "Harpoon", "Cannon" };
 
-    private static readonly HostLocal<CartContent> Slot = new();
+    private static readonly HostLocal<CartContent> Slot = HostLocal<CartContent>.BuiltFromContent();
 
     public GameObject? segment;
     public GameObject? enemySegment;
@@ -31,6 +31,11 @@ public sealed class CartContent
     public string blueCracked = "BlueCracked";
     public Material redCrackedMaterial = new() { name = "RedCracked", color = new Color(0.75f, 0.2f, 0.18f) };
     public Material blueCrackedMaterial = new() { name = "BlueCracked", color = new Color(0.2f, 0.38f, 0.8f) };
+    private static readonly Color StandardRedCracked = new(0.75f, 0.2f, 0.18f);
+    private static readonly Color StandardBlueCracked = new(0.2f, 0.38f, 0.8f);
+    /// <summary>The plain body segments of each side, shared by every copy so a palette change recolours them at once.</summary>
+    public readonly Material playerBodyMaterial = new() { name = "PlayerBody" };
+    public readonly Material enemyBodyMaterial = new() { name = "EnemyBody" };
     public GameObject?[] blueprints = Array.Empty<GameObject?>();
     /// <summary>The usable templates of each opponent folder in number order; a level picks from these by index.</summary>
     public IReadOnlyList<string> enemyNames = Array.Empty<string>();
@@ -72,6 +77,7 @@ public sealed class CartContent
         segmentSpec = assets.LoadData<SegmentSpec>(SegmentPath) ?? ReportMissing<SegmentSpec>(SegmentPath);
         parts = assets.LoadData<PartsSpec>(PartsPath) ?? ReportMissing<PartsSpec>(PartsPath);
         skins = assets.LoadData<SkinsSpec>(SkinsPath) ?? ReportMissing<SkinsSpec>(SkinsPath);
+        ApplyPalette(SidePalette.Current);
         if (skins.flags < SkinsCheck.FlagsNeeded) Error($"data '{SkinsPath}': {skins.flags} flags, the enemy look needs {SkinsCheck.FlagsNeeded}");
         foreach (var w in WeaponNames)
         {
@@ -120,6 +126,19 @@ public sealed class CartContent
         blueprints = players.Where(p => p is not null).ToArray();
     }
 
+    /// <summary>Puts the side colours of <paramref name="palette"/> on the shared body and shard materials.</summary>
+    public void ApplyPalette(SidePalette palette)
+    {
+        playerBodyMaterial.color = palette.Body(false, segmentSpec);
+        enemyBodyMaterial.color = palette.Body(true, segmentSpec);
+        blueCrackedMaterial.color = palette.Cracked(false, StandardBlueCracked);
+        redCrackedMaterial.color = palette.Cracked(true, StandardRedCracked);
+    }
+
+    /// <summary>The colour a part shows now: a body segment follows the palette, the rest keep their own.</summary>
+    public Color LiveColor(ShapeVisual v) =>
+        v.sharedMaterial is { } m && (m == playerBodyMaterial || m == enemyBodyMaterial) ? m.color : v.color;
+
     private T ReportMissing<T>(string path) where T : new()
     {
         Error($"data '{path}' is missing or broken; built-in values used");
@@ -158,7 +177,7 @@ public sealed class CartContent
     }
 
     /// <summary>A child that draws one shape of <paramref name="size"/> (cylinders face the viewer).</summary>
-    private ShapeVisual Visual(GameObject go, ShapeKind kind, Vector3 size, Color color)
+    private ShapeVisual Visual(GameObject go, ShapeKind kind, Vector3 size, Color color, Material? material = null)
     {
         var child = Node("mesh", go.transform, go.layer);
         if (kind == ShapeKind.Cylinder)
@@ -169,7 +188,7 @@ public sealed class CartContent
         else child.transform.localScale = size;
         var r = child.AddComponent<MeshRenderer>();
         r.shape = ShapeVisual.ToPrimitive(kind);
-        r.sharedMaterial = MaterialFor(color);
+        r.sharedMaterial = material ?? MaterialFor(color);
         var v = child.AddComponent<ShapeVisual>();
         v.kind = kind;
         v.color = color;
@@ -246,9 +265,12 @@ public sealed class CartContent
         piece.hp = s.hp;
         piece.damage = s.damage;
         var baseColor = player ? s.color : s.enemyColor;
+        var body = player ? playerBodyMaterial : enemyBodyMaterial;
         Skins(go, "Ball", SkinSet.Types.ball, Math.Max(1, skins.balls), (i, v) =>
         {
-            Visual(v, ShapeKind.Sphere, Vector3.One, SkinLooks.Ball(skins, i, baseColor));
+            // The plain ball shows its side; bought ball skins keep their own colour.
+            if (i == 0) Visual(v, ShapeKind.Sphere, Vector3.One, body.color, body);
+            else Visual(v, ShapeKind.Sphere, Vector3.One, SkinLooks.Ball(skins, i, baseColor));
             return i;
         }, updatable: player);
         AddOutline(go);

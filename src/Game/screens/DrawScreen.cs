@@ -102,7 +102,7 @@ public sealed class DrawScreen : UIPanel
         rv.btn = reroll;
 
         // The video cannon of the cohort that is offered only that; hidden once a power-up is granted.
-        var cannon = Kit.Button(layer.transform, "RVButtonCannon", "CANNON", Palette.Purple, TopLeft, new Vector2(30, -800), new Vector2(300, 96),
+        var cannon = Kit.Button(layer.transform, "RVButtonCannon", "CANNON", Palette.Purple, TopLeft, new Vector2(30, -545), new Vector2(300, 96),
             () => RewardedPowerUp.inst?.BuyCannonRV(), IconShape.Play, 38);
         cannon.gameObject.SetActive(false);
         draw_RVButtons.Add(cannon.gameObject);

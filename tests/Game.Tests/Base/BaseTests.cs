@@ -120,6 +120,16 @@ public sealed class BaseTests
     }
 
     [Fact]
+    public void Inventory_icons_are_found_by_name_in_any_case_and_an_unknown_name_is_a_problem_shown_as_a_house()
+    {
+        var icons = new[] { "Flag", "gear", "Hous" }.Select(n => new BuildingIcon { shape = n }).ToList();
+        var db = new BuildingsDatabase();
+        db.buildings.Add(new BuildingData { buildingName = "A", icons = icons });
+        Assert.Equal(new[] { IconShape.Flag, IconShape.Gear, IconShape.Home }, icons.Select(i => i.Icon));
+        Assert.Equal(("buildings[0].icons[2].shape", "'Hous' is not an icon"), Assert.Single(db.Problems(), p => p.Field.Contains(".icons[")));
+    }
+
+    [Fact]
     public void With_the_base_on_a_deck_and_a_room_are_built_and_still_there_after_a_reload()
     {
         using var s = new ScreensTestScene(gamesWin: 3, remoteConfigJson: On);

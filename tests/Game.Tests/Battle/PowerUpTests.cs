@@ -151,6 +151,22 @@ public sealed class PowerUpTests : IDisposable
     }
 
     [Fact]
+    public void The_cohort_video_button_grants_a_cannon_and_takes_the_card_with_it()
+    {
+        _t.Host.Settings.SetString(ZephrinService.CohortKey, "rv_OnlyCannon");
+        var gc = DrawScreen();
+        var button = gc.uiManager!.Draw!.draw_RVButtons[0];
+        Assert.True(button.activeSelf);
+        button.GetComponent<Button>()!.onClick.Invoke();
+        _t.Host.RunFor(0.5f);
+        Assert.Equal(CartInfo.ItemType.Cannon, Offer.grantedItem);
+        Assert.NotNull(Offer.powerUp!.GetComponent<CannonLauncherScript>());
+        Assert.False(button.activeSelf);
+        _t.Host.RunFor(1.1f);
+        Assert.False(Shown);
+    }
+
+    [Fact]
     public void The_bot_takes_the_offer_draws_out_to_the_weapon_and_reports_it()
     {
         var bot = FightBot.Attach(3);

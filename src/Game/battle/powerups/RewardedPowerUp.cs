@@ -83,10 +83,14 @@ public sealed class RewardedPowerUp : Component
         {
             _checkedOnce = true;
             _sinceCheck = 0f;
-            if (powerUpCardObj is { } c && c) c.isAvailableVideo = Zephrin.IsRewardedVideoAvailable(true);
+            // A used card, or one whose drawing is over, has nothing left to ask the services.
+            if (powerUpCardObj is { } c && c && !c.isUsed && !DrawingOver)
+                c.isAvailableVideo = Zephrin.IsRewardedVideoAvailable(true);
         }
         if (powerUpCardObj is { } shown && shown) shown.AvailableControl();
     }
+
+    private static bool DrawingOver => GameController.inst?.State is States.play or States.win or States.gameover;
 
     protected override void LateUpdate() => SyncView();
 

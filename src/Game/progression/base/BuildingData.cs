@@ -15,8 +15,11 @@ public sealed class BuildingData
 /// <summary>A picture on an inventory button.</summary>
 public sealed class BuildingIcon
 {
-    public IconShape shape = IconShape.Home;
+    /// <summary>The icon's name ("Home"); any case.</summary>
+    public string shape = "Home";
     public Color color = Color.white;
+
+    public Icon Icon => IconShape.Find(shape, ignoreCase: true) ?? IconShape.Home;
 }
 
 /// <summary>A model made of solid shapes, placed relative to the tile it stands on.</summary>

@@ -328,7 +328,7 @@ public sealed class TileManager : Component
             if (!show) continue;
             if (btn.icon is not null)
             {
-                btn.icon.sprite = Sprite.Icon(b!.icons[k].shape);
+                btn.icon.sprite = Sprite.Icon(b!.icons[k].Icon);
                 btn.icon.color = b.icons[k].color;
             }
             if (btn.price is not null) btn.price.text = b!.price.ToString(CultureInfo.InvariantCulture);
