@@ -14,7 +14,6 @@ public sealed class CartContent
     public const string SegmentPath = "Segments/Ball";
     public const string EnemySegmentPath = "Segments/EnemyBall";
     public const string CoinPath = "Pieces/Coin";
-    public const string ShatteredPath = "Pieces/Shattered";
     public const string PartsPath = "Pieces/Parts";
     public const string SkinsPath = "Skins/Skins";
     public static readonly string[] CartFolders = { "Players", "Enemies", "StrongEnemies", "Bosses", "Rookies" };
@@ -24,7 +23,6 @@ public sealed class CartContent
 
     public GameObject? segment;
     public GameObject? enemySegment;
-    public GameObject? pieceShattered3D;
     public GameObject? coin;
     /// <summary>Names of the cracked materials of shattered enemy and player pieces.</summary>
     public string redCracked = "RedCracked";
@@ -90,11 +88,9 @@ public sealed class CartContent
         segment = BuildSegment(true);
         enemySegment = BuildSegment(false);
         coin = BuildCoin();
-        pieceShattered3D = BuildShattered();
         assets.RegisterTemplate(SegmentPath, () => segment!);
         assets.RegisterTemplate(EnemySegmentPath, () => enemySegment!);
         assets.RegisterTemplate(CoinPath, () => coin!);
-        assets.RegisterTemplate(ShatteredPath, () => pieceShattered3D!);
 
         foreach (var folder in CartFolders)
         {
@@ -287,23 +283,6 @@ public sealed class CartContent
         go.AddComponent<CircleCollider2D>().radius = 0.5f;
         Visual(go, ShapeKind.Cylinder, new Vector3(1f, 1f, 0.2f), new Color(1f, 0.8f, 0.1f));
         go.AddComponent<Coin>();
-        return go;
-    }
-
-    private GameObject BuildShattered()
-    {
-        var go = Node("Shattered", null, GameLayers.DeadParts);
-        var n = Math.Max(1, parts.shardCount);
-        for (var i = 0; i < n; i++)
-        {
-            var a = i * MathF.Tau / n;
-            var f = Node("Shard" + i, go.transform, GameLayers.DeadParts);
-            f.transform.localPosition = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * 0.15f;
-            f.transform.localScale = new Vector3(parts.shardSize);
-            Visual(f, ShapeKind.Box, Vector3.One, new Color(0.6f, 0.6f, 0.65f));
-            var frag = f.AddComponent<ShatterFragment>();
-            frag.lifetime = parts.shardLifetime;
-        }
         return go;
     }
 
