@@ -13,11 +13,10 @@ public static class BotLookup
 {
     public const float Refresh = 1f;
 
-    // Per host: test hosts run bots side by side on their own threads, and a process-wide cache
-    // would mix their scenes and keep the last one alive after its host is gone.
-    private static readonly HostLocal<State> Current = new(() => new State());
+    // Per host: two runs side by side (parallel tests) must never answer with each other's screens.
+    private static readonly HostLocal<Lookups> State = new(() => new Lookups());
 
-    private sealed class State
+    private sealed class Lookups
     {
         public GameController? Scene;
         public readonly Dictionary<Type, Entry> Cache = new();
@@ -32,7 +31,7 @@ public static class BotLookup
     public static T? Find<T>() where T : Component
     {
         var gc = GameController.inst;
-        var state = Current.Value!;
+        var state = State.Value!;
         if (!ReferenceEquals(gc, state.Scene))
         {
             state.Cache.Clear();
