@@ -25,6 +25,10 @@ public sealed class WideViewScenery : Component
     [NonSerialized] public LevelManager? levels;
     [NonSerialized] private readonly List<GameObject> _aprons = new();
     [NonSerialized] private bool _hills, _aproned;
+    [NonSerialized] private (float left, float right) _span;
+
+    /// <summary>Where the ground's looks run in world x (the arena's and the aprons'), while the aprons stand.</summary>
+    public (float left, float right)? GroundShown => _aprons.Count > 0 ? _span : null;
 
     protected override void LateUpdate()
     {
@@ -43,6 +47,7 @@ public sealed class WideViewScenery : Component
         if (fighting || _aproned || levels?.arena is not { } arena || GroundSpan(arena) is not var (left, right)) return;
         _aproned = true;
         var origin = arena.transform.position;
+        _span = (left - Reach, right + Reach);
         foreach (var (from, to) in new[] { (left - Reach, left + Overlap), (right - Overlap, right + Reach) })
         {
             var apron = Instantiate(ArenaContent.Apron(from - origin.X, to - origin.X), origin, Quaternion.Identity);
