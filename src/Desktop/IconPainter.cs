@@ -136,6 +136,13 @@ internal static class IconPainter
                 Rect(0.22f, 0.04f, 0.08f, 0.16f, c);
                 Rect(0.36f, 0.04f, 0.08f, 0.12f, c);
                 break;
+            case IconShape.Sword:
+                // Blade up and to the right, cross guard and grip at the lower left.
+                Poly(c, new(-0.1f, 0.02f), new(0.34f, -0.42f), new(0.44f, -0.44f), new(0.42f, -0.34f), new(-0.02f, 0.1f));
+                Line(new(-0.26f, -0.06f), new(0.06f, 0.26f), 0.1f, dark);
+                Line(new(-0.1f, 0.1f), new(-0.34f, 0.34f), 0.1f, dark);
+                Circle(-0.38f, 0.38f, 0.07f, dark);
+                break;
         }
     }
 

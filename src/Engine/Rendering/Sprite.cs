@@ -7,7 +7,7 @@ public enum IconShape
 {
     None, Circle, Ring, Square, Triangle, Star, Heart, Check, Cross, Plus, Minus,
     ArrowLeft, ArrowRight, ArrowUp, ArrowDown, Play, Pause, Gear, Lock, Coin, Gem,
-    Shield, Lightning, Home, Speaker, SpeakerOff, Flag, Drop, Trophy, Cart, Key,
+    Shield, Lightning, Home, Speaker, SpeakerOff, Flag, Drop, Trophy, Cart, Key, Sword,
 }
 
 /// <summary>
