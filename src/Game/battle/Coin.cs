@@ -27,8 +27,9 @@ public sealed class Coin : Component, ICollisionEnter2D
         if (FightFlags.DestroyAllPiecesOnWin && gc is not null && gc.GameToBoss > 0
             && (UIManager.Instance?._gamesWin ?? 0) % gc.GameToBoss != 0) return;
         _taken = true;
-        var seat = lm?.player is { } p && p && p.seat ? p.seat!.transform.position : transform.position;
-        Fly(seat, atLevelDone: false);
+        var seat = lm?.player is { } p && p && p.seat ? p.seat!.transform : null;
+        var here = transform.position;
+        Fly(() => seat is not null && seat ? seat.position : here, atLevelDone: false);
     }
 
     /// <summary>Cashed in for the end-of-level tally: it flies to the world point behind the end screen's coin caption.</summary>
@@ -38,21 +39,24 @@ public sealed class Coin : Component, ICollisionEnter2D
         _taken = true;
         var here = transform.position;
         var caption = Sprint1Container.Instance.coinCaptionText;
-        var to = caption is not null ? EffectsCanvas.WorldBehind(caption, here) : null;
-        Fly(to ?? here + new Vector3(0f, 6f, 0f), atLevelDone: true);
+        // Followed every frame: the camera keeps moving while the coin flies.
+        Fly(() => (caption is not null ? EffectsCanvas.WorldBehind(caption, here) : null) ?? here + new Vector3(0f, 6f, 0f), atLevelDone: true);
     }
 
-    private void Fly(Vector3 to, bool atLevelDone)
+    private void Fly(Func<Vector3> to, bool atLevelDone)
     {
         foreach (var c in GetComponents<Collider2D>()) DestroyImmediate(c);
         var body = GetComponent<Rigidbody2D>();
         if (body is not null) body.simulated = false;
         if (!atLevelDone) CoinSparks.Burst(transform.position);
-        transform.DOMove(to, FlightSeconds).OnComplete(() =>
+        var from = transform.position;
+        var t = transform;
+        Tween.Float(0f, 1f, FlightSeconds, k => t.position = Vector3.Lerp(from, to(), k)).SetTarget(this).OnComplete(() =>
         {
+            t.position = to();
             gameObject.SetActive(false);
             HapticFeedback.Light();
-            var at = transform.position;
+            var at = t.position;
             LevelManager.inst?.CoinPickedUp.Raise(at, atLevelDone);
             if (!atLevelDone) ToCounter(at);
             Destroy(gameObject);
