@@ -51,7 +51,7 @@ public sealed class RewardEffectsTests : IDisposable
         Assert.Equal(before + 1, gc.coins);
         Assert.Equal(1, lm.loot!.coinsPicked);
         Assert.Empty(EngineObject.FindObjectsOfType<Coin>(includeInactive: true));
-        Assert.Empty(EngineObject.FindObjectsOfType<FlyCoin>(includeInactive: true));
+        Assert.All(EngineObject.FindObjectsOfType<FlyCoin>(includeInactive: true), f => Assert.False(f.gameObject.activeSelf));
         Assert.Equal(0, CoinSparks.System().particleCount);
         var caption = gc.uiManager!.Fight!.play_moneyCaption!;
         Assert.Equal(1, caption.GetComponent<CaptionPulse>()!.pulses);
@@ -155,7 +155,11 @@ public sealed class ScreenEffectsTests : IDisposable
         Assert.Equal(2, swords.swords.Count);
         _h.RunFor(0.75f + SwordParticle.FlySeconds);
         Assert.Empty(swords.swords);
-        Assert.Equal(1, swords.transform.childCount); // only the hidden template stays
+        Assert.All(swords.GetComponentsInChildren<Image>(includeInactive: true), i => Assert.False(i.gameObject.activeSelf));
+        var icons = swords.transform.childCount;
+        swords.Play(4, new Vector3(500f, 500f, 0f), target);
+        _h.RunFor(1f + SwordParticle.FlySeconds);
+        Assert.Equal(icons, swords.transform.childCount); // the landed icons fly again
     }
 
     [Fact]

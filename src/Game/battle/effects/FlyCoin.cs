@@ -5,7 +5,7 @@ namespace Inkbrawl.Game;
 
 /// <summary>
 /// A coin icon that hops aside and then drops into its rectangle (the coin counter's icon), tells
-/// whoever launched it, and goes.
+/// whoever launched it, and hides until the next coin.
 /// </summary>
 public sealed class FlyCoin : Component
 {
@@ -17,21 +17,38 @@ public sealed class FlyCoin : Component
 
     public void SetParent(RectTransform t) => parentRect = t;
 
-    /// <summary>A coin icon on the effects canvas at a screen point, flying into <paramref name="counter"/>.</summary>
+    /// <summary>
+    /// A coin icon on the effects canvas at a screen point, flying into <paramref name="counter"/>.
+    /// Landed icons wait hidden on the canvas for the next coin.
+    /// </summary>
     public static FlyCoin Launch(Vector3 screenPoint, RectTransform counter, Action? onLanded = null)
     {
-        var icon = UIBuilder.Icon(EffectsCanvas.Layer("FlyCoins"), "FlyCoin", IconShape.Coin, Palette.Gold, 72f);
-        icon.raycastTarget = false;
-        icon.outlineColor = Palette.Ink;
-        icon.outlineWidth = 3f;
-        icon.transform.position = new Vector3(screenPoint.X, screenPoint.Y, 0f);
-        var fly = icon.gameObject.AddComponent<FlyCoin>();
+        var layer = EffectsCanvas.Layer("FlyCoins");
+        FlyCoin? fly = null;
+        foreach (var spare in layer.GetComponentsInChildren<FlyCoin>(includeInactive: true))
+            if (!spare.gameObject.activeSelf) { fly = spare; break; }
+        if (fly is null)
+        {
+            var icon = UIBuilder.Icon(layer, "FlyCoin", IconShape.Coin, Palette.Gold, 72f);
+            icon.raycastTarget = false;
+            icon.outlineColor = Palette.Ink;
+            icon.outlineWidth = 3f;
+            icon.gameObject.SetActive(false);
+            fly = icon.gameObject.AddComponent<FlyCoin>();
+        }
+        fly.transform.position = new Vector3(screenPoint.X, screenPoint.Y, 0f);
         fly.SetParent(counter);
         fly.landed = onLanded;
+        fly.flying = true;
+        fly.gameObject.SetActive(true);
+        fly.Fly();
         return fly;
     }
 
-    protected override void Start()
+    /// <summary>True from launch until it lands.</summary>
+    [NonSerialized] public bool flying;
+
+    private void Fly()
     {
         var t = transform;
         var scale = parentRect ? parentRect!.GetComponentInParent<Canvas>()?.scaleFactor ?? 1f : 1f;
@@ -48,7 +65,10 @@ public sealed class FlyCoin : Component
     private void Land()
     {
         if (!this) return;
-        landed?.Invoke();
-        Destroy(gameObject);
+        var done = landed;
+        landed = null;
+        flying = false;
+        gameObject.SetActive(false);
+        done?.Invoke();
     }
 }

@@ -4,8 +4,8 @@ using Inkbrawl.Engine;
 namespace Inkbrawl.Game;
 
 /// <summary>
-/// Sword icons that fly one after another from a strike to a widget (the striker's card), so a
-/// decisive hit reads at a glance.
+/// Sword icons that fly one after another from a strike to a widget (the striker's health bar),
+/// so a decisive hit reads at a glance; landed icons hide until the next strike.
 /// </summary>
 public sealed class SwordParticle : Component
 {
@@ -15,6 +15,8 @@ public sealed class SwordParticle : Component
     [NonSerialized] public Transform? parent;
     /// <summary>The icons in the air.</summary>
     [NonSerialized] public readonly List<GameObject> swords = new();
+    /// <summary>Landed icons, hidden until the next strike.</summary>
+    [NonSerialized] private readonly Stack<GameObject> _spare = new();
 
     public static SwordParticle Instance
     {
@@ -47,7 +49,8 @@ public sealed class SwordParticle : Component
         for (var i = 0; i < count; i++)
         {
             if (!end) yield break;
-            var go = Instantiate(swordSolo!.gameObject, parent);
+            var go = _spare.Count > 0 ? _spare.Pop() : Instantiate(swordSolo!.gameObject, parent);
+            if (!go) continue;
             go.transform.position = new Vector3(start.X, start.Y, 0f);
             go.transform.localScale = Vector3.One;
             go.SetActive(true);
@@ -56,7 +59,8 @@ public sealed class SwordParticle : Component
             go.transform.DOMove(new Vector3(to.X, to.Y, 0f), FlySeconds).SetEase(Ease.InQuad).SetTarget(go).OnComplete(() =>
             {
                 swords.Remove(go);
-                Destroy(go);
+                go.SetActive(false);
+                _spare.Push(go);
             });
             yield return gap;
         }
