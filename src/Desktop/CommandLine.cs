@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Inkbrawl.Desktop.Balancing;
 using Inkbrawl.Engine;
 using Inkbrawl.Game;
 
@@ -31,6 +32,18 @@ public sealed class DesktopOptions
     public bool CheckContent { get; set; }
     public string? ContentDir { get; set; }
     public bool StrictEvents { get; set; }
+    public string? RecordPath { get; set; }
+    public string? ReplayPath { get; set; }
+    /// <summary>The host's seed when no --seed was given (a recorded or replayed run needs one).</summary>
+    public int? RandomSeed { get; set; }
+    /// <summary>The recording or replay of this run, once set up.</summary>
+    internal ReplaySession? Replay { get; set; }
+    public bool Watch { get; set; }
+    public string? Content { get; set; }
+    /// <summary>A balancing sweep: one run per seed in its own process.</summary>
+    public SeedRange? Seeds { get; set; }
+    public int? Jobs { get; set; }
+    public string? ReportDir { get; set; }
     public List<string> Rest { get; } = new();
 }
 
@@ -71,7 +84,19 @@ public static class CommandLine
         Arity = ArgumentArity.ZeroOrOne,
         Description = "check every content file (default: the shipped content), list each problem and exit 1 when there is any",
     };
+    private static readonly Option<string?> Record = Text("--record", "FILE", "write a replay of this run: the seed, the options and every input with its frame (JSON lines)");
+    private static readonly Option<string?> Replay = Text("--replay", "FILE", "play a recorded run back, in the window or with --headless, in a fresh data folder unless --data-dir names an empty one");
+    private static readonly Option<bool> Watch = Flag("--watch", "check and take in edited content and remote-config files as they are saved (F5 does it by hand)");
+    private static readonly Option<string?> Content = Text("--content", "DIR", "play with the content folder DIR (say src/Game/content, to edit it while playing)");
     private static readonly Option<bool> StrictEvents = Flag("--strict-events", "log an error when a game event that needs a listener has none");
+    private static readonly Option<SeedRange?> Seeds = new("--seeds")
+    {
+        HelpName = "A-B",
+        Description = "with --fights: one balancing run per seed from A to B, each its own process and data folder, then one summary",
+        CustomParser = r => SeedRange.Parse(r.Tokens.Count == 1 ? r.Tokens[0].Value : "", out var error) ?? Refuse<SeedRange>(r, error),
+    };
+    private static readonly Option<int?> Jobs = Whole("--jobs", "J", "with --seeds: runs at the same time (default: one per processor)", 1, 1024);
+    private static readonly Option<string?> Report = Text("--report", "DIR", "with --fights: write plots of the runs and an index.html into DIR");
     private static readonly Option<bool> BenchRender = Flag("--bench-render", "", hidden: true);
     private static readonly Option<int?> BenchFrames = Whole("--bench-frames", "N", "", 1, 1_000_000, hidden: true);
     private static readonly Option<string?> BenchScene = new("--bench-scene") { HelpName = "NAME", Hidden = true };
@@ -88,8 +113,9 @@ public static class CommandLine
         foreach (var v in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(v);
         root.Directives.Clear();
         foreach (var o in new Option[] { DataDir, Seed, RemoteConfig, Windowed, Fullscreen, Demo, ScriptFile, Shots, Headless, Fights, Between,
-                     Showcase, WindowSize, NoVsync, CheckContent, StrictEvents, BenchRender, BenchFrames, BenchScene })
+                     Showcase, WindowSize, NoVsync, CheckContent, Watch, Content, StrictEvents, Record, Replay, BenchRender, BenchFrames, BenchScene })
             root.Options.Add(o);
+        foreach (var o in new Option[] { Seeds, Jobs, Report }) root.Options.Add(o);
         // Anything else is passed on to the game, except what looks like a mistyped option.
         Rest.Validators.Add(r =>
         {
@@ -114,10 +140,25 @@ public static class CommandLine
             Root.Parse(["--help"], ParserSetup).Invoke();
             return 0;
         }
-        if (o.CheckContent) return ContentChecks.Report(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), Console.Out);
+        if (o.CheckContent) return ContentChecks.Report(o.ContentDir ?? o.Content ?? Path.Combine(AppContext.BaseDirectory, "content"), Console.Out);
         Application.version = GameInfo.Version;
         Application.productName = GameInfo.Title;
         if (o.BenchRender) return RenderBenchMode.Run(o);
+        if (o.ReplayPath is not null)
+        {
+            if (o.ScriptPath is not null || o.Showcase)
+            {
+                Console.Error.WriteLine("--replay plays the recorded input; it takes no --script or --showcase");
+                return 2;
+            }
+            try { o.Replay = ReplaySession.ForReplay(o); }
+            catch (FormatException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return 2;
+            }
+        }
+        if (SeedsRun.Wanted(o)) return SeedsRun.Run(o);
         Script? script = null;
         if (o.ScriptPath is not null)
         {
@@ -159,8 +200,19 @@ public static class CommandLine
             CheckContent = r.GetResult(CheckContent) is not null,
             ContentDir = r.GetValue(CheckContent),
             StrictEvents = r.GetValue(StrictEvents),
+            RecordPath = r.GetValue(Record),
+            ReplayPath = r.GetValue(Replay),
+            Watch = r.GetValue(Watch),
+            Content = r.GetValue(Content),
+            Seeds = r.GetValue(Seeds),
+            Jobs = r.GetValue(Jobs),
+            ReportDir = r.GetValue(Report),
         };
+        if (o.RecordPath is not null && o.ReplayPath is not null) throw new FormatException("--record and --replay do not go together");
+        if ((o.RecordPath ?? o.ReplayPath) is not null && (o.Seeds is not null || o.ReportDir is not null))
+            throw new FormatException("--record and --replay take one run; they do not go with --seeds or --report");
         o.Rest.AddRange(r.GetValue(Rest) ?? []);
+        if (!help && SeedsRun.Conflicts(o) is { } conflict) throw new FormatException(conflict);
         return o;
     }
 
@@ -190,6 +242,12 @@ public static class CommandLine
             return null;
         },
     };
+
+    private static T? Refuse<T>(ArgumentResult r, string? error) where T : class
+    {
+        r.AddError(error ?? "invalid value");
+        return null;
+    }
 
     private static float? Seconds(ArgumentResult r)
     {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
+using Inkbrawl.Game;
 
 namespace Inkbrawl.Desktop;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkbrawl.Engine;
+using Inkbrawl.Game;
 
 namespace Inkbrawl.Desktop;
 

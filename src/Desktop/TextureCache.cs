@@ -7,15 +7,15 @@ namespace Inkbrawl.Desktop;
 
 /// <summary>
 /// Pictures for sprites: image files from the content folder, loaded once, and drawn icon
-/// shapes rendered once into small textures for use in the world.
+/// icons rendered once into small textures for use in the world.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private const int IconSize = 128;
     private readonly Func<string> _contentRoot;
     private readonly Dictionary<string, Texture2D?> _files = new(StringComparer.Ordinal);
-    private readonly Dictionary<IconShape, RenderTexture2D> _icons = new();
-    private readonly HashSet<IconShape> _wanted = new();
+    private readonly Dictionary<Icon, RenderTexture2D> _icons = new();
+    private readonly HashSet<Icon> _wanted = new();
     private readonly Texture2D _white;
     private readonly Texture2D _soft;
 
@@ -38,10 +38,10 @@ internal sealed class TextureCache : IDisposable
     {
         if (sprite is null) return soft ? _soft : _white;
         if (sprite.texture is not null) return File(sprite) ?? _white;
-        if (sprite.shape != IconShape.None)
+        if (sprite.icon is { } icon)
         {
-            if (_icons.TryGetValue(sprite.shape, out var rt)) return rt.Texture;
-            _wanted.Add(sprite.shape);
+            if (_icons.TryGetValue(icon, out var rt)) return rt.Texture;
+            _wanted.Add(icon);
         }
         return soft ? _soft : _white;
     }
@@ -51,7 +51,7 @@ internal sealed class TextureCache : IDisposable
     {
         if (sprite?.texture is null)
             // Icon textures are render targets, stored upside down.
-            return sprite is { shape: not IconShape.None } && _icons.ContainsKey(sprite.shape) ? new Vector4(0, 1, 1, 0) : new Vector4(0, 0, 1, 1);
+            return sprite?.icon is { } icon && _icons.ContainsKey(icon) ? new Vector4(0, 1, 1, 0) : new Vector4(0, 0, 1, 1);
         var r = sprite.textureRect;
         if (r.width <= 0 || r.height <= 0 || tex.Width == 0) return new Vector4(0, 0, 1, 1);
         return new Vector4(r.x / tex.Width, r.y / tex.Height, r.xMax / tex.Width, r.yMax / tex.Height);
@@ -95,16 +95,16 @@ internal sealed class TextureCache : IDisposable
         return t;
     }
 
-    private RenderTexture2D Icon(IconShape shape)
+    private RenderTexture2D Render(Icon icon)
     {
-        if (_icons.TryGetValue(shape, out var rt)) return rt;
+        if (_icons.TryGetValue(icon, out var rt)) return rt;
         rt = Raylib.LoadRenderTexture(IconSize, IconSize);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new RColor(255, 255, 255, 0));
-        IconPainter.Draw(shape, new Vector2(IconSize * 0.5f, IconSize * 0.5f), new Vector2(IconSize * 0.92f), RColor.White, 0f);
+        IconPainter.Draw(icon, new Vector2(IconSize * 0.5f, IconSize * 0.5f), new Vector2(IconSize * 0.92f), RColor.White, 0f);
         Raylib.EndTextureMode();
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        _icons[shape] = rt;
+        _icons[icon] = rt;
         return rt;
     }
 
@@ -112,7 +112,7 @@ internal sealed class TextureCache : IDisposable
     public void PrepareIcons()
     {
         if (_wanted.Count == 0) return;
-        foreach (var shape in _wanted) _ = Icon(shape);
+        foreach (var icon in _wanted) _ = Render(icon);
         _wanted.Clear();
     }
 

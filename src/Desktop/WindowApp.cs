@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Inkbrawl.Engine;
+using Inkbrawl.Game;
 using Raylib_cs;
 
 namespace Inkbrawl.Desktop;
@@ -34,6 +35,10 @@ internal static class WindowApp
         {
             var dataDir = DataFolder.Resolve(o.DataDir);
             shots = Path.GetFullPath(o.ShotsDir ?? Path.Combine(dataDir, "screenshots"));
+            // Every session is recorded, so the last fights can be handed on as replays.
+            o.Replay ??= ReplaySession.ForRecording(o, dataDir, window: true, keepForFights: true);
+            if (o.WindowSize is null && o.Replay.Player?.File.Frames.Values.FirstOrDefault(f => f.Screen is not null)?.Screen is { } recorded)
+                o.WindowSize = ((int)recorded.X, (int)recorded.Y);
             window = Window.Open(o);
             audio = RaylibAudioBackend.Open();
             var haptics = new ShakeHaptics(() => Raylib.GetTime());
@@ -42,9 +47,15 @@ internal static class WindowApp
             window.Attach(host, haptics);
             Log.Info($"{Title} {Application.version}: window {window.Width}x{window.Height}, font {window.FontSource}");
             if (!GameBoot.Start(host, o, () => QuitSignals.Requested)) return 1;
+            if (o.Replay.Recorder is { } recorder) FightReplays.Attach(host, recorder);
             var player = script is null ? null : new ScriptPlayer(script);
             if (player is not null) Log.AddSink(player);
-            exit = window.Loop(host, player, shots, pausable: player is null && !o.Demo);
+            if (!o.Showcase)
+            {
+                window.Reload = HotReload.Of(host);
+                if (o.Watch) window.Reload.Watch();
+            }
+            exit = window.Loop(host, player, shots, pausable: player is null && !o.Demo && o.Replay.Player is null, o.Replay);
         }
         catch (Exception ex)
         {
@@ -56,6 +67,8 @@ internal static class WindowApp
             // Closing the window, a signal, the end of a script: each saves the record once.
             try { host?.NotifyQuitting(); } catch (Exception ex) { Console.Error.WriteLine($"saving on exit failed: {ex.Message}"); }
             try { host?.Dispose(); } catch (Exception ex) { Console.Error.WriteLine($"saving on exit failed: {ex.Message}"); }
+            try { if (host is not null && o.Replay is { } replay) exit = Math.Max(exit, replay.Finish(host.DataDir ?? DataFolder.Resolve(o.DataDir))); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"ending the replay failed: {ex.Message}"); }
             audio?.Dispose();
             window?.Dispose();
             Log.RemoveSink(console);
@@ -91,6 +104,9 @@ internal sealed class Window : IDisposable
     public WorldRenderer World => _world;
     public UIRenderer Interface => _ui;
     public DebugOverlay Overlay => _overlay;
+
+    /// <summary>F5 checks the edited content and remote-config files; what it found shows over the frame.</summary>
+    public HotReload? Reload { get; set; }
 
     /// <summary>Opens the window.</summary>
     public static Window Open(DesktopOptions o, bool hidden = false)
@@ -152,9 +168,10 @@ internal sealed class Window : IDisposable
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the script ends.</summary>
-    public int Loop(EngineHost host, ScriptPlayer? script, string shots, bool pausable = false)
+    public int Loop(EngineHost host, ScriptPlayer? script, string shots, bool pausable = false, ReplaySession? replay = null)
     {
         var exit = 0;
+        var replaying = replay?.Replaying == true;
         var display = DisplayState.Of(host);
         var pause = pausable ? new WindowPause() : null;
         while (true)
@@ -165,11 +182,21 @@ internal sealed class Window : IDisposable
             host.Input.ScreenSize = screen;
             host.Input.WorldArea = WorldFrame.Area(Width, Height);
             if (script is not null) script.BeforeFrame(host.Input, screen, dt);
+            else if (replaying)
+            {
+                // The recorded frames bring their own input and lengths; then the game is the player's.
+                if (!replay!.Replaying)
+                {
+                    replaying = false;
+                    Log.Info($"replay: all {replay.Player!.File.FrameCount} recorded frames played; the game is yours now");
+                }
+            }
             else if (!UpdatePause(host, pause)) FeedInput(host.Input, screen);
             host.Tick(dt);
             if (host.Input.GetKeyDown(KeyCode.F3)) _overlay.Toggle();
+            if (host.Input.GetKeyDown(KeyCode.F5)) Reload?.Reload();
             if (_overlay.On) _overlay.AddFrame(script is not null ? dt : Raylib.GetFrameTime());
-            // F3, F11 and F12 come through the engine's input, so scripts can press them too.
+            // F3, F5, F11 and F12 come through the engine's input, so scripts can press them too.
             if (host.Input.GetKeyDown(KeyCode.F11)) display.FullScreen = !display.FullScreen;
             if (display.FullScreen != _fullscreen) SetFullscreen(display.FullScreen);
             string? shotPath = null;
@@ -199,6 +226,7 @@ internal sealed class Window : IDisposable
         GlFlush.Now();
         _ui.Draw(host, h);
         if (_overlay.On) _overlay.Draw(host, _fonts, _world.ShapesLastFrame + _ui.CommandsLastFrame, h);
+        if (Reload?.Last is { } reloaded) ReloadCard.Draw(_fonts, reloaded, host.Clock.UnscaledTime, w, h);
         if (host.Paused) WindowPause.DrawCard(_fonts, w, h);
         var ok = true;
         if (shotPath is not null) ok = SaveScreen(shotPath);

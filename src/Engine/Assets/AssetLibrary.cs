@@ -114,6 +114,18 @@ public sealed class AssetLibrary
         }
     }
 
+    /// <summary>
+    /// Forgets every cached template, registered builder and data record, so the next request
+    /// reads the files again (content edited while the game runs). Live copies are untouched.
+    /// </summary>
+    public void ForgetAll()
+    {
+        _templates.Clear();
+        _builders.Clear();
+        _data.Clear();
+        _lastUse.Clear();
+    }
+
     /// <summary>A table or record deserialised from JSON, cached; null when missing or broken.</summary>
     public T? LoadData<T>(string path) where T : class
     {

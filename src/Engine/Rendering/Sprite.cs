@@ -2,24 +2,16 @@ using System.Numerics;
 
 namespace Inkbrawl.Engine;
 
-/// <summary>Shapes the window draws itself, so icons need no picture files.</summary>
-public enum IconShape
-{
-    None, Circle, Ring, Square, Triangle, Star, Heart, Check, Cross, Plus, Minus,
-    ArrowLeft, ArrowRight, ArrowUp, ArrowDown, Play, Pause, Gear, Lock, Coin, Gem,
-    Shield, Lightning, Home, Speaker, SpeakerOff, Flag, Drop, Trophy, Cart, Key, Sword,
-}
-
 /// <summary>
-/// A picture: a region of an image file under the content folder, or a drawn icon shape.
-/// World size is the pixel size divided by <see cref="pixelsPerUnit"/>; a shape sprite is one
+/// A picture: a region of an image file under the content folder, or a drawn icon.
+/// World size is the pixel size divided by <see cref="pixelsPerUnit"/>; an icon sprite is one
 /// unit square.
 /// </summary>
 public sealed class Sprite
 {
     public string name = "Sprite";
 
-    /// <summary>Image file relative to the content folder ("Sprites/coin.png"), or null for a shape.</summary>
+    /// <summary>Image file relative to the content folder ("Sprites/coin.png"), or null for an icon.</summary>
     public string? texture;
 
     /// <summary>Region of the image in pixels from its top left; zero size means the whole image.</summary>
@@ -30,19 +22,19 @@ public sealed class Sprite
 
     public float pixelsPerUnit = 100f;
 
-    public IconShape shape;
+    public Icon? icon;
 
     public static Sprite FromFile(string path, float pixelsPerUnit = 100f) =>
         new() { name = Path.GetFileNameWithoutExtension(path), texture = path, pixelsPerUnit = pixelsPerUnit };
 
-    public static Sprite Icon(IconShape shape) => new() { name = shape.ToString(), shape = shape };
+    public static Sprite Icon(Icon icon) => new() { name = icon.Name, icon = icon };
 
     /// <summary>Size in world units.</summary>
     public Vector2 worldSize => texture is null || pixelSize == Vector2.Zero
         ? Vector2.One
         : pixelSize / (pixelsPerUnit <= 0 ? 100f : pixelsPerUnit);
 
-    public override string ToString() => texture is null ? $"Sprite({shape})" : $"Sprite({texture})";
+    public override string ToString() => texture is null ? $"Sprite({icon})" : $"Sprite({texture})";
 }
 
 /// <summary>A flat picture in the world, facing the viewer (its local x/y plane).</summary>

@@ -16,6 +16,9 @@ public sealed class SceneRegistry
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised when the old scene is gone and the next one is about to be built.</summary>
+    public event Action? SceneBuilding;
+
     public Scene ActiveScene => _world.ActiveScene;
     public bool LoadPending => _pending is not null;
     public int SceneCount => _byIndex.Count;
@@ -63,6 +66,8 @@ public sealed class SceneRegistry
         _world.UnloadActiveScene();
         var scene = new Scene(p.Index, p.Name);
         _world.ActiveScene = scene;
+        try { SceneBuilding?.Invoke(); }
+        catch (Exception ex) { Log.Error($"before building scene '{p.Name}': {ex}"); }
         try { p.Build(scene); }
         catch (Exception ex) { Log.Error($"building scene '{p.Name}' failed: {ex}"); }
         SceneLoaded?.Invoke(scene);

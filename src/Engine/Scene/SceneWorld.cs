@@ -294,27 +294,36 @@ public sealed class SceneWorld
         return list.ToArray();
     }
 
+    // Searched every frame by bots and screens: walk without allocating, and skip an inactive
+    // subtree whole when only active objects count.
     public T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
         foreach (var r in _roots)
-            foreach (var t in Walk(r.transform))
-            {
-                if (!includeInactive && !t.gameObject.activeInHierarchy) continue;
-                foreach (var c in t.gameObject.components)
-                    if (c is T x && !c.destroyed && (includeInactive || c.enabled)) return x;
-            }
+            if (FindIn<T>(r.transform, includeInactive) is { } found) return found;
         return null;
     }
 
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
     {
-        foreach (var r in _roots)
-            foreach (var t in Walk(r.transform))
-            {
-                if (!includeInactive && !t.gameObject.activeInHierarchy) continue;
-                foreach (var c in t.gameObject.components)
-                    if (c is T x && !c.destroyed && (includeInactive || c.enabled)) results.Add(x);
-            }
+        foreach (var r in _roots) CollectIn(r.transform, results, includeInactive);
+    }
+
+    private static T? FindIn<T>(Transform t, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !t.gameObject.activeInHierarchy) return null;
+        foreach (var c in t.gameObject.components)
+            if (c is T x && !c.destroyed && (includeInactive || c.enabled)) return x;
+        for (var i = 0; i < t.children.Count; i++)
+            if (FindIn<T>(t.children[i], includeInactive) is { } found) return found;
+        return null;
+    }
+
+    private static void CollectIn<T>(Transform t, List<T> results, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !t.gameObject.activeInHierarchy) return;
+        foreach (var c in t.gameObject.components)
+            if (c is T x && !c.destroyed && (includeInactive || c.enabled)) results.Add(x);
+        for (var i = 0; i < t.children.Count; i++) CollectIn(t.children[i], results, includeInactive);
     }
 
     /// <summary>The transform and all of its descendants, parents before children.</summary>

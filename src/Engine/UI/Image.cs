@@ -16,7 +16,7 @@ public sealed class Image : Graphic
     public float cornerRadius = 24f;
 
     /// <summary>Icon drawn when <see cref="shape"/> is Icon.</summary>
-    public IconShape icon = IconShape.Star;
+    public Icon? icon;
 
     public FillMethod fillMethod = FillMethod.None;
     public float fillAmount = 1f;
@@ -56,10 +56,10 @@ public sealed class Image : Graphic
             cmd.sprite = sprite;
             if (preserveAspect && sprite.pixelSize.X > 0 && sprite.pixelSize.Y > 0) cmd.rect = FitAspect(box, sprite.pixelSize);
         }
-        else if (sprite is { shape: not IconShape.None } || shape == ImageShape.Icon)
+        else if (sprite is { icon: not null } || shape == ImageShape.Icon)
         {
             cmd.kind = UIDrawKind.Icon;
-            cmd.icon = sprite?.shape ?? icon;
+            cmd.icon = sprite is null ? icon : sprite.icon;
         }
         else if (shape == ImageShape.Circle) cmd.kind = UIDrawKind.Circle;
         else

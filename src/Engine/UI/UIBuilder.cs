@@ -13,6 +13,12 @@ public static class UIBuilder
     public static readonly Color TextColor = new(0.12f, 0.13f, 0.16f);
     public static readonly Color TrackColor = new(0.82f, 0.85f, 0.9f);
 
+    /// <summary>The tick a toggle shows when on.</summary>
+    public static readonly Icon CheckMark = new("Check",
+        IconPart.Line(new(-0.36f, 0.02f), new(-0.1f, 0.28f), 0.16f),
+        IconPart.Line(new(-0.1f, 0.28f), new(0.4f, -0.3f), 0.16f),
+        IconPart.Circle(new(-0.1f, 0.28f), 0.08f));
+
     /// <summary>A root canvas at the reference resolution (1080 × 1920 portrait).</summary>
     public static Canvas Canvas(string name = "Canvas", int sortingOrder = 0)
     {
@@ -65,7 +71,7 @@ public static class UIBuilder
         return img;
     }
 
-    public static Image Icon(Component parent, string name, IconShape icon, Color color, float size = 80f)
+    public static Image Icon(Component parent, string name, Icon? icon, Color color, float size = 80f)
     {
         var img = Image(parent, name, color, ImageShape.Icon);
         img.icon = icon;
@@ -151,7 +157,7 @@ public static class UIBuilder
         box.outlineWidth = 5f;
         box.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(height, height));
         var check = Image(box.transform, "Checkmark", AccentColor, ImageShape.Icon);
-        check.icon = IconShape.Check;
+        check.icon = CheckMark;
         check.rectTransform.Fill(height * 0.15f);
         check.raycastTarget = false;
         var text = Label(rt.transform, "Label", label, height * 0.55f, null, TextAnchor.MiddleLeft);

@@ -22,7 +22,7 @@ public struct UIDrawCommand
     public float cornerRadius;
     public float outlineWidth;
     public Color outlineColor;
-    public IconShape icon;
+    public Icon? icon;
     public Sprite? sprite;
     public FillMethod fill;
     public float fillAmount;

@@ -246,7 +246,7 @@ public sealed class UISystem
             if (ctx.Clip is { } clip && !clip.Overlaps(box)) continue;
             var cmd = new UIDrawCommand { rect = box, rotation = p.rotation, color = c, source = ps, fillAmount = 1f };
             if (sprite is { texture: not null }) { cmd.kind = UIDrawKind.Sprite; cmd.sprite = sprite; }
-            else if (sprite is { shape: not IconShape.None }) { cmd.kind = UIDrawKind.Icon; cmd.icon = sprite.shape; }
+            else if (sprite is { icon: not null }) { cmd.kind = UIDrawKind.Icon; cmd.icon = sprite.icon; }
             else cmd.kind = UIDrawKind.Circle;
             list.Add(cmd);
         }

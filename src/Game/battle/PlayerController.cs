@@ -53,7 +53,18 @@ public sealed class PlayerController : Component, IPlayerDrive
         enemyController = enemy ? enemy!.GetComponent<EnemyController>() : null;
     }
 
-    public void CreatePowerUpCard() => Log.Info("power-up card requested");
+    /// <summary>Asks the power-up offer for this cart's card; the number comes from the cart's name ("Cart 3").</summary>
+    public void CreatePowerUpCard()
+    {
+        var number = CartNumber(gameObject.name);
+        if (RewardedPowerUp.inst is { } offer) offer.CreatePowerUpCard(number);
+        else Log.Warning("power-up: no offer in the scene");
+    }
+
+    /// <summary>The player cart number in a cart object's name; 0 when it holds none.</summary>
+    public static int CartNumber(string name) =>
+        int.TryParse(name.Replace("Cart ", "").Replace("(Clone)", ""), System.Globalization.NumberStyles.Integer,
+            System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
 
     private static PointerSample RealPointer()
     {

@@ -16,6 +16,7 @@ public static class BotModules
         new LeaguesBotModule(),
         new ChestroomBotModule(),
         new PointsBotModule(),
+        new PowerUpBotModule(),
         new BaseBotModule(),
     };
 }

@@ -32,6 +32,8 @@ public static class ContentChecks
         new QuestCatalogueCheck(),
         new LeagueTableCheck(),
         new BuildingsCheck(),
+        new ServedValuesCheck(),
+        new PowerUpLocationCheck(),
     ];
 
     /// <summary>Runs every check over the content folder at <paramref name="root"/>.</summary>

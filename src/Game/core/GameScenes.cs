@@ -129,6 +129,7 @@ public static class GameScenes
         GlobalBoardBuilder.Build(ui, LeaderboardScreensBuilder.Build(ui));
         LiveOpsBuilder.Build(ui);
         BattleTimerBuilder.Build(fight.multiCamera);
+        PowerUpBuilder.Build();
         ChestroomBuilder.Build(ui, gc);
         BaseBuilder.Build(ui, gc);
 

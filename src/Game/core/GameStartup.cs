@@ -16,9 +16,9 @@ public sealed class GameStartup : IGameStartup
         {
             // The balancing run plays on a host of its own with the bot, then the runner quits.
             var dataDir = string.IsNullOrEmpty(options.DataDir) ? null : options.DataDir;
-            Bot.BalancingRun.Run(dataDir, fights, options.Seed ?? 1, Console.Out,
+            Bot.BalancingRun.Run(dataDir, fights, options.Seed ?? 1, Console.Out, contentRoot: host.Assets.ContentRoot,
                 betweenSeconds: options.BetweenSeconds ?? Bot.BalancingRun.DefaultBetweenSeconds, remoteConfigFile: options.RemoteConfigPath,
-                stopRequested: options.StopRequested);
+                stopRequested: options.StopRequested, prepareHost: options.PrepareHost);
             host.MakeCurrent();
             Application.Quit();
             return;

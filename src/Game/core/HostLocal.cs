@@ -8,7 +8,7 @@ namespace Inkbrawl.Game;
 /// every test's headless host) sees its own single instances and slots, and a finished host takes
 /// its values with it.
 /// </summary>
-public sealed class HostLocal<T> where T : class
+public sealed class HostLocal<T> : IContentCache where T : class
 {
     private sealed class Box
     {
@@ -20,6 +20,19 @@ public sealed class HostLocal<T> where T : class
     private readonly Box _noHost = new();
 
     public HostLocal(Func<T>? create = null) => _create = create;
+
+    /// <summary>
+    /// A slot that holds what was built from the content files: it is emptied when edited content
+    /// is taken in, so the next use builds it again from the files.
+    /// </summary>
+    public static HostLocal<T> BuiltFromContent(Func<T>? create = null)
+    {
+        var slot = new HostLocal<T>(create);
+        ContentCaches.Register(slot);
+        return slot;
+    }
+
+    void IContentCache.Forget() => Current().Value = null;
 
     public T? Value
     {
@@ -39,5 +52,31 @@ public sealed class HostLocal<T> where T : class
     {
         var host = EngineHost.Current;
         return host is null ? _noHost : _table.GetValue(host, _ => new Box());
+    }
+}
+
+internal interface IContentCache
+{
+    void Forget();
+}
+
+/// <summary>The slots built from content, emptied together when edited content is taken in.</summary>
+public static class ContentCaches
+{
+    private static readonly List<IContentCache> All = new();
+
+    internal static void Register(IContentCache slot)
+    {
+        lock (All) All.Add(slot);
+    }
+
+    /// <summary>Empties every content slot of the running host and the host's asset cache.</summary>
+    public static void ForgetAll(EngineHost host)
+    {
+        host.MakeCurrent();
+        IContentCache[] slots;
+        lock (All) slots = All.ToArray();
+        foreach (var s in slots) s.Forget();
+        host.Assets.ForgetAll();
     }
 }

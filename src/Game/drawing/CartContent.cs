@@ -14,23 +14,26 @@ public sealed class CartContent
     public const string SegmentPath = "Segments/Ball";
     public const string EnemySegmentPath = "Segments/EnemyBall";
     public const string CoinPath = "Pieces/Coin";
-    public const string ShatteredPath = "Pieces/Shattered";
     public const string PartsPath = "Pieces/Parts";
     public const string SkinsPath = "Skins/Skins";
     public static readonly string[] CartFolders = { "Players", "Enemies", "StrongEnemies", "Bosses", "Rookies" };
     public static readonly string[] WeaponNames = { "Lance", "Sword", "Axe", "Hammer", "Spear", "Shield", "Harpoon", "Cannon" };
 
-    private static readonly HostLocal<CartContent> Slot = new();
+    private static readonly HostLocal<CartContent> Slot = HostLocal<CartContent>.BuiltFromContent();
 
     public GameObject? segment;
     public GameObject? enemySegment;
-    public GameObject? pieceShattered3D;
     public GameObject? coin;
     /// <summary>Names of the cracked materials of shattered enemy and player pieces.</summary>
     public string redCracked = "RedCracked";
     public string blueCracked = "BlueCracked";
     public Material redCrackedMaterial = new() { name = "RedCracked", color = new Color(0.75f, 0.2f, 0.18f) };
     public Material blueCrackedMaterial = new() { name = "BlueCracked", color = new Color(0.2f, 0.38f, 0.8f) };
+    private static readonly Color StandardRedCracked = new(0.75f, 0.2f, 0.18f);
+    private static readonly Color StandardBlueCracked = new(0.2f, 0.38f, 0.8f);
+    /// <summary>The plain body segments of each side, shared by every copy so a palette change recolours them at once.</summary>
+    public readonly Material playerBodyMaterial = new() { name = "PlayerBody" };
+    public readonly Material enemyBodyMaterial = new() { name = "EnemyBody" };
     public GameObject?[] blueprints = Array.Empty<GameObject?>();
     /// <summary>The usable templates of each opponent folder in number order; a level picks from these by index.</summary>
     public IReadOnlyList<string> enemyNames = Array.Empty<string>();
@@ -72,6 +75,7 @@ public sealed class CartContent
         segmentSpec = assets.LoadData<SegmentSpec>(SegmentPath) ?? ReportMissing<SegmentSpec>(SegmentPath);
         parts = assets.LoadData<PartsSpec>(PartsPath) ?? ReportMissing<PartsSpec>(PartsPath);
         skins = assets.LoadData<SkinsSpec>(SkinsPath) ?? ReportMissing<SkinsSpec>(SkinsPath);
+        ApplyPalette(SidePalette.Current);
         if (skins.flags < SkinsCheck.FlagsNeeded) Error($"data '{SkinsPath}': {skins.flags} flags, the enemy look needs {SkinsCheck.FlagsNeeded}");
         foreach (var w in WeaponNames)
         {
@@ -84,11 +88,9 @@ public sealed class CartContent
         segment = BuildSegment(true);
         enemySegment = BuildSegment(false);
         coin = BuildCoin();
-        pieceShattered3D = BuildShattered();
         assets.RegisterTemplate(SegmentPath, () => segment!);
         assets.RegisterTemplate(EnemySegmentPath, () => enemySegment!);
         assets.RegisterTemplate(CoinPath, () => coin!);
-        assets.RegisterTemplate(ShatteredPath, () => pieceShattered3D!);
 
         foreach (var folder in CartFolders)
         {
@@ -119,6 +121,19 @@ public sealed class CartContent
         foreach (var path in assets.List("Players")) players.Add(assets.LoadTemplate(path));
         blueprints = players.Where(p => p is not null).ToArray();
     }
+
+    /// <summary>Puts the side colours of <paramref name="palette"/> on the shared body and shard materials.</summary>
+    public void ApplyPalette(SidePalette palette)
+    {
+        playerBodyMaterial.color = palette.Body(false, segmentSpec);
+        enemyBodyMaterial.color = palette.Body(true, segmentSpec);
+        blueCrackedMaterial.color = palette.Cracked(false, StandardBlueCracked);
+        redCrackedMaterial.color = palette.Cracked(true, StandardRedCracked);
+    }
+
+    /// <summary>The colour a part shows now: a body segment follows the palette, the rest keep their own.</summary>
+    public Color LiveColor(ShapeVisual v) =>
+        v.sharedMaterial is { } m && (m == playerBodyMaterial || m == enemyBodyMaterial) ? m.color : v.color;
 
     private T ReportMissing<T>(string path) where T : new()
     {
@@ -158,7 +173,7 @@ public sealed class CartContent
     }
 
     /// <summary>A child that draws one shape of <paramref name="size"/> (cylinders face the viewer).</summary>
-    private ShapeVisual Visual(GameObject go, ShapeKind kind, Vector3 size, Color color)
+    private ShapeVisual Visual(GameObject go, ShapeKind kind, Vector3 size, Color color, Material? material = null)
     {
         var child = Node("mesh", go.transform, go.layer);
         if (kind == ShapeKind.Cylinder)
@@ -169,7 +184,7 @@ public sealed class CartContent
         else child.transform.localScale = size;
         var r = child.AddComponent<MeshRenderer>();
         r.shape = ShapeVisual.ToPrimitive(kind);
-        r.sharedMaterial = MaterialFor(color);
+        r.sharedMaterial = material ?? MaterialFor(color);
         var v = child.AddComponent<ShapeVisual>();
         v.kind = kind;
         v.color = color;
@@ -246,9 +261,12 @@ public sealed class CartContent
         piece.hp = s.hp;
         piece.damage = s.damage;
         var baseColor = player ? s.color : s.enemyColor;
+        var body = player ? playerBodyMaterial : enemyBodyMaterial;
         Skins(go, "Ball", SkinSet.Types.ball, Math.Max(1, skins.balls), (i, v) =>
         {
-            Visual(v, ShapeKind.Sphere, Vector3.One, SkinLooks.Ball(skins, i, baseColor));
+            // The plain ball shows its side; bought ball skins keep their own colour.
+            if (i == 0) Visual(v, ShapeKind.Sphere, Vector3.One, body.color, body);
+            else Visual(v, ShapeKind.Sphere, Vector3.One, SkinLooks.Ball(skins, i, baseColor));
             return i;
         }, updatable: player);
         AddOutline(go);
@@ -269,23 +287,6 @@ public sealed class CartContent
         spin.eulerAngles = new Vector3(0f, 0f, 1f);
         spin.speed = 360f;
         go.AddComponent<Coin>();
-        return go;
-    }
-
-    private GameObject BuildShattered()
-    {
-        var go = Node("Shattered", null, GameLayers.DeadParts);
-        var n = Math.Max(1, parts.shardCount);
-        for (var i = 0; i < n; i++)
-        {
-            var a = i * MathF.Tau / n;
-            var f = Node("Shard" + i, go.transform, GameLayers.DeadParts);
-            f.transform.localPosition = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * 0.15f;
-            f.transform.localScale = new Vector3(parts.shardSize);
-            Visual(f, ShapeKind.Box, Vector3.One, new Color(0.6f, 0.6f, 0.65f));
-            var frag = f.AddComponent<ShatterFragment>();
-            frag.lifetime = parts.shardLifetime;
-        }
         return go;
     }
 
@@ -409,7 +410,7 @@ public sealed class CartContent
         script.victimSpeared = speared;
     }
 
-    private Piece BuildWeapon(Transform cart, WeaponMount mount, WeaponSpec w, bool player, float mirror, int index)
+    private Piece BuildWeapon(Transform? cart, WeaponMount mount, WeaponSpec w, bool player, float mirror, int index)
     {
         var layer = w.killsRider
             ? (player ? GameLayers.PlayerWeaponLayer : GameLayers.EnemyWeaponLayer)
@@ -465,6 +466,27 @@ public sealed class CartContent
         if (go.GetComponent<CannonLauncherScript>() is { } cannon) cannon.muzzle = piece.collidePS;
         AddOutline(go);
         return piece;
+    }
+
+    private readonly Dictionary<CartInfo.ItemType, GameObject> _powerUpWeapons = new();
+
+    /// <summary>
+    /// A player weapon template for a power-up item, pointing forward with its handle at the origin,
+    /// or null when no weapon carries that item. Built once per item.
+    /// </summary>
+    public GameObject? PowerUpWeapon(CartInfo.ItemType item)
+    {
+        if (item == CartInfo.ItemType.None) return null;
+        if (_powerUpWeapons.TryGetValue(item, out var built)) return built;
+        foreach (var name in WeaponNames)
+        {
+            if (!weapons.TryGetValue(name, out var spec) || spec.item != item) continue;
+            var go = BuildWeapon(null, new WeaponMount { type = name, mount = "body" }, spec, true, 1f, 0).gameObject;
+            go.name = item.ToString();
+            _powerUpWeapons[item] = go;
+            return go;
+        }
+        return null;
     }
 
     // ---- carts ----

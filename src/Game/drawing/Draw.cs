@@ -94,7 +94,7 @@ public sealed class Draw : Component
         }
         else if (n > 0) _inkLine.SetPosition(n - 1, line[n - 1]);
         if (n == 0) return;
-        var ink = CartContent.Current?.segmentSpec.color ?? new Color(0.2f, 0.45f, 0.95f);
+        var ink = CartContent.Current?.playerBodyMaterial.color ?? new Color(0.2f, 0.45f, 0.95f);
         _inkLine.startColor = _inkLine.endColor = ink;
         var w = InkLineEmpty + (InkLineFull - InkLineEmpty) * InkShare;
         _inkLine.startWidth = _inkLine.endWidth = w;

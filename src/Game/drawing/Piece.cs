@@ -184,7 +184,7 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
         var debris = Physics3DWorld.Current?.Debris;
         if (debris is null) return;
         var v = rb?.velocity ?? Vector2.Zero;
-        var own = meshes.Count > 0 && meshes[0] ? meshes[0].color : new Color(0.6f, 0.6f, 0.65f);
+        var own = meshes.Count > 0 && meshes[0] ? CartContent.Current?.LiveColor(meshes[0]) ?? meshes[0].color : new Color(0.6f, 0.6f, 0.65f);
         var (color, id) = (own, OwnMaterial);
         if (!keepOwnMaterial && cart && !cart!.isBoss)
             (color, id) = isPlayer ? (CartContent.Current!.blueCrackedMaterial.color, BlueCracked) : (CartContent.Current!.redCrackedMaterial.color, RedCracked);

@@ -40,7 +40,7 @@ public static class ArenaContent
         public List<GameObject> battle = new();
     }
 
-    private static readonly HostLocal<Set> Built = new(Build);
+    private static readonly HostLocal<Set> Built = HostLocal<Set>.BuiltFromContent(Build);
 
     /// <summary>The templates of the running host, built once.</summary>
     public static Set Templates => Built.Value!;

@@ -64,7 +64,7 @@ public static class LevelRules
         return "Player" + random.Range(1000, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static readonly HostLocal<string[]> Names = new(LoadNames);
+    private static readonly HostLocal<string[]> Names = HostLocal<string[]>.BuiltFromContent(LoadNames);
 
     /// <summary>The built-in nickname table, read once per host.</summary>
     public static IReadOnlyList<string> Nicknames => Names.Value!;

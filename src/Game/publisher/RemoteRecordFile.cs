@@ -19,25 +19,28 @@ public sealed class RemoteRecordFile
 
     public IReadOnlyCollection<string> RecordNames => _records.Keys;
 
-    /// <summary>Reads the file, or returns an empty set (with a warning) when it is missing or broken.</summary>
-    public static RemoteRecordFile Load(string path, IEnumerable<Type> knownTypes)
+    /// <summary>
+    /// Reads the file, or returns an empty set (with a warning) when it is missing or broken. With
+    /// <paramref name="problems"/> every problem goes there, named by file and field, instead of the log.
+    /// </summary>
+    public static RemoteRecordFile Load(string path, IEnumerable<Type> knownTypes, ContentReport? problems = null)
     {
         if (!File.Exists(path))
         {
-            Log.Warning($"remote config: {path} not found; using the built-in defaults");
+            Report(problems, path, "", "file is missing", $"remote config: {path} not found; using the built-in defaults");
             return new RemoteRecordFile();
         }
         string text;
         try { text = File.ReadAllText(path); }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"remote config: {path} could not be read ({ex.Message}); using the built-in defaults");
+            Report(problems, path, "", $"file could not be read ({ex.Message})", $"remote config: {path} could not be read ({ex.Message}); using the built-in defaults");
             return new RemoteRecordFile();
         }
-        return Parse(text, knownTypes, path);
+        return Parse(text, knownTypes, path, problems);
     }
 
-    public static RemoteRecordFile Parse(string text, IEnumerable<Type> knownTypes, string source = "remote config")
+    public static RemoteRecordFile Parse(string text, IEnumerable<Type> knownTypes, string source = "remote config", ContentReport? problems = null)
     {
         var result = new RemoteRecordFile();
         JObject root;
@@ -46,10 +49,12 @@ public sealed class RemoteRecordFile
             using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
             root = JToken.ReadFrom(reader) as JObject
                 ?? throw new JsonReaderException("the top level is not an object");
+            // A strict read also refuses text after the object (a second object, a stray bracket).
+            if (problems is not null && reader.Read()) throw new JsonReaderException($"unexpected text after the object, line {reader.LineNumber}");
         }
         catch (JsonException ex)
         {
-            Log.Warning($"remote config: {source} is not a JSON object ({ex.Message}); using the built-in defaults");
+            Report(problems, source, "", $"not a JSON object ({ex.Message})", $"remote config: {source} is not a JSON object ({ex.Message}); using the built-in defaults");
             return result;
         }
         var known = knownTypes.ToDictionary(t => t.Name, StringComparer.Ordinal);
@@ -57,26 +62,32 @@ public sealed class RemoteRecordFile
         {
             if (!known.TryGetValue(member.Name, out var type))
             {
-                Log.Warning($"remote config: unknown record '{member.Name}' ignored");
+                Report(problems, source, member.Name, "unknown record", $"remote config: unknown record '{member.Name}' ignored");
                 continue;
             }
             if (member.Value is not JObject obj)
             {
-                Log.Warning($"remote config: record '{member.Name}' is not an object; keeping its defaults");
+                Report(problems, source, member.Name, "not an object", $"remote config: record '{member.Name}' is not an object; keeping its defaults");
                 continue;
             }
             // Build once now so every problem is reported at load, not at each read.
-            Apply(Activator.CreateInstance(type)!, obj, warn: true);
+            Apply(Activator.CreateInstance(type)!, obj, (field, problem, warning) => Report(problems, source, field, problem, warning));
             result._records[member.Name] = obj;
         }
         return result;
+    }
+
+    private static void Report(ContentReport? problems, string file, string field, string problem, string warning)
+    {
+        if (problems is not null) problems.Add(file, field, problem);
+        else Log.Warning(warning);
     }
 
     /// <summary>A new record of type T with the file's values over its defaults.</summary>
     public T Build<T>() where T : class, new()
     {
         var record = new T();
-        if (_records.TryGetValue(typeof(T).Name, out var obj)) Apply(record, obj, warn: false);
+        if (_records.TryGetValue(typeof(T).Name, out var obj)) Apply(record, obj, null);
         return record;
     }
 
@@ -95,20 +106,21 @@ public sealed class RemoteRecordFile
         return result;
     }
 
-    private static void Apply(object record, JObject obj, bool warn)
+    private static void Apply(object record, JObject obj, Action<string, string, string>? report)
     {
         var type = record.GetType();
         foreach (var p in obj.Properties())
         {
             var field = type.GetField(p.Name, BindingFlags.Instance | BindingFlags.Public);
+            var at = $"{type.Name}.{p.Name}";
             if (field is null)
             {
-                if (warn) Log.Warning($"remote config: unknown field '{type.Name}.{p.Name}' ignored");
+                report?.Invoke(at, "unknown field", $"remote config: unknown field '{at}' ignored");
                 continue;
             }
             if (TryConvert(p.Value, field.FieldType, out var value)) field.SetValue(record, value);
-            else if (warn)
-                Log.Warning($"remote config: '{type.Name}.{p.Name}' should be {Describe(field.FieldType)} but is {p.Value.Type}; keeping the default");
+            else report?.Invoke(at, $"should be {Describe(field.FieldType)} but is {p.Value.Type}",
+                $"remote config: '{at}' should be {Describe(field.FieldType)} but is {p.Value.Type}; keeping the default");
         }
     }
 

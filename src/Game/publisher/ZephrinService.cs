@@ -114,26 +114,45 @@ public sealed class ZephrinService
 
     /// <summary>
     /// The served values shipped in content come first; the data folder's remote-config.json and then
-    /// --remote-config win over them field by field; the built-in defaults fill the rest.
+    /// --remote-config win over them field by field; the built-in defaults fill the rest. With
+    /// <paramref name="problems"/> the files are read strictly and every problem is listed there.
     /// </summary>
-    private static RemoteRecordFile LoadRecords(EngineHost host, ZephrinOptions options)
+    private static RemoteRecordFile LoadRecords(EngineHost host, ZephrinOptions options, ContentReport? problems = null)
     {
         var types = options.RecordTypes ?? RemoteConfigsLoader.RecordTypes;
-        var records = options.SkipServedValues ? RemoteRecordFile.Empty : ServedValues(host, types);
+        var records = options.SkipServedValues ? RemoteRecordFile.Empty : ServedValues(host, types, problems);
         if (host.DataDir is not null)
         {
             var path = Path.Combine(host.DataDir, RemoteConfigFileName);
-            if (File.Exists(path)) records = records.Overlay(RemoteRecordFile.Load(path, types));
+            if (File.Exists(path)) records = records.Overlay(RemoteRecordFile.Load(path, types, problems));
         }
         if (!string.IsNullOrWhiteSpace(options.RemoteConfigFile))
-            records = records.Overlay(RemoteRecordFile.Load(options.RemoteConfigFile, types));
+            records = records.Overlay(RemoteRecordFile.Load(options.RemoteConfigFile, types, problems));
         return records;
     }
 
-    private static RemoteRecordFile ServedValues(EngineHost host, IEnumerable<Type> types)
+    private static RemoteRecordFile ServedValues(EngineHost host, IEnumerable<Type> types, ContentReport? problems)
     {
         var text = host.Assets.ReadText(ServedValuesAsset);
-        return text is null ? RemoteRecordFile.Empty : RemoteRecordFile.Parse(text, types, "content " + ServedValuesAsset);
+        if (text is null) return RemoteRecordFile.Empty;
+        return RemoteRecordFile.Parse(text, types, problems is null ? "content " + ServedValuesAsset : ContentFiles.FileOf(ServedValuesAsset), problems);
+    }
+
+    /// <summary>Reads every remote-config file again, strictly: each problem goes to <paramref name="problems"/>.</summary>
+    internal RemoteRecordFile ReadRecords(ContentReport problems) => LoadRecords(_host, Options, problems);
+
+    /// <summary>The remote-config files outside the content folder that a designer may edit.</summary>
+    internal IEnumerable<string> EditableRecordFiles()
+    {
+        if (_host.DataDir is not null) yield return Path.Combine(_host.DataDir, RemoteConfigFileName);
+        if (!string.IsNullOrWhiteSpace(Options.RemoteConfigFile)) yield return Path.GetFullPath(Options.RemoteConfigFile);
+    }
+
+    /// <summary>Edited remote values come into force; once the services are up the loader's slots are filled again.</summary>
+    internal void ReplaceRecords(RemoteRecordFile records)
+    {
+        Records = records;
+        if (IsInitialized) RemoteConfigsLoader.Instance?.InitializeConfigs();
     }
 
     /// <summary>A replaced service goes quiet: no more frames, init events or analytics lines.</summary>

@@ -228,7 +228,7 @@ public sealed class HyperLinkOpener : Component, IPointerClickHandler
 public sealed class UIParticlePlayer : Component
 {
     public Color color = Palette.Gold;
-    public IconShape shape = IconShape.Coin;
+    public Icon shape = IconShape.Coin;
     public int count = 14;
     public float duration = 0.9f;
     public float spread = 320f;

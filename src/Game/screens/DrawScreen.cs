@@ -101,6 +101,12 @@ public sealed class DrawScreen : UIPanel
         var rv = reroll.gameObject.AddComponent<RVButton>();
         rv.btn = reroll;
 
+        // The video cannon of the cohort that is offered only that; hidden once a power-up is granted.
+        var cannon = Kit.Button(layer.transform, "RVButtonCannon", "CANNON", Palette.Purple, TopLeft, new Vector2(30, -545), new Vector2(300, 96),
+            () => RewardedPowerUp.inst?.BuyCannonRV(), IconShape.Play, 38);
+        cannon.gameObject.SetActive(false);
+        draw_RVButtons.Add(cannon.gameObject);
+
         // Weapon choice.
         var weapons = Kit.Rect(layer.transform, "WeaponSelect", TopLeft, new Vector2(30, -680), new Vector2(330, 110));
         Kit.IconButton(weapons.transform, "Prev", IconShape.ArrowLeft, Palette.Blue, new Vector2(0, 0.5f), Vector2.Zero, 90, () => CycleWeapons(-1));

@@ -70,6 +70,7 @@ public sealed class FightOverlay : UIPanel
         var fill = UIBuilder.Image(track.transform, "HP", color, ImageShape.RoundedRectangle, 16);
         fill.rectTransform.Place(new Vector2(left ? 0 : 1, 0.5f), new Vector2(left ? 6 : -6, 0), new Vector2(348, 32));
         fill.raycastTarget = false;
+        fill.gameObject.AddComponent<SideColorImage>().enemy = !left;
         return (name, fill.rectTransform);
     }
 

@@ -100,7 +100,7 @@ public static class Kit
 
     /// <summary>A chunky rounded button with an ink outline, a darker lip below and a label.</summary>
     public static Button Button(Transform parent, string name, string label, Color color, Vector2 anchor, Vector2 pos, Vector2 size,
-        Action? onClick = null, IconShape icon = IconShape.None, float fontSize = 0f)
+        Action? onClick = null, Icon? icon = IconShape.None, float fontSize = 0f)
     {
         var root = Rect(parent, name, anchor, pos, size);
         var radius = MathF.Min(size.Y * 0.5f, 44f);
@@ -148,7 +148,7 @@ public static class Kit
     }
 
     /// <summary>A round icon button (close, arrows, gear).</summary>
-    public static Button IconButton(Transform parent, string name, IconShape icon, Color color, Vector2 anchor, Vector2 pos, float size, Action? onClick = null)
+    public static Button IconButton(Transform parent, string name, Icon icon, Color color, Vector2 anchor, Vector2 pos, float size, Action? onClick = null)
     {
         var face = UIBuilder.Image(parent, name, color, ImageShape.Circle);
         face.rectTransform.Place(anchor, pos, new Vector2(size, size));
@@ -187,7 +187,7 @@ public static class Kit
     }
 
     /// <summary>A counter pill: icon on the left, rolling number on the right.</summary>
-    public static Text Counter(Transform parent, string name, IconShape icon, Color iconColor, Vector2 anchor, Vector2 pos, Vector2 size)
+    public static Text Counter(Transform parent, string name, Icon icon, Color iconColor, Vector2 anchor, Vector2 pos, Vector2 size)
     {
         var pill = Box(parent, name, Palette.Paper, anchor, pos, size, size.Y * 0.5f);
         var ic = UIBuilder.Icon(pill.transform, "Icon", icon, iconColor, size.Y * 1.05f);

@@ -4,7 +4,7 @@ using static Inkbrawl.Game.PanelParts;
 
 namespace Inkbrawl.Game;
 
-/// <summary>The settings dialog: sound and vibration switches, the player's name, language, privacy, interface size, version.</summary>
+/// <summary>The settings dialog: sound and vibration switches, the player's name, language, privacy, interface size, colour-blind palette, version.</summary>
 public sealed class SettingsPanel : UIPanel
 {
     public InputField? settings_TextBox;
@@ -17,20 +17,22 @@ public sealed class SettingsPanel : UIPanel
         layer.gameObject.AddComponent<PanelPop>().target = card.rectTransform;
         Kit.IconButton(card.transform, "Close", IconShape.Cross, Palette.Red, TopRight, new Vector2(30, 30), 110, ui.HideSettings);
 
-        ToggleRow(card.transform, "ToggleSound", "Sound", IconShape.Speaker, -170, ui.Mute);
-        ToggleRow(card.transform, "ToggleVibro", "Vibration", IconShape.Lightning, -310, ui.MuteVibro);
+        ToggleRow(card.transform, "ToggleSound", "Sound", IconShape.Speaker, -160, ui.Mute);
+        ToggleRow(card.transform, "ToggleVibro", "Vibration", IconShape.Lightning, -280, ui.MuteVibro);
 
-        Kit.Label(card.transform, "NameLabel", "Your name", Palette.Body, Palette.InkSoft, Top, new Vector2(0, -440), new Vector2(740, 60), TextAnchor.MiddleLeft);
+        Kit.Label(card.transform, "NameLabel", "Your name", Palette.Body, Palette.InkSoft, Top, new Vector2(0, -390), new Vector2(740, 60), TextAnchor.MiddleLeft);
         var input = UIBuilder.InputField(card.transform, "NameInput", "Type your name", new Vector2(520, 110), 16);
-        input.GetComponent<RectTransform>()!.Place(Top, new Vector2(-110, -510), new Vector2(520, 110));
+        input.GetComponent<RectTransform>()!.Place(Top, new Vector2(-110, -460), new Vector2(520, 110));
         input.targetGraphic!.GetComponent<Image>()!.outlineColor = Palette.Ink;
         input.onSubmit.AddListener(_ => ui.SubmitName());
         settings_TextBox = input;
-        Kit.Button(card.transform, "NameOK", "SAVE", Palette.Green, Top, new Vector2(290, -510), new Vector2(200, 110), ui.SubmitName);
+        Kit.Button(card.transform, "NameOK", "SAVE", Palette.Green, Top, new Vector2(290, -460), new Vector2(200, 110), ui.SubmitName);
 
-        Kit.Button(card.transform, "Language", "LANGUAGE", Palette.Teal, Top, new Vector2(0, -700), new Vector2(620, 120), ui.ShowLanguageScreen, IconShape.Flag, 52);
-        Kit.Button(card.transform, "Privacy", "PRIVACY", Palette.InkSoft, Top, new Vector2(0, -850), new Vector2(620, 120), () => GameController.inst?.ShowGDPR(), IconShape.Lock, 52);
-        InterfaceSizeRow.Build(card.transform, -985);
+        Kit.Button(card.transform, "Language", "LANGUAGE", Palette.Teal, Top, new Vector2(0, -600), new Vector2(620, 120), ui.ShowLanguageScreen, IconShape.Flag, 52);
+        Kit.Button(card.transform, "Privacy", "PRIVACY", Palette.InkSoft, Top, new Vector2(0, -735), new Vector2(620, 120), () => GameController.inst?.ShowGDPR(), IconShape.Lock, 52);
+        InterfaceSizeRow.Build(card.transform, -865);
+        var palette = ToggleRow(card.transform, "ToggleColorBlind", "Colour-blind colours", IconShape.Drop, -985, on => SidePalette.Current.Set(on));
+        palette.SetIsOnWithoutNotify(SidePalette.Current.ColorBlind);
         var terms = UIBuilder.Label(card.transform, "Links", "<link=\"https://example.com/privacy\"><color=#2F5BEA>Privacy policy</color></link>", Palette.Small, Palette.InkSoft);
         terms.rectTransform.Place(Bottom, new Vector2(0, 110), new Vector2(600, 50));
         terms.raycastTarget = true;
@@ -49,7 +51,7 @@ public sealed class SettingsPanel : UIPanel
         return layer.gameObject;
     }
 
-    private static void ToggleRow(Transform card, string name, string label, IconShape icon, float y, Action<bool> changed)
+    private static Toggle ToggleRow(Transform card, string name, string label, Icon icon, float y, Action<bool> changed)
     {
         var row = Kit.Rect(card, name, Top, new Vector2(0, y), new Vector2(740, 110));
         var ic = UIBuilder.Icon(row.transform, "Icon", icon, Palette.Ink, 80);
@@ -69,6 +71,7 @@ public sealed class SettingsPanel : UIPanel
         t.SetIsOnWithoutNotify(true);
         row.gameObject.AddComponent<SwitchLook>().Bind(t, knob, track);
         t.onValueChanged.AddListener(v => changed(v));
+        return t;
     }
 
     /// <summary>The switches show the stored choices and the name box the player's name.</summary>

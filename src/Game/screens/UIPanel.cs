@@ -45,7 +45,7 @@ public abstract class UIPanel : Component
 ///     public override string LayerName => "QuestsLayer";
 ///     public override string? TabName => "TabQuests";   // null: no tab (opened by the module itself)
 ///     public override string TabLabel => "QUESTS";
-///     public override IconShape TabIcon => IconShape.Check;
+///     public override Icon TabIcon => IconShape.Check;
 ///     public override int TabOrder => 1;               // left of the fight tab below 0, right above
 ///     protected internal override GameObject Build(Transform canvas) { /* layout; return the layer */ }
 ///     public override void Show() { base.Show(); /* refresh what it shows */ }
@@ -64,7 +64,7 @@ public abstract class TabPanel : UIPanel
 
     public virtual string TabLabel => "";
 
-    public virtual IconShape TabIcon => IconShape.None;
+    public virtual Icon? TabIcon => IconShape.None;
 
     /// <summary>Place in the tab bar: below 0 left of the fight tab, above 0 right of it.</summary>
     public virtual int TabOrder => 1;

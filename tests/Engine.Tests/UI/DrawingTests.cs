@@ -6,6 +6,7 @@ namespace Inkbrawl.Engine.Tests.UI;
 
 public sealed class DrawingTests : IDisposable
 {
+    private static readonly Icon Dot = new("Dot", IconPart.Circle(Vector2.Zero, 0.5f));
     private readonly UITestBed _bed = new();
 
     public void Dispose() => _bed.Dispose();
@@ -57,7 +58,7 @@ public sealed class DrawingTests : IDisposable
         bar.rectTransform.sizeDelta = new Vector2(400, 60);
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 0.25f;
-        UIBuilder.Icon(_bed.Root, "icon", IconShape.Coin, Color.yellow);
+        UIBuilder.Icon(_bed.Root, "icon", Dot, Color.yellow);
         var empty = UIBuilder.Image(_bed.Root, "empty", Color.white);
         empty.fillMethod = FillMethod.Vertical;
         empty.fillAmount = 0f;
@@ -65,7 +66,7 @@ public sealed class DrawingTests : IDisposable
         var cmds = _bed.Draw().AsSpan().ToArray();
         Assert.Equal(2, cmds.Length);
         Assert.Equal((UIDrawKind.Rect, FillMethod.Horizontal, 0.25f, 15f), (cmds[0].kind, cmds[0].fill, cmds[0].fillAmount, cmds[0].cornerRadius));
-        Assert.Equal((UIDrawKind.Icon, IconShape.Coin), (cmds[1].kind, cmds[1].icon));
+        Assert.Equal((UIDrawKind.Icon, Dot), (cmds[1].kind, cmds[1].icon));
     }
 
     [Fact]
@@ -77,7 +78,7 @@ public sealed class DrawingTests : IDisposable
         ps.shape = ParticleEmitShape.Point;
         ps.startSpeed = 0f;
         ps.startSize = 40f;
-        ps.sprite = Sprite.Icon(IconShape.Coin);
+        ps.sprite = Sprite.Icon(Dot);
         ps.Emit(2);
         var cover = UIBuilder.Image(_bed.Root, "cover", Color.white);
         _bed.Host.RunFrames(1);

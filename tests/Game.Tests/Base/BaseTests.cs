@@ -91,6 +91,22 @@ public sealed class BaseTests
         public int GetHashCode(Vector3 v) => 0;
     }
 
+    // Sun shining 0.5 along +x per unit of fall: a shadow reaches half the height further along x.
+    [Theory]
+    [InlineData(PrimitiveShape.Box, 1f, 0f, 0f, 0.25f, 1.5f)]       // 1 tall from the ground: 0.5 longer
+    [InlineData(PrimitiveShape.Cylinder, 0.5f, 0f, 0f, 0.25f, 1.5f)] // a cylinder is twice its size tall
+    [InlineData(PrimitiveShape.Box, 4f, 0f, 0.75f, 0.125f, 1.25f)]  // clipped to the tile it stands on
+    [InlineData(PrimitiveShape.Box, 1f, 0.3f, 0f, 0.175f, 1.35f)]   // on a deck top at 0.3: only the part above casts
+    public void A_shapes_shadow_falls_along_the_sun_from_its_height_above_the_floor(PrimitiveShape shape, float sizeY, float ground, float clip, float centreX, float width)
+    {
+        var part = new ModelPart { shape = shape, pos = new Vector3(0f, shape == PrimitiveShape.Box ? sizeY / 2f : sizeY, 0f), size = new Vector3(1f, sizeY, 1f) };
+        var box = BuildingModel.ShadowBox(part, ground, 0.5f, 0f, clip)!.Value;
+        Assert.Equal(centreX, box.X, 3);
+        Assert.Equal(width, box.Z, 3);
+        Assert.Equal(1f, box.W, 3);
+        Assert.Null(BuildingModel.ShadowBox(new ModelPart { pos = new Vector3(0f, 0.1f, 0f), size = new Vector3(1f, 0.2f, 1f) }, 0.3f, 0.5f, 0f, 0f));
+    }
+
     [Fact]
     public void The_building_index_maps_values_to_buildings_and_skins_and_logs_what_is_out_of_range()
     {
@@ -117,6 +133,16 @@ public sealed class BaseTests
         var db = new ContentFiles(root).Read<BuildingsDatabase>(BuildingsDatabase.Path, null)!;
         Assert.True(db.buildings.Count >= 9);
         Assert.All(db.buildings, b => Assert.Equal(3, b.skins.Count));
+    }
+
+    [Fact]
+    public void Inventory_icons_are_found_by_name_in_any_case_and_an_unknown_name_is_a_problem_shown_as_a_house()
+    {
+        var icons = new[] { "Flag", "gear", "Hous" }.Select(n => new BuildingIcon { shape = n }).ToList();
+        var db = new BuildingsDatabase();
+        db.buildings.Add(new BuildingData { buildingName = "A", icons = icons });
+        Assert.Equal(new[] { IconShape.Flag, IconShape.Gear, IconShape.Home }, icons.Select(i => i.Icon));
+        Assert.Equal(("buildings[0].icons[2].shape", "'Hous' is not an icon"), Assert.Single(db.Problems(), p => p.Field.Contains(".icons[")));
     }
 
     [Fact]

@@ -41,6 +41,7 @@ public class ContentCheckTests
     [InlineData("Levels/Nicknames.json", "[", "[\"\", ", "Levels/Nicknames.json: [0]: a blank name")]
     [InlineData("Streak/WinStreakMoneys.json", "[0, 0, 25", "[0, -5, 25", "Streak/WinStreakMoneys.json: moneys[1]: a negative bonus (-5)")]
     [InlineData("Skins/Skins.json", "\"flags\": 66", "\"flags\": 12", "Skins/Skins.json: flags: 12 flags, the enemy look needs 66")]
+    [InlineData("Remote/Served.json", "\"daysLong\": 1", "\"daysLong\": \"one\"", "Remote/Served.json: LeaguesConfig.daysLong: should be an integer but is String")]
     public void A_broken_file_is_named_with_its_field(string file, string what, string with, string expected)
     {
         using var c = new ContentCopy();

@@ -9,9 +9,9 @@ public sealed class ScreensTestScene : IDisposable
     private readonly GameTestHost _t;
 
     public ScreensTestScene(int gamesWin = 3, string? remoteConfigJson = null, int coins = 500, Action<SaveGame>? edit = null,
-        Action<SettingsStore>? settings = null, Vector2? screen = null)
+        Action<SettingsStore>? settings = null, Vector2? screen = null, string? settingsFile = null)
     {
-        _t = new GameTestHost(installPublisher: false);
+        _t = new GameTestHost(installPublisher: false, settingsFile: settingsFile);
         if (screen is { } size) _t.Host.Input.ScreenSize = size;
         string? rc = null;
         if (remoteConfigJson is not null)

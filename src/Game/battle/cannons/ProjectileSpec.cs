@@ -15,7 +15,7 @@ public sealed class ProjectileSpec
     public float lifetime { get; init; } = 3f;
     public Color color { get; init; } = new(0.1f, 0.15f, 0.2f);
 
-    private static readonly HostLocal<GameObject> Template = new(() => Build(Assets.LoadData<ProjectileSpec>(CannonBall) ?? new ProjectileSpec()));
+    private static readonly HostLocal<GameObject> Template = HostLocal<GameObject>.BuiltFromContent(() => Build(Assets.LoadData<ProjectileSpec>(CannonBall) ?? new ProjectileSpec()));
 
     /// <summary>The cannon ball template of the running host.</summary>
     public static GameObject CannonBallTemplate => Template.Value!;

@@ -36,7 +36,7 @@ public abstract class BurstAnimator : Component
     [NonSerialized] private readonly List<Flight> _flights = new();
     [NonSerialized] private readonly Stack<Image> _spare = new();
 
-    protected abstract IconShape Shape { get; }
+    protected abstract Icon Shape { get; }
     protected abstract Color Tint { get; }
     protected virtual string? LandingSound => null;
 
@@ -165,7 +165,7 @@ public sealed class CoinAnimScript : BurstAnimator
 {
     public static CoinAnimScript Instance => Find<CoinAnimScript>();
 
-    protected override IconShape Shape => IconShape.Coin;
+    protected override Icon Shape => IconShape.Coin;
     protected override Color Tint => Palette.Gold;
     protected override string? LandingSound => "coinDrop";
 
@@ -182,7 +182,7 @@ public sealed class DamageAnimScript : BurstAnimator
 {
     public static DamageAnimScript Instance => Find<DamageAnimScript>();
 
-    protected override IconShape Shape => IconShape.Star;
+    protected override Icon Shape => IconShape.Star;
     protected override Color Tint => Palette.Gold;
 
     protected override RectTransform? DefaultTarget()

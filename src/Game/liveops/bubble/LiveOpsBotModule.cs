@@ -15,7 +15,7 @@ public sealed class LiveOpsBotModule : IBotModule
 
     public bool Busy(GameController gc, Random rng)
     {
-        var inactivity = EngineObject.FindObjectOfType<InactivityScreenController>();
+        var inactivity = BotLookup.Find<InactivityScreenController>();
         if (inactivity is not null && inactivity.IsShowing)
         {
             _idleShown += Time.unscaledDeltaTime;
@@ -24,7 +24,7 @@ public sealed class LiveOpsBotModule : IBotModule
         }
         _idleShown = 0f;
         if (ZephrinService.Instance.CurrentBreak is not null && _watching) return true;
-        var bubble = EngineObject.FindObjectOfType<FloatingRewardBubble>();
+        var bubble = BotLookup.Find<FloatingRewardBubble>();
         if (_watching)
         {
             _watching = false;

@@ -10,7 +10,7 @@ public sealed class GlobalBoardBotModule : IBotModule
 
     public bool Busy(GameController gc, Random rng)
     {
-        var view = EngineObject.FindObjectOfType<LeaderboardView>();
+        var view = BotLookup.Find<LeaderboardView>();
         if (view is null || !view.IsShown)
         {
             _shownFor = 0f;

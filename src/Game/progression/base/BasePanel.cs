@@ -12,7 +12,7 @@ namespace Inkbrawl.Game;
 public sealed class BasePanel : TabPanel
 {
     public override string LayerName => "BaseLayer";
-    public override IconShape TabIcon => IconShape.Home;
+    public override Icon TabIcon => IconShape.Home;
 
     public Button? buildButton;
     public Button? cancelButton;

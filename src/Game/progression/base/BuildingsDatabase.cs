@@ -62,6 +62,9 @@ public sealed class BuildingsDatabase
             if (b.price < 0) yield return (at + ".price", "is negative");
             if (b.skins.Count != skinsAmount) yield return (at + ".skins", $"has {b.skins.Count} skins, needs {skinsAmount}");
             if (b.icons.Count != skinsAmount) yield return (at + ".icons", $"has {b.icons.Count} icons, needs {skinsAmount}");
+            for (var k = 0; k < b.icons.Count; k++)
+                if (IconShape.Find(b.icons[k].shape, ignoreCase: true) is null)
+                    yield return ($"{at}.icons[{k}].shape", $"'{b.icons[k].shape}' is not an icon");
             for (var k = 0; k < b.skins.Count; k++)
             {
                 if (b.skins[k].parts.Count == 0) yield return ($"{at}.skins[{k}]", "has no shapes");

@@ -13,7 +13,7 @@ public sealed class LeaderboardBotModule : IBotModule
 
     public bool Busy(GameController gc, Random rng)
     {
-        var board = EngineObject.FindObjectOfType<ScrollerController>();
+        var board = BotLookup.Find<ScrollerController>();
         if (board is null || !board.IsShown)
         {
             _shownFor = 0f;

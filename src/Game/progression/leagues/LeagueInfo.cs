@@ -25,7 +25,7 @@ public class LeagueInfo
 
     public string LocalizedName => Localization.Get(nameLocale, nameLocale);
 
-    public IconShape IconShape => Enum.TryParse<IconShape>(icon, ignoreCase: true, out var s) ? s : IconShape.Trophy;
+    public Icon IconShape => Game.IconShape.Find(icon, ignoreCase: true) ?? Game.IconShape.Trophy;
 
     public Color FontColor => LeagueColors.Parse(fontColor, Color.white);
 }

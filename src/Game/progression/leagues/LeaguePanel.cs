@@ -14,7 +14,7 @@ public sealed class LeaguePanel : TabPanel
     public override string LayerName => "LeagueLayer";
     public override string? TabName => "TabLeague";
     public override string TabLabel => "LEAGUE";
-    public override IconShape TabIcon => IconShape.Trophy;
+    public override Icon TabIcon => IconShape.Trophy;
     public override int TabOrder => 2;
 
     public Text? leagueName, timerText, topAdvanceText;
@@ -167,7 +167,7 @@ public sealed class LeaguePanel : TabPanel
         downTicker = Ticker(tab.transform, "DownTicker", IconShape.ArrowDown, Palette.Red);
     }
 
-    private static GameObject Ticker(Transform parent, string name, IconShape icon, Color color)
+    private static GameObject Ticker(Transform parent, string name, Icon icon, Color color)
     {
         var b = UIBuilder.Image(parent, name, color, ImageShape.Circle);
         b.rectTransform.Place(new Vector2(1, 1), new Vector2(14, 14), new Vector2(64, 64));

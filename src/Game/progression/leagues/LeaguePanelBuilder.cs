@@ -152,7 +152,7 @@ public static class LeaguePanelBuilder
         p.demoteMarker = Marker(content.transform, "DemotionZone", "Leagues/demotionZone", "DEMOTION ZONE", Palette.Red, IconShape.ArrowDown);
     }
 
-    private static RectTransform Marker(Transform content, string name, string key, string text, Color color, IconShape icon)
+    private static RectTransform Marker(Transform content, string name, string key, string text, Color color, Icon icon)
     {
         var rt = Kit.Rect(content, name, Top, Vector2.Zero, new Vector2(RowWidth, 64));
         var line = UIBuilder.Image(rt.transform, "Line", color, ImageShape.RoundedRectangle, 8);
@@ -280,7 +280,7 @@ public static class LeaguePanelBuilder
         p.finishedScreen = fin.gameObject;
     }
 
-    private static (GameObject screen, Image card) Cover(Transform layer, string name, string key, string title, IconShape icon, Color color)
+    private static (GameObject screen, Image card) Cover(Transform layer, string name, string key, string title, Icon icon, Color color)
     {
         var screen = UIBuilder.Image(layer, name, Backdrop);
         screen.rectTransform.Fill();

@@ -72,7 +72,7 @@ public sealed class LeagueTable
             if (l is null) { problems.Add($"{at}: empty entry"); continue; }
             if (string.IsNullOrWhiteSpace(l.nameLocale)) problems.Add($"{at}: no name");
             else if (!names.Add(l.nameLocale)) problems.Add($"{at}: name '{l.nameLocale}' used twice");
-            if (!Enum.TryParse<IconShape>(l.icon, true, out _)) problems.Add($"{at}: unknown icon '{l.icon}'");
+            if (IconShape.Find(l.icon, ignoreCase: true) is null) problems.Add($"{at}: unknown icon '{l.icon}'");
             if (!LeagueColors.TryParse(l.fontColor, out _)) problems.Add($"{at}: bad colour '{l.fontColor}'");
             if (l.promotePos < 0 || l.promotePos > playersAmount + 1) problems.Add($"{at}: promotion places {l.promotePos} outside the table");
             if (l.demotePos < l.promotePos) problems.Add($"{at}: demotion from place {l.demotePos + 1} reaches into the promotion zone");

@@ -31,11 +31,11 @@ public sealed class LeagueTexts
         foreach (var l in _labels) l.Refresh(this);
     }
 
-    /// <summary>Loads the built-in English league texts once per host.</summary>
-    public static void LoadBuiltIn()
+    /// <summary>Loads the built-in English league texts once per host (again when <paramref name="reread"/>: edited content).</summary>
+    public static void LoadBuiltIn(bool reread = false)
     {
         var host = EngineHost.Current;
-        if (host is null || host.Localization.TryGet("Leagues/title", out _)) return;
+        if (host is null || (!reread && host.Localization.TryGet("Leagues/title", out _))) return;
         if (Assets.LoadData<Dictionary<string, string>>(LeagueTable.TextsPath) is { } entries) host.Localization.Add("English", entries);
     }
 }

@@ -15,7 +15,7 @@ public sealed class OfflineBotModule : IBotModule
 
     public bool Busy(GameController gc, Random rng)
     {
-        var view = EngineObject.FindObjectOfType<OfflineEarningsView>();
+        var view = BotLookup.Find<OfflineEarningsView>();
         if (view is not null && view != _counted && view.claimedCoins > 0)
         {
             _counted = view;

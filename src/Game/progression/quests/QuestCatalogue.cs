@@ -20,7 +20,7 @@ public sealed class QuestEntry
     /// <summary>One of the quests a new player starts with.</summary>
     public bool active;
 
-    public IconShape Icon => Enum.TryParse<IconShape>(icon, out var s) ? s : IconShape.Check;
+    public Icon Icon => IconShape.Find(icon) ?? IconShape.Check;
 
     /// <summary>A fresh record of this kind (inactive until the quest list starts it).</summary>
     public Quest ToQuest() => new()
@@ -87,7 +87,7 @@ public sealed class QuestCatalogue
             if (q.baseTime < 0f || q.multTime < 0f) Add("baseTime", "cooldown times must not be negative");
             if (q.maxTime <= 0f) Add("maxTime", "the cooldown cap must be above 0");
             if (q.maxLvl <= 0) Add("maxLvl", "must be above 0");
-            if (!Enum.TryParse<IconShape>(q.icon, out _)) Add("icon", $"'{q.icon}' is not an icon shape");
+            if (IconShape.Find(q.icon) is null) Add("icon", $"'{q.icon}' is not an icon shape");
             if (!q.caption.Contains("{0", StringComparison.Ordinal)) Add("caption", "does not show the target ({0})");
             else
             {

@@ -13,7 +13,7 @@ public sealed class QuestsPanel : TabPanel
     public override string LayerName => "QuestsLayer";
     public override string? TabName => "TabQuests";
     public override string TabLabel => "QUESTS";
-    public override IconShape TabIcon => IconShape.Check;
+    public override Icon TabIcon => IconShape.Check;
     public override int TabOrder => 1;
 
     [NonSerialized] private bool _badgeBuilt;
@@ -81,7 +81,7 @@ public sealed class QuestsPanel : TabPanel
         UIManager.Screen("quests");
     }
 
-    private static QuestElement BuildElement(Transform parent, string name, Vector2 size, IconShape shape, bool popup)
+    private static QuestElement BuildElement(Transform parent, string name, Vector2 size, Icon shape, bool popup)
     {
         var e = BareElement(parent, name, size);
         Dress(e, size, shape, popup);
@@ -91,7 +91,7 @@ public sealed class QuestsPanel : TabPanel
     private static QuestElement BareElement(Transform parent, string name, Vector2 size) =>
         Kit.Box(parent, name, Palette.Paper, Top, Vector2.Zero, size, 44).gameObject.AddComponent<QuestElement>();
 
-    private static void Dress(QuestElement e, Vector2 size, IconShape shape, bool popup)
+    private static void Dress(QuestElement e, Vector2 size, Icon shape, bool popup)
     {
         var t = e.transform;
         var done = Kit.Box(t, "CompletedBG", DoneTint, Centre, Vector2.Zero, size - new Vector2(12, 12), 38, outline: false);

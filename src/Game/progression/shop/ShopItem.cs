@@ -144,7 +144,7 @@ public sealed class ShopItem : Component
         UnlockedList(d, type) is { } l && index >= 0 && index < l.Count && l[index];
 
     /// <summary>The icon shape of a kind, for the new-item overlay and simple pictures.</summary>
-    public static IconShape IconOf(SkinSet.Types type) => type switch
+    public static Icon IconOf(SkinSet.Types type) => type switch
     {
         SkinSet.Types.hat => IconShape.Triangle,
         SkinSet.Types.character => IconShape.Circle,

@@ -14,7 +14,7 @@ public sealed class ShopPanel : TabPanel
     public override string LayerName => "ShopLayer";
     public override string? TabName => "TabShop";
     public override string TabLabel => "SHOP";
-    public override IconShape TabIcon => IconShape.Cart;
+    public override Icon TabIcon => IconShape.Cart;
     public override int TabOrder => -2;
 
     public static readonly string[] KindLabels = { "HATS", "RIDERS", "WHEELS", "BALLS", "FLAGS" };

@@ -13,7 +13,7 @@ public sealed class StreakBotModule : IBotModule
 
     public bool Busy(GameController gc, Random rng)
     {
-        var screen = EngineObject.FindObjectOfType<WinStreakScreen>();
+        var screen = BotLookup.Find<WinStreakScreen>();
         if (screen is null || !screen.IsLoseScreenShown)
         {
             _shownFor = 0f;

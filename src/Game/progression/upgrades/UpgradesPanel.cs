@@ -14,14 +14,14 @@ public sealed class UpgradesPanel : TabPanel
     public override string LayerName => "UpgradesLayer";
     public override string? TabName => "TabUpgrades";
     public override string TabLabel => "UPGRADE";
-    public override IconShape TabIcon => IconShape.Lightning;
+    public override Icon TabIcon => IconShape.Lightning;
     public override int TabOrder => -1;
 
     [NonSerialized] private bool _badgesBuilt;
 
     private static UpgradeManager? Manager => GameController.inst?.upgradeManager;
 
-    private sealed record Slot(int Index, string Name, string Title, IconShape Icon, Color Color, Vector2 Position);
+    private sealed record Slot(int Index, string Name, string Title, Icon Icon, Color Color, Vector2 Position);
 
     private static readonly Slot[] Cards =
     {

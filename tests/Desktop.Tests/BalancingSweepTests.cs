@@ -1,0 +1,248 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Inkbrawl.Desktop.Balancing;
+using Xunit;
+
+namespace Inkbrawl.Desktop.Tests;
+
+/// <summary>The balancing sweep: its options, how it sums the runs up, its report, and the sweep itself as a process.</summary>
+public sealed class BalancingSweepTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("inkbrawl-sweep-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    // ---- options ----
+
+    [Theory]
+    [InlineData("--headless --fights 5 --seeds 1-8 --jobs 8 --report r", 1, 8, 8, "r", true)]
+    [InlineData("--headless --fights 5 --seeds=7", 7, 7, null, null, true)]
+    [InlineData("--headless --fights 5 --seeds 0-0", 0, 0, null, null, true)]
+    [InlineData("--headless --fights 5 --report out", null, null, null, "out", true)]
+    [InlineData("--headless --fights 5 --seed 3", null, null, null, null, false)]
+    public void Sweep_options_read_and_say_when_a_sweep_is_wanted(string line, int? first, int? last, int? jobs, string? report, bool sweep)
+    {
+        var o = CommandLine.Parse(line.Split(' '));
+        Assert.Equal((first, last), (o.Seeds?.First, o.Seeds?.Last));
+        Assert.Equal((jobs, report), (o.Jobs, o.ReportDir));
+        Assert.Equal(sweep, SeedsRun.Wanted(o));
+    }
+
+    [Theory]
+    [InlineData("--fights 2 --seeds 8-1", "--seeds: '8-1' ends before it starts")]
+    [InlineData("--fights 2 --seeds 1-x", "not a range of whole numbers")]
+    [InlineData("--fights 2 --seeds 1-2-3", "not a range of whole numbers")]
+    [InlineData("--fights 2 --seeds 1-20000", "more than 10000 runs")]
+    [InlineData("--fights 2 --seeds 1-2 --jobs 0", "--jobs: '0' is not a whole number")]
+    [InlineData("--fights 2 --seeds 1-2 --seed 1", "--seed or --seeds, not both")]
+    [InlineData("--fights 2 --jobs 4", "--jobs needs --seeds")]
+    [InlineData("--seeds 1-2", "need --fights")]
+    [InlineData("--report dir", "need --fights")]
+    public void A_sweep_that_cannot_run_is_refused_naming_the_problem(string line, string message)
+    {
+        var ex = Assert.Throws<FormatException>(() => CommandLine.Parse(line.Split(' ')));
+        Assert.Contains(message, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Each_run_gets_its_seed_and_folder_and_the_options_that_shape_a_run()
+    {
+        var o = CommandLine.Parse(["--headless", "--fights", "9", "--seeds", "3-4", "--jobs", "2", "--report", "rep", "--between", "2.5",
+            "--remote-config", "rc.json", "--strict-events", "extra"]);
+        var args = SeedsRun.ChildArguments(o, 4, "/d/seed-4");
+        Assert.Equal(["--headless", "--fights", "9", "--seed", "4", "--data-dir", "/d/seed-4", "--between", "2.5",
+            "--remote-config", Path.GetFullPath("rc.json"), "--strict-events", "extra"], args);
+        // What each run is handed must read back as the same run, not as a sweep.
+        var child = CommandLine.Parse([.. args]);
+        Assert.False(SeedsRun.Wanted(child));
+        Assert.Equal((9, 4, 2.5f), (child.Fights, child.Seed, child.Between));
+    }
+
+    // ---- summing up ----
+
+    private static string AttemptLine(int level, string result, string outcome = "water", string by = "none", double sim = 10, string progress = "{\"coins\": 50, \"upgrades\": [1, 2, 3], \"league\": 1}") =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{{\"level\": {level}, \"result\": \"{result}\", \"outcome\": \"{outcome}\", \"by\": \"{by}\", \"level_type\": \"normal\", \"sim_seconds\": {sim}, \"enemy\": \"pair 0\", \"progress\": {progress}}}");
+
+    private const string RunSummary = "{\"fights\": 3, \"wins\": 2}";
+
+    /// <summary>Three seeds: seed 1 reaches the second block of levels, seed 3 stops after one attempt and fails.</summary>
+    private static BalancingTally Fixture()
+    {
+        var t = new BalancingTally(fightsPerRun: 3);
+        foreach (var line in new[] { AttemptLine(0, "win"), AttemptLine(1, "lose", "weapon", "enemy"), AttemptLine(20, "win", "weapon", "player", 30), RunSummary })
+            t.Add(1, line);
+        foreach (var line in new[] { AttemptLine(0, "win"), AttemptLine(1, "win", "ground"), AttemptLine(2, "lose", progress: "{}"), RunSummary })
+            t.Add(2, line);
+        t.Add(3, AttemptLine(0, "timeout", "none", sim: 120));
+        // Chatter and broken lines are not attempts.
+        foreach (var junk in new[] { "warming up", "[1, 2]", "{\"level\": \"x\"}", "{\"level\": -1}", "{not json" }) t.Add(2, junk);
+        t.Finished(1, 0);
+        t.Finished(2, 0);
+        t.Finished(3, 1);
+        return t;
+    }
+
+    [Fact]
+    public void The_sweep_summary_gives_each_block_its_spread_across_seeds_and_the_outcomes_and_failed_runs()
+    {
+        var s = Fixture().Summarize("1-3", jobs: 3, wallSeconds: 2, interrupted: false);
+
+        Assert.Equal((3, 7, 4, 2, 1), (s.Runs, s.Fights, s.Wins, s.Losses, s.Timeouts));
+        var first = s.Blocks[0];
+        // Per-seed win rates in levels 0-19: 1/2, 2/3 and 0/1.
+        Assert.Equal(("0-19", 3, 6, 3), (first.Label, first.Seeds, first.Attempts, first.Wins));
+        Assert.Equal(7.0 / 18, first.Mean, 9);
+        Assert.Equal((0.0, 2.0 / 3), (first.Min, first.Max));
+        Assert.Equal(Math.Sqrt((Math.Pow(0.5 - 7.0 / 18, 2) + Math.Pow(2.0 / 3 - 7.0 / 18, 2) + Math.Pow(7.0 / 18, 2)) / 2), first.Sd, 9);
+        // Only seed 1 got past level 19: no spread there.
+        Assert.Equal(("20-39", 1, 1, 1.0, 0.0), (s.Blocks[1].Label, s.Blocks[1].Seeds, s.Blocks[1].Attempts, s.Blocks[1].Mean, s.Blocks[1].Sd));
+
+        Assert.Equal(new Dictionary<string, int> { ["ground"] = 1, ["water"] = 2, ["weapon_by_player"] = 1 }, s.Endings["win"]);
+        Assert.Equal(new Dictionary<string, int> { ["water"] = 1, ["weapon_by_enemy"] = 1 }, s.Endings["lose"]);
+        Assert.Equal(new Dictionary<string, int> { ["timeout"] = 1 }, s.Endings["timeout"]);
+        Assert.Equal([new FailedRun(3, 1, 1)], s.Failed);
+        Assert.Equal((3.5, 200.0), (s.AttemptsPerWallSecond, s.SimSeconds));
+    }
+
+    [Fact]
+    public void A_run_that_exits_cleanly_but_short_of_its_attempts_counts_as_failed()
+    {
+        var t = new BalancingTally(fightsPerRun: 3);
+        t.Add(5, AttemptLine(0, "win"));
+        t.Add(5, RunSummary);
+        t.Finished(5, 0);
+        Assert.Equal([new FailedRun(5, 0, 1)], t.Summarize("5", 1, 1, false).Failed);
+    }
+
+    [Fact]
+    public void The_summary_line_is_one_json_object_with_the_figures()
+    {
+        var line = Fixture().Summarize("1-3", 3, 2, interrupted: true).ToJson();
+        using var doc = JsonDocument.Parse(line);
+        var o = doc.RootElement;
+        Assert.Equal("1-3", o.GetProperty("seeds").GetString());
+        Assert.Equal(7, o.GetProperty("fights").GetInt32());
+        Assert.Equal(0.389, o.GetProperty("win_rate_by_levels").GetProperty("0-19").GetProperty("mean").GetDouble());
+        Assert.Equal(1, o.GetProperty("outcomes").GetProperty("lose").GetProperty("weapon_by_enemy").GetInt32());
+        Assert.Equal(3, o.GetProperty("failed")[0].GetProperty("seed").GetInt32());
+        Assert.True(o.GetProperty("interrupted").GetBoolean());
+        Assert.False(o.TryGetProperty("seed", out _), "the sweep's summary must not read as one seed's line");
+    }
+
+    [Theory]
+    [InlineData("{\"level\": 1}", "{\"seed\": 4, \"level\": 1}")]
+    [InlineData("  {\"fights\": 2}  ", "{\"seed\": 4, \"fights\": 2}")]
+    [InlineData("{}", "{\"seed\": 4}")]
+    [InlineData("{ }", "{\"seed\": 4}")]
+    [InlineData("loading content", null)]
+    [InlineData("[1]", null)]
+    public void A_line_is_tagged_with_its_seed_first(string line, string? tagged) =>
+        Assert.Equal(tagged, BalancingTally.Tag(4, line));
+
+    [Fact]
+    public void Economy_figures_come_from_the_progress_and_are_missing_where_it_is()
+    {
+        var t = Fixture();
+        Assert.Equal((50L, 6L, 1L), (t.AttemptsOf(1)[0].Coins, t.AttemptsOf(1)[0].UpgradeLevels, t.AttemptsOf(1)[0].League));
+        Assert.Equal((null, null, null), (t.AttemptsOf(2)[2].Coins, t.AttemptsOf(2)[2].UpgradeLevels, t.AttemptsOf(2)[2].League));
+    }
+
+    // ---- report ----
+
+    [Fact]
+    public void The_report_writes_every_plot_the_index_shows_and_the_summary_figures()
+    {
+        var tally = Fixture();
+        var summary = tally.Summarize("1-3", 3, 2, false);
+        var report = Path.Combine(_dir, "report");
+
+        var index = BalancingReport.Write(report, tally, summary, ["{\"seed\": 1}"], summary.ToJson());
+
+        var html = File.ReadAllText(index);
+        var images = Regex.Matches(html, "<img src=\"([^\"]+)\"").Select(m => m.Groups[1].Value).ToList();
+        Assert.Equal(["win-rate.png", "fight-length.png", "outcomes.png", "economy-coins.png", "economy-upgrades.png", "economy-league.png"], images);
+        foreach (var image in images)
+        {
+            var png = Png.Read(Path.Combine(report, image));
+            Assert.Equal((BalancingReport.Width, BalancingReport.Height), (png.Width, png.Height));
+            Assert.True(png.DistinctColours() > 10, $"{image} looks blank");
+        }
+        foreach (var figure in new[] { "<th>Attempts</th><td>7</td>", "<td>0-19</td><td>38.9%</td>", "seed 3 (exit 1, 1 attempts)", "3.50" })
+            Assert.Contains(figure, html, StringComparison.Ordinal);
+        Assert.Equal(summary.ToJson(), File.ReadAllText(Path.Combine(report, "summary.json")).Trim());
+        Assert.Equal(["{\"seed\": 1}"], File.ReadAllLines(Path.Combine(report, "lines.jsonl")));
+    }
+
+    [Theory]
+    [InlineData(0.5, 1)]
+    [InlineData(23, 1)]
+    [InlineData(24.5, 2)]
+    [InlineData(120, 5)]
+    [InlineData(2400, 100)]
+    public void Fight_length_bins_are_round_and_few(double longest, double width) =>
+        Assert.Equal(width, BalancingReport.BinWidth(longest), 9);
+
+    // ---- the sweep as a process ----
+
+    [Fact]
+    public void A_sweep_runs_each_seed_in_its_own_folder_and_each_run_plays_as_it_would_alone()
+    {
+        var sweepDir = Path.Combine(_dir, "sweep");
+        var aloneDir = Path.Combine(_dir, "alone");
+        var report = Path.Combine(_dir, "report");
+        var sweep = GameProcess.Run(false, "--headless", "--fights", "2", "--seeds", "1-2", "--jobs", "2", "--data-dir", sweepDir, "--report", report);
+        var alone = GameProcess.Run(false, "--headless", "--fights", "2", "--seed", "2", "--data-dir", aloneDir);
+
+        Assert.True(sweep.ExitCode == 0, sweep.All);
+        var lines = sweep.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        using var last = JsonDocument.Parse(lines[^1]);
+        Assert.Equal((2, 4, 0), (last.RootElement.GetProperty("runs").GetInt32(), last.RootElement.GetProperty("fights").GetInt32(), last.RootElement.GetProperty("failed").GetArrayLength()));
+        // Every other line is one run's, tagged; seed 2's attempts are the ones it plays on its own.
+        Assert.All(lines[..^1], l => Assert.Matches("^\\{\"seed\": [12], ", l));
+        var fromSweep = lines.Where(l => l.StartsWith("{\"seed\": 2, \"level\"", StringComparison.Ordinal)).Select(l => "{" + l["{\"seed\": 2, ".Length..]).ToArray();
+        Assert.Equal(2, fromSweep.Length);
+        Assert.Equal(alone.Output.Split('\n').Where(l => l.StartsWith("{\"level\"", StringComparison.Ordinal)), fromSweep);
+        foreach (var seed in new[] { "seed-1", "seed-2" }) Assert.True(File.Exists(Path.Combine(sweepDir, seed, "settings.json")), seed);
+        Assert.True(File.Exists(Path.Combine(report, "index.html")));
+        Assert.Matches("\\[seed [12]\\] ", sweep.Errors);
+    }
+
+    [Fact]
+    public async Task Sigterm_stops_the_sweep_its_runs_save_and_the_summary_says_interrupted()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { GameProcess.GameDll(), "--headless", "--fights", "500", "--seeds", "1-2", "--jobs", "2", "--data-dir", _dir }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var lines = new List<string>();
+        // Once each run has played a fight, stop the sweep from outside.
+        bool Played(int seed) => lines.Any(l => l.StartsWith($"{{\"seed\": {seed}, \"level\"", StringComparison.Ordinal));
+        while (!(Played(1) && Played(2)) && await p.StandardOutput.ReadLineAsync() is { } line) lines.Add(line);
+        using (var kill = Process.Start("kill", ["-TERM", p.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        var rest = p.StandardOutput.ReadToEndAsync();
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+        try { await p.WaitForExitAsync(patience.Token); }
+        catch (OperationCanceledException)
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the sweep did not stop");
+        }
+
+        Assert.True(p.ExitCode == 0, await stderr);
+        using var summary = JsonDocument.Parse((await rest).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+        Assert.True(summary.RootElement.GetProperty("interrupted").GetBoolean());
+        Assert.InRange(summary.RootElement.GetProperty("fights").GetInt32(), 1, 999);
+        foreach (var seed in new[] { "seed-1", "seed-2" })
+        {
+            var log = File.ReadAllText(Path.Combine(_dir, seed, "log.txt"));
+            Assert.Contains("saving on quit", log, StringComparison.Ordinal);
+        }
+    }
+}
