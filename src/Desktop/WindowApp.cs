@@ -35,9 +35,9 @@ internal static class WindowApp
         {
             var dataDir = DataFolder.Resolve(o.DataDir);
             shots = Path.GetFullPath(o.ShotsDir ?? Path.Combine(dataDir, "screenshots"));
-            // Every session is recorded, so the last fights can be handed on as replays.
-            o.Replay ??= ReplaySession.ForRecording(o, dataDir, window: true, keepForFights: true);
-            if (o.WindowSize is null && o.Replay.Player?.File.Frames.Values.FirstOrDefault(f => f.Screen is not null)?.Screen is { } recorded)
+            // Every game session is recorded, so the last fights can be handed on as replays.
+            if (!o.Showcase || o.RecordPath is not null) o.Replay ??= ReplaySession.ForRecording(o, dataDir, window: true, keepForFights: !o.Showcase);
+            if (o.WindowSize is null && o.Replay?.Player?.File.Frames.Values.FirstOrDefault(f => f.Screen is not null)?.Screen is { } recorded)
                 o.WindowSize = ((int)recorded.X, (int)recorded.Y);
             window = Window.Open(o);
             audio = RaylibAudioBackend.Open();
@@ -47,7 +47,7 @@ internal static class WindowApp
             window.Attach(host, haptics);
             Log.Info($"{Title} {Application.version}: window {window.Width}x{window.Height}, font {window.FontSource}");
             if (!GameBoot.Start(host, o, () => QuitSignals.Requested)) return 1;
-            if (o.Replay.Recorder is { } recorder) FightReplays.Attach(host, recorder);
+            if (o.Replay?.Recorder is { } recorder && !o.Showcase) FightReplays.Attach(host, recorder);
             var player = script is null ? null : new ScriptPlayer(script);
             if (player is not null) Log.AddSink(player);
             if (!o.Showcase)
@@ -55,7 +55,7 @@ internal static class WindowApp
                 window.Reload = HotReload.Of(host);
                 if (o.Watch) window.Reload.Watch();
             }
-            exit = window.Loop(host, player, shots, pausable: player is null && !o.Demo && o.Replay.Player is null, o.Replay);
+            exit = window.Loop(host, player, shots, pausable: player is null && !o.Demo && o.Replay?.Player is null, o.Replay);
         }
         catch (Exception ex)
         {
