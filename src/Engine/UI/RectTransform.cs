@@ -221,7 +221,7 @@ public sealed class RectTransform : Component
     {
         if (_hooked || owner is null) return;
         _hooked = true;
-        transform.Changed += OnTransformChanged;
+        transform.rectFollower = this;
     }
 
     private void WriteLocal(Vector3 value)
@@ -233,7 +233,7 @@ public sealed class RectTransform : Component
         _hasWritten = true;
     }
 
-    private void OnTransformChanged(Transform t)
+    internal void OnTransformChanged(Transform t)
     {
         if (_writing || IsCanvasRoot()) return;
         var lp = t.localPosition;

@@ -28,6 +28,22 @@ public sealed class BaseTests
     }
 
     [Fact]
+    public void Copies_of_a_model_draw_with_one_material_and_a_tint_stays_on_its_own_copy()
+    {
+        using var host = new HeadlessHost();
+        var model = new BuildingModel { parts = { new ModelPart { color = Color.red, size = new Vector3(2f) } } };
+        var parent = new GameObject("Base").transform;
+        var (a, b) = (model.Create("A", parent), model.Create("B", parent));
+        MeshRenderer Shape(GameObject room) => room.transform.GetChild(0).GetComponent<MeshRenderer>()!;
+        Assert.Same(Shape(a).sharedMaterial, Shape(b).sharedMaterial);
+        Assert.Equal((Color.red, new Vector3(2f)), (Shape(b).sharedMaterial!.color, Shape(b).transform.localScale));
+
+        Shape(a).material.color = Color.green;
+        Assert.Equal(Color.red, Shape(b).sharedMaterial!.color);
+        Assert.Equal(Color.red, Shape(model.Create("C", parent)).sharedMaterial!.color);
+    }
+
+    [Fact]
     public void A_lone_deck_has_four_walls_and_four_outer_corners_turned_to_their_sides()
     {
         var m = new int[5, 5];

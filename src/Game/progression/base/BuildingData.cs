@@ -34,7 +34,9 @@ public sealed class BuildingModel
         root.transform.SetParent(parent, false);
         foreach (var p in parts)
         {
-            var go = Primitives.Create(p.shape, p.pos, p.size, p.color, p.shape.ToString(), root.transform);
+            var go = Primitives.Create(p.shape, p.shape.ToString(), root.transform, p.Material);
+            go.transform.localPosition = p.pos;
+            go.transform.localScale = p.size;
             if (p.rot != Vector3.Zero) go.transform.localRotation = EulerMath.FromEuler(p.rot);
         }
         return root;
@@ -123,4 +125,18 @@ public sealed class ModelPart
     public Vector3 size = Vector3.One;
     public Vector3 rot;
     public Color color = Color.white;
+
+    // One material for every copy of this part: a grown base has hundreds of rooms, and a material
+    // (with its three value tables) per shape was most of what each tile kept. A renderer that tints
+    // itself takes its own copy.
+    [NonSerialized] private Material? _material;
+
+    internal Material Material
+    {
+        get
+        {
+            if (_material is null || _material.color != color) _material = new Material { color = color };
+            return _material;
+        }
+    }
 }
