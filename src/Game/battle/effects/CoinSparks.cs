@@ -9,12 +9,8 @@ public static class CoinSparks
     public const string Name = "CoinSparks";
     public const int PerCoin = 8;
 
-    private sealed class Box
-    {
-        public ParticleSystem? ps;
-    }
-
-    private static readonly HostLocal<Box> Cache = new(() => new Box());
+    // Weak, so a finished level's sparks never keep that level's scene alive.
+    private static readonly HostLocal<WeakReference<ParticleSystem>> Cache = new(() => new WeakReference<ParticleSystem>(null!));
 
     /// <summary>Throws sparks from a world point towards the player's seat.</summary>
     public static void Burst(Vector3 at)
@@ -30,8 +26,8 @@ public static class CoinSparks
     /// <summary>The scene's spark system, made on first use.</summary>
     public static ParticleSystem System()
     {
-        var box = Cache.Value!;
-        if (box.ps) return box.ps!;
+        var weak = Cache.Value!;
+        if (weak.TryGetTarget(out var live) && live) return live;
         var go = new GameObject(Name);
         var ps = go.AddComponent<ParticleSystem>();
         ps.playOnAwake = false;
@@ -51,7 +47,7 @@ public static class CoinSparks
         var mover = go.AddComponent<ParticleMover>();
         mover.particleSystem = ps;
         mover.killDistance = 0.3f;
-        box.ps = ps;
+        weak.SetTarget(ps);
         return ps;
     }
 }

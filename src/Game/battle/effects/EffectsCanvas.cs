@@ -12,21 +12,18 @@ public static class EffectsCanvas
     public const string Name = "EffectsCanvas";
     public const int SortingOrder = 40;
 
-    private sealed class Box
-    {
-        public Canvas? canvas;
-    }
-
-    private static readonly HostLocal<Box> Cache = new(() => new Box());
+    // Weak, so a finished level's canvas never keeps that level's scene alive.
+    private static readonly HostLocal<WeakReference<Canvas>> Cache = new(() => new WeakReference<Canvas>(null!));
 
     public static Canvas Canvas
     {
         get
         {
-            var box = Cache.Value!;
-            if (box.canvas) return box.canvas!;
-            box.canvas = GameObject.Find(Name)?.GetComponent<Canvas>() ?? UIBuilder.Canvas(Name, SortingOrder);
-            return box.canvas!;
+            var weak = Cache.Value!;
+            if (weak.TryGetTarget(out var c) && c) return c;
+            c = GameObject.Find(Name)?.GetComponent<Canvas>() ?? UIBuilder.Canvas(Name, SortingOrder);
+            weak.SetTarget(c);
+            return c;
         }
     }
 
