@@ -293,13 +293,8 @@ public sealed class ChestroomPanel : UIPanel
         }
         else
         {
-            if (from?._openingParticle is { } burst)
-            {
-                burst.count = 30;
-                burst.shape = IconShape.Coin;
-                burst.color = Palette.Gold;
-                burst.PlayPS();
-            }
+            // The coins burst from the prize and fly into the coin counter.
+            if (from is not null && from) CoinAnimScript.Instance.PlayAnim(30, from.transform.position);
             gc?.GiveCoins(prize.currencyValue);
         }
         gc?.Save();
