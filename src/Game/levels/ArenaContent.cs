@@ -169,7 +169,7 @@ public static class ArenaContent
         var layout = Assets.LoadData<ArenaLayout>(ArenasCheck.Asset) ?? new ArenaLayout();
         var root = GameObject.CreateTemplate("Apron");
         var top = layout.groundTop;
-        Look(root, new Vector3(right - left, layout.groundDepth + 0.1f, 8.8f), GroundMaterial, new Vector3((left + right) * 0.5f, top - layout.groundDepth * 0.5f, 3f));
+        Look(root, new Vector3(right - left, layout.groundDepth + 0.1f, 8.8f), GroundMaterial, new Vector3((left + right) * 0.5f, top - (layout.groundDepth + 0.1f) * 0.5f, 3f));
         Band(root, left, right, layout, front: -1.45f, lipDepth: 9.2f);
         return root;
     }
