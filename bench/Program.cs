@@ -1,13 +1,33 @@
-using System.Reflection;
 using Inkbrawl.Bench;
+using Inkbrawl.Bench.Engine;
+using Inkbrawl.Bench.Fight;
+using Inkbrawl.Bench.Level;
+using Inkbrawl.Bench.Physics;
+using Inkbrawl.Bench.Render;
+using Inkbrawl.Bench.Save;
 
-// Every concrete Benchmark in this assembly is an entry; names on the command line pick some
-// (a trailing '*' matches a prefix).
-var all = Assembly.GetExecutingAssembly().GetTypes()
-    .Where(t => !t.IsAbstract && typeof(Benchmark).IsAssignableFrom(t))
-    .Select(t => (Benchmark)Activator.CreateInstance(t)!)
-    .OrderBy(b => b.Name, StringComparer.Ordinal)
-    .ToList();
+// Every benchmark, one line each (a new one is added here); names on the command line pick some
+// (a trailing '*' matches a prefix). They run and list in name order.
+Benchmark[] benchmarks =
+[
+    new DebrisBench(),
+    new TweensBench(),
+    new EngineUpdateBench(),
+    new FightStepBench(),
+    new HotReloadBench(),
+    new LevelReloadBench(),
+    new Carts2x100Bench(),
+    new Carts2x300Bench(),
+    new ClusterRebuildBench(),
+    new BoardScrollBench(),
+    new RenderFrameBench(),
+    new EffectsFrameBench(),
+    new OverlayFrameBench(),
+    new SaveLoadBench(),
+    new SaveWriteBench(),
+    new SettingsSaveBench(),
+];
+var all = benchmarks.OrderBy(b => b.Name, StringComparer.Ordinal).ToList();
 
 if (args.Contains("--list"))
 {

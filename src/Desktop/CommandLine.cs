@@ -32,6 +32,12 @@ public sealed class DesktopOptions
     public bool CheckContent { get; set; }
     public string? ContentDir { get; set; }
     public bool StrictEvents { get; set; }
+    public string? RecordPath { get; set; }
+    public string? ReplayPath { get; set; }
+    /// <summary>The host's seed when no --seed was given (a recorded or replayed run needs one).</summary>
+    public int? RandomSeed { get; set; }
+    /// <summary>The recording or replay of this run, once set up.</summary>
+    internal ReplaySession? Replay { get; set; }
     public bool Watch { get; set; }
     public string? Content { get; set; }
     /// <summary>A balancing sweep: one run per seed in its own process.</summary>
@@ -78,6 +84,8 @@ public static class CommandLine
         Arity = ArgumentArity.ZeroOrOne,
         Description = "check every content file (default: the shipped content), list each problem and exit 1 when there is any",
     };
+    private static readonly Option<string?> Record = Text("--record", "FILE", "write a replay of this run: the seed, the options and every input with its frame (JSON lines)");
+    private static readonly Option<string?> Replay = Text("--replay", "FILE", "play a recorded run back, in the window or with --headless, in a fresh data folder unless --data-dir names an empty one");
     private static readonly Option<bool> Watch = Flag("--watch", "check and take in edited content and remote-config files as they are saved (F5 does it by hand)");
     private static readonly Option<string?> Content = Text("--content", "DIR", "play with the content folder DIR (say src/Game/content, to edit it while playing)");
     private static readonly Option<bool> StrictEvents = Flag("--strict-events", "log an error when a game event that needs a listener has none");
@@ -105,7 +113,7 @@ public static class CommandLine
         foreach (var v in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(v);
         root.Directives.Clear();
         foreach (var o in new Option[] { DataDir, Seed, RemoteConfig, Windowed, Fullscreen, Demo, ScriptFile, Shots, Headless, Fights, Between,
-                     Showcase, WindowSize, NoVsync, CheckContent, Watch, Content, StrictEvents, BenchRender, BenchFrames, BenchScene })
+                     Showcase, WindowSize, NoVsync, CheckContent, Watch, Content, StrictEvents, Record, Replay, BenchRender, BenchFrames, BenchScene })
             root.Options.Add(o);
         foreach (var o in new Option[] { Seeds, Jobs, Report }) root.Options.Add(o);
         // Anything else is passed on to the game, except what looks like a mistyped option.
@@ -136,6 +144,20 @@ public static class CommandLine
         Application.version = GameInfo.Version;
         Application.productName = GameInfo.Title;
         if (o.BenchRender) return RenderBenchMode.Run(o);
+        if (o.ReplayPath is not null)
+        {
+            if (o.ScriptPath is not null || o.Showcase)
+            {
+                Console.Error.WriteLine("--replay plays the recorded input; it takes no --script or --showcase");
+                return 2;
+            }
+            try { o.Replay = ReplaySession.ForReplay(o); }
+            catch (FormatException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return 2;
+            }
+        }
         if (SeedsRun.Wanted(o)) return SeedsRun.Run(o);
         Script? script = null;
         if (o.ScriptPath is not null)
@@ -178,12 +200,17 @@ public static class CommandLine
             CheckContent = r.GetResult(CheckContent) is not null,
             ContentDir = r.GetValue(CheckContent),
             StrictEvents = r.GetValue(StrictEvents),
+            RecordPath = r.GetValue(Record),
+            ReplayPath = r.GetValue(Replay),
             Watch = r.GetValue(Watch),
             Content = r.GetValue(Content),
             Seeds = r.GetValue(Seeds),
             Jobs = r.GetValue(Jobs),
             ReportDir = r.GetValue(Report),
         };
+        if (o.RecordPath is not null && o.ReplayPath is not null) throw new FormatException("--record and --replay do not go together");
+        if ((o.RecordPath ?? o.ReplayPath) is not null && (o.Seeds is not null || o.ReportDir is not null))
+            throw new FormatException("--record and --replay take one run; they do not go with --seeds or --report");
         o.Rest.AddRange(r.GetValue(Rest) ?? []);
         if (!help && SeedsRun.Conflicts(o) is { } conflict) throw new FormatException(conflict);
         return o;

@@ -6,8 +6,9 @@ namespace Inkbrawl.Desktop;
 
 /// <summary>
 /// The busy benchmark frame with the fight's effects on top: a "+N" label floats up every tenth of
-/// a second (about fifteen in the air at once), a coin burst flies across the interface twice a
-/// second and a spark burst goes off in the world.
+/// a second (about fifteen in the air at once), a coin burst flies into a counter twice a second
+/// while coin icons hop into it, sword icons fly after every burst, and sparks are drawn into a
+/// point in the world.
 /// </summary>
 internal static class EffectsBenchScene
 {
@@ -16,28 +17,20 @@ internal static class EffectsBenchScene
     public static void Build()
     {
         BenchScene.Build();
-        var canvas = UIBuilder.Canvas("EffectsCanvas", 5);
-        var burst = UIBuilder.Rect("CoinBurst", canvas.transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
-        var coins = burst.gameObject.AddComponent<UIParticlePlayer>();
-        var sparks = new GameObject("Sparks");
-        sparks.transform.position = new Vector3(0f, 3f, 0f);
-        var ps = sparks.AddComponent<ParticleSystem>();
-        ps.loop = false;
-        ps.playOnAwake = false;
-        ps.startLifetime = 0.6f;
-        ps.startSpeed = 8f;
-        ps.startSize = 0.3f;
-        ps.rateOverTime = 0f;
-        ps.startColor = new Color(1f, 0.8f, 0.3f);
-        ps.bursts.Add(new Inkbrawl.Engine.ParticleBurst(0f, 30));
+        var canvas = UIBuilder.Canvas("EffectsBenchCanvas", 5);
+        var counter = Kit.Counter(canvas.transform, "Coins", IconShape.Coin, Palette.Gold, new Vector2(0.5f, 1f), new Vector2(30, -230), new Vector2(280, 84));
+        var sparks = CoinSparks.System();
+        var target = new GameObject("SparkTarget");
+        target.transform.position = new Vector3(-10f, 4f, 0f);
+        sparks.GetComponent<ParticleMover>()!.target = target.transform;
         var driver = new GameObject("EffectsDriver").AddComponent<Driver>();
-        driver.coins = coins;
-        driver.sparks = ps;
+        driver.counter = counter;
+        driver.sparks = sparks;
     }
 
     private sealed class Driver : Component
     {
-        public UIParticlePlayer? coins;
+        public Text? counter;
         public ParticleSystem? sparks;
         private float _label, _burst;
         private int _n;
@@ -54,10 +47,17 @@ internal static class EffectsBenchScene
                 var at = new Vector3(-15f + (_n * 7 % 30), 2f + (_n % 5), 0f);
                 DamagePoint.Create(at).Play(_n % 4 == 0 ? 50 : 1, _n % 4 == 0 ? 2f : 1f);
             }
-            if (_burst < 0.5f) return;
+            if (_burst < 0.5f || counter is null) return;
             _burst -= 0.5f;
-            coins?.PlayPS();
-            sparks?.Play();
+            var from = new Vector3(Screen.width * 0.5f, Screen.height * 0.45f, 0f);
+            CoinAnimScript.Instance.PlayAnim(14, from, counter.rectTransform);
+            FlyCoin.Launch(from, counter.rectTransform);
+            SwordParticle.Instance.Play(3, from, counter);
+            if (sparks is not null)
+            {
+                sparks.transform.position = new Vector3(8f, 3f, 0f);
+                sparks.Emit(CoinSparks.PerCoin);
+            }
         }
     }
 }

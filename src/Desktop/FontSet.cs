@@ -117,13 +117,19 @@ internal sealed class FontSet : IFontMetrics, IDisposable
         if (bold && !HasRealBold) Raylib.DrawTextEx(font, text, topLeft + new Vector2(MathF.Max(1f, size * 0.04f), 0), size, 0f, color);
     }
 
-    public void DrawOutlined(string text, Vector2 topLeft, float size, RColor color, RColor outline, float width, bool bold = false)
+    /// <summary>
+    /// Text over copies of itself shifted round it in the outline colour: eight copies, or four on
+    /// the diagonals (labels in the world, where the fill of many copies counts).
+    /// </summary>
+    public void DrawOutlined(string text, Vector2 topLeft, float size, RColor color, RColor outline, float width, bool bold = false, int passes = 8)
     {
         if (width > 0.5f && outline.A > 0)
         {
-            for (var k = 0; k < 8; k++)
+            var step = MathF.Tau / passes;
+            var start = passes == 4 ? MathF.PI / 4f : 0f;
+            for (var k = 0; k < passes; k++)
             {
-                var (s, c) = MathF.SinCos(k * MathF.PI / 4f);
+                var (s, c) = MathF.SinCos(start + k * step);
                 Draw(text, topLeft + new Vector2(c, s) * width, size, outline, bold);
             }
         }
@@ -139,7 +145,7 @@ internal sealed class FontSet : IFontMetrics, IDisposable
         var row = (int)anchor / 3;
         var x = at.X - width * col * 0.5f;
         var y = at.Y - height * row * 0.5f + (height - size) * 0.5f;
-        DrawOutlined(text, new Vector2(x, y), size, WorldRenderer.ToRl(color), WorldRenderer.ToRl(outline), outlineWidth);
+        DrawOutlined(text, new Vector2(x, y), size, WorldRenderer.ToRl(color), WorldRenderer.ToRl(outline), outlineWidth, passes: 4);
     }
 
     private static float GlyphAdvance(Font font, int codepoint)

@@ -13,12 +13,15 @@ internal static class GameBoot
         {
             DataDir = dataDir,
             ContentRoot = o.Content is null ? null : Path.GetFullPath(o.Content),
-            Seed = o.Seed,
+            Seed = o.Seed ?? o.RandomSeed,
+            WallClock = o.Replay?.WallClock,
             LogToFile = true,
             StrictEvents = o.StrictEvents,
             Audio = audio,
             Haptics = haptics,
         });
+        // A recorded or replayed run sees every frame from the first, the start-up's included.
+        if (o.Replay is { Balancing: false } replay) replay.Attach(host);
         return host;
     }
 
@@ -43,6 +46,7 @@ internal static class GameBoot
             StopRequested = stopRequested,
             BetweenSeconds = o.Between,
             Arguments = o.Rest,
+            PrepareHost = o.Replay?.PrepareHost,
         };
         try
         {

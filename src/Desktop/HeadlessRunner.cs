@@ -32,11 +32,21 @@ internal static class HeadlessRunner
             o.DataDir = fresh;
             Console.Error.WriteLine($"balancing run: no --data-dir given, so it plays in a fresh folder, {fresh} (the player's own save is not touched)");
         }
+        if (o.RecordPath is not null && o.Replay is null)
+        {
+            try { o.Replay = ReplaySession.ForRecording(o, DataFolder.Resolve(o.DataDir), window: false, keepForFights: false); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"--record {o.RecordPath}: {ex.Message}");
+                return 2;
+            }
+        }
         // Bots print their results as JSON lines on the output; keep chatter off it then.
         var console = new ConsoleLogSink { MinLevel = o.Fights is not null ? LogLevel.Warning : LogLevel.Info };
         Log.AddSink(console);
         Application.isHeadless = true;
         EngineHost? host = null;
+        var status = 0;
         try
         {
             host = GameBoot.CreateHost(o, audio: null, haptics: null);
@@ -55,21 +65,23 @@ internal static class HeadlessRunner
                 frames++;
                 if (player?.PendingScreenshot is { } shot) Log.Info($"screenshot '{shot}' skipped (no window)");
                 if (player is { Finished: true } || Application.quitRequested || QuitSignals.Requested) break;
+                if (o.Replay?.Player is { Finished: true } && !o.Replay.Balancing) break;
                 if (player is null && !gameRuns && frames >= ShowcaseFrames) break;
             }
-            return 0;
         }
         catch (Exception ex)
         {
             Log.Exception(ex, "the headless run stopped");
-            return 1;
+            status = 1;
         }
         finally
         {
             // Every way out (the end of a script or run, a signal, an error) saves once.
             host?.NotifyQuitting();
             host?.Dispose();
+            if (o.Replay is { } replay) status = Math.Max(status, replay.Finish(DataFolder.Resolve(o.DataDir)));
             Log.RemoveSink(console);
         }
+        return status;
     }
 }

@@ -16,11 +16,12 @@ internal static class StartChecks
 
     /// <summary>--headless alone would run the game forever with nobody to play it.</summary>
     public static string? HeadlessWithoutWork(DesktopOptions o) =>
-        o.Fights is not null || o.ScriptPath is not null || o.Demo || o.Showcase ? null : """
+        o.Fights is not null || o.ScriptPath is not null || o.Demo || o.Showcase || o.ReplayPath is not null ? null : """
             --headless needs something to do; give it one of:
               --fights N [--seed S]  balancing run: the bot plays N level attempts (JSON lines, then a summary)
               --script FILE          scripted input (screenshots are skipped), then quit
               --demo                 the bot plays level after level until stopped (Ctrl+C)
               --showcase             the widget and drawing showcase for a few frames
+              --replay FILE          play a recorded run back
             """;
 }

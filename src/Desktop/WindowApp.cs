@@ -35,6 +35,10 @@ internal static class WindowApp
         {
             var dataDir = DataFolder.Resolve(o.DataDir);
             shots = Path.GetFullPath(o.ShotsDir ?? Path.Combine(dataDir, "screenshots"));
+            // Every game session is recorded, so the last fights can be handed on as replays.
+            if (!o.Showcase || o.RecordPath is not null) o.Replay ??= ReplaySession.ForRecording(o, dataDir, window: true, keepForFights: !o.Showcase);
+            if (o.WindowSize is null && o.Replay?.Player?.File.Frames.Values.FirstOrDefault(f => f.Screen is not null)?.Screen is { } recorded)
+                o.WindowSize = ((int)recorded.X, (int)recorded.Y);
             window = Window.Open(o);
             audio = RaylibAudioBackend.Open();
             var haptics = new ShakeHaptics(() => Raylib.GetTime());
@@ -43,6 +47,7 @@ internal static class WindowApp
             window.Attach(host, haptics);
             Log.Info($"{Title} {Application.version}: window {window.Width}x{window.Height}, font {window.FontSource}");
             if (!GameBoot.Start(host, o, () => QuitSignals.Requested)) return 1;
+            if (o.Replay?.Recorder is { } recorder && !o.Showcase) FightReplays.Attach(host, recorder);
             var player = script is null ? null : new ScriptPlayer(script);
             if (player is not null) Log.AddSink(player);
             if (!o.Showcase)
@@ -50,7 +55,7 @@ internal static class WindowApp
                 window.Reload = HotReload.Of(host);
                 if (o.Watch) window.Reload.Watch();
             }
-            exit = window.Loop(host, player, shots, pausable: player is null && !o.Demo);
+            exit = window.Loop(host, player, shots, pausable: player is null && !o.Demo && o.Replay?.Player is null, o.Replay);
         }
         catch (Exception ex)
         {
@@ -62,6 +67,8 @@ internal static class WindowApp
             // Closing the window, a signal, the end of a script: each saves the record once.
             try { host?.NotifyQuitting(); } catch (Exception ex) { Console.Error.WriteLine($"saving on exit failed: {ex.Message}"); }
             try { host?.Dispose(); } catch (Exception ex) { Console.Error.WriteLine($"saving on exit failed: {ex.Message}"); }
+            try { if (host is not null && o.Replay is { } replay) exit = Math.Max(exit, replay.Finish(host.DataDir ?? DataFolder.Resolve(o.DataDir))); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"ending the replay failed: {ex.Message}"); }
             audio?.Dispose();
             window?.Dispose();
             Log.RemoveSink(console);
@@ -161,9 +168,10 @@ internal sealed class Window : IDisposable
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the script ends.</summary>
-    public int Loop(EngineHost host, ScriptPlayer? script, string shots, bool pausable = false)
+    public int Loop(EngineHost host, ScriptPlayer? script, string shots, bool pausable = false, ReplaySession? replay = null)
     {
         var exit = 0;
+        var replaying = replay?.Replaying == true;
         var display = DisplayState.Of(host);
         var pause = pausable ? new WindowPause() : null;
         while (true)
@@ -174,6 +182,15 @@ internal sealed class Window : IDisposable
             host.Input.ScreenSize = screen;
             host.Input.WorldArea = WorldFrame.Area(Width, Height);
             if (script is not null) script.BeforeFrame(host.Input, screen, dt);
+            else if (replaying)
+            {
+                // The recorded frames bring their own input and lengths; then the game is the player's.
+                if (!replay!.Replaying)
+                {
+                    replaying = false;
+                    Log.Info($"replay: all {replay.Player!.File.FrameCount} recorded frames played; the game is yours now");
+                }
+            }
             else if (!UpdatePause(host, pause)) FeedInput(host.Input, screen);
             host.Tick(dt);
             if (host.Input.GetKeyDown(KeyCode.F3)) _overlay.Toggle();

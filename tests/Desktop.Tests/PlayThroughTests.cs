@@ -142,3 +142,50 @@ public sealed class KeyboardPlayThroughTests
         PlayThrough.ShotsTaken(shots, "keyboard_fight");
     }
 }
+
+public sealed class BasePlayThroughTests
+{
+    [WindowFact]
+    public void A_deck_and_a_room_built_in_the_base_are_still_there_after_a_restart()
+    {
+        using var dir = new TempDir();
+        var data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{"MySettings": "{\"gamesWin\": 3, \"gamesPlayed\": 4}"}""");
+        var config = dir.Write("remote.json", """{"BaseConfig": {"isEnabled": true}}""");
+
+        var (built, shots, _) = PlayThrough.Play(dir, "base_build.json", "--remote-config", config);
+        PlayThrough.InOrder(built.Output,
+            "Loaded save with empty base matrix",
+            "screen: base",
+            "Build <Decks_0> at objMatrix: none, matrix: -1",
+            "Matrix at XZ (17,11): 1",
+            "Build <Hut_0> at objMatrix: Tile_17_11, matrix: 1",
+            "Matrix at XZ (17,11): 4");
+
+        var (again, _, _) = PlayThrough.Play(dir, "base_reopen.json", "--remote-config", config);
+        Assert.DoesNotContain("Loaded save with empty base matrix", again.Output);
+        PlayThrough.InOrder(again.Output, "screen: base", "Matrix at XZ (17,11): 4");
+        PlayThrough.ShotsTaken(shots, "base", "base_inventory", "base_slots", "base_built", "base_after_restart");
+    }
+}
+
+public sealed class ChestroomPlayThroughTests
+{
+    [WindowFact]
+    public void Leaving_a_won_fight_with_three_keys_opens_the_chest_room_and_the_video_gives_three_more()
+    {
+        using var dir = new TempDir();
+        var data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{"Brakka.Optimisation.Chestroom.chestroomKeysKey": 3}""");
+        var config = dir.Write("remote.json", """{"ChestroomConfig": {"isEnabled": true}}""");
+        var (r, shots, _) = PlayThrough.Play(dir, "chestroom.json", "--remote-config", config);
+        PlayThrough.InOrder(r.Output, "screen: win", "screen: chestroom", "chest room: three more keys");
+        var events = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));
+        foreach (var e in new[] { "\"ChestroomOpened\"", "\"chestroom_panel_view\"", "\"ChestroomRVWatched\"" }) Assert.Contains(e, events);
+        var saved = File.ReadAllText(Path.Combine(data, "settings.json"));
+        Assert.Matches("\"Brakka.Optimisation.Chestroom.chestroomKeysKey\": *0", saved);
+        PlayThrough.ShotsTaken(shots, "chestroom", "chestroom_video_offered", "chestroom_second_round");
+    }
+}

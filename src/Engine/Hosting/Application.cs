@@ -90,4 +90,7 @@ public sealed class LaunchOptions
     public float? BetweenSeconds { get; init; }
 
     public IReadOnlyList<string> Arguments { get; init; } = Array.Empty<string>();
+
+    /// <summary>Runs on a host the game makes for itself (the balancing run's) before anything starts on it: a replay recorder or player attaches there.</summary>
+    public Action<EngineHost>? PrepareHost { get; init; }
 }

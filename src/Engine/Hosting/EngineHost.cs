@@ -1,5 +1,12 @@
 namespace Inkbrawl.Engine;
 
+/// <summary>Sees every frame of a host before it runs (see <see cref="EngineHost.FrameHook"/>).</summary>
+public interface IFrameHook
+{
+    /// <summary>Returns the frame's length in seconds, <paramref name="realDelta"/> unless the hook replaces it.</summary>
+    float BeforeFrame(EngineHost host, float realDelta);
+}
+
 /// <summary>
 /// The engine of one game instance: clock, objects, scenes, timers, tweens, input, audio, storage
 /// and assets. One host is current at a time; static facades (Time, Input, SceneManager...) reach
@@ -127,10 +134,17 @@ public class EngineHost : IDisposable
     /// <summary>Runs after every fixed step's FixedUpdate calls.</summary>
     public void AddFixedStepHook(Action hook) => _fixedStepHooks.Add(hook);
 
+    /// <summary>
+    /// Sees each frame before its input is read and may replace its length: a replay recorder
+    /// writes the frame down, a replay player feeds the recorded one back.
+    /// </summary>
+    public IFrameHook? FrameHook { get; set; }
+
     /// <summary>One frame that took <paramref name="realDelta"/> seconds of real time.</summary>
     public void Tick(float realDelta)
     {
         MakeCurrent();
+        if (FrameHook is { } hook) realDelta = hook.BeforeFrame(this, realDelta);
         Input.BeginFrame();
         var steps = Clock.BeginFrame(realDelta);
         FixedStepsLastFrame = steps;

@@ -27,6 +27,12 @@ public enum KeyCode
     GamepadStart,
 }
 
+public enum InputEventKind { PointerDown, PointerMove, PointerUp, TouchDown, TouchMove, TouchUp, TouchCancel, KeyDown, KeyUp, Char, Scroll, Axis }
+
+/// <summary>One raw input event as a backend feeds it (screen pixels from the bottom left).</summary>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, int Finger = 0, KeyCode Key = KeyCode.None,
+    char Char = '\0', float Value = 0f, InputAxis Axis = InputAxis.LeftStickX);
+
 /// <summary>Analogue gamepad controls: the stick from -1 (left) to 1, triggers from 0 (rest) to 1.</summary>
 public enum InputAxis { LeftStickX, LeftTrigger, RightTrigger }
 
@@ -103,15 +109,37 @@ public sealed class InputState
 
     // ---- raw events from a backend ----
 
+    /// <summary>
+    /// Sees every raw event as it is fed (a replay recorder); an event that changes nothing (the
+    /// pointer or an axis fed where it already is) is not shown.
+    /// </summary>
+    public Action<InputEvent>? Tap { get; set; }
+
     public void FeedPointerDown(Vector2 pos)
+    {
+        Tapped(new InputEvent(InputEventKind.PointerDown, pos));
+        PointerDownRaw(pos);
+    }
+
+    public void FeedPointerMove(Vector2 pos)
+    {
+        if (Tap is not null && pos != _pendingPosition) Tap(new InputEvent(InputEventKind.PointerMove, pos));
+        _pendingPosition = pos;
+    }
+
+    public void FeedPointerUp(Vector2 pos)
+    {
+        Tapped(new InputEvent(InputEventKind.PointerUp, pos));
+        PointerUpRaw(pos);
+    }
+
+    private void PointerDownRaw(Vector2 pos)
     {
         _pendingPosition = pos;
         _pendingPointerDown = true;
     }
 
-    public void FeedPointerMove(Vector2 pos) => _pendingPosition = pos;
-
-    public void FeedPointerUp(Vector2 pos)
+    private void PointerUpRaw(Vector2 pos)
     {
         _pendingPosition = pos;
         _pendingPointerUp = true;
@@ -120,38 +148,86 @@ public sealed class InputState
     /// <summary>A finger touches the screen. The first finger down also drives the pointer.</summary>
     public void FeedTouchDown(int fingerId, Vector2 pos)
     {
+        Tapped(new InputEvent(InputEventKind.TouchDown, pos, fingerId));
         _pendingTouches.Add((fingerId, TouchPhase.Began, pos));
         if (_primaryFinger < 0)
         {
             _primaryFinger = fingerId;
-            FeedPointerDown(pos);
+            PointerDownRaw(pos);
         }
     }
 
     public void FeedTouchMove(int fingerId, Vector2 pos)
     {
+        Tapped(new InputEvent(InputEventKind.TouchMove, pos, fingerId));
         _pendingTouches.Add((fingerId, TouchPhase.Moved, pos));
-        if (fingerId == _primaryFinger) FeedPointerMove(pos);
+        if (fingerId == _primaryFinger) _pendingPosition = pos;
     }
 
     public void FeedTouchUp(int fingerId, Vector2 pos, bool canceled = false)
     {
+        Tapped(new InputEvent(canceled ? InputEventKind.TouchCancel : InputEventKind.TouchUp, pos, fingerId));
         _pendingTouches.Add((fingerId, canceled ? TouchPhase.Canceled : TouchPhase.Ended, pos));
         if (fingerId == _primaryFinger)
         {
             _primaryFinger = -1;
-            FeedPointerUp(pos);
+            PointerUpRaw(pos);
         }
     }
 
-    public void FeedKeyDown(KeyCode k) => _pendingDown.Add(k);
-    public void FeedKeyUp(KeyCode k) => _pendingUp.Add(k);
-    public void FeedChar(char c) => _pendingChars.Add(c);
-    public void FeedScroll(float amount) => _pendingScroll += amount;
+    public void FeedKeyDown(KeyCode k)
+    {
+        Tapped(new InputEvent(InputEventKind.KeyDown, Key: k));
+        _pendingDown.Add(k);
+    }
+
+    public void FeedKeyUp(KeyCode k)
+    {
+        Tapped(new InputEvent(InputEventKind.KeyUp, Key: k));
+        _pendingUp.Add(k);
+    }
+
+    public void FeedChar(char c)
+    {
+        Tapped(new InputEvent(InputEventKind.Char, Char: c));
+        _pendingChars.Add(c);
+    }
+
+    public void FeedScroll(float amount)
+    {
+        Tapped(new InputEvent(InputEventKind.Scroll, Value: amount));
+        _pendingScroll += amount;
+    }
 
     /// <summary>The current position of an analogue control; it holds until fed again.</summary>
-    public void FeedAxis(InputAxis a, float value) =>
-        _pendingAxes[(int)a] = float.IsFinite(value) ? Math.Clamp(value, a == InputAxis.LeftStickX ? -1f : 0f, 1f) : 0f;
+    public void FeedAxis(InputAxis a, float value)
+    {
+        var v = float.IsFinite(value) ? Math.Clamp(value, a == InputAxis.LeftStickX ? -1f : 0f, 1f) : 0f;
+        if (Tap is not null && v != _pendingAxes[(int)a]) Tap(new InputEvent(InputEventKind.Axis, Axis: a, Value: v));
+        _pendingAxes[(int)a] = v;
+    }
+
+    /// <summary>Feeds a recorded event back, as the backend once did.</summary>
+    public void Feed(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerDown: FeedPointerDown(e.Position); break;
+            case InputEventKind.PointerMove: FeedPointerMove(e.Position); break;
+            case InputEventKind.PointerUp: FeedPointerUp(e.Position); break;
+            case InputEventKind.TouchDown: FeedTouchDown(e.Finger, e.Position); break;
+            case InputEventKind.TouchMove: FeedTouchMove(e.Finger, e.Position); break;
+            case InputEventKind.TouchUp: FeedTouchUp(e.Finger, e.Position); break;
+            case InputEventKind.TouchCancel: FeedTouchUp(e.Finger, e.Position, canceled: true); break;
+            case InputEventKind.KeyDown: FeedKeyDown(e.Key); break;
+            case InputEventKind.KeyUp: FeedKeyUp(e.Key); break;
+            case InputEventKind.Char: FeedChar(e.Char); break;
+            case InputEventKind.Scroll: FeedScroll(e.Value); break;
+            case InputEventKind.Axis: FeedAxis(e.Axis, e.Value); break;
+        }
+    }
+
+    private void Tapped(in InputEvent e) => Tap?.Invoke(e);
 
     /// <summary>Turns the events since the last frame into this frame's state.</summary>
     public void BeginFrame()

@@ -7,7 +7,7 @@ namespace Inkbrawl.Engine;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    [NonSerialized] internal readonly List<Component> components = new(4);
+    [NonSerialized] internal readonly List<Component> components;
     [NonSerialized] internal SceneWorld? World;
     [NonSerialized] internal bool activeInHierarchyCached;
     [NonSerialized] internal Scene? sceneRef;
@@ -22,8 +22,9 @@ public sealed class GameObject : EngineObject
         : this(name, template, attach: true) { }
 
     /// <summary>Detached construction: the copier fills an object in before it joins the world.</summary>
-    internal GameObject(string name, bool template, bool attach)
+    internal GameObject(string name, bool template, bool attach, int componentCapacity = 4)
     {
+        components = new List<Component>(Math.Max(1, componentCapacity));
         _name = name;
         _template = template;
         transform = new Transform();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Inkbrawl.Engine;
@@ -20,7 +21,34 @@ public static class ObjectCopier
         if (!original) throw new ArgumentException($"cannot copy destroyed object '{original.name}'", nameof(original));
         var sourceGo = original as GameObject ?? (original as Component)?.gameObject
             ?? throw new ArgumentException("only objects and components can be copied", nameof(original));
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var map = RentMap();
+        try
+        {
+            return CopyWith(original, sourceGo, map, parent, worldPositionStays, activate);
+        }
+        finally
+        {
+            ReturnMap(map);
+        }
+    }
+
+    // A level copies thousands of objects; a fresh map per copy regrew its table each time and was
+    // a fifth of what a level reload allocated. Copies nest (an Awake may copy another template), so
+    // each level of nesting takes its own map; a returned map is cleared and holds nothing.
+    [ThreadStatic] private static Stack<Dictionary<EngineObject, EngineObject>>? _freeMaps;
+
+    private static Dictionary<EngineObject, EngineObject> RentMap() =>
+        _freeMaps is { Count: > 0 } free ? free.Pop() : new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+
+    private static void ReturnMap(Dictionary<EngineObject, EngineObject> map)
+    {
+        map.Clear();
+        (_freeMaps ??= new()).Push(map);
+    }
+
+    private static T CopyWith<T>(T original, GameObject sourceGo, Dictionary<EngineObject, EngineObject> map, Transform? parent,
+        bool worldPositionStays, bool activate) where T : EngineObject
+    {
         var copy = CloneTree(sourceGo, map);
         foreach (var pair in map)
             if (pair.Key is Component src && pair.Value is Component dst && src is not Transform)
@@ -50,14 +78,35 @@ public static class ObjectCopier
     internal static void Activate(GameObject root)
     {
         var world = root.World!;
-        foreach (var t in SceneWorld.Walk(root.transform))
-            foreach (var c in t.gameObject.components.ToArray())
-                if (!c.awoken)
-                {
-                    c.awoken = true;
-                    try { c.InvokeAwake(); }
-                    catch (Exception ex) { Log.Error($"{c.GetType().Name}.Awake on '{t.gameObject.name}' threw: {ex}"); }
-                }
+        // Parents before children, each object's components as they were before its first Awake ran;
+        // an Awake may copy a template in turn, so the scratch lists are rented per call.
+        var pending = Scratch<Stack<Transform>>.Rent();
+        var comps = Scratch<List<Component>>.Rent();
+        try
+        {
+            pending.Push(root.transform);
+            while (pending.Count > 0)
+            {
+                var t = pending.Pop();
+                comps.Clear();
+                comps.AddRange(t.gameObject.components);
+                foreach (var c in comps)
+                    if (!c.awoken)
+                    {
+                        c.awoken = true;
+                        try { c.InvokeAwake(); }
+                        catch (Exception ex) { Log.Error($"{c.GetType().Name}.Awake on '{t.gameObject.name}' threw: {ex}"); }
+                    }
+                for (var i = t.children.Count - 1; i >= 0; i--) pending.Push(t.children[i]);
+            }
+        }
+        finally
+        {
+            pending.Clear();
+            comps.Clear();
+            Scratch<Stack<Transform>>.Return(pending);
+            Scratch<List<Component>>.Return(comps);
+        }
         // Attaching marked the root active already; clear that so its own components go live too.
         root.activeInHierarchyCached = false;
         world.RefreshActiveTree(root);
@@ -65,7 +114,9 @@ public static class ObjectCopier
 
     private static GameObject CloneTree(GameObject src, Dictionary<EngineObject, EngineObject> map)
     {
-        var dst = new GameObject(src.name, template: false, attach: false);
+        // Sized from the template, so a copy's lists never regrow as they fill.
+        var dst = new GameObject(src.name, template: false, attach: false, componentCapacity: src.components.Count);
+        dst.transform.children.Capacity = src.transform.children.Count;
         dst.CopyHeaderFrom(src);
         map[src] = dst;
         map[src.transform] = dst.transform;
@@ -105,9 +156,37 @@ public static class ObjectCopier
 
     private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var f in FieldsOf(src.GetType()))
+        var (plain, rest) = PlanFor(src.GetType());
+        plain?.Invoke(src, dst);
+        foreach (var f in rest)
             f.SetValue(dst, CopyValue(f.GetValue(src), map, 0));
     }
+
+    private static readonly ConcurrentDictionary<Type, (Action<Component, Component>? Plain, FieldInfo[] Others)> Plans = new();
+
+    /// <summary>
+    /// A component type's fields split in two: values that are copied as they are (numbers, names,
+    /// text, plain structs) in one compiled assignment per field, and the rest (references, lists,
+    /// records) through <see cref="CopyValue"/>. Read and written by reflection, every number was
+    /// boxed twice: a twentieth of what a level load allocated, and slow.
+    /// </summary>
+    private static (Action<Component, Component>? Plain, FieldInfo[] Others) PlanFor(Type type) => Plans.GetOrAdd(type, t =>
+    {
+        var plain = new List<FieldInfo>();
+        var rest = new List<FieldInfo>();
+        foreach (var f in FieldsOf(t)) (IsPlainValue(f.FieldType) && !f.IsInitOnly ? plain : rest).Add(f);
+        if (plain.Count == 0) return (null, rest.ToArray());
+        var src = Expression.Parameter(typeof(Component), "src");
+        var dst = Expression.Parameter(typeof(Component), "dst");
+        var s = Expression.Variable(t, "s");
+        var d = Expression.Variable(t, "d");
+        var body = new List<Expression> { Expression.Assign(s, Expression.Convert(src, t)), Expression.Assign(d, Expression.Convert(dst, t)) };
+        foreach (var f in plain) body.Add(Expression.Assign(Expression.Field(d, f), Expression.Field(s, f)));
+        var copy = Expression.Lambda<Action<Component, Component>>(Expression.Block(new[] { s, d }, body), src, dst).Compile();
+        return (copy, rest.ToArray());
+    });
+
+    private static bool IsPlainValue(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string) || t.IsValueType && !HasReferenceFields(t);
 
     /// <summary>
     /// The fields of a component type that copies carry over (every instance field below Component

@@ -18,6 +18,16 @@ public sealed class Transform : Component
     /// <summary>Raised after any change of this transform's local values (renderers and physics watch it).</summary>
     [field: NonSerialized] public event Action<Transform>? Changed;
 
+    // The object's layout rectangle follows every change. Called directly rather than through
+    // Changed: every interface object has one, and a delegate each was garbage on every level load.
+    [NonSerialized] internal RectTransform? rectFollower;
+
+    private void NotifyChanged()
+    {
+        rectFollower?.OnTransformChanged(this);
+        Changed?.Invoke(this);
+    }
+
     public Transform? parent
     {
         get => _parent;
@@ -54,19 +64,19 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Changed?.Invoke(this); }
+        set { _localPosition = value; NotifyChanged(); }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Changed?.Invoke(this); }
+        set { _localRotation = Quaternion.Normalize(value); NotifyChanged(); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; Changed?.Invoke(this); }
+        set { _localScale = value; NotifyChanged(); }
     }
 
     public Vector3 localEulerAngles
@@ -193,7 +203,7 @@ public sealed class Transform : Component
             _localScale = SafeDivide(worldScale, ps);
         }
         world?.RefreshActiveTree(gameObject);
-        Changed?.Invoke(this);
+        NotifyChanged();
     }
 
     /// <summary>Parents without any world bookkeeping; the copier uses it before objects join the world.</summary>

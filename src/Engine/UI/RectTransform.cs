@@ -148,6 +148,9 @@ public sealed class RectTransform : Component
     /// <summary>True when a screen point (pixels from the bottom left) lies inside the rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screen)
     {
+        // Flattened to nothing (say, waiting to pop in): it covers no point, rather than every point.
+        var s = transform.lossyScale;
+        if (s.X == 0f || s.Y == 0f) return false;
         var local = transform.InverseTransformPoint(new Vector3(screen, 0));
         return rect.Contains(new Vector2(local.X, local.Y));
     }
@@ -218,7 +221,7 @@ public sealed class RectTransform : Component
     {
         if (_hooked || owner is null) return;
         _hooked = true;
-        transform.Changed += OnTransformChanged;
+        transform.rectFollower = this;
     }
 
     private void WriteLocal(Vector3 value)
@@ -230,7 +233,7 @@ public sealed class RectTransform : Component
         _hasWritten = true;
     }
 
-    private void OnTransformChanged(Transform t)
+    internal void OnTransformChanged(Transform t)
     {
         if (_writing || IsCanvasRoot()) return;
         var lp = t.localPosition;

@@ -32,7 +32,7 @@ public sealed class Text : Graphic
 
     public Text() => raycastTarget = false;
 
-    /// <summary>The layout of the current text in its rectangle (cached until something changes).</summary>
+    /// <summary>The layout of the current text in its rectangle, cached until something changes; a one-line layout is then rewritten in place, so read it rather than keep it.</summary>
     public TextLayoutResult layout
     {
         get
@@ -44,7 +44,7 @@ public sealed class Text : Graphic
             var bold = fontStyle == FontStyle.Bold;
             _layout = bestFit
                 ? TextLayout.LayoutBestFit(key.Item1, minFontSize, fontSize, r.width, r.height, alignment, wrap, richText, lineSpacing, bold)
-                : TextLayout.Layout(key.Item1, fontSize, r.width, r.height, alignment, wrap, richText, lineSpacing, bold);
+                : TextLayout.Layout(key.Item1, fontSize, r.width, r.height, alignment, wrap, richText, lineSpacing, bold, reuse: _layout);
             return _layout;
         }
     }

@@ -117,8 +117,18 @@ public static class TextLayout
     private readonly record struct Span(string Text, Color? Color, bool Bold, string? Link);
 
     public static TextLayoutResult Layout(string text, float fontSize, float boxWidth, float boxHeight, TextAnchor anchor,
-        bool wrap, bool richText, float lineSpacing = 1f, bool bold = false)
+        bool wrap, bool richText, float lineSpacing = 1f, bool bold = false) =>
+        Layout(text, fontSize, boxWidth, boxHeight, anchor, wrap, richText, lineSpacing, bold, reuse: null);
+
+    /// <summary>As above; a one-line result may be rewritten in place of <paramref name="reuse"/>, which the caller gives up.</summary>
+    internal static TextLayoutResult Layout(string text, float fontSize, float boxWidth, float boxHeight, TextAnchor anchor,
+        bool wrap, bool richText, float lineSpacing, bool bold, TextLayoutResult? reuse)
     {
+        if (TrySingleLine(text, fontSize, wrap ? boxWidth : float.PositiveInfinity, lineSpacing, richText, bold, reuse) is { } single)
+        {
+            Place(single, boxWidth, boxHeight, anchor);
+            return single;
+        }
         var spans = richText ? ParseRich(text, bold) : new List<Span> { new(text, null, bold, null) };
         var result = new TextLayoutResult { fontSize = fontSize };
         var plain = new StringBuilder();
@@ -146,6 +156,33 @@ public static class TextLayout
             else hi = mid;
         }
         return fit ?? Layout(text, minSize, boxWidth, boxHeight, anchor, wrap, richText, lineSpacing, bold);
+    }
+
+    /// <summary>
+    /// The common caption (no tags, no line break, clear of the box edge) as one line of one run,
+    /// built directly: the general path cuts it into words and joins them again, which costs a
+    /// dozen objects each time a scrolling list refills a row. Null when the general path is needed.
+    /// </summary>
+    private static TextLayoutResult? TrySingleLine(string text, float size, float maxWidth, float lineSpacing, bool richText, bool bold,
+        TextLayoutResult? reuse)
+    {
+        if (text.Length == 0 || (richText && text.Contains('<')) || text.AsSpan().IndexOfAny('\n', '\r') >= 0) return null;
+        var width = UIFont.Measure(text, size, bold);
+        // Near the edge the general path decides, since it sums the widths word by word.
+        if (!(width * 1.0001f + 0.001f < maxWidth)) return null;
+        var lineHeight = size * UIFont.LineHeightFactor * lineSpacing;
+        var trimmed = text.AsSpan().TrimEnd(' ');
+        var lineWidth = trimmed.Length == text.Length ? width : UIFont.Measure(trimmed, size, bold);
+        // A row of a scrolling list is refilled with a new caption of the same shape over and over.
+        var result = reuse is { lines: [{ runs: [_] }] } ? reuse : new TextLayoutResult();
+        if (result.lines.Count == 0) result.lines.Add(new TextLine());
+        var line = result.lines[0];
+        if (line.runs.Count == 0) line.runs.Add(new TextRun());
+        var run = line.runs[0];
+        (run.text, run.x, run.width, run.color, run.bold, run.link, run.start) = (text, 0f, width, null, bold, null, 0);
+        (line.top, line.left, line.width, line.height, line.start, line.end) = (0f, 0f, lineWidth, lineHeight, 0, text.Length);
+        (result.fontSize, result.plainText, result.width, result.height, result.offsetX, result.offsetY) = (size, text, lineWidth, lineHeight, 0f, 0f);
+        return result;
     }
 
     private static bool Fits(TextLayoutResult r, float w, float h) => r.width <= w + 0.01f && r.height <= h + 0.01f;

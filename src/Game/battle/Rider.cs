@@ -112,6 +112,7 @@ public sealed class Rider : Component, ICollisionEnter2D
         AudioManager.instance?.Play("pierce" + GameRandom.Range(1, 4));
         var striker = other.GetComponent<Piece>() ?? weapon.piece;
         var by = striker is not null && striker.isPlayer ? "player" : "enemy";
+        if (gc.State == States.play) SwordsToStriker(by == "player");
         if (isEnemy)
         {
             Log.Info("headshot WIN!");
@@ -133,6 +134,17 @@ public sealed class Rider : Component, ICollisionEnter2D
             BreakWeapons(lm?.player);
             StickToWeapon(weapon);
         }
+    }
+
+    public const int SwordIcons = 5;
+
+    /// <summary>Sword icons fly from the struck rider to the striker's health bar.</summary>
+    private void SwordsToStriker(bool playerStruck)
+    {
+        var fight = UIManager.Instance?.Fight;
+        var card = (playerStruck ? fight?.playerHPBar : fight?.enemyHPBar)?.transform.parent;
+        if (card is null || !card.gameObject.activeInHierarchy) return;
+        if (EffectsCanvas.ScreenPoint(transform.position) is { } from) SwordParticle.Instance.Play(SwordIcons, from, card);
     }
 
     private static void BreakWeapons(Cart? cart)

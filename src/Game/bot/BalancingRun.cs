@@ -38,12 +38,14 @@ public static class BalancingRun
     public const int LevelBlock = 20;
 
     public static Summary Run(string? dataDir, int fights, int seed, TextWriter output, string? contentRoot = null,
-        float betweenSeconds = DefaultBetweenSeconds, string? remoteConfigFile = null, Func<bool>? stopRequested = null)
+        float betweenSeconds = DefaultBetweenSeconds, string? remoteConfigFile = null, Func<bool>? stopRequested = null,
+        Action<EngineHost>? prepareHost = null)
     {
         var summary = new Summary();
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(dataDir, seed, null, contentRoot);
         host.MakeCurrent();
+        prepareHost?.Invoke(host);
         var start = host.WallClock.Now;
         GameScenes.Start(host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.3f, RemoteConfigFile = remoteConfigFile });
         var bot = FightBot.Attach(seed);

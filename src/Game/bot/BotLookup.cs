@@ -13,8 +13,14 @@ public static class BotLookup
 {
     public const float Refresh = 1f;
 
-    private static GameController? _scene;
-    private static readonly Dictionary<Type, Entry> Cache = new();
+    // Per host: two runs side by side (parallel tests) must never answer with each other's screens.
+    private static readonly HostLocal<Lookups> State = new(() => new Lookups());
+
+    private sealed class Lookups
+    {
+        public GameController? Scene;
+        public readonly Dictionary<Type, Entry> Cache = new();
+    }
 
     private sealed class Entry
     {
@@ -25,12 +31,13 @@ public static class BotLookup
     public static T? Find<T>() where T : Component
     {
         var gc = GameController.inst;
-        if (!ReferenceEquals(gc, _scene))
+        var state = State.Value!;
+        if (!ReferenceEquals(gc, state.Scene))
         {
-            Cache.Clear();
-            _scene = gc;
+            state.Cache.Clear();
+            state.Scene = gc;
         }
-        if (!Cache.TryGetValue(typeof(T), out var entry)) Cache[typeof(T)] = entry = new Entry();
+        if (!state.Cache.TryGetValue(typeof(T), out var entry)) state.Cache[typeof(T)] = entry = new Entry();
         var now = Time.unscaledTime;
         if (!AnyAlive(entry.Found) && (now - entry.SearchedAt >= Refresh || now < entry.SearchedAt))
         {

@@ -77,7 +77,8 @@ public sealed class FightBot : Component
         Rest,
     }
 
-    public void Seed(int seed) => _rng = new Random(seed);
+    /// <summary>Seeds the bot's choices; a recorded run writes them down and a replayed one hands the recorded ones back.</summary>
+    public void Seed(int seed) => _rng = ChoiceRandom.For(seed);
 
     /// <summary>What the bot is doing, for logs.</summary>
     public string Status => $"{_mode} {_modeTime:0.00}/{_modeLength:0.00} held {_pointer.held} x {_pointer.position.X:0}";

@@ -18,7 +18,7 @@ public sealed class GameStartup : IGameStartup
             var dataDir = string.IsNullOrEmpty(options.DataDir) ? null : options.DataDir;
             Bot.BalancingRun.Run(dataDir, fights, options.Seed ?? 1, Console.Out, contentRoot: host.Assets.ContentRoot,
                 betweenSeconds: options.BetweenSeconds ?? Bot.BalancingRun.DefaultBetweenSeconds, remoteConfigFile: options.RemoteConfigPath,
-                stopRequested: options.StopRequested);
+                stopRequested: options.StopRequested, prepareHost: options.PrepareHost);
             host.MakeCurrent();
             Application.Quit();
             return;

@@ -14,7 +14,6 @@ public sealed class CartContent
     public const string SegmentPath = "Segments/Ball";
     public const string EnemySegmentPath = "Segments/EnemyBall";
     public const string CoinPath = "Pieces/Coin";
-    public const string ShatteredPath = "Pieces/Shattered";
     public const string PartsPath = "Pieces/Parts";
     public const string SkinsPath = "Skins/Skins";
     public static readonly string[] CartFolders = { "Players", "Enemies", "StrongEnemies", "Bosses", "Rookies" };
@@ -24,7 +23,6 @@ public sealed class CartContent
 
     public GameObject? segment;
     public GameObject? enemySegment;
-    public GameObject? pieceShattered3D;
     public GameObject? coin;
     /// <summary>Names of the cracked materials of shattered enemy and player pieces.</summary>
     public string redCracked = "RedCracked";
@@ -90,11 +88,9 @@ public sealed class CartContent
         segment = BuildSegment(true);
         enemySegment = BuildSegment(false);
         coin = BuildCoin();
-        pieceShattered3D = BuildShattered();
         assets.RegisterTemplate(SegmentPath, () => segment!);
         assets.RegisterTemplate(EnemySegmentPath, () => enemySegment!);
         assets.RegisterTemplate(CoinPath, () => coin!);
-        assets.RegisterTemplate(ShatteredPath, () => pieceShattered3D!);
 
         foreach (var folder in CartFolders)
         {
@@ -285,25 +281,12 @@ public sealed class CartContent
         var rb = go.AddComponent<Rigidbody2D>();
         rb.mass = parts.coinMass;
         go.AddComponent<CircleCollider2D>().radius = 0.5f;
-        Visual(go, ShapeKind.Cylinder, new Vector3(1f, 1f, 0.2f), new Color(1f, 0.8f, 0.1f));
+        var face = Visual(go, ShapeKind.Cylinder, new Vector3(1f, 1f, 0.2f), new Color(1f, 0.8f, 0.1f));
+        // The face spins about the vertical (the cylinder's local z once stood facing the viewer).
+        var spin = face.gameObject.AddComponent<Rotate>();
+        spin.eulerAngles = new Vector3(0f, 0f, 1f);
+        spin.speed = 360f;
         go.AddComponent<Coin>();
-        return go;
-    }
-
-    private GameObject BuildShattered()
-    {
-        var go = Node("Shattered", null, GameLayers.DeadParts);
-        var n = Math.Max(1, parts.shardCount);
-        for (var i = 0; i < n; i++)
-        {
-            var a = i * MathF.Tau / n;
-            var f = Node("Shard" + i, go.transform, GameLayers.DeadParts);
-            f.transform.localPosition = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * 0.15f;
-            f.transform.localScale = new Vector3(parts.shardSize);
-            Visual(f, ShapeKind.Box, Vector3.One, new Color(0.6f, 0.6f, 0.65f));
-            var frag = f.AddComponent<ShatterFragment>();
-            frag.lifetime = parts.shardLifetime;
-        }
         return go;
     }
 
@@ -355,12 +338,14 @@ public sealed class CartContent
         rider.tag = player ? "Player" : "Untagged";
         rider.transform.localPosition = new Vector3(0f, parts.seatSize.Y * 0.5f + parts.riderRadius, 0f);
         rider.AddComponent<CircleCollider2D>().radius = parts.riderRadius;
-        rider.AddComponent<Rider>();
+        var riderScript = rider.AddComponent<Rider>();
         Skins(rider, "Character", SkinSet.Types.character, Math.Max(1, skins.characters), (i, v) =>
         {
             Visual(v, ShapeKind.Capsule, new Vector3(parts.riderRadius * 2f), SkinLooks.Character(skins, i));
             return i;
         }, updatable: player);
+        riderScript.bloodPS = BuildBlood(rider.transform, layer);
+        if (!player) BuildSpearedLook(rider, riderScript.bloodPS);
         var hatRoot = Node("HatPoint", rider.transform, layer);
         // The rider's capsule stands twice its radius above its centre; the hat sits on top of it.
         hatRoot.transform.localPosition = new Vector3(0f, parts.riderRadius * 2f + 0.08f, 0f);
@@ -386,12 +371,52 @@ public sealed class CartContent
         return piece;
     }
 
+    /// <summary>The spray of blood a struck rider gives off.</summary>
+    private static Effect BuildBlood(Transform rider, int layer)
+    {
+        var node = Node("BloodPS", rider, layer);
+        node.transform.localPosition = new Vector3(0f, 0.3f, -0.2f);
+        Particles(node, new Color(0.75f, 0.05f, 0.08f), 0.7f, 5f, 0.16f, 0f);
+        var ps = node.GetComponent<ParticleSystem>()!;
+        ps.startColor2 = new Color(0.5f, 0.02f, 0.05f);
+        ps.gravityModifier = 1f;
+        ps.startSize = new FloatRange(0.1f, 0.22f);
+        ps.endSizeMultiplier = 0.5f;
+        var e = node.AddComponent<Effect>();
+        e.burst = 20;
+        return e;
+    }
+
+    /// <summary>
+    /// The enemy rider's area that a player's spear enters, with the slumped, bloodied look it then
+    /// takes; the area has the rider's own size so only a real strike counts.
+    /// </summary>
+    private void BuildSpearedLook(GameObject rider, Effect blood)
+    {
+        var zone = Node("SpearZone", rider.transform, rider.layer);
+        var trigger = zone.AddComponent<CircleCollider2D>();
+        trigger.radius = parts.riderRadius;
+        trigger.isTrigger = true;
+        var script = zone.AddComponent<BloodScript>();
+        script.blood = blood;
+        script.victimSeated = rider.transform.Find("Character")?.gameObject;
+        var speared = Node("Speared", rider.transform, rider.layer);
+        speared.transform.localEulerAngles = new Vector3(0f, 0f, 15f);
+        Visual(speared, ShapeKind.Capsule, new Vector3(parts.riderRadius * 2f), new Color(0.55f, 0.12f, 0.14f));
+        var splat = Node("Splat", speared.transform, rider.layer);
+        splat.transform.localPosition = new Vector3(0f, parts.riderRadius, -parts.riderRadius - 0.02f);
+        Visual(splat, ShapeKind.Disc, new Vector3(parts.riderRadius * 1.2f), new Color(0.75f, 0.03f, 0.06f));
+        speared.SetActive(false);
+        script.victimSpeared = speared;
+    }
+
     private Piece BuildWeapon(Transform? cart, WeaponMount mount, WeaponSpec w, bool player, float mirror, int index)
     {
         var layer = w.killsRider
             ? (player ? GameLayers.PlayerWeaponLayer : GameLayers.EnemyWeaponLayer)
             : (player ? GameLayers.PlayerLayer : GameLayers.EnemyLayer);
         var go = Node(mount.type + index, cart, layer);
+        if (player && w.killsRider) go.tag = BloodScript.SpearTag;
         go.transform.localPosition = new Vector3(mount.at.X * mirror, mount.at.Y, 0f);
         go.transform.localEulerAngles = new Vector3(0f, 0f, mirror > 0 ? mount.angle : 180f - mount.angle);
         Body(go, w.mass);

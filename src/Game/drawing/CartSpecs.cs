@@ -18,7 +18,7 @@ public sealed class SegmentSpec
     public Color enemyColor { get; init; } = new(0.9f, 0.25f, 0.2f);
 }
 
-/// <summary>Built-in parts: wheel, seat with rider, coin, shattered model ("Pieces/Parts").</summary>
+/// <summary>Built-in parts: wheel, seat with rider, coin, shattered-piece fragments ("Pieces/Parts").</summary>
 public sealed class PartsSpec
 {
     public float wheelHp { get; init; } = 150f;

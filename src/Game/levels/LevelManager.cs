@@ -32,7 +32,6 @@ public sealed class LevelManager : Component
     public string blueCracked = "BlueCracked";
     public GameObject? coin;
     public GameObject? piece3D;
-    public GameObject? pieceShattered3D;
     public bool allowBattles;
     public int enemiesBattleAmount = 3;
     public int enemyTemplateCount;
@@ -121,7 +120,6 @@ public sealed class LevelManager : Component
                 blueprints = c.blueprints.Select(g => g?.GetComponent<Cart>()).Where(x => x is not null).ToArray();
             if (enemyTemplateCount == 0) enemyTemplateCount = c.enemyTemplateCount;
             coin ??= c.coin;
-            pieceShattered3D ??= c.pieceShattered3D;
             redCracked = c.redCracked;
             blueCracked = c.blueCracked;
         }

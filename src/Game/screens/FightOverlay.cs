@@ -29,6 +29,8 @@ public sealed class FightOverlay : UIPanel
         vs.outlineWidth = Palette.Outline;
         vs.raycastTarget = false;
         Kit.FillLabel(vs.transform, "Text", "VS", 56, Palette.Ink, 20);
+        var pulse = layer.gameObject.AddComponent<PulseObjects>();
+        pulse.objectsToPulse.Add(vs.transform);
         var flagColors = new[] { Palette.Red, Palette.Blue, Palette.Green, Palette.Gold, Palette.Purple, Palette.Teal };
         var flagHolder = layer.transform.Find("EnemyCard")!;
         for (var i = 0; i < flagColors.Length; i++)

@@ -22,6 +22,7 @@ public sealed class WinPanel : UIPanel
         var card = ResultCard(canvas, "WinLayer", "VICTORY!", Palette.Green, out var layer);
         var trophy = UIBuilder.Icon(card.transform, "Trophy", IconShape.Trophy, Palette.Gold, 240);
         trophy.rectTransform.Place(Top, new Vector2(0, -120), new Vector2(240, 240));
+        trophy.gameObject.AddComponent<ScaleEffector>();
         win_extraMoneyCaption = CoinsRow(card.transform, "Coins", -390);
         var ps = Kit.Rect(card.transform, "CoinsPS", Top, new Vector2(0, -455), new Vector2(10, 10));
         win_coinsPS = ps.gameObject.AddComponent<UIParticlePlayer>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Inkbrawl.Engine;
 using Xunit;
 
@@ -88,6 +89,91 @@ public sealed class TemplateCopyTests : HostTest
         Assert.Same(source.front, source.wheels[0]); // the template is untouched
         Assert.True(template.IsTemplate);
         Assert.False(template.activeInHierarchy);
+    }
+
+    private abstract class Part : Component
+    {
+        private int _serial;
+        public int Serial { get => _serial; set => _serial = value; }
+    }
+
+    private sealed class Plate : Part
+    {
+        public PrimitiveShape shape;
+        public string label = "";
+        public Vector3 size;
+        public Color tint;
+        public int? limit;
+        public bool on;
+        public object? boxed;
+    }
+
+    [Fact]
+    public void Copies_carry_every_kind_of_plain_value_private_ones_of_a_base_type_too()
+    {
+        var t = GameObject.CreateTemplate("Plate");
+        var p = t.AddComponent<Plate>();
+        (p.Serial, p.shape, p.label, p.size, p.tint, p.limit, p.on, p.boxed) = (7, PrimitiveShape.Sphere, "lid", new Vector3(1, 2, 3), Color.red, 4, true, 2.5f);
+
+        var c = EngineObject.Instantiate(t).GetComponent<Plate>()!;
+
+        Assert.Equal((7, PrimitiveShape.Sphere, "lid", new Vector3(1, 2, 3), Color.red, (int?)4, true, (object?)2.5f),
+            (c.Serial, c.shape, c.label, c.size, c.tint, c.limit, c.on, c.boxed));
+    }
+
+    /// <summary>Copies another template while its own copy is still being made.</summary>
+    private sealed class Spawner : Component
+    {
+        public GameObject? template;
+        public Spawner? self;
+        [NonSerialized] public Cart? spawned;
+
+        protected override void Awake()
+        {
+            if (template is not null) spawned = EngineObject.Instantiate(template).GetComponent<Cart>();
+        }
+    }
+
+    [Fact]
+    public void A_copy_made_inside_another_copys_Awake_wires_both_trees_to_their_own_objects()
+    {
+        var (cartTemplate, _, arena) = BuildTemplate();
+        var root = GameObject.CreateTemplate("Spawner");
+        var spawner = root.AddComponent<Spawner>();
+        spawner.template = cartTemplate;
+        spawner.self = spawner;
+        var child = GameObject.CreateTemplate("Child");
+        child.transform.SetParent(root.transform, false);
+        child.AddComponent<Cart>().front = child.AddComponent<Wheel>();
+
+        var copy = EngineObject.Instantiate(spawner);
+
+        Assert.Same(copy, copy.self);
+        var inner = copy.spawned!;
+        Assert.Same(inner.transform.Find("Wheel")!.GetComponent<Wheel>(), inner.front);
+        Assert.Same(arena, inner.arena);
+        var childCart = copy.transform.Find("Child")!.GetComponent<Cart>()!;
+        Assert.Same(childCart.GetComponent<Wheel>(), childCart.front);
+        Assert.Equal((1, 1), (inner.awakes, childCart.awakes));
+    }
+
+    [Fact]
+    public void A_finished_copy_keeps_nothing_of_its_template_alive()
+    {
+        var template = CopyAndDropTemplate();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(template.IsAlive);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference CopyAndDropTemplate()
+    {
+        var t = GameObject.CreateTemplate("Loose");
+        t.AddComponent<Wheel>().radius = 2f;
+        Assert.Equal(2f, EngineObject.Instantiate(t).GetComponent<Wheel>()!.radius);
+        return new WeakReference(t);
     }
 
     [Fact]

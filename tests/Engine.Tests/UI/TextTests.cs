@@ -36,6 +36,36 @@ public sealed class TextTests : IDisposable
     }
 
     [Theory]
+    [InlineData(" ab  ", 1000f, true, true, " ab  ", 30f)]
+    [InlineData("abcdefghij", 100f, true, true, "abcdefghij", 100f)] // exactly as wide as the box
+    [InlineData("abcdefghijk", 100f, true, true, "abcdefghij|k", 100f)]
+    [InlineData("abc def", 10f, false, true, "abc def", 70f)]
+    [InlineData("a<b>c", 1000f, true, false, "a<b>c", 50f)]
+    public void Plain_captions_keep_their_spaces_and_measure_without_the_trailing_ones(string text, float box, bool wrap, bool rich, string lines, float width)
+    {
+        var r = TextLayout.Layout(text, 20, box, 500, TextAnchor.UpperLeft, wrap, rich);
+        Assert.Equal(lines, string.Join("|", r.lines.Select(l => string.Concat(l.runs.Select(x => x.text)))));
+        Assert.Equal((text, width, text.Length), (r.plainText, r.lines[0].width, r.lines[^1].end));
+        Assert.Equal(r.lines.Count * 20 * UIFont.LineHeightFactor, r.height, 3);
+        Assert.Equal(0f, r.lines[0].runs[0].x);
+    }
+
+    [Fact]
+    public void A_label_whose_caption_changes_is_laid_out_afresh_each_time()
+    {
+        var t = UIBuilder.Label(_bed.Root, "t", "abc", 20, null, TextAnchor.MiddleCenter);
+        t.rectTransform.sizeDelta = new Vector2(100, 100);
+        foreach (var (text, lines, x) in new[] { ("abc", 1, 35f), ("abcdef", 1, 20f), ("ab\ncd", 2, 40f), ("a", 1, 45f), ("", 1, 0f) })
+        {
+            t.text = text;
+            var l = t.layout;
+            Assert.Equal((text, lines), (l.plainText, l.lines.Count));
+            if (text.Length > 0) Assert.Equal(x, l.lines[0].runs[0].x, 3);
+            Assert.Equal((100f - lines * 20f * UIFont.LineHeightFactor) / 2f, l.offsetY, 3);
+        }
+    }
+
+    [Theory]
     [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
     [InlineData(TextAnchor.MiddleCenter, 35f, 26f)]
     [InlineData(TextAnchor.LowerRight, 70f, 52f)]

@@ -82,6 +82,21 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_button_shrunk_to_nothing_before_it_pops_in_catches_no_taps_anywhere()
+    {
+        var under = MakeButton(_bed.Root, out var underClicks, "under");
+        under.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, 300);
+        var popping = MakeButton(_bed.Root, out var poppingClicks, "popping");
+        popping.transform.localScale = Vector3.Zero;
+        _bed.Host.RunFrames(1);
+
+        _bed.Tap(UITestBed.Centre(under));
+        Assert.Single(underClicks);
+        Assert.Empty(poppingClicks);
+        Assert.False(UIHitTest.IsPointerOverUI(new Vector2(20, 20)));
+    }
+
+    [Fact]
     public void Slider_clamps_rounds_and_follows_the_pointer()
     {
         var s = UIBuilder.Slider(_bed.Root, "s", new Vector2(800, 80), 0f, 10f, 2f);

@@ -28,6 +28,22 @@ public sealed class BaseTests
     }
 
     [Fact]
+    public void Copies_of_a_model_draw_with_one_material_and_a_tint_stays_on_its_own_copy()
+    {
+        using var host = new HeadlessHost();
+        var model = new BuildingModel { parts = { new ModelPart { color = Color.red, size = new Vector3(2f) } } };
+        var parent = new GameObject("Base").transform;
+        var (a, b) = (model.Create("A", parent), model.Create("B", parent));
+        MeshRenderer Shape(GameObject room) => room.transform.GetChild(0).GetComponent<MeshRenderer>()!;
+        Assert.Same(Shape(a).sharedMaterial, Shape(b).sharedMaterial);
+        Assert.Equal((Color.red, new Vector3(2f)), (Shape(b).sharedMaterial!.color, Shape(b).transform.localScale));
+
+        Shape(a).material.color = Color.green;
+        Assert.Equal(Color.red, Shape(b).sharedMaterial!.color);
+        Assert.Equal(Color.red, Shape(model.Create("C", parent)).sharedMaterial!.color);
+    }
+
+    [Fact]
     public void A_lone_deck_has_four_walls_and_four_outer_corners_turned_to_their_sides()
     {
         var m = new int[5, 5];
@@ -89,6 +105,22 @@ public sealed class BaseTests
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
         public int GetHashCode(Vector3 v) => 0;
+    }
+
+    // Sun shining 0.5 along +x per unit of fall: a shadow reaches half the height further along x.
+    [Theory]
+    [InlineData(PrimitiveShape.Box, 1f, 0f, 0f, 0.25f, 1.5f)]       // 1 tall from the ground: 0.5 longer
+    [InlineData(PrimitiveShape.Cylinder, 0.5f, 0f, 0f, 0.25f, 1.5f)] // a cylinder is twice its size tall
+    [InlineData(PrimitiveShape.Box, 4f, 0f, 0.75f, 0.125f, 1.25f)]  // clipped to the tile it stands on
+    [InlineData(PrimitiveShape.Box, 1f, 0.3f, 0f, 0.175f, 1.35f)]   // on a deck top at 0.3: only the part above casts
+    public void A_shapes_shadow_falls_along_the_sun_from_its_height_above_the_floor(PrimitiveShape shape, float sizeY, float ground, float clip, float centreX, float width)
+    {
+        var part = new ModelPart { shape = shape, pos = new Vector3(0f, shape == PrimitiveShape.Box ? sizeY / 2f : sizeY, 0f), size = new Vector3(1f, sizeY, 1f) };
+        var box = BuildingModel.ShadowBox(part, ground, 0.5f, 0f, clip)!.Value;
+        Assert.Equal(centreX, box.X, 3);
+        Assert.Equal(width, box.Z, 3);
+        Assert.Equal(1f, box.W, 3);
+        Assert.Null(BuildingModel.ShadowBox(new ModelPart { pos = new Vector3(0f, 0.1f, 0f), size = new Vector3(1f, 0.2f, 1f) }, 0.3f, 0.5f, 0f, 0f));
     }
 
     [Fact]

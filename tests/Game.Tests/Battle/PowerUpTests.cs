@@ -72,6 +72,25 @@ public sealed class PowerUpTests : IDisposable
     }
 
     [Fact]
+    public void A_press_on_the_card_plays_the_video_and_draws_nothing()
+    {
+        var gc = DrawScreen();
+        var draw = gc.drawSystem!;
+        var at = Card.view!.transform.position;
+        _t.Host.PointerDown(at.X, at.Y);
+        _t.Host.RunFrames(2);
+        Assert.Equal(Card.pressedColor, Card.cardArt!.color);
+        Assert.NotNull(_t.Zephrin.CurrentBreak);
+        Assert.False(draw.isNowDrawing);
+        _t.Host.PointerMove(at.X - 120f, at.Y);
+        _t.Host.RunFrames(2);
+        _t.Host.PointerUp(at.X - 120f, at.Y);
+        _t.Host.RunFrames(2);
+        Assert.Equal(Color.white, Card.cardArt.color);
+        Assert.Equal(draw.builtinPieces.Count, gc.levelManager!.player!.pieces.Count);
+    }
+
+    [Fact]
     public void A_video_closed_early_grants_nothing_and_the_card_stays_on_offer()
     {
         DrawScreen();

@@ -8,7 +8,8 @@ namespace Inkbrawl.Game.Bot;
 /// </summary>
 public sealed class LiveOpsBotModule : IBotModule
 {
-    private FloatingRewardBubble? _seen;
+    // The id, not the bubble: the bot outlives every scene, and a bubble it held would keep its whole scene alive.
+    private int _seenId;
     private float _idleShown;
     private int _popped;
     private bool _watching;
@@ -30,8 +31,8 @@ public sealed class LiveOpsBotModule : IBotModule
             _watching = false;
             if (bubble is null || !bubble.IsShown) _popped++;
         }
-        if (gc.State != States.draw || bubble is null || !bubble.IsShown || bubble == _seen) return false;
-        _seen = bubble;
+        if (gc.State != States.draw || bubble is null || !bubble.IsShown || bubble.GetInstanceID() == _seenId) return false;
+        _seenId = bubble.GetInstanceID();
         if (rng.NextDouble() >= 0.5 || !Zephrin.IsRewardedVideoAvailable(false)) return false;
         _watching = true;
         bubble.TriggerRV();

@@ -33,10 +33,7 @@ public sealed class UICollectableController : SingletonMB<UICollectableControlle
     /// <summary>The coin burst at a world point, shown at the middle of the screen.</summary>
     public void PlayCoins(int count, Vector3 at)
     {
-        if (coins is null) return;
-        coins.count = count;
-        coins.transform.position = new Vector3(Screen.width * 0.5f + at.X, Screen.height * 0.5f + at.Y, 0f);
-        coins.PlayPS();
+        CoinAnimScript.Instance.PlayAnim(count, new Vector3(Screen.width * 0.5f + at.X, Screen.height * 0.5f + at.Y, 0f));
         Log.Info($"collectable: {count} coins");
     }
 

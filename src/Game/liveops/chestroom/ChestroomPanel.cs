@@ -42,6 +42,11 @@ public sealed class ChestroomPanel : UIPanel
     public int _prizeIndex;
     public bool canOpenGrand;
 
+    public const string GrandPrizeCaption = "GRAND PRIZE";
+    public const string GrandPrizeWonCaption = "YOURS NOW!";
+
+    public Text? _topPrizeCaption;
+
     [NonSerialized] private ChestroomController? _controller;
     [NonSerialized] private Action? _onClosed;
     [NonSerialized] private float _shakeClock;
@@ -95,7 +100,7 @@ public sealed class ChestroomPanel : UIPanel
         }
         _topPrizeBox = Kit.Box(content, "TopPrize", Palette.Paper, Top, _topPrizeOutSocket, new Vector2(380, 380), 60).rectTransform;
         _topPrizeBox.GetComponent<Image>()!.raycastTarget = false;
-        Kit.Label(_topPrizeBox.transform, "Caption", "GRAND PRIZE", 40f, Palette.Ink, Top, new Vector2(0, -40), new Vector2(340, 60));
+        _topPrizeCaption = Kit.Label(_topPrizeBox.transform, "Caption", GrandPrizeCaption, 40f, Palette.Ink, Top, new Vector2(0, -40), new Vector2(340, 60));
         skins = ChestRoomSkinController.Create(_topPrizeBox.transform, new Vector2(260, 260));
         skins.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -20);
         _topPrizeCoin = UIBuilder.Icon(_topPrizeBox.transform, "Coin", IconShape.Coin, Palette.Gold, 180f);
@@ -133,9 +138,10 @@ public sealed class ChestroomPanel : UIPanel
             _chestroomSlots[i] = ChestroomSlot.Create(_gridBody.transform, i, pos, 190f);
         }
 
-        _rvButton = Kit.Button(content, "MoreKeys", "+3 KEYS", Palette.Green, Bottom, new Vector2(0, 200), new Vector2(560, 140), OnRVPressed, IconShape.Play);
-        _backButton = Kit.Button(content, "Continue", "CONTINUE", Palette.Blue, Bottom, new Vector2(0, 70), new Vector2(420, 100), OnExitPressed);
-        _noThanksButton = Kit.Button(content, "NoThanks", "NO THANKS", Palette.InkSoft, Bottom, new Vector2(0, 70), new Vector2(420, 100), OnExitPressed);
+        // Below the grid, with the back button under the video button when both are up.
+        _rvButton = Kit.Button(content, "MoreKeys", "+3 KEYS", Palette.Green, Bottom, new Vector2(0, 150), new Vector2(560, 140), OnRVPressed, IconShape.Play);
+        _backButton = Kit.Button(content, "Continue", "CONTINUE", Palette.Blue, Bottom, new Vector2(0, 30), new Vector2(420, 100), OnExitPressed);
+        _noThanksButton = Kit.Button(content, "NoThanks", "NO THANKS", Palette.InkSoft, Bottom, new Vector2(0, 30), new Vector2(420, 100), OnExitPressed);
     }
 
     /// <summary>Opens the room for <paramref name="controller"/>'s keys; <paramref name="onClosed"/> runs as the player leaves.</summary>
@@ -188,6 +194,7 @@ public sealed class ChestroomPanel : UIPanel
     private void BuildPrizes()
     {
         var gc = GameController.inst;
+        if (_topPrizeCaption is not null) _topPrizeCaption.text = GrandPrizeCaption;
         _prizeIndex = 0;
         if (skins is not null && gc is not null) skins.Choose(GameRandom.Source, gc.loadedData);
         var skinOffered = skins is { isCoins: false, PrizeType: not SkinSet.Types.none };
@@ -262,6 +269,7 @@ public sealed class ChestroomPanel : UIPanel
         _controller?.ConsumeKey();
         if (_controller is null) StoredSettings.SetInt(ChestroomController.KeysKey, keys - 1);
         chestsOpened++;
+        slot.skinCaption = prize.isSkin && skins is not null && skins.PrizeType != SkinSet.Types.none ? "NEW " + skins.PrizeType.ToString().ToUpperInvariant() : null;
         slot.Redeem(prize, flying, (p, s) =>
         {
             RedeemPrize(p, s);
@@ -281,16 +289,12 @@ public sealed class ChestroomPanel : UIPanel
         {
             _keysRewardedParticles2?.PlayPS();
             if (gc is not null && skins is not null) GrantSkin(skins, gc.loadedData);
+            if (_topPrizeCaption is not null) _topPrizeCaption.text = GrandPrizeWonCaption;
         }
         else
         {
-            if (from?._openingParticle is { } burst)
-            {
-                burst.count = 30;
-                burst.shape = IconShape.Coin;
-                burst.color = Palette.Gold;
-                burst.PlayPS();
-            }
+            // The coins burst from the prize and fly into the coin counter.
+            if (from is not null && from) CoinAnimScript.Instance.PlayAnim(30, from.transform.position);
             gc?.GiveCoins(prize.currencyValue);
         }
         gc?.Save();

@@ -22,6 +22,9 @@ public sealed class ChestroomSlot : Component
     public UIParticlePlayer? particle;
     public Action<ChestroomSlot>? _onChestClicked;
 
+    /// <summary>What the prize text says for a skin prize ("NEW HAT"); coin prizes show their value.</summary>
+    [NonSerialized] public string? skinCaption;
+
     [NonSerialized] private bool _redeemed;
     [NonSerialized] private float _delay;
 
@@ -129,7 +132,7 @@ public sealed class ChestroomSlot : Component
         _redeemed = true;
         if (_button is not null) _button.interactable = false;
         Kit.SetActive(_xpGo, true);
-        if (_prize is not null) _prize.text = prize.currencyValue.ToString(CultureInfo.InvariantCulture);
+        if (_prize is not null) _prize.text = prize.isSkin && skinCaption is not null ? skinCaption : prize.currencyValue.ToString(CultureInfo.InvariantCulture);
         if (key is null || _keySocket is null || _keyAnimationPoint is null)
         {
             Opened(prize, paid);
@@ -176,7 +179,11 @@ public sealed class ChestroomSlot : Component
         }, unscaled: true).SetTarget(this);
         Tween.DelayedCall(1.15f, () => audio?.PlayUI("chestOpening"), unscaled: true).SetTarget(this);
         Tween.DelayedCall(1.3f, () => audio?.PlayUI("earningsUpgrade"), unscaled: true).SetTarget(this);
-        if (prize.isSkin) Pop(_skinIcon, 1.3f);
+        if (prize.isSkin)
+        {
+            Pop(_skinIcon, 1.3f);
+            if (skinCaption is not null) Pop(_prize, 1.6f);
+        }
         else
         {
             Pop(_coinIcon, 1.3f);

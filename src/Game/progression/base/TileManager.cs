@@ -140,6 +140,7 @@ public sealed class TileManager : Component
             if (deck is null) return;
             var go = deck.Create($"Tile_{x}_{z}", transform);
             go.transform.position = CellPosition(x, z);
+            deck.CastShadows(go, 0f);
             var tile = go.AddComponent<BaseTile>();
             var glow = buildingsDB.slot.Create("Highlight", go.transform);
             glow.transform.localPosition = new Vector3(0f, floorLevel, 0f);
@@ -158,6 +159,8 @@ public sealed class TileManager : Component
         if (model is null) return;
         if (baseTile.building is { } old && old) Destroy(old);
         baseTile.building = model.Create($"Room_{val}", baseTile.transform);
+        var under = buildingsDB.GetBuildingSkinByIndex(BaseGrid.IsDeck(m[z, x]) ? m[z, x] : 1);
+        model.CastShadows(baseTile.building, under?.Top ?? 0f, tileSize * 0.5f);
     }
 
     /// <summary>Walls, corners and slot markers, rebuilt from the grid.</summary>
@@ -177,6 +180,7 @@ public sealed class TileManager : Component
             go.tag = DecorTag;
             go.transform.position = CellPosition(d.x, d.z);
             go.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, d.rotation * MathF.PI / 180f);
+            model.CastShadows(go, 0f);
         }
         for (var z = 0; z < rows; z++)
             for (var x = 0; x < cols; x++)

@@ -206,13 +206,10 @@ public sealed class ScrollerController : Component, IRecyclingListSource
 
     private void CountPoints(int p, int addPoints, bool doubling)
     {
-        if (coins is not null && _coinsFrom is not null)
-        {
-            coins.transform.position = _coinsFrom.transform.position;
-            coins.count = Math.Clamp(addPoints / 2, 1, 40);
-            coins.PlayPS();
-        }
         var total = playerBar?.pointsText;
+        // Half the points added fly as stars from the fight's points into the player's total.
+        if (_coinsFrom is not null && _coinsFrom)
+            DamageAnimScript.Instance.PlayAnim(Math.Clamp(addPoints / 2, 1, 40), _coinsFrom.transform.position, total?.rectTransform);
         Tween.Float(0f, 1f, 1.5f, t =>
         {
             if (total is not null && total) total.text = ((int)(p + addPoints * t)).ToString(CultureInfo.InvariantCulture);

@@ -10,15 +10,16 @@ public sealed class OfflineBotModule : IBotModule
 {
     private float _shownFor;
     private bool _triedVideo;
-    private OfflineEarningsView? _counted;
+    // The id, not the view: the bot outlives every scene, and a view it held would keep its whole scene alive.
+    private int _countedId;
     private int _offlineCoins;
 
     public bool Busy(GameController gc, Random rng)
     {
         var view = BotLookup.Find<OfflineEarningsView>();
-        if (view is not null && view != _counted && view.claimedCoins > 0)
+        if (view is not null && view.GetInstanceID() != _countedId && view.claimedCoins > 0)
         {
-            _counted = view;
+            _countedId = view.GetInstanceID();
             _offlineCoins += view.claimedCoins;
         }
         if (view is null || !view.IsShown)

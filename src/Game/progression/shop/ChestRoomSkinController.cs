@@ -34,7 +34,8 @@ public sealed class ChestRoomSkinController : Component
 
     protected override void Start()
     {
-        if (FeatureManager.Config is not { } f || !(bool)f.Chestroom) return;
+        // The room may have chosen already as it opened: a second draw would change the prize under its feet.
+        if (chosen || FeatureManager.Config is not { } f || !(bool)f.Chestroom) return;
         if (GameController.inst is not { } gc) return;
         Choose(GameRandom.Source, gc.loadedData);
     }

@@ -1,0 +1,84 @@
+using Xunit;
+
+namespace Inkbrawl.Desktop.Tests;
+
+/// <summary>Recording a run with --record and playing it back with --replay, as separate processes.</summary>
+public sealed class ReplayTests
+{
+    private static GameProcess.Result Headless(params string[] args)
+    {
+        var r = GameProcess.Run(window: false, ["--headless", .. args]);
+        return r;
+    }
+
+    private static string SaveOf(string dataDir) => File.ReadAllText(Path.Combine(dataDir, "settings.json"));
+
+    [Fact]
+    public void A_window_session_replays_headless_to_the_same_save_and_its_fight_is_kept_in_replays()
+    {
+        using var dir = new TempDir();
+        var recording = Path.Combine(dir.Path, "win.jsonl");
+        var (_, _, data) = PlayThrough.Play(dir, "win.json", "--record", recording);
+
+        var again = Path.Combine(dir.Path, "again");
+        var r = Headless("--replay", recording, "--data-dir", again);
+        Assert.True(r.ExitCode == 0, r.All);
+        Assert.Contains("and the save is the recorded one byte for byte", r.Errors);
+        Assert.Equal(SaveOf(data), SaveOf(again));
+
+        var fight = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays")));
+        Assert.EndsWith("-level1-win.jsonl.gz", fight);
+        var f = Headless("--replay", fight);
+        Assert.True(f.ExitCode == 0, f.All);
+        Assert.Contains("frames played as recorded", f.Errors);
+    }
+
+    [Fact]
+    public void A_balancing_run_replays_its_lines_and_save_with_its_options_and_configuration_carried_in_the_file()
+    {
+        using var dir = new TempDir();
+        var remote = dir.Write("remote.json", """{"GeneralConfig": {"WinStreak": true, "BattleTimer": true}}""");
+        var recording = Path.Combine(dir.Path, "run.jsonl");
+        var first = Path.Combine(dir.Path, "first");
+        var a = Headless("--fights", "2", "--seed", "5", "--between", "900", "--remote-config", remote, "--data-dir", first, "--record", recording);
+        Assert.True(a.ExitCode == 0, a.All);
+        File.Delete(remote); // the replay must not need it
+
+        var second = Path.Combine(dir.Path, "second");
+        var b = Headless("--replay", recording, "--data-dir", second);
+        Assert.True(b.ExitCode == 0, b.All);
+        static string[] Attempts(string output) => output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("{\"level\"", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, Attempts(a.Output).Length);
+        Assert.Equal(Attempts(a.Output), Attempts(b.Output));
+        Assert.Equal(SaveOf(first), SaveOf(second));
+        Assert.Contains("byte for byte", b.Errors);
+    }
+
+    [Fact]
+    public void Replays_that_cannot_start_say_why_and_touch_no_save()
+    {
+        using var dir = new TempDir();
+        var recording = Path.Combine(dir.Path, "run.jsonl");
+        Assert.Equal(0, Headless("--fights", "0", "--data-dir", Path.Combine(dir.Path, "rec"), "--record", recording).ExitCode);
+        var saved = Path.Combine(dir.Path, "saved");
+        Directory.CreateDirectory(saved);
+        File.WriteAllText(Path.Combine(saved, "settings.json"), "{\"mine\": 1}");
+        var broken = dir.Write("broken.jsonl", "{\"replay\": 1, \"kind\": \"play\", \"seed\": 1, \"start\": \"2026-01-01T12:00:00.0000000\"}\n{\"f\": 1, \"in\": [[\"jump\"]]}\n");
+
+        foreach (var (args, message) in new (string[], string)[]
+        {
+            (["--headless", "--replay", recording, "--data-dir", saved], "holds a save already"),
+            (["--replay", recording], "is a balancing run: play it back with --headless"),
+            (["--headless", "--replay", broken], "replay line 2: unknown input event 'jump'"),
+            (["--headless", "--replay", Path.Combine(dir.Path, "missing.jsonl")], "missing.jsonl"),
+            (["--headless", "--fights", "1", "--record", "a.jsonl", "--replay", recording], "--record and --replay do not go together"),
+            (["--headless", "--fights", "1", "--seeds", "1-2", "--record", "a.jsonl"], "do not go with --seeds or --report"),
+        })
+        {
+            var r = GameProcess.Run(window: false, args);
+            Assert.True(r.ExitCode == 2, $"{string.Join(' ', args)}: exit {r.ExitCode}\n{r.All}");
+            Assert.Contains(message, r.Errors);
+        }
+        Assert.Equal("{\"mine\": 1}", File.ReadAllText(Path.Combine(saved, "settings.json")));
+    }
+}
