@@ -13,8 +13,10 @@ public sealed class LevelReloadBench : Benchmark
     private string _dir = "";
 
     public override string Name => "level.reload";
-    public override int Warmup => 5;
-    public override int Iterations => 40;
+    // Each builder runs once per reload, so with a handful of warm-up reloads the timed ones ran
+    // half-compiled code and measured the runtime's compiler more than the reload.
+    public override int Warmup => 40;
+    public override int Iterations => 100;
 
     public override void Setup()
     {

@@ -222,12 +222,13 @@ public static class ObjectCopier
                 return map.TryGetValue(eo, out var mapped) ? mapped : eo;
             case Delegate:
                 return v;
+            // A grid (int[,]) is copied whole; reading it by one index would throw.
+            case Array grid when grid.Rank > 1:
+                return grid.Clone();
             case Array arr:
                 {
                     var copy = Array.CreateInstance(t.GetElementType()!, arr.Length);
                     for (var i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map, depth + 1), i);
-                    // multi-dimensional arrays: copy by flat index
-                    if (arr.Rank > 1) return arr.Clone();
                     return copy;
                 }
             case IDictionary dict when t.IsGenericType:
@@ -243,15 +244,23 @@ public static class ObjectCopier
                     return copy;
                 }
         }
-        if (t.IsDefined(typeof(SerializableAttribute), false) && !t.IsValueType && t.GetConstructor(Type.EmptyTypes) is not null)
+        if (RecordFieldsOf(t) is { } fields)
         {
             var copy = Activator.CreateInstance(t)!;
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                if (!f.IsDefined(typeof(NonSerializedAttribute), false)) f.SetValue(copy, CopyValue(f.GetValue(v), map, depth + 1));
+            foreach (var f in fields) f.SetValue(copy, CopyValue(f.GetValue(v), map, depth + 1));
             return copy;
         }
         return v;
     }
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]?> RecordFieldCache = new();
+
+    // The fields a copy of a [Serializable] data record carries, or null when the type is no such
+    // record. Asked for every reference a level's templates hold, so the attribute checks are cached.
+    private static FieldInfo[]? RecordFieldsOf(Type t) => RecordFieldCache.GetOrAdd(t, x =>
+        x.IsDefined(typeof(SerializableAttribute), false) && !x.IsValueType && x.GetConstructor(Type.EmptyTypes) is not null
+            ? x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Where(f => !f.IsDefined(typeof(NonSerializedAttribute), false)).ToArray()
+            : null);
 
     private static readonly ConcurrentDictionary<Type, bool> RefFieldCache = new();
 

@@ -106,16 +106,20 @@ public sealed class TemplateCopyTests : HostTest
         public int? limit;
         public bool on;
         public object? boxed;
+        public int[,] grid = new int[2, 2];
     }
 
     [Fact]
-    public void Copies_carry_every_kind_of_plain_value_private_ones_of_a_base_type_too()
+    public void Copies_carry_every_kind_of_value_private_ones_of_a_base_type_and_grids_too()
     {
         var t = GameObject.CreateTemplate("Plate");
         var p = t.AddComponent<Plate>();
         (p.Serial, p.shape, p.label, p.size, p.tint, p.limit, p.on, p.boxed) = (7, PrimitiveShape.Sphere, "lid", new Vector3(1, 2, 3), Color.red, 4, true, 2.5f);
+        p.grid[1, 0] = 5;
 
         var c = EngineObject.Instantiate(t).GetComponent<Plate>()!;
+        c.grid[0, 1] = 6;
+        Assert.Equal((5, 6, 0), (c.grid[1, 0], c.grid[0, 1], p.grid[0, 1]));
 
         Assert.Equal((7, PrimitiveShape.Sphere, "lid", new Vector3(1, 2, 3), Color.red, (int?)4, true, (object?)2.5f),
             (c.Serial, c.shape, c.label, c.size, c.tint, c.limit, c.on, c.boxed));
