@@ -105,9 +105,17 @@ public sealed class ReplayFile
         {
             lineNo++;
             if (line.Length == 0) continue;
+            JsonDocument doc;
+            try { doc = JsonDocument.Parse(line); }
+            catch (JsonException ex)
+            {
+                // A run that was killed leaves its last line half written: the frames before it still play.
+                if (file is not null && reader.Peek() < 0) break;
+                throw new FormatException($"replay line {lineNo}: {ex.Message}");
+            }
+            using var _ = doc;
             try
             {
-                using var doc = JsonDocument.Parse(line);
                 var o = doc.RootElement;
                 if (o.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
                 if (file is null)

@@ -184,7 +184,7 @@ public sealed class ReplayTests
     [InlineData("", "empty")]
     [InlineData("{\"script\": 1}\n", "line 1: not a replay")]
     [InlineData("[1, 2]\n", "line 1: not a JSON object")]
-    [InlineData(Header + "{\"f\": 2}\nnot json\n", "line 3")]
+    [InlineData(Header + "{\"f\": 2}\nnot json\n{\"f\": 3}\n", "line 3")] // only a last line may be cut short
     [InlineData(Header + "{\"f\": 2, \"in\": [[\"jump\", 1]]}\n", "line 2: unknown input event 'jump'")]
     [InlineData(Header + "{\"f\": 5}\n{\"f\": 3}\n", "line 3: frame 3 comes after frame 5")]
     public void A_broken_file_says_which_line_and_why(string text, string message)
@@ -196,11 +196,12 @@ public sealed class ReplayTests
     private const string Header = "{\"replay\": 1, \"kind\": \"play\", \"seed\": 1, \"start\": \"2026-01-01T12:00:00.0000000\"}\n";
 
     [Fact]
-    public void A_file_cut_short_plays_to_its_last_written_frame()
+    public void A_file_cut_short_even_mid_line_plays_to_its_last_whole_frame()
     {
         var (seen, bytes, _) = Record(Play);
         var text = Encoding.UTF8.GetString(bytes);
-        var cut = text[..text.LastIndexOf("{\"end\"", StringComparison.Ordinal)];
+        // A killed run: no end line, and the last frame's line half written.
+        var cut = text[..(text.LastIndexOf("{\"end\"", StringComparison.Ordinal) - 6)];
         var file = ReplayFile.Read(new MemoryStream(Encoding.UTF8.GetBytes(cut)));
         Assert.False(file.HasEnd);
         var (again, _) = Replay(Encoding.UTF8.GetBytes(cut));
