@@ -16,6 +16,8 @@ Benchmark[] benchmarks =
     new FightStepBench(),
     new HotReloadBench(),
     new LevelReloadBench(),
+    new BaseRebuildBench(),
+    new BaseLevelReloadBench(),
     new Carts2x100Bench(),
     new Carts2x300Bench(),
     new ClusterRebuildBench(),

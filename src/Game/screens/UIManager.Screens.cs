@@ -11,6 +11,9 @@ public sealed partial class UIManager
     /// <summary>Raised as a module panel is about to open from the tab bar: the reward bubble and the promotion square hide.</summary>
     public readonly GameEvent PanelShowing = new(nameof(PanelShowing));
 
+    /// <summary>The base screen came up (from the base switch or back through the tabs).</summary>
+    public readonly GameEvent BaseLayerShown = new(nameof(BaseLayerShown));
+
     /// <summary>Raised when the settings close: the reward bubble starts again, the promotion square shows.</summary>
     public readonly GameEvent SettingsHidden = new(nameof(SettingsHidden));
 
@@ -59,6 +62,7 @@ public sealed partial class UIManager
         Draw?.Hide();
         Kit.SetActive(BaseLayer, true);
         Screen("base");
+        BaseLayerShown.Raise();
     }
 
     public void ShowShopLayer() => ShowTabPanel("TabShop");

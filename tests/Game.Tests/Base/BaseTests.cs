@@ -211,11 +211,42 @@ public sealed class BaseTests
     }
 
     [Fact]
+    public void The_drawing_screens_base_button_opens_the_base_which_comes_back_whole_after_a_look_at_the_shop()
+    {
+        using var s = new ScreensTestScene(gamesWin: 3, remoteConfigJson: On);
+        var tm = s.GC.baseManager!;
+        var open = s.UI.DrawLayer!.transform.Find("BaseBtn")!.gameObject;
+        s.Host.RunFrames(1);
+        Assert.True(open.activeInHierarchy);
+
+        s.Tap(open);
+        Assert.Equal(States.basebuild, s.GC.State);
+        Assert.True(tm.baseCamera!.gameObject.activeSelf);
+
+        s.Tap(s.Tab("TabShop").gameObject);
+        s.Host.RunFor(1f);
+        Assert.False(tm.baseCamera.gameObject.activeSelf);
+
+        s.Tap(s.Tab("TabFight").gameObject);
+        s.Host.RunFor(1f);
+        Assert.Equal(States.basebuild, s.GC.State);
+        Assert.True(tm.baseCamera.gameObject.activeSelf);
+        Assert.False(s.GC.drawingCamera!.activeSelf);
+
+        s.Tap(s.Tab("TabFight").gameObject);
+        s.Host.RunFor(1f);
+        Assert.Equal(States.draw, s.GC.State);
+        Assert.False(tm.baseCamera.gameObject.activeSelf);
+        Assert.True(open.activeInHierarchy);
+    }
+
+    [Fact]
     public void With_the_base_off_the_manager_stays_off()
     {
         using var s = new ScreensTestScene(gamesWin: 3);
         Assert.False(s.GC.baseManager!.enabled);
         Assert.False(s.GC.baseManager.LaidOut);
+        Assert.False(s.UI.DrawLayer!.transform.Find("BaseBtn")!.gameObject.activeSelf);
     }
 
     [Fact]

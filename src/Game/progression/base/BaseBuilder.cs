@@ -33,6 +33,14 @@ public static class BaseBuilder
         camGo.AddComponent<CameraDrag>().floorPos = Origin.Y + tiles.buildingsDB.floorLevel;
         tiles.baseCamera = cam;
 
+        if (ui.DrawLayer is { } drawLayer)
+        {
+            var open = Kit.Button(drawLayer.transform, "BaseBtn", "MY BASE", Palette.Green, PanelParts.TopRight, new Vector2(-30, -800), new Vector2(300, 96),
+                () => OpenFromDrawScreen(ui), IconShape.Home, 38);
+            open.gameObject.SetActive(false);
+            drawLayer.AddComponent<BaseEntryButton>().button = open.gameObject;
+        }
+
         if (ui.Panel<BasePanel>() is { } panel)
         {
             tiles.buildButton = panel.buildButton;
@@ -42,5 +50,26 @@ public static class BaseBuilder
             tiles.invButtons = panel.invButtons;
             tiles.deckButtons = panel.deckButtons;
         }
+    }
+
+    // The base button of the drawing screen does what the fight tab's second press does, so that
+    // press then leads back to the drawing.
+    private static void OpenFromDrawScreen(UIManager ui)
+    {
+        if (GameController.inst is not { State: States.draw } gc) return;
+        gc.SwitchBase(true);
+        if (ui.Tabs?.ovrl_startTab?.multiTab is { } multi) multi.currState = 1;
+    }
+}
+
+/// <summary>Shows the drawing screen's base button while the base is on and the player is past the first fight.</summary>
+public sealed class BaseEntryButton : Component
+{
+    public GameObject? button;
+
+    protected override void Update()
+    {
+        var show = TileManager.Enabled && GameController.inst is { State: States.draw, dataLoaded: true } gc && gc.loadedData.gamesWin > 0;
+        if (button is not null && button.activeSelf != show) button.SetActive(show);
     }
 }

@@ -82,16 +82,26 @@ public sealed class TileManager : Component
 
     protected override void Start()
     {
+        var gc = GameController.inst;
+        gc?.uiManager?.BaseLayerShown.Listen(ReturnToBase, this);
         if (!Enabled)
         {
             enabled = false;
             return;
         }
-        var gc = GameController.inst;
         if (gc is null || gc.dataLoaded) LayOut();
         else gc.OnDataLoaded += LayOut;
         gc?.uiManager?.DrawLayerShown.Listen(LeaveBase, this);
         gc?.uiManager?.PanelShowing.Listen(LeaveBase, this);
+    }
+
+    // Back on the base screen through the tabs (base, shop, fight tab): its camera and state come back with it.
+    private void ReturnToBase()
+    {
+        if (!Enabled || GameController.inst is not { } gc) return;
+        gc.drawingCamera?.SetActive(false);
+        if (baseCamera is not null && baseCamera) baseCamera.gameObject.SetActive(true);
+        gc.State = Inkbrawl.Game.States.basebuild;
     }
 
     protected override void OnDestroy()
