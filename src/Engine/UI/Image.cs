@@ -30,11 +30,36 @@ public sealed class Image : Graphic
     /// <summary>Outline thickness in canvas units (0 for none).</summary>
     public float outlineWidth;
 
+    /// <summary>
+    /// A dim layer over the world: in a window wider than the interface column it runs on to the
+    /// window's left and right edges (and takes presses there), so the world beside the column is
+    /// dimmed too.
+    /// </summary>
+    public bool coversWindow;
+
+    private static float WindowWidth => EngineHost.Current?.Input.ScreenSize.X ?? 0f;
+
+    /// <summary>The box widened to the window's sides when this layer covers the window.</summary>
+    private Rect WindowBox(Rect box)
+    {
+        var w = WindowWidth;
+        return coversWindow && w > box.width ? new Rect(MathF.Min(box.x, 0f), box.y, MathF.Max(w, box.xMax) - MathF.Min(box.x, 0f), box.height) : box;
+    }
+
+    public override bool Raycast(Vector2 screen)
+    {
+        if (base.Raycast(screen)) return true;
+        if (!coversWindow) return false;
+        var (box, rot) = ScreenBox(rectTransform.rect);
+        return rot == 0f && WindowBox(box).Contains(screen);
+    }
+
     internal override void Emit(UIDrawList list, in UIDrawContext ctx)
     {
         if (color.a * tint.a <= 0f && (outlineWidth <= 0f || outlineColor.a <= 0f)) return;
         var local = rectTransform.rect;
         var (box, rot) = ScreenBox(local);
+        if (rot == 0f) box = WindowBox(box);
         if (Culled(box, ctx)) return;
         var scale = PixelScale;
         var cmd = new UIDrawCommand

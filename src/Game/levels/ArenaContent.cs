@@ -132,23 +132,46 @@ public static class ArenaContent
     /// </summary>
     private static void Dress(GameObject root, ArenaLayout.Entry e, ArenaLayout layout)
     {
-        var top = layout.groundTop;
-        var w = e.right - e.left;
         var dress = Child(root, "Dressing", Vector3.Zero);
-        Look(dress, new Vector3(w + 0.3f, 0.35f, 8.3f), GrassMaterial, new Vector3((e.left + e.right) * 0.5f, top - 0.16f, 3f));
-        Look(dress, new Vector3(w, layout.groundDepth - 0.3f, 0.1f), DirtMaterial, new Vector3((e.left + e.right) * 0.5f, top - 0.3f - (layout.groundDepth - 0.3f) * 0.5f, -1.02f));
+        Band(dress, e.left, e.right, layout);
+        var top = layout.groundTop;
+        foreach (var x in new[] { e.left + 0.2f, e.right - 0.2f })
+            Look(dress, new Vector3(0.45f, layout.groundDepth + 0.05f, 8.4f), PebbleMaterial, new Vector3(x, top - layout.groundDepth * 0.5f, 3f));
+    }
+
+    /// <summary>Grass lip (<paramref name="lipDepth"/> deep about z = 3), earth face (its front at <paramref name="front"/> in z) and stones from <paramref name="left"/> to <paramref name="right"/>.</summary>
+    private static void Band(GameObject dress, float left, float right, ArenaLayout layout, float front = -1.02f, float lipDepth = 8.3f)
+    {
+        var top = layout.groundTop;
+        var w = right - left;
+        Look(dress, new Vector3(w + 0.3f, 0.35f, lipDepth), GrassMaterial, new Vector3((left + right) * 0.5f, top - 0.16f, 3f));
+        Look(dress, new Vector3(w, layout.groundDepth - 0.3f, 0.1f), DirtMaterial, new Vector3((left + right) * 0.5f, top - 0.3f - (layout.groundDepth - 0.3f) * 0.5f, front));
         var n = (int)(w / 1.6f);
         for (var i = 0; i < n; i++)
         {
             // A fixed scatter from the index: every arena of a layout looks the same each time.
             var jitter = ((i * 37) % 11) / 11f;
-            var x = e.left + (i + 0.3f + 0.4f * jitter) * (w / n);
+            var x = left + (i + 0.3f + 0.4f * jitter) * (w / n);
             var y = top - 0.75f - ((i * 7) % 3) * 0.65f;
             var size = new Vector3(0.35f + 0.3f * jitter, 0.22f + 0.12f * ((i * 5) % 3), 0.1f);
-            Look(dress, size, i % 3 == 0 ? StoneMaterial : PebbleMaterial, new Vector3(x, y, -1.1f));
+            Look(dress, size, i % 3 == 0 ? StoneMaterial : PebbleMaterial, new Vector3(x, y, front - 0.08f));
         }
-        foreach (var x in new[] { e.left + 0.2f, e.right - 0.2f })
-            Look(dress, new Vector3(0.45f, layout.groundDepth + 0.05f, 8.4f), PebbleMaterial, new Vector3(x, top - layout.groundDepth * 0.5f, 3f));
+    }
+
+    /// <summary>
+    /// The ground's looks without a body, from <paramref name="left"/> to <paramref name="right"/>:
+    /// scenery that carries the ground on past an arena's end where a wide flat view would
+    /// otherwise show the cliff and the water under it. Its earth face stands in front of the
+    /// arena's, so where it overlaps an end it hides the cliff edge there.
+    /// </summary>
+    public static GameObject Apron(float left, float right)
+    {
+        var layout = Assets.LoadData<ArenaLayout>(ArenasCheck.Asset) ?? new ArenaLayout();
+        var root = GameObject.CreateTemplate("Apron");
+        var top = layout.groundTop;
+        Look(root, new Vector3(right - left, layout.groundDepth + 0.1f, 8.8f), GroundMaterial, new Vector3((left + right) * 0.5f, top - layout.groundDepth * 0.5f, 3f));
+        Band(root, left, right, layout, front: -1.45f, lipDepth: 9.2f);
+        return root;
     }
 
     /// <summary>A ground over the water with optional bumps; battle arenas add walls, stopper, bridge and trigger.</summary>

@@ -41,6 +41,26 @@ public static class ArenaDecor
         }
     }
 
+    /// <summary>
+    /// More hills on both sides past the ranges above, for views wider than a phone's (landscape
+    /// and fullscreen windows): only such views reach them. Their own fixed scatter leaves the
+    /// ranges above as they are.
+    /// </summary>
+    public static void OuterHills(Transform parent)
+    {
+        var rng = new Random(2);
+        foreach (var (from, count) in new[] { (-200f, 6), (125f, 6) })
+            for (var i = 0; i < count; i++)
+            {
+                var far = i % 2 == 0;
+                var x = from + i * 22f + (float)rng.NextDouble() * 8f;
+                var w = 30f + (float)rng.NextDouble() * 25f;
+                var h = far ? 16f + (float)rng.NextDouble() * 10f : 10f + (float)rng.NextDouble() * 6f;
+                var color = far ? new Color(0.55f, 0.68f, 0.72f) : new Color(0.38f, 0.58f, 0.42f);
+                Shape(PrimitiveShape.Sphere, new Vector3(x, Rider.WaterLine, far ? 120f : 85f), new Vector3(w, h * 2f, 12f), color, "OuterHill", parent);
+            }
+    }
+
     /// <summary>Light crests across the water that roll along and bob, so the sea moves.</summary>
     public static void Waves(Random rng)
     {

@@ -28,6 +28,20 @@ public sealed class PerspectiveSwitcher : Component
         orthoOn = true;
     }
 
+    protected override void LateUpdate()
+    {
+        if (camera is null) return;
+        var now = camera.aspect;
+        if (now > WideViewScenery.PhoneAspect && GetComponent<WideViewScenery>() is null)
+            gameObject.AddComponent<WideViewScenery>().levels = LevelManager.inst;
+        // A window that changes shape (fullscreen on or off) keeps the flat view unstretched.
+        if (MathF.Abs(now - aspect) < 1e-4f || blender is { IsBlending: true }) return;
+        aspect = now;
+        ortho = CameraMath.Orthographic(orthographicSize, aspect, near, far);
+        perspective = CameraMath.Perspective(fov, aspect, near, far);
+        if (orthoOn && camera.usesCustomProjection) camera.projectionMatrix = ortho;
+    }
+
     public void EnableSwitch()
     {
         orthoOn = !orthoOn;

@@ -73,6 +73,7 @@ public static class Kit
     {
         var img = UIBuilder.Image(parent, name, Palette.Shade);
         img.rectTransform.Fill();
+        img.coversWindow = true;
         return img;
     }
 
