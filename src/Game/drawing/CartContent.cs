@@ -380,10 +380,10 @@ public sealed class CartContent
         var ps = node.GetComponent<ParticleSystem>()!;
         ps.startColor2 = new Color(0.5f, 0.02f, 0.05f);
         ps.gravityModifier = 1f;
-        ps.startSize = new FloatRange(0.1f, 0.22f);
+        ps.startSize = new FloatRange(0.16f, 0.32f);
         ps.endSizeMultiplier = 0.5f;
         var e = node.AddComponent<Effect>();
-        e.burst = 20;
+        e.burst = 28;
         return e;
     }
 
