@@ -58,6 +58,12 @@ public static class DriveRules
         };
     }
 
+    /// <summary>How much harder than its usual drive an enemy charges a player who stays put (as hard as when the walls close).</summary>
+    public const float RamForce = 3f;
+
+    /// <summary>The enemy's direction towards the player's seat (-1 when level with it, the player's usual side).</summary>
+    public static float CloseIn(float seatX, float playerSeatX) => playerSeatX > seatX ? 1f : -1f;
+
     /// <summary>Turns the enemy back at the arena's edges, or drives it hard at the player once the walls close.</summary>
     public static float EdgeRule(float goDir, float seatX, bool aggroEdge, bool push)
     {
@@ -71,5 +77,32 @@ public static class DriveRules
         if (goDir > 0f && seatX > SeatTurnRight) return -1f;
         if (goDir < 0f && seatX < SeatTurnLeft) return 1f;
         return goDir;
+    }
+}
+
+/// <summary>Tells when a seat has stayed within a radius of one spot for a number of seconds.</summary>
+public struct StallWatch
+{
+    /// <summary>How long a player's seat may stay in one spot before the enemy goes after it.</summary>
+    public const float Seconds = 4f;
+    public const float Radius = 1f;
+    /// <summary>How long an enemy's push may stay in one spot before it backs off to ram again.</summary>
+    public const float RamSeconds = 1f;
+    public const float RamRadius = 0.3f;
+
+    private float _fromX;
+    private float _still;
+    private bool _started;
+
+    public bool Stalled(float seatX, float step, float seconds, float radius)
+    {
+        if (!_started || MathF.Abs(seatX - _fromX) > radius)
+        {
+            _started = true;
+            _fromX = seatX;
+            _still = 0f;
+        }
+        else _still += step;
+        return _still >= seconds;
     }
 }

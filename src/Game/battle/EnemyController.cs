@@ -18,6 +18,13 @@ public sealed class EnemyController : Component
     [NonSerialized] public WheelVisual[] wheels = Array.Empty<WheelVisual>();
     public bool push;
 
+    /// <summary>Seconds a stuck ram backs off before it charges again.</summary>
+    public const float RamBackOffSeconds = 1f;
+
+    [NonSerialized] private StallWatch _playerWatch;
+    [NonSerialized] private StallWatch _ownWatch;
+    [NonSerialized] private float _ramBackOff;
+
     protected override void Start()
     {
         cart = GetComponent<Cart>();
@@ -51,13 +58,50 @@ public sealed class EnemyController : Component
         }, GameRandom.Range(0.1f, 0.5f));
     }
 
+    /// <summary>
+    /// Against a player who cannot drive or has stayed in one spot, the enemy stops mirroring and drives at
+    /// the player; when its push stalls (against the player's cart or a bump) it backs off and rams again.
+    /// </summary>
+    private void CloseInOnAStalledPlayer(float playerX, bool playerCanDrive, float ownX)
+    {
+        var step = Time.fixedDeltaTime;
+        var playerStalled = _playerWatch.Stalled(playerX, step, StallWatch.Seconds, StallWatch.Radius) || !playerCanDrive;
+        if (!playerStalled)
+        {
+            _ramBackOff = 0f;
+            _ownWatch = default;
+            return;
+        }
+        var toward = DriveRules.CloseIn(ownX, playerX);
+        if (_ramBackOff > 0f)
+        {
+            _ramBackOff -= step;
+            goDir = -toward;
+            return;
+        }
+        if (_ownWatch.Stalled(ownX, step, StallWatch.RamSeconds, StallWatch.RamRadius))
+        {
+            _ramBackOff = RamBackOffSeconds;
+            _ownWatch = default;
+            goDir = -toward;
+            return;
+        }
+        goDir = (playerCanDrive ? 1f : DriveRules.RamForce) * toward;
+    }
+
     protected override void FixedUpdate()
     {
         if (!FightFlags.Playing || !cart) return;
         if (cart!.isHard)
             (goDir, timer) = DriveRules.PhaseStep(goDir, timer, agressive, Time.fixedDeltaTime, () => GameRandom.Range(0f, 2f));
         if (cart.seat)
+        {
             goDir = DriveRules.EdgeRule(goDir, cart.seat!.transform.position.X, FightFlags.EnemiesAggroEdge, push);
+            // The enemy goes after a player who cannot come to it (no wheel left, or stuck in place), or the fight never ends.
+            var target = playerController ? playerController!.cart : null;
+            if (target && target!.seat && cart.CanDrive && !(push && FightFlags.EnemiesAggroEdge))
+                CloseInOnAStalledPlayer(target.seat!.transform.position.X, target.CanDrive, cart.seat.transform.position.X);
+        }
         if (goDir != 0f)
         {
             var right = transform.right;

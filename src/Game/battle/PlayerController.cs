@@ -183,9 +183,10 @@ public sealed class PlayerController : Component, IPlayerDrive
     protected override void FixedUpdate()
     {
         if (!FightFlags.Playing || !cart || goDir == 0) return;
+        cart!.UpdateWheelEnds();
         var moment = FightFlags.Moment30 ? 30f : 20f;
         var right = transform.right;
-        var dir = new Vector2(right.X, right.Y) * cart!.DriveFactor(goDir * right.X);
+        var dir = new Vector2(right.X, right.Y) * cart.DriveFactor(goDir * right.X);
         foreach (var w in cart.wheels)
         {
             if (!w || w!.hp <= 0f) continue;

@@ -80,6 +80,9 @@ public static class BalancingRun
             if (fighting) host.AdvanceWallClock(TimeSpan.FromSeconds(host.Clock.DeltaTime));
             frames++;
         }
+        // A stop that lands between two scenes waits the few frames until the next one has loaded,
+        // so the save on the way out always runs.
+        for (var i = 0; i < 600 && GameController.inst is not { dataLoaded: true, IsDestroyed: false }; i++) host.RunFrames(1);
         // The run's way out saves like any other: the last attempt is in the record.
         host.NotifyQuitting();
         summary.clockSeconds = (host.WallClock.Now - start).TotalSeconds;

@@ -31,6 +31,8 @@ public sealed class Cart : Component
     [NonSerialized] public Piece? frontWheel;
     [NonSerialized] public Piece? backWheel;
     [NonSerialized] public bool activated;
+    /// <summary>The wheels from left to right as they stood when the cart was activated.</summary>
+    [NonSerialized] private readonly List<Piece> _wheelsAcross = new();
 
     public bool isPlayer
     {
@@ -61,18 +63,15 @@ public sealed class Cart : Component
             body.angularDrag = parts.tiltDrag;
         }
 
-        if (wheels.Count > 0 && wheels[0])
-        {
-            frontWheel = wheels[0];
-            backWheel = wheels[0];
-        }
+        _wheelsAcross.Clear();
         foreach (var w in wheels)
         {
             if (!w) continue;
             if (w!.GetComponent<FixedJoint2D>() is null) w.Hit(w.hp + 1f);
-            if (backWheel is null || w.transform.position.X < backWheel.transform.position.X) backWheel = w;
-            if (frontWheel is null || w.transform.position.X > frontWheel.transform.position.X) frontWheel = w;
+            _wheelsAcross.Add(w);
         }
+        _wheelsAcross.Sort((a, b) => a.transform.position.X.CompareTo(b.transform.position.X));
+        UpdateWheelEnds();
 
         if (!isPlayer && FeatureManager.Config is { } f)
         {
@@ -108,6 +107,43 @@ public sealed class Cart : Component
         if (isPlayer && GameController.inst?.questManager is { } qm && qm[Quest.Types.drawMoreXballs] is { } q
             && q.targetValue > pieces.Count)
             qm.UpdateQuest(Quest.Types.drawMoreXballs, 0, reset: true);
+    }
+
+    /// <summary>Whether a wheel still takes the drive force.</summary>
+    public static bool Drives(Piece? w) => w is not null && w && w.hp > 0f && (w.rb ?? w.GetComponent<Rigidbody2D>()) is not null;
+
+    /// <summary>Whether any wheel still takes the drive force; a cart without one cannot drive.</summary>
+    public bool CanDrive
+    {
+        get
+        {
+            foreach (var w in wheels)
+                if (Drives(w)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Gives the leading and trailing roles to the outermost wheels that still drive, in their order at
+    /// activation (the first pick when all are gone). A cart that lost its front wheel keeps pulling
+    /// forward instead of being held back by its trailing wheel, and a last wheel drives with the plain thrust.
+    /// </summary>
+    public void UpdateWheelEnds()
+    {
+        Piece? back = null, front = null;
+        foreach (var w in _wheelsAcross)
+        {
+            if (!Drives(w)) continue;
+            back ??= w;
+            front = w;
+        }
+        if (back is null && _wheelsAcross.Count > 0)
+        {
+            back = _wheelsAcross[0];
+            front = _wheelsAcross[^1];
+        }
+        backWheel = back;
+        frontWheel = front;
     }
 
     private static int UpgradeLevel(SaveGame record, int slot) =>

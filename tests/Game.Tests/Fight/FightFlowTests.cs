@@ -32,6 +32,19 @@ public sealed class FightFlowTests : IDisposable
         return GameController.inst!;
     }
 
+    /// <summary>One plain stroke through both wheels and the seat, so the cart has a body and can drive.</summary>
+    private void DrawPlainCart(GameController gc)
+    {
+        var draw = gc.drawSystem!;
+        var cart = draw.cart!;
+        var wheels = cart.wheels.Select(w => w!.transform.position.XY()).OrderBy(p => p.X).ToList();
+        draw.line.Clear();
+        draw.line.AddRange(CartContent.Resample(new List<Vector2> { wheels[0], cart.seat!.transform.position.XY(), wheels[^1] })
+            .Select(p => new Vector3(p.X, p.Y, Draw.StrokeZ)));
+        draw.FinalizeDraw(false);
+        _t.Host.RunFor(0.5f);
+    }
+
     private SaveGame Stored() => SaveStorage.Read(_t.Host.Settings, Time.now, out _)!;
 
     [Fact]
@@ -118,6 +131,8 @@ public sealed class FightFlowTests : IDisposable
         var gc = Level();
         if (newCamera) _t.Deliver("""{"CameraConfig": {"isEnabled": true}}""");
         Assert.Equal(newCamera, FightFlags.NewCamera);
+        // A cart with no drawing has no wheels left to drive, and the enemy would close in at once.
+        DrawPlainCart(gc);
         gc.StartFight();
         _t.Host.RunFor(3.5f);
         AssertFramed(Camera.main!, gc.levelManager!);
