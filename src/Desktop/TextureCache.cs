@@ -11,7 +11,10 @@ namespace Inkbrawl.Desktop;
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private const int IconSize = 128;
+    public const int IconSize = 128;
+
+    /// <summary>The share of an icon texture's side the icon's unit box covers (the rest is margin).</summary>
+    public const float IconFill = 0.92f;
     private readonly Func<string> _contentRoot;
     private readonly Dictionary<string, Texture2D?> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<Icon, RenderTexture2D> _icons = new();
@@ -44,6 +47,22 @@ internal sealed class TextureCache : IDisposable
             _wanted.Add(icon);
         }
         return soft ? _soft : _white;
+    }
+
+    /// <summary>
+    /// The icon's texture once it has been rendered; until then false, and it is rendered before
+    /// the next frame.
+    /// </summary>
+    public bool TryIcon(Icon icon, out Texture2D texture)
+    {
+        if (_icons.TryGetValue(icon, out var rt))
+        {
+            texture = rt.Texture;
+            return true;
+        }
+        _wanted.Add(icon);
+        texture = default;
+        return false;
     }
 
     /// <summary>Texture coordinates (u0, v0 at the top, u1, v1 at the bottom) of a sprite's region.</summary>
@@ -101,7 +120,7 @@ internal sealed class TextureCache : IDisposable
         rt = Raylib.LoadRenderTexture(IconSize, IconSize);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new RColor(255, 255, 255, 0));
-        IconPainter.Draw(icon, new Vector2(IconSize * 0.5f, IconSize * 0.5f), new Vector2(IconSize * 0.92f), RColor.White, 0f);
+        IconPainter.Draw(icon, new Vector2(IconSize * 0.5f, IconSize * 0.5f), new Vector2(IconSize * IconFill), RColor.White, 0f);
         Raylib.EndTextureMode();
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         _icons[icon] = rt;

@@ -84,7 +84,16 @@ internal sealed class UIRenderer
 
         if (cmd.kind == UIDrawKind.Icon)
         {
-            IconPainter.Draw(cmd.icon, centre, new Vector2(w, h), color, cmd.rotation);
+            // A software rasteriser pays for every one of an icon's many thin triangles: icons no
+            // larger than their texture (the flying coins of a burst) are one quad of that texture.
+            var side = MathF.Min(w, h);
+            if (cmd.icon is { } icon && side <= TextureCache.IconSize && _textures.TryIcon(icon, out var tex))
+            {
+                var size = side / TextureCache.IconFill;
+                var src = new Rectangle(0, 0, tex.Width, -tex.Height); // render targets are stored upside down
+                Raylib.DrawTexturePro(tex, src, new Rectangle(centre.X, centre.Y, size, size), new Vector2(size * 0.5f), -cmd.rotation, color);
+            }
+            else IconPainter.Draw(cmd.icon, centre, new Vector2(w, h), color, cmd.rotation);
             return;
         }
 
