@@ -22,6 +22,22 @@ internal static class IconPainter
         Rlgl.PopMatrix();
     }
 
+    /// <summary>About how many triangles drawing the icon from its shapes takes.</summary>
+    public static int Triangles(Icon icon)
+    {
+        var n = 0;
+        foreach (ref readonly var part in icon.Parts)
+            n += part.Kind switch
+            {
+                IconPartKind.Circle => 36, // the library's fixed circle
+                IconPartKind.Ring => part.Segments * 2,
+                IconPartKind.RoundedRect => part.Segments * 4 + 10,
+                IconPartKind.Polygon => part.Points.Length,
+                _ => 2,
+            };
+        return n;
+    }
+
     private static void Paint(in IconPart part, RColor colour)
     {
         var c = part.Shade == 1f ? colour : Shade(colour, part.Shade);

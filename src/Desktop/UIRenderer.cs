@@ -84,10 +84,11 @@ internal sealed class UIRenderer
 
         if (cmd.kind == UIDrawKind.Icon)
         {
-            // A software rasteriser pays for every one of an icon's many thin triangles: icons no
-            // larger than their texture (the flying coins of a burst) are one quad of that texture.
+            // A software rasteriser pays for every one of a round icon's many thin triangles: such
+            // icons no larger than their texture (the flying coins of a burst) are one quad of it.
+            // Plain icons stay shapes, which share the text's texture and so its batch.
             var side = MathF.Min(w, h);
-            if (cmd.icon is { } icon && side <= TextureCache.IconSize && _textures.TryIcon(icon, out var tex))
+            if (cmd.icon is { } icon && side <= TextureCache.IconSize && IsRound(icon) && _textures.TryIcon(icon, out var tex))
             {
                 var size = side / TextureCache.IconFill;
                 var src = new Rectangle(0, 0, tex.Width, -tex.Height); // render targets are stored upside down
@@ -172,6 +173,15 @@ internal sealed class UIRenderer
         }
         Rlgl.PopMatrix();
     }
+
+    private bool IsRound(Icon icon)
+    {
+        if (!_round.TryGetValue(icon, out var round)) _round[icon] = round = IconPainter.Triangles(icon) > RoundTriangles;
+        return round;
+    }
+
+    private const int RoundTriangles = 32;
+    private readonly Dictionary<Icon, bool> _round = new();
 
     /// <summary>Enough segments per corner to look round at this radius in pixels, and no more.</summary>
     private static int RoundSegments(float radiusPixels) => Math.Clamp((int)(MathF.Sqrt(MathF.Max(radiusPixels, 1f)) * 1.2f), 3, 12);
