@@ -1,4 +1,5 @@
 using Inkbrawl.Engine;
+using Xunit;
 
 namespace Inkbrawl.Game.Tests;
 
@@ -41,6 +42,17 @@ public sealed class GameTestHost : IDisposable
         gc.tutorialManager = new GameObject("Tutorial").AddComponent<Tutorial>();
         gc.audioManager = new GameObject("AudioManager").AddComponent<AudioManager>();
         if (start) Host.RunFrames(1);
+        return gc;
+    }
+
+    /// <summary>In a started game scene: waits for the record, then starts the fight on the drawing as it is.</summary>
+    public GameController StartedFight()
+    {
+        Assert.True(Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+        Host.RunFrames(2);
+        var gc = GameController.inst!;
+        gc.StartFight();
+        Host.RunFrames(2);
         return gc;
     }
 

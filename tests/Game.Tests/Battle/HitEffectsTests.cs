@@ -17,15 +17,7 @@ public sealed class HitEffectsTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
-    private GameController Fight()
-    {
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
-        _t.Host.RunFrames(2);
-        var gc = GameController.inst!;
-        gc.StartFight();
-        _t.Host.RunFrames(2);
-        return gc;
-    }
+    private GameController Fight() => _t.StartedFight();
 
     [Fact]
     public void Points_float_where_they_were_scored_add_up_and_join_the_stored_total_on_a_win()

@@ -17,15 +17,7 @@ public sealed class RewardEffectsTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
-    private GameController Fight()
-    {
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
-        _t.Host.RunFrames(2);
-        var gc = GameController.inst!;
-        gc.StartFight();
-        _t.Host.RunFrames(2);
-        return gc;
-    }
+    private GameController Fight() => _t.StartedFight();
 
     [Fact]
     public void A_boss_coin_is_paid_once_however_often_it_is_collected_and_every_effect_of_it_ends()
