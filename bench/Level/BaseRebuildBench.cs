@@ -1,4 +1,3 @@
-using Inkbrawl.Engine;
 using Inkbrawl.Game;
 
 namespace Inkbrawl.Bench.Level;
@@ -9,8 +8,7 @@ namespace Inkbrawl.Bench.Level;
 /// </summary>
 public class BaseRebuildBench : Benchmark
 {
-    protected HeadlessHost _host = null!;
-    private string _dir = "";
+    protected GameSceneRig _rig = null!;
     private TileManager _tiles = null!;
 
     public override string Name => "base.rebuild_144_tiles";
@@ -19,34 +17,29 @@ public class BaseRebuildBench : Benchmark
 
     public override void Setup()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "inkbrawl-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        var rc = Path.Combine(_dir, "rc.json");
-        File.WriteAllText(rc, """{"BaseConfig": {"isEnabled": true}}""");
-        _host = new HeadlessHost(_dir, seed: 11);
-        var m = new int[TileManager.Size, TileManager.Size];
-        for (var z = 10; z < 22; z++)
-            for (var x = 10; x < 22; x++)
-                m[z, x] = (x + z) % 3 == 0 ? 4 + (x + z) % 24 : 1;
-        SaveStorage.Write(_host.Settings, new SaveGame { gamesWin = 3, gamesPlayed = 3, buildMatrix = m });
-        GameScenes.Start(_host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f, RemoteConfigFile = rc });
-        if (!_host.RunUntil(() => GameController.inst is { dataLoaded: true, baseManager.LaidOut: true }, 20f))
-            throw new InvalidOperationException("the base did not lay out");
+        _rig = GameSceneRig.Start(prepare: (dir, host) =>
+        {
+            var rc = Path.Combine(dir, "rc.json");
+            File.WriteAllText(rc, """{"BaseConfig": {"isEnabled": true}}""");
+            var m = new int[TileManager.Size, TileManager.Size];
+            for (var z = 10; z < 22; z++)
+                for (var x = 10; x < 22; x++)
+                    m[z, x] = (x + z) % 3 == 0 ? 4 + (x + z) % 24 : 1;
+            SaveStorage.Write(host.Settings, new SaveGame { gamesWin = 3, gamesPlayed = 3, buildMatrix = m });
+            return rc;
+        }, ready: BaseLaidOut);
         _tiles = GameController.inst!.baseManager!;
-        _host.RunFrames(2);
     }
+
+    protected static bool BaseLaidOut(GameController gc) => gc.baseManager is { LaidOut: true };
 
     public override void RunOnce()
     {
         _tiles.PlaceDecoration();
-        _host.RunFrames(1);
+        _rig.Host.RunFrames(1);
     }
 
-    public override void Teardown()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
+    public override void Teardown() => _rig.Dispose();
 }
 
 /// <summary>The same grown base laid out again with every level: one scene reload with the base on.</summary>
@@ -55,12 +48,5 @@ public sealed class BaseLevelReloadBench : BaseRebuildBench
     public override string Name => "base.level_reload_144_tiles";
     public override int Iterations => 30;
 
-    public override void RunOnce()
-    {
-        var old = GameController.inst;
-        _host.Scenes.ReloadActive();
-        var frames = 0;
-        while ((GameController.inst is not { dataLoaded: true, baseManager.LaidOut: true } gc || gc == old) && frames++ < 100) _host.RunFrames(1);
-        if (GameController.inst == old) throw new InvalidOperationException("the level did not reload");
-    }
+    public override void RunOnce() => _rig.ReloadLevel(BaseLaidOut);
 }

@@ -194,7 +194,24 @@ internal sealed class ContactDispatch
         }
     }
 
-    private void InvokeCollision(GameObject go, bool exit)
+    private void InvokeCollision(GameObject go, bool exit) =>
+        InvokeOn(go, _collision, exit, CallCollision, "OnCollisionExit2D", "OnCollisionEnter2D");
+
+    // Static lambdas are cached, so the contact step stays free of allocations.
+    private static readonly Action<Component, Collision2D, bool> CallCollision = static (c, col, exit) =>
+    {
+        if (exit && c is ICollisionExit2D x) x.OnCollisionExit2D(col);
+        else if (!exit && c is ICollisionEnter2D en) en.OnCollisionEnter2D(col);
+    };
+
+    private static readonly Action<Component, Collider2D, bool> CallTrigger = static (c, other, exit) =>
+    {
+        if (exit && c is ITriggerExit2D x) x.OnTriggerExit2D(other);
+        else if (!exit && c is ITriggerEnter2D en) en.OnTriggerEnter2D(other);
+    };
+
+    /// <summary>Each live component of the object hears the contact; one that throws is logged and the rest still hear it.</summary>
+    private static void InvokeOn<T>(GameObject go, T arg, bool exit, Action<Component, T, bool> call, string exitName, string enterName)
     {
         if (go.destroyed || !go.activeInHierarchy) return;
         var list = go.components;
@@ -204,15 +221,11 @@ internal sealed class ContactDispatch
             if (c.destroyed) continue;
             try
             {
-                if (exit)
-                {
-                    if (c is ICollisionExit2D x) x.OnCollisionExit2D(_collision);
-                }
-                else if (c is ICollisionEnter2D en) en.OnCollisionEnter2D(_collision);
+                call(c, arg, exit);
             }
             catch (Exception ex)
             {
-                Log.Error($"{c.GetType().Name}.{(exit ? "OnCollisionExit2D" : "OnCollisionEnter2D")} on '{go.name}' threw: {ex}");
+                Log.Error($"{c.GetType().Name}.{(exit ? exitName : enterName)} on '{go.name}' threw: {ex}");
             }
         }
     }
@@ -226,26 +239,6 @@ internal sealed class ContactDispatch
         if (rbGo is not null && rbGo != go) InvokeTrigger(rbGo, other, exit);
     }
 
-    private static void InvokeTrigger(GameObject go, Collider2D other, bool exit)
-    {
-        if (go.destroyed || !go.activeInHierarchy) return;
-        var list = go.components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.destroyed) continue;
-            try
-            {
-                if (exit)
-                {
-                    if (c is ITriggerExit2D x) x.OnTriggerExit2D(other);
-                }
-                else if (c is ITriggerEnter2D en) en.OnTriggerEnter2D(other);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"{c.GetType().Name}.{(exit ? "OnTriggerExit2D" : "OnTriggerEnter2D")} on '{go.name}' threw: {ex}");
-            }
-        }
-    }
+    private static void InvokeTrigger(GameObject go, Collider2D other, bool exit) =>
+        InvokeOn(go, other, exit, CallTrigger, "OnTriggerExit2D", "OnTriggerEnter2D");
 }
