@@ -23,6 +23,7 @@ internal static class EffectsBenchScene
         var target = new GameObject("SparkTarget");
         target.transform.position = new Vector3(-10f, 4f, 0f);
         sparks.GetComponent<ParticleMover>()!.target = target.transform;
+        EffectsCanvas.Prepare(); // as a level does while it loads
         var driver = new GameObject("EffectsDriver").AddComponent<Driver>();
         driver.counter = counter;
         driver.sparks = sparks;

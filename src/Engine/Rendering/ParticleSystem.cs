@@ -147,6 +147,9 @@ public sealed class ParticleSystem : Renderer
         for (var i = 0; i < count; i++) EmitOne();
     }
 
+    /// <summary>Makes room for <paramref name="count"/> particles (at most <see cref="maxParticles"/>) ahead of the bursts.</summary>
+    public void Reserve(int count) => EnsureCapacity(Math.Min(count, Math.Max(maxParticles, 0)));
+
     /// <summary>Copies the live particles into <paramref name="dest"/>; returns how many were copied.</summary>
     public int GetParticles(Particle[] dest) => GetParticles(dest, dest.Length, 0);
 
@@ -284,17 +287,16 @@ public sealed class ParticleSystem : Renderer
         if (_count >= maxParticles) return;
         _random ??= new Random(randomSeed != 0 ? randomSeed : GetInstanceID() * 7919);
         var r = _random;
-        float R() => (float)r.NextDouble();
-        var (pos, dir) = ShapePoint(R);
+        var (pos, dir) = ShapePoint(r);
         var p = new Particle
         {
             position = pos,
-            velocity = dir * startSpeed.Evaluate(R()),
-            startLifetime = MathF.Max(startLifetime.Evaluate(R()), 0.0001f),
-            startSize = startSize.Evaluate(R()),
-            rotation = startRotation.Evaluate(R()),
-            angularVelocity = angularVelocity.Evaluate(R()),
-            startColor = Color.LerpUnclamped(startColor, startColor2, R()),
+            velocity = dir * startSpeed.Evaluate(R(r)),
+            startLifetime = MathF.Max(startLifetime.Evaluate(R(r)), 0.0001f),
+            startSize = startSize.Evaluate(R(r)),
+            rotation = startRotation.Evaluate(R(r)),
+            angularVelocity = angularVelocity.Evaluate(R(r)),
+            startColor = Color.LerpUnclamped(startColor, startColor2, R(r)),
             randomSeed = (uint)r.Next(),
         };
         p.remainingLifetime = p.startLifetime;
@@ -308,39 +310,41 @@ public sealed class ParticleSystem : Renderer
         _particles[_count++] = p;
     }
 
-    private (Vector3 Pos, Vector3 Dir) ShapePoint(Func<float> rnd)
+    private static float R(Random r) => (float)r.NextDouble();
+
+    private (Vector3 Pos, Vector3 Dir) ShapePoint(Random r)
     {
         switch (shape)
         {
             case ParticleEmitShape.Point:
-                return (Vector3.Zero, RandomUnit(rnd));
+                return (Vector3.Zero, RandomUnit(r));
             case ParticleEmitShape.Sphere:
                 {
-                    var d = RandomUnit(rnd);
-                    return (d * shapeRadius * MathF.Cbrt(rnd()), d);
+                    var d = RandomUnit(r);
+                    return (d * shapeRadius * MathF.Cbrt(R(r)), d);
                 }
             case ParticleEmitShape.Hemisphere:
                 {
-                    var d = RandomUnit(rnd);
+                    var d = RandomUnit(r);
                     if (d.Z < 0) d.Z = -d.Z;
-                    return (d * shapeRadius * MathF.Cbrt(rnd()), d);
+                    return (d * shapeRadius * MathF.Cbrt(R(r)), d);
                 }
             case ParticleEmitShape.Circle:
                 {
-                    var a = rnd() * MathF.Tau;
+                    var a = R(r) * MathF.Tau;
                     var d = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
-                    return (d * shapeRadius * MathF.Sqrt(rnd()), d);
+                    return (d * shapeRadius * MathF.Sqrt(R(r)), d);
                 }
             case ParticleEmitShape.Box:
                 {
-                    var p = new Vector3(rnd() - 0.5f, rnd() - 0.5f, rnd() - 0.5f) * shapeBoxSize;
+                    var p = new Vector3(R(r) - 0.5f, R(r) - 0.5f, R(r) - 0.5f) * shapeBoxSize;
                     return (p, Vector3.UnitZ);
                 }
             default:
                 {
                     // Cone: start on a disc of the given radius, lean out by up to the cone angle.
-                    var a = rnd() * MathF.Tau;
-                    var rr = MathF.Sqrt(rnd());
+                    var a = R(r) * MathF.Tau;
+                    var rr = MathF.Sqrt(R(r));
                     var radial = new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * rr;
                     var spread = MathF.Tan(Mathf.Clamp(shapeAngle, 0f, 89f) * Mathf.Deg2Rad);
                     var dir = Vector3.Normalize(Vector3.UnitZ + radial * spread);
@@ -349,10 +353,10 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    private static Vector3 RandomUnit(Func<float> rnd)
+    private static Vector3 RandomUnit(Random r)
     {
-        var z = rnd() * 2f - 1f;
-        var a = rnd() * MathF.Tau;
+        var z = R(r) * 2f - 1f;
+        var a = R(r) * MathF.Tau;
         var s = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         return new Vector3(s * MathF.Cos(a), s * MathF.Sin(a), z);
     }

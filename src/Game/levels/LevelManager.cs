@@ -182,6 +182,7 @@ public sealed class LevelManager : Component
             cameraPoint.Init();
         }
         if (e) e!.gameObject.SetActive(false);
+        EffectsCanvas.Prepare();
     }
 
     public void InitEnemies()

@@ -54,6 +54,21 @@ public abstract class BurstAnimator : Component
         soloTemplate.gameObject.SetActive(false);
     }
 
+    /// <summary>
+    /// Makes hidden icons until <paramref name="icons"/> are at hand, so a burst during the fight
+    /// only shows icons that already exist.
+    /// </summary>
+    public void Prepare(int icons)
+    {
+        if (soloTemplate is null) return;
+        for (var n = _spare.Count + _flights.Count; n < icons; n++)
+        {
+            var icon = Instantiate(soloTemplate.gameObject, transform).GetComponent<Image>()!;
+            icon.gameObject.SetActive(false);
+            _spare.Push(icon);
+        }
+    }
+
     /// <summary>Bursts <paramref name="coinCount"/> icons from a screen point to <see cref="endPos"/>.</summary>
     public void PlayAnim(int coinCount, Vector3 startPos) => PlayAnim(coinCount, startPos, null);
 

@@ -10,6 +10,7 @@ public sealed class CaptionPulse : Component
     public float size = 1.1f;
     [NonSerialized] public bool animating;
     [NonSerialized] public int pulses;
+    [NonSerialized] private Action? _ended;
 
     /// <summary>The pulse of <paramref name="caption"/>'s object, added on first use.</summary>
     public static CaptionPulse? On(Component? caption) =>
@@ -23,7 +24,7 @@ public sealed class CaptionPulse : Component
         Tween.Sequence()
             .Append(transform.DOScale(new Vector3(size), HalfSeconds))
             .Append(transform.DOScale(Vector3.One, HalfSeconds))
-            .AppendCallback(() => animating = false)
+            .AppendCallback(_ended ??= () => animating = false)
             .SetTarget(this);
     }
 }

@@ -27,6 +27,22 @@ public static class EffectsCanvas
         }
     }
 
+    /// <summary>Icons made ahead for a busy fight: three coin bursts in the air at once, a boss's coins, two strikes.</summary>
+    public const int CoinIcons = 48, FlyCoins = 8, SwordIcons = 10;
+
+    /// <summary>
+    /// Makes the canvas, its layers, their hidden icons and the sparks' room while the level loads,
+    /// so a burst in the fight only shows what already exists.
+    /// </summary>
+    public static void Prepare()
+    {
+        CoinAnimScript.Instance.Prepare(CoinIcons);
+        FlyCoin.Prepare(FlyCoins);
+        SwordParticle.Instance.Prepare(SwordIcons);
+        var sparks = CoinSparks.System();
+        sparks.Reserve(sparks.maxParticles);
+    }
+
     /// <summary>A full-screen layer of the canvas, made on first use.</summary>
     public static RectTransform Layer(string name)
     {

@@ -10,6 +10,7 @@ namespace Inkbrawl.Game;
 public sealed class FlyCoin : Component
 {
     public const float HopSeconds = 0.5f, FlySeconds = 0.7f;
+    public const string LayerName = "FlyCoins";
 
     [NonSerialized] public RectTransform? parentRect;
     /// <summary>Runs once the coin has landed.</summary>
@@ -23,19 +24,8 @@ public sealed class FlyCoin : Component
     /// </summary>
     public static FlyCoin Launch(Vector3 screenPoint, RectTransform counter, Action? onLanded = null)
     {
-        var layer = EffectsCanvas.Layer("FlyCoins");
-        FlyCoin? fly = null;
-        foreach (var spare in layer.GetComponentsInChildren<FlyCoin>(includeInactive: true))
-            if (!spare.gameObject.activeSelf) { fly = spare; break; }
-        if (fly is null)
-        {
-            var icon = UIBuilder.Icon(layer, "FlyCoin", IconShape.Coin, Palette.Gold, 72f);
-            icon.raycastTarget = false;
-            icon.outlineColor = Palette.Ink;
-            icon.outlineWidth = 3f;
-            icon.gameObject.SetActive(false);
-            fly = icon.gameObject.AddComponent<FlyCoin>();
-        }
+        var layer = EffectsCanvas.Layer(LayerName);
+        var fly = Spare(layer) ?? Make(layer);
         fly.transform.position = new Vector3(screenPoint.X, screenPoint.Y, 0f);
         fly.SetParent(counter);
         fly.landed = onLanded;
@@ -43,6 +33,31 @@ public sealed class FlyCoin : Component
         fly.gameObject.SetActive(true);
         fly.Fly();
         return fly;
+    }
+
+    /// <summary>Makes hidden coin icons until <paramref name="count"/> wait on the effects canvas.</summary>
+    public static void Prepare(int count)
+    {
+        var layer = EffectsCanvas.Layer(LayerName);
+        for (var n = layer.transform.childCount; n < count; n++) Make(layer);
+    }
+
+    private static FlyCoin? Spare(RectTransform layer)
+    {
+        var t = layer.transform;
+        for (var i = 0; i < t.childCount; i++)
+            if (t.GetChild(i) is { } c && !c.gameObject.activeSelf && c.GetComponent<FlyCoin>() is { } spare) return spare;
+        return null;
+    }
+
+    private static FlyCoin Make(RectTransform layer)
+    {
+        var icon = UIBuilder.Icon(layer, "FlyCoin", IconShape.Coin, Palette.Gold, 72f);
+        icon.raycastTarget = false;
+        icon.outlineColor = Palette.Ink;
+        icon.outlineWidth = 3f;
+        icon.gameObject.SetActive(false);
+        return icon.gameObject.AddComponent<FlyCoin>();
     }
 
     /// <summary>True from launch until it lands.</summary>
@@ -58,9 +73,11 @@ public sealed class FlyCoin : Component
         Tween.Sequence()
             .Append(t.DOMove(hop, HopSeconds).SetEase(Ease.OutBack))
             .Append(t.DOMove(new Vector3(end.X, end.Y, 0f), FlySeconds).SetEase(Ease.InCubic))
-            .AppendCallback(Land)
+            .AppendCallback(_land ??= Land)
             .SetTarget(this);
     }
+
+    [NonSerialized] private Action? _land;
 
     private void Land()
     {

@@ -17,6 +17,8 @@ public sealed class SwordParticle : Component
     [NonSerialized] public readonly List<GameObject> swords = new();
     /// <summary>Landed icons, hidden until the next strike.</summary>
     [NonSerialized] private readonly Stack<GameObject> _spare = new();
+    /// <summary>Each icon's arrival, made once so a strike makes no new callbacks.</summary>
+    [NonSerialized] private readonly Dictionary<GameObject, Action> _arrivals = new();
 
     public static SwordParticle Instance
     {
@@ -34,6 +36,18 @@ public sealed class SwordParticle : Component
         swordSolo = UIBuilder.Icon(transform, "SwordSolo", IconShape.Sword, new Color(0.86f, 0.88f, 0.94f), 96f);
         swordSolo.raycastTarget = false;
         swordSolo.gameObject.SetActive(false);
+    }
+
+    /// <summary>Makes hidden icons until <paramref name="icons"/> are at hand for the strikes to come.</summary>
+    public void Prepare(int icons)
+    {
+        if (swordSolo is null) return;
+        for (var n = _spare.Count + swords.Count; n < icons; n++)
+        {
+            var go = Instantiate(swordSolo.gameObject, parent);
+            go.SetActive(false);
+            _spare.Push(go);
+        }
     }
 
     /// <summary><paramref name="swordCount"/> swords, 1 / count seconds apart, from a screen point to <paramref name="endPosition"/>.</summary>
@@ -56,13 +70,21 @@ public sealed class SwordParticle : Component
             go.SetActive(true);
             swords.Add(go);
             var to = end.transform.position;
-            go.transform.DOMove(new Vector3(to.X, to.Y, 0f), FlySeconds).SetEase(Ease.InQuad).SetTarget(go).OnComplete(() =>
-            {
-                swords.Remove(go);
-                go.SetActive(false);
-                _spare.Push(go);
-            });
+            go.transform.DOMove(new Vector3(to.X, to.Y, 0f), FlySeconds).SetEase(Ease.InQuad).SetTarget(go).OnComplete(Arrival(go));
             yield return gap;
         }
+    }
+
+    private Action Arrival(GameObject go)
+    {
+        if (_arrivals.TryGetValue(go, out var done)) return done;
+        done = () =>
+        {
+            swords.Remove(go);
+            go.SetActive(false);
+            _spare.Push(go);
+        };
+        _arrivals[go] = done;
+        return done;
     }
 }
