@@ -134,6 +134,30 @@ public sealed class ScreenEffectsTests : IDisposable
     }
 
     [Fact]
+    public void Icons_made_while_the_level_loads_carry_a_busy_fights_bursts_without_new_ones()
+    {
+        EffectsCanvas.Prepare();
+        var canvas = EffectsCanvas.Canvas;
+        var target = UIBuilder.Rect("Counter", UIBuilder.Canvas().transform).Place(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(200, 80));
+        int Made() => canvas.GetComponentsInChildren<Transform>(includeInactive: true).Length;
+        var before = Made();
+        var start = new Vector3(300f, 400f, 0f);
+
+        // Three overlapping coin bursts, a boss's coins and two strikes, as in a busy fight.
+        for (var burst = 0; burst < 3; burst++)
+        {
+            CoinAnimScript.Instance.PlayAnim(14, start, target);
+            for (var c = 0; c < 2; c++) FlyCoin.Launch(start, target);
+            SwordParticle.Instance.Play(Rider.SwordIcons, start, target);
+            _h.RunFor(0.5f);
+        }
+        _h.RunFor(3f);
+
+        Assert.Equal(before, Made());
+        Assert.Equal(42, CoinAnimScript.Instance.landed);
+    }
+
+    [Fact]
     public void Sword_icons_leave_one_after_another_and_go_on_arrival()
     {
         var canvas = UIBuilder.Canvas();
