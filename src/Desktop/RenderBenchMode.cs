@@ -15,6 +15,14 @@ internal static class RenderBenchMode
 {
     public const string Name = "render.frame_400";
 
+    /// <summary>
+    /// Untimed frames first: four seconds of the scene, so every effect has run its whole life
+    /// more than once (a burst's coins land up to 1.4 s after it, a label goes after 1 s) and the
+    /// runtime has finished compiling and optimising the code of a running fight. The timed
+    /// frames are the fight going on, not the first use of each piece of it.
+    /// </summary>
+    public const int WarmUpFrames = 240;
+
     public static int Run(DesktopOptions o)
     {
         o.WindowSize ??= (540, 960);
@@ -31,7 +39,7 @@ internal static class RenderBenchMode
             if (o.BenchScene == "board")
             {
                 name = BoardBenchScene.Name;
-                BoardBenchScene.Build(frames, warmUp: 60);
+                BoardBenchScene.Build(frames, WarmUpFrames);
             }
             else if (o.BenchScene == "effects")
             {
@@ -45,7 +53,7 @@ internal static class RenderBenchMode
                 window.Overlay.Toggle();
                 BenchScene.AddPhysics();
             }
-            for (var i = 0; i < 60; i++) Frame(host, window);
+            for (var i = 0; i < WarmUpFrames; i++) Frame(host, window);
             return Timed(host, window, frames, name);
         }
         catch (Exception ex)
