@@ -28,11 +28,29 @@ public sealed class DamageController : Component
         set => StoredSettings.SetInt(TotalKey, value);
     }
 
+    public const float PulseScale = 1.2f, PulseUpSeconds = 0.1f, PulseDownSeconds = 0.2f;
+
+    /// <summary>The scene's points tally on <paramref name="host"/>, shown by the fight screen's points counter.</summary>
+    public static DamageController Attach(GameObject host, FightOverlay? fight)
+    {
+        var dc = host.GetComponent<DamageController>() ?? host.AddComponent<DamageController>();
+        if (fight?.play_pointsCaption is { } caption && !dc.damageTexts.Contains(caption)) dc.damageTexts.Add(caption);
+        if (fight?.play_points is { } pill && !dc.damageObjects.Contains(pill)) dc.damageObjects.Add(pill);
+        return dc;
+    }
+
     protected override void Start()
+    {
+        ShowDisplays();
+        Show(TotalPoints);
+        // The switch may arrive after the scene's first frame; points are counted by its value as the fight runs.
+        GameController.inst?.FightStarting.Listen(ShowDisplays, this);
+    }
+
+    private void ShowDisplays()
     {
         var on = FightFlags.Leaderboard;
         foreach (var o in damageObjects) Kit.SetActive(o, on);
-        Show(TotalPoints);
     }
 
     public void AddPoint(int point)
@@ -42,8 +60,11 @@ public sealed class DamageController : Component
         {
             if (!t) continue;
             t.text = levelDamagePoint.ToString(CultureInfo.InvariantCulture);
+            // A new award restarts the pulse, so quick hits never leave the number oversized.
             var tr = t.transform;
-            Tween.Sequence().Append(tr.DOScale(1.2f, 0.1f)).Append(tr.DOScale(1f, 0.2f));
+            tr.DOKill();
+            tr.localScale = Vector3.One;
+            Tween.Sequence().Append(tr.DOScale(PulseScale, PulseUpSeconds)).Append(tr.DOScale(1f, PulseDownSeconds)).SetTarget(tr);
         }
     }
 
