@@ -46,6 +46,20 @@ public sealed class PointsCounterTests : IDisposable
     }
 
     [Fact]
+    public void The_points_of_the_deciding_blow_join_the_stored_total()
+    {
+        var gc = Fight(leaderboard: true, storedTotal: 340);
+        var rider = gc.levelManager!.enemy!.seat!.GetComponentInChildren<Rider>()!;
+        var p = rider.transform.position;
+        rider.transform.position = p with { Y = Rider.WaterLine - 0.5f }; // the enemy rider sinks
+        _t!.Host.RunFrames(2);
+
+        Assert.Equal(States.win, gc.State);
+        Assert.Equal(25, gc.levelManager.loot!.levelDamagePoint);
+        Assert.Equal(340 + 25, DamageController.TotalPoints);
+    }
+
+    [Fact]
     public void With_the_leaderboard_off_the_counter_is_hidden_and_counts_nothing()
     {
         var gc = Fight(leaderboard: false, storedTotal: 340);

@@ -56,6 +56,7 @@ public sealed class DamageController : Component
     public void AddPoint(int point)
     {
         levelDamagePoint = Saturating.Add(levelDamagePoint, point);
+        if (_saving) Save();
         foreach (var t in damageTexts)
         {
             if (!t) continue;
@@ -70,8 +71,20 @@ public sealed class DamageController : Component
 
     public void UpdatePoint() => Show(levelDamagePoint);
 
-    /// <summary>Adds this level's points to the stored total.</summary>
-    public void Save() => TotalPoints = Saturating.Add(TotalPoints, levelDamagePoint);
+    /// <summary>Of <see cref="levelDamagePoint"/>, what is already in the stored total.</summary>
+    [NonSerialized] private int _saved;
+    [NonSerialized] private bool _saving;
+
+    /// <summary>
+    /// Adds this level's points to the stored total, each point once. From then on later points go
+    /// in as they come: the deciding blow's points are counted just after the win is called.
+    /// </summary>
+    public void Save()
+    {
+        TotalPoints = Saturating.Add(TotalPoints, levelDamagePoint - _saved);
+        _saved = levelDamagePoint;
+        _saving = true;
+    }
 
     /// <summary>Counts an award and floats its label where it happened.</summary>
     public DamagePoint Award(PointsAward award)
