@@ -60,6 +60,18 @@ public sealed class PointsCounterTests : IDisposable
     }
 
     [Fact]
+    public void A_leaderboard_switch_arriving_after_the_scene_started_shows_the_counter_in_the_fight()
+    {
+        _t = new GameTestHost(installPublisher: false);
+        GameScenes.Start(_t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
+        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+        _t.Host.RunFrames(2);
+        _t.Deliver("""{"LeaderboardConfig": {"isEnabled": true}}""");
+        var gc = _t.StartedFight();
+        Assert.True(gc.uiManager!.Fight!.play_points!.activeInHierarchy);
+    }
+
+    [Fact]
     public void With_the_leaderboard_off_the_counter_is_hidden_and_counts_nothing()
     {
         var gc = Fight(leaderboard: false, storedTotal: 340);
