@@ -16,12 +16,17 @@ public static class PrettyWaterScenery
     /// <summary>Builds the variant's parts onto <paramref name="controller"/>; <paramref name="oldWater"/> and <paramref name="lightManager"/> are what it replaces.</summary>
     public static void Build(PrettyWaterController controller, GameObject oldWater, GameObject lightManager)
     {
-        // Its own fixed scatter: the plain scenery's layout and the game's random source stay as they are.
-        var rng = new Random(3);
         controller.oldWater = oldWater;
         controller.lightManager = lightManager;
-        controller.newWater = Water(rng);
-        controller.clouds = Clouds(rng);
+        // Scenes without the switch skip the extra objects (the remote record is in force before the
+        // game scene is built); the controller then leaves the plain water alone.
+        if (FeatureManager.Config is { } f && (bool)f.waterAndSky)
+        {
+            // Its own fixed scatter: the plain scenery's layout and the game's random source stay as they are.
+            var rng = new Random(3);
+            controller.newWater = Water(rng);
+            controller.clouds = Clouds(rng);
+        }
         var sky = new Material(Material.UnlitShader) { name = "PrettySky" };
         sky.SetColor("_TopColor", SkyTop);
         sky.SetColor("_BottomColor", SkyHorizon);

@@ -20,8 +20,8 @@ public sealed class PrettyWaterTests
         var pretty = EngineObject.FindObjectOfType<PrettyWaterController>()!;
         Assert.Equal(!on, pretty.oldWater!.activeInHierarchy);
         Assert.Equal(!on, pretty.lightManager!.activeInHierarchy);
-        Assert.Equal(on, pretty.newWater!.activeInHierarchy);
-        Assert.Equal(on, pretty.clouds!.activeInHierarchy);
+        Assert.Equal(on, pretty.newWater is { } water && water.activeInHierarchy);
+        Assert.Equal(on, pretty.clouds is { } clouds && clouds.activeInHierarchy);
         Assert.Equal(on ? pretty.defaultSkybox : null, RenderSettings.skybox);
         // The hidden light manager never tints the sky; without the switch it does.
         var light = pretty.lightManager.GetComponent<LevelLightingSettings>()!;
