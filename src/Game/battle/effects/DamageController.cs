@@ -16,6 +16,8 @@ public sealed class DamageController : Component
     public List<Text> damageTexts = new();
     public List<GameObject> damageObjects = new();
 
+    [NonSerialized] private readonly Dictionary<Text, Sequence> _pulses = new();
+
     /// <summary>Live floating labels, newest last.</summary>
     [NonSerialized] public readonly List<DamagePoint> labels = new();
 
@@ -61,11 +63,12 @@ public sealed class DamageController : Component
         {
             if (!t) continue;
             t.text = levelDamagePoint.ToString(CultureInfo.InvariantCulture);
-            // A new award restarts the pulse, so quick hits never leave the number oversized.
+            // A new award restarts the pulse, so quick hits never leave the number oversized; other
+            // tweens on the text (a landing burst's pulse) are left alone.
             var tr = t.transform;
-            tr.DOKill();
+            if (_pulses.TryGetValue(t, out var running)) running.Kill();
             tr.localScale = Vector3.One;
-            Tween.Sequence().Append(tr.DOScale(PulseScale, PulseUpSeconds)).Append(tr.DOScale(1f, PulseDownSeconds)).SetTarget(tr);
+            _pulses[t] = Tween.Sequence().Append(tr.DOScale(PulseScale, PulseUpSeconds)).Append(tr.DOScale(1f, PulseDownSeconds)).SetTarget(this);
         }
     }
 
