@@ -124,6 +124,10 @@ public sealed class LevelManager : Component
             redCracked = c.redCracked;
             blueCracked = c.blueCracked;
         }
+        // While the scripted pairs may still come, the build asks for them, so a reload finds them
+        // cached; once a level started past them, they leave the cache with the next scene.
+        if (predefinedPairs.Length == 0 && (_lastWins.Peek is not { } last || last.gamesWin < ScriptedPairCount))
+            LoadPairs(ScriptedPairCount - 1);
         var set = ArenaContent.Templates;
         if (arenas.Length == 0) arenas = set.ordinary.Select(g => g.GetComponent<Arena>()).ToArray();
         if (bossArenas.Length == 0) bossArenas = set.boss.Select(g => g.GetComponent<Arena>()).ToArray();
@@ -131,6 +135,16 @@ public sealed class LevelManager : Component
     }
 
     public const string PairsAsset = "Levels/Pairs";
+
+    private static int ScriptedPairCount => Assets.LoadData<PairsSpec>(PairsAsset)?.pairs.Count ?? 0;
+
+    /// <summary>The wins the host's last level started with.</summary>
+    private sealed class Wins
+    {
+        public int gamesWin;
+    }
+
+    private static readonly HostLocal<Wins> _lastWins = new(() => new Wins());
 
     /// <summary>
     /// The scripted first levels from content as far as the one at <paramref name="lastIndex"/> (the
@@ -200,6 +214,7 @@ public sealed class LevelManager : Component
             predefinedPairs = LoadPairs(w);
             _pairsFromContent = true;
         }
+        _lastWins.Value!.gamesWin = w;
         var stored = Record.enemyData;
         kind = LevelRules.Choose(allowCustomSetting, allowBattles, w, Gc?.GameToBoss ?? 10, predefinedPairs.Length,
             Record.declinedRevenge, stored?.enemyIndex ?? -1, FightFlags.FightUntilWin);

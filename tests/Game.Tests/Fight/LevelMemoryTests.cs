@@ -28,7 +28,7 @@ public sealed class LevelMemoryTests
         Assert.False(string.IsNullOrEmpty(enemy.nickname));
     }
 
-    /// <summary>Plays into the first level, then saves five wins and restarts; the first level's opponent template, weakly.</summary>
+    /// <summary>Plays into the first level, then saves five wins and plays on two levels; the first level's opponent template, weakly.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference FirstLevelThenPastThePairs(GameTestHost t)
     {
@@ -42,6 +42,10 @@ public sealed class LevelMemoryTests
         first.Save();
         first.PreRestart();
         Assert.True(t.Host.RunUntil(() => GameController.inst is { dataLoaded: true } gc && gc != first, 10f));
+        // The level that starts past the pairs still finds them cached; the one after it lets them go.
+        var second = GameController.inst!;
+        second.PreRestart();
+        Assert.True(t.Host.RunUntil(() => GameController.inst is { dataLoaded: true } gc && gc != second, 10f));
         t.Host.RunFrames(2);
         return rookie;
     }
