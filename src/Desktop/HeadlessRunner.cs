@@ -68,6 +68,7 @@ internal static class HeadlessRunner
                 if (o.Replay?.Player is { Finished: true } && !o.Replay.Balancing) break;
                 if (player is null && !gameRuns && frames >= ShowcaseFrames) break;
             }
+            status = Application.exitStatus;
         }
         catch (Exception ex)
         {

@@ -208,7 +208,7 @@ internal sealed class Window : IDisposable
             if (shotPath is not null) ClearLibraryCaptures();
             if (script is { Finished: true } || Application.quitRequested) break;
         }
-        return exit;
+        return Math.Max(exit, Application.exitStatus);
     }
 
     /// <summary>Draws one frame; saves it as a PNG first when <paramref name="shotPath"/> is set. False when saving failed.</summary>

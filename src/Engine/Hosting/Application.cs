@@ -4,7 +4,15 @@ namespace Inkbrawl.Engine;
 public sealed class AppLifetime
 {
     public bool QuitRequested { get; private set; }
-    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>What the process should end with: the worst status any quit asked for.</summary>
+    public int ExitStatus { get; private set; }
+
+    public void RequestQuit(int status = 0)
+    {
+        QuitRequested = true;
+        ExitStatus = Math.Max(ExitStatus, status);
+    }
 
     internal static AppLifetime Of(EngineHost host)
     {
@@ -31,13 +39,15 @@ public static class Application
 
     public static bool isHeadless { get; set; } = true;
 
-    /// <summary>Asks the runner to end after the current frame.</summary>
-    public static void Quit()
+    /// <summary>Asks the runner to end after the current frame; a non-zero status reports a failure to whoever started it.</summary>
+    public static void Quit(int status = 0)
     {
-        if (EngineHost.Current is { } host) AppLifetime.Of(host).RequestQuit();
+        if (EngineHost.Current is { } host) AppLifetime.Of(host).RequestQuit(status);
     }
 
     public static bool quitRequested => EngineHost.Current is { } host && AppLifetime.Of(host).QuitRequested;
+
+    public static int exitStatus => EngineHost.Current is { } host ? AppLifetime.Of(host).ExitStatus : 0;
 
     /// <summary>Opens an http or https address; anything else is refused and logged.</summary>
     public static void OpenURL(string url)

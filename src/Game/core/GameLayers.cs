@@ -16,7 +16,7 @@ namespace Inkbrawl.Game;
 /// 15 Ground             floor and bridges tagged "Ground"
 /// 16 Hazard             closing walls and spikes
 /// 17 Coin               coins from boss pieces
-/// 18 CoinCollector      trigger on the player's seat that collects coins
+/// 18 CoinCollector      collects coins on contact (unused: wheels and the timed pick-up collect them)
 /// 19 ShadowReceiver     3D surfaces that receive piece shadows (no 2D contacts)
 /// 20 Projectile         cannon balls
 /// </code>

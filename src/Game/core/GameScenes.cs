@@ -124,6 +124,7 @@ public static class GameScenes
         gc.emojiBubble = fight.emojiBubble;
 
         ScreensBuilder.Build(ui);
+        DamageController.Attach(levels.gameObject, ui.Fight);
         StreakScreensBuilder.Build(ui);
         OfflineScreensBuilder.Build(ui);
         GlobalBoardBuilder.Build(ui, LeaderboardScreensBuilder.Build(ui));

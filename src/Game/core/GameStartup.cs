@@ -16,11 +16,13 @@ public sealed class GameStartup : IGameStartup
         {
             // The balancing run plays on a host of its own with the bot, then the runner quits.
             var dataDir = string.IsNullOrEmpty(options.DataDir) ? null : options.DataDir;
-            Bot.BalancingRun.Run(dataDir, fights, options.Seed ?? 1, Console.Out, contentRoot: host.Assets.ContentRoot,
+            var summary = Bot.BalancingRun.Run(dataDir, fights, options.Seed ?? 1, Console.Out, contentRoot: host.Assets.ContentRoot,
                 betweenSeconds: options.BetweenSeconds ?? Bot.BalancingRun.DefaultBetweenSeconds, remoteConfigFile: options.RemoteConfigPath,
                 stopRequested: options.StopRequested, prepareHost: options.PrepareHost);
             host.MakeCurrent();
-            Application.Quit();
+            // A run that could not play all its attempts has failed, unless somebody stopped it.
+            var stoppedShort = summary.fights < fights && options.StopRequested?.Invoke() != true;
+            Application.Quit(stoppedShort ? 1 : 0);
             return;
         }
         GameScenes.Start(host, new GameStartOptions { RemoteConfigFile = options.RemoteConfigPath });

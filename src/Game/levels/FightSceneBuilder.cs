@@ -77,7 +77,10 @@ public static class FightSceneBuilder
         var decorRng = new Random(1);
         ArenaDecor.Build(new GameObject("Scenery").transform, decorRng);
         ArenaDecor.Waves(decorRng);
+        // Before the light manager, so it starts first and can switch that off.
+        var pretty = new GameObject("PrettyWaterController").AddComponent<PrettyWaterController>();
         var lighting = new GameObject("LevelLighting").AddComponent<LevelLightingSettings>();
+        PrettyWaterScenery.Build(pretty, water, lighting.gameObject);
         lighting.waterPlane = water;
         lighting.fogSwitch = true;
         lighting.mainCam = cam;

@@ -10,6 +10,9 @@ public sealed class FightOverlay : UIPanel
     public GameObject? WelcomeLayer;
     public GameObject? play_restartBtn, play_bossBanner;
     public Text? play_playerName, play_enemyName, play_moneyCaption;
+    /// <summary>The fight's damage points (shown with the leaderboard on): the pill and its number.</summary>
+    public GameObject? play_points;
+    public Text? play_pointsCaption;
     public List<GameObject> play_enemyFlags = new();
     public RectTransform? playerHPBar, enemyHPBar;
     public float hpBarBaseWidth;
@@ -42,6 +45,9 @@ public sealed class FightOverlay : UIPanel
             play_enemyFlags.Add(f.gameObject);
         }
         play_moneyCaption = Kit.Counter(layer.transform, "Coins", IconShape.Coin, Palette.Gold, Top, new Vector2(30, -230), new Vector2(280, 84));
+        // Under the player's card, level with the coins, above the retry button; the streak badge takes the other side.
+        play_pointsCaption = Kit.Counter(layer.transform, "Points", IconShape.Star, Palette.Red, TopLeft, new Vector2(30, -230), new Vector2(250, 84));
+        play_points = play_pointsCaption.transform.parent!.gameObject;
         var restart = Kit.IconButton(layer.transform, "RestartBtn", IconShape.Home, Palette.InkSoft, TopLeft, new Vector2(30, -330), 110, GameFlow.Restart);
         Kit.Label(restart.transform, "Caption", "RETRY", 28, Color.white, Bottom, new Vector2(0, -40), new Vector2(150, 36)).outlineWidth = 3;
         play_restartBtn = restart.gameObject;

@@ -105,4 +105,24 @@ public sealed class QuitPathTests : IDisposable
         Assert.Equal(summary.fights, OnDisk().gamesPlayed);
         Assert.True(_t.Logs.Contains("balancing run interrupted", LogLevel.Warning));
     }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_balancing_run_that_cannot_finish_its_attempts_ends_as_a_failure(bool stalled, int status)
+    {
+        // A frozen clock keeps the first fight from ever ending, so the run uses up its frame budget.
+        var options = new LaunchOptions
+        {
+            Headless = true,
+            Fights = 1,
+            DataDir = _t.DataDir!,
+            PrepareHost = h => { if (stalled) h.FrameEnded += () => Time.timeScale = 0f; },
+        };
+        new GameStartup().Start(_t.Host, options);
+
+        Assert.True(Application.quitRequested);
+        Assert.Equal(status, Application.exitStatus);
+        Assert.Equal(stalled, _t.Logs.Contains("balancing run stopped after 0 of 1 attempts", LogLevel.Error));
+    }
 }

@@ -8,6 +8,7 @@ namespace Inkbrawl.Game.Tests.Screens;
 public sealed class LayoutCheckTests
 {
     private const string AllWidgets = """{"GeneralConfig": {"LevelProgression": true}, "AYAConfig": {"DelayedReward": true}}""";
+    private const string PointsAndTimer = """{"LeaderboardConfig": {"isEnabled": true}, "GeneralConfig": {"BattleTimer": true, "WinStreak": true}}""";
     private const string MultiplierOn = """{"GeneralConfig": {"FinishRVMultiplicator": true}}""";
 
     public static readonly TheoryData<string, int, int> Cases = Build();
@@ -15,7 +16,7 @@ public sealed class LayoutCheckTests
     private static TheoryData<string, int, int> Build()
     {
         var data = new TheoryData<string, int, int>();
-        var states = new[] { "first fight", "draw with every widget", "fight", "win", "rank-up", "multiplier", "multiplier rank-up", "lose",
+        var states = new[] { "first fight", "draw with every widget", "fight", "fight with points and timer", "win", "rank-up", "multiplier", "multiplier rank-up", "lose",
             "settings", "language", "TabShop", "TabUpgrades", "TabQuests", "TabLeague" };
         foreach (var state in states)
             foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720) })
@@ -30,12 +31,36 @@ public sealed class LayoutCheckTests
         using var s = Reach(state, new Vector2(width, height));
         var problems = LayoutCheck.Problems(s.Host);
         Assert.True(problems.Count == 0, $"{state} at {width}x{height}:\n" + string.Join("\n", problems));
+        if (state == "fight with points and timer")
+        {
+            var clash = PointsCounterClashes(s);
+            Assert.True(clash.Count == 0, $"the points counter at {width}x{height} covers " + string.Join(", ", clash));
+        }
+    }
+
+    /// <summary>The fight screen's parts (shown now or later in the fight) that the points counter would cover.</summary>
+    private static List<string> PointsCounterClashes(ScreensTestScene s)
+    {
+        var fight = s.UI.Fight!;
+        var points = fight.play_points!.GetComponent<RectTransform>()!;
+        Assert.True(points.gameObject.activeInHierarchy);
+        var others = fight.root!.transform.Children.Select(t => t.GetComponent<RectTransform>())
+            .Concat(new[] { s.S1.timerUI, s.S1.timerUIOld }.Select(g => g?.GetComponent<RectTransform>()))
+            .Where(rt => rt is not null && rt != points);
+        var mine = points.screenRect;
+        return others.Where(rt => Rect.Intersect(mine, rt!.screenRect) is { width: > 0, height: > 0 }).Select(rt => rt!.name).ToList();
     }
 
     private static ScreensTestScene Reach(string state, Vector2 size)
     {
         var winsBefore = state is "rank-up" or "multiplier rank-up" ? 9 : state == "first fight" ? 0 : 6;
-        var config = state == "draw with every widget" ? AllWidgets : state.StartsWith("multiplier", StringComparison.Ordinal) ? MultiplierOn : null;
+        var config = state switch
+        {
+            "draw with every widget" => AllWidgets,
+            "fight with points and timer" => PointsAndTimer,
+            _ when state.StartsWith("multiplier", StringComparison.Ordinal) => MultiplierOn,
+            _ => null,
+        };
         var s = new ScreensTestScene(gamesWin: state == "draw with every widget" ? 9 : winsBefore, remoteConfigJson: config, screen: size,
             edit: state == "draw with every widget" ? r => { r.coinsToGiveDelayed = 100; r.starsToGiveDelayed = 3; }
         : null);
@@ -51,6 +76,16 @@ public sealed class LayoutCheckTests
             case "fight":
                 s.GC.PlayGame();
                 s.Host.RunFor(2f);
+                break;
+            case "fight with points and timer":
+                s.Host.Settings.SetInt(DamageController.TotalKey, 1234567);
+                s.GC.PlayGame();
+                s.Host.RunFor(2f);
+                var timer = s.S1.battleTimer!;
+                timer.Tick(timer.showingUITime - timer.currentTime + 0.01f); // the countdown of a stalled fight
+                s.Host.RunFor(0.3f);
+                DamageController.Instance!.AddPoint(1234567);
+                s.Host.RunFor(DamageController.PulseUpSeconds); // the number at its largest
                 break;
             case "win" or "rank-up" or "multiplier" or "multiplier rank-up":
                 s.UI.OnStartFight();

@@ -16,6 +16,8 @@ public sealed class DamageController : Component
     public List<Text> damageTexts = new();
     public List<GameObject> damageObjects = new();
 
+    [NonSerialized] private readonly Dictionary<Text, Sequence> _pulses = new();
+
     /// <summary>Live floating labels, newest last.</summary>
     [NonSerialized] public readonly List<DamagePoint> labels = new();
 
@@ -28,29 +30,64 @@ public sealed class DamageController : Component
         set => StoredSettings.SetInt(TotalKey, value);
     }
 
+    public const float PulseScale = 1.2f, PulseUpSeconds = 0.1f, PulseDownSeconds = 0.2f;
+
+    /// <summary>The scene's points tally on <paramref name="host"/>, shown by the fight screen's points counter.</summary>
+    public static DamageController Attach(GameObject host, FightOverlay? fight)
+    {
+        var dc = host.GetComponent<DamageController>() ?? host.AddComponent<DamageController>();
+        if (fight?.play_pointsCaption is { } caption && !dc.damageTexts.Contains(caption)) dc.damageTexts.Add(caption);
+        if (fight?.play_points is { } pill && !dc.damageObjects.Contains(pill)) dc.damageObjects.Add(pill);
+        return dc;
+    }
+
     protected override void Start()
+    {
+        ShowDisplays();
+        Show(TotalPoints);
+        // The switch may arrive after the scene's first frame; points are counted by its value as the fight runs.
+        GameController.inst?.FightStarting.Listen(ShowDisplays, this);
+    }
+
+    private void ShowDisplays()
     {
         var on = FightFlags.Leaderboard;
         foreach (var o in damageObjects) Kit.SetActive(o, on);
-        Show(TotalPoints);
     }
 
     public void AddPoint(int point)
     {
         levelDamagePoint = Saturating.Add(levelDamagePoint, point);
+        if (_saving) Save();
         foreach (var t in damageTexts)
         {
             if (!t) continue;
             t.text = levelDamagePoint.ToString(CultureInfo.InvariantCulture);
+            // A new award restarts the pulse, so quick hits never leave the number oversized; other
+            // tweens on the text (a landing burst's pulse) are left alone.
             var tr = t.transform;
-            Tween.Sequence().Append(tr.DOScale(1.2f, 0.1f)).Append(tr.DOScale(1f, 0.2f));
+            if (_pulses.TryGetValue(t, out var running)) running.Kill();
+            tr.localScale = Vector3.One;
+            _pulses[t] = Tween.Sequence().Append(tr.DOScale(PulseScale, PulseUpSeconds)).Append(tr.DOScale(1f, PulseDownSeconds)).SetTarget(this);
         }
     }
 
     public void UpdatePoint() => Show(levelDamagePoint);
 
-    /// <summary>Adds this level's points to the stored total.</summary>
-    public void Save() => TotalPoints = Saturating.Add(TotalPoints, levelDamagePoint);
+    /// <summary>Of <see cref="levelDamagePoint"/>, what is already in the stored total.</summary>
+    [NonSerialized] private int _saved;
+    [NonSerialized] private bool _saving;
+
+    /// <summary>
+    /// Adds this level's points to the stored total, each point once. From then on later points go
+    /// in as they come: the deciding blow's points are counted just after the win is called.
+    /// </summary>
+    public void Save()
+    {
+        TotalPoints = Saturating.Add(TotalPoints, levelDamagePoint - _saved);
+        _saved = levelDamagePoint;
+        _saving = true;
+    }
 
     /// <summary>Counts an award and floats its label where it happened.</summary>
     public DamagePoint Award(PointsAward award)

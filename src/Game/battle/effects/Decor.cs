@@ -262,9 +262,13 @@ public sealed class PrettyWaterController : Component
     public GameObject? lightManager, oldWater, newWater, clouds;
     public Material? defaultSkybox;
 
-    protected override void Awake()
+    // On the first frame rather than on creation: a scene builder sets the fields after adding it.
+    // Starting before the light manager keeps that from colouring a sky it no longer owns.
+    protected override void Start()
     {
         if (!(FeatureManager.Config is { } f && (bool)f.waterAndSky)) return;
+        // Without a replacement, hiding the old water would leave the arena with none.
+        if (newWater is null) return;
         lightManager?.SetActive(false);
         oldWater?.SetActive(false);
         if (defaultSkybox is not null) RenderSettings.skybox = defaultSkybox;
