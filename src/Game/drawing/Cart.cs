@@ -91,16 +91,27 @@ public sealed class Cart : Component
         foreach (var set in gameObject.GetComponentsInChildren<SkinSet>(true))
         {
             var owner = set.gameObject.GetComponentInParent<Piece>(true);
-            foreach (var skin in set.skins)
+            // Gathered now, not at the piece's first frame, so the looks dropped below leave its list too.
+            owner?.EnsureStarted();
+            for (var i = 0; i < set.skins.Length; i++)
             {
+                var skin = set.skins[i];
                 if (!skin) continue;
-                if (skin!.activeSelf)
+                var visuals = skin!.GetComponentsInChildren<ShapeVisual>(true);
+                if (skin.activeSelf)
                 {
                     if (owner is null) continue;
-                    foreach (var m in skin.GetComponentsInChildren<ShapeVisual>(true))
+                    foreach (var m in visuals)
                         if (!owner.meshes.Contains(m)) owner.meshes.Add(m);
                 }
-                else Destroy(skin);
+                else
+                {
+                    // The unused looks go for the whole fight: neither the set nor the piece keeps them.
+                    if (owner is not null)
+                        foreach (var m in visuals) owner.meshes.Remove(m);
+                    set.skins[i] = null;
+                    Destroy(skin);
+                }
             }
         }
 

@@ -27,6 +27,7 @@ public sealed class LevelManager : Component
     public Arena?[] battleArenas = Array.Empty<Arena?>();
     public Cart?[] blueprints = Array.Empty<Cart?>();
     public PairPlayerEnemy[] predefinedPairs = Array.Empty<PairPlayerEnemy>();
+    [NonSerialized] private bool _pairsFromContent;
     public string enemyMaterial = "EnemyMaterial";
     public string redCracked = "RedCracked";
     public string blueCracked = "BlueCracked";
@@ -123,7 +124,10 @@ public sealed class LevelManager : Component
             redCracked = c.redCracked;
             blueCracked = c.blueCracked;
         }
-        if (predefinedPairs.Length == 0) predefinedPairs = LoadPairs();
+        // While the scripted pairs may still come, the build asks for them, so a reload finds them
+        // cached; once a level started past them, they leave the cache with the next scene.
+        if (predefinedPairs.Length == 0 && (_lastWins.Peek is not { } last || last.gamesWin < ScriptedPairCount))
+            LoadPairs(ScriptedPairCount - 1);
         var set = ArenaContent.Templates;
         if (arenas.Length == 0) arenas = set.ordinary.Select(g => g.GetComponent<Arena>()).ToArray();
         if (bossArenas.Length == 0) bossArenas = set.boss.Select(g => g.GetComponent<Arena>()).ToArray();
@@ -132,12 +136,29 @@ public sealed class LevelManager : Component
 
     public const string PairsAsset = "Levels/Pairs";
 
-    /// <summary>The scripted first levels from content; a pair whose templates do not resolve ends the list there.</summary>
-    public static PairPlayerEnemy[] LoadPairs()
+    private static int ScriptedPairCount => Assets.LoadData<PairsSpec>(PairsAsset)?.pairs.Count ?? 0;
+
+    /// <summary>The wins the host's last level started with.</summary>
+    private sealed class Wins
+    {
+        public int gamesWin;
+    }
+
+    private static readonly HostLocal<Wins> _lastWins = new(() => new Wins());
+
+    /// <summary>
+    /// The scripted first levels from content as far as the one at <paramref name="lastIndex"/> (the
+    /// player's wins), none when that level is past them all: a later pair cannot come before its
+    /// level, and a player past the scripted levels keeps none of their carts in memory. A pair
+    /// whose templates do not resolve ends the list there.
+    /// </summary>
+    public static PairPlayerEnemy[] LoadPairs(int lastIndex)
     {
         var spec = Assets.LoadData<PairsSpec>(PairsAsset);
         var result = new List<PairPlayerEnemy>();
-        foreach (var p in spec?.pairs ?? [])
+        var pairs = spec?.pairs ?? [];
+        if (lastIndex < 0 || lastIndex >= pairs.Count) return [];
+        foreach (var p in pairs.Take(lastIndex + 1))
         {
             var player = LoadCart(p.player);
             var enemy = LoadCart(p.enemy);
@@ -188,6 +209,13 @@ public sealed class LevelManager : Component
     public void InitEnemies()
     {
         var w = Record.gamesWin;
+        // The scripted pairs are read once the record says which level this is.
+        if (predefinedPairs.Length == 0 || _pairsFromContent)
+        {
+            predefinedPairs = LoadPairs(w);
+            _pairsFromContent = true;
+        }
+        _lastWins.Value!.gamesWin = w;
         var stored = Record.enemyData;
         kind = LevelRules.Choose(allowCustomSetting, allowBattles, w, Gc?.GameToBoss ?? 10, predefinedPairs.Length,
             Record.declinedRevenge, stored?.enemyIndex ?? -1, FightFlags.FightUntilWin);
@@ -390,7 +418,12 @@ public sealed class LevelManager : Component
             enemy!.Activate();
             loot?.Watch(enemy);
         }
-        if (enemyThumb is not null) Destroy(enemyThumb);
+        if (enemyThumb is not null)
+        {
+            // The presentation stand holds a full copy of the opponent; nothing shows it again this level.
+            Destroy(enemyThumb);
+            enemyThumb = null;
+        }
         if (editorDecor is not null)
         {
             var decor = editorDecor;
