@@ -15,7 +15,7 @@ internal sealed class WorldRenderer : IDisposable
 {
     private readonly InstancedShapes _shapes;
     private readonly TextureCache _textures;
-    private readonly FontSet _fonts;
+    private readonly LabelTextures _labels;
     private readonly Dictionary<(PrimitiveShape, int), List<ShapeInstance>> _batches = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<Camera> _cameras = new();
@@ -26,7 +26,7 @@ internal sealed class WorldRenderer : IDisposable
     public WorldRenderer(TextureCache textures, FontSet fonts)
     {
         _textures = textures;
-        _fonts = fonts;
+        _labels = new LabelTextures(fonts);
         _shapes = new InstancedShapes();
         foreach (var s in Enum.GetValues<PrimitiveShape>())
             for (var k = 0; k < 4; k++) _batches[(s, k)] = new List<ShapeInstance>(64);
@@ -440,6 +440,7 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawLabels(RenderRegistry reg, int mask, Camera cam, int height)
     {
         if (reg.Labels.Count == 0) return;
+        _labels.BeginLabels();
         foreach (var label in reg.Labels.AsSpan())
         {
             if (string.IsNullOrEmpty(label.text) || (mask & (1 << label.gameObject.layer)) == 0) continue;
@@ -451,13 +452,18 @@ internal sealed class WorldRenderer : IDisposable
             if (px < 2f) continue;
             var c = label.color * label.ResolveColor();
             var outline = label.outlineWidth > 0 ? label.outlineColor : Color.clear;
-            _fonts.DrawAnchored(label.text, ScreenSpace.Flip(new Vector2(sp.X, sp.Y), height), px, label.anchor, c, outline, px * label.outlineWidth);
+            _labels.Draw(label.text, ScreenSpace.Flip(new Vector2(sp.X, sp.Y), height), px, label.anchor, c, outline, label.outlineWidth);
         }
+        _labels.EndLabels();
     }
 
     internal static RColor ToRl(Color c) => new(
         (byte)(Mathf.Clamp01(c.r) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.g) * 255f + 0.5f),
         (byte)(Mathf.Clamp01(c.b) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.a) * 255f + 0.5f));
 
-    public void Dispose() => _shapes.Dispose();
+    public void Dispose()
+    {
+        _shapes.Dispose();
+        _labels.Dispose();
+    }
 }
