@@ -7,30 +7,33 @@ using RColor = Raylib_cs.Color;
 namespace Inkbrawl.Desktop;
 
 /// <summary>
-/// Outlined world labels ("+1", "+50") rendered once per text into a texture and then drawn as
-/// two tinted quads (outline, then fill) instead of five passes of glyphs. Each texture holds the
-/// outline layer on top and the fill layer below, both white with premultiplied alpha, so one
-/// texture serves every colour and fade.
+/// Outlined world labels ("+1", "+50") rendered once per text into one atlas texture and then
+/// drawn as two tinted quads (outline, then fill) instead of five passes of glyphs; all labels
+/// share the atlas, so they go to the GPU in one batch. Each entry holds the outline layer on top
+/// and the fill layer below, both white with premultiplied alpha, so one entry serves every
+/// colour and fade.
 /// </summary>
 internal sealed class LabelTextures : IDisposable
 {
-    /// <summary>The font's own loaded size: the glyphs go into the texture at their sharpest.</summary>
+    /// <summary>The font's own loaded size: the glyphs go into the atlas at their sharpest.</summary>
     private const float RenderSize = 64f;
 
-    /// <summary>Clear pixels round each layer so bilinear and mipmap samples never reach the other layer.</summary>
-    private const int Pad = 4;
+    /// <summary>Clear pixels round each layer so bilinear and mipmap samples never reach a neighbour.</summary>
+    private const int Pad = 8;
 
-    /// <summary>More labels than this at once are drawn as text (a safety net for scenes that label everything).</summary>
-    private const int MaxTextures = 64;
+    private const int AtlasSize = 1024;
 
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
     private readonly FontSet _fonts;
     private readonly Dictionary<(string Text, int Outline), Entry> _cache = new();
+    private RenderTexture2D _atlas;
+    private float _shelfX, _shelfY, _shelfHeight;
 
     public LabelTextures(FontSet fonts) => _fonts = fonts;
 
-    private readonly record struct Entry(RenderTexture2D Target, float Width, float LayerHeight);
+    /// <summary>Where a label sits in the atlas (pixels from its drawn top left), and its size.</summary>
+    private readonly record struct Entry(float X, float Y, float Width, float LayerHeight);
 
     public void BeginLabels() => Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
 
@@ -46,14 +49,14 @@ internal sealed class LabelTextures : IDisposable
         var key = (text, hasOutline ? (int)MathF.Round(outlineRatio * 1000f) : 0);
         if (!_cache.TryGetValue(key, out var entry))
         {
-            if (_cache.Count >= MaxTextures)
+            if (!TryRender(text, key.Item2 / 1000f, out entry))
             {
+                // The atlas is full (a scene labelled with many different texts): plain text.
                 Raylib.EndBlendMode();
                 _fonts.DrawAnchored(text, at, size, anchor, color, outline, size * outlineRatio);
                 Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
                 return;
             }
-            entry = Render(text, key.Item2 / 1000f);
             _cache[key] = entry;
         }
         var width = UIFont.Measure(text, size);
@@ -65,11 +68,14 @@ internal sealed class LabelTextures : IDisposable
         var k = size / RenderSize;
         var margin = Margin(key.Item2 / 1000f) * k;
         var dest = new Rectangle(x - margin, y - margin, entry.Width * k, entry.LayerHeight * k);
-        var tex = entry.Target.Texture;
-        // Render targets are stored upside down: the outline layer (drawn on top) is the texture's upper half.
-        if (hasOutline) Raylib.DrawTexturePro(tex, new Rectangle(0, entry.LayerHeight, entry.Width, -entry.LayerHeight), dest, Vector2.Zero, 0f, Premultiplied(outline));
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, entry.Width, -entry.LayerHeight), dest, Vector2.Zero, 0f, Premultiplied(color));
+        var tex = _atlas.Texture;
+        // Render targets are stored upside down: a source rectangle with a negative height, at the layer's bottom.
+        if (hasOutline) Raylib.DrawTexturePro(tex, Source(entry, entry.Y), dest, Vector2.Zero, 0f, Premultiplied(outline));
+        Raylib.DrawTexturePro(tex, Source(entry, entry.Y + entry.LayerHeight), dest, Vector2.Zero, 0f, Premultiplied(color));
     }
+
+    private static Rectangle Source(in Entry e, float layerTop) =>
+        new(e.X, AtlasSize - layerTop - e.LayerHeight, e.Width, -e.LayerHeight);
 
     private static float Margin(float outlineRatio) => Pad + RenderSize * outlineRatio;
 
@@ -79,18 +85,32 @@ internal sealed class LabelTextures : IDisposable
         return WorldRenderer.ToRl(new Color(c.r * a, c.g * a, c.b * a, a));
     }
 
-    private Entry Render(string text, float outlineRatio)
+    private bool TryRender(string text, float outlineRatio, out Entry entry)
     {
+        entry = default;
         var margin = Margin(outlineRatio);
         var width = MathF.Ceiling(UIFont.Measure(text, RenderSize) + margin * 2f);
         var layer = MathF.Ceiling(RenderSize + margin * 2f);
-        var rt = Raylib.LoadRenderTexture((int)width, (int)layer * 2);
-        Raylib.BeginTextureMode(rt);
-        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        if (width > AtlasSize) return false;
+        if (_shelfX + width > AtlasSize)
+        {
+            _shelfX = 0;
+            _shelfY += _shelfHeight;
+            _shelfHeight = 0;
+        }
+        if (_shelfY + layer * 2f > AtlasSize) return false;
+        var fresh = _atlas.Id == 0;
+        if (fresh) _atlas = Raylib.LoadRenderTexture(AtlasSize, AtlasSize);
+        entry = new Entry(_shelfX, _shelfY, width, layer);
+        _shelfX += width;
+        _shelfHeight = MathF.Max(_shelfHeight, layer * 2f);
+
+        Raylib.BeginTextureMode(_atlas);
+        if (fresh) Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         // Straight alpha in, premultiplied out: colour is weighted by coverage, alpha adds up.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        var origin = new Vector2(margin, margin);
+        var origin = new Vector2(entry.X + margin, entry.Y + margin);
         if (outlineRatio > 0f)
         {
             // The same four diagonal copies the text path draws, without the fill.
@@ -104,16 +124,17 @@ internal sealed class LabelTextures : IDisposable
         _fonts.Draw(text, origin + new Vector2(0, layer), RenderSize, RColor.White);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        var tex = rt.Texture;
+        var tex = _atlas.Texture;
         Raylib.GenTextureMipmaps(ref tex);
-        rt.Texture = tex;
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-        return new Entry(rt, width, layer);
+        _atlas.Texture = tex;
+        Raylib.SetTextureFilter(_atlas.Texture, TextureFilter.Trilinear);
+        return true;
     }
 
     public void Dispose()
     {
-        foreach (var e in _cache.Values) Raylib.UnloadRenderTexture(e.Target);
+        if (_atlas.Id != 0) Raylib.UnloadRenderTexture(_atlas);
+        _atlas = default;
         _cache.Clear();
     }
 }
