@@ -451,7 +451,8 @@ internal sealed class WorldRenderer : IDisposable
             var px = MathF.Abs(top.Y - sp.Y);
             if (px < 2f) continue;
             var c = label.color * label.ResolveColor();
-            var outline = label.outlineWidth > 0 ? label.outlineColor : Color.clear;
+            // The outline fades with the text, so a fading label does not linger as a dark shape.
+            var outline = label.outlineWidth > 0 ? label.outlineColor.WithAlpha(label.outlineColor.a * Mathf.Clamp01(c.a)) : Color.clear;
             _labels.Draw(label.text, ScreenSpace.Flip(new Vector2(sp.X, sp.Y), height), px, label.anchor, c, outline, label.outlineWidth);
         }
         _labels.EndLabels();
