@@ -43,7 +43,7 @@ internal sealed class LabelTextures : IDisposable
     /// Draws text anchored at a window point (y down) as <see cref="FontSet.DrawAnchored"/> does;
     /// call between <see cref="BeginLabels"/> and <see cref="EndLabels"/>.
     /// </summary>
-    public void Draw(string text, Vector2 at, float size, TextAnchor anchor, Color color, Color outline, float outlineRatio)
+    public void Draw(string text, Vector2 at, float size, TextAnchor anchor, Color color, Color outline, float outlineRatio, float degrees = 0f)
     {
         var hasOutline = outline.a > 0f && size * outlineRatio > 0.5f;
         var key = (text, hasOutline ? (int)MathF.Round(outlineRatio * 1000f) : 0);
@@ -67,11 +67,13 @@ internal sealed class LabelTextures : IDisposable
         var y = at.Y - height * row * 0.5f + (height - size) * 0.5f;
         var k = size / RenderSize;
         var margin = Margin(key.Item2 / 1000f) * k;
-        var dest = new Rectangle(x - margin, y - margin, entry.Width * k, entry.LayerHeight * k);
+        // The quad turns about the anchor point, so a turned label stays where it is placed.
+        var pivot = new Vector2(at.X - (x - margin), at.Y - (y - margin));
+        var dest = new Rectangle(at.X, at.Y, entry.Width * k, entry.LayerHeight * k);
         var tex = _atlas.Texture;
         // Render targets are stored upside down: a source rectangle with a negative height, at the layer's bottom.
-        if (hasOutline) Raylib.DrawTexturePro(tex, Source(entry, entry.Y), dest, Vector2.Zero, 0f, Premultiplied(outline));
-        Raylib.DrawTexturePro(tex, Source(entry, entry.Y + entry.LayerHeight), dest, Vector2.Zero, 0f, Premultiplied(color));
+        if (hasOutline) Raylib.DrawTexturePro(tex, Source(entry, entry.Y), dest, pivot, degrees, Premultiplied(outline));
+        Raylib.DrawTexturePro(tex, Source(entry, entry.Y + entry.LayerHeight), dest, pivot, degrees, Premultiplied(color));
     }
 
     private static Rectangle Source(in Entry e, float layerTop) =>

@@ -447,13 +447,16 @@ internal sealed class WorldRenderer : IDisposable
             var pos = label.transform.position;
             var sp = cam.WorldToScreenPoint(pos);
             if (sp.Z <= cam.nearClipPlane) continue;
-            var top = cam.WorldToScreenPoint(pos + cam.transform.up * label.characterSize);
-            var px = MathF.Abs(top.Y - sp.Y);
+            // The label's own up, turned and scaled with its transform, gives the text's size and slant on screen.
+            var t = label.transform;
+            var top = cam.WorldToScreenPoint(pos + t.up * (label.characterSize * t.lossyScale.Y));
+            var px = MathF.Sqrt((top.X - sp.X) * (top.X - sp.X) + (top.Y - sp.Y) * (top.Y - sp.Y));
             if (px < 2f) continue;
+            var degrees = MathF.Atan2(top.X - sp.X, top.Y - sp.Y) * Mathf.Rad2Deg;
             var c = label.color * label.ResolveColor();
             // The outline fades with the text, so a fading label does not linger as a dark shape.
             var outline = label.outlineWidth > 0 ? label.outlineColor.WithAlpha(label.outlineColor.a * Mathf.Clamp01(c.a)) : Color.clear;
-            _labels.Draw(label.text, ScreenSpace.Flip(new Vector2(sp.X, sp.Y), height), px, label.anchor, c, outline, label.outlineWidth);
+            _labels.Draw(label.text, ScreenSpace.Flip(new Vector2(sp.X, sp.Y), height), px, label.anchor, c, outline, label.outlineWidth, degrees);
         }
         _labels.EndLabels();
     }
