@@ -237,6 +237,16 @@ public sealed class FightBot : Component
         return strokes;
     }
 
+    /// <summary>Draws every stroke of <paramref name="shape"/> on the drawing's cart at once, point by point as a finger would.</summary>
+    public static void DrawNow(Draw draw, Shape shape)
+    {
+        foreach (var stroke in Strokes(draw.cart!, shape))
+        {
+            var run = DrawStroke(draw, stroke);
+            while (run.MoveNext()) { }
+        }
+    }
+
     /// <summary>Steps through one stroke: each step extends it by one point; the last closes it.</summary>
     private static System.Collections.IEnumerator DrawStroke(Draw draw, List<Vector2> points)
     {

@@ -22,7 +22,7 @@ public sealed class CoinCollectorTests : IDisposable
     {
         Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
         _t.Host.RunFrames(2);
-        DrawBar(GameController.inst!.drawSystem!); // so the wheels are joined and live
+        Inkbrawl.Game.Bot.FightBot.DrawNow(GameController.inst!.drawSystem!, Inkbrawl.Game.Bot.FightBot.Shape.Bar); // so the wheels are joined and live
         var gc = _t.StartedFight();
         var lm = gc.levelManager!;
         var enemy = lm.enemy!;
@@ -42,26 +42,5 @@ public sealed class CoinCollectorTests : IDisposable
         _t.Host.RunFor(Coin.FlightSeconds + 1.5f); // the flight, then past the coin's own pick-up time
         Assert.Equal(before + 1, gc.coins);
         Assert.Equal(1, lm.loot!.coinsPicked);
-    }
-
-    /// <summary>A bar through the cart's built-in parts, drawn point by point as a finger would.</summary>
-    private static void DrawBar(Draw draw)
-    {
-        foreach (var points in Inkbrawl.Game.Bot.FightBot.Strokes(draw.cart!, Inkbrawl.Game.Bot.FightBot.Shape.Bar))
-        {
-            Vector3 P(Vector2 v) => new(v.X, v.Y, Draw.StrokeZ);
-            draw.line.Clear();
-            draw.inkSpentPerStreak = 0f;
-            draw.line.Add(P(points[0]));
-            draw.isNowDrawing = true;
-            for (var i = 1; i < points.Count; i++)
-                for (var k = 1; k <= 10; k++)
-                {
-                    var c = P(Vector2.Lerp(points[i - 1], points[i], k / 10f));
-                    draw.QuickCheck(c);
-                    draw.Extend(c);
-                }
-            draw.Release();
-        }
     }
 }
