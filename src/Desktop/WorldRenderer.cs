@@ -16,6 +16,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly InstancedShapes _shapes;
     private readonly TextureCache _textures;
     private readonly LabelTextures _labels;
+    private readonly FlatColourShader _flat = new();
     private readonly Dictionary<(PrimitiveShape, int), List<ShapeInstance>> _batches = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<Camera> _cameras = new();
@@ -75,7 +76,9 @@ internal sealed class WorldRenderer : IDisposable
                 DrawSky(env, width, height);
                 break;
             case CameraClearFlags.SolidColor:
+                _flat.Begin();
                 Raylib.DrawRectangle((int)px.x, (int)ScreenSpace.Top(px, height), (int)px.width, (int)px.height, ToRl(cam.backgroundColor));
+                _flat.End();
                 break;
         }
         Rlgl.DrawRenderBatchActive();
@@ -259,7 +262,7 @@ internal sealed class WorldRenderer : IDisposable
         return Vector3.Dot(world.Translation - camPos, camFwd) > near + r * 3f;
     }
 
-    private static void DrawSky(RenderEnvironment env, int width, int height)
+    private void DrawSky(RenderEnvironment env, int width, int height)
     {
         Color top = env.skyColor, bottom = env.skyHorizonColor;
         float offset = 0f, sharpness = 1f;
@@ -279,10 +282,12 @@ internal sealed class WorldRenderer : IDisposable
         // The sky covers everything: blending it would only cost a read of every pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        _flat.Begin();
         if (y0 > 0) Raylib.DrawRectangle(0, 0, width, y0, t);
         Raylib.DrawRectangleGradientV(0, y0, width, y1 - y0, t, b);
         if (y1 < height) Raylib.DrawRectangle(0, y1, width, height - y1, b);
         Rlgl.DrawRenderBatchActive();
+        _flat.End();
         Rlgl.EnableColorBlend();
     }
 
@@ -469,5 +474,6 @@ internal sealed class WorldRenderer : IDisposable
     {
         _shapes.Dispose();
         _labels.Dispose();
+        _flat.Dispose();
     }
 }
