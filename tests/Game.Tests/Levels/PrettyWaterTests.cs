@@ -12,12 +12,7 @@ public sealed class PrettyWaterTests
     [InlineData(false)]
     public void The_switch_swaps_the_plain_water_and_light_for_the_pretty_water_clouds_and_sky(bool on)
     {
-        using var t = new GameTestHost(installPublisher: false,
-            remoteConfigJson: "{\"WorldConfig\": {\"waterAndSky\": " + (on ? "true" : "false") + "}}");
-        GameScenes.Start(t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
-        Assert.True(t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
-        t.Host.RunFrames(2);
-
+        using var t = StartGameScene(on);
         var pretty = EngineObject.FindObjectOfType<PrettyWaterController>()!;
         Assert.Equal(!on, pretty.oldWater!.activeInHierarchy);
         Assert.Equal(!on, pretty.lightManager!.activeInHierarchy);
@@ -34,12 +29,7 @@ public sealed class PrettyWaterTests
     [InlineData(false)]
     public void Whatever_looks_below_the_water_line_meets_water_not_the_sky_under_it(bool on)
     {
-        using var t = new GameTestHost(installPublisher: false,
-            remoteConfigJson: "{\"WorldConfig\": {\"waterAndSky\": " + (on ? "true" : "false") + "}}");
-        GameScenes.Start(t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
-        Assert.True(t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
-        t.Host.RunFrames(2);
-
+        using var t = StartGameScene(on);
         var pretty = EngineObject.FindObjectOfType<PrettyWaterController>()!;
         var water = on ? pretty.newWater!.transform.Find("Sea")! : pretty.oldWater!.transform;
         var boxes = water.GetComponentsInChildren<MeshRenderer>(true)
@@ -64,6 +54,24 @@ public sealed class PrettyWaterTests
                     Assert.True(boxes.Any(b => Hits(ray, b.Centre, b.Half)),
                         $"viewport ({x}, {y}) from {ray.origin} along {ray.direction} passes under the water into the sky");
                 }
+        }
+    }
+
+    private static GameTestHost StartGameScene(bool waterAndSky)
+    {
+        var t = new GameTestHost(installPublisher: false,
+            remoteConfigJson: "{\"WorldConfig\": {\"waterAndSky\": " + (waterAndSky ? "true" : "false") + "}}");
+        try
+        {
+            GameScenes.Start(t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
+            Assert.True(t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+            t.Host.RunFrames(2);
+            return t;
+        }
+        catch
+        {
+            t.Dispose();
+            throw;
         }
     }
 
