@@ -17,7 +17,7 @@ internal sealed class FontSet : IFontMetrics, IDisposable
     private const int LoadSize = 64;
     private const int MetricsRange = 0x2200;
 
-    /// <summary>A glyph that is one solid square: its middle serves as the white needed to draw plain shapes.</summary>
+    /// <summary>A glyph that is one solid square, for texts that use it.</summary>
     private const int SolidSquare = 0x25A0;
     private static readonly string[] CommonRegular =
     {
@@ -67,34 +67,6 @@ internal sealed class FontSet : IFontMetrics, IDisposable
             _advance[c] = GlyphAdvance(Regular, c);
             _advanceBold[c] = HasRealBold ? GlyphAdvance(Bold, c) : _advance[c];
         }
-    }
-
-    /// <summary>
-    /// Lets plain shapes sample a solid white spot of a font's own atlas, so shapes and text
-    /// between them share one texture and go to the GPU in one batch.
-    /// </summary>
-    public void UseForShapes(bool bold)
-    {
-        var font = bold ? Bold : Regular;
-        if (font.Texture.Id == _shapesTexture) return;
-        var rec = Raylib.GetGlyphAtlasRec(font, SolidSquare);
-        var info = Raylib.GetGlyphInfo(font, SolidSquare);
-        if (info.Value != SolidSquare || rec.Width < 8 || rec.Height < 8) return;
-        // A small square in the middle of the block, clear of its soft edges.
-        var inner = new Rectangle(rec.X + rec.Width * 0.5f - 1f, rec.Y + rec.Height * 0.5f - 1f, 2f, 2f);
-        Raylib.SetShapesTexture(font.Texture, inner);
-        _shapesTexture = font.Texture.Id;
-    }
-
-    private uint _shapesTexture;
-
-    /// <summary>Back to the library's own 1×1 white for shapes (the cheapest to sample over large areas).</summary>
-    public void ResetShapes()
-    {
-        if (_shapesTexture == 0) return;
-        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.SetShapesTexture(white, new Rectangle(0, 0, 1, 1));
-        _shapesTexture = 0;
     }
 
     public Font Regular { get; }

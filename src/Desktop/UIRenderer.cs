@@ -11,6 +11,7 @@ internal sealed class UIRenderer
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
     private readonly UIDrawList _list = new();
+    private readonly UIBatchOrder _batch = new();
 
     public UIRenderer(FontSet fonts, TextureCache textures)
     {
@@ -25,8 +26,86 @@ internal sealed class UIRenderer
         UISystem.Of(host).BuildDrawList(_list);
         CommandsLastFrame = _list.Count;
         var clipped = false;
-        foreach (ref readonly var cmd in _list.AsSpan()) DrawOne(cmd, height, ref clipped);
+        var cmds = _list.AsSpan();
+        var start = 0;
+        // Clips change what every later command may touch: runs between them are reordered on their own.
+        for (var i = 0; i <= cmds.Length; i++)
+        {
+            if (i < cmds.Length && !ChangesClip(cmds[i])) continue;
+            DrawRun(cmds[start..i], height, ref clipped);
+            if (i < cmds.Length) DrawOne(cmds[i], height, ref clipped);
+            start = i + 1;
+        }
         if (clipped) Raylib.EndScissorMode();
+    }
+
+    private static bool ChangesClip(in UIDrawCommand cmd) =>
+        cmd.kind is UIDrawKind.ClipPush or UIDrawKind.ClipPop
+        || (cmd.kind == UIDrawKind.Circle && cmd.fill is FillMethod.Horizontal or FillMethod.Vertical && cmd.fillAmount < 1f);
+
+    /// <summary>Draws a run with the commands of each texture together where nothing between them overlaps.</summary>
+    private void DrawRun(ReadOnlySpan<UIDrawCommand> run, int height, ref bool clipped)
+    {
+        if (run.Length < 3 || run.Length > UIBatchOrder.MaxRun)
+        {
+            foreach (ref readonly var cmd in run) DrawOne(cmd, height, ref clipped);
+            return;
+        }
+        _batch.Clear();
+        foreach (ref readonly var cmd in run)
+        {
+            var (x0, y0, x1, y1) = Bounds(cmd, height);
+            _batch.Add(x0, y0, x1, y1, TextureOf(cmd));
+        }
+        foreach (var i in _batch.Order()) DrawOne(run[i], height, ref clipped);
+    }
+
+    /// <summary>The texture a command draws with: shapes use the library's white, which all of them share.</summary>
+    private uint TextureOf(in UIDrawCommand cmd) => cmd.kind switch
+    {
+        UIDrawKind.Text => (cmd.bold ? _fonts.Bold : _fonts.Regular).Texture.Id,
+        UIDrawKind.Icon when TexturedIcon(cmd, out var tex) => tex.Id,
+        UIDrawKind.Sprite => (cmd.sprite is null ? _textures.White : _textures.For(cmd.sprite)).Id,
+        _ => Rlgl.GetTextureIdDefault(),
+    };
+
+    /// <summary>
+    /// A box (window pixels, y down) that holds every pixel the command draws: text may run past its
+    /// line box, outlines and textured icons past their rectangle, and a turned command anywhere
+    /// within its circle.
+    /// </summary>
+    private static (float X0, float Y0, float X1, float Y1) Bounds(in UIDrawCommand cmd, int height)
+    {
+        var r = cmd.rect;
+        float x0 = r.x, x1 = r.xMax, y0 = ScreenSpace.Top(r, height), y1 = ScreenSpace.Bottom(r, height);
+        var pad = 2f + MathF.Max(0f, cmd.outlineWidth);
+        if (cmd.kind == UIDrawKind.Text)
+        {
+            var top = y0 + (r.height - cmd.fontSize) * 0.5f;
+            y0 = MathF.Min(y0, top - cmd.fontSize * 0.3f);
+            y1 = MathF.Max(y1, top + cmd.fontSize * 1.5f);
+            if (!string.IsNullOrEmpty(cmd.text)) x1 = MathF.Max(x1, x0 + UIFont.Measure(cmd.text, cmd.fontSize, cmd.bold) * 1.1f + cmd.fontSize * 0.3f);
+        }
+        else if (cmd.kind == UIDrawKind.Icon) pad += MathF.Max(r.width, r.height) * 0.1f;
+        if (cmd.rotation != 0f)
+        {
+            float cx = (x0 + x1) * 0.5f, cy = (y0 + y1) * 0.5f;
+            var radius = MathF.Sqrt((x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0)) * 0.5f;
+            (x0, x1, y0, y1) = (cx - radius, cx + radius, cy - radius, cy + radius);
+        }
+        return (x0 - pad, y0 - pad, x1 + pad, y1 + pad);
+    }
+
+    /// <summary>
+    /// A software rasteriser pays for every one of a round icon's many thin triangles: such icons
+    /// no larger than their texture (the flying coins of a burst) are one quad of it. Other icons
+    /// stay shapes.
+    /// </summary>
+    private bool TexturedIcon(in UIDrawCommand cmd, out Texture2D tex)
+    {
+        tex = default;
+        var side = MathF.Min(cmd.rect.width, cmd.rect.height);
+        return cmd.icon is { } icon && side <= TextureCache.IconSize && IsRound(icon) && _textures.TryIcon(icon, out tex);
     }
 
     private void DrawOne(in UIDrawCommand cmd, int height, ref bool clipped)
@@ -68,7 +147,6 @@ internal sealed class UIRenderer
         if (cmd.outlineWidth > 0.5f && cmd.outlineColor.a > 0)
             _fonts.DrawOutlined(cmd.text, pos, cmd.fontSize, color, WorldRenderer.ToRl(cmd.outlineColor), cmd.outlineWidth, cmd.bold);
         else _fonts.Draw(cmd.text, pos, cmd.fontSize, color, cmd.bold);
-        _fonts.UseForShapes(cmd.bold);
     }
 
     private void DrawShape(in UIDrawCommand cmd, int height)
@@ -84,11 +162,8 @@ internal sealed class UIRenderer
 
         if (cmd.kind == UIDrawKind.Icon)
         {
-            // A software rasteriser pays for every one of a round icon's many thin triangles: such
-            // icons no larger than their texture (the flying coins of a burst) are one quad of it.
-            // Plain icons stay shapes, which share the text's texture and so its batch.
             var side = MathF.Min(w, h);
-            if (cmd.icon is { } icon && side <= TextureCache.IconSize && IsRound(icon) && _textures.TryIcon(icon, out var tex))
+            if (TexturedIcon(cmd, out var tex))
             {
                 var size = side / TextureCache.IconFill;
                 var src = new Rectangle(0, 0, tex.Width, -tex.Height); // render targets are stored upside down

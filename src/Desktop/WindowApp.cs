@@ -219,7 +219,6 @@ internal sealed class Window : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var w = Width;
         var h = Height;
-        _fonts.ResetShapes();
         _world.Draw(host, w, h);
         // Let the driver start on the world while the interface is built.
         Rlgl.DrawRenderBatchActive();
