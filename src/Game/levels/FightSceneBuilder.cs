@@ -71,8 +71,7 @@ public static class FightSceneBuilder
         var decor = new GameObject("EditorDecor");
         var splash = new GameObject("WaterSplash").AddComponent<Effect>();
 
-        var water = Primitives.Create(PrimitiveShape.Box, new Vector3(60f, Rider.WaterLine - 0.5f, 20f),
-            new Vector3(400f, 1f, 80f), new Color(0.2f, 0.45f, 0.75f), "WaterPlane");
+        var water = WaterSlab.Build("WaterPlane", new Color(0.2f, 0.45f, 0.75f));
         // Scenery for the eye: a fixed layout, so it costs no draws from the game's random source.
         var decorRng = new Random(1);
         ArenaDecor.Build(new GameObject("Scenery").transform, decorRng);

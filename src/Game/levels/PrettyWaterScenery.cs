@@ -38,7 +38,7 @@ public static class PrettyWaterScenery
     private static GameObject Water(Random rng)
     {
         var root = new GameObject("NewWater");
-        Primitives.Create(PrimitiveShape.Box, new Vector3(60f, Rider.WaterLine - 0.5f, 20f), new Vector3(400f, 1f, 80f), Sea, "Sea", root.transform);
+        WaterSlab.Build("Sea", Sea, root.transform);
         // Long foam bands lying on the surface, thinning with distance.
         for (var row = 0; row < 6; row++)
         {
