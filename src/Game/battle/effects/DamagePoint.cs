@@ -136,9 +136,6 @@ internal sealed class LabelPool
         host.Scenes.SceneBuilding += Clear;
     }
 
-    /// <summary>Hidden labels waiting in the current host's pool.</summary>
-    public static int FreeCount => EngineHost.Current?.GetService<LabelPool>()?.ForActiveScene()._free.Count ?? 0;
-
     public static DamagePoint? Take()
     {
         if (EngineHost.Current?.GetService<LabelPool>() is not { } pool) return null;
