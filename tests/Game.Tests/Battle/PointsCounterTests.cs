@@ -51,12 +51,19 @@ public sealed class PointsCounterTests : IDisposable
         var gc = Fight(leaderboard: true, storedTotal: 340);
         var rider = gc.levelManager!.enemy!.seat!.GetComponentInChildren<Rider>()!;
         var p = rider.transform.position;
+        var scoredAt = p;
+        rider.OnPoints.Listen(a => scoredAt = a.position);
         rider.transform.position = p with { Y = Rider.WaterLine - 0.5f }; // the enemy rider sinks
         _t!.Host.RunFrames(2);
 
         Assert.Equal(States.win, gc.State);
         Assert.Equal(25, gc.levelManager.loot!.levelDamagePoint);
         Assert.Equal(340 + 25, DamageController.TotalPoints);
+        // Its "+25" starts on the water's surface above the sunk rider, not under the fogged water.
+        var label = gc.levelManager.loot.labels[^1];
+        Assert.True(scoredAt.Y < Rider.WaterLine);
+        Assert.Equal(scoredAt with { Y = Rider.WaterLine }, label.position);
+        Assert.True(label.transform.position.Y >= Rider.WaterLine);
     }
 
     [Fact]

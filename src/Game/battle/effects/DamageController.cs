@@ -18,7 +18,7 @@ public sealed class DamageController : Component
 
     [NonSerialized] private readonly Dictionary<Text, Sequence> _pulses = new();
 
-    /// <summary>Live floating labels, newest last.</summary>
+    /// <summary>Floating labels, newest last; those that finished (and went back to the pool) are dropped at the next award.</summary>
     [NonSerialized] public readonly List<DamagePoint> labels = new();
 
     public static DamageController? Instance => FindObjectOfType<DamageController>();
@@ -89,16 +89,20 @@ public sealed class DamageController : Component
         _saving = true;
     }
 
-    /// <summary>Counts an award and floats its label where it happened.</summary>
+    /// <summary>Counts an award and floats its label where it happened (from the water's surface when that was under it).</summary>
     public DamagePoint Award(PointsAward award)
     {
         AddPoint(award.points);
-        labels.RemoveAll(l => !l);
-        var label = DamagePoint.Create(award.position);
+        labels.RemoveAll(static l => !l.InFlight);
+        var label = DamagePoint.Create(LabelStart(award.position));
         label.Play(award.points, award.scale);
         labels.Add(label);
         return label;
     }
+
+    /// <summary>Where a label for points scored at <paramref name="scoredAt"/> starts: under water the fog would grey it, so it starts on the surface.</summary>
+    public static Vector3 LabelStart(Vector3 scoredAt) =>
+        scoredAt.Y < Rider.WaterLine ? scoredAt with { Y = Rider.WaterLine } : scoredAt;
 
     private void Show(int value)
     {
