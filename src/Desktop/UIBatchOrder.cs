@@ -7,7 +7,7 @@ namespace Inkbrawl.Desktop;
 /// texture together in their own order. Two commands that touch are never swapped unless they
 /// share a texture (and then keep their order), so only commands apart from each other move.
 /// </summary>
-internal sealed class UIBatchOrder
+public sealed class UIBatchOrder
 {
     /// <summary>Longer runs are drawn as they come: the overlap check grows with the square of the run.</summary>
     public const int MaxRun = 600;
