@@ -18,6 +18,10 @@ public sealed class GameTestHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Starts the game scene with short publisher delays, so a test reaches the menu in a few frames.</summary>
+    public void StartGameScene() =>
+        GameScenes.Start(Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
     public string? DataDir { get; }
     public CaptureLogSink Logs { get; } = CaptureLogSink.ForThisThread();
     /// <summary>The host's publisher services (the game's own start replaces the test's).</summary>

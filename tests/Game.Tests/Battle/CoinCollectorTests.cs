@@ -12,7 +12,7 @@ public sealed class CoinCollectorTests : IDisposable
     public CoinCollectorTests()
     {
         _t = new GameTestHost(installPublisher: false);
-        GameScenes.Start(_t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
+        _t.StartGameScene();
     }
 
     public void Dispose() => _t.Dispose();

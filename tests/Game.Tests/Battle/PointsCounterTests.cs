@@ -15,7 +15,7 @@ public sealed class PointsCounterTests : IDisposable
         var on = leaderboard ? "true" : "false";
         _t = new GameTestHost(installPublisher: false, remoteConfigJson: "{\"LeaderboardConfig\": {\"isEnabled\": " + on + "}}");
         _t.Host.Settings.SetInt(DamageController.TotalKey, storedTotal);
-        GameScenes.Start(_t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
+        _t.StartGameScene();
         return _t.StartedFight();
     }
 
@@ -70,7 +70,7 @@ public sealed class PointsCounterTests : IDisposable
     public void A_leaderboard_switch_arriving_after_the_scene_started_shows_the_counter_in_the_fight()
     {
         _t = new GameTestHost(installPublisher: false);
-        GameScenes.Start(_t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
+        _t.StartGameScene();
         Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
         _t.Host.RunFrames(2);
         _t.Deliver("""{"LeaderboardConfig": {"isEnabled": true}}""");

@@ -13,7 +13,7 @@ public sealed class PowerUpTests : IDisposable
     public PowerUpTests()
     {
         _t = new GameTestHost(installPublisher: false, remoteConfigJson: """{"GeneralConfig": {"RandomPowerupAtStart": true}}""");
-        GameScenes.Start(_t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
+        _t.StartGameScene();
     }
 
     public void Dispose() => _t.Dispose();

@@ -11,7 +11,7 @@ public sealed class WallRulesTests : IDisposable
     public WallRulesTests()
     {
         _t = new GameTestHost(installPublisher: false, remoteConfigJson: """{"GeneralConfig": {"BattleTimer": true}}""");
-        GameScenes.Start(_t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
+        _t.StartGameScene();
     }
 
     public void Dispose() => _t.Dispose();

@@ -25,7 +25,7 @@ public sealed class FightReplaysTests : IDisposable
     public void Each_fight_end_keeps_a_replay_up_to_that_frame_and_only_the_last_five_stay()
     {
         _recorder.Attach(_t.Host);
-        GameScenes.Start(_t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
+        _t.StartGameScene();
         FightReplays.Attach(_t.Host, _recorder);
         var ends = new List<int>();
         GameController? gc = null;

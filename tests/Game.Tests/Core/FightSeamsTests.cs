@@ -11,7 +11,7 @@ public sealed class FightSeamsTests : IDisposable
     public FightSeamsTests()
     {
         _t = new GameTestHost(installPublisher: false);
-        GameScenes.Start(_t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
+        _t.StartGameScene();
         Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
         _t.Host.RunFrames(2);
     }

@@ -13,7 +13,7 @@ public sealed class QuitPathTests : IDisposable
 
     private GameController Level()
     {
-        GameScenes.Start(_t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
+        _t.StartGameScene();
         Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
         _t.Host.RunFrames(2);
         return GameController.inst!;

@@ -11,7 +11,7 @@ public sealed class FirstLevelTests
     private static string PlayFirstLevel(int seed)
     {
         using var t = new GameTestHost(installPublisher: false, seed: seed);
-        GameScenes.Start(t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
+        t.StartGameScene();
         Assert.True(t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
         t.Host.RunFrames(2);
         var gc = GameController.inst!;

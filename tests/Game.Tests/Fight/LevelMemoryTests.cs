@@ -32,7 +32,7 @@ public sealed class LevelMemoryTests
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference FirstLevelThenPastThePairs(GameTestHost t)
     {
-        GameScenes.Start(t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
+        t.StartGameScene();
         Assert.True(t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
         var first = GameController.inst!;
         var lm = first.levelManager!;
@@ -76,7 +76,7 @@ public sealed class LevelMemoryTests
     public void Once_the_fight_starts_the_stand_copy_and_the_unworn_looks_are_released()
     {
         using var t = new GameTestHost(installPublisher: false);
-        GameScenes.Start(t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
+        t.StartGameScene();
         Assert.True(t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
         t.Host.RunFor(2f); // the stand shows its copy of the opponent after a second
         var gc = GameController.inst!;

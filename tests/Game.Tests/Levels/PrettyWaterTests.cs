@@ -63,7 +63,7 @@ public sealed class PrettyWaterTests
             remoteConfigJson: "{\"WorldConfig\": {\"waterAndSky\": " + (waterAndSky ? "true" : "false") + "}}");
         try
         {
-            GameScenes.Start(t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
+            t.StartGameScene();
             Assert.True(t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
             t.Host.RunFrames(2);
             return t;

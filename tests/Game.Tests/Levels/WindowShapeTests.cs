@@ -15,7 +15,7 @@ public sealed class WindowShapeTests
         {
             _t = new GameTestHost(installPublisher: false);
             _t.Host.Input.ScreenSize = screen;
-            GameScenes.Start(_t.Host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f });
+            _t.StartGameScene();
             Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
             _t.Host.RunFrames(2);
         }
