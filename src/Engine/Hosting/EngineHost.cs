@@ -72,6 +72,12 @@ public class EngineHost : IDisposable
     public TweenManager Tweens { get; }
     public bool IsDisposed { get; private set; }
 
+    /// <summary>
+    /// Someone sees this host's frames (the window). Without a viewer the interface is laid out
+    /// only when asked and cosmetic scenery stands still; the game's rules run the same either way.
+    /// </summary>
+    public bool Presented { get; set; } = !Application.isHeadless;
+
     /// <summary>Events marked as needing a listener log an error when they fire unheard (see <see cref="GameEvent"/>).</summary>
     public bool StrictEvents { get; set; }
 

@@ -118,6 +118,7 @@ public sealed class RectTransform : Component
     public void GetWorldCorners(Vector3[] corners)
     {
         if (corners.Length < 4) throw new ArgumentException("needs room for 4 corners", nameof(corners));
+        EnsureLaidOut();
         var r = rect;
         var t = transform;
         corners[0] = t.TransformPoint(new Vector3(r.xMin, r.yMin, 0));
@@ -131,6 +132,7 @@ public sealed class RectTransform : Component
     {
         get
         {
+            EnsureLaidOut();
             var r = rect;
             var t = transform;
             var a = t.TransformPoint(new Vector3(r.xMin, r.yMin, 0));
@@ -160,6 +162,12 @@ public sealed class RectTransform : Component
     {
         var local = transform.InverseTransformPoint(new Vector3(screen, 0));
         return new Vector2(local.X, local.Y);
+    }
+
+    /// <summary>Headless, the interface is laid out only on demand: a question about the screen asks for it.</summary>
+    private void EnsureLaidOut()
+    {
+        if (owner?.World?.Host.GetService<UISystem>() is { } ui) ui.EnsureLaidOut();
     }
 
     internal Vector2 Size()
