@@ -208,7 +208,7 @@ public sealed class UISystem
             if (fitter is { verticalFit: FitMode.PreferredSize })
             {
                 var h = PreferredSize(rt, group, kids).Y;
-                if (MathF.Abs(rt.rect.height - h) > 0.01f)
+                if (MathF.Abs(rt.LocalRect.height - h) > 0.01f)
                 {
                     rt.SetSizeWithCurrentAnchors(1, h);
                     foreach (var c in kids) c.Sync();
@@ -224,7 +224,7 @@ public sealed class UISystem
     {
         if (group is not null) return group.PreferredSize(rt, kids);
         if (rt.gameObject.GetComponent<Text>() is { } text) return new Vector2(text.preferredWidth, text.preferredHeight);
-        return rt.rect.size;
+        return rt.LocalRect.size;
     }
 
     // ---- hit testing ----
