@@ -3,6 +3,8 @@ using Xunit;
 
 namespace Inkbrawl.Desktop.Tests;
 
+// Folder modes and links as a Unix system has them.
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class CaptureFolderTests
 {
     [Fact]
