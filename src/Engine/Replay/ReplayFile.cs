@@ -162,7 +162,7 @@ public sealed class ReplayFile
 
     private static ReplayHeader ReadHeader(JsonElement o)
     {
-        if (!o.TryGetProperty("replay", out var format) || !format.TryGetInt32(out var f) || f != ReplayHeader.CurrentFormat)
+        if (!o.TryGetProperty("replay", out var format) || format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out var f) || f != ReplayHeader.CurrentFormat)
             throw new FormatException($"not a replay of format {ReplayHeader.CurrentFormat} (the first line needs \"replay\": {ReplayHeader.CurrentFormat})");
         var start = Required(o, "start");
         if (start.ValueKind != JsonValueKind.String
@@ -285,7 +285,7 @@ public sealed class ReplayFile
             : throw new FormatException($"{name}: {Shown(v)} is not a whole number from {min} to {max}");
 
     private static long Ticks(JsonElement v, string name) =>
-        v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var n) && Math.Abs(n) <= MaxClockStep ? n
+        v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var n) && n >= -MaxClockStep && n <= MaxClockStep ? n
             : throw new FormatException($"{name}: {Shown(v)} is not a whole number of ticks within a year");
 
     private static float Single(JsonElement v, string name, float min, float max) =>
