@@ -25,7 +25,6 @@ public sealed class ChestroomController : Component
     public RectTransform? uiFlyKeySocket;
     public RectTransform? canvas;
     public UIParticlePlayer? keyFx;
-    public List<GameObject> topPrizeAdditionals = new();
     public ChestroomKeysPanel? keysPanel;
     public ChestroomPanel? panel;
 
@@ -174,13 +173,8 @@ public sealed class ChestroomController : Component
     /// <summary>Opens the room; <paramref name="onClosed"/> runs when the player leaves it.</summary>
     public void ShowChestroomPanel(Action? onClosed = null)
     {
-        foreach (var o in topPrizeAdditionals) Kit.SetActive(o, true);
         HideChestroomKeysPanel();
-        panel?.Open(this, () =>
-        {
-            foreach (var o in topPrizeAdditionals) Kit.SetActive(o, false);
-            onClosed?.Invoke();
-        });
+        panel?.Open(this, () => onClosed?.Invoke());
         GameController.inst?.audioManager?.PlayUI("coinDrop");
     }
 

@@ -295,7 +295,7 @@ public sealed class ChestroomPanel : UIPanel
         {
             // The coins burst from the prize and fly into the coin counter.
             if (from is not null && from) CoinAnimScript.Instance.PlayAnim(30, from.transform.position);
-            gc?.GiveCoins(prize.currencyValue);
+            gc?.GiveCoins(prize.currencyValue, CoinSource.chest);
         }
         gc?.Save();
     }
