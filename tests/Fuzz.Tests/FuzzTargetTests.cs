@@ -35,10 +35,13 @@ public sealed class FuzzTargetTests
     {
         var rng = new Random(target.Length * 7919 + 17);
         var failures = new List<string>();
-        foreach (var path in Files("corpus", target))
+        var seeds = Files("corpus", target);
+        // About the same number of runs for every target, however many seeds it has.
+        var perSeed = Math.Max(5, 150 / Math.Max(1, seeds.Count));
+        foreach (var path in seeds)
         {
             var seed = File.ReadAllBytes(path);
-            for (var i = 0; i < 25; i++)
+            for (var i = 0; i < perSeed; i++)
                 Try(target, Mutate(seed, rng), $"{Path.GetFileName(path)} mutation {i}", failures);
         }
         Assert.Empty(failures);
