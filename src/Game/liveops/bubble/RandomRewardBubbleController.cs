@@ -34,7 +34,7 @@ public sealed class RandomRewardBubbleController : Component
 
     public int LastAppearLevel
     {
-        get => StoredSettings.GetInt(LastAppearLevelKey, 0);
+        get => StoredSettings.GetInt(LastAppearLevelKey, 0, 0, int.MaxValue);
         set => StoredSettings.SetInt(LastAppearLevelKey, value);
     }
 

@@ -47,14 +47,15 @@ public sealed class ChestroomController : Component
 
     public int KeysCount
     {
-        get => StoredSettings.GetInt(KeysKey, 0);
+        get => StoredSettings.GetInt(KeysKey, 0, 0, MaxKeys);
         set => StoredSettings.SetInt(KeysKey, value);
     }
 
     /// <summary>Levels still to play before the next key level; at or below 0 the next fight carries one.</summary>
     public static int MissingLevels
     {
-        get => StoredSettings.GetInt(MissingLevelsKey, 0);
+        // Below 0 means the same as 0 (the next fight carries a key); above the interval a key would never come.
+        get => StoredSettings.GetInt(MissingLevelsKey, 0, int.MinValue, Math.Max(0, Config.KeySpawnInterval));
         set => StoredSettings.SetInt(MissingLevelsKey, value);
     }
 

@@ -57,7 +57,7 @@ public sealed class ChestroomPanel : UIPanel
 
     private static ChestroomConfig Config => RemoteConfigsLoader.ChestroomConfig;
 
-    private int KeysCount => _controller?.KeysCount ?? StoredSettings.GetInt(ChestroomController.KeysKey, 0);
+    private int KeysCount => _controller?.KeysCount ?? StoredSettings.GetInt(ChestroomController.KeysKey, 0, 0, ChestroomController.MaxKeys);
 
     public int ClosedChests => _chestroomSlots.Count(s => !s.Reedemed);
 

@@ -258,7 +258,13 @@ public sealed class LeagueManager : Component
         return a - currPos;
     }
 
-    public TimeSpan RemainingTime() => Data.currentLeagueStartTime.AddDays(DaysLong) - Now - TimeSpan.FromSeconds(timeSkip);
+    public TimeSpan RemainingTime()
+    {
+        // A league started with the clock set forward starts now once the clock is back.
+        var d = Data;
+        if (d.currentLeagueStartTime > Now) d.currentLeagueStartTime = Now;
+        return d.currentLeagueStartTime.AddDays(DaysLong) - Now - TimeSpan.FromSeconds(timeSkip);
+    }
 
     public string FormatRemainingTime() => texts.Get("Leagues/timeRemaining", "Time remaining {0}", FormatTime(RemainingTime()));
 

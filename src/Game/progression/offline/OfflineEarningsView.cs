@@ -77,6 +77,13 @@ public sealed class OfflineEarningsView : Component
         var stored = StoredSettings.GetString(LastTimeOpenedKey, "");
         if (stored.Length > 0) lastTimeOpened = OfflineEarnings.Decode(stored);
         if (lastTimeOpened == DateTime.MinValue) StoreNow();
+        else if (lastTimeOpened > Time.now)
+        {
+            // A clock set back: time away starts now, it is never counted from the future.
+            Log.Warning($"settings: \"{LastTimeOpenedKey}\" holds a time after now ({lastTimeOpened:yyyy-MM-dd HH:mm:ss}); now is used");
+            lastTimeOpened = Time.now;
+            StoreNow();
+        }
 
         var d = GameController.inst?.loadedData;
         earningsLvl = d is not null && d.upgrades.Count > 0 ? d.upgrades[0] : 1;
