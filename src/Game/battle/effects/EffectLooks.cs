@@ -38,8 +38,8 @@ public static class EffectLooks
         var ps = System(go, max);
         ps.shape = ParticleEmitShape.Sphere;
         ps.shapeRadius = 0.1f;
-        ps.startLifetime = new FloatRange(0.22f, 0.5f);
-        ps.startSize = new FloatRange(0.12f, 0.26f);
+        ps.startLifetime = new FloatRange(0.25f, 0.55f);
+        ps.startSize = new FloatRange(0.2f, 0.4f);
         ps.startColor = SparkHot;
         ps.startColor2 = SparkWarm;
         ps.endColor = new Color(1f, 0.45f, 0.1f, 0f);
@@ -56,7 +56,7 @@ public static class EffectLooks
         var ps = System(go, max);
         ps.shape = ParticleEmitShape.Point;
         ps.startSpeed = 0f;
-        ps.startLifetime = 0.12f;
+        ps.startLifetime = 0.16f;
         ps.startColor = Color.white;
         ps.startColor2 = SparkHot;
         ps.endColor = new Color(1f, 0.9f, 0.6f, 0f);

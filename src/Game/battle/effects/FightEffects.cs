@@ -34,9 +34,9 @@ public sealed class FightEffects : Component
         lm.HitLanded.Listen(Show, this);
     }
 
-    /// <summary>Size of a blow's effects: 0.2 for a graze, 1 for a full lance blow, up to 1.6 for one that breaks.</summary>
+    /// <summary>Size of a blow's effects: 0.35 for a graze, 1 for a full lance blow, up to 1.6 for one that breaks.</summary>
     public static float Strength(in WeaponHit hit) =>
-        Math.Clamp(hit.damage / FullBlow, 0.2f, 1f) * (hit.broke ? 1.6f : 1f);
+        Math.Clamp(hit.damage / FullBlow, 0.35f, 1f) * (hit.broke ? 1.6f : 1f);
 
     /// <summary>How many sparks a blow of <paramref name="strength"/> throws.</summary>
     public static int SparkCount(float strength) => (int)MathF.Round(6f + 16f * strength);
@@ -55,7 +55,7 @@ public sealed class FightEffects : Component
             sparks.Emit(n);
         }
         flares.transform.position = hit.point;
-        flares.startSize = new FloatRange(0.7f + 0.9f * k, 0.9f + 1.1f * k);
+        flares.startSize = new FloatRange(1.1f + 1.1f * k, 1.3f + 1.3f * k);
         flares.Emit(1);
         Flash(hit.piece, k);
     }
