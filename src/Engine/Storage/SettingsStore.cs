@@ -74,37 +74,109 @@ public sealed class SettingsStore
         IsDirty = true;
     }
 
+    /// <summary>
+    /// Test seam: opens the new temporary file for writing (a full disk is simulated by a stream that
+    /// refuses to grow).
+    /// </summary>
+    internal Func<string, Stream>? OpenTemporary { get; set; }
+
+    /// <summary>Why the last save failed, or null when it succeeded (or none was tried).</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>Saves that failed since the store was opened.</summary>
+    public int FailedSaves { get; private set; }
+
     /// <summary>Writes the store to disk; returns false (and logs) when it could not.</summary>
     public bool Save()
     {
         if (_folder is null) { IsDirty = false; return true; }
         var path = FilePath!;
-        var tmp = path + ".tmp";
+        // Each save its own temporary file, created exclusively: two writers never share one.
+        var tmp = $"{path}{TemporaryMark}{Guid.NewGuid():N}";
         try
         {
             Directory.CreateDirectory(_folder);
-            var bytes = Encoding.UTF8.GetBytes(Serialize());
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
-            }
+            WriteTemporary(tmp);
             BeforeSwap?.Invoke();
             if (File.Exists(path) && IsGoodFile(path))
                 File.Replace(tmp, path, BackupPath, ignoreMetadataErrors: true);
             else
             {
                 if (File.Exists(path)) SetAside(path); // an unreadable file is kept, never overwritten
-                File.Move(tmp, path, overwrite: true);
+                File.Move(tmp, path, overwrite: false);
             }
             IsDirty = false;
+            LastSaveError = null;
             return true;
         }
         catch (Exception ex)
         {
+            // The good file stays as it was; a half-written temporary file is not left behind.
+            try { File.Delete(tmp); } catch (Exception) { }
+            FailedSaves++;
+            LastSaveError = Reason(ex);
             Log.Error($"settings could not be saved to {path}: {ex.Message}");
             return false;
         }
+    }
+
+    /// <summary>The system's reason without the file name it names ("No space left on device").</summary>
+    private static string Reason(Exception ex)
+    {
+        var m = ex.Message;
+        var cut = m.IndexOf(" : '", StringComparison.Ordinal);
+        return (cut > 0 ? m[..cut] : m).TrimEnd('.', ' ');
+    }
+
+    private void WriteTemporary(string tmp)
+    {
+        var bytes = Encoding.UTF8.GetBytes(Serialize());
+        using var fs = OpenTemporary?.Invoke(tmp) ?? new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough);
+        fs.Write(bytes, 0, bytes.Length);
+        if (fs is FileStream file) file.Flush(flushToDisk: true);
+        else fs.Flush();
+    }
+
+    /// <summary>
+    /// Whether a save could be written now (the disk has room for it, the folder takes files),
+    /// found by writing one and throwing it away; a failure is noted like a failed save, so the
+    /// player is told at once rather than at the first save point.
+    /// </summary>
+    public bool CheckWritable()
+    {
+        if (_folder is null) return true;
+        var tmp = $"{FilePath}{TemporaryMark}{Guid.NewGuid():N}";
+        try
+        {
+            WriteTemporary(tmp);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            LastSaveError = Reason(ex);
+            Log.Error($"settings cannot be saved in {_folder}: {ex.Message}");
+            return false;
+        }
+        finally
+        {
+            try { File.Delete(tmp); } catch (Exception) { }
+        }
+    }
+
+    private const string TemporaryMark = ".tmp-";
+
+    /// <summary>Temporary files a killed game left behind; only the folder's one writer may remove them.</summary>
+    public void RemoveLeftoverTemporaries()
+    {
+        if (_folder is null) return;
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(_folder, FileName + TemporaryMark + "*"))
+                File.Delete(f);
+            var old = FilePath + ".tmp";
+            if (File.Exists(old)) File.Delete(old);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     public string Serialize()
