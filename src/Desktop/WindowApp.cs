@@ -193,28 +193,26 @@ internal sealed class Window : IDisposable
         Log.Error($"content in {root} has {problems.Count} problem(s); waiting for the files to be fixed");
         foreach (var p in problems) Log.Error("content: " + p);
         var first = HotReload.FileHashes(root, []);
-        var changed = 0;
-        using var watcher = Directory.Exists(root) ? new FileSystemWatcher(root, "*.json") { IncludeSubdirectories = true } : null;
-        if (watcher is not null)
-        {
-            FileSystemEventHandler note = (_, _) => Interlocked.Exchange(ref changed, 1);
-            watcher.Changed += note;
-            watcher.Created += note;
-            watcher.Deleted += note;
-            watcher.Renamed += (_, _) => Interlocked.Exchange(ref changed, 1);
-            watcher.EnableRaisingEvents = true;
-        }
+        var seen = first;
         var outcome = new HotReload.Outcome(problems, 0f) { Folder = root };
+        // The folder is looked at twice a second (a watcher can miss events or be refused on a busy machine).
+        var lookedAt = Raylib.GetTime();
         var quietSince = -1.0;
         while (!Raylib.WindowShouldClose() && !QuitSignals.Requested)
         {
             var now = Raylib.GetTime();
-            if (Interlocked.Exchange(ref changed, 0) == 1) quietSince = now;
-            else if (quietSince >= 0 && now - quietSince >= HotReload.SettleSeconds)
+            if (now - lookedAt >= 0.5)
+            {
+                lookedAt = now;
+                var hashes = HotReload.FileHashes(root, []);
+                if (HotReload.ChangedBetween(seen, hashes).Count > 0) quietSince = now;
+                seen = hashes;
+            }
+            if (quietSince >= 0 && now - quietSince >= HotReload.SettleSeconds + 0.5)
             {
                 quietSince = -1;
                 problems = ContentChecks.Run(root);
-                var edited = HotReload.ChangedBetween(first, HotReload.FileHashes(root, []));
+                var edited = HotReload.ChangedBetween(first, seen);
                 if (problems.Count == 0)
                 {
                     Log.Info($"content in {root} is sound now ({string.Join(", ", edited)}); starting the game");
