@@ -17,6 +17,7 @@ public sealed class SettingsStore
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly string? _folder;
     private readonly HashSet<string> _textReadAsNumber = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _outOfRange = new(StringComparer.Ordinal);
 
     /// <summary>An in-memory store that never touches the disk.</summary>
     public SettingsStore() { }
@@ -46,6 +47,22 @@ public sealed class SettingsStore
         if (_textReadAsNumber.Add(key)) Log.Warning($"settings: \"{key}\" holds text where a whole number is expected; the default {defaultValue} is used");
         return defaultValue;
     }
+
+    /// <summary>
+    /// A whole number read within <paramref name="min"/> to <paramref name="max"/>: a hand-edited
+    /// value outside gives the nearest one in range, with one warning naming the key.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        var v = GetInt(key, defaultValue);
+        if (v >= min && v <= max) return v;
+        var nearest = Math.Clamp(v, min, max);
+        if (_outOfRange.Add(key)) Log.Warning($"settings: \"{key}\" holds {v}, outside {Range(min, max)}; {nearest} is used");
+        return nearest;
+    }
+
+    private static string Range(int min, int max) =>
+        max == int.MaxValue ? $"{min} and above" : min == int.MinValue ? $"{max} and below" : $"{min} to {max}";
 
     public void SetString(string key, string value)
     {
@@ -329,6 +346,7 @@ public static class StoredSettings
 
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static int GetInt(string key, int defaultValue, int min, int max) => Store.GetInt(key, defaultValue, min, max);
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);

@@ -36,9 +36,19 @@ public sealed class BoostersManager : Component
         {
             var i = (int)t;
             if (i <= 0 || d.boosters is null || i >= d.boosters.Count || GetBoosterData(t) is not { } data) continue;
+            KeepStartWithin(d, i, now);
             if ((now - d.boosters[i]).TotalSeconds < data.duration) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// A start after now (bought with the clock set forward, then set back) becomes now, once: the
+    /// booster then runs its one duration, never a longer one and never for ever.
+    /// </summary>
+    private static void KeepStartWithin(SaveGame d, int i, DateTime now)
+    {
+        if (d.boosters[i] > now) d.boosters[i] = now;
     }
 
     /// <summary>Seconds left of a booster, negative when it is not running.</summary>
@@ -47,6 +57,7 @@ public sealed class BoostersManager : Component
         var i = (int)type;
         if (Record is not { } d || d.boosters is null || i <= 0 || i >= d.boosters.Count || GetBoosterData(type) is not { } data) return -1;
         if (d.boosters[i] == DateTime.MinValue) return -1;
+        KeepStartWithin(d, i, Time.now);
         return (d.boosters[i].AddSeconds(data.duration) - Time.now).TotalSeconds;
     }
 
