@@ -115,19 +115,21 @@ public sealed class SettingsStore
             Directory.CreateDirectory(_folder);
             WriteTemporary(tmp);
             BeforeSwap?.Invoke();
-            if (File.Exists(path) && IsGoodFile(path))
+            if (File.Exists(path) && (IsFileWeWrote(path) || IsGoodFile(path)))
                 File.Replace(tmp, path, BackupPath, ignoreMetadataErrors: true);
             else
             {
                 if (File.Exists(path)) SetAside(path); // an unreadable file is kept, never overwritten
                 File.Move(tmp, path, overwrite: false);
             }
+            RememberGoodFile(path);
             IsDirty = false;
             LastSaveError = null;
             return true;
         }
         catch (Exception ex)
         {
+            _goodFile = null;
             // The good file stays as it was; a half-written temporary file is not left behind.
             try { File.Delete(tmp); } catch (Exception) { }
             FailedSaves++;
@@ -147,9 +149,9 @@ public sealed class SettingsStore
 
     private void WriteTemporary(string tmp)
     {
-        var bytes = Encoding.UTF8.GetBytes(Serialize());
+        var bytes = SerializeToBuffer();
         using var fs = OpenTemporary?.Invoke(tmp) ?? new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough);
-        fs.Write(bytes, 0, bytes.Length);
+        fs.Write(bytes.GetBuffer(), 0, (int)bytes.Length);
         if (fs is FileStream file) file.Flush(flushToDisk: true);
         else fs.Flush();
     }
@@ -196,12 +198,64 @@ public sealed class SettingsStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
+    /// <summary>The stored text: one flat JSON object, keys in ordinal order, indented.</summary>
     public string Serialize()
     {
-        var obj = new JObject();
-        foreach (var kv in _values.OrderBy(k => k.Key, StringComparer.Ordinal))
-            obj[kv.Key] = kv.Value is int i ? new JValue(i) : new JValue((string)kv.Value);
-        return obj.ToString(Formatting.Indented);
+        var buffer = SerializeToBuffer();
+        return Utf8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private readonly MemoryStream _buffer = new();
+    private readonly List<string> _sortedKeys = new();
+
+    /// <summary>
+    /// Writes the stored text straight into a reused buffer: each value is written once, with
+    /// no tree of the whole object built and printed again.
+    /// </summary>
+    private MemoryStream SerializeToBuffer()
+    {
+        _buffer.SetLength(0);
+        _sortedKeys.Clear();
+        _sortedKeys.AddRange(_values.Keys);
+        _sortedKeys.Sort(StringComparer.Ordinal);
+        using (var text = new StreamWriter(_buffer, Utf8, bufferSize: 16 * 1024, leaveOpen: true))
+        using (var json = new JsonTextWriter(text) { Formatting = Formatting.Indented })
+        {
+            json.WriteStartObject();
+            foreach (var key in _sortedKeys)
+            {
+                json.WritePropertyName(key);
+                if (_values[key] is int i) json.WriteValue(i);
+                else json.WriteValue((string)_values[key]);
+            }
+            json.WriteEndObject();
+        }
+        return _buffer;
+    }
+
+    // The file this store last read whole or wrote, by size and time: while it is still the one on
+    // disk it is known to be good and is not read again before it becomes the backup.
+    private (long Length, DateTime Written)? _goodFile;
+
+    private void RememberGoodFile(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            _goodFile = (info.Length, info.LastWriteTimeUtc);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _goodFile = null;
+        }
+    }
+
+    private bool IsFileWeWrote(string path)
+    {
+        if (_goodFile is not { } known) return false;
+        var info = new FileInfo(path);
+        return info.Exists && info.Length == known.Length && info.LastWriteTimeUtc == known.Written;
     }
 
     private void Load()
@@ -211,6 +265,7 @@ public sealed class SettingsStore
         {
             Replace(values);
             if (dropped.Count > 0) KeepCopyAside(path);
+            RememberGoodFile(path);
             return;
         }
         var hadMain = File.Exists(path);

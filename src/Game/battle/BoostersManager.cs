@@ -25,7 +25,12 @@ public sealed class BoostersManager : Component
 
     private static SaveGame? Record => GameController.inst?.loadedData;
 
-    public BoosterData? GetBoosterData(BoosterTypes type) => boosters.FirstOrDefault(b => b.type == type);
+    public BoosterData? GetBoosterData(BoosterTypes type)
+    {
+        foreach (var b in boosters)
+            if (b.type == type) return b;
+        return null;
+    }
 
     public bool IsBoosterActive(params BoosterTypes[] types) => Record is { } d && IsActive(d, Time.now, types);
 
@@ -89,9 +94,18 @@ public sealed class BoostersManager : Component
         {
             var left = SecondsLeft(b.type);
             if (left < 0) continue;
-            var text = LeagueRules.FormatTime(TimeSpan.FromSeconds(Math.Floor(left)));
+            // The text changes once a second: format it only then, and only for a timer on show.
+            var whole = Math.Floor(left);
             foreach (var t in b.timers)
-                if (t && t.gameObject.activeInHierarchy) t.text = text;
+            {
+                if (!t || !t.gameObject.activeInHierarchy) continue;
+                if (whole != b.shownSeconds || b.shownText is null)
+                {
+                    b.shownSeconds = whole;
+                    b.shownText = LeagueRules.FormatTime(TimeSpan.FromSeconds(whole));
+                }
+                t.text = b.shownText;
+            }
             foreach (var s in b.timerBars)
             {
                 if (!s || !s.gameObject.activeInHierarchy) continue;

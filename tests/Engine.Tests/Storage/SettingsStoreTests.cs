@@ -256,6 +256,35 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_swapped_behind_the_games_back_for_one_of_the_same_size_is_still_checked()
+    {
+        var store = new SettingsStore(_dir);
+        store.SetInt("coins", 5);
+        Assert.True(store.Save());
+        var broken = new string('x', (int)new FileInfo(Main).Length);
+        File.WriteAllText(Main, broken);
+        File.SetLastWriteTimeUtc(Main, File.GetLastWriteTimeUtc(Main).AddSeconds(1));
+
+        store.SetInt("coins", 6);
+        Assert.True(store.Save());
+
+        Assert.Equal(broken, File.ReadAllText(Assert.Single(Aside())));
+        Assert.False(File.Exists(Backup)); // the broken file never becomes the last good copy
+    }
+
+    [Fact]
+    public void The_file_is_one_indented_object_with_keys_in_order()
+    {
+        var store = new SettingsStore(_dir);
+        store.SetString("b", "say \"hi\"");
+        store.SetInt("a", 3);
+        Assert.True(store.Save());
+        var nl = Environment.NewLine;
+        Assert.Equal($"{{{nl}  \"a\": 3,{nl}  \"b\": \"say \\\"hi\\\"\"{nl}}}", File.ReadAllText(Main));
+        Assert.Equal(File.ReadAllText(Main), store.Serialize());
+    }
+
+    [Fact]
     public void Values_round_trip_through_the_file()
     {
         var store = new SettingsStore(_dir);
