@@ -188,11 +188,12 @@ internal sealed class Window : IDisposable
     /// </summary>
     public bool WaitForSoundContent(string root)
     {
+        // The files as checked: taken first, so an edit made during the check is not missed.
+        var first = HotReload.FileHashes(root, []);
         var problems = ContentChecks.Run(root);
         if (problems.Count == 0) return true;
         Log.Error($"content in {root} has {problems.Count} problem(s); waiting for the files to be fixed");
         foreach (var p in problems) Log.Error("content: " + p);
-        var first = HotReload.FileHashes(root, []);
         var seen = first;
         var outcome = new HotReload.Outcome(problems, 0f) { Folder = root };
         // The folder is looked at twice a second (a watcher can miss events or be refused on a busy machine).
