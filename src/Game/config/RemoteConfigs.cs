@@ -121,7 +121,7 @@ public class UpgradesConfig
     [ServedRange(0)] public int FirstTimeAppearance;
     [ServedRange(0)] public int AppearanceInterval;
     [ServedRange(0, 100)] public float RealUpgrades;
-    [ServedRange(1, 10000)] public int InkStart = 20;
+    [ServedRange(0, 10000)] public int InkStart = 20;
     [ServedRange(0, 1000)] public float InkStep = 2f;
 }
 
