@@ -57,7 +57,7 @@ public sealed class DataFolderTests : IDisposable
             var above = png[png.Width / 2, png.Height / 10];
             Assert.True(card.R > 200 && card.G > 200, $"the card should be light, found {card}");
             Assert.True(above.R < 80, $"around the card the window should be dark, found {above}");
-            Assert.Empty(Directory.GetFiles(_dir).Where(f => Path.GetFileName(f) != DataFolderLock.FileName));
+            Assert.DoesNotContain(Directory.GetFiles(_dir), f => Path.GetFileName(f) != DataFolderLock.FileName);
         }
         finally
         {
