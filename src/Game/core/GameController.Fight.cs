@@ -216,7 +216,25 @@ public sealed partial class GameController
         if (FightFlags.DestroyAllPiecesOnWin) isEnemyFallenToWater = false;
     }
 
-    public void PreRestart() => BeforeRestart.Run(Restart);
+    /// <summary>Set when the player left a running fight with RETRY: that fight counts as lost.</summary>
+    [NonSerialized] public bool fightForfeited;
+
+    public void PreRestart()
+    {
+        // Leaving a fight before it is decided loses it, or a retry would dodge every loss in sight.
+        if (State == States.play) ForfeitFight();
+        BeforeRestart.Run(Restart);
+    }
+
+    /// <summary>Counts the running fight as lost (record, quests, streak) and saves, since a restart does not.</summary>
+    private void ForfeitFight()
+    {
+        fightForfeited = true;
+        Log.Info("fight given up: counted as lost");
+        Lose();
+        uiManager?.NoticeStreak(false);
+        Save();
+    }
 
     public void Restart()
     {
