@@ -162,6 +162,7 @@ internal sealed class Window : IDisposable
         host.Input.WorldArea = WorldFrame.Area(Width, Height);
         var display = DisplayState.Of(host);
         display.FullScreen = _fullscreen;
+        display.Drawn = true;
         var m = Raylib.GetCurrentMonitor();
         var mm = Raylib.GetMonitorPhysicalWidth(m);
         if (mm > 0) display.Dpi = Raylib.GetMonitorWidth(m) / (mm / 25.4f);

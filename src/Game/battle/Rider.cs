@@ -112,7 +112,11 @@ public sealed class Rider : Component, ICollisionEnter2D
         AudioManager.instance?.Play("pierce" + GameRandom.Range(1, 4));
         var striker = other.GetComponent<Piece>() ?? weapon.piece;
         var by = striker is not null && striker.isPlayer ? "player" : "enemy";
-        if (gc.State == States.play) SwordsToStriker(by == "player");
+        if (gc.State == States.play)
+        {
+            SwordsToStriker(by == "player");
+            if (seat) lm?.HitLanded.Raise(new WeaponHit(seat!, transform.position, striker?.damage ?? 0f, broke: true, decisive: true));
+        }
         if (isEnemy)
         {
             Log.Info("headshot WIN!");

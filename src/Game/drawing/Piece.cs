@@ -39,6 +39,8 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
     [NonSerialized] public float baseHP;
     [NonSerialized] public List<ShapeVisual> meshes = new();
     [NonSerialized] public bool isPlayer;
+    /// <summary>Carries a <see cref="Weapon"/>: its blows are announced as hits.</summary>
+    [NonSerialized] public bool isWeapon;
     [NonSerialized] private bool _started;
 
     /// <summary>The chest-room key of this level has been picked up.</summary>
@@ -69,6 +71,7 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
         meshes.Clear();
         gameObject.GetComponentsInChildren(meshes, true);
         isPlayer = transform.parent?.gameObject.GetComponent<IPlayerDrive>() is not null;
+        isWeapon = GetComponent<Weapon>() is not null;
     }
 
     protected override void Update()
@@ -100,7 +103,10 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
         if (o is null || !o.alive || o.cooldown > 0f || o.gameObject.layer == gameObject.layer) return;
         var x = ImpactFactor(collision.relativeVelocity.Length());
         var dealt = x * damage;
+        var before = o.hp;
         o.Hit(dealt);
+        EnsureStarted();
+        if (isWeapon && dealt > 0f) AnnounceHit(o, ContactPoint(collision, o), dealt, before);
         if (dealt > 20f)
         {
             HapticFeedback.Light();
@@ -109,6 +115,19 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
         if (x > 0.2f && x < 0.9f) collidePS?.Play();
         else if (x >= 0.9f) collideStrongPS?.Play();
     }
+
+    /// <summary>Where a contact touched, at the struck piece's depth.</summary>
+    public static Vector3 ContactPoint(Collision2D collision, Piece struck)
+    {
+        var at = struck.transform.position;
+        if (collision.contactCount == 0) return at;
+        var p = collision.GetContact(0).point;
+        return new Vector3(p.X, p.Y, at.Z);
+    }
+
+    /// <summary>Tells the level a weapon or shot landed on <paramref name="struck"/>, which had <paramref name="hpBefore"/> before it.</summary>
+    public static void AnnounceHit(Piece struck, Vector3 point, float dealt, float hpBefore) =>
+        LevelManager.inst?.HitLanded.Raise(new WeaponHit(struck, point, dealt, hpBefore > 0f && struck.hp <= 0f));
 
     /// <summary>Share of full damage dealt at a relative speed: full at 25 and above.</summary>
     public static float ImpactFactor(float relativeSpeed) => MathF.Min(relativeSpeed / FullSpeed, 1f);

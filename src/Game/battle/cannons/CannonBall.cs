@@ -24,7 +24,9 @@ public sealed class CannonBall : Component, ICollisionEnter2D
         var piece = collision.collider.gameObject.GetComponent<Piece>() ?? collision.gameObject.GetComponent<Piece>();
         if (piece is null || !piece.alive || (owner && piece.cart == owner)) return;
         _spent = true;
+        var before = piece.hp;
         piece.Hit(damage);
+        Piece.AnnounceHit(piece, Piece.ContactPoint(collision, piece), damage, before);
         Destroy(gameObject);
     }
 }
