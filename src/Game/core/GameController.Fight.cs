@@ -61,7 +61,9 @@ public sealed partial class GameController
             if (levelManager is null || !levelManager.isBattle)
                 timer.EnableTimer(RoundClock.IsBossFight(loadedData.gamesWin, GameToBoss));
         }
-        perspectiveSwitcher?.EnableSwitch();
+        // The opening shot blends the drawing view into the framing camera and starts it at its end.
+        var opening = FightFlags.NewCamera ? null : multiCamera?.GetComponent<FightOpeningShot>();
+        if (opening is null) perspectiveSwitcher?.EnableSwitch();
         audioManager?.Play("gas1");
         Invoke(() => audioManager?.Play("gas2"), 0.7f);
         drawSystem?.Activate();
@@ -69,6 +71,7 @@ public sealed partial class GameController
         fightStartedAt = Time.time;
         fightOutcome = FightOutcome.none;
         if (FightFlags.NewCamera) Invoke(() => camController?.Init(), 0.8f);
+        else if (opening is not null) opening.Play();
         else Invoke(() => multiCamera?.Init(), 0.7f);
         Zephrin.SubscribeOnInitFinishedEvent(GameStarted);
         FightStarted.Raise();
