@@ -185,11 +185,36 @@ public sealed class MultipleTargetCamera : Component
 
     private readonly List<Vector3> _points = new();
 
+    [NonSerialized] private Vector3 _lastDry;
+    [NonSerialized] private bool _hasDry;
+
+    /// <summary>
+    /// The targets' positions, leaving out any that went under the water: a sunk seat would take the
+    /// view down to empty water. With every target sunk the view stays where the last one went in.
+    /// </summary>
     private List<Vector3> Points()
     {
         _points.Clear();
-        foreach (var t in targets) _points.Add(t.position);
+        foreach (var t in targets)
+            if (t.position.Y >= Rider.WaterLine) _points.Add(t.position);
+        if (_points.Count > 0)
+        {
+            _lastDry = FramingMath.BoxCenter(_points);
+            _hasDry = true;
+        }
+        else if (_hasDry) _points.Add(OverTheGround(_lastDry));
+        else
+            foreach (var t in targets) _points.Add(t.position);
         return _points;
+    }
+
+    /// <summary>A point moved in over the arena's ground, so the view shows where the carts went in from.</summary>
+    private static Vector3 OverTheGround(Vector3 p)
+    {
+        if (LevelManager.inst?.arena is not { } arena || !arena || WideViewScenery.GroundSpan(arena) is not var (left, right)) return p;
+        const float inside = 4f;
+        if (right - left <= 2f * inside) return p;
+        return new Vector3(Mathf.Clamp(p.X, left + inside, right - inside), MathF.Max(p.Y, arena.transform.position.Y), p.Z);
     }
 
     public float GetGreatestDistance() => FramingMath.GreatestDistance(Points());
