@@ -200,8 +200,9 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
     /// </summary>
     private void SpawnShards(bool keepOwnMaterial)
     {
-        var debris = Physics3DWorld.Current?.Debris;
-        if (debris is null) return;
+        // The debris lives in the host's 3D world, made here if nothing (a shadow's ray, a ground box) has made it yet.
+        if (EngineHost.Current is not { } host) return;
+        var debris = Physics3DWorld.For(host).Debris;
         var v = rb?.velocity ?? Vector2.Zero;
         var own = meshes.Count > 0 && meshes[0] ? CartContent.Current?.LiveColor(meshes[0]) ?? meshes[0].color : new Color(0.6f, 0.6f, 0.65f);
         var (color, id) = (own, OwnMaterial);

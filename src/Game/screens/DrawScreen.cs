@@ -296,7 +296,7 @@ public sealed class DrawScreen : UIPanel
         {
             var gc = GC;
             if (gc is null) return;
-            gc.GiveCoins(n);
+            gc.GiveCoins(n, CoinSource.pending);
             // Through the league, so its row and tickers follow the paid stars.
             if (m != 0 && gc.leagueManager is { } league && league.IsUnlocked()) league.AddPlayerScore(m);
             else gc.Stars = Saturating.Add(gc.Stars, m);

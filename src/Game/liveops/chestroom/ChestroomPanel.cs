@@ -57,7 +57,7 @@ public sealed class ChestroomPanel : UIPanel
 
     private static ChestroomConfig Config => RemoteConfigsLoader.ChestroomConfig;
 
-    private int KeysCount => _controller?.KeysCount ?? StoredSettings.GetInt(ChestroomController.KeysKey, 0);
+    private int KeysCount => _controller?.KeysCount ?? StoredSettings.GetInt(ChestroomController.KeysKey, 0, 0, ChestroomController.MaxKeys);
 
     public int ClosedChests => _chestroomSlots.Count(s => !s.Reedemed);
 
@@ -295,7 +295,7 @@ public sealed class ChestroomPanel : UIPanel
         {
             // The coins burst from the prize and fly into the coin counter.
             if (from is not null && from) CoinAnimScript.Instance.PlayAnim(30, from.transform.position);
-            gc?.GiveCoins(prize.currencyValue);
+            gc?.GiveCoins(prize.currencyValue, CoinSource.chest);
         }
         gc?.Save();
     }
