@@ -45,7 +45,7 @@ public sealed class FirstDrawingRiderTests
         s.Host.RunFor(2f);
         Assert.Equal(States.play, s.Controller.State); // the rider never touched the ground
         Assert.True(seat.alive);
-        var now = seat.transform.position.Y - cart.wheels.Where(w => w && w.alive).Average(w => w!.transform.position.Y);
+        var now = seat.transform.position.Y - cart.wheels.Where(w => w && w!.alive).Average(w => w!.transform.position.Y);
         Assert.True(MathF.Abs(now - drop) < 0.5f, $"the seat sat {drop:0.00} above the wheels and now {now:0.00}");
     }
 }
