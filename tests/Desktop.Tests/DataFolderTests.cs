@@ -49,7 +49,9 @@ public sealed class DataFolderTests : IDisposable
         {
             var run = GameProcess.Run(true, "--window-size", "540x960", "--data-dir", _dir, "--script", script, "--shots", shots);
 
-            Assert.Equal(2, run.ExitCode);
+            // xvfb-run puts its own status in place of the game's when it fails to tidy up after it.
+            var xvfbCleanup = run.ExitCode == 5 && run.Errors.Contains("xvfb-run: error: problem while cleaning up", StringComparison.Ordinal);
+            Assert.True(run.ExitCode == 2 || xvfbCleanup, $"exit {run.ExitCode}\n{run.All}");
             Assert.Contains("already using the data folder", run.Errors, StringComparison.Ordinal);
             // The card is on screen: mostly the dark background, with the light card across the middle.
             var png = Png.Read(Path.Combine(shots, "refused.png"));
