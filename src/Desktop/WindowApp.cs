@@ -47,7 +47,15 @@ internal static class WindowApp
             // Every game session is recorded, so the last fights can be handed on as replays.
             if (!o.Showcase || o.RecordPath is not null) o.Replay ??= ReplaySession.ForRecording(o, dataDir, window: true, keepForFights: !o.Showcase);
             if (o.WindowSize is null && o.Replay?.Player?.File.Frames.Values.FirstOrDefault(f => f.Screen is not null)?.Screen is { } recorded)
-                o.WindowSize = ((int)recorded.X, (int)recorded.Y);
+            {
+                // The recorded window takes the command line's checks, as if given with --window-size.
+                try { o.WindowSize = CommandLine.Parse([$"--window-size={(int)recorded.X}x{(int)recorded.Y}"]).WindowSize; }
+                catch (FormatException ex)
+                {
+                    Console.Error.WriteLine($"replay '{o.ReplayPath}': its recorded window is refused: {ex.Message}");
+                    return StartChecks.ExitStatus;
+                }
+            }
             window = Window.Open(o);
             audio = RaylibAudioBackend.Open();
             var haptics = new ShakeHaptics(() => Raylib.GetTime());

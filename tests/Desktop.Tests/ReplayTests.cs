@@ -118,5 +118,12 @@ public sealed class ReplayTests
             Assert.DoesNotContain("   at ", r.Errors); // never a stack trace
         }
         Assert.Equal("{\"mine\": 1}", File.ReadAllText(Path.Combine(saved, "settings.json")));
+
+        // The recorded window size takes --window-size's checks before any window opens.
+        if (!GameProcess.CanOpenWindow) return;
+        var huge = dir.Write("huge.jsonl", "{\"replay\": 1, \"kind\": \"play\", \"seed\": 1, \"start\": \"2026-01-01T12:00:00.0000000\"}\n{\"f\": 1, \"dt\": 0.016, \"screen\": [900000, 20]}\n{\"end\": 3}\n");
+        var w = GameProcess.Run(window: true, "--replay", huge);
+        Assert.True(w.ExitCode == 2, w.All);
+        Assert.Contains("its recorded window is refused: --window-size: '900000x20' is not a size", w.Errors);
     }
 }
