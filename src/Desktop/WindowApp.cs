@@ -106,7 +106,7 @@ internal sealed class Window : IDisposable
     private UIRenderer _ui = null!;
     private bool _fullscreen;
     private readonly DebugOverlay _overlay = new();
-    private string _libraryCaptures = "";
+    private CaptureFolder? _libraryCaptures;
 
     private Window() { }
 
@@ -129,15 +129,18 @@ internal sealed class Window : IDisposable
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         // The library saves its own numbered capture on F12 into the working directory it starts
-        // in; give it a private folder (emptied after each frame and removed at exit) so the
+        // in; give it a private folder (emptied after each screenshot and removed at exit) so the
         // game's own dated screenshots are the only ones the player finds.
-        var captures = Path.Combine(Path.GetTempPath(), $"inkbrawl-capture-{Environment.ProcessId}");
-        Directory.CreateDirectory(captures);
+        var captures = CaptureFolder.Create();
         var cwd = Directory.GetCurrentDirectory();
-        Directory.SetCurrentDirectory(captures);
+        Directory.SetCurrentDirectory(captures.Path);
         try { Raylib.InitWindow(o.WindowSize?.W ?? 360, o.WindowSize?.H ?? 640, WindowApp.Title); }
         finally { Directory.SetCurrentDirectory(cwd); }
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
+        if (!Raylib.IsWindowReady())
+        {
+            captures.Dispose();
+            throw new InvalidOperationException("the window could not be opened (no display?)");
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         if (o.WindowSize is null) FitToMonitor();
         Raylib.SetWindowMinSize(180, 320);
@@ -290,14 +293,7 @@ internal sealed class Window : IDisposable
         finally { Raylib.UnloadImage(img); }
     }
 
-    private void ClearLibraryCaptures()
-    {
-        try
-        {
-            foreach (var f in Directory.EnumerateFiles(_libraryCaptures)) File.Delete(f);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-    }
+    private void ClearLibraryCaptures() => _libraryCaptures?.Clear();
 
     private void SetFullscreen(bool on)
     {
@@ -386,7 +382,6 @@ internal sealed class Window : IDisposable
         _fonts?.Dispose();
         UIFont.Metrics = new ApproximateFontMetrics();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
-        try { if (Directory.Exists(_libraryCaptures)) Directory.Delete(_libraryCaptures, recursive: true); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        _libraryCaptures?.Dispose();
     }
 }

@@ -87,6 +87,8 @@ public sealed partial class GameController
         isBoostMode = true;
         HapticFeedback.Success();
         StartFight();
+        var cart = drawSystem?.cart ?? levelManager?.player;
+        if (cart) WeaponBoost.Start(cart!, Sprint2Controller.Instance);
     }
 
     public void Win()
