@@ -150,10 +150,13 @@ public sealed class FightFlowTests : IDisposable
         Assert.Equal(0, gc.loadedData.gamesWin);
         Assert.Equal(1, gc.loadedData.gamesPlayed);
 
+        // The decided loss is kept at once; the restart itself saves nothing more.
+        gc.loadedData.lastGameUpgradeOpened = 77;
         gc.PreRestart();
         var next = NextScene(gc);
         Assert.True(_t.Logs.Contains("restart"));
-        Assert.Equal(0, next.loadedData.gamesPlayed);
+        Assert.Equal(1, next.loadedData.gamesPlayed);
+        Assert.Equal(0, next.loadedData.lastGameUpgradeOpened);
     }
 
     [Fact]
