@@ -79,7 +79,8 @@ internal static class HeadlessRunner
             var size = o.WindowSize ?? (540, 960);
             host.Input.ScreenSize = new Vector2(size.W, size.H);
             var gameRuns = !o.Showcase;
-            if (!GameBoot.Start(host, o, () => QuitSignals.Requested)) return 1;
+            // A recording cut short ends the bot's run where it ends.
+            if (!GameBoot.Start(host, o, () => QuitSignals.Requested || o.Replay?.Player is { CutShort: true })) return 1;
             var player = script is null ? null : new ScriptPlayer(script);
             if (player is not null) Log.AddSink(player);
             const float dt = 1f / 60f;

@@ -105,6 +105,20 @@ internal sealed class TempDir : IDisposable
         return p;
     }
 
+    /// <summary>A copy of the game's content folder in here, to edit; returns its path.</summary>
+    public string CopyContent()
+    {
+        var from = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(GameProcess.GameDll())!, "content");
+        var to = System.IO.Path.Combine(Path, "content");
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var copy = System.IO.Path.Combine(to, System.IO.Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(copy)!);
+            File.Copy(f, copy);
+        }
+        return to;
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(Path, recursive: true); }
