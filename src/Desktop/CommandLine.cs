@@ -44,6 +44,8 @@ public sealed class DesktopOptions
     public SeedRange? Seeds { get; set; }
     public int? Jobs { get; set; }
     public string? ReportDir { get; set; }
+    /// <summary>A balancing run may carry on from the progress already in its data folder.</summary>
+    public bool Continue { get; set; }
     public List<string> Rest { get; } = new();
 }
 
@@ -97,6 +99,7 @@ public static class CommandLine
     };
     private static readonly Option<int?> Jobs = Whole("--jobs", "J", "with --seeds: runs at the same time (default: one per processor)", 1, 1024);
     private static readonly Option<string?> Report = Text("--report", "DIR", "with --fights: write plots of the runs and an index.html into DIR");
+    private static readonly Option<bool> Continue = Flag("--continue", "with --fights: carry on from the progress already in --data-dir (without it such a folder is refused)");
     private static readonly Option<bool> BenchRender = Flag("--bench-render", "", hidden: true);
     private static readonly Option<int?> BenchFrames = Whole("--bench-frames", "N", "", 1, 1_000_000, hidden: true);
     private static readonly Option<string?> BenchScene = new("--bench-scene") { HelpName = "NAME", Hidden = true };
@@ -115,7 +118,7 @@ public static class CommandLine
         foreach (var o in new Option[] { DataDir, Seed, RemoteConfig, Windowed, Fullscreen, Demo, ScriptFile, Shots, Headless, Fights, Between,
                      Showcase, WindowSize, NoVsync, CheckContent, Watch, Content, StrictEvents, Record, Replay, BenchRender, BenchFrames, BenchScene })
             root.Options.Add(o);
-        foreach (var o in new Option[] { Seeds, Jobs, Report }) root.Options.Add(o);
+        foreach (var o in new Option[] { Seeds, Jobs, Report, Continue }) root.Options.Add(o);
         // Anything else is passed on to the game, except what looks like a mistyped option.
         Rest.Validators.Add(r =>
         {
@@ -157,6 +160,16 @@ public static class CommandLine
                 Console.Error.WriteLine(ex.Message);
                 return 2;
             }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"replay '{o.ReplayPath}': its data folder could not be prepared: {ex.Message}");
+                return 2;
+            }
+        }
+        if (o.Replay is null && StartChecks.RemoteConfig(o) is { } remote)
+        {
+            Console.Error.WriteLine(remote);
+            return StartChecks.ExitStatus;
         }
         if (SeedsRun.Wanted(o)) return SeedsRun.Run(o);
         Script? script = null;
@@ -207,12 +220,32 @@ public static class CommandLine
             Seeds = r.GetValue(Seeds),
             Jobs = r.GetValue(Jobs),
             ReportDir = r.GetValue(Report),
+            Continue = r.GetValue(Continue),
         };
         if (o.RecordPath is not null && o.ReplayPath is not null) throw new FormatException("--record and --replay do not go together");
         if ((o.RecordPath ?? o.ReplayPath) is not null && (o.Seeds is not null || o.ReportDir is not null))
             throw new FormatException("--record and --replay take one run; they do not go with --seeds or --report");
         o.Rest.AddRange(r.GetValue(Rest) ?? []);
         if (!help && SeedsRun.Conflicts(o) is { } conflict) throw new FormatException(conflict);
+        return o;
+    }
+
+    /// <summary>
+    /// The options a replay recorded (by name, as text), read through the same checks as on the
+    /// command line: a value the command line would refuse is a FormatException naming it.
+    /// </summary>
+    public static DesktopOptions ParseRecorded(IReadOnlyDictionary<string, string> recorded)
+    {
+        var args = new List<string>();
+        foreach (var (key, option) in new (string, Option)[] { ("seed", Seed), ("fights", Fights), ("between", Between) })
+            if (recorded.TryGetValue(key, out var v)) args.Add($"{option.Name}={v}");
+        var o = Parse([.. args]);
+        if (recorded.TryGetValue("args", out var rest))
+            foreach (var a in rest.Split('\n'))
+            {
+                if (a.StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"unknown option {a}");
+                o.Rest.Add(a);
+            }
         return o;
     }
 

@@ -29,12 +29,43 @@ public sealed class DataFolderTests : IDisposable
         Assert.NotNull(held);
         var before = Snapshot(_dir);
 
-        var second = GameProcess.Run(false, "--headless", "--fights", "3", "--seed", "2", "--data-dir", _dir);
+        var second = GameProcess.Run(false, "--headless", "--fights", "3", "--seed", "2", "--data-dir", _dir, "--continue");
 
         Assert.Equal(2, second.ExitCode);
         var line = Assert.Single(second.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("already using the data folder", line, StringComparison.Ordinal);
         Assert.Equal(before, Snapshot(_dir));
+    }
+
+    [Fact]
+    public void A_second_window_on_a_folder_in_use_shows_why_on_a_card()
+    {
+        if (!GameProcess.CanOpenWindow) return;
+        using var held = DataFolderLock.TryAcquire(_dir, out _);
+        var shots = Path.Combine(_dir, "..", Path.GetFileName(_dir) + "-shots");
+        var script = Path.Combine(Path.GetTempPath(), $"inkbrawl-card-{Guid.NewGuid():N}.json");
+        File.WriteAllText(script, """[{"wait": 1}, {"quit": true}]""");
+        try
+        {
+            var run = GameProcess.Run(true, "--window-size", "540x960", "--data-dir", _dir, "--script", script, "--shots", shots);
+
+            // xvfb-run puts its own status in place of the game's when it fails to tidy up after it.
+            var xvfbCleanup = run.ExitCode == 5 && run.Errors.Contains("xvfb-run: error: problem while cleaning up", StringComparison.Ordinal);
+            Assert.True(run.ExitCode == 2 || xvfbCleanup, $"exit {run.ExitCode}\n{run.All}");
+            Assert.Contains("already using the data folder", run.Errors, StringComparison.Ordinal);
+            // The card is on screen: mostly the dark background, with the light card across the middle.
+            var png = Png.Read(Path.Combine(shots, "refused.png"));
+            var card = png[png.Width / 14, png.Height / 2];
+            var above = png[png.Width / 2, png.Height / 10];
+            Assert.True(card.R > 200 && card.G > 200, $"the card should be light, found {card}");
+            Assert.True(above.R < 80, $"around the card the window should be dark, found {above}");
+            Assert.DoesNotContain(Directory.GetFiles(_dir), f => Path.GetFileName(f) != DataFolderLock.FileName);
+        }
+        finally
+        {
+            File.Delete(script);
+            try { Directory.Delete(shots, recursive: true); } catch (IOException) { }
+        }
     }
 
     [Fact]
@@ -67,7 +98,7 @@ public sealed class DataFolderTests : IDisposable
         var saved = File.ReadAllText(Path.Combine(folder, SettingsStore.FileName));
         if (kind == "read-only") Assert.True(Sh("mount", "-o", "remount,ro", folder));
 
-        var run = GameProcess.Run(false, "--headless", "--fights", "4", "--seed", "1", "--data-dir", folder);
+        var run = GameProcess.Run(false, "--headless", "--fights", "4", "--seed", "1", "--data-dir", folder, "--continue");
 
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("save(s) failed", run.Errors, StringComparison.Ordinal);

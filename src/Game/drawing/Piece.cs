@@ -37,6 +37,8 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
     [NonSerialized] public float cooldown;
     [NonSerialized] public Rigidbody2D? rb;
     [NonSerialized] public float baseHP;
+    /// <summary>Hit points as the fight started (after an enemy's upgrades); 0 before its cart is activated.</summary>
+    [NonSerialized] public float fightHP;
     [NonSerialized] public List<ShapeVisual> meshes = new();
     [NonSerialized] public bool isPlayer;
     /// <summary>Carries a <see cref="Weapon"/>: its blows are announced as hits.</summary>
