@@ -171,6 +171,16 @@ public static class CommandLine
                 Console.Error.WriteLine(ex.Message);
                 return 2;
             }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"replay '{o.ReplayPath}': its data folder could not be prepared: {ex.Message}");
+                return 2;
+            }
+        }
+        if (o.Replay is null && StartChecks.RemoteConfig(o) is { } remote)
+        {
+            Console.Error.WriteLine(remote);
+            return StartChecks.ExitStatus;
         }
         if (SeedsRun.Wanted(o)) return SeedsRun.Run(o);
         Script? script = null;
@@ -228,6 +238,25 @@ public static class CommandLine
             throw new FormatException("--record and --replay take one run; they do not go with --seeds or --report");
         o.Rest.AddRange(r.GetValue(Rest) ?? []);
         if (!help && SeedsRun.Conflicts(o) is { } conflict) throw new FormatException(conflict);
+        return o;
+    }
+
+    /// <summary>
+    /// The options a replay recorded (by name, as text), read through the same checks as on the
+    /// command line: a value the command line would refuse is a FormatException naming it.
+    /// </summary>
+    public static DesktopOptions ParseRecorded(IReadOnlyDictionary<string, string> recorded)
+    {
+        var args = new List<string>();
+        foreach (var (key, option) in new (string, Option)[] { ("seed", Seed), ("fights", Fights), ("between", Between), ("bot_drive", BotDrive) })
+            if (recorded.TryGetValue(key, out var v)) args.Add($"{option.Name}={v}");
+        var o = Parse([.. args]);
+        if (recorded.TryGetValue("args", out var rest))
+            foreach (var a in rest.Split('\n'))
+            {
+                if (a.StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"unknown option {a}");
+                o.Rest.Add(a);
+            }
         return o;
     }
 

@@ -32,6 +32,13 @@ internal static class HeadlessRunner
             o.DataDir = fresh;
             Console.Error.WriteLine($"balancing run: no --data-dir given, so it plays in a fresh folder, {fresh} (the player's own save is not touched)");
         }
+        // One game per data folder; a second one stops here, before it writes anything there.
+        using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve(o.DataDir), out var refusal);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(refusal);
+            return StartChecks.ExitStatus;
+        }
         if (o.RecordPath is not null && o.Replay is null)
         {
             try { o.Replay = ReplaySession.ForRecording(o, DataFolder.Resolve(o.DataDir), window: false, keepForFights: false); }
@@ -50,6 +57,7 @@ internal static class HeadlessRunner
         try
         {
             host = GameBoot.CreateHost(o, audio: null, haptics: null);
+            if (folderLock.Held) host.Settings.RemoveLeftoverTemporaries();
             var size = o.WindowSize ?? (540, 960);
             host.Input.ScreenSize = new Vector2(size.W, size.H);
             var gameRuns = !o.Showcase;
@@ -80,6 +88,12 @@ internal static class HeadlessRunner
             // Every way out (the end of a script or run, a signal, an error) saves once.
             host?.NotifyQuitting();
             host?.Dispose();
+            if (host is { Settings.FailedSaves: > 0 and var failed })
+            {
+                // Progress that could not be kept is a failed run, whatever else went well.
+                Console.Error.WriteLine($"{failed} save(s) failed: {host.Settings.LastSaveError ?? "see the log"}");
+                if (o.Fights is not null) status = Math.Max(status, 1);
+            }
             if (o.Replay is { } replay) status = Math.Max(status, replay.Finish(DataFolder.Resolve(o.DataDir)));
             Log.RemoveSink(console);
         }

@@ -59,7 +59,7 @@ internal static class ReloadCard
     }
 
     /// <summary>The text in pieces no wider than <paramref name="max"/>, broken at spaces where it can be.</summary>
-    private static IEnumerable<string> Wrap(FontSet fonts, string text, float size, float max)
+    internal static IEnumerable<string> Wrap(FontSet fonts, string text, float size, float max)
     {
         var start = 0;
         while (start < text.Length)
@@ -81,7 +81,7 @@ internal static class ReloadCard
         }
     }
 
-    private static float Width(FontSet fonts, string s, float size, bool bold)
+    internal static float Width(FontSet fonts, string s, float size, bool bold)
     {
         var x = 0f;
         foreach (var c in s) x += fonts.Advance(c, size, bold);

@@ -98,6 +98,9 @@ internal sealed class ReplaySession
         }
         catch (FormatException ex) { throw new FormatException($"replay '{o.ReplayPath}': {ex.Message}"); }
         var h = file.Header;
+        DesktopOptions recorded;
+        try { recorded = CommandLine.ParseRecorded(h.Options); }
+        catch (FormatException ex) { throw new FormatException($"replay '{o.ReplayPath}': a recorded option is refused: {ex.Message.ReplaceLineEndings("; ")}"); }
         var balancing = h.Kind == "balancing";
         if (balancing && !o.Headless) throw new FormatException($"replay '{o.ReplayPath}' is a balancing run: play it back with --headless");
         if (h.Game != GameInfo.Version)
@@ -126,11 +129,11 @@ internal sealed class ReplaySession
             o.RemoteConfig = Path.Combine(dir, "replay-remote-config.json");
             File.WriteAllText(o.RemoteConfig, remote);
         }
-        o.Seed = h.Options.TryGetValue("seed", out var s) ? int.Parse(s, CultureInfo.InvariantCulture) : null;
+        o.Seed = recorded.Seed;
         o.RandomSeed = h.Seed;
-        o.Fights = h.Options.TryGetValue("fights", out var f) ? int.Parse(f, CultureInfo.InvariantCulture) : null;
-        o.Between = h.Options.TryGetValue("between", out var b) ? float.Parse(b, CultureInfo.InvariantCulture) : null;
-        o.BotDrive = h.Options.GetValueOrDefault("bot_drive");
+        o.Fights = recorded.Fights;
+        o.Between = recorded.Between;
+        o.BotDrive = recorded.BotDrive;
         o.Demo = h.Options.ContainsKey("demo");
         // Content is the game's own data: only where it came from is recorded, not the files.
         o.Content = h.Options.GetValueOrDefault("content");
@@ -140,7 +143,7 @@ internal sealed class ReplaySession
             o.Content = null;
         }
         o.Rest.Clear();
-        if (h.Options.TryGetValue("args", out var args)) o.Rest.AddRange(args.Split('\n'));
+        o.Rest.AddRange(recorded.Rest);
         // The bot reads this when it is made, after this point.
         Environment.SetEnvironmentVariable(BotBuysVariable, h.Options.GetValueOrDefault("bot_buys"));
         var player = new ReplayPlayer(file) { CheckFrameLengths = balancing };

@@ -89,19 +89,21 @@ public sealed class Script
         return key;
     }
 
-    private static float Number(int n, JToken v)
+    private static float Number(int n, JToken v) =>
+        Finite(v) ?? throw new FormatException($"step {n}: expected a number, got {v}");
+
+    /// <summary>A finite number; null for anything else (text, NaN, a whole number too large for a float).</summary>
+    private static float? Finite(JToken v)
     {
-        if (v.Type is JTokenType.Integer or JTokenType.Float) return v.Value<float>();
-        throw new FormatException($"step {n}: expected a number, got {v}");
+        if (v is not JValue { Value: long or int or double or float or decimal } j) return null;
+        var d = Convert.ToDouble(j.Value, System.Globalization.CultureInfo.InvariantCulture);
+        return double.IsFinite(d) && Math.Abs(d) <= float.MaxValue ? (float)d : null;
     }
 
     private static Vector2 Point(int n, JToken v)
     {
-        if (v is JArray a && a.Count == 2 && a.All(t => t.Type is JTokenType.Integer or JTokenType.Float))
-        {
-            var p = new Vector2(a[0].Value<float>(), a[1].Value<float>());
-            if (p.X is >= 0 and <= 1 && p.Y is >= 0 and <= 1) return p;
-        }
+        if (v is JArray { Count: 2 } a && Finite(a[0]) is { } x && Finite(a[1]) is { } y && x is >= 0 and <= 1 && y is >= 0 and <= 1)
+            return new Vector2(x, y);
         throw new FormatException($"step {n}: a point is [x, y], each a fraction 0..1 of the window");
     }
 }

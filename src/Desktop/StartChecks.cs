@@ -1,3 +1,5 @@
+using Inkbrawl.Game;
+
 namespace Inkbrawl.Desktop;
 
 /// <summary>Checks made before anything starts: each gives the message to print and exit status 2, or null when all is well.</summary>
@@ -12,6 +14,16 @@ internal static class StartChecks
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
         return "No display to open the window on (DISPLAY is not set): run with --headless for bots and balancing runs, or under a virtual display with xvfb-run -a dotnet run --project src/Desktop";
+    }
+
+    /// <summary>A --remote-config file the game cannot use at all: missing, unreadable or not one JSON object.</summary>
+    public static string? RemoteConfig(DesktopOptions o)
+    {
+        if (o.RemoteConfig is not { } path) return null;
+        var report = new ContentReport();
+        RemoteRecordFile.Load(path, RemoteConfigsLoader.RecordTypes, report);
+        // Fields of the wrong kind are only warned about while playing, as in the data folder's own file.
+        return report.Problems.FirstOrDefault(p => p.Field.Length == 0) is { } problem ? $"--remote-config '{path}': {problem.Message}" : null;
     }
 
     /// <summary>--headless alone would run the game forever with nobody to play it.</summary>

@@ -23,6 +23,15 @@ internal static class WindowApp
             return StartChecks.ExitStatus;
         }
         using var signals = QuitSignals.Install();
+        // One game per data folder; a second window says so on a card and touches nothing there.
+        using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve(o.DataDir), out var refusal);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(refusal);
+            using var card = Window.Open(o);
+            card.ShowRefusal(refusal!, o.ScriptPath is null ? null : o.ShotsDir);
+            return StartChecks.ExitStatus;
+        }
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         Application.isHeadless = false;
@@ -43,6 +52,9 @@ internal static class WindowApp
             audio = RaylibAudioBackend.Open();
             var haptics = new ShakeHaptics(() => Raylib.GetTime());
             host = GameBoot.CreateHost(o, audio, haptics);
+            if (folderLock.Held) host.Settings.RemoveLeftoverTemporaries();
+            // A full or read-only folder is said at once, not first at the end of a fight.
+            host.Settings.CheckWritable();
             Application.UrlOpener = OpenInBrowser;
             window.Attach(host, haptics);
             Log.Info($"{Title} {Application.version}: window {window.Width}x{window.Height}, font {window.FontSource}");
@@ -94,7 +106,7 @@ internal sealed class Window : IDisposable
     private UIRenderer _ui = null!;
     private bool _fullscreen;
     private readonly DebugOverlay _overlay = new();
-    private string _libraryCaptures = "";
+    private CaptureFolder? _libraryCaptures;
 
     private Window() { }
 
@@ -117,15 +129,18 @@ internal sealed class Window : IDisposable
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         // The library saves its own numbered capture on F12 into the working directory it starts
-        // in; give it a private folder (emptied after each frame and removed at exit) so the
+        // in; give it a private folder (emptied after each screenshot and removed at exit) so the
         // game's own dated screenshots are the only ones the player finds.
-        var captures = Path.Combine(Path.GetTempPath(), $"inkbrawl-capture-{Environment.ProcessId}");
-        Directory.CreateDirectory(captures);
+        var captures = CaptureFolder.Create();
         var cwd = Directory.GetCurrentDirectory();
-        Directory.SetCurrentDirectory(captures);
+        Directory.SetCurrentDirectory(captures.Path);
         try { Raylib.InitWindow(o.WindowSize?.W ?? 360, o.WindowSize?.H ?? 640, WindowApp.Title); }
         finally { Directory.SetCurrentDirectory(cwd); }
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
+        if (!Raylib.IsWindowReady())
+        {
+            captures.Dispose();
+            throw new InvalidOperationException("the window could not be opened (no display?)");
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         if (o.WindowSize is null) FitToMonitor();
         Raylib.SetWindowMinSize(180, 320);
@@ -162,6 +177,7 @@ internal sealed class Window : IDisposable
         host.Input.WorldArea = WorldFrame.Area(Width, Height);
         var display = DisplayState.Of(host);
         display.FullScreen = _fullscreen;
+        display.Drawn = true;
         var m = Raylib.GetCurrentMonitor();
         var mm = Raylib.GetMonitorPhysicalWidth(m);
         if (mm > 0) display.Dpi = Raylib.GetMonitorWidth(m) / (mm / 25.4f);
@@ -211,6 +227,26 @@ internal sealed class Window : IDisposable
         return Math.Max(exit, Application.exitStatus);
     }
 
+    /// <summary>
+    /// A card saying why the game cannot start, until the window is closed or a key or click
+    /// dismisses it. A scripted run shows it for a second, saved as refused.png under <paramref name="shots"/>.
+    /// </summary>
+    public void ShowRefusal(string message, string? shots)
+    {
+        var shown = Raylib.GetTime();
+        var scripted = shots is not null;
+        while (!Raylib.WindowShouldClose() && !QuitSignals.Requested)
+        {
+            var last = scripted && Raylib.GetTime() - shown > 1.0;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(30, 34, 44, 255));
+            MessageCard.Draw(_fonts, "Inkbrawl cannot start", message, "Press any key to close", Width, Height);
+            if (last) SaveScreen(Path.Combine(shots!, "refused.png"));
+            Raylib.EndDrawing();
+            if (last || Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)) break;
+        }
+    }
+
     /// <summary>Draws one frame; saves it as a PNG first when <paramref name="shotPath"/> is set. False when saving failed.</summary>
     public bool DrawFrame(EngineHost host, string? shotPath)
     {
@@ -226,6 +262,7 @@ internal sealed class Window : IDisposable
         _ui.Draw(host, h);
         if (_overlay.On) _overlay.Draw(host, _fonts, _world.ShapesLastFrame + _ui.CommandsLastFrame, h);
         if (Reload?.Last is { } reloaded) ReloadCard.Draw(_fonts, reloaded, host.Clock.UnscaledTime, w, h);
+        if (host.Settings.LastSaveError is { } saveError) SaveNotice.Draw(_fonts, saveError, w, h);
         if (host.Paused) WindowPause.DrawCard(_fonts, w, h);
         var ok = true;
         if (shotPath is not null) ok = SaveScreen(shotPath);
@@ -256,14 +293,7 @@ internal sealed class Window : IDisposable
         finally { Raylib.UnloadImage(img); }
     }
 
-    private void ClearLibraryCaptures()
-    {
-        try
-        {
-            foreach (var f in Directory.EnumerateFiles(_libraryCaptures)) File.Delete(f);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-    }
+    private void ClearLibraryCaptures() => _libraryCaptures?.Clear();
 
     private void SetFullscreen(bool on)
     {
@@ -352,7 +382,6 @@ internal sealed class Window : IDisposable
         _fonts?.Dispose();
         UIFont.Metrics = new ApproximateFontMetrics();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
-        try { if (Directory.Exists(_libraryCaptures)) Directory.Delete(_libraryCaptures, recursive: true); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        _libraryCaptures?.Dispose();
     }
 }

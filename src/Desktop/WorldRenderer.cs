@@ -194,6 +194,7 @@ internal sealed class WorldRenderer : IDisposable
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
             var color = r.ResolveColor();
             if (color.a <= 0f) continue;
+            if (r.flash > 0f) color = new Color(color.r + (1f - color.r) * r.flash, color.g + (1f - color.g) * r.flash, color.b + (1f - color.b) * r.flash, color.a);
             var world = r.transform.localToWorldMatrix;
             var model = WorldSpace.ModelToDraw(world);
             var mirrored = model.GetDeterminant() < 0 ? 1 : 0;

@@ -64,6 +64,8 @@ public sealed class ReplayTests
         Directory.CreateDirectory(saved);
         File.WriteAllText(Path.Combine(saved, "settings.json"), "{\"mine\": 1}");
         var broken = dir.Write("broken.jsonl", "{\"replay\": 1, \"kind\": \"play\", \"seed\": 1, \"start\": \"2026-01-01T12:00:00.0000000\"}\n{\"f\": 1, \"in\": [[\"jump\"]]}\n");
+        // Recorded options go through the command line's own checks.
+        string Recorded(string name, string options) => dir.Write(name, "{\"replay\": 1, \"kind\": \"balancing\", \"seed\": 1, \"start\": \"2026-01-01T12:00:00.0000000\", \"options\": {" + options + "}}\n{\"end\": 0}\n");
 
         foreach (var (args, message) in new (string[], string)[]
         {
@@ -71,6 +73,13 @@ public sealed class ReplayTests
             (["--replay", recording], "is a balancing run: play it back with --headless"),
             (["--headless", "--replay", broken], "replay line 2: unknown input event 'jump'"),
             (["--headless", "--replay", Path.Combine(dir.Path, "missing.jsonl")], "missing.jsonl"),
+            (["--headless", "--replay", Recorded("fights.jsonl", "\"fights\": \"-5\"")], "replay '" + Path.Combine(dir.Path, "fights.jsonl") + "': a recorded option is refused: --fights: '-5' is not a whole number"),
+            (["--headless", "--replay", Recorded("between.jsonl", "\"fights\": \"1\", \"between\": \"1e30\"")], "--between: '1e30' is not a number of seconds"),
+            (["--headless", "--replay", Recorded("seed.jsonl", "\"seed\": \"99999999999\"")], "--seed: '99999999999' is not a whole number"),
+            (["--headless", "--replay", Recorded("args.jsonl", "\"fights\": \"1\", \"args\": \"--data-dir\"")], "unknown option --data-dir"),
+            (["--headless", "--fights", "1", "--data-dir", saved, "--remote-config", Path.Combine(dir.Path, "none.json")], "--remote-config '" + Path.Combine(dir.Path, "none.json") + "': file is missing"),
+            (["--headless", "--fights", "1", "--data-dir", saved, "--remote-config", dir.Write("cut.json", "{\"GeneralConfig\": ")], "cut.json': not a JSON object"),
+            (["--headless", "--script", dir.Write("nan.json", "[{\"wait\": NaN}]")], "nan.json': step 1: expected a number, got NaN"),
             (["--headless", "--fights", "1", "--record", "a.jsonl", "--replay", recording], "--record and --replay do not go together"),
             (["--headless", "--fights", "1", "--seeds", "1-2", "--record", "a.jsonl"], "do not go with --seeds or --report"),
         })
@@ -78,6 +87,7 @@ public sealed class ReplayTests
             var r = GameProcess.Run(window: false, args);
             Assert.True(r.ExitCode == 2, $"{string.Join(' ', args)}: exit {r.ExitCode}\n{r.All}");
             Assert.Contains(message, r.Errors);
+            Assert.DoesNotContain("   at ", r.Errors); // never a stack trace
         }
         Assert.Equal("{\"mine\": 1}", File.ReadAllText(Path.Combine(saved, "settings.json")));
     }

@@ -85,5 +85,8 @@ public sealed class ScriptTests
     [InlineData("""[{"until": ""}]""")]
     [InlineData("""[{"until": 3}]""")]
     [InlineData("not json")]
+    [InlineData("""[{"wait": NaN}]""")] // would wait for ever
+    [InlineData("""[{"wait": 99999999999999999999999}]""")]
+    [InlineData("""[{"down": [99999999999999999999999, 0]}]""")]
     public void Malformed_steps_are_refused(string json) => Assert.Throws<FormatException>(() => Script.Parse(json));
 }

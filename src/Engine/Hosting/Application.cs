@@ -39,6 +39,9 @@ public static class Application
 
     public static bool isHeadless { get; set; } = true;
 
+    /// <summary>Whether the running host's frames are seen (see <see cref="EngineHost.Presented"/>): cosmetic motion runs only then.</summary>
+    public static bool isPresented => EngineHost.Current?.Presented ?? !isHeadless;
+
     /// <summary>Asks the runner to end after the current frame; a non-zero status reports a failure to whoever started it.</summary>
     public static void Quit(int status = 0)
     {

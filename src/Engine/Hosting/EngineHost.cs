@@ -72,6 +72,12 @@ public class EngineHost : IDisposable
     public TweenManager Tweens { get; }
     public bool IsDisposed { get; private set; }
 
+    /// <summary>
+    /// Someone sees this host's frames (the window). Without a viewer the interface is laid out
+    /// only when asked and cosmetic scenery stands still; the game's rules run the same either way.
+    /// </summary>
+    public bool Presented { get; set; } = !Application.isHeadless;
+
     /// <summary>Events marked as needing a listener log an error when they fire unheard (see <see cref="GameEvent"/>).</summary>
     public bool StrictEvents { get; set; }
 
@@ -173,6 +179,11 @@ public class EngineHost : IDisposable
         try { Audio.Update(); }
         catch (Exception ex) { Log.Error($"audio update threw: {ex.Message}"); }
         World.FlushDestroys();
+        if (_releaseTemplatesAfterFrame)
+        {
+            _releaseTemplatesAfterFrame = false;
+            Assets.ReleaseUnusedTemplates();
+        }
         var loading = Scenes.LoadPending;
         if (loading) Assets.BeginScene();
         if (Scenes.ApplyPending()) ReleaseSceneLeftovers();
@@ -180,11 +191,15 @@ public class EngineHost : IDisposable
     }
 
     // A long session loads a scene per level attempt: nothing the last one used may pile up.
+    // Templates go after the new scene's first frame, so what its Start methods ask for (the
+    // arena, the carts) counts as the new scene's and is not read again.
     private void ReleaseSceneLeftovers()
     {
-        Assets.ReleaseUnusedTemplates();
+        _releaseTemplatesAfterFrame = true;
         GetService<Physics2DWorld>()?.ReleaseScratch();
     }
+
+    private bool _releaseTemplatesAfterFrame;
 
     public virtual void Dispose()
     {

@@ -45,8 +45,13 @@ public static class Log
     public static void Error(string message) => Write(LogLevel.Error, message);
     public static void Exception(Exception ex, string context) => Write(LogLevel.Error, $"{context}: {ex}");
 
+    /// <summary>No line is longer than this: a huge value must not become a huge line.</summary>
+    public const int MaxLineChars = 64 * 1024;
+
     public static void Write(LogLevel level, string message)
     {
+        if (message.Length > MaxLineChars)
+            message = string.Concat(message.AsSpan(0, MaxLineChars), $" [cut: {message.Length - MaxLineChars} more characters]");
         var entry = new LogEntry(DateTime.Now, level, message);
         lock (Gate)
         {
@@ -163,9 +168,27 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
             if (_length + bytes > MaxBytes) Rotate();
             if (_writer is null) return;
-            _writer.WriteLine(line);
-            _length += bytes;
+            try
+            {
+                _writer.WriteLine(line);
+                _length += bytes;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A full disk stops the file, never the game; the console still has every line.
+                Console.Error.WriteLine($"log file stopped: {ex.Message}");
+                Close();
+            }
         }
+    }
+
+    private void Close()
+    {
+        var writer = _writer;
+        _writer = null;
+        // Closing flushes what the full disk refused once more; the handle is released either way.
+        try { writer?.Dispose(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     private void Open()
@@ -188,18 +211,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             Console.Error.WriteLine($"log file could not be rotated: {ex.Message}");
             // Without a rotation, stop writing rather than grow without bound.
-            _writer?.Dispose();
-            _writer = null;
+            Close();
         }
     }
 
     public void Dispose()
     {
-        lock (_gate)
-        {
-            _writer?.Dispose();
-            _writer = null;
-        }
+        lock (_gate) Close();
     }
 }
 

@@ -85,6 +85,9 @@ public abstract class Collider2D : Component
     /// <summary>Adds this collider's convex pieces to <paramref name="b"/> (already set to this collider's frame).</summary>
     internal abstract void BuildShapes(ShapeBuilder b);
 
+    /// <summary>Takes in a change of its object's scale: the shape is built again before the next step.</summary>
+    public void RefreshShape() => ShapeChanged();
+
     protected void ShapeChanged()
     {
         if (node is not null) node.World.MarkDirty(node);

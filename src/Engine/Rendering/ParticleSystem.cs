@@ -192,7 +192,12 @@ public sealed class ParticleSystem : Renderer
         if (playOnAwake) PlaySelf();
     }
 
-    protected override void Update() => Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    protected override void Update()
+    {
+        // An idle system (the usual state of a one-shot effect) has nothing to move.
+        if (!_playing && _count == 0) return;
+        Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    }
 
     private void PlaySelf()
     {

@@ -19,6 +19,9 @@ public abstract class Renderer : Component
     /// <summary>Drawn after lower orders among see-through things (sprites, lines, particles).</summary>
     public int sortingOrder;
 
+    /// <summary>How far the drawn colour is lifted towards white (0 none, 1 white): a struck part's flash.</summary>
+    [NonSerialized] public float flash;
+
     /// <summary>This renderer's own material, copied from the shared one the first time it is read.</summary>
     public Material material
     {

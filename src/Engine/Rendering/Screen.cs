@@ -10,6 +10,12 @@ public sealed class DisplayState
     /// <summary>Pixels per inch of the monitor, when the window knows it.</summary>
     public float Dpi { get; set; } = 96f;
 
+    /// <summary>A window draws this host, so purely visual work (particles, flashes, bars) is worth doing.</summary>
+    public bool Drawn { get; set; }
+
+    /// <summary>Whether the running host is drawn (false headless and with no host).</summary>
+    public static bool CurrentDrawn => EngineHost.Current is { } h && h.GetService<DisplayState>() is { Drawn: true };
+
     public static DisplayState Of(EngineHost host)
     {
         var s = host.GetService<DisplayState>();

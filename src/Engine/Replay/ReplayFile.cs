@@ -90,19 +90,28 @@ public sealed class ReplayFile
         return Read(stream);
     }
 
-    /// <summary>Reads a replay; a malformed file is a FormatException naming the line.</summary>
+    /// <summary>A line longer than this is refused: the longest real one is the header with the save in it.</summary>
+    public const int MaxLineChars = 64 * 1024 * 1024;
+
+    /// <summary>Reads a replay; a malformed file is a FormatException naming the line and what is wrong, and nothing else.</summary>
     public static ReplayFile Read(Stream stream)
     {
         var buffered = new BufferedStream(stream);
         var magic = new byte[2];
-        var n = buffered.Read(magic, 0, 2);
+        var n = buffered.ReadAtLeast(magic, 2, throwOnEndOfStream: false);
         Stream body = new ConcatStream(magic.AsMemory(0, n), buffered);
-        if (n == 2 && magic[0] == 0x1f && magic[1] == 0x8b) body = new GZipStream(body, CompressionMode.Decompress);
-        using var reader = new StreamReader(body, Encoding.UTF8);
+        var compressed = n == 2 && magic[0] == 0x1f && magic[1] == 0x8b;
+        if (compressed) body = new GZipStream(body, CompressionMode.Decompress);
+        using var reader = new LineReader(new StreamReader(body, Encoding.UTF8), MaxLineChars);
         ReplayFile? file = null;
         var lineNo = 0;
-        for (var line = reader.ReadLine(); line is not null; line = reader.ReadLine())
+        while (true)
         {
+            string? line;
+            try { line = reader.ReadLine(); }
+            catch (InvalidDataException ex) { throw new FormatException($"replay line {lineNo + 1}: the compressed data is damaged ({ex.Message})"); }
+            catch (FormatException ex) { throw new FormatException($"replay line {lineNo + 1}: {ex.Message}"); }
+            if (line is null) break;
             lineNo++;
             if (line.Length == 0) continue;
             JsonDocument doc;
@@ -110,7 +119,7 @@ public sealed class ReplayFile
             catch (JsonException ex)
             {
                 // A run that was killed leaves its last line half written: the frames before it still play.
-                if (file is not null && reader.Peek() < 0) break;
+                if (file is not null && AtEnd(reader)) break;
                 throw new FormatException($"replay line {lineNo}: {ex.Message}");
             }
             using var _ = doc;
@@ -125,7 +134,9 @@ public sealed class ReplayFile
                 }
                 if (o.TryGetProperty("end", out var end))
                 {
-                    file.FrameCount = end.GetInt32();
+                    file.FrameCount = Whole(end, "end", 0, int.MaxValue);
+                    if (file.Frames.Count > 0 && file.FrameCount < file.Frames.Keys.Max())
+                        throw new FormatException($"the end says {file.FrameCount} frames, but frame {file.Frames.Keys.Max()} was recorded");
                     file.HasEnd = true;
                     if (o.TryGetProperty("save_sha256", out var h) && h.ValueKind == JsonValueKind.String) file.SaveHash = h.GetString();
                     break;
@@ -135,7 +146,7 @@ public sealed class ReplayFile
                 file.Frames[f.Index] = f;
                 file.FrameCount = f.Index;
             }
-            catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or OverflowException)
+            catch (FormatException ex)
             {
                 throw new FormatException($"replay line {lineNo}: {ex.Message}");
             }
@@ -143,47 +154,68 @@ public sealed class ReplayFile
         return file ?? throw new FormatException("replay is empty");
     }
 
+    private static bool AtEnd(LineReader reader)
+    {
+        try { return reader.AtEnd; }
+        catch (InvalidDataException) { return false; }
+    }
+
     private static ReplayHeader ReadHeader(JsonElement o)
     {
-        if (!o.TryGetProperty("replay", out var format) || format.GetInt32() != ReplayHeader.CurrentFormat)
+        if (!o.TryGetProperty("replay", out var format) || format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out var f) || f != ReplayHeader.CurrentFormat)
             throw new FormatException($"not a replay of format {ReplayHeader.CurrentFormat} (the first line needs \"replay\": {ReplayHeader.CurrentFormat})");
+        var start = Required(o, "start");
+        if (start.ValueKind != JsonValueKind.String
+            || !DateTime.TryParseExact(start.GetString(), StartFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var when))
+            throw new FormatException($"start: {Shown(start)} is not a time like 2026-01-31T12:00:00.0000000");
         var h = new ReplayHeader
         {
-            Game = o.TryGetProperty("game", out var g) ? g.GetString() ?? "" : "",
-            Kind = o.GetProperty("kind").GetString() ?? "play",
-            Seed = o.GetProperty("seed").GetInt32(),
+            Game = OptionalText(o, "game") ?? "",
+            Kind = Text(Required(o, "kind"), "kind"),
+            Seed = Whole(Required(o, "seed"), "seed", int.MinValue, int.MaxValue),
             // The clock's own reading, not converted between time zones: the game sees the same hours.
-            Start = DateTime.SpecifyKind(DateTime.ParseExact(o.GetProperty("start").GetString()!, StartFormat, CultureInfo.InvariantCulture),
-                o.TryGetProperty("start_kind", out var k) ? Enum.Parse<DateTimeKind>(k.GetString()!) : DateTimeKind.Local),
-            Window = o.TryGetProperty("window", out var w) && w.GetBoolean(),
-            Save = o.TryGetProperty("save", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString() : null,
+            Start = DateTime.SpecifyKind(when, OptionalText(o, "start_kind") is { } k ? Named<DateTimeKind>(k, "start_kind") : DateTimeKind.Local),
+            Window = o.TryGetProperty("window", out var w) && Flag(w, "window"),
+            Save = OptionalText(o, "save"),
         };
-        if (o.TryGetProperty("options", out var opts))
-            foreach (var p in opts.EnumerateObject()) h.Options[p.Name] = p.Value.GetString() ?? "";
-        if (o.TryGetProperty("files", out var files))
-            foreach (var p in files.EnumerateObject()) h.Files[p.Name] = p.Value.GetString() ?? "";
+        ReadTexts(o, "options", h.Options);
+        ReadTexts(o, "files", h.Files);
         return h;
     }
 
     private static ReplayFrame ReadFrame(JsonElement o)
     {
-        var f = new ReplayFrame { Index = o.GetProperty("f").GetInt32() };
+        var f = new ReplayFrame { Index = Whole(Required(o, "f"), "f", int.MinValue, int.MaxValue) };
         if (f.Index < 0) throw new FormatException("frame numbers start at 0 (choices before the first frame)");
-        if (o.TryGetProperty("dt", out var dt)) f.Dt = dt.GetSingle();
-        if (o.TryGetProperty("clock", out var c)) f.ClockExtra = c.GetInt64();
-        if (o.TryGetProperty("screen", out var sc)) f.Screen = new Vector2(sc[0].GetSingle(), sc[1].GetSingle());
+        if (o.TryGetProperty("dt", out var dt)) f.Dt = Single(dt, "dt", 0f, MaxFrameSeconds);
+        if (o.TryGetProperty("clock", out var c)) f.ClockExtra = Ticks(c, "clock");
+        if (o.TryGetProperty("screen", out var sc))
+        {
+            var size = Numbers(sc, "screen", 2, 1f, MaxScreen);
+            f.Screen = new Vector2(size[0], size[1]);
+        }
         if (o.TryGetProperty("area", out var a))
         {
             f.AreaSet = true;
-            f.Area = a.ValueKind == JsonValueKind.Null ? null : new Rect(a[0].GetSingle(), a[1].GetSingle(), a[2].GetSingle(), a[3].GetSingle());
+            if (a.ValueKind != JsonValueKind.Null)
+            {
+                var r = Numbers(a, "area", 4, -MaxScreen, MaxScreen);
+                if (r[2] < 0 || r[3] < 0) throw new FormatException("area: its width and height are not negative");
+                f.Area = new Rect(r[0], r[1], r[2], r[3]);
+            }
         }
-        if (o.TryGetProperty("pause", out var p)) f.Paused = p.GetBoolean();
+        if (o.TryGetProperty("pause", out var p)) f.Paused = Flag(p, "pause");
         if (o.TryGetProperty("in", out var events))
-            foreach (var e in events.EnumerateArray()) f.Events.Add(ReadEvent(e));
+            foreach (var e in Array(events, "in").EnumerateArray()) f.Events.Add(ReadEvent(e));
         if (o.TryGetProperty("bot", out var bot))
-            foreach (var v in bot.EnumerateArray()) f.Choices.Add(v.GetDouble());
+            foreach (var v in Array(bot, "bot").EnumerateArray())
+                f.Choices.Add(v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw new FormatException($"bot: {Shown(v)} is not a number"));
         return f;
     }
+
+    // Far beyond any real frame or window, and small enough that nothing downstream overflows.
+    private const float MaxFrameSeconds = 3600f, MaxScreen = 1_000_000f;
+    private static readonly long MaxClockStep = TimeSpan.FromDays(366).Ticks;
 
     private static readonly Dictionary<string, InputEventKind> Kinds = new(StringComparer.Ordinal)
     {
@@ -205,20 +237,94 @@ public sealed class ReplayFile
 
     private static InputEvent ReadEvent(JsonElement e)
     {
-        var name = e[0].GetString() ?? "";
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() == 0 || e[0].ValueKind != JsonValueKind.String)
+            throw new FormatException($"input event {Shown(e)} is not a list starting with its kind");
+        var name = e[0].GetString()!;
         if (!Kinds.TryGetValue(name, out var kind)) throw new FormatException($"unknown input event '{name}'");
-        Vector2 P(int i) => new(e[i].GetSingle(), e[i + 1].GetSingle());
+        var length = kind switch
+        {
+            InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp or InputEventKind.Axis => 3,
+            InputEventKind.TouchDown or InputEventKind.TouchMove or InputEventKind.TouchUp or InputEventKind.TouchCancel => 4,
+            _ => 2,
+        };
+        if (e.GetArrayLength() != length) throw new FormatException($"input event '{name}' takes {length - 1} value(s), not {e.GetArrayLength() - 1}");
+        Vector2 P(int i) => new(Single(e[i], name, -MaxScreen, MaxScreen), Single(e[i + 1], name, -MaxScreen, MaxScreen));
         return kind switch
         {
             InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp => new InputEvent(kind, P(1)),
             InputEventKind.TouchDown or InputEventKind.TouchMove or InputEventKind.TouchUp or InputEventKind.TouchCancel =>
-                new InputEvent(kind, P(2), e[1].GetInt32()),
-            InputEventKind.KeyDown or InputEventKind.KeyUp => new InputEvent(kind, Key: Enum.Parse<KeyCode>(e[1].GetString()!)),
-            InputEventKind.Char => new InputEvent(kind, Char: e[1].GetString() is { Length: 1 } ch ? ch[0] : throw new FormatException("a char event takes one character")),
-            InputEventKind.Scroll => new InputEvent(kind, Value: e[1].GetSingle()),
-            _ => new InputEvent(kind, Axis: Enum.Parse<InputAxis>(e[1].GetString()!), Value: e[2].GetSingle()),
+                new InputEvent(kind, P(2), Whole(e[1], name, int.MinValue, int.MaxValue)),
+            InputEventKind.KeyDown or InputEventKind.KeyUp => new InputEvent(kind, Key: Named<KeyCode>(Text(e[1], name), "key")),
+            InputEventKind.Char => new InputEvent(kind, Char: Text(e[1], name) is { Length: 1 } ch ? ch[0] : throw new FormatException("a char event takes one character")),
+            InputEventKind.Scroll => new InputEvent(kind, Value: Single(e[1], name, -MaxScreen, MaxScreen)),
+            _ => new InputEvent(kind, Axis: Named<InputAxis>(Text(e[1], name), "axis"), Value: Single(e[2], name, -1f, 1f)),
         };
     }
+
+    // ---- reading values: each refuses with a FormatException naming the field ----
+
+    private static JsonElement Required(JsonElement o, string name) =>
+        o.TryGetProperty(name, out var v) ? v : throw new FormatException($"\"{name}\" is missing");
+
+    private static string Text(JsonElement v, string name) =>
+        v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new FormatException($"{name}: {Shown(v)} is not text");
+
+    /// <summary>Text, or null when the field is absent or null.</summary>
+    private static string? OptionalText(JsonElement o, string name) =>
+        !o.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null ? null : Text(v, name);
+
+    private static bool Flag(JsonElement v, string name) => v.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new FormatException($"{name}: {Shown(v)} is not true or false"),
+    };
+
+    private static int Whole(JsonElement v, string name, int min, int max) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) && n >= min && n <= max ? n
+            : throw new FormatException($"{name}: {Shown(v)} is not a whole number from {min} to {max}");
+
+    private static long Ticks(JsonElement v, string name) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var n) && n >= -MaxClockStep && n <= MaxClockStep ? n
+            : throw new FormatException($"{name}: {Shown(v)} is not a whole number of ticks within a year");
+
+    private static float Single(JsonElement v, string name, float min, float max) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var x) && float.IsFinite(x) && x >= min && x <= max ? x
+            : throw new FormatException($"{name}: {Shown(v)} is not a number from {min} to {max}");
+
+    private static float[] Numbers(JsonElement v, string name, int count, float min, float max)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count) throw new FormatException($"{name}: {Shown(v)} is not a list of {count} numbers");
+        var values = new float[count];
+        for (var i = 0; i < count; i++) values[i] = Single(v[i], name, min, max);
+        return values;
+    }
+
+    private static JsonElement Array(JsonElement v, string name) =>
+        v.ValueKind == JsonValueKind.Array ? v : throw new FormatException($"{name}: {Shown(v)} is not a list");
+
+    /// <summary>A value of the enum by its name only (never a number, never a name it does not have).</summary>
+    private static T Named<T>(string text, string name) where T : struct, Enum =>
+        text.Length > 0 && !char.IsAsciiDigit(text[0]) && text[0] != '-' && text[0] != '+' && Enum.TryParse<T>(text, out var value) && Enum.IsDefined(value) && !text.Contains(',')
+            ? value : throw new FormatException($"{name}: unknown name '{Shorten(text)}'");
+
+    private static void ReadTexts(JsonElement o, string name, Dictionary<string, string> into)
+    {
+        if (!o.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return;
+        if (v.ValueKind != JsonValueKind.Object) throw new FormatException($"{name}: {Shown(v)} is not an object");
+        foreach (var p in v.EnumerateObject())
+            into[p.Name] = p.Value.ValueKind switch
+            {
+                JsonValueKind.String => p.Value.GetString()!,
+                JsonValueKind.Null => "",
+                _ => throw new FormatException($"{name}.{p.Name}: {Shown(p.Value)} is not text"),
+            };
+    }
+
+    /// <summary>A value as it stands in the file, cut to a readable length.</summary>
+    private static string Shown(JsonElement v) => Shorten(v.GetRawText());
+
+    private static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
 
     // ---- writing ----
 
@@ -362,6 +468,51 @@ public sealed class ReplayFile
         if (!File.Exists(path)) return null;
         using var s = File.OpenRead(path);
         return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(s));
+    }
+
+    /// <summary>Lines of a text, each at most a given length: a file without line ends cannot fill the memory.</summary>
+    private sealed class LineReader(TextReader reader, int maxChars) : IDisposable
+    {
+        private readonly char[] _buffer = new char[64 * 1024];
+        private int _start, _end;
+        private readonly StringBuilder _line = new();
+
+        public bool AtEnd => _start == _end && Fill() == 0;
+
+        public string? ReadLine()
+        {
+            _line.Clear();
+            while (true)
+            {
+                if (_start == _end && Fill() == 0) return _line.Length == 0 ? null : Take();
+                var span = _buffer.AsSpan(_start, _end - _start);
+                var nl = span.IndexOf('\n');
+                var part = nl < 0 ? span : span[..nl];
+                if (_line.Length + part.Length > maxChars) throw new FormatException($"a line is longer than {maxChars} characters");
+                _line.Append(part);
+                _start += part.Length;
+                if (nl >= 0)
+                {
+                    _start++;
+                    return Take();
+                }
+            }
+        }
+
+        private string Take()
+        {
+            if (_line.Length > 0 && _line[^1] == '\r') _line.Length--;
+            return _line.ToString();
+        }
+
+        private int Fill()
+        {
+            _start = 0;
+            _end = reader.Read(_buffer, 0, _buffer.Length);
+            return _end;
+        }
+
+        public void Dispose() => reader.Dispose();
     }
 
     /// <summary>Bytes already read, then the rest of a stream.</summary>

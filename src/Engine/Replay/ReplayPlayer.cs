@@ -76,7 +76,10 @@ public sealed class ReplayPlayer : IFrameHook
         _file.Frames.TryGetValue(_frame, out var f);
         if (f?.Dt is { } dt) _dt = dt;
         if (f?.ClockExtra is { } extra) _extra = extra;
-        clock.Now = _prevNow + TimeSpan.FromTicks(Ticks(_prevDt) + _extra);
+        var step = Ticks(_prevDt) + _extra;
+        if (step > DateTime.MaxValue.Ticks - _prevNow.Ticks || -step > _prevNow.Ticks)
+            Diverge($"frame {_frame}: the recorded clock runs past the calendar's ends; it stands from here");
+        else clock.Now = _prevNow + TimeSpan.FromTicks(step);
         if (f?.Screen is { } s) _screen = s;
         if (f is { AreaSet: true })
         {

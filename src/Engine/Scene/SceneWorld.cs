@@ -32,6 +32,8 @@ public sealed class SceneWorld
         SurvivorScene = new Scene(-2, "DontDestroyOnLoad");
     }
 
+    internal EngineHost Host => _host;
+
     public Scene ActiveScene { get; internal set; }
     public Scene SurvivorScene { get; }
     public IReadOnlyList<GameObject> Roots => _roots;

@@ -17,6 +17,7 @@ public sealed class SettingsStore
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly string? _folder;
     private readonly HashSet<string> _textReadAsNumber = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _outOfRange = new(StringComparer.Ordinal);
 
     /// <summary>An in-memory store that never touches the disk.</summary>
     public SettingsStore() { }
@@ -47,6 +48,22 @@ public sealed class SettingsStore
         return defaultValue;
     }
 
+    /// <summary>
+    /// A whole number read within <paramref name="min"/> to <paramref name="max"/>: a hand-edited
+    /// value outside gives the nearest one in range, with one warning naming the key.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        var v = GetInt(key, defaultValue);
+        if (v >= min && v <= max) return v;
+        var nearest = Math.Clamp(v, min, max);
+        if (_outOfRange.Add(key)) Log.Warning($"settings: \"{key}\" holds {v}, outside {Range(min, max)}; {nearest} is used");
+        return nearest;
+    }
+
+    private static string Range(int min, int max) =>
+        max == int.MaxValue ? $"{min} and above" : min == int.MinValue ? $"{max} and below" : $"{min} to {max}";
+
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -74,45 +91,171 @@ public sealed class SettingsStore
         IsDirty = true;
     }
 
+    /// <summary>
+    /// Test seam: opens the new temporary file for writing (a full disk is simulated by a stream that
+    /// refuses to grow).
+    /// </summary>
+    internal Func<string, Stream>? OpenTemporary { get; set; }
+
+    /// <summary>Why the last save failed, or null when it succeeded (or none was tried).</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>Saves that failed since the store was opened.</summary>
+    public int FailedSaves { get; private set; }
+
     /// <summary>Writes the store to disk; returns false (and logs) when it could not.</summary>
     public bool Save()
     {
         if (_folder is null) { IsDirty = false; return true; }
         var path = FilePath!;
-        var tmp = path + ".tmp";
+        // Each save its own temporary file, created exclusively: two writers never share one.
+        var tmp = $"{path}{TemporaryMark}{Guid.NewGuid():N}";
         try
         {
             Directory.CreateDirectory(_folder);
-            var bytes = Encoding.UTF8.GetBytes(Serialize());
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
-            }
+            WriteTemporary(tmp);
             BeforeSwap?.Invoke();
-            if (File.Exists(path) && IsGoodFile(path))
+            if (File.Exists(path) && (IsFileWeWrote(path) || IsGoodFile(path)))
                 File.Replace(tmp, path, BackupPath, ignoreMetadataErrors: true);
             else
             {
                 if (File.Exists(path)) SetAside(path); // an unreadable file is kept, never overwritten
-                File.Move(tmp, path, overwrite: true);
+                File.Move(tmp, path, overwrite: false);
             }
+            RememberGoodFile(path);
             IsDirty = false;
+            LastSaveError = null;
             return true;
         }
         catch (Exception ex)
         {
+            _goodFile = null;
+            // The good file stays as it was; a half-written temporary file is not left behind.
+            try { File.Delete(tmp); } catch (Exception) { }
+            FailedSaves++;
+            LastSaveError = Reason(ex);
             Log.Error($"settings could not be saved to {path}: {ex.Message}");
             return false;
         }
     }
 
+    /// <summary>The system's reason without the file name it names ("No space left on device").</summary>
+    private static string Reason(Exception ex)
+    {
+        var m = ex.Message;
+        var cut = m.IndexOf(" : '", StringComparison.Ordinal);
+        return (cut > 0 ? m[..cut] : m).TrimEnd('.', ' ');
+    }
+
+    private void WriteTemporary(string tmp)
+    {
+        var bytes = SerializeToBuffer();
+        using var fs = OpenTemporary?.Invoke(tmp) ?? new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough);
+        fs.Write(bytes.GetBuffer(), 0, (int)bytes.Length);
+        if (fs is FileStream file) file.Flush(flushToDisk: true);
+        else fs.Flush();
+    }
+
+    /// <summary>
+    /// Whether a save could be written now (the disk has room for it, the folder takes files),
+    /// found by writing one and throwing it away; a failure is noted like a failed save, so the
+    /// player is told at once rather than at the first save point.
+    /// </summary>
+    public bool CheckWritable()
+    {
+        if (_folder is null) return true;
+        var tmp = $"{FilePath}{TemporaryMark}{Guid.NewGuid():N}";
+        try
+        {
+            WriteTemporary(tmp);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            LastSaveError = Reason(ex);
+            Log.Error($"settings cannot be saved in {_folder}: {ex.Message}");
+            return false;
+        }
+        finally
+        {
+            try { File.Delete(tmp); } catch (Exception) { }
+        }
+    }
+
+    private const string TemporaryMark = ".tmp-";
+
+    /// <summary>Temporary files a killed game left behind; only the folder's one writer may remove them.</summary>
+    public void RemoveLeftoverTemporaries()
+    {
+        if (_folder is null) return;
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(_folder, FileName + TemporaryMark + "*"))
+                File.Delete(f);
+            var old = FilePath + ".tmp";
+            if (File.Exists(old)) File.Delete(old);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The stored text: one flat JSON object, keys in ordinal order, indented.</summary>
     public string Serialize()
     {
-        var obj = new JObject();
-        foreach (var kv in _values.OrderBy(k => k.Key, StringComparer.Ordinal))
-            obj[kv.Key] = kv.Value is int i ? new JValue(i) : new JValue((string)kv.Value);
-        return obj.ToString(Formatting.Indented);
+        var buffer = SerializeToBuffer();
+        return Utf8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private readonly MemoryStream _buffer = new();
+    private readonly List<string> _sortedKeys = new();
+
+    /// <summary>
+    /// Writes the stored text straight into a reused buffer: each value is written once, with
+    /// no tree of the whole object built and printed again.
+    /// </summary>
+    private MemoryStream SerializeToBuffer()
+    {
+        _buffer.SetLength(0);
+        _sortedKeys.Clear();
+        _sortedKeys.AddRange(_values.Keys);
+        _sortedKeys.Sort(StringComparer.Ordinal);
+        using (var text = new StreamWriter(_buffer, Utf8, bufferSize: 16 * 1024, leaveOpen: true))
+        using (var json = new JsonTextWriter(text) { Formatting = Formatting.Indented })
+        {
+            json.WriteStartObject();
+            foreach (var key in _sortedKeys)
+            {
+                json.WritePropertyName(key);
+                if (_values[key] is int i) json.WriteValue(i);
+                else json.WriteValue((string)_values[key]);
+            }
+            json.WriteEndObject();
+        }
+        return _buffer;
+    }
+
+    // The file this store last read whole or wrote, by size and time: while it is still the one on
+    // disk it is known to be good and is not read again before it becomes the backup.
+    private (long Length, DateTime Written)? _goodFile;
+
+    private void RememberGoodFile(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            _goodFile = (info.Length, info.LastWriteTimeUtc);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _goodFile = null;
+        }
+    }
+
+    private bool IsFileWeWrote(string path)
+    {
+        if (_goodFile is not { } known) return false;
+        var info = new FileInfo(path);
+        return info.Exists && info.Length == known.Length && info.LastWriteTimeUtc == known.Written;
     }
 
     private void Load()
@@ -122,6 +265,7 @@ public sealed class SettingsStore
         {
             Replace(values);
             if (dropped.Count > 0) KeepCopyAside(path);
+            RememberGoodFile(path);
             return;
         }
         var hadMain = File.Exists(path);
@@ -257,6 +401,7 @@ public static class StoredSettings
 
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static int GetInt(string key, int defaultValue, int min, int max) => Store.GetInt(key, defaultValue, min, max);
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);

@@ -50,14 +50,14 @@ public sealed class Image : Graphic
     {
         if (base.Raycast(screen)) return true;
         if (!coversWindow) return false;
-        var (box, rot) = ScreenBox(rectTransform.rect);
+        var (box, rot) = ScreenBox(rectTransform.LocalRect);
         return rot == 0f && WindowBox(box).Contains(screen);
     }
 
     internal override void Emit(UIDrawList list, in UIDrawContext ctx)
     {
         if (color.a * tint.a <= 0f && (outlineWidth <= 0f || outlineColor.a <= 0f)) return;
-        var local = rectTransform.rect;
+        var local = rectTransform.LocalRect;
         var (box, rot) = ScreenBox(local);
         if (rot == 0f) box = WindowBox(box);
         if (Culled(box, ctx)) return;

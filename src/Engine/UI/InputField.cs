@@ -142,7 +142,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         var rt = textComponent.rectTransform;
         var l = textComponent.layout;
         var (x, top, h) = TextLayout.CaretAt(l, Math.Min(_caret, l.plainText.Length));
-        var r = rt.rect;
+        var r = rt.LocalRect;
         var s = MathF.Abs(rt.transform.lossyScale.X);
         var tl = rt.transform.TransformPoint(new Vector3(r.xMin, r.yMax, 0f));
         var height = h * s * 0.8f;

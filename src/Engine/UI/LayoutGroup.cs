@@ -44,7 +44,7 @@ public abstract class LayoutGroup : Component
 
     internal static Vector2 ChildSize(RectTransform child)
     {
-        var size = child.rect.size;
+        var size = child.LocalRect.size;
         if (child.gameObject.GetComponent<LayoutElement>() is { } le)
         {
             if (le.preferredWidth >= 0) size.X = le.preferredWidth;
@@ -55,14 +55,14 @@ public abstract class LayoutGroup : Component
 
     internal static void SetChildSize(RectTransform child, Vector2 size)
     {
-        if (child.rect.width != size.X) child.SetSizeWithCurrentAnchors(0, size.X);
-        if (child.rect.height != size.Y) child.SetSizeWithCurrentAnchors(1, size.Y);
+        if (child.LocalRect.width != size.X) child.SetSizeWithCurrentAnchors(0, size.X);
+        if (child.LocalRect.height != size.Y) child.SetSizeWithCurrentAnchors(1, size.Y);
     }
 
     /// <summary>Puts a child's top left corner at (x, y) measured from the parent's top left, y downwards.</summary>
     internal static void PlaceTopLeft(RectTransform child, float x, float y)
     {
-        var size = child.rect.size;
+        var size = child.LocalRect.size;
         var topLeft = new Vector2(0f, 1f);
         if (child.anchorMin != topLeft || child.anchorMax != topLeft)
         {
@@ -89,14 +89,14 @@ public sealed class VerticalLayoutGroup : LayoutGroup
     internal override void ApplySizes(RectTransform self, List<RectTransform> children)
     {
         if (!childControlWidth) return;
-        var w = self.rect.width - padding.horizontal;
+        var w = self.LocalRect.width - padding.horizontal;
         foreach (var c in children) SetChildSize(c, new Vector2(w, ChildSize(c).Y));
     }
 
     internal override void ApplyPositions(RectTransform self, List<RectTransform> children)
     {
         var pref = PreferredSize(self, children);
-        var r = self.rect;
+        var r = self.LocalRect;
         var (_, dy) = AlignmentOffset(new Vector2(0, r.height - pref.Y));
         var y = padding.top + dy;
         foreach (var c in children)
@@ -129,14 +129,14 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
     internal override void ApplySizes(RectTransform self, List<RectTransform> children)
     {
         if (!childControlHeight) return;
-        var h = self.rect.height - padding.vertical;
+        var h = self.LocalRect.height - padding.vertical;
         foreach (var c in children) SetChildSize(c, new Vector2(ChildSize(c).X, h));
     }
 
     internal override void ApplyPositions(RectTransform self, List<RectTransform> children)
     {
         var pref = PreferredSize(self, children);
-        var r = self.rect;
+        var r = self.LocalRect;
         var (dx, _) = AlignmentOffset(new Vector2(r.width - pref.X, 0));
         var x = padding.left + dx;
         foreach (var c in children)
@@ -175,7 +175,7 @@ public sealed class GridLayoutGroup : LayoutGroup
     private int Columns(RectTransform self)
     {
         if (columns > 0) return columns;
-        var inner = self.rect.width - padding.horizontal;
+        var inner = self.LocalRect.width - padding.horizontal;
         return Math.Max(1, (int)MathF.Floor((inner + cellSpacing.X) / MathF.Max(cellSize.X + cellSpacing.X, 1f)));
     }
 
@@ -188,7 +188,7 @@ public sealed class GridLayoutGroup : LayoutGroup
     {
         var cols = Columns(self);
         var pref = PreferredSize(self, children);
-        var r = self.rect;
+        var r = self.LocalRect;
         var (dx, dy) = AlignmentOffset(new Vector2(r.width - pref.X, r.height - pref.Y));
         for (var i = 0; i < children.Count; i++)
         {

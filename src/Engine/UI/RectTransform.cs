@@ -68,6 +68,16 @@ public sealed class RectTransform : Component
     {
         get
         {
+            EnsureLaidOut();
+            return LocalRect;
+        }
+    }
+
+    /// <summary>The rectangle as things stand, for the interface's own passes (no layout asked for).</summary>
+    internal Rect LocalRect
+    {
+        get
+        {
             var size = Size();
             return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         }
@@ -118,7 +128,8 @@ public sealed class RectTransform : Component
     public void GetWorldCorners(Vector3[] corners)
     {
         if (corners.Length < 4) throw new ArgumentException("needs room for 4 corners", nameof(corners));
-        var r = rect;
+        EnsureLaidOut();
+        var r = LocalRect;
         var t = transform;
         corners[0] = t.TransformPoint(new Vector3(r.xMin, r.yMin, 0));
         corners[1] = t.TransformPoint(new Vector3(r.xMin, r.yMax, 0));
@@ -131,7 +142,8 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var r = rect;
+            EnsureLaidOut();
+            var r = LocalRect;
             var t = transform;
             var a = t.TransformPoint(new Vector3(r.xMin, r.yMin, 0));
             var b = t.TransformPoint(new Vector3(r.xMax, r.yMax, 0));
@@ -152,7 +164,7 @@ public sealed class RectTransform : Component
         var s = transform.lossyScale;
         if (s.X == 0f || s.Y == 0f) return false;
         var local = transform.InverseTransformPoint(new Vector3(screen, 0));
-        return rect.Contains(new Vector2(local.X, local.Y));
+        return LocalRect.Contains(new Vector2(local.X, local.Y));
     }
 
     /// <summary>A screen point in this rectangle's own space (canvas units, pivot at the origin).</summary>
@@ -161,6 +173,19 @@ public sealed class RectTransform : Component
         var local = transform.InverseTransformPoint(new Vector3(screen, 0));
         return new Vector2(local.X, local.Y);
     }
+
+    /// <summary>Headless, the interface is laid out only on demand: a question about the screen asks for it.</summary>
+    private void EnsureLaidOut()
+    {
+        if (_ui is null)
+        {
+            if (owner?.World is not { } world) return;
+            _ui = world.Host.GetService<UISystem>();
+        }
+        _ui?.EnsureLaidOut();
+    }
+
+    [NonSerialized] private UISystem? _ui;
 
     internal Vector2 Size()
     {
@@ -179,7 +204,7 @@ public sealed class RectTransform : Component
     {
         var p = parentRect;
         if (p is null) return Vector2.Zero;
-        var pr = p.rect;
+        var pr = p.LocalRect;
         var anchor = Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
         return new Vector2(pr.x + anchor.X * pr.width, pr.y + anchor.Y * pr.height);
     }

@@ -58,7 +58,7 @@ public sealed class RecyclingListView : Component
 
     private RectTransform? Content => scrollRect is not null && scrollRect && scrollRect.content is { } c && c ? c : null;
 
-    private float ViewportHeight => scrollRect is not null && scrollRect ? scrollRect.ViewRect.rect.height : 0f;
+    private float ViewportHeight => scrollRect is not null && scrollRect ? scrollRect.ViewRect.LocalRect.height : 0f;
 
     public float ContentHeight => topPadding + _rows * _rowHeight;
 

@@ -85,7 +85,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         pos += offset;
         if (movementType == ScrollMovementType.Elastic)
         {
-            var view = ViewRect.rect;
+            var view = ViewRect.LocalRect;
             if (offset.X != 0) pos.X -= Rubber(offset.X, view.width);
             if (offset.Y != 0) pos.Y -= Rubber(offset.Y, view.height);
         }
@@ -167,7 +167,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     private Rect ContentBounds()
     {
         var view = ViewRect;
-        var r = content!.rect;
+        var r = content!.LocalRect;
         var t = content.transform;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -189,7 +189,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     private Vector2 Offset(Vector2 delta)
     {
         if (content is null || !content) return Vector2.Zero;
-        var view = ViewRect.rect;
+        var view = ViewRect.LocalRect;
         var c = ContentBounds();
         c.x += delta.X;
         c.y += delta.Y;
@@ -212,7 +212,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     private float GetNormalized(int axis)
     {
         if (content is null || !content) return 0f;
-        var view = ViewRect.rect;
+        var view = ViewRect.LocalRect;
         var c = ContentBounds();
         var (cMin, cSize, vMin, vSize) = axis == 0 ? (c.xMin, c.width, view.xMin, view.width) : (c.yMin, c.height, view.yMin, view.height);
         if (cSize <= vSize) return vMin > cMin ? 1f : axis == 0 ? 0f : 1f;
@@ -222,7 +222,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     private void SetNormalized(int axis, float value)
     {
         if (content is null || !content) return;
-        var view = ViewRect.rect;
+        var view = ViewRect.LocalRect;
         var c = ContentBounds();
         var (cMin, cSize, vMin, vSize) = axis == 0 ? (c.xMin, c.width, view.xMin, view.width) : (c.yMin, c.height, view.yMin, view.height);
         if (cSize <= vSize) return;

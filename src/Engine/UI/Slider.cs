@@ -82,7 +82,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         var area = (fillRect?.parentRect ?? handleRect?.parentRect) ?? GetComponent<RectTransform>();
         if (area is null) return;
         var local = area.ScreenToLocal(screen);
-        var p = area.rect.NormalizedPoint(local);
+        var p = area.LocalRect.NormalizedPoint(local);
         var t = direction switch
         {
             SliderDirection.LeftToRight => p.X,

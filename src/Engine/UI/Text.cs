@@ -37,7 +37,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            var r = rectTransform.rect;
+            var r = rectTransform.LocalRect;
             var key = (text ?? "", fontSize, minFontSize, r.width, r.height, alignment, wrap, richText, lineSpacing, fontStyle, bestFit, UIFont.Version);
             if (_layout is not null && key == _key) return _layout;
             _key = key;
@@ -54,13 +54,13 @@ public sealed class Text : Graphic
 
     /// <summary>Height the text needs at the current width, in canvas units.</summary>
     public float preferredHeight =>
-        TextLayout.Layout(text ?? "", fontSize, rectTransform.rect.width, 0, TextAnchor.UpperLeft, wrap, richText, lineSpacing, fontStyle == FontStyle.Bold).height;
+        TextLayout.Layout(text ?? "", fontSize, rectTransform.LocalRect.width, 0, TextAnchor.UpperLeft, wrap, richText, lineSpacing, fontStyle == FontStyle.Bold).height;
 
     /// <summary>The id of the link under a screen point, or null when there is none.</summary>
     public string? FindLinkAt(Vector2 screen)
     {
         var local = rectTransform.ScreenToLocal(screen);
-        var r = rectTransform.rect;
+        var r = rectTransform.LocalRect;
         return TextLayout.LinkAt(layout, local.X - r.xMin, r.yMax - local.Y);
     }
 
@@ -71,7 +71,7 @@ public sealed class Text : Graphic
     internal override void Emit(UIDrawList list, in UIDrawContext ctx)
     {
         if (string.IsNullOrEmpty(text)) return;
-        var r = rectTransform.rect;
+        var r = rectTransform.LocalRect;
         var (box, _) = ScreenBox(r);
         if (Culled(box, ctx)) return;
         var l = layout;

@@ -24,6 +24,10 @@ public sealed class UISystem
     private GameObject? _dragTarget;
     private InputField? _focused;
     private Graphic? _hitScratch;
+    private bool _layoutStale = true;
+    private bool _layingOut;
+    private float _pointerBusyUntil = float.NegativeInfinity;
+    private Vector2 _lastPointer;
 
     private UISystem(EngineHost host)
     {
@@ -81,10 +85,22 @@ public sealed class UISystem
         if (_focused == field) _focused = null;
     }
 
+    /// <summary>Seconds the interface keeps its per-frame pass after the pointer last did something: coasting lists, spring-back.</summary>
+    public const float PointerSettleSeconds = 5f;
+
+    /// <summary>
+    /// A shown host lays out and hit-tests every frame. Without a viewer the interface is laid
+    /// out only when something asks where a widget is (a hit test, a rectangle on the screen, a
+    /// draw list) and pointer events are routed only while the pointer is in use.
+    /// </summary>
     private void OnFrameStarted()
     {
-        Refresh();
-        ProcessPointer();
+        _layoutStale = true;
+        if (_host.Presented || PointerInUse())
+        {
+            Refresh();
+            ProcessPointer();
+        }
         if (_focused is not null)
         {
             if (!_focused || !_focused.isActiveAndEnabled) _focused = null;
@@ -92,10 +108,36 @@ public sealed class UISystem
         }
     }
 
+    /// <summary>True while the pointer presses, drags, scrolls or moves, and for a few seconds after.</summary>
+    private bool PointerInUse()
+    {
+        var input = _host.Input;
+        var now = _host.Clock.UnscaledTime;
+        if (input.PointerDown || input.PointerHeld || input.PointerUp || input.ScrollDelta != 0f || _press is not null || input.PointerPosition != _lastPointer)
+            _pointerBusyUntil = now + PointerSettleSeconds;
+        _lastPointer = input.PointerPosition;
+        return now < _pointerBusyUntil;
+    }
+
     // ---- layout ----
+
+    /// <summary>Lays the interface out unless that already happened this frame.</summary>
+    public void EnsureLaidOut()
+    {
+        if (_layoutStale && !_layingOut) Refresh();
+    }
 
     /// <summary>Places every canvas over the window and lays out every rectangle.</summary>
     public void Refresh()
+    {
+        if (_layingOut) return;
+        _layingOut = true;
+        try { RefreshAll(); }
+        finally { _layingOut = false; }
+        _layoutStale = false;
+    }
+
+    private void RefreshAll()
     {
         SortCanvases();
         var screen = _host.Input.ScreenSize;
@@ -166,7 +208,7 @@ public sealed class UISystem
             if (fitter is { verticalFit: FitMode.PreferredSize })
             {
                 var h = PreferredSize(rt, group, kids).Y;
-                if (MathF.Abs(rt.rect.height - h) > 0.01f)
+                if (MathF.Abs(rt.LocalRect.height - h) > 0.01f)
                 {
                     rt.SetSizeWithCurrentAnchors(1, h);
                     foreach (var c in kids) c.Sync();
@@ -182,7 +224,7 @@ public sealed class UISystem
     {
         if (group is not null) return group.PreferredSize(rt, kids);
         if (rt.gameObject.GetComponent<Text>() is { } text) return new Vector2(text.preferredWidth, text.preferredHeight);
-        return rt.rect.size;
+        return rt.LocalRect.size;
     }
 
     // ---- hit testing ----
@@ -193,6 +235,7 @@ public sealed class UISystem
     /// <summary>The topmost picture that catches the pointer at a screen point.</summary>
     public Graphic? RaycastTop(Vector2 screen)
     {
+        EnsureLaidOut();
         _hitScratch = null;
         foreach (var c in _canvases)
         {

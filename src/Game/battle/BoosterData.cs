@@ -12,4 +12,6 @@ public class BoosterData
     public int duration = 3600;
     [NonSerialized] public List<Text> timers = new();
     [NonSerialized] public List<Slider> timerBars = new();
+    [NonSerialized] internal double shownSeconds = double.NaN;
+    [NonSerialized] internal string? shownText;
 }

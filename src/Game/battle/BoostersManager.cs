@@ -25,7 +25,12 @@ public sealed class BoostersManager : Component
 
     private static SaveGame? Record => GameController.inst?.loadedData;
 
-    public BoosterData? GetBoosterData(BoosterTypes type) => boosters.FirstOrDefault(b => b.type == type);
+    public BoosterData? GetBoosterData(BoosterTypes type)
+    {
+        foreach (var b in boosters)
+            if (b.type == type) return b;
+        return null;
+    }
 
     public bool IsBoosterActive(params BoosterTypes[] types) => Record is { } d && IsActive(d, Time.now, types);
 
@@ -36,9 +41,19 @@ public sealed class BoostersManager : Component
         {
             var i = (int)t;
             if (i <= 0 || d.boosters is null || i >= d.boosters.Count || GetBoosterData(t) is not { } data) continue;
+            KeepStartWithin(d, i, now);
             if ((now - d.boosters[i]).TotalSeconds < data.duration) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// A start after now (bought with the clock set forward, then set back) becomes now, once: the
+    /// booster then runs its one duration, never a longer one and never for ever.
+    /// </summary>
+    private static void KeepStartWithin(SaveGame d, int i, DateTime now)
+    {
+        if (d.boosters[i] > now) d.boosters[i] = now;
     }
 
     /// <summary>Seconds left of a booster, negative when it is not running.</summary>
@@ -47,6 +62,7 @@ public sealed class BoostersManager : Component
         var i = (int)type;
         if (Record is not { } d || d.boosters is null || i <= 0 || i >= d.boosters.Count || GetBoosterData(type) is not { } data) return -1;
         if (d.boosters[i] == DateTime.MinValue) return -1;
+        KeepStartWithin(d, i, Time.now);
         return (d.boosters[i].AddSeconds(data.duration) - Time.now).TotalSeconds;
     }
 
@@ -78,9 +94,18 @@ public sealed class BoostersManager : Component
         {
             var left = SecondsLeft(b.type);
             if (left < 0) continue;
-            var text = LeagueRules.FormatTime(TimeSpan.FromSeconds(Math.Floor(left)));
+            // The text changes once a second: format it only then, and only for a timer on show.
+            var whole = Math.Floor(left);
             foreach (var t in b.timers)
-                if (t && t.gameObject.activeInHierarchy) t.text = text;
+            {
+                if (!t || !t.gameObject.activeInHierarchy) continue;
+                if (whole != b.shownSeconds || b.shownText is null)
+                {
+                    b.shownSeconds = whole;
+                    b.shownText = LeagueRules.FormatTime(TimeSpan.FromSeconds(whole));
+                }
+                t.text = b.shownText;
+            }
             foreach (var s in b.timerBars)
             {
                 if (!s || !s.gameObject.activeInHierarchy) continue;

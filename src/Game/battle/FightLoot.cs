@@ -52,7 +52,7 @@ public sealed class FightLoot : Component
         if (gc is null) return;
         // Coins of the end-of-level tally are paid by the end screen.
         if (atLevelDone) gc.IncreaseCoinAmountInDestroyAllPieces(coinsPicked, 1);
-        else gc.GiveCoins(1);
+        else gc.GiveCoins(1, CoinSource.pickup);
         coinsPicked++;
     }
 

@@ -31,6 +31,8 @@ public sealed class Rider : Component, ICollisionEnter2D
     [NonSerialized] public Rigidbody2D? seatRB;
     public float cooldown;
     public bool drown;
+    /// <summary>This rider's defeat counted: ground, water or a weapon decided against its side.</summary>
+    [NonSerialized] public bool knockedOut;
 
     /// <summary>Points awarded for the enemy rider's defeat when the leaderboard is on, where it happened.</summary>
     public readonly GameEvent<PointsAward> OnPoints = new(nameof(OnPoints), mustBeHeard: true);
@@ -77,6 +79,7 @@ public sealed class Rider : Component, ICollisionEnter2D
     private void OnGround(GameController gc)
     {
         cooldown = HitCooldown;
+        knockedOut = true;
         if (seat) seat!.alive = false;
         var circle = transform.Find(isEnemy ? "FallCircleRed" : "FallCircleBlue");
         if (circle is not null)
@@ -112,9 +115,14 @@ public sealed class Rider : Component, ICollisionEnter2D
         AudioManager.instance?.Play("pierce" + GameRandom.Range(1, 4));
         var striker = other.GetComponent<Piece>() ?? weapon.piece;
         var by = striker is not null && striker.isPlayer ? "player" : "enemy";
-        if (gc.State == States.play) SwordsToStriker(by == "player");
+        if (gc.State == States.play)
+        {
+            SwordsToStriker(by == "player");
+            if (seat) lm?.HitLanded.Raise(new WeaponHit(seat!, transform.position, striker?.damage ?? 0f, broke: true, decisive: true));
+        }
         if (isEnemy)
         {
+            knockedOut = true;
             Log.Info("headshot WIN!");
             striker?.collideCritical?.Play();
             gc.fightOutcome = FightOutcome.weapon;
@@ -126,6 +134,7 @@ public sealed class Rider : Component, ICollisionEnter2D
         }
         else if (gc.State == States.play)
         {
+            knockedOut = true;
             Log.Info("headshot LOSE!");
             if (striker is not null && striker.isPlayer) gc.questManager?.UpdateQuest(Quest.Types.dieByOwnSword, 1);
             gc.fightOutcome = FightOutcome.weapon;
@@ -191,12 +200,15 @@ public sealed class Rider : Component, ICollisionEnter2D
             if (splash is not null)
             {
                 splash.Stop();
-                splash.transform.position = transform.position;
+                // On the surface where the rider went in, whatever depth this frame caught it at.
+                var at = transform.position;
+                splash.transform.position = new Vector3(at.X, WaterLine, at.Z);
                 splash.Play();
             }
             var gc = Gc;
             if (gc is not null && gc.State == States.play && SeatAliveOrMissing)
             {
+                knockedOut = true;
                 gc.goType = GameoverTypes.water;
                 gc.fightOutcome = FightOutcome.water;
                 if (isEnemy)
@@ -227,12 +239,22 @@ public sealed class SpearHit : Component, ICollisionEnter2D
     }
 }
 
-/// <summary>The opponent's reaction at the end of a fight; it rides the enemy seat and stays upright.</summary>
+/// <summary>
+/// The opponent's reaction at the end of a fight; it rides the enemy seat and stays upright. Where a
+/// window draws the game it shows as a face in a speech bubble that pops up over the opponent (kept
+/// above the water line when the opponent went under).
+/// </summary>
 public sealed class EmojiBubble : Component
 {
+    public const float Height = 2.3f, Size = 1.7f, PopSeconds = 0.35f;
+
     public string[] winEmojis = Array.Empty<string>();
     public string[] loseEmojis = Array.Empty<string>();
     public string? emoji;
+
+    [NonSerialized] private Transform? _look;
+    [NonSerialized] private SpriteRenderer? _face;
+    [NonSerialized] private float _age;
 
     protected override void OnEnable()
     {
@@ -249,7 +271,50 @@ public sealed class EmojiBubble : Component
         if (seat) transform.SetParent(seat!.transform, false);
         transform.localPosition = Vector3.Zero;
         if (set.Length > 0) emoji = set[GameRandom.Range(0, set.Length)];
+        if (DisplayState.CurrentDrawn) ShowLook();
     }
 
-    protected override void LateUpdate() => transform.rotation = Quaternion.Identity;
+    private void ShowLook()
+    {
+        if (_look is null)
+        {
+            var look = new GameObject("Look");
+            look.transform.SetParent(transform, false);
+            var bubble = look.AddComponent<SpriteRenderer>();
+            bubble.sprite = Sprite.Icon(EmojiFaces.Bubble);
+            bubble.sortingOrder = 10;
+            var face = new GameObject("Face");
+            face.transform.SetParent(look.transform, false);
+            face.transform.localPosition = new Vector3(0f, 0.1f, -0.01f);
+            face.transform.localScale = new Vector3(0.66f);
+            _face = face.AddComponent<SpriteRenderer>();
+            _face.color = EmojiFaces.FaceColor;
+            _face.sortingOrder = 11;
+            _look = look.transform;
+        }
+        _face!.sprite = Sprite.Icon(EmojiFaces.For(emoji));
+        _age = 0f;
+        Place();
+    }
+
+    protected override void LateUpdate()
+    {
+        transform.rotation = Quaternion.Identity;
+        if (_look is null) return;
+        _age += Time.unscaledDeltaTime;
+        Place();
+    }
+
+    private void Place()
+    {
+        var at = transform.position;
+        _look!.position = new Vector3(at.X, MathF.Max(at.Y + Height, Rider.WaterLine + Height * 0.6f), at.Z - 0.5f);
+        _look.rotation = Quaternion.Identity;
+        // It pops up with a little overshoot.
+        var t = Math.Clamp(_age / PopSeconds, 0f, 1f);
+        const float back = 1.7f;
+        var k = 1f + (back + 1f) * MathF.Pow(t - 1f, 3f) + back * MathF.Pow(t - 1f, 2f);
+        var s = transform.lossyScale;
+        _look.localScale = new Vector3(Size * k / MathF.Max(MathF.Abs(s.X), 0.01f), Size * k / MathF.Max(MathF.Abs(s.Y), 0.01f), 1f);
+    }
 }

@@ -32,6 +32,9 @@ public static class BalancingRun
         /// <summary>Managed heap after a full collection: once the first attempt is over (content loaded), and at the end.</summary>
         public double heapMbStart;
         public double heapMbEnd;
+        /// <summary>Saves that could not be written (a full disk, a read-only folder).</summary>
+        public int failedSaves;
+        public string? lastSaveError;
     }
 
     /// <param name="betweenSeconds">Wall-clock seconds added per attempt for the menus, so timed rules move in long runs.</param>
@@ -86,6 +89,8 @@ public static class BalancingRun
         for (var i = 0; i < 600 && GameController.inst is not { dataLoaded: true, IsDestroyed: false }; i++) host.RunFrames(1);
         // The run's way out saves like any other: the last attempt is in the record.
         host.NotifyQuitting();
+        summary.failedSaves = host.Settings.FailedSaves;
+        summary.lastSaveError = host.Settings.LastSaveError;
         summary.clockSeconds = (host.WallClock.Now - start).TotalSeconds;
         if (done < fights && stopRequested?.Invoke() == true) Log.Warning($"balancing run interrupted after {done} of {fights} attempts");
         else if (done < fights) Log.Error($"balancing run stopped after {done} of {fights} attempts");

@@ -19,6 +19,10 @@ public sealed class ProgressLine
     public void Add(string key, IEnumerable<int> values) =>
         Member(key, "[" + string.Join(", ", values.Select(v => v.ToString(CultureInfo.InvariantCulture))) + "]");
 
+    /// <summary>A nested object of whole numbers, members in the given order.</summary>
+    public void Add(string key, IEnumerable<KeyValuePair<string, long>> members) =>
+        Member(key, "{" + string.Join(", ", members.Select(m => Quote(m.Key) + ": " + m.Value.ToString(CultureInfo.InvariantCulture))) + "}");
+
     /// <summary>The object as JSON text, e.g. <c>{"coins": 120, "upgrades": [2, 1, 1, 1]}</c>.</summary>
     public override string ToString() => "{" + _json + "}";
 

@@ -67,6 +67,11 @@ public sealed class ContentFiles(string root)
         {
             problems.Add(new(file, "", ex.Message));
         }
+        catch (Exception ex) when (ex is OverflowException or InvalidCastException or ArgumentException)
+        {
+            // A value the JSON reader took that its field cannot hold (a number past the field's range, say).
+            problems.Add(new(file, "", $"a value does not fit its field ({ex.Message})"));
+        }
         return (result, problems);
     }
 

@@ -87,6 +87,8 @@ public sealed partial class GameController
         isBoostMode = true;
         HapticFeedback.Success();
         StartFight();
+        var cart = drawSystem?.cart ?? levelManager?.player;
+        if (cart) WeaponBoost.Start(cart!, Sprint2Controller.Instance);
     }
 
     public void Win()
@@ -133,6 +135,8 @@ public sealed partial class GameController
                 q.UpdateQuest(Quest.Types.winLessXballs, 1);
         }
         FightEnded.Raise(true);
+        // A decided fight is kept the moment it is decided, not first when the end screen saves.
+        Save();
     }
 
     public void Lose()
@@ -164,6 +168,7 @@ public sealed partial class GameController
         questManager?.UpdateQuest(Quest.Types.winXTimesInARow, 0, reset: true);
         questManager?.UpdateQuest(Quest.Types.winNoDamageXtimes, 0, reset: true);
         FightEnded.Raise(false);
+        Save();
     }
 
     private string ArenaName => levelManager?.arena is { } a && a ? a.gameObject.name : "";

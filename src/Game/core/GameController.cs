@@ -83,6 +83,9 @@ public sealed partial class GameController : Component
     /// <summary>Raised after every change of <see cref="Coins"/>.</summary>
     public event Action? OnCoinsChanged;
 
+    /// <summary>Raised for every payment of coins with what paid them (the balancing run weighs the sources).</summary>
+    public event Action<int, CoinSource>? CoinsEarned;
+
     /// <summary>The one live controller, or null.</summary>
     public static GameController? inst
     {
@@ -214,7 +217,12 @@ public sealed partial class GameController : Component
         set => loadedData.Hammers = value;
     }
 
-    public void GiveCoins(int amount) => Coins = Saturating.Add(coins, amount);
+    public void GiveCoins(int amount, CoinSource source = CoinSource.other)
+    {
+        var before = coins;
+        Coins = Saturating.Add(coins, amount);
+        if (coins > before) CoinsEarned?.Invoke(coins - before, source);
+    }
 
     /// <summary>Pays <paramref name="amount"/> when the balance allows (an equal balance pays).</summary>
     public bool WithdrawCoins(int amount, bool supressDialog = false)
@@ -259,20 +267,20 @@ public sealed partial class GameController : Component
     public int SetExtraCoins(int multiplier)
     {
         var amount = Saturating.Multiply(multiplier, GetExtraCoinAmount());
-        GiveCoins(amount);
+        GiveCoins(amount, CoinSource.win);
         return amount;
     }
 
     public void SetExtraCoinsFinishRVMultiplier(int amount)
     {
         uiManager?.SetFinishCoinsCaption(string.Format(CultureInfo.InvariantCulture, "+{0}", amount));
-        GiveCoins(amount);
+        GiveCoins(amount, CoinSource.win);
     }
 
     public void SetAfterOnFinishRVMultiplier(int visualAmount, int actualAmount)
     {
         uiManager?.SetFinishCoinsCaption(string.Format(CultureInfo.InvariantCulture, "+{0}", visualAmount));
-        GiveCoins(actualAmount);
+        GiveCoins(actualAmount, CoinSource.win);
     }
 
     /// <summary>Display only: the end-of-fight caption counts up as coins are picked up.</summary>

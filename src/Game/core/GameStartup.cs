@@ -23,7 +23,9 @@ public sealed class GameStartup : IGameStartup
             host.MakeCurrent();
             // A run that could not play all its attempts has failed, unless somebody stopped it.
             var stoppedShort = summary.fights < fights && options.StopRequested?.Invoke() != true;
-            Application.Quit(stoppedShort ? 1 : 0);
+            // So has one whose progress could not be kept.
+            if (summary.failedSaves > 0) Log.Error($"balancing run: {summary.failedSaves} save(s) failed ({summary.lastSaveError ?? "see the log"})");
+            Application.Quit(stoppedShort || summary.failedSaves > 0 ? 1 : 0);
             return;
         }
         GameScenes.Start(host, new GameStartOptions { RemoteConfigFile = options.RemoteConfigPath });

@@ -34,11 +34,13 @@ public static class SaveStorage
     /// Reads the stored record: null when absent or unreadable. <paramref name="text"/> is the
     /// stored text (empty when absent).
     /// </summary>
-    public static SaveGame? Read(SettingsStore store, DateTime now, out string text)
+    public static SaveGame? Read(SettingsStore store, DateTime now, out string text, SaveCatalogues? catalogues = null)
     {
         text = store.GetString(Key, "");
         if (string.IsNullOrEmpty(text)) return null;
-        var record = SaveGameJson.Read(text, out var problems);
+        var record = SaveGameJson.Read(text, out var typeProblems);
+        var problems = typeProblems.ToList();
+        if (record is not null) SaveGameRanges.Apply(record, now, catalogues ?? SaveCatalogues.Current(), problems);
         if (record is null)
         {
             var key = KeepAside(store, text, now);
@@ -50,7 +52,7 @@ public static class SaveStorage
             // One line per refused value, each once; a record damaged throughout stops at a readable number.
             foreach (var p in problems.Take(MaxProblemLines)) Log.Warning("Save record: " + p);
             if (problems.Count > MaxProblemLines) Log.Warning($"Save record: {problems.Count - MaxProblemLines} more values refused in the same way");
-            Log.Warning($"Save record read with {problems.Count} refused value(s): a refused member keeps its new-record value, a refused list element keeps its slot with that slot's new-record value; the rest of the progress is kept and the original text is under \"{key}\"");
+            Log.Warning($"Save record read with {problems.Count} refused value(s): a refused member keeps its new-record value, a refused list element keeps its slot with that slot's new-record value, a value out of its range the nearest valid one; the rest of the progress is kept and the original text is under \"{key}\"");
         }
         return record;
     }

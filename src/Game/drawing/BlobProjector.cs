@@ -35,7 +35,8 @@ public sealed class BlobProjector : Component
 
     protected override void FixedUpdate()
     {
-        if (blobSprite is null || _renderer is null) return;
+        // The shadow is for the eye: without a viewer it costs a ray a step for nothing.
+        if (blobSprite is null || _renderer is null || !Application.isPresented) return;
         if (!Physics.Raycast(transform.position, _direction, out var h, 100f, GameLayers.ShadowMask)) return;
         var (point, d) = (h.point, h.distance);
         blobSprite.transform.position = point + _offset;

@@ -87,6 +87,8 @@ public sealed class Cart : Component
         }
 
         gameObject.SetActive(true);
+        foreach (var p in pieces)
+            if (p) p.fightHP = MathF.Max(p.hp, 0f);
 
         foreach (var set in gameObject.GetComponentsInChildren<SkinSet>(true))
         {

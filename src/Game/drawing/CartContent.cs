@@ -345,6 +345,13 @@ public sealed class CartContent
             return i;
         }, updatable: player);
         riderScript.bloodPS = BuildBlood(rider.transform, layer);
+        if (DisplayState.CurrentDrawn)
+        {
+            // The rider plays its side's circle where it lands on the ground.
+            var circle = Node(player ? "FallCircleBlue" : "FallCircleRed", rider.transform, layer);
+            EffectLooks.DustRing(circle);
+            circle.AddComponent<Effect>().duration = 1f;
+        }
         if (!player) BuildSpearedLook(rider, riderScript.bloodPS);
         var hatRoot = Node("HatPoint", rider.transform, layer);
         // The rider's capsule stands twice its radius above its centre; the hat sits on top of it.

@@ -16,24 +16,29 @@ public sealed class Effect : Component
     [NonSerialized] public int playCount;
     [NonSerialized] public bool isPlaying;
     [NonSerialized] public float startedAt;
-    [NonSerialized] private ParticleSystem? _ps;
-
-    protected override void Awake() => _ps = GetComponent<ParticleSystem>();
+    [NonSerialized] private ParticleSystem[]? _systems;
 
     public void Play()
     {
         playCount++;
         isPlaying = true;
         startedAt = Time.time;
-        if (_ps is null) return;
-        if (loop) _ps.Play(false);
-        else _ps.Emit(burst);
+        // Particles are for the eye: headless the play is only counted.
+        if (!DisplayState.CurrentDrawn) return;
+        _systems ??= GetComponentsInChildren<ParticleSystem>(true);
+        foreach (var ps in _systems)
+        {
+            // A shaped effect (a splash's droplets and ring) plays each system's own bursts.
+            if (loop || ps.bursts.Count > 0) ps.Play(false);
+            else ps.Emit(burst);
+        }
     }
 
     public void Stop()
     {
         isPlaying = false;
-        _ps?.Stop(false);
+        if (_systems is null) return;
+        foreach (var ps in _systems) ps.Stop(false);
     }
 
     protected override void Update()

@@ -37,8 +37,12 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
     [NonSerialized] public float cooldown;
     [NonSerialized] public Rigidbody2D? rb;
     [NonSerialized] public float baseHP;
+    /// <summary>Hit points as the fight started (after an enemy's upgrades); 0 before its cart is activated.</summary>
+    [NonSerialized] public float fightHP;
     [NonSerialized] public List<ShapeVisual> meshes = new();
     [NonSerialized] public bool isPlayer;
+    /// <summary>Carries a <see cref="Weapon"/>: its blows are announced as hits.</summary>
+    [NonSerialized] public bool isWeapon;
     [NonSerialized] private bool _started;
 
     /// <summary>The chest-room key of this level has been picked up.</summary>
@@ -69,6 +73,7 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
         meshes.Clear();
         gameObject.GetComponentsInChildren(meshes, true);
         isPlayer = transform.parent?.gameObject.GetComponent<IPlayerDrive>() is not null;
+        isWeapon = GetComponent<Weapon>() is not null;
     }
 
     protected override void Update()
@@ -100,7 +105,10 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
         if (o is null || !o.alive || o.cooldown > 0f || o.gameObject.layer == gameObject.layer) return;
         var x = ImpactFactor(collision.relativeVelocity.Length());
         var dealt = x * damage;
+        var before = o.hp;
         o.Hit(dealt);
+        EnsureStarted();
+        if (isWeapon && dealt > 0f) AnnounceHit(o, ContactPoint(collision, o), dealt, before);
         if (dealt > 20f)
         {
             HapticFeedback.Light();
@@ -109,6 +117,19 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
         if (x > 0.2f && x < 0.9f) collidePS?.Play();
         else if (x >= 0.9f) collideStrongPS?.Play();
     }
+
+    /// <summary>Where a contact touched, at the struck piece's depth.</summary>
+    public static Vector3 ContactPoint(Collision2D collision, Piece struck)
+    {
+        var at = struck.transform.position;
+        if (collision.contactCount == 0) return at;
+        var p = collision.GetContact(0).point;
+        return new Vector3(p.X, p.Y, at.Z);
+    }
+
+    /// <summary>Tells the level a weapon or shot landed on <paramref name="struck"/>, which had <paramref name="hpBefore"/> before it.</summary>
+    public static void AnnounceHit(Piece struck, Vector3 point, float dealt, float hpBefore) =>
+        LevelManager.inst?.HitLanded.Raise(new WeaponHit(struck, point, dealt, hpBefore > 0f && struck.hp <= 0f));
 
     /// <summary>Share of full damage dealt at a relative speed: full at 25 and above.</summary>
     public static float ImpactFactor(float relativeSpeed) => MathF.Min(relativeSpeed / FullSpeed, 1f);
@@ -181,8 +202,9 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
     /// </summary>
     private void SpawnShards(bool keepOwnMaterial)
     {
-        var debris = Physics3DWorld.Current?.Debris;
-        if (debris is null) return;
+        // The debris lives in the host's 3D world, made here if nothing (a shadow's ray, a ground box) has made it yet.
+        if (EngineHost.Current is not { } host) return;
+        var debris = Physics3DWorld.For(host).Debris;
         var v = rb?.velocity ?? Vector2.Zero;
         var own = meshes.Count > 0 && meshes[0] ? CartContent.Current?.LiveColor(meshes[0]) ?? meshes[0].color : new Color(0.6f, 0.6f, 0.65f);
         var (color, id) = (own, OwnMaterial);

@@ -86,6 +86,7 @@ public sealed class Drift : Component
 
     protected override void Update()
     {
+        if (!Application.isPresented) return; // scenery only: nobody to see it move
         var p = transform.position;
         p.X += speed * Time.deltaTime;
         if (p.X > to) p.X = from;
@@ -103,6 +104,7 @@ public sealed class WaterWaves : Component
 
     protected override void Update()
     {
+        if (!Application.isPresented) return; // scenery only: nobody to see it move
         _t += Time.deltaTime;
         for (var i = 0; i < crests.Count; i++)
         {

@@ -49,8 +49,9 @@ public static class FightSceneBuilder
 
         var bubble = new GameObject("EmojiBubble");
         var eb = bubble.AddComponent<EmojiBubble>();
-        eb.winEmojis = new[] { "laugh", "cool", "wink" };
-        eb.loseEmojis = new[] { "cry", "angry", "shock" };
+        // The opponent's side of it: upset when it has lost, pleased when it has won.
+        eb.winEmojis = new[] { "cry", "angry", "shock" };
+        eb.loseEmojis = new[] { "laugh", "cool", "wink" };
         bubble.SetActive(false);
         parts.emojiBubble = bubble;
 
@@ -70,6 +71,12 @@ public static class FightSceneBuilder
         StandLabel(oppName, 1.4f, new Color(1f, 0.86f, 0.3f));
         var decor = new GameObject("EditorDecor");
         var splash = new GameObject("WaterSplash").AddComponent<Effect>();
+        // The looks of hits and knockouts are only worth building where a window shows them.
+        if (DisplayState.CurrentDrawn)
+        {
+            EffectLooks.Splash(splash.gameObject);
+            new GameObject("FightEffects").AddComponent<FightEffects>();
+        }
 
         var water = WaterSlab.Build("WaterPlane", new Color(0.2f, 0.45f, 0.75f));
         // Scenery for the eye: a fixed layout, so it costs no draws from the game's random source.

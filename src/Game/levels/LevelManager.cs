@@ -48,6 +48,8 @@ public sealed class LevelManager : Component
     public readonly GameEvent<Vector3> KeyCollected = new(nameof(KeyCollected), mustBeHeard: true);
     /// <summary>An enemy piece was destroyed with the leaderboard on (one point where it broke).</summary>
     public readonly GameEvent<PointsAward> PieceScored = new(nameof(PieceScored), mustBeHeard: true);
+    /// <summary>A weapon or a cannon ball landed a blow (what the hit effects, hit-stop and shake listen to).</summary>
+    public readonly GameEvent<WeaponHit> HitLanded = new(nameof(HitLanded));
 
     /// <summary>Whose weapon decided the fight ("player", "enemy"); "none" for falls, drowning and the walls.</summary>
     [NonSerialized] public string decidedBy = "none";

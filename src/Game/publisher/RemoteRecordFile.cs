@@ -135,8 +135,8 @@ public sealed class RemoteRecordFile
         }
         if (target == typeof(int))
         {
-            if (token.Type != JTokenType.Integer) return false;
-            var l = token.Value<long>();
+            // A whole number past 64 bits is refused like any other out of range.
+            if (token is not JValue { Type: JTokenType.Integer, Value: long l }) return false;
             if (l < int.MinValue || l > int.MaxValue) return false;
             value = (int)l;
             return true;
@@ -144,7 +144,7 @@ public sealed class RemoteRecordFile
         if (target == typeof(float))
         {
             if (token.Type is not (JTokenType.Integer or JTokenType.Float)) return false;
-            var d = token.Value<double>();
+            var d = token is JValue { Value: System.Numerics.BigInteger big } ? (double)big : token.Value<double>();
             if (double.IsNaN(d) || double.IsInfinity(d)) return false;
             value = (float)d;
             return true;

@@ -278,9 +278,9 @@ public sealed class ZephrinService
         Log.Info($"crash-report data: {key} = {value}");
     }
 
-    public int GameCount => Settings.GetInt(GameCountKey, 0);
+    public int GameCount => Settings.GetInt(GameCountKey, 0, 0, int.MaxValue);
 
-    internal void CountGame() => Settings.SetInt(GameCountKey, GameCount + 1);
+    internal void CountGame() => Settings.SetInt(GameCountKey, Saturating.Add(GameCount, 1));
 
     internal void OnInteractable()
     {

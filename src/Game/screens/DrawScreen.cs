@@ -86,6 +86,7 @@ public sealed class DrawScreen : UIPanel
         var boost = Kit.Button(layer.transform, "FightBtnHasRV", "BOOST FIGHT", Palette.Purple, Bottom, new Vector2(0, 310), new Vector2(620, 170),
             null, IconShape.Lightning, 70);
         var s2 = layer.gameObject.AddComponent<Sprint2Controller>();
+        if (DisplayState.CurrentDrawn) (s2.boostFx, s2.bgFx, s2.floorFx) = EffectLooks.BoostTemplates();
         boost.onClick.AddListener(s2.StartFightWithRV);
         draw_fightBtnHasRV = boost.gameObject;
         var erase = Kit.IconButton(layer.transform, "EraseBtn", IconShape.Cross, Palette.InkSoft, Bottom, new Vector2(-400, 345), 130,
@@ -296,7 +297,7 @@ public sealed class DrawScreen : UIPanel
         {
             var gc = GC;
             if (gc is null) return;
-            gc.GiveCoins(n);
+            gc.GiveCoins(n, CoinSource.pending);
             // Through the league, so its row and tickers follow the paid stars.
             if (m != 0 && gc.leagueManager is { } league && league.IsUnlocked()) league.AddPlayerScore(m);
             else gc.Stars = Saturating.Add(gc.Stars, m);

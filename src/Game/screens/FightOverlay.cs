@@ -78,10 +78,23 @@ public sealed class FightOverlay : UIPanel
         var name = Kit.Label(card.transform, "Name", who, Palette.Body, Palette.Ink, Top, new Vector2(left ? 0 : 20, -12), new Vector2(left ? 360 : 300, 64), align);
         var track = Kit.Box(card.transform, "HPTrack", Palette.PaperShade, Bottom, new Vector2(0, 22), new Vector2(360, 44), 22);
         track.raycastTarget = false;
+        // The lag bar sits under the fill and shows the part just lost, paler, until it drains.
+        var lag = UIBuilder.Image(track.transform, "HPLag", color, ImageShape.RoundedRectangle, 16);
         var fill = UIBuilder.Image(track.transform, "HP", color, ImageShape.RoundedRectangle, 16);
-        fill.rectTransform.Place(new Vector2(left ? 0 : 1, 0.5f), new Vector2(left ? 6 : -6, 0), new Vector2(348, 32));
-        fill.raycastTarget = false;
+        foreach (var bar in new[] { lag, fill })
+        {
+            bar.rectTransform.Place(new Vector2(left ? 0 : 1, 0.5f), new Vector2(left ? 6 : -6, 0), new Vector2(348, 32));
+            bar.raycastTarget = false;
+        }
         fill.gameObject.AddComponent<SideColorImage>().enemy = !left;
+        var pale = lag.gameObject.AddComponent<SideColorImage>();
+        pale.enemy = !left;
+        pale.towardsWhite = 0.6f;
+        var health = track.gameObject.AddComponent<HealthBar>();
+        health.enemy = !left;
+        health.fill = fill.rectTransform;
+        health.lag = lag.rectTransform;
+        health.fullWidth = fill.rectTransform.sizeDelta.X;
         return (name, fill.rectTransform);
     }
 

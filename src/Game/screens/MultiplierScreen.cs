@@ -14,7 +14,12 @@ namespace Inkbrawl.Game;
 public sealed class MultiplierScreen : UIPanel
 {
     [NonSerialized] public Coroutine? cancelShowNextOnRVMultiplier;
-    public Text? coinsCaption, paidLine;
+    public Text? coinsCaption, paidLine, starsCaption;
+
+    /// <summary>The stars the win paid, beside the coins; shown only once the leagues are open.</summary>
+    public GameObject? starsRow;
+
+    [NonSerialized] private RectTransform? _coinsBox, _coinsPanel;
 
     protected internal override GameObject Build(Transform canvas)
     {
@@ -46,6 +51,14 @@ public sealed class MultiplierScreen : UIPanel
         coinsCaption = caption;
         s.coinCaption = cbox.rectTransform;
         s.coinCaptionText = caption;
+        _coinsBox = cbox.rectTransform;
+        _coinsPanel = coins;
+        var stars = Kit.Box(card.transform, "StarsBox", Palette.PaperShade, Top, new Vector2(StarsX, -330), new Vector2(220, 120), 60, outline: false);
+        var sic = UIBuilder.Icon(stars.transform, "Star", IconShape.Star, Palette.Gold, 80);
+        sic.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(80, 80));
+        starsCaption = Kit.Label(stars.transform, "Amount", "+1", 64, Palette.Ink, new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(100, 100), TextAnchor.MiddleLeft);
+        starsRow = stars.gameObject;
+        starsRow.SetActive(false);
 
         // The bar, STOP and its hint: all hidden together while a pop-up or the advert is up.
         var panel = Kit.Rect(card.transform, "MultiplierPanel", Top, new Vector2(0, -480), new Vector2(860, 520));
@@ -145,6 +158,22 @@ public sealed class MultiplierScreen : UIPanel
         return layer.gameObject;
     }
 
+    // With stars to show, the coins make room on the left.
+    private const float StarsX = 270f, CoinsShift = -130f;
+
+    /// <summary>Pays the win's stars and shows them beside the coins (hidden while the leagues are locked).</summary>
+    private void PayStars(SaveGame d)
+    {
+        var (per, boosted) = LeagueManager.WinStars(d);
+        var paid = LeagueManager.PayWinStars(d);
+        var show = per > 0;
+        Kit.SetActive(starsRow, show);
+        if (starsCaption is not null) starsCaption.text = "+" + paid.ToString(CultureInfo.InvariantCulture) + (boosted ? " x2" : "");
+        var dx = show ? CoinsShift : 0f;
+        if (_coinsBox is not null) _coinsBox.anchoredPosition = new Vector2(dx, _coinsBox.anchoredPosition.Y);
+        if (_coinsPanel is not null) _coinsPanel.anchoredPosition = new Vector2(60 + dx, _coinsPanel.anchoredPosition.Y);
+    }
+
     // The bar's arc: a parabola through the segment centres, low in the middle.
     private const float EndT = 0.04f;
 
@@ -196,6 +225,8 @@ public sealed class MultiplierScreen : UIPanel
         ui.coinAmount = r;
         s.currentCoinAmount = r;
         GC?.SetExtraCoinsFinishRVMultiplier(r);
+        // A win pays its stars whichever screen shows it.
+        PayStars(d);
         Invoke(() => GC?.Save(), 0.25f);
         if (GC is null) SetFinishCoinsCaption("+" + r.ToString(CultureInfo.InvariantCulture));
         ui.DisplayWinRVButtons();

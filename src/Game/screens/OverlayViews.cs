@@ -118,11 +118,15 @@ public sealed class CurtainView : Component
     {
         var tm = TransitionManager.instance;
         var cover = tm is not null && tm.IsCurtainVisible ? tm.animator?.cover ?? 0f : 0f;
-        var eased = 1f - (1f - cover) * (1f - cover);
-        var h = (top?.parentRect?.rect.height ?? 1920f) * 0.5f;
-        if (top is not null) top.anchoredPosition = new Vector2(0, h * (1f - eased));
-        if (bottom is not null) bottom.anchoredPosition = new Vector2(0, -h * (1f - eased));
         var show = cover > 0.001f;
+        // An open curtain is out of sight: nothing to place (and no layout to ask for) until it closes in.
+        if (show)
+        {
+            var eased = 1f - (1f - cover) * (1f - cover);
+            var h = (top?.parentRect?.rect.height ?? 1920f) * 0.5f;
+            if (top is not null) top.anchoredPosition = new Vector2(0, h * (1f - eased));
+            if (bottom is not null) bottom.anchoredPosition = new Vector2(0, -h * (1f - eased));
+        }
         Kit.SetActive(top, show);
         Kit.SetActive(bottom, show);
         Kit.SetActive(logo, cover > 0.85f);

@@ -65,6 +65,9 @@ public sealed class SideColorImage : Component
 {
     public bool enemy;
 
+    /// <summary>How far the colour is paled towards white (a health bar's lag bar).</summary>
+    public float towardsWhite;
+
     [NonSerialized] private SidePalette? _palette;
 
     protected override void OnEnable()
@@ -83,6 +86,8 @@ public sealed class SideColorImage : Component
 
     private void Refresh()
     {
-        if (_palette is not null && GetComponent<Image>() is { } image) image.color = _palette.HealthBar(enemy);
+        if (_palette is null || GetComponent<Image>() is not { } image) return;
+        var c = Color.Lerp(_palette.HealthBar(enemy), Color.white, towardsWhite);
+        image.color = new Color(c.r, c.g, c.b, image.color.a);
     }
 }

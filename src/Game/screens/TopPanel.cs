@@ -51,7 +51,7 @@ public sealed class TopPanel : UIPanel
     {
         if (text is null || !text) return;
         EngineHost.Current?.Tweens.Kill(text);
-        if (text.gameObject.activeInHierarchy && Math.Abs(newVal - oldVal) > minToAnimate)
+        if (text.gameObject.activeInHierarchy && Math.Abs((long)newVal - oldVal) > minToAnimate)
         {
             float v = oldVal;
             Tween.To(() => v, x =>

@@ -244,7 +244,7 @@ public sealed partial class UIManager
             Invoke(() =>
             {
                 GC?.audioManager?.PlayUI("upgradePaid");
-                GC?.GiveCoins(shop_RvButtonValue);
+                GC?.GiveCoins(shop_RvButtonValue, CoinSource.video);
                 shop_coinsRVPS?.PlayPS();
             }, 0.5f);
         }, placement, "rv watched in the shop " + placement);

@@ -82,7 +82,7 @@ public sealed class WinPanel : UIPanel
         }
         else
         {
-            gc?.GiveCoins(r);
+            gc?.GiveCoins(r, CoinSource.win);
             (rankUp ? ui.RankUp?.rnkup_coinsPS : win_coinsPS)?.PlayPS();
         }
 
@@ -93,8 +93,7 @@ public sealed class WinPanel : UIPanel
         Kit.SetActive(ui.RankUp?.rnkup_xpExtra, false);
         if (leagues)
         {
-            var boosted = BoostersManager.Instance?.IsBoosterActive(BoostersManager.BoosterTypes.xp2x15min, BoostersManager.BoosterTypes.xp2x30min) ?? false;
-            var per = (int)FeatureManager.Config!.leagues_scoresPerWin;
+            var (per, boosted) = LeagueManager.WinStars(d);
             foreach (var t in new[] { win_xpAmount, ui.RankUp?.rnkup_xpAmount })
                 if (t is not null) t.text = "+" + per.ToString(CultureInfo.InvariantCulture);
             Kit.SetActive(win_xpExtra, boosted);
@@ -104,9 +103,7 @@ public sealed class WinPanel : UIPanel
                 if (row?.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2(boosted ? -60 : 0, rt.anchoredPosition.Y);
             foreach (var t in new[] { win_xpExtraAmount, ui.RankUp?.rnkup_xpExtraAmount })
                 if (t is not null) t.text = "+" + (boosted ? per : 0).ToString(CultureInfo.InvariantCulture);
-            var points = (boosted ? 2 : 1) * per;
-            if (On(f => f.DelayedReward)) Saturating.Add(ref d.starsToGiveDelayed, points);
-            else Saturating.Add(ref d.playerLeagueScore, points);
+            LeagueManager.PayWinStars(d);
         }
 
         if (rankUp)
@@ -143,7 +140,7 @@ public sealed class WinPanel : UIPanel
         gc.BuyWithRV(() =>
         {
             var extra = Saturating.Multiply(UIManager.WinReward(Data.gamesWin), 2);
-            GC?.GiveCoins(extra);
+            GC?.GiveCoins(extra, CoinSource.win);
             // The card shows what the fight paid in all; paid now, kept now.
             foreach (var t in new[] { win_extraMoneyCaption, ui.RankUp?.rnkup_extraMoneyCaption })
                 AddToCaption(t, extra);

@@ -122,7 +122,7 @@ public sealed class AssetLibraryTests : HostTest
         var old = Inkbrawl.Engine.Assets.Load("Carts/Old");
         Assert.Equal(1, builds);
         SceneManager.LoadScene("Second");
-        Host.RunFrames(1);
+        Host.RunFrames(2); // the new scene's first frame (its Start calls) still counts as its use
 
         Assert.Equal(1, Host.Assets.CachedTemplateCount);
         Assert.NotNull(Inkbrawl.Engine.Assets.Load("Carts/Kept"));

@@ -30,6 +30,33 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void A_full_disk_stops_the_file_and_never_the_game()
+    {
+        if (!File.Exists("/dev/full")) return;
+        Directory.CreateDirectory(_dir);
+        // The log file is the device that answers every write with "no space left".
+        File.CreateSymbolicLink(Main, "/dev/full");
+
+        var sink = new FileLogSink(_dir);
+        for (var i = 0; i < 3; i++) sink.Write(Line(i));
+        sink.Dispose();
+        sink.Write(Line(4));
+    }
+
+    [Fact]
+    public void No_line_reaches_a_sink_longer_than_the_cap()
+    {
+        var capture = CaptureLogSink.ForThisThread();
+        Log.AddSink(capture);
+        try { Log.Info(new string('z', 5_000_000)); }
+        finally { Log.RemoveSink(capture); }
+
+        var line = Assert.Single(capture.Entries).Message;
+        Assert.InRange(line.Length, Log.MaxLineChars, Log.MaxLineChars + 64);
+        Assert.EndsWith("[cut: 4934464 more characters]", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void One_huge_line_is_cut_instead_of_breaking_the_cap()
     {
         using (var sink = new FileLogSink(_dir, maxBytes: 4 * 1024))

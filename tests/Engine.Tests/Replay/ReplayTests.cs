@@ -187,10 +187,56 @@ public sealed class ReplayTests
     [InlineData(Header + "{\"f\": 2}\nnot json\n{\"f\": 3}\n", "line 3")] // only a last line may be cut short
     [InlineData(Header + "{\"f\": 2, \"in\": [[\"jump\", 1]]}\n", "line 2: unknown input event 'jump'")]
     [InlineData(Header + "{\"f\": 5}\n{\"f\": 3}\n", "line 3: frame 3 comes after frame 5")]
+    // Every value is checked where it is read: a wrong one never reaches the game as an odd exception.
+    [InlineData("{\"replay\": 1, \"kind\": \"play\", \"seed\": 1, \"start\": \"2026-01-01T12:00:00.0000000\", \"start_kind\": \"Martian\"}\n", "line 1: start_kind: unknown name 'Martian'")]
+    [InlineData("{\"replay\": 1, \"kind\": \"play\", \"seed\": 3000000000, \"start\": \"2026-01-01T12:00:00.0000000\"}\n", "line 1: seed: 3000000000 is not a whole number")]
+    [InlineData("{\"replay\": 1, \"kind\": \"play\", \"seed\": 1, \"start\": \"yesterday\"}\n", "line 1: start: \"yesterday\" is not a time")]
+    [InlineData("{\"replay\": 1, \"seed\": 1, \"start\": \"2026-01-01T12:00:00.0000000\"}\n", "line 1: \"kind\" is missing")]
+    [InlineData("{\"replay\": 1, \"kind\": \"play\", \"seed\": 1, \"start\": \"2026-01-01T12:00:00.0000000\", \"options\": {\"fights\": 5}}\n", "line 1: options.fights: 5 is not text")]
+    [InlineData(Header + "{\"f\": 2, \"in\": [[\"kd\", \"Jump\"]]}\n", "line 2: key: unknown name 'Jump'")]
+    [InlineData(Header + "{\"f\": 2, \"in\": [[\"kd\", \"77\"]]}\n", "line 2: key: unknown name '77'")] // a number is not a key's name
+    [InlineData(Header + "{\"f\": 2, \"in\": [[\"ax\", \"Tail\", 0.5]]}\n", "line 2: axis: unknown name 'Tail'")]
+    [InlineData(Header + "{\"f\": 2, \"in\": [[\"pd\", 1]]}\n", "line 2: input event 'pd' takes 2 value(s), not 1")]
+    [InlineData(Header + "{\"f\": 2, \"in\": [[\"td\", 0.5, 1, 2]]}\n", "line 2: td: 0.5 is not a whole number")]
+    [InlineData(Header + "{\"f\": 2, \"in\": [7]}\n", "line 2: input event 7 is not a list")]
+    [InlineData(Header + "{\"f\": 2, \"dt\": -1}\n", "line 2: dt: -1 is not a number from 0")]
+    [InlineData(Header + "{\"f\": 2, \"clock\": 9000000000000000000}\n", "line 2: clock: 9000000000000000000 is not a whole number of ticks")]
+    [InlineData(Header + "{\"f\": 2, \"screen\": [0, 720]}\n", "line 2: screen: 0 is not a number from 1")]
+    [InlineData(Header + "{\"f\": 2, \"area\": [0, 0, -5, 10]}\n", "line 2: area: its width and height are not negative")]
+    [InlineData(Header + "{\"f\": 2, \"bot\": [\"x\"]}\n", "line 2: bot: \"x\" is not a number")]
+    [InlineData(Header + "{\"f\": 2, \"pause\": 1}\n", "line 2: pause: 1 is not true or false")]
+    [InlineData(Header + "{\"f\": \"2\"}\n", "line 2: f: \"2\" is not a whole number")]
+    [InlineData(Header + "{\"f\": 9}\n{\"end\": 4}\n", "line 3: the end says 4 frames, but frame 9 was recorded")]
+    [InlineData(Header + "{\"end\": -1}\n", "line 2: end: -1 is not a whole number")]
     public void A_broken_file_says_which_line_and_why(string text, string message)
     {
         var ex = Assert.Throws<FormatException>(() => ReplayFile.Read(new MemoryStream(Encoding.UTF8.GetBytes(text))));
         Assert.Contains(message, ex.Message);
+    }
+
+    [Fact]
+    public void Damaged_compressed_data_is_a_format_error_naming_the_line()
+    {
+        var (_, recorded, _) = Record(host => host.RunFrames(3));
+        using var packed = new MemoryStream();
+        using (var gz = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) gz.Write(recorded);
+        var damaged = packed.ToArray();
+        damaged[damaged.Length / 2] ^= 0xff;
+        damaged[damaged.Length / 2 + 1] ^= 0xff;
+        foreach (var bytes in new[] { damaged, new byte[] { 0x1f, 0x8b }.Concat("not gzip at all"u8.ToArray()).ToArray() })
+        {
+            var ex = Assert.Throws<FormatException>(() => ReplayFile.Read(new MemoryStream(bytes)));
+            Assert.Contains("compressed data is damaged", ex.Message);
+        }
+    }
+
+    [Fact]
+    public void A_recorded_clock_that_runs_past_the_calendar_stops_there_as_a_divergence()
+    {
+        var text = "{\"replay\": 1, \"kind\": \"play\", \"seed\": 1, \"start\": \"9999-12-01T00:00:00.0000000\"}\n"
+            + "{\"f\": 1, \"dt\": 0.5, \"clock\": 300000000000000}\n{\"end\": 40}\n";
+        var (_, player) = Replay(Encoding.UTF8.GetBytes(text));
+        Assert.Contains("past the calendar", player.Divergence);
     }
 
     private const string Header = "{\"replay\": 1, \"kind\": \"play\", \"seed\": 1, \"start\": \"2026-01-01T12:00:00.0000000\"}\n";

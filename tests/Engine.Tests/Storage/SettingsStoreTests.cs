@@ -162,6 +162,84 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(Aside());
     }
 
+    /// <summary>A stream that takes a few bytes and then says the disk is full.</summary>
+    private sealed class FullDisk(string path, int room) : FileStream(path, FileMode.CreateNew, FileAccess.Write)
+    {
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Length + count > room) throw new IOException("No space left on device");
+            base.Write(buffer, offset, count);
+        }
+    }
+
+    [Fact]
+    public void A_full_disk_fails_the_save_keeps_the_good_file_and_leaves_no_temporary_file()
+    {
+        var store = new SettingsStore(_dir);
+        store.SetInt("coins", 5);
+        Assert.True(store.Save());
+        var good = File.ReadAllBytes(Main);
+
+        store.SetString("name", new string('a', 10_000));
+        store.OpenTemporary = path => new FullDisk(path, 1000);
+        Assert.False(store.Save());
+
+        Assert.Equal(good, File.ReadAllBytes(Main));
+        Assert.Equal(1, store.FailedSaves);
+        Assert.Contains("No space left", store.LastSaveError, StringComparison.Ordinal);
+        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        // Space again: the next save point writes everything, and the notice goes.
+        store.OpenTemporary = null;
+        Assert.True(store.Save());
+        Assert.Null(store.LastSaveError);
+        Assert.Equal(10_000, new SettingsStore(_dir).GetString("name").Length);
+    }
+
+    [Fact]
+    public void Every_save_writes_a_temporary_file_of_its_own()
+    {
+        // The old shared name, held by someone else, is no obstacle.
+        Directory.CreateDirectory(Main + ".tmp");
+        var names = new List<string>();
+        var store = new SettingsStore(_dir) { OpenTemporary = path => { names.Add(path); return new FileStream(path, FileMode.CreateNew); } };
+
+        for (var n = 0; n < 3; n++)
+        {
+            store.SetInt("n", n);
+            Assert.True(store.Save());
+        }
+
+        Assert.Equal(3, names.Distinct().Count());
+        Assert.All(names, n => Assert.False(File.Exists(n)));
+        Assert.Equal(2, new SettingsStore(_dir).GetInt("n"));
+    }
+
+    [Fact]
+    public void Leftover_temporary_files_go_when_the_folder_is_opened_by_its_writer()
+    {
+        File.WriteAllText(Main + ".tmp-0123", "");
+        File.WriteAllText(Main + ".tmp", "{");
+        var store = new SettingsStore(_dir);
+
+        store.RemoveLeftoverTemporaries();
+
+        Assert.Empty(Directory.GetFiles(_dir, SettingsStore.FileName + ".tmp*"));
+    }
+
+    [Fact]
+    public void The_folder_lock_admits_one_holder_at_a_time()
+    {
+        using (var first = DataFolderLock.TryAcquire(_dir, out var none))
+        {
+            Assert.True(first is { Held: true });
+            Assert.Null(none);
+            Assert.Null(DataFolderLock.TryAcquire(_dir, out var refusal));
+            Assert.Contains("already using the data folder " + _dir, refusal, StringComparison.Ordinal);
+        }
+        using var again = DataFolderLock.TryAcquire(_dir, out _);
+        Assert.True(again is { Held: true });
+    }
+
     [Fact]
     public void A_save_over_a_file_broken_since_loading_keeps_it_aside()
     {
@@ -175,6 +253,35 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(6, new SettingsStore(_dir).GetInt("coins"));
         Assert.Equal("{ \"coins\": 7", File.ReadAllText(Assert.Single(Aside())));
+    }
+
+    [Fact]
+    public void A_file_swapped_behind_the_games_back_for_one_of_the_same_size_is_still_checked()
+    {
+        var store = new SettingsStore(_dir);
+        store.SetInt("coins", 5);
+        Assert.True(store.Save());
+        var broken = new string('x', (int)new FileInfo(Main).Length);
+        File.WriteAllText(Main, broken);
+        File.SetLastWriteTimeUtc(Main, File.GetLastWriteTimeUtc(Main).AddSeconds(1));
+
+        store.SetInt("coins", 6);
+        Assert.True(store.Save());
+
+        Assert.Equal(broken, File.ReadAllText(Assert.Single(Aside())));
+        Assert.False(File.Exists(Backup)); // the broken file never becomes the last good copy
+    }
+
+    [Fact]
+    public void The_file_is_one_indented_object_with_keys_in_order()
+    {
+        var store = new SettingsStore(_dir);
+        store.SetString("b", "say \"hi\"");
+        store.SetInt("a", 3);
+        Assert.True(store.Save());
+        var nl = Environment.NewLine;
+        Assert.Equal($"{{{nl}  \"a\": 3,{nl}  \"b\": \"say \\\"hi\\\"\"{nl}}}", File.ReadAllText(Main));
+        Assert.Equal(File.ReadAllText(Main), store.Serialize());
     }
 
     [Fact]

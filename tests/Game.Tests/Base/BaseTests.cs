@@ -223,6 +223,17 @@ public sealed class BaseTests
         Assert.Equal(States.basebuild, s.GC.State);
         Assert.True(tm.baseCamera!.gameObject.activeSelf);
 
+        // The inventory puts BUILD away; closing it without a choice brings BUILD back.
+        var panel = s.UI.Panel<BasePanel>()!;
+        s.Tap(panel.buildButton!.gameObject);
+        s.Host.RunFor(1f);
+        Assert.True(panel.inv!.gameObject.activeSelf);
+        Assert.False(panel.buildButton.gameObject.activeSelf);
+        s.Tap(panel.inv.transform.Find("Close")!.gameObject);
+        s.Host.RunFor(1f);
+        Assert.False(panel.inv.gameObject.activeSelf);
+        Assert.True(panel.buildButton.gameObject.activeSelf);
+
         s.Tap(s.Tab("TabShop").gameObject);
         s.Host.RunFor(1f);
         Assert.False(tm.baseCamera.gameObject.activeSelf);

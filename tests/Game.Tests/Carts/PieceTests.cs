@@ -158,6 +158,7 @@ public class ShadowTests
     public void The_seat_shadow_lies_on_the_shadow_layer_and_fades_with_distance()
     {
         using var s = new CartScene();
+        s.Host.Presented = true; // a shadow moves only where someone sees it
         var floor = new GameObject("Floor3D") { layer = GameLayers.ShadowReceiver };
         floor.transform.position = new Vector3(0f, -2f, 0f);
         floor.AddComponent<BoxCollider>().size = new Vector3(400f, 0.2f, 400f);

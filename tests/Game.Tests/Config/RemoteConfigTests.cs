@@ -62,6 +62,8 @@ public sealed class RemoteConfigTests
     [InlineData("""{"GeneralConfig": {"WinStreak": true, "BattleTimer": "yes"}}""", "'GeneralConfig.BattleTimer' should be a boolean")]
     [InlineData("""{"GeneralConfig": {"WinStreak": true}, "ChestroomConfig": {"SmallTier": 2.5}}""", "'ChestroomConfig.SmallTier' should be an integer")]
     [InlineData("""{"GeneralConfig": {"WinStreak": true}, "LeaguesConfig": {"targetScores": [1, "x"]}}""", "'LeaguesConfig.targetScores' should be an array of integers")]
+    [InlineData("""{"GeneralConfig": {"WinStreak": true}, "LeaguesConfig": {"targetScores": [1, 111111111111111111111111118]}}""", "'LeaguesConfig.targetScores' should be an array of integers")]
+    [InlineData("""{"GeneralConfig": {"WinStreak": true}, "UpgradesConfig": {"RealUpgrades": 1e400}}""", "'UpgradesConfig.RealUpgrades' should be a number")]
     public void Remote_file_rules_keep_defaults_for_what_is_wrong(string json, string? warning)
     {
         var logs = CaptureLogSink.ForThisThread();

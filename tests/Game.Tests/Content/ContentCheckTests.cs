@@ -42,6 +42,11 @@ public class ContentCheckTests
     [InlineData("Streak/WinStreakMoneys.json", "[0, 0, 25", "[0, -5, 25", "Streak/WinStreakMoneys.json: moneys[1]: a negative bonus (-5)")]
     [InlineData("Skins/Skins.json", "\"flags\": 66", "\"flags\": 12", "Skins/Skins.json: flags: 12 flags, the enemy look needs 66")]
     [InlineData("Remote/Served.json", "\"daysLong\": 1", "\"daysLong\": \"one\"", "Remote/Served.json: LeaguesConfig.daysLong: should be an integer but is String")]
+    // Values the JSON reader takes but the field cannot hold are problems of their file, never a failed check.
+    [InlineData("Streak/WinStreakMoneys.json", "[0, 0, 25", "[0, 5555555555555555555555555, 25", "Streak/WinStreakMoneys.json: a value does not fit its field")]
+    [InlineData("Rookies/Rookie_0.json", "-0.3,", "[-0.3],", "Rookies/Rookie_0.json: seat[0]: expected a number, got [-0.3]")]
+    [InlineData("Rookies/Rookie_0.json", "-0.3,", "null,", "Rookies/Rookie_0.json: seat[0]: expected a number, got null")]
+    [InlineData("Rookies/Rookie_0.json", "-1.265,", "1e39,", "Rookies/Rookie_0.json: wheels[0][0]: expected a number, got 1E+39")]
     public void A_broken_file_is_named_with_its_field(string file, string what, string with, string expected)
     {
         using var c = new ContentCopy();

@@ -59,12 +59,8 @@ public sealed class DamagedSaveTests
         },
         {
             "a ragged base grid and a deeply nested unknown member", File("""{"Coins": 500, "gamesWin": 12, "gamesPlayed": 20, "upgrades": [3, 4, 5, 6], "buildMatrix": [[1, 2, 3], [4], "row"], "later": """ + new string('[', 200) + new string(']', 200) + "}"),
-            gc =>
-            {
-                Assert.Equal(3, gc.loadedData.buildMatrix!.GetLength(1));
-                Assert.Equal(4, gc.loadedData.buildMatrix[1, 0]);
-                Assert.Equal(TileManager.DefaultMatrix()[1, 2], gc.loadedData.buildMatrix[1, 2]);
-            }
+            // A grid of any other shape than the base's own is no base: the new base grid takes its place.
+            gc => Assert.Equal(TileManager.DefaultMatrix(), gc.loadedData.buildMatrix)
         },
     };
 

@@ -45,10 +45,12 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void Stored_record_seeds_balances_migrates_old_levels_and_drops_an_empty_rematch()
     {
-        var gc = StartWith("""
+        // A base grid of the base's own size, so it is taken as it stands.
+        var grid = "[" + string.Join(", ", Enumerable.Range(0, TileManager.Size).Select(z => "[" + string.Join(", ", Enumerable.Range(0, TileManager.Size).Select(x => (x + z) % 2)) + "]")) + "]";
+        var gc = StartWith($$"""
             {"Coins": 75, "Gems": 3, "upgrades": [1, 2, 1, 1], "lvlInk": 5, "lvlOffline": 3,
              "enemyData": {"enemyName": "", "enemyIndex": -1, "flag": 0},
-             "buildMatrix": [[0, 1], [1, 0]],
+             "buildMatrix": {{grid}},
              "quests": [{"type": "winXTimes", "isActive": true, "targetValue": 3}]}
             """, withScreens: true);
         Assert.Equal(75, gc.Coins);

@@ -150,10 +150,13 @@ public sealed class FightFlowTests : IDisposable
         Assert.Equal(0, gc.loadedData.gamesWin);
         Assert.Equal(1, gc.loadedData.gamesPlayed);
 
+        // The decided loss is kept at once; the restart itself saves nothing more.
+        gc.loadedData.lastGameUpgradeOpened = 77;
         gc.PreRestart();
         var next = NextScene(gc);
         Assert.True(_t.Logs.Contains("restart"));
-        Assert.Equal(0, next.loadedData.gamesPlayed);
+        Assert.Equal(1, next.loadedData.gamesPlayed);
+        Assert.Equal(0, next.loadedData.lastGameUpgradeOpened);
     }
 
     [Fact]
@@ -218,7 +221,7 @@ public sealed class FightFlowTests : IDisposable
         Assert.Contains(result!.result, new[] { "win", "lose", "timeout" });
         Assert.Equal(0, result.level);
         Assert.InRange(result.simSeconds, 0.1f, 121f);
-        Assert.Matches("^\\{\"level\": 0, \"result\": \"(win|lose|timeout)\", \"outcome\": \"(ground|water|weapon|walls|none)\", \"by\": \"(player|enemy|none)\", \"level_type\": \"normal\", \"sim_seconds\": [0-9.]+, \"enemy\": \"pair 0\", \"progress\": \\{\"coins\": [0-9]+, \"gems\": [0-9]+(, \"[a-z_]+\": (\\[[^\\]]*\\]|[^,}\\[]+))*\\}\\}$",
+        Assert.Matches("^\\{\"level\": 0, \"result\": \"(win|lose|timeout)\", \"outcome\": \"(ground|water|weapon|walls|none)\", \"by\": \"(player|enemy|none)\", \"level_type\": \"normal\", \"sim_seconds\": [0-9.]+, \"enemy\": \"pair 0\", \"progress\": \\{\"coins\": [0-9]+, \"gems\": [0-9]+(, \"[a-z_]+\": (\\[[^\\]]*\\]|\\{[^}]*\\}|[^,}\\[{]+))*\\}\\}$",
             BalancingRun.Line(result));
     }
 }

@@ -52,6 +52,20 @@ public sealed class LeagueSceneTests
     }
 
     [Fact]
+    public void The_first_league_keeps_its_served_target_after_a_reload()
+    {
+        using var s = Scene(5, remote: "{\"LeaguesConfig\": {\"targetScores\": [10, 11, 12]}}");
+        Assert.Equal(10, League(s).targetScore);
+        var scores = League(s).unsorted.Select(e => e.score).ToList();
+        s.GC.Save();
+        s.Host.Scenes.Load(GameScenes.GameIndex);
+        s.Host.RunFrames(3);
+        Assert.Equal(10, League(s).targetScore);
+        Assert.Equal(10, s.GC.loadedData.currentLeagueTargetScore);
+        Assert.Equal(scores, League(s).unsorted.Select(e => e.score));
+    }
+
+    [Fact]
     public void Stored_names_are_reused_row_for_row_after_a_reload()
     {
         using var s = Scene(6, Running(2, 10, 0.5));

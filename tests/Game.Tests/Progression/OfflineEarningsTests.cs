@@ -80,4 +80,42 @@ public sealed class OfflineEarningsTests
         using var s = Scene(cohort, level, TimeSpan.FromMinutes(minutesAway));
         Assert.False(View.IsShown);
     }
+
+    private static void Reload(ScreensTestScene s)
+    {
+        s.Host.Scenes.Load(GameScenes.GameIndex);
+        s.Host.RunFrames(3);
+    }
+
+    [Fact]
+    public void Hours_of_play_are_not_time_away_and_the_view_waits_for_a_close()
+    {
+        using var s = Scene("garage", 2, TimeSpan.FromHours(2));
+        View.ClaimBtn();
+        Assert.Equal(40, s.GC.Coins);
+        // Three hours of fights, a scene each: never away.
+        for (var i = 0; i < 6; i++)
+        {
+            s.Host.AdvanceWallClock(TimeSpan.FromMinutes(30));
+            Reload(s);
+            Assert.False(View.IsShown);
+        }
+        // Closed, then back three hours later: those three hours pay, not the hours of play.
+        s.Host.NotifyQuitting();
+        s.Host.AdvanceWallClock(TimeSpan.FromHours(3) + TimeSpan.FromMinutes(5));
+        Reload(s);
+        Assert.True(View.IsShown);
+        Assert.Equal(2 * 10 * 3, View.rewardCoins);
+    }
+
+    [Fact]
+    public void An_offer_left_unclaimed_keeps_its_hours_adding_up()
+    {
+        using var s = Scene("garage", 2, TimeSpan.FromHours(2) + TimeSpan.FromMinutes(1));
+        Assert.Equal(40, View.rewardCoins);
+        s.Host.AdvanceWallClock(TimeSpan.FromHours(1));
+        Reload(s);
+        Assert.True(View.IsShown);
+        Assert.Equal(60, View.rewardCoins);
+    }
 }

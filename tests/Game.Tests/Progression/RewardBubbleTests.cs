@@ -11,7 +11,7 @@ public sealed class RewardBubbleTests
     private static RandomRewardBubbleController Controller => EngineObject.FindObjectOfType<RandomRewardBubbleController>()!;
 
     [Fact]
-    public void Appears_from_two_games_then_ten_games_after_the_last_one_collected()
+    public void Appears_from_two_games_until_collected_then_ten_games_after_the_last_one_collected()
     {
         using var s = new ScreensTestScene(gamesWin: 0, remoteConfigJson: On, edit: d => d.gamesPlayed = 0);
         var c = Controller;
@@ -20,13 +20,36 @@ public sealed class RewardBubbleTests
         Assert.True(c.CanShow(2));
         Assert.True(c.IsActive);
         Assert.True(c.CanShow(2)); // the same level's next draw screen keeps it
-        // Never collected: allowed on every draw screen once the interval from 0 has passed.
-        Assert.False(c.CanShow(9));
-        Assert.True(c.CanShow(10));
+        // Never collected: allowed on every draw screen from then on.
+        Assert.True(c.CanShow(3));
+        Assert.True(c.CanShow(9));
         Assert.True(c.CanShow(15));
         c.LastAppearLevel = 2;
         Assert.False(c.CanShow(11));
         Assert.True(c.CanShow(12));
+    }
+
+    [Fact]
+    public void A_bubble_never_collected_keeps_showing_game_after_game_and_a_collected_one_waits_its_interval()
+    {
+        using var s = new ScreensTestScene(gamesWin: 2, remoteConfigJson: On);
+        bool ShownAfterGame(int gamesPlayed)
+        {
+            s.GC.loadedData.gamesPlayed = gamesPlayed;
+            s.GC.Save();
+            s.Host.Scenes.Load(GameScenes.GameIndex);
+            s.Host.RunFrames(3);
+            return Controller.floatingRewardBubble!.IsShown;
+        }
+        Assert.True(Controller.floatingRewardBubble!.IsShown);
+        for (var games = 3; games <= 9; games++) Assert.True(ShownAfterGame(games), $"game {games}");
+        Controller.floatingRewardBubble!.TriggerRV();
+        s.WatchBreak();
+        s.Host.RunFrames(3);
+        Assert.Equal(9, Controller.LastAppearLevel);
+        Assert.False(ShownAfterGame(10));
+        Assert.False(ShownAfterGame(18));
+        Assert.True(ShownAfterGame(19));
     }
 
     [Fact]

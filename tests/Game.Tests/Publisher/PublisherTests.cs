@@ -82,6 +82,25 @@ public sealed class PublisherTests : IDisposable
     }
 
     [Fact]
+    public void The_analytics_file_rotates_at_its_cap_and_keeps_one_older_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("inkbrawl-analytics-").FullName;
+        try
+        {
+            var log = new AnalyticsLog(dir, maxBytes: 4096);
+            for (var i = 0; i < 500; i++) log.Write(new AnalyticsEvent(DateTime.Now, "event" + i, null, null, null));
+
+            var main = Path.Combine(dir, AnalyticsLog.FileName);
+            var older = Path.Combine(dir, AnalyticsLog.OlderFileName);
+            Assert.InRange(new FileInfo(main).Length, 1, 4096);
+            Assert.InRange(new FileInfo(older).Length, 1, 4096);
+            Assert.Contains("\"event499\"", File.ReadAllText(main), StringComparison.Ordinal);
+            Assert.Equal(2, Directory.GetFiles(dir).Length);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
     public void Every_event_is_one_json_line_with_time_name_type_properties_and_providers()
     {
         Zephrin.TrackCustomEvent("quest_claim", new Dictionary<string, object> { ["quest_ID"] = "winXTimes", ["quest_coins"] = 40 }, "custom",

@@ -202,6 +202,24 @@ public sealed class MultiplierTests
         Assert.Equal(50, s.GC.Coins);
     }
 
+    [Theory]
+    [InlineData(4, 0, false, false)] // leagues still locked: no stars, no star box
+    [InlineData(7, 1, false, true)]
+    [InlineData(7, 2, true, true)] // the star booster doubles them
+    [InlineData(10, 1, false, true)] // a rank-up win pays them too
+    public void A_win_on_the_multiplier_screen_pays_its_stars(int wins, int stars, bool boosted, bool shown)
+    {
+        using var s = new ScreensTestScene(gamesWin: wins - 1, coins: 0, remoteConfigJson: MultiplierOn);
+        s.GC.loadedData.gamesWin = wins;
+        if (boosted) s.GC.boostersManager!.ActivateBooster(BoostersManager.BoosterTypes.xp2x15min);
+        s.UI.OnFinishRVMultiplicatorWin();
+        s.Host.RunFor(1.5f);
+        Assert.Equal(stars, s.GC.Stars);
+        var screen = s.UI.Multiplier!;
+        Assert.Equal(shown, screen.starsRow!.activeSelf);
+        if (shown) Assert.StartsWith("+" + stars, screen.starsCaption!.text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Pointer_starts_in_the_middle_and_turns_at_the_last_waypoint()
     {

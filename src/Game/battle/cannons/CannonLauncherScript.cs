@@ -66,6 +66,7 @@ public sealed class CannonLauncherScript : Component
         if (go.GetComponent<CannonBall>() is { } ball) ball.owner = GetComponentInParent<Cart>();
         shots++;
         muzzle?.Play();
+        ShotEffects.Muzzle(point.position + new Vector3(dir * 0.35f, 0f), dir);
         AudioManager.instance?.Play(SFX_name + GameRandom.Range(SFX_range.min, SFX_range.max));
         rb = go.GetComponent<Rigidbody2D>();
         rb?.AddForce(thrust * dir, ForceMode2D.Impulse);

@@ -36,6 +36,16 @@ public sealed class ProjectileSpec
         var r = look.AddComponent<MeshRenderer>();
         r.shape = PrimitiveShape.Sphere;
         r.sharedMaterial = new Material { name = "CannonBall", color = spec.color };
+        if (DisplayState.CurrentDrawn)
+        {
+            // A hot glow round the dark ball, so a shot in flight reads at any window size.
+            var glow = GameObject.CreateTemplate("Glow");
+            glow.transform.SetParent(go.transform, false);
+            glow.transform.localScale = new Vector3(spec.radius * 4.5f);
+            var g = glow.AddComponent<MeshRenderer>();
+            g.shape = PrimitiveShape.Sphere;
+            g.sharedMaterial = new Material { name = "CannonBallGlow", color = new Color(1f, 0.62f, 0.2f, 0.45f), shader = Material.UnlitShader };
+        }
         return go;
     }
 }

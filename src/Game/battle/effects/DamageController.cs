@@ -26,7 +26,7 @@ public sealed class DamageController : Component
     /// <summary>The stored total of every fight's points.</summary>
     public static int TotalPoints
     {
-        get => StoredSettings.GetInt(TotalKey, 0);
+        get => StoredSettings.GetInt(TotalKey, 0, 0, int.MaxValue);
         set => StoredSettings.SetInt(TotalKey, value);
     }
 

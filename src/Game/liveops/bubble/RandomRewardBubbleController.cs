@@ -4,7 +4,8 @@ namespace Inkbrawl.Game;
 
 /// <summary>
 /// Decides whether the reward bubble shows on the draw screen and for how many coins: from a
-/// number of games on, then again only some games after the last one collected.
+/// number of games on, on every draw screen until collected, then again some games after the last
+/// one collected.
 /// </summary>
 public sealed class RandomRewardBubbleController : Component
 {
@@ -33,9 +34,12 @@ public sealed class RandomRewardBubbleController : Component
 
     public int LastAppearLevel
     {
-        get => StoredSettings.GetInt(LastAppearLevelKey, 0);
+        get => StoredSettings.GetInt(LastAppearLevelKey, 0, 0, int.MaxValue);
         set => StoredSettings.SetInt(LastAppearLevelKey, value);
     }
+
+    /// <summary>Whether a bubble was ever collected: the last collection's games-played count is stored from 1 on.</summary>
+    public bool EverCollected => LastAppearLevel > 0;
 
     private static bool Enabled => FeatureManager.Config is { } f && (bool)f.RandomRewardBubbleConfig;
 
@@ -99,7 +103,8 @@ public sealed class RandomRewardBubbleController : Component
         // must not hide the bubble again at the next draw screen of the same level.
         if (level == _allowedLevel) return true;
         bool allowed;
-        if (IsActive) allowed = level - LastAppearLevel >= AppearLevelInterval;
+        // Once out, a bubble keeps showing until it is collected; the interval counts from the last collection.
+        if (IsActive) allowed = !EverCollected || level - LastAppearLevel >= AppearLevelInterval;
         else if (level < FirstTimeAppearLevel) allowed = false;
         else
         {
@@ -143,9 +148,10 @@ public sealed class RandomRewardBubbleController : Component
         HapticFeedback.Medium();
         var gc = GameController.inst;
         if (gc is null) return;
-        gc.GiveCoins(GetValue());
+        gc.GiveCoins(GetValue(), CoinSource.bubble);
         gc.Save();
-        LastAppearLevel = gc.loadedData.gamesPlayed;
+        // At least 1: the stored 0 means never collected.
+        LastAppearLevel = Math.Max(1, gc.loadedData.gamesPlayed);
         StoredSettings.Save();
     }
 }

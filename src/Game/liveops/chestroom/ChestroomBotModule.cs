@@ -44,7 +44,7 @@ public sealed class ChestroomBotModule : IBotModule
 
     public void AddProgress(GameController gc, ProgressLine progress)
     {
-        progress.Add("keys", ChestroomController.Instance?.KeysCount ?? StoredSettings.GetInt(ChestroomController.KeysKey, 0));
+        progress.Add("keys", ChestroomController.Instance?.KeysCount ?? StoredSettings.GetInt(ChestroomController.KeysKey, 0, 0, ChestroomController.MaxKeys));
         progress.Add("chests_opened", _opened);
     }
 }

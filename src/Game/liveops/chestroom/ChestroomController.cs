@@ -25,7 +25,6 @@ public sealed class ChestroomController : Component
     public RectTransform? uiFlyKeySocket;
     public RectTransform? canvas;
     public UIParticlePlayer? keyFx;
-    public List<GameObject> topPrizeAdditionals = new();
     public ChestroomKeysPanel? keysPanel;
     public ChestroomPanel? panel;
 
@@ -48,14 +47,15 @@ public sealed class ChestroomController : Component
 
     public int KeysCount
     {
-        get => StoredSettings.GetInt(KeysKey, 0);
+        get => StoredSettings.GetInt(KeysKey, 0, 0, MaxKeys);
         set => StoredSettings.SetInt(KeysKey, value);
     }
 
     /// <summary>Levels still to play before the next key level; at or below 0 the next fight carries one.</summary>
     public static int MissingLevels
     {
-        get => StoredSettings.GetInt(MissingLevelsKey, 0);
+        // Below 0 means the same as 0 (the next fight carries a key); above the interval a key would never come.
+        get => StoredSettings.GetInt(MissingLevelsKey, 0, int.MinValue, Math.Max(0, Config.KeySpawnInterval));
         set => StoredSettings.SetInt(MissingLevelsKey, value);
     }
 
@@ -174,13 +174,8 @@ public sealed class ChestroomController : Component
     /// <summary>Opens the room; <paramref name="onClosed"/> runs when the player leaves it.</summary>
     public void ShowChestroomPanel(Action? onClosed = null)
     {
-        foreach (var o in topPrizeAdditionals) Kit.SetActive(o, true);
         HideChestroomKeysPanel();
-        panel?.Open(this, () =>
-        {
-            foreach (var o in topPrizeAdditionals) Kit.SetActive(o, false);
-            onClosed?.Invoke();
-        });
+        panel?.Open(this, () => onClosed?.Invoke());
         GameController.inst?.audioManager?.PlayUI("coinDrop");
     }
 

@@ -53,7 +53,7 @@ public sealed class ChestroomKeysPanel : UIPanel
         return body.gameObject;
     }
 
-    private static int KeysCount => ChestroomController.Instance?.KeysCount ?? StoredSettings.GetInt(ChestroomController.KeysKey, 0);
+    private static int KeysCount => ChestroomController.Instance?.KeysCount ?? StoredSettings.GetInt(ChestroomController.KeysKey, 0, 0, ChestroomController.MaxKeys);
 
     /// <summary>Shows the panel with one more key arriving in place <paramref name="keys"/> − 1.</summary>
     public void AddKey(int keys)

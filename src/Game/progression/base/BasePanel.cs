@@ -39,13 +39,21 @@ public sealed class BasePanel : TabPanel
         var card = Kit.Box(layer.transform, "Inventory", Palette.Paper, Bottom, new Vector2(0, 560), new Vector2(960, 620), 50);
         inv = card.rectTransform;
         invCaption = Kit.Label(card.transform, "Caption", "", 54f, Palette.Ink, Top, new Vector2(0, -60), new Vector2(760, 80));
-        Kit.IconButton(card.transform, "Close", IconShape.Cross, Palette.Red, TopRight, new Vector2(-60, -60), 90, () => Manager?.ToggleInventory(false));
+        Kit.IconButton(card.transform, "Close", IconShape.Cross, Palette.Red, TopRight, new Vector2(-60, -60), 90, CloseInventory);
         invButtons = Row(card.transform, "Room", -140);
         Kit.Label(card.transform, "DecksCaption", "DECKS", 44f, Palette.InkSoft, Top, new Vector2(0, -368), new Vector2(600, 50));
         deckButtons = Row(card.transform, "Deck", -430);
         card.gameObject.SetActive(false);
         layer.gameObject.SetActive(false);
         return layer.gameObject;
+    }
+
+    // Closing without choosing brings BUILD back, since opening the inventory put it away.
+    private static void CloseInventory()
+    {
+        if (Manager is not { } m) return;
+        m.ToggleInventory(false);
+        m.ToggleBuildButtons(true);
     }
 
     private static BaseBuildButton[] Row(Transform card, string name, float y)

@@ -35,5 +35,5 @@ public sealed class LeaderboardBotModule : IBotModule
     }
 
     public void AddProgress(GameController gc, ProgressLine progress) =>
-        progress.Add("board_rank", StoredSettings.GetInt(ScrollerController.PlayerRankKey, 0));
+        progress.Add("board_rank", StoredSettings.GetInt(ScrollerController.PlayerRankKey, 0, 0, LeaderboardRules.LastRank));
 }

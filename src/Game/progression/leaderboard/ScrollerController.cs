@@ -82,7 +82,7 @@ public sealed class ScrollerController : Component, IRecyclingListSource
             StoredSettings.SetInt(PlayerReachedTopKey, 0);
         }
         if (!session.canScroll)
-            _data = LeaderboardRules.TopRows(StoredSettings.GetInt(PlayerPointsKey, 0), RandomName, RandomFlag);
+            _data = LeaderboardRules.TopRows(StoredSettings.GetInt(PlayerPointsKey, 0, 0, int.MaxValue), RandomName, RandomFlag);
     }
 
     private static string RandomName() => LevelRules.RandomName(LevelRules.Nicknames, GameRandom.Source);
@@ -105,8 +105,8 @@ public sealed class ScrollerController : Component, IRecyclingListSource
         if (!Enabled) return;
         _shown = true;
         Zephrin.TrackCustomEvent("LeaderboardShown");
-        _playerPoints = StoredSettings.GetInt(PlayerPointsKey, 0);
-        _playerRank = StoredSettings.GetInt(PlayerRankKey, 0);
+        _playerPoints = StoredSettings.GetInt(PlayerPointsKey, 0, 0, int.MaxValue);
+        _playerRank = StoredSettings.GetInt(PlayerRankKey, 0, 0, LeaderboardRules.LastRank);
         SetBarColours(_playerRank);
         if (_playerRank == 0 && StoredSettings.GetInt(PlayerReachedTopKey, 0) != 1) _playerRank = LeaderboardRules.LastRank;
         _playerRank -= Step;
@@ -153,7 +153,7 @@ public sealed class ScrollerController : Component, IRecyclingListSource
     private IEnumerator Sequence(int addPoints, int nextRank, bool doubling)
     {
         var session = LeaderboardSession.Get;
-        var p = StoredSettings.GetInt(PlayerPointsKey, 0);
+        var p = StoredSettings.GetInt(PlayerPointsKey, 0, 0, int.MaxValue);
         if (nextRank <= 0)
         {
             nextRank = 1;
@@ -264,7 +264,7 @@ public sealed class ScrollerController : Component, IRecyclingListSource
                 if (continueLabel is not null) continueLabel.text = "Continue";
             }
             _coinsFrom = doubleStartPos;
-            PlaySequence(2 * damagePoints * videosUsed, StoredSettings.GetInt(PlayerRankKey, 0) - Step, true);
+            PlaySequence(2 * damagePoints * videosUsed, StoredSettings.GetInt(PlayerRankKey, 0, 0, LeaderboardRules.LastRank) - Step, true);
         }, "Leaderboard_DoubleScore");
     }
 

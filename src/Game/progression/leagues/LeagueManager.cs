@@ -37,9 +37,6 @@ public sealed class LeagueManager : Component
     [NonSerialized] private UIManager? _nameSource;
     [NonSerialized] private EngineHost? _languageHost;
 
-    /// <summary>Raised after a league was finished and the next one started.</summary>
-    public event Action<LeagueMove>? LeagueFinished;
-
     private static FeatureConfiguration? F => FeatureManager.Config;
     private static GameController? GC => GameController.inst;
     private static SaveGame Data => GC?.loadedData ?? new SaveGame();
@@ -67,6 +64,28 @@ public sealed class LeagueManager : Component
 
     public bool IsUnlocked() => IsUnlocked(Data);
 
+    /// <summary>The stars a win pays and whether a star booster doubles them; (0, false) while the leagues are locked.</summary>
+    public static (int perWin, bool boosted) WinStars(SaveGame d)
+    {
+        if (F is not { } f || !IsUnlocked(d)) return (0, false);
+        var boosted = BoostersManager.Instance?.IsBoosterActive(BoostersManager.BoosterTypes.xp2x15min, BoostersManager.BoosterTypes.xp2x30min) ?? false;
+        return ((int)f.leagues_scoresPerWin, boosted);
+    }
+
+    /// <summary>
+    /// Pays a win's stars into the record, to the pending reward when rewards wait for the drawing
+    /// screen; every win screen pays through here. Returns the stars paid.
+    /// </summary>
+    public static int PayWinStars(SaveGame d)
+    {
+        var (per, boosted) = WinStars(d);
+        var points = Saturating.Multiply(boosted ? 2 : 1, per);
+        if (points <= 0) return 0;
+        if (F is { } f && (bool)f.DelayedReward) Saturating.Add(ref d.starsToGiveDelayed, points);
+        else Saturating.Add(ref d.playerLeagueScore, points);
+        return points;
+    }
+
     // ---- start ----
 
     public void Init()
@@ -85,6 +104,9 @@ public sealed class LeagueManager : Component
         {
             d.currentLeagueStartTime = Now;
             targetScore = TargetScores is { Length: > 0 } ts ? ts[0] : leagues[0].baseTargetScore;
+            // Stored with the league: every later scene of this first league reads the record, and
+            // the record's default target is not the served one.
+            d.currentLeagueTargetScore = targetScore;
             Log.Info("League First initialization");
         }
         else targetScore = d.currentLeagueTargetScore;
@@ -236,7 +258,13 @@ public sealed class LeagueManager : Component
         return a - currPos;
     }
 
-    public TimeSpan RemainingTime() => Data.currentLeagueStartTime.AddDays(DaysLong) - Now - TimeSpan.FromSeconds(timeSkip);
+    public TimeSpan RemainingTime()
+    {
+        // A league started with the clock set forward starts now once the clock is back.
+        var d = Data;
+        if (d.currentLeagueStartTime > Now) d.currentLeagueStartTime = Now;
+        return d.currentLeagueStartTime.AddDays(DaysLong) - Now - TimeSpan.FromSeconds(timeSkip);
+    }
 
     public string FormatRemainingTime() => texts.Get("Leagues/timeRemaining", "Time remaining {0}", FormatTime(RemainingTime()));
 
@@ -366,7 +394,6 @@ public sealed class LeagueManager : Component
             pos + 1, next, d.playerLeagueScore / (float)DaysLong));
         AnalyticsController.Instance?.LeagueFinished(next, (int)move, d.playerLeagueScore, pos);
         StartNewLeague();
-        LeagueFinished?.Invoke(move);
     }
 
     public void StartNewLeague()

@@ -6,11 +6,16 @@ namespace Inkbrawl.Game;
 /// <summary>
 /// The welcome-back view: coins for the hours the game was closed, or three times as many for a
 /// video. Only for players of the pseudoMulti and garage variants whose offline-earnings
-/// upgrade is at level 2 or more.
+/// upgrade is at level 2 or more. Time away runs from the moment the game was last closed (or its
+/// last scene ended), never counting the time the player spent playing, and never from before the
+/// last claim.
 /// </summary>
 public sealed class OfflineEarningsView : Component
 {
     public const string LastTimeOpenedKey = "lastTimeOpened";
+
+    /// <summary>When the game was last closed or its last scene ended: the start of the time away.</summary>
+    public const string LastTimeClosedKey = "lastTimeClosed";
 
     public int hourlyCoinsPerLevel = 10;
     public int maxHoursOffline = 8;
@@ -26,6 +31,8 @@ public sealed class OfflineEarningsView : Component
     [NonSerialized] public int claimedCoins;
 
     [NonSerialized] private GameController? _gc;
+    [NonSerialized] private EngineHost? _host;
+    [NonSerialized] private bool _closed;
 
     public bool IsShown => view is not null && view && view.activeSelf;
 
@@ -34,6 +41,8 @@ public sealed class OfflineEarningsView : Component
         Kit.SetActive(view, false);
         _gc = GameController.inst;
         if (_gc is null) return;
+        _host = EngineHost.Current;
+        if (_host is not null) _host.Quitting += NoteClosed;
         if (_gc.dataLoaded) Check();
         else _gc.OnDataLoaded += Check;
     }
@@ -41,6 +50,25 @@ public sealed class OfflineEarningsView : Component
     protected override void OnDestroy()
     {
         if (_gc is not null) _gc.OnDataLoaded -= Check;
+        if (_host is not null) _host.Quitting -= NoteClosed;
+        // Every fight reloads the scene: the player was here until now.
+        NoteClosed(flush: false);
+    }
+
+    // The close is the moment; whatever tears the scene down after it is not the player being here.
+    private void NoteClosed()
+    {
+        NoteClosed(flush: true);
+        _closed = true;
+    }
+
+    // An offer left unclaimed keeps its start, so its hours keep adding up to the cap.
+    private void NoteClosed(bool flush)
+    {
+        if (_gc is null || IsShown || _closed) return;
+        StoredSettings.SetString(LastTimeClosedKey, OfflineEarnings.Encode(Time.now));
+        // On the way out the record was saved already; the store must still reach the disk.
+        if (flush) StoredSettings.Save();
     }
 
     public void Check()
@@ -49,12 +77,19 @@ public sealed class OfflineEarningsView : Component
         var stored = StoredSettings.GetString(LastTimeOpenedKey, "");
         if (stored.Length > 0) lastTimeOpened = OfflineEarnings.Decode(stored);
         if (lastTimeOpened == DateTime.MinValue) StoreNow();
+        else if (lastTimeOpened > Time.now)
+        {
+            // A clock set back: time away starts now, it is never counted from the future.
+            Log.Warning($"settings: \"{LastTimeOpenedKey}\" holds a time after now ({lastTimeOpened:yyyy-MM-dd HH:mm:ss}); now is used");
+            lastTimeOpened = Time.now;
+            StoreNow();
+        }
 
         var d = GameController.inst?.loadedData;
         earningsLvl = d is not null && d.upgrades.Count > 0 ? d.upgrades[0] : 1;
         if (earningsLvl < 2) return;
 
-        var span = Time.now - lastTimeOpened;
+        var span = Time.now - AwaySince();
         var hours = OfflineEarnings.WholeHours(span);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "TotalHours: {0}", hours));
 
@@ -89,6 +124,14 @@ public sealed class OfflineEarningsView : Component
                 "Your cart fought against {0} opponents while you were gone and won {1} times", fought, h);
     }
 
+    // From the last close, but never from before the last claim, so no hour is paid twice. A game
+    // closed before this rule has only the claim to go by.
+    private DateTime AwaySince()
+    {
+        var closed = OfflineEarnings.Decode(StoredSettings.GetString(LastTimeClosedKey, ""));
+        return closed > lastTimeOpened ? closed : lastTimeOpened;
+    }
+
     private static void StoreNow() => StoredSettings.SetString(LastTimeOpenedKey, OfflineEarnings.Encode(Time.now));
 
     public void ClaimBtn()
@@ -108,7 +151,7 @@ public sealed class OfflineEarningsView : Component
 
     private void Pay(int coins, UIParticlePlayer? particles, string log)
     {
-        GameController.inst?.GiveCoins(coins);
+        GameController.inst?.GiveCoins(coins, CoinSource.offline);
         claimedCoins = coins;
         StoreNow();
         particles?.PlayPS();

@@ -59,6 +59,19 @@ public class Quest
     /// <summary>Seconds of the cooldown after a claim at the current level, capped by <see cref="maxTime"/>.</summary>
     public float CooldownSeconds() => MathF.Max(0f, MathF.Min(baseTime + multTime * level, maxTime));
 
+    /// <summary>
+    /// A clock set back after a claim would leave the cooldown ending far ahead: it ends at most its
+    /// own length from <paramref name="now"/>.
+    /// </summary>
+    public void KeepCooldownWithin(DateTime now)
+    {
+        if (cooldownTime == DateTime.MinValue) return;
+        var seconds = (double)CooldownSeconds();
+        if (seconds >= (DateTime.MaxValue - now).TotalSeconds) return;
+        var latest = now.AddSeconds(seconds);
+        if (cooldownTime > latest) cooldownTime = latest;
+    }
+
     /// <summary>Claimed and waiting, with the cooldown's end already past <paramref name="now"/>.</summary>
     public bool CooldownEnded(DateTime now) => cooldownTime != DateTime.MinValue && cooldownTime < now;
 

@@ -60,6 +60,9 @@ public sealed class QuestCatalogue
         return c;
     }
 
+    /// <summary>Kinds no game event can count, kept only so stored records still read them by name.</summary>
+    public static readonly IReadOnlySet<Quest.Types> Unreachable = new HashSet<Quest.Types> { Quest.Types.dieByOwnSword };
+
     /// <summary>What is wrong with a catalogue: one (field, fault) pair per fault; empty when it is sound.</summary>
     public static List<(string Field, string Problem)> Validate(QuestCatalogue? c)
     {
@@ -82,6 +85,7 @@ public sealed class QuestCatalogue
             }
             if (q.type == Quest.Types.unknown) Add("type", "a quest needs a kind");
             else if (!seen.Add(q.type)) Add("type", $"{q.type} appears twice");
+            else if (Unreachable.Contains(q.type)) Add("type", $"{q.type} can never complete: a side's weapons never touch its own rider");
             if (q.baseValue <= 0f || q.multValue < 0f) Add("baseValue", "the target must start above 0 and never fall");
             if (q.baseReward <= 0 || q.multReward < 0) Add("baseReward", "the reward must start above 0 and never fall");
             if (q.baseTime < 0f || q.multTime < 0f) Add("baseTime", "cooldown times must not be negative");

@@ -218,6 +218,7 @@ public sealed class QuestElement : Component
     protected override void FixedUpdate()
     {
         if (manager is null || cooldown <= TimeSpan.Zero || _finishing) return;
+        quest.KeepCooldownWithin(Now);
         cooldown = quest.cooldownTime - Now;
         if (cooldown >= TimeSpan.Zero)
         {

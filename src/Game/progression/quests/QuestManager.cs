@@ -17,6 +17,7 @@ public sealed class QuestManager : Component
     public List<Quest> quests = new();
     public Dictionary<Quest.Types, float> updatedQuests = new();
     public int activateAfterLevel = 1;
+    /// <summary>Quests active at a time; a record that lost some is topped up to this at start.</summary>
     public int maxActive = 3;
     public Text? ticker;
     public QuestElement? widget;
@@ -144,7 +145,7 @@ public sealed class QuestManager : Component
         quest.isClaimed = true;
         quest.level = Saturating.Add(quest.level, 1);
         var gc = GameController.inst;
-        gc?.GiveCoins(quest.reward);
+        gc?.GiveCoins(quest.reward, CoinSource.quest);
         gc?.Save();
         AnalyticsController.Instance?.QuestClaim(quest.type.ToString(), quest.reward);
         UpdateTicker();
@@ -161,13 +162,6 @@ public sealed class QuestManager : Component
         }
         candidates[GameRandom.Range(0, candidates.Count)].Activate();
         return true;
-    }
-
-    public void Reshuffle()
-    {
-        foreach (var q in quests) q.isActive = false;
-        foreach (var e in questElements) e.gameObject.SetActive(false);
-        for (var i = 0; i < 3; i++) NextQuest();
     }
 
     // ---- views ----

@@ -34,5 +34,5 @@ public sealed class StreakBotModule : IBotModule
     }
 
     public void AddProgress(GameController gc, ProgressLine progress) =>
-        progress.Add("streak", EngineObject.FindObjectOfType<WinStreak>() is { } s ? s.GetStreak() : WinStreak.StreakOf(StoredSettings.GetString(WinStreak.Key, "")));
+        progress.Add("streak", EngineObject.FindObjectOfType<WinStreak>() is { } s ? s.GetStreak() : WinStreak.StreakOf(WinStreak.ReadSeries()));
 }

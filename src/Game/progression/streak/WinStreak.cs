@@ -34,7 +34,7 @@ public sealed class WinStreak : Component
         try
         {
             winStreakMoneys = WinStreakMoneys.Load();
-            series = StoredSettings.GetString(Key, "");
+            series = ReadSeries();
             WriteStreakText(GetStreak());
         }
         catch (Exception ex)
@@ -99,6 +99,7 @@ public sealed class WinStreak : Component
         lastCountedAt = now;
         lastStreakCount = GetStreak();
         series += isWin ? Win : Loss;
+        if (series.Length > MaxSeries) series = series[^MaxSeries..];
         StoredSettings.SetString(Key, series);
         if (isWin)
         {
@@ -109,11 +110,27 @@ public sealed class WinStreak : Component
         WriteStreakText(GetStreak());
     }
 
+    /// <summary>Fights of history kept: far more than any streak the bonus table pays for.</summary>
+    public const int MaxSeries = 1000;
+
+    /// <summary>The stored history, its newest <see cref="MaxSeries"/> fights; other letters than the three it writes end it there.</summary>
+    public static string ReadSeries()
+    {
+        var s = StoredSettings.GetString(Key, "");
+        var kept = s.Length > MaxSeries ? s[^MaxSeries..] : s;
+        var bad = kept.LastIndexOfAnyExcept(Win, Loss, Forgiven);
+        if (bad >= 0) kept = kept[(bad + 1)..];
+        if (kept.Length != s.Length) Log.Warning($"settings: \"{Key}\" holds {s.Length} letters; its newest {kept.Length} (wins, losses and forgiven losses only) are used");
+        return kept;
+    }
+
     /// <summary>The video was watched: the loss just added is forgiven and the streak goes on.</summary>
     public void SaveStreak()
     {
         if (series.Length > 0 && series[^1] == Loss) series = series[..^1] + Forgiven;
         StoredSettings.SetString(Key, series);
+        // Paid for with a video: kept on disk at once, not at the next save point.
+        StoredSettings.Save();
         SetDisplayCounter();
     }
 

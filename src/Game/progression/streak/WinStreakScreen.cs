@@ -44,7 +44,7 @@ public sealed class WinStreakScreen : Component
     {
         if (!isWin || streak < 2) return;
         // Paid now, shown by the sequence: a player who moves on before it ends still has the bonus.
-        GameController.inst?.GiveCoins(bonus);
+        GameController.inst?.GiveCoins(bonus, CoinSource.streak);
         _running = StartCoroutine(StreakSequence(streak, bonus));
     }
 

@@ -32,9 +32,6 @@ public sealed class Tutorial : Component
 
     [NonSerialized] private readonly HashSet<Lessons> _shown = new();
 
-    /// <summary>Raised after a lesson's objects were shown (not when it was skipped as counted out).</summary>
-    public readonly GameEvent<Lessons> LessonShown = new(nameof(LessonShown));
-
     /// <summary>Called first at start, right after the record is loaded.</summary>
     public void Init()
     {
@@ -96,7 +93,6 @@ public sealed class Tutorial : Component
         if (l.completeAfter == Lesson.CompleteAfter.show) Count(lessonID);
         SetObjects(l.objects, true);
         _shown.Add(lessonID);
-        LessonShown.Raise(lessonID);
     }
 
     public void Hide(Lessons lessonID)
@@ -114,11 +110,6 @@ public sealed class Tutorial : Component
     {
         Hide(lessonID);
         Count(lessonID);
-    }
-
-    public void HideAll()
-    {
-        foreach (var l in lessons) Hide(l.lessonID);
     }
 
     private void Count(Lessons lessonID) => lessonsData[lessonID] = GetCounter(lessonID) + 1;

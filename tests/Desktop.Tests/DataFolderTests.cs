@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using Inkbrawl.Engine;
+using Xunit;
+
+namespace Inkbrawl.Desktop.Tests;
+
+/// <summary>One game per data folder, and folders that cannot take a save: full, read-only, or a file.</summary>
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("inkbrawl-folder-").FullName;
+    private readonly List<string> _mounts = new();
+
+    public void Dispose()
+    {
+        foreach (var m in _mounts) Sh("umount", m);
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private static Dictionary<string, string> Snapshot(string dir) =>
+        Directory.EnumerateFiles(dir).Where(f => Path.GetFileName(f) != DataFolderLock.FileName).ToDictionary(f => Path.GetFileName(f), f => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f))));
+
+    [Fact]
+    public void A_second_game_on_a_folder_in_use_refuses_with_one_line_and_changes_nothing()
+    {
+        Assert.Equal(0, GameProcess.Run(false, "--headless", "--fights", "1", "--seed", "1", "--data-dir", _dir).ExitCode);
+        // This test process is the first game: it holds the folder's lock, as a running game does.
+        using var held = DataFolderLock.TryAcquire(_dir, out _);
+        Assert.NotNull(held);
+        var before = Snapshot(_dir);
+
+        var second = GameProcess.Run(false, "--headless", "--fights", "3", "--seed", "2", "--data-dir", _dir);
+
+        Assert.Equal(2, second.ExitCode);
+        var line = Assert.Single(second.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("already using the data folder", line, StringComparison.Ordinal);
+        Assert.Equal(before, Snapshot(_dir));
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_one_clear_line()
+    {
+        var file = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(file, "x");
+
+        var run = GameProcess.Run(false, "--headless", "--fights", "1", "--data-dir", file);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("is a file, not a folder", line, StringComparison.Ordinal);
+        Assert.Equal("x", File.ReadAllText(file));
+    }
+
+    /// <summary>
+    /// A real full disk and a real read-only folder need a small file system of their own, which only
+    /// root can mount; elsewhere the store's own tests simulate the full disk.
+    /// </summary>
+    [Theory]
+    [InlineData("full")]
+    [InlineData("read-only")]
+    public void A_balancing_run_that_cannot_save_fails_without_a_crash_and_keeps_the_good_save(string kind)
+    {
+        var folder = Path.Combine(_dir, kind);
+        Directory.CreateDirectory(folder);
+        if (!Mount(folder, kind == "full" ? "64k" : "1m")) return;
+        GameProcess.Run(false, "--headless", "--fights", "1", "--seed", "1", "--data-dir", folder);
+        var saved = File.ReadAllText(Path.Combine(folder, SettingsStore.FileName));
+        if (kind == "read-only") Assert.True(Sh("mount", "-o", "remount,ro", folder));
+
+        var run = GameProcess.Run(false, "--headless", "--fights", "4", "--seed", "1", "--data-dir", folder);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("save(s) failed", run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled", run.All, StringComparison.Ordinal);
+        Assert.Equal(4, run.Output.Split('\n').Count(l => l.StartsWith("{\"level\"", StringComparison.Ordinal)));
+        // Whatever the last good save was, it is whole; no half-written temporary file is left.
+        var now = File.ReadAllText(Path.Combine(folder, SettingsStore.FileName));
+        if (kind == "read-only") Assert.Equal(saved, now);
+        Newtonsoft.Json.Linq.JObject.Parse(now);
+        Assert.Empty(Directory.GetFiles(folder, SettingsStore.FileName + ".tmp*"));
+    }
+
+    private bool Mount(string folder, string size)
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root") return false;
+        if (!Sh("mount", "-t", "tmpfs", "-o", $"size={size}", "tmpfs", folder)) return false;
+        _mounts.Add(folder);
+        return true;
+    }
+
+    private static bool Sh(string tool, params string[] args)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(tool) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            p.WaitForExit(10_000);
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+}
