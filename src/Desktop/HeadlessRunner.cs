@@ -19,6 +19,19 @@ internal static class HeadlessRunner
         return Directory.CreateTempSubdirectory("inkbrawl-balancing-").FullName;
     }
 
+    /// <summary>
+    /// A balancing run into a folder that already holds progress would silently go on from it: that
+    /// takes --continue. Null when the run may start.
+    /// </summary>
+    public static string? ProgressRefused(DesktopOptions o)
+    {
+        if (o.Fights is null || o.ReplayPath is not null || o.Continue || string.IsNullOrWhiteSpace(o.DataDir)) return null;
+        var dir = Path.GetFullPath(o.DataDir);
+        return Game.Bot.StoredProgress.Holds(dir)
+            ? $"--data-dir {dir} holds progress already (its {SettingsStore.FileName}); give --continue to carry on from it, or an empty folder to start afresh"
+            : null;
+    }
+
     public static int Run(DesktopOptions o, Script? script)
     {
         if (StartChecks.HeadlessWithoutWork(o) is { } idle)
@@ -31,6 +44,11 @@ internal static class HeadlessRunner
         {
             o.DataDir = fresh;
             Console.Error.WriteLine($"balancing run: no --data-dir given, so it plays in a fresh folder, {fresh} (the player's own save is not touched)");
+        }
+        if (ProgressRefused(o) is { } refused)
+        {
+            Console.Error.WriteLine(refused);
+            return StartChecks.ExitStatus;
         }
         // One game per data folder; a second one stops here, before it writes anything there.
         using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve(o.DataDir), out var refusal);

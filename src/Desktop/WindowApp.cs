@@ -58,6 +58,8 @@ internal static class WindowApp
             Application.UrlOpener = OpenInBrowser;
             window.Attach(host, haptics);
             Log.Info($"{Title} {Application.version}: window {window.Width}x{window.Height}, font {window.FontSource}");
+            // Watching edits: broken content at start is shown and waited on, not a reason to quit.
+            if (o.Watch && !o.Showcase && !window.WaitForSoundContent(host.Assets.ContentRoot)) return 0;
             if (!GameBoot.Start(host, o, () => QuitSignals.Requested)) return 1;
             if (o.Replay?.Recorder is { } recorder && !o.Showcase) FightReplays.Attach(host, recorder);
             var player = script is null ? null : new ScriptPlayer(script);
@@ -181,6 +183,55 @@ internal sealed class Window : IDisposable
         var m = Raylib.GetCurrentMonitor();
         var mm = Raylib.GetMonitorPhysicalWidth(m);
         if (mm > 0) display.Dpi = Raylib.GetMonitorWidth(m) / (mm / 25.4f);
+    }
+
+    /// <summary>
+    /// Shows the content's problems until saved edits make it sound: true then, false when the
+    /// window was closed first. Returns at once when the content is sound.
+    /// </summary>
+    public bool WaitForSoundContent(string root)
+    {
+        // The files as checked: taken first, so an edit made during the check is not missed.
+        var first = HotReload.FileHashes(root, []);
+        var problems = ContentChecks.Run(root);
+        if (problems.Count == 0) return true;
+        Log.Error($"content in {root} has {problems.Count} problem(s); waiting for the files to be fixed");
+        foreach (var p in problems) Log.Error("content: " + p);
+        var seen = first;
+        var outcome = new HotReload.Outcome(problems, 0f) { Folder = root };
+        // The folder is looked at twice a second (a watcher can miss events or be refused on a busy machine).
+        var lookedAt = Raylib.GetTime();
+        var quietSince = -1.0;
+        while (!Raylib.WindowShouldClose() && !QuitSignals.Requested)
+        {
+            var now = Raylib.GetTime();
+            if (now - lookedAt >= 0.5)
+            {
+                lookedAt = now;
+                var hashes = HotReload.FileHashes(root, []);
+                if (HotReload.ChangedBetween(seen, hashes).Count > 0) quietSince = now;
+                seen = hashes;
+            }
+            if (quietSince >= 0 && now - quietSince >= HotReload.SettleSeconds + 0.5)
+            {
+                quietSince = -1;
+                problems = ContentChecks.Run(root);
+                var edited = HotReload.ChangedBetween(first, seen);
+                if (problems.Count == 0)
+                {
+                    Log.Info($"content in {root} is sound now ({string.Join(", ", edited)}); starting the game");
+                    return true;
+                }
+                Log.Error($"content still has {problems.Count} problem(s)");
+                foreach (var p in problems) Log.Error("content: " + p);
+                outcome = new HotReload.Outcome(problems, 0f) { Folder = root, Changed = edited };
+            }
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(24, 24, 28, 255));
+            ReloadCard.Draw(_fonts, outcome, 0f, Width, Height, "Waiting: the game starts as soon as saved edits make the content sound");
+            Raylib.EndDrawing();
+        }
+        return false;
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the script ends.</summary>

@@ -6,6 +6,7 @@ namespace Inkbrawl.Game.Bot;
 /// <summary>One finished level attempt as the bot saw it.</summary>
 public sealed class AttemptResult
 {
+    /// <summary>The level as the screen shows it: the first level is 1.</summary>
     public int level;
     public string result = "timeout";
     public string outcome = "none";
@@ -214,7 +215,7 @@ public sealed class FightBot : Component
     {
         _current = new AttemptResult
         {
-            level = gc.loadedData.gamesWin,
+            level = gc.loadedData.gamesWin + 1,
             enemy = gc.levelManager?.enemy is { } e && e ? e.id : "",
             levelType = gc.levelManager?.levelType ?? "normal",
         };
@@ -420,7 +421,7 @@ public sealed class FightBot : Component
     private void Report(GameController gc, string result)
     {
         _reported = true;
-        var r = _current ?? new AttemptResult { level = gc.loadedData.gamesWin };
+        var r = _current ?? new AttemptResult { level = gc.loadedData.gamesWin + 1 };
         r.result = result;
         r.outcome = gc.fightOutcome.ToString();
         r.by = r.outcome == "weapon" ? gc.levelManager?.decidedBy ?? "none" : "none";

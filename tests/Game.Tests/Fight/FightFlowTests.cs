@@ -219,9 +219,10 @@ public sealed class FightFlowTests : IDisposable
         bot.onAttempt = r => result ??= r;
         Assert.True(_t.Host.RunUntil(() => result is not null, 130f));
         Assert.Contains(result!.result, new[] { "win", "lose", "timeout" });
-        Assert.Equal(0, result.level);
+        // The first level, as the screen counts it.
+        Assert.Equal(1, result.level);
         Assert.InRange(result.simSeconds, 0.1f, 121f);
-        Assert.Matches("^\\{\"level\": 0, \"result\": \"(win|lose|timeout)\", \"outcome\": \"(ground|water|weapon|walls|none)\", \"by\": \"(player|enemy|none)\", \"level_type\": \"normal\", \"sim_seconds\": [0-9.]+, \"enemy\": \"pair 0\", \"progress\": \\{\"coins\": [0-9]+, \"gems\": [0-9]+(, \"[a-z_]+\": (\\[[^\\]]*\\]|\\{[^}]*\\}|[^,}\\[{]+))*\\}\\}$",
+        Assert.Matches("^\\{\"level\": 1, \"result\": \"(win|lose|timeout)\", \"outcome\": \"(ground|water|weapon|walls|none)\", \"by\": \"(player|enemy|none)\", \"level_type\": \"normal\", \"sim_seconds\": [0-9.]+, \"enemy\": \"pair 0\", \"progress\": \\{\"coins\": [0-9]+, \"gems\": [0-9]+(, \"[a-z_]+\": (\\[[^\\]]*\\]|\\{[^}]*\\}|[^,}\\[{]+))*\\}\\}$",
             BalancingRun.Line(result));
     }
 }
