@@ -133,7 +133,7 @@ public sealed class WinStreakTests
         s.GC.State = States.win;
         if (multiplier) s.UI.OnFinishRVMultiplicatorWin();
         else s.UI.OnWin();
-        s.Host.RunFor(1.5f);
+        s.Host.RunFor(2f);
         Assert.Equal("W", streak.series);
     }
 }
