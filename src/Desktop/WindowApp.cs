@@ -116,6 +116,7 @@ internal sealed class Window : IDisposable
     private UIRenderer _ui = null!;
     private bool _fullscreen;
     private readonly DebugOverlay _overlay = new();
+    private ReplayControl? _replayControl;
     private CaptureFolder? _libraryCaptures;
 
     private Window() { }
@@ -249,6 +250,7 @@ internal sealed class Window : IDisposable
         var replaying = replay?.Replaying == true;
         var display = DisplayState.Of(host);
         var pause = pausable ? new WindowPause() : null;
+        _replayControl = replaying && script is null ? new ReplayControl() : null;
         while (true)
         {
             if (Raylib.WindowShouldClose() || QuitSignals.Requested) break;
@@ -267,7 +269,15 @@ internal sealed class Window : IDisposable
                 }
             }
             else if (!UpdatePause(host, pause)) FeedInput(host.Input, screen);
-            host.Tick(dt);
+            // The viewer sets the replay's pace: none, one or several recorded frames in this one.
+            var frames = replaying && _replayControl is not null ? _replayControl.FramesNow() : 1;
+            // Paused: no frame at all, since each tick plays the next recorded one.
+            for (var i = 0; i < frames; i++)
+            {
+                host.Tick(dt);
+                if (replaying && !replay!.Replaying) break;
+            }
+            if (replaying && !replay!.Replaying) _replayControl = null;
             if (host.Input.GetKeyDown(KeyCode.F3)) _overlay.Toggle();
             if (host.Input.GetKeyDown(KeyCode.F5)) Reload?.Reload();
             if (_overlay.On) _overlay.AddFrame(script is not null ? dt : Raylib.GetFrameTime());
@@ -323,6 +333,8 @@ internal sealed class Window : IDisposable
         if (Reload?.Last is { } reloaded) ReloadCard.Draw(_fonts, reloaded, host.Clock.UnscaledTime, w, h);
         if (host.Settings.LastSaveError is { } saveError) SaveNotice.Draw(_fonts, saveError, w, h);
         if (host.Paused) WindowPause.DrawCard(_fonts, w, h);
+        if (_replayControl is not null && host.GetService<ReplayPlayer>() is { } replayed)
+            _replayControl.Draw(_fonts, replayed.Frame, replayed.File.FrameCount, w, h);
         var ok = true;
         if (shotPath is not null) ok = SaveScreen(shotPath);
         Raylib.EndDrawing();

@@ -55,6 +55,34 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_replay_holds_the_run_to_its_recorded_result_naming_the_changed_content_and_a_cut_short_one_says_so()
+    {
+        using var dir = new TempDir();
+        var content = dir.CopyContent();
+        var recording = Path.Combine(dir.Path, "run.jsonl");
+        var a = Headless("--fights", "2", "--seed", "4", "--content", content, "--data-dir", Path.Combine(dir.Path, "rec"), "--record", recording);
+        Assert.True(a.ExitCode == 0, a.All);
+        var lines = File.ReadAllLines(recording);
+        Assert.Matches("^\\{\"end\":[0-9]+,\"save_sha256\":\"[0-9a-f]{64}\",\"fights\":2,\"result\":\"(win|lose|left)\",\"outcome\":\"[a-z]+\"\\}$", lines[^1]);
+        Assert.Contains("\"Rookies/Rookie_0.json\":\"", lines[0]);
+
+        // The first level's enemy made nearly harmless: the fights go another way.
+        var rookie = Path.Combine(content, "Rookies", "Rookie_0.json");
+        var original = File.ReadAllText(rookie);
+        File.WriteAllText(rookie, original.Replace("\"hpScale\": 0.5", "\"hpScale\": 0.01").Replace("\"thrust\": 10,", "\"thrust\": 1,"));
+        var changed = Headless("--replay", recording);
+        Assert.True(changed.ExitCode == 1, changed.All);
+        Assert.Contains("the content is not the recording's: Rookies/Rookie_0.json differs", changed.Errors);
+
+        File.WriteAllText(rookie, original);
+        var cut = dir.Write("cut.jsonl", string.Join("\n", lines[..^2]) + "\n");
+        var shortened = Headless("--replay", cut);
+        Assert.True(shortened.ExitCode == 1, shortened.All);
+        Assert.Matches("cut short at frame [0-9]+ \\(the recording has no end line\\): the frames there are played as recorded", shortened.Errors);
+        Assert.DoesNotContain("went its own way", shortened.Errors);
+    }
+
+    [Fact]
     public void Replays_that_cannot_start_say_why_and_touch_no_save()
     {
         using var dir = new TempDir();
