@@ -98,6 +98,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("null")]
     [InlineData("99999999999")]
     [InlineData("123456789012345678901234567890")]
+    [InlineData("new Date(1, [2])")] // the JSON reader's constructor form
     public void A_value_of_the_wrong_kind_is_dropped_alone_and_the_rest_loads(string coins)
     {
         var original = $"{{ \"name\": \"Ada\", \"coins\": {coins}, \"level\": 7.0, \"MySettings\": \"{{}}\" }}";
@@ -321,6 +322,25 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(back.HasKey("gone"));
         Assert.Equal(7, back.GetInt("quote", 7)); // a string is not an int
         Assert.Equal("-2147483648", back.GetString("neg"));
+    }
+
+    [Fact]
+    public void Held_saves_stay_in_memory_until_flushed_and_the_host_flushes_on_shutdown()
+    {
+        using (var host = new HeadlessHost(dataDir: _dir))
+        {
+            host.Settings.HoldWrites = true;
+            StoredSettings.SetInt("level", 1);
+            StoredSettings.Save();
+            Assert.False(File.Exists(Main));
+            Assert.Equal(1, StoredSettings.GetInt("level")); // readers see the held value
+            Assert.True(host.Settings.Flush());
+            Assert.Equal(1, new SettingsStore(_dir).GetInt("level"));
+            StoredSettings.SetInt("level", 2);
+            StoredSettings.Save();
+            Assert.Equal(1, new SettingsStore(_dir).GetInt("level"));
+        }
+        Assert.Equal(2, new SettingsStore(_dir).GetInt("level"));
     }
 
     [Fact]
