@@ -27,11 +27,9 @@ public sealed class FightEffects : Component
     protected override void Start()
     {
         if (!DisplayState.CurrentDrawn) return;
-        var lm = LevelManager.inst;
-        if (lm is null) return;
         sparks = EffectLooks.Sparks(new GameObject("HitSparks"), MaxSparks);
         flares = EffectLooks.Flare(new GameObject("HitFlares"), 16);
-        lm.HitLanded.Listen(Show, this);
+        LevelManager.inst?.HitLanded.Listen(Show, this);
     }
 
     /// <summary>Size of a blow's effects: 0.35 for a graze, 1 for a full lance blow, up to 1.6 for one that breaks.</summary>
@@ -39,7 +37,7 @@ public sealed class FightEffects : Component
         Math.Clamp(hit.damage / FullBlow, 0.35f, 1f) * (hit.broke ? 1.6f : 1f);
 
     /// <summary>How many sparks a blow of <paramref name="strength"/> throws.</summary>
-    public static int SparkCount(float strength) => (int)MathF.Round(6f + 16f * strength);
+    public static int SparkCount(float strength) => (int)MathF.Round(8f + 18f * strength);
 
     public void Show(WeaponHit hit)
     {
@@ -55,7 +53,7 @@ public sealed class FightEffects : Component
             sparks.Emit(n);
         }
         flares.transform.position = hit.point;
-        flares.startSize = new FloatRange(1.1f + 1.1f * k, 1.3f + 1.3f * k);
+        flares.startSize = new FloatRange(1.6f + 1.4f * k, 1.9f + 1.7f * k);
         flares.Emit(1);
         Flash(hit.piece, k);
     }
