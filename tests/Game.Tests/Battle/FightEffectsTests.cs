@@ -38,7 +38,7 @@ public sealed class FightEffectsTests : IDisposable
         var graze = fx.sparks!.particleCount;
         Assert.Equal(FightEffects.SparkCount(FightEffects.Strength(new WeaponHit(piece, at, 12f, false))), graze);
         Assert.Equal(1, fx.flares!.particleCount);
-        Assert.All(fx.sparks.LiveParticles.ToArray(), p => Assert.True(Vector3.Distance(p.position, at) < 0.2f));
+        Assert.All(fx.sparks.LiveParticles.ToArray(), p => Assert.True(Vector3.Distance(p.position, at + FightEffects.TowardsCamera) < 0.2f));
         Assert.True(Flash(piece) > 0.5f);
 
         _t.Host.RunFrames(1);

@@ -39,7 +39,7 @@ public static class EffectLooks
         ps.shape = ParticleEmitShape.Sphere;
         ps.shapeRadius = 0.1f;
         ps.startLifetime = new FloatRange(0.25f, 0.55f);
-        ps.startSize = new FloatRange(0.3f, 0.55f);
+        ps.startSize = new FloatRange(0.4f, 0.7f);
         ps.startColor = SparkHot;
         ps.startColor2 = SparkWarm;
         ps.endColor = new Color(1f, 0.45f, 0.1f, 0f);

@@ -15,6 +15,7 @@ public sealed class FightEffects : Component
     public const float FullBlow = 120f;
     public const int MaxSparks = 160, SparksPerFrame = 48, MaxFlashes = 12;
     public const float FlashSeconds = 0.12f;
+    public static readonly Vector3 TowardsCamera = new(0f, 0f, -0.8f);
 
     [NonSerialized] public ParticleSystem? sparks, flares;
     [NonSerialized] private int _sparksThisFrame;
@@ -44,15 +45,17 @@ public sealed class FightEffects : Component
         if (sparks is null || flares is null) return;
         hitsShown++;
         var k = Strength(hit);
+        // A little towards the camera, so the pieces in the clash do not hide their own sparks.
+        var at = hit.point + TowardsCamera;
         var n = Math.Min(SparkCount(k), SparksPerFrame - _sparksThisFrame);
         if (n > 0)
         {
             _sparksThisFrame += n;
-            sparks.transform.position = hit.point;
+            sparks.transform.position = at;
             sparks.startSpeed = new FloatRange(3f + 2f * k, 7f + 5f * k);
             sparks.Emit(n);
         }
-        flares.transform.position = hit.point;
+        flares.transform.position = at;
         flares.startSize = new FloatRange(1.6f + 1.4f * k, 1.9f + 1.7f * k);
         flares.Emit(1);
         Flash(hit.piece, k);

@@ -70,6 +70,7 @@ public static class ShotEffects
     public static void Impact(Vector3 at)
     {
         if (Live() is not { } s) return;
+        at += FightEffects.TowardsCamera;
         s.sparks.transform.position = at;
         s.sparks.startSpeed = new FloatRange(3f, 8f);
         s.sparks.Emit(ImpactSparks);
