@@ -44,6 +44,8 @@ public sealed class DesktopOptions
     public SeedRange? Seeds { get; set; }
     public int? Jobs { get; set; }
     public string? ReportDir { get; set; }
+    /// <summary>A balancing run may carry on from the progress already in its data folder.</summary>
+    public bool Continue { get; set; }
     public List<string> Rest { get; } = new();
 }
 
@@ -97,6 +99,7 @@ public static class CommandLine
     };
     private static readonly Option<int?> Jobs = Whole("--jobs", "J", "with --seeds: runs at the same time (default: one per processor)", 1, 1024);
     private static readonly Option<string?> Report = Text("--report", "DIR", "with --fights: write plots of the runs and an index.html into DIR");
+    private static readonly Option<bool> Continue = Flag("--continue", "with --fights: carry on from the progress already in --data-dir (without it such a folder is refused)");
     private static readonly Option<bool> BenchRender = Flag("--bench-render", "", hidden: true);
     private static readonly Option<int?> BenchFrames = Whole("--bench-frames", "N", "", 1, 1_000_000, hidden: true);
     private static readonly Option<string?> BenchScene = new("--bench-scene") { HelpName = "NAME", Hidden = true };
@@ -115,7 +118,7 @@ public static class CommandLine
         foreach (var o in new Option[] { DataDir, Seed, RemoteConfig, Windowed, Fullscreen, Demo, ScriptFile, Shots, Headless, Fights, Between,
                      Showcase, WindowSize, NoVsync, CheckContent, Watch, Content, StrictEvents, Record, Replay, BenchRender, BenchFrames, BenchScene })
             root.Options.Add(o);
-        foreach (var o in new Option[] { Seeds, Jobs, Report }) root.Options.Add(o);
+        foreach (var o in new Option[] { Seeds, Jobs, Report, Continue }) root.Options.Add(o);
         // Anything else is passed on to the game, except what looks like a mistyped option.
         Rest.Validators.Add(r =>
         {
@@ -217,6 +220,7 @@ public static class CommandLine
             Seeds = r.GetValue(Seeds),
             Jobs = r.GetValue(Jobs),
             ReportDir = r.GetValue(Report),
+            Continue = r.GetValue(Continue),
         };
         if (o.RecordPath is not null && o.ReplayPath is not null) throw new FormatException("--record and --replay do not go together");
         if ((o.RecordPath ?? o.ReplayPath) is not null && (o.Seeds is not null || o.ReportDir is not null))

@@ -19,6 +19,19 @@ internal static class HeadlessRunner
         return Directory.CreateTempSubdirectory("inkbrawl-balancing-").FullName;
     }
 
+    /// <summary>
+    /// A balancing run into a folder that already holds progress would silently go on from it: that
+    /// takes --continue. Null when the run may start.
+    /// </summary>
+    public static string? ProgressRefused(DesktopOptions o)
+    {
+        if (o.Fights is null || o.ReplayPath is not null || o.Continue || string.IsNullOrWhiteSpace(o.DataDir)) return null;
+        var dir = Path.GetFullPath(o.DataDir);
+        return Game.Bot.StoredProgress.Holds(dir)
+            ? $"--data-dir {dir} holds progress already (its {SettingsStore.FileName}); give --continue to carry on from it, or an empty folder to start afresh"
+            : null;
+    }
+
     public static int Run(DesktopOptions o, Script? script)
     {
         if (StartChecks.HeadlessWithoutWork(o) is { } idle)
@@ -31,6 +44,11 @@ internal static class HeadlessRunner
         {
             o.DataDir = fresh;
             Console.Error.WriteLine($"balancing run: no --data-dir given, so it plays in a fresh folder, {fresh} (the player's own save is not touched)");
+        }
+        if (ProgressRefused(o) is { } refused)
+        {
+            Console.Error.WriteLine(refused);
+            return StartChecks.ExitStatus;
         }
         // One game per data folder; a second one stops here, before it writes anything there.
         using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve(o.DataDir), out var refusal);
@@ -61,7 +79,8 @@ internal static class HeadlessRunner
             var size = o.WindowSize ?? (540, 960);
             host.Input.ScreenSize = new Vector2(size.W, size.H);
             var gameRuns = !o.Showcase;
-            if (!GameBoot.Start(host, o, () => QuitSignals.Requested)) return 1;
+            // A recording cut short ends the bot's run where it ends.
+            if (!GameBoot.Start(host, o, () => QuitSignals.Requested || o.Replay?.Player is { CutShort: true })) return 1;
             var player = script is null ? null : new ScriptPlayer(script);
             if (player is not null) Log.AddSink(player);
             const float dt = 1f / 60f;
@@ -76,6 +95,9 @@ internal static class HeadlessRunner
                 if (o.Replay?.Player is { Finished: true } && !o.Replay.Balancing) break;
                 if (player is null && !gameRuns && frames >= ShowcaseFrames) break;
             }
+            // A stop that lands between two scenes waits the few frames until the next one has
+            // loaded its record, so the save on the way out runs (a fast run meets this often).
+            for (var i = 0; gameRuns && i < 600 && Game.GameController.inst is not { dataLoaded: true, IsDestroyed: false }; i++) host.Tick(dt);
             status = Application.exitStatus;
         }
         catch (Exception ex)

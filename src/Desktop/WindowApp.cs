@@ -47,7 +47,15 @@ internal static class WindowApp
             // Every game session is recorded, so the last fights can be handed on as replays.
             if (!o.Showcase || o.RecordPath is not null) o.Replay ??= ReplaySession.ForRecording(o, dataDir, window: true, keepForFights: !o.Showcase);
             if (o.WindowSize is null && o.Replay?.Player?.File.Frames.Values.FirstOrDefault(f => f.Screen is not null)?.Screen is { } recorded)
-                o.WindowSize = ((int)recorded.X, (int)recorded.Y);
+            {
+                // The recorded window takes the command line's checks, as if given with --window-size.
+                try { o.WindowSize = CommandLine.Parse([$"--window-size={(int)recorded.X}x{(int)recorded.Y}"]).WindowSize; }
+                catch (FormatException ex)
+                {
+                    Console.Error.WriteLine($"replay '{o.ReplayPath}': its recorded window is refused: {ex.Message}");
+                    return StartChecks.ExitStatus;
+                }
+            }
             window = Window.Open(o);
             audio = RaylibAudioBackend.Open();
             var haptics = new ShakeHaptics(() => Raylib.GetTime());
@@ -58,6 +66,8 @@ internal static class WindowApp
             Application.UrlOpener = OpenInBrowser;
             window.Attach(host, haptics);
             Log.Info($"{Title} {Application.version}: window {window.Width}x{window.Height}, font {window.FontSource}");
+            // Watching edits: broken content at start is shown and waited on, not a reason to quit.
+            if (o.Watch && !o.Showcase && !window.WaitForSoundContent(host.Assets.ContentRoot)) return 0;
             if (!GameBoot.Start(host, o, () => QuitSignals.Requested)) return 1;
             if (o.Replay?.Recorder is { } recorder && !o.Showcase) FightReplays.Attach(host, recorder);
             var player = script is null ? null : new ScriptPlayer(script);
@@ -106,6 +116,7 @@ internal sealed class Window : IDisposable
     private UIRenderer _ui = null!;
     private bool _fullscreen;
     private readonly DebugOverlay _overlay = new();
+    private ReplayControl? _replayControl;
     private CaptureFolder? _libraryCaptures;
 
     private Window() { }
@@ -183,6 +194,55 @@ internal sealed class Window : IDisposable
         if (mm > 0) display.Dpi = Raylib.GetMonitorWidth(m) / (mm / 25.4f);
     }
 
+    /// <summary>
+    /// Shows the content's problems until saved edits make it sound: true then, false when the
+    /// window was closed first. Returns at once when the content is sound.
+    /// </summary>
+    public bool WaitForSoundContent(string root)
+    {
+        // The files as checked: taken first, so an edit made during the check is not missed.
+        var first = HotReload.FileHashes(root, []);
+        var problems = ContentChecks.Run(root);
+        if (problems.Count == 0) return true;
+        Log.Error($"content in {root} has {problems.Count} problem(s); waiting for the files to be fixed");
+        foreach (var p in problems) Log.Error("content: " + p);
+        var seen = first;
+        var outcome = new HotReload.Outcome(problems, 0f) { Folder = root };
+        // The folder is looked at twice a second (a watcher can miss events or be refused on a busy machine).
+        var lookedAt = Raylib.GetTime();
+        var quietSince = -1.0;
+        while (!Raylib.WindowShouldClose() && !QuitSignals.Requested)
+        {
+            var now = Raylib.GetTime();
+            if (now - lookedAt >= 0.5)
+            {
+                lookedAt = now;
+                var hashes = HotReload.FileHashes(root, []);
+                if (HotReload.ChangedBetween(seen, hashes).Count > 0) quietSince = now;
+                seen = hashes;
+            }
+            if (quietSince >= 0 && now - quietSince >= HotReload.SettleSeconds + 0.5)
+            {
+                quietSince = -1;
+                problems = ContentChecks.Run(root);
+                var edited = HotReload.ChangedBetween(first, seen);
+                if (problems.Count == 0)
+                {
+                    Log.Info($"content in {root} is sound now ({string.Join(", ", edited)}); starting the game");
+                    return true;
+                }
+                Log.Error($"content still has {problems.Count} problem(s)");
+                foreach (var p in problems) Log.Error("content: " + p);
+                outcome = new HotReload.Outcome(problems, 0f) { Folder = root, Changed = edited };
+            }
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(24, 24, 28, 255));
+            ReloadCard.Draw(_fonts, outcome, 0f, Width, Height, "Waiting: the game starts as soon as saved edits make the content sound");
+            Raylib.EndDrawing();
+        }
+        return false;
+    }
+
     /// <summary>Runs frames until the window closes, the game quits or the script ends.</summary>
     public int Loop(EngineHost host, ScriptPlayer? script, string shots, bool pausable = false, ReplaySession? replay = null)
     {
@@ -190,6 +250,7 @@ internal sealed class Window : IDisposable
         var replaying = replay?.Replaying == true;
         var display = DisplayState.Of(host);
         var pause = pausable ? new WindowPause() : null;
+        _replayControl = replaying && script is null ? new ReplayControl() : null;
         while (true)
         {
             if (Raylib.WindowShouldClose() || QuitSignals.Requested) break;
@@ -208,7 +269,15 @@ internal sealed class Window : IDisposable
                 }
             }
             else if (!UpdatePause(host, pause)) FeedInput(host.Input, screen);
-            host.Tick(dt);
+            // The viewer sets the replay's pace: none, one or several recorded frames in this one.
+            var frames = replaying && _replayControl is not null ? _replayControl.FramesNow() : 1;
+            // Paused: no frame at all, since each tick plays the next recorded one.
+            for (var i = 0; i < frames; i++)
+            {
+                host.Tick(dt);
+                if (replaying && !replay!.Replaying) break;
+            }
+            if (replaying && !replay!.Replaying) _replayControl = null;
             if (host.Input.GetKeyDown(KeyCode.F3)) _overlay.Toggle();
             if (host.Input.GetKeyDown(KeyCode.F5)) Reload?.Reload();
             if (_overlay.On) _overlay.AddFrame(script is not null ? dt : Raylib.GetFrameTime());
@@ -264,6 +333,8 @@ internal sealed class Window : IDisposable
         if (Reload?.Last is { } reloaded) ReloadCard.Draw(_fonts, reloaded, host.Clock.UnscaledTime, w, h);
         if (host.Settings.LastSaveError is { } saveError) SaveNotice.Draw(_fonts, saveError, w, h);
         if (host.Paused) WindowPause.DrawCard(_fonts, w, h);
+        if (_replayControl is not null && host.GetService<ReplayPlayer>() is { } replayed)
+            _replayControl.Draw(_fonts, replayed.Frame, replayed.File.FrameCount, w, h);
         var ok = true;
         if (shotPath is not null) ok = SaveScreen(shotPath);
         Raylib.EndDrawing();

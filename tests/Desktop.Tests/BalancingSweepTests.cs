@@ -75,13 +75,13 @@ public sealed class BalancingSweepTests : IDisposable
     private static BalancingTally Fixture()
     {
         var t = new BalancingTally(fightsPerRun: 3);
-        foreach (var line in new[] { AttemptLine(0, "win"), AttemptLine(1, "lose", "weapon", "enemy"), AttemptLine(20, "win", "weapon", "player", 30), RunSummary })
+        foreach (var line in new[] { AttemptLine(1, "win"), AttemptLine(2, "lose", "weapon", "enemy"), AttemptLine(21, "win", "weapon", "player", 30), RunSummary })
             t.Add(1, line);
-        foreach (var line in new[] { AttemptLine(0, "win"), AttemptLine(1, "win", "ground"), AttemptLine(2, "lose", progress: "{}"), RunSummary })
+        foreach (var line in new[] { AttemptLine(1, "win"), AttemptLine(2, "win", "ground"), AttemptLine(3, "lose", progress: "{}"), RunSummary })
             t.Add(2, line);
-        t.Add(3, AttemptLine(0, "timeout", "none", sim: 120));
+        t.Add(3, AttemptLine(1, "timeout", "none", sim: 120));
         // Chatter and broken lines are not attempts.
-        foreach (var junk in new[] { "warming up", "[1, 2]", "{\"level\": \"x\"}", "{\"level\": -1}", "{not json" }) t.Add(2, junk);
+        foreach (var junk in new[] { "warming up", "[1, 2]", "{\"level\": \"x\"}", "{\"level\": -1}", "{\"level\": 0}", "{not json" }) t.Add(2, junk);
         t.Finished(1, 0);
         t.Finished(2, 0);
         t.Finished(3, 1);
@@ -95,13 +95,13 @@ public sealed class BalancingSweepTests : IDisposable
 
         Assert.Equal((3, 7, 4, 2, 1), (s.Runs, s.Fights, s.Wins, s.Losses, s.Timeouts));
         var first = s.Blocks[0];
-        // Per-seed win rates in levels 0-19: 1/2, 2/3 and 0/1.
-        Assert.Equal(("0-19", 3, 6, 3), (first.Label, first.Seeds, first.Attempts, first.Wins));
+        // Per-seed win rates in levels 1-20: 1/2, 2/3 and 0/1.
+        Assert.Equal(("1-20", 3, 6, 3), (first.Label, first.Seeds, first.Attempts, first.Wins));
         Assert.Equal(7.0 / 18, first.Mean, 9);
         Assert.Equal((0.0, 2.0 / 3), (first.Min, first.Max));
         Assert.Equal(Math.Sqrt((Math.Pow(0.5 - 7.0 / 18, 2) + Math.Pow(2.0 / 3 - 7.0 / 18, 2) + Math.Pow(7.0 / 18, 2)) / 2), first.Sd, 9);
-        // Only seed 1 got past level 19: no spread there.
-        Assert.Equal(("20-39", 1, 1, 1.0, 0.0), (s.Blocks[1].Label, s.Blocks[1].Seeds, s.Blocks[1].Attempts, s.Blocks[1].Mean, s.Blocks[1].Sd));
+        // Only seed 1 got past level 20: no spread there.
+        Assert.Equal(("21-40", 1, 1, 1.0, 0.0), (s.Blocks[1].Label, s.Blocks[1].Seeds, s.Blocks[1].Attempts, s.Blocks[1].Mean, s.Blocks[1].Sd));
 
         Assert.Equal(new Dictionary<string, int> { ["ground"] = 1, ["water"] = 2, ["weapon_by_player"] = 1 }, s.Endings["win"]);
         Assert.Equal(new Dictionary<string, int> { ["water"] = 1, ["weapon_by_enemy"] = 1 }, s.Endings["lose"]);
@@ -114,7 +114,7 @@ public sealed class BalancingSweepTests : IDisposable
     public void A_run_that_exits_cleanly_but_short_of_its_attempts_counts_as_failed()
     {
         var t = new BalancingTally(fightsPerRun: 3);
-        t.Add(5, AttemptLine(0, "win"));
+        t.Add(5, AttemptLine(1, "win"));
         t.Add(5, RunSummary);
         t.Finished(5, 0);
         Assert.Equal([new FailedRun(5, 0, 1)], t.Summarize("5", 1, 1, false).Failed);
@@ -128,7 +128,7 @@ public sealed class BalancingSweepTests : IDisposable
         var o = doc.RootElement;
         Assert.Equal("1-3", o.GetProperty("seeds").GetString());
         Assert.Equal(7, o.GetProperty("fights").GetInt32());
-        Assert.Equal(0.389, o.GetProperty("win_rate_by_levels").GetProperty("0-19").GetProperty("mean").GetDouble());
+        Assert.Equal(0.389, o.GetProperty("win_rate_by_levels").GetProperty("1-20").GetProperty("mean").GetDouble());
         Assert.Equal(1, o.GetProperty("outcomes").GetProperty("lose").GetProperty("weapon_by_enemy").GetInt32());
         Assert.Equal(3, o.GetProperty("failed")[0].GetProperty("seed").GetInt32());
         Assert.True(o.GetProperty("interrupted").GetBoolean());
@@ -173,7 +173,7 @@ public sealed class BalancingSweepTests : IDisposable
             Assert.Equal((BalancingReport.Width, BalancingReport.Height), (png.Width, png.Height));
             Assert.True(png.DistinctColours() > 10, $"{image} looks blank");
         }
-        foreach (var figure in new[] { "<th>Attempts</th><td>7</td>", "<td>0-19</td><td>38.9%</td>", "seed 3 (exit 1, 1 attempts)", "3.50" })
+        foreach (var figure in new[] { "<th>Attempts</th><td>7</td>", "<td>1-20</td><td>38.9%</td>", "seed 3 (exit 1, 1 attempts)", "3.50" })
             Assert.Contains(figure, html, StringComparison.Ordinal);
         Assert.Equal(summary.ToJson(), File.ReadAllText(Path.Combine(report, "summary.json")).Trim());
         Assert.Equal(["{\"seed\": 1}"], File.ReadAllLines(Path.Combine(report, "lines.jsonl")));
@@ -211,6 +211,26 @@ public sealed class BalancingSweepTests : IDisposable
         foreach (var seed in new[] { "seed-1", "seed-2" }) Assert.True(File.Exists(Path.Combine(sweepDir, seed, "settings.json")), seed);
         Assert.True(File.Exists(Path.Combine(report, "index.html")));
         Assert.Matches("\\[seed [12]\\] ", sweep.Errors);
+    }
+
+    [Fact]
+    public void A_run_or_a_sweep_into_a_folder_with_progress_needs_continue()
+    {
+        var single = Path.Combine(_dir, "single");
+        Assert.Equal(0, GameProcess.Run(false, "--headless", "--fights", "1", "--data-dir", single).ExitCode);
+        var again = GameProcess.Run(false, "--headless", "--fights", "1", "--data-dir", single);
+        Assert.Equal(2, again.ExitCode);
+        Assert.Contains("holds progress already", again.Errors, StringComparison.Ordinal);
+        var carried = GameProcess.Run(false, "--headless", "--fights", "1", "--data-dir", single, "--continue");
+        Assert.True(carried.ExitCode == 0, carried.All);
+        // The second level: the run went on from the first run's save.
+        Assert.StartsWith("{\"level\": 2,", carried.Output, StringComparison.Ordinal);
+
+        Directory.CreateDirectory(Path.Combine(_dir, "sweep", "seed-2"));
+        File.Copy(Path.Combine(single, "settings.json"), Path.Combine(_dir, "sweep", "seed-2", "settings.json"));
+        var sweep = GameProcess.Run(false, "--headless", "--fights", "1", "--seeds", "1-2", "--data-dir", Path.Combine(_dir, "sweep"));
+        Assert.Equal(2, sweep.ExitCode);
+        Assert.Contains("for seed 2", sweep.Errors, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.NotNull(held);
         var before = Snapshot(_dir);
 
-        var second = GameProcess.Run(false, "--headless", "--fights", "3", "--seed", "2", "--data-dir", _dir);
+        var second = GameProcess.Run(false, "--headless", "--fights", "3", "--seed", "2", "--data-dir", _dir, "--continue");
 
         Assert.Equal(2, second.ExitCode);
         var line = Assert.Single(second.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -67,7 +67,7 @@ public sealed class DataFolderTests : IDisposable
         var saved = File.ReadAllText(Path.Combine(folder, SettingsStore.FileName));
         if (kind == "read-only") Assert.True(Sh("mount", "-o", "remount,ro", folder));
 
-        var run = GameProcess.Run(false, "--headless", "--fights", "4", "--seed", "1", "--data-dir", folder);
+        var run = GameProcess.Run(false, "--headless", "--fights", "4", "--seed", "1", "--data-dir", folder, "--continue");
 
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("save(s) failed", run.Errors, StringComparison.Ordinal);

@@ -18,11 +18,14 @@ internal static class PlayThrough
         return Path.Combine(dir!.FullName, "tests", "Desktop.Tests", "Scripts", name);
     }
 
-    public static (GameProcess.Result Run, string Shots, string Data) Play(TempDir dir, string script, params string[] extra)
+    public static (GameProcess.Result Run, string Shots, string Data) Play(TempDir dir, string script, params string[] extra) =>
+        PlayAt(dir, "540x960", script, extra);
+
+    public static (GameProcess.Result Run, string Shots, string Data) PlayAt(TempDir dir, string size, string script, params string[] extra)
     {
         var data = Path.Combine(dir.Path, "data");
         var shots = Path.Combine(dir.Path, "shots");
-        var args = new List<string> { "--data-dir", data, "--shots", shots, "--window-size", "540x960", "--seed", "3", "--script", ScriptPath(script) };
+        var args = new List<string> { "--data-dir", data, "--shots", shots, "--window-size", size, "--seed", "3", "--script", ScriptPath(script) };
         args.AddRange(extra);
         var r = GameProcess.Run(window: true, args.ToArray());
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.All}");

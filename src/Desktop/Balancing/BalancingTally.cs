@@ -15,7 +15,7 @@ public sealed record Attempt(int Level, string Result, string Outcome, string By
 /// <summary>Win rate of one block of levels across the seeds that reached it.</summary>
 public sealed record BlockRate(int Block, int Attempts, int Wins, int Seeds, double Mean, double Sd, double Min, double Max)
 {
-    public string Label => string.Create(CultureInfo.InvariantCulture, $"{Block * BalancingRun.LevelBlock}-{Block * BalancingRun.LevelBlock + BalancingRun.LevelBlock - 1}");
+    public string Label => BalancingRun.BlockLabel(Block);
 }
 
 /// <summary>A run that did not give all its attempts: its exit status and how many it gave.</summary>
@@ -89,7 +89,8 @@ public sealed class BalancingTally
             var o = doc.RootElement;
             if (o.ValueKind != JsonValueKind.Object) return;
             if (o.TryGetProperty("fights", out _)) { _summarised.Add(seed); return; }
-            if (Whole(o, "level") is not { } whole || whole < 0 || whole > int.MaxValue) return;
+            // Levels count from 1, as on screen.
+            if (Whole(o, "level") is not { } whole || whole < 1 || whole > int.MaxValue) return;
             var lv = (int)whole;
             if (!_attempts.TryGetValue(seed, out var list)) _attempts[seed] = list = new List<Attempt>();
             o.TryGetProperty("progress", out var progress);
@@ -106,7 +107,7 @@ public sealed class BalancingTally
     public SortedDictionary<int, double> RatesOf(int seed)
     {
         var rates = new SortedDictionary<int, double>();
-        foreach (var g in AttemptsOf(seed).GroupBy(a => a.Level / BalancingRun.LevelBlock))
+        foreach (var g in AttemptsOf(seed).GroupBy(a => BalancingRun.BlockOf(a.Level)))
             rates[g.Key] = g.Count(a => a.Result == "win") / (double)g.Count();
         return rates;
     }
@@ -116,10 +117,10 @@ public sealed class BalancingTally
         var all = AllAttempts.ToList();
         var perSeed = _attempts.Keys.ToDictionary(s => s, RatesOf);
         var blocks = new List<BlockRate>();
-        foreach (var block in all.Select(a => a.Level / BalancingRun.LevelBlock).Distinct().Order())
+        foreach (var block in all.Select(a => BalancingRun.BlockOf(a.Level)).Distinct().Order())
         {
             var rates = perSeed.Values.Where(r => r.ContainsKey(block)).Select(r => r[block]).ToList();
-            var inBlock = all.Where(a => a.Level / BalancingRun.LevelBlock == block).ToList();
+            var inBlock = all.Where(a => BalancingRun.BlockOf(a.Level) == block).ToList();
             var mean = rates.Average();
             var sd = rates.Count < 2 ? 0 : Math.Sqrt(rates.Sum(r => (r - mean) * (r - mean)) / (rates.Count - 1));
             blocks.Add(new BlockRate(block, inBlock.Count, inBlock.Count(a => a.Result == "win"), rates.Count, mean, sd, rates.Min(), rates.Max()));

@@ -33,6 +33,7 @@ public static partial class SeedsRun
         if (o.RemoteConfig is { } rc) a.AddRange(["--remote-config", Path.GetFullPath(rc)]);
         if (o.Content is { } content) a.AddRange(["--content", Path.GetFullPath(content)]);
         if (o.StrictEvents) a.Add("--strict-events");
+        if (o.Continue) a.Add("--continue");
         a.AddRange(o.Rest);
         return a;
     }
@@ -47,7 +48,16 @@ public static partial class SeedsRun
             root = Directory.CreateTempSubdirectory("inkbrawl-balancing-").FullName;
             Console.Error.WriteLine($"balancing sweep: no --data-dir given, so each seed plays in a fresh folder under {root} (the player's own save is not touched)");
         }
-        else root = Path.GetFullPath(o.DataDir);
+        else
+        {
+            root = Path.GetFullPath(o.DataDir);
+            var held = o.Continue ? [] : seeds.Seeds.Where(s => Game.Bot.StoredProgress.Holds(SeedFolder(root, s))).ToList();
+            if (held.Count > 0)
+            {
+                Console.Error.WriteLine($"--data-dir {root} holds progress already for seed {string.Join(", ", held)}; give --continue to carry on from it, or an empty folder to start afresh");
+                return 2;
+            }
+        }
 
         using var signals = new SweepSignals();
         var tally = new BalancingTally(o.Fights ?? 0);
@@ -63,7 +73,7 @@ public static partial class SeedsRun
             while (running.Count < jobs && pending.Count > 0 && !signals.Requested)
             {
                 var seed = pending.Dequeue();
-                try { running.Add((seed, Start(o, seed, Path.Combine(root, "seed-" + Inv(seed)), tally, lines, gate))); }
+                try { running.Add((seed, Start(o, seed, SeedFolder(root, seed), tally, lines, gate))); }
                 catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or IOException or UnauthorizedAccessException)
                 {
                     Console.Error.WriteLine($"[seed {seed}] could not start: {ex.Message}");
@@ -104,6 +114,8 @@ public static partial class SeedsRun
         }
         return summary.Failed.Count > 0 && !summary.Interrupted ? 1 : 0;
     }
+
+    private static string SeedFolder(string root, int seed) => Path.Combine(root, "seed-" + Inv(seed));
 
     private static Process Start(DesktopOptions o, int seed, string dataDir, BalancingTally tally, List<string>? lines, object gate)
     {

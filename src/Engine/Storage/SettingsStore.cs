@@ -14,6 +14,9 @@ public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
+    /// <summary>The longest text a stored value may hold (the save record is a few tens of kilobytes).</summary>
+    public const int MaxTextChars = 1024 * 1024;
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly string? _folder;
     private readonly HashSet<string> _textReadAsNumber = new(StringComparer.Ordinal);
@@ -321,6 +324,13 @@ public sealed class SettingsStore
                 if (!NextContent(reader)) return false;
                 if (StoredValue.TryRead(reader, out var value))
                 {
+                    if (value is string { Length: > MaxTextChars } big)
+                    {
+                        // Far beyond anything the game stores: held in memory and written at every save, it would cost both.
+                        dropped.Add(key);
+                        if (!quiet) Log.Warning($"settings: \"{key}\" holds {big.Length} characters of text, more than the {MaxTextChars} any stored value needs; that value is dropped and the rest of {FileName} loads");
+                        continue;
+                    }
                     values[key] = value;
                     continue;
                 }

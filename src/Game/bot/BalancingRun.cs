@@ -46,9 +46,11 @@ public static class BalancingRun
     {
         var summary = new Summary();
         var watch = Stopwatch.StartNew();
-        using var host = new HeadlessHost(dataDir, seed, null, contentRoot);
+        // A run on a folder that holds progress carries on from the latest time the save remembers.
+        using var host = new HeadlessHost(dataDir, seed, StoredProgress.ClockStart(dataDir), contentRoot);
         host.MakeCurrent();
         prepareHost?.Invoke(host);
+        ReplayFights.Attach(host);
         var start = host.WallClock.Now;
         GameScenes.Start(host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.3f, RemoteConfigFile = remoteConfigFile });
         var bot = FightBot.Attach(seed);
@@ -63,7 +65,7 @@ public static class BalancingRun
             if (r.result == "win") summary.wins++;
             if (r.result == "timeout") summary.timeouts++;
             if (r.result == "lose") summary.losses++;
-            var block = r.level / LevelBlock;
+            var block = BlockOf(r.level);
             var (n, w) = summary.blocks.GetValueOrDefault(block);
             summary.blocks[block] = (n + 1, w + (r.result == "win" ? 1 : 0));
             summary.simSeconds += r.simSeconds;
@@ -99,10 +101,17 @@ public static class BalancingRun
         return summary;
     }
 
+    /// <summary>The block of a level counted from 1: levels 1-20 are block 0, 21-40 block 1.</summary>
+    public static int BlockOf(int level) => Math.Max(0, level - 1) / LevelBlock;
+
+    /// <summary>"1-20", "21-40", ...</summary>
+    public static string BlockLabel(int block) =>
+        string.Create(CultureInfo.InvariantCulture, $"{block * LevelBlock + 1}-{block * LevelBlock + LevelBlock}");
+
     public static string SummaryLine(Summary s)
     {
         var blocks = string.Join(", ", s.blocks.Select(b => string.Format(CultureInfo.InvariantCulture,
-            "\"{0}-{1}\": {2:0.###}", b.Key * LevelBlock, b.Key * LevelBlock + LevelBlock - 1, b.Value.wins / (double)Math.Max(1, b.Value.attempts))));
+            "\"{0}\": {1:0.###}", BlockLabel(b.Key), b.Value.wins / (double)Math.Max(1, b.Value.attempts))));
         return string.Format(CultureInfo.InvariantCulture,
             "{{\"fights\": {0}, \"wins\": {1}, \"losses\": {2}, \"timeouts\": {3}, \"sim_seconds\": {4:0.##}, \"wall_seconds\": {5:0.###}, \"win_rate_by_levels\": {{{6}}}, \"heap_mb_start\": {7:0.0}, \"heap_mb_end\": {8:0.0}}}",
             s.fights, s.wins, s.losses, s.timeouts, s.simSeconds, s.wallSeconds, blocks, s.heapMbStart, s.heapMbEnd);

@@ -6,6 +6,7 @@ namespace Inkbrawl.Game.Bot;
 /// <summary>One finished level attempt as the bot saw it.</summary>
 public sealed class AttemptResult
 {
+    /// <summary>The level as the screen shows it: the first level is 1.</summary>
     public int level;
     public string result = "timeout";
     public string outcome = "none";
@@ -31,6 +32,35 @@ public sealed class FightBot : Component
         Bar,
         Triangle,
         Arch,
+        /// <summary>One straight line through both wheel centres, nothing through the seat.</summary>
+        WheelLine,
+        /// <summary>One big ring round the whole cart, just inside the wheels' reach.</summary>
+        Ring,
+    }
+
+    /// <summary>Names of the <see cref="StrokeVariable"/> values: every attempt draws that one shape.</summary>
+    public static readonly IReadOnlyDictionary<string, Shape> ShapeNames = new Dictionary<string, Shape>
+    {
+        ["bar"] = Shape.Bar,
+        ["triangle"] = Shape.Triangle,
+        ["arch"] = Shape.Arch,
+        ["wheel-line"] = Shape.WheelLine,
+        ["ring"] = Shape.Ring,
+    };
+
+    /// <summary>Environment variable that makes the bot draw one shape every time (unset or "default": one of the first three at random).</summary>
+    public const string StrokeVariable = "INKBRAWL_BOT_STROKE";
+
+    /// <summary>The one shape to draw, or null for the usual random pick.</summary>
+    public Shape? strokeShape = ShapeFromEnvironment();
+
+    private static Shape? ShapeFromEnvironment()
+    {
+        var v = Environment.GetEnvironmentVariable(StrokeVariable);
+        if (string.IsNullOrEmpty(v) || v == "default") return null;
+        if (ShapeNames.TryGetValue(v, out var s)) return s;
+        Log.Warning($"{StrokeVariable}: '{v}' is not one of default, {string.Join(", ", ShapeNames.Keys)}; drawing the usual shapes");
+        return null;
     }
 
     /// <summary>An undecided fight is ended (restart) after this many simulated seconds.</summary>
@@ -156,7 +186,9 @@ public sealed class FightBot : Component
             Log.Warning("bot: nothing to draw on");
             return;
         }
-        var shape = (Shape)_rng.Next(0, 3);
+        // The draw is made either way, so a fixed shape leaves the rest of the bot's choices as they were.
+        var picked = (Shape)_rng.Next(0, 3);
+        var shape = strokeShape ?? picked;
         var strokes = Strokes(cart!, shape);
         if (drawSlowly)
         {
@@ -192,7 +224,7 @@ public sealed class FightBot : Component
     {
         _current = new AttemptResult
         {
-            level = gc.loadedData.gamesWin,
+            level = gc.loadedData.gamesWin + 1,
             enemy = gc.levelManager?.enemy is { } e && e ? e.id : "",
             levelType = gc.levelManager?.levelType ?? "normal",
         };
@@ -229,12 +261,34 @@ public sealed class FightBot : Component
             case Shape.Arch:
                 strokes.Add(new List<Vector2> { back, (back + seat) * 0.5f + new Vector2(0f, 0.4f), seat, (seat + front) * 0.5f + new Vector2(0f, 0.4f), front });
                 break;
+            case Shape.WheelLine:
+                strokes.Add(new List<Vector2> { back, front });
+                return strokes;
+            case Shape.Ring:
+                strokes.Add(Ring(cart, seat, back, front));
+                return strokes;
         }
         if (Vector2.Distance(weapon, seat) > 1.2f) strokes.Add(new List<Vector2> { seat, weapon });
         // A weapon that came as a power-up waits beside the cart: a stroke out to it joins it.
         foreach (var p in cart.pieces)
             if (p && p.GetComponent<Weapon>() is not null && !cart.weapons.Contains(p)) strokes.Add(new List<Vector2> { seat, XY(p) });
         return strokes;
+    }
+
+    /// <summary>A closed ring round the seat and the wheels, as far out as the wheels still reach it.</summary>
+    private static List<Vector2> Ring(Cart cart, Vector2 seat, Vector2 back, Vector2 front)
+    {
+        var centre = new Vector2((back.X + front.X) * 0.5f, (back.Y + seat.Y) * 0.5f);
+        var radius = 0f;
+        foreach (var w in cart.wheels)
+            if (w) radius = MathF.Max(radius, Vector2.Distance(centre, XY(w)) + w!.transform.localScale.X + Draw.WheelJoinExtra - 0.1f);
+        var ring = new List<Vector2>();
+        for (var i = 0; i <= 24; i++)
+        {
+            var a = MathF.PI * 2f * i / 24f + MathF.PI * 0.5f;
+            ring.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+        }
+        return ring;
     }
 
     /// <summary>Draws every stroke of <paramref name="shape"/> on the drawing's cart at once, point by point as a finger would.</summary>
@@ -376,7 +430,7 @@ public sealed class FightBot : Component
     private void Report(GameController gc, string result)
     {
         _reported = true;
-        var r = _current ?? new AttemptResult { level = gc.loadedData.gamesWin };
+        var r = _current ?? new AttemptResult { level = gc.loadedData.gamesWin + 1 };
         r.result = result;
         r.outcome = gc.fightOutcome.ToString();
         r.by = r.outcome == "weapon" ? gc.levelManager?.decidedBy ?? "none" : "none";

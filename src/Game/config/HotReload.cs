@@ -26,11 +26,21 @@ public sealed class HotReload : IDisposable
     public sealed record Outcome(IReadOnlyList<ContentProblem> Problems, float At)
     {
         public bool Ok => Problems.Count == 0;
+
+        /// <summary>The content folder the check read.</summary>
+        public string Folder { get; init; } = "";
+
+        /// <summary>Files edited, added or removed since the values in force were read (content paths relative to <see cref="Folder"/>).</summary>
+        public IReadOnlyList<string> Changed { get; init; } = [];
     }
+
+    /// <summary>Each checked file's hash as the values in force were read, by its shown name.</summary>
+    private Dictionary<string, string> _inForce;
 
     private HotReload(EngineHost host)
     {
         _host = host;
+        _inForce = Snapshot();
         host.Scenes.SceneBuilding += OnSceneBuilding;
         host.FrameStarted += OnFrame;
     }
@@ -61,10 +71,14 @@ public sealed class HotReload : IDisposable
         var report = new ContentReport();
         foreach (var p in ContentChecks.Run(_host.Assets.ContentRoot)) report.Add(p.File, p.Field, p.Message);
         var records = ZephrinService.Instance.ReadRecords(report);
-        var outcome = new Outcome(report.Problems, _host.Clock.UnscaledTime);
+        var now = Snapshot();
+        var changed = ChangedBetween(_inForce, now);
+        var outcome = new Outcome(report.Problems, _host.Clock.UnscaledTime) { Folder = _host.Assets.ContentRoot, Changed = changed };
         Last = outcome;
+        Log.Info($"hot reload: read {outcome.Folder}; " + (changed.Count == 0 ? "no file changed" : "changed: " + string.Join(", ", changed)));
         if (outcome.Ok)
         {
+            _inForce = now;
             _staged = records;
             Log.Info("hot reload: content and remote config checked; the next level uses them");
         }
@@ -77,6 +91,29 @@ public sealed class HotReload : IDisposable
         }
         return outcome;
     }
+
+    private Dictionary<string, string> Snapshot() => FileHashes(_host.Assets.ContentRoot, ZephrinService.Instance.EditableRecordFiles());
+
+    /// <summary>The hash of every content file under <paramref name="root"/> (by its path there) and of each of <paramref name="others"/> that exists (by its full path).</summary>
+    public static Dictionary<string, string> FileHashes(string root, IEnumerable<string> others)
+    {
+        var hashes = new Dictionary<string, string>(StringComparer.Ordinal);
+        void Add(string name, string path)
+        {
+            try { hashes[name] = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(path))); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { hashes[name] = "unreadable"; }
+        }
+        if (Directory.Exists(root))
+            foreach (var f in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories))
+                Add(Path.GetRelativePath(root, f).Replace('\\', '/'), f);
+        foreach (var f in others)
+            if (File.Exists(f)) Add(Path.GetFullPath(f), f);
+        return hashes;
+    }
+
+    /// <summary>The names whose hash differs between two <see cref="FileHashes"/>, added and removed files included.</summary>
+    public static List<string> ChangedBetween(Dictionary<string, string> before, Dictionary<string, string> after) =>
+        after.Keys.Union(before.Keys).Where(k => after.GetValueOrDefault(k) != before.GetValueOrDefault(k)).Order(StringComparer.Ordinal).ToList();
 
     /// <summary>Watches the content folder and the remote-config files; a change is checked once they are quiet.</summary>
     public void Watch()

@@ -24,39 +24,39 @@ public class GeneralConfig
 public class BubbleRewardConfig
 {
     public bool isEnabled;
-    public int FirstTimeAppearance = 2;
-    public int AppearanceInterval = 10;
+    [ServedRange(0)] public int FirstTimeAppearance = 2;
+    [ServedRange(1)] public int AppearanceInterval = 10;
 }
 
 [Serializable]
 public class ChestroomConfig
 {
     public bool isEnabled;
-    public int KeySpawnInterval = 2;
-    public int KeyFirstSpawn = 2;
-    public int SmallTier = 20;
-    public int MediumTier = 50;
-    public int BigTier = 100;
-    public int GrandTier = 200;
+    [ServedRange(0)] public int KeySpawnInterval = 2;
+    [ServedRange(0)] public int KeyFirstSpawn = 2;
+    [ServedRange(0)] public int SmallTier = 20;
+    [ServedRange(0)] public int MediumTier = 50;
+    [ServedRange(0)] public int BigTier = 100;
+    [ServedRange(0)] public int GrandTier = 200;
 }
 
 [Serializable]
 public class LeaderboardConfig
 {
     public bool isEnabled;
-    public int gamesToReachFirstRank;
-    public int gamesToReachFirstRankAfter;
-    public int enableAfterLevels;
+    [ServedRange(0)] public int gamesToReachFirstRank;
+    [ServedRange(0)] public int gamesToReachFirstRankAfter;
+    [ServedRange(0)] public int enableAfterLevels;
     /// <summary>The global board of stars, after every few wins.</summary>
     public bool globalEnabled;
-    public int globalEveryWins = 5;
+    [ServedRange(1)] public int globalEveryWins = 5;
 }
 
 [Serializable]
 public class WeaponBoostConfig
 {
     public bool isEnabled;
-    public int EnableAfterLevel = 3;
+    [ServedRange(0)] public int EnableAfterLevel = 3;
 }
 
 [Serializable]
@@ -69,7 +69,8 @@ public class BattleTimerDesign
 public class InactivityScreenConfig
 {
     public bool IsEnabled;
-    public float ShowDelay = 6f;
+    /// <summary>Seconds without input before the screen shows; below one second it would never let a fight be played.</summary>
+    [ServedRange(1, 3600)] public float ShowDelay = 6f;
 }
 
 [Serializable]
@@ -82,19 +83,19 @@ public class NativeSquareConfig
 public class PlaneModeConfig
 {
     public bool PlaneModeEnabled = true;
-    public int AllowedGames = 1;
+    [ServedRange(0)] public int AllowedGames = 1;
     public bool InGamePopupEnabled = true;
-    public float CheckConnectionInterval = 3f;
-    public float AutoReconnectInterval = 1f;
+    [ServedRange(0.1, 3600)] public float CheckConnectionInterval = 3f;
+    [ServedRange(0.1, 3600)] public float AutoReconnectInterval = 1f;
 }
 
 [Serializable]
 public class AYAConfig
 {
     public bool isEnabled;
-    public int FirstTimeAppearance;
-    public int AppearanceInterval;
-    public int ShowInterAfterDraw;
+    [ServedRange(0)] public int FirstTimeAppearance;
+    [ServedRange(0)] public int AppearanceInterval;
+    [ServedRange(0)] public int ShowInterAfterDraw;
     public bool EnemiesAggroEdge;
     public bool DelayedReward;
     public bool AnimatedTransition;
@@ -105,29 +106,30 @@ public class AYAConfig
 public class LeaguesConfig
 {
     public bool isEnabled = true;
-    public int unlockAtLevel = 5;
-    public int daysLong = 3;
-    public int playersAmount = 20;
-    public int scoresPerWin = 1;
-    public int[] targetScores = { 30, 30, 30, 30, 30, 30, 30, 30, 30, 30 };
+    [ServedRange(0)] public int unlockAtLevel = 5;
+    [ServedRange(1, 365)] public int daysLong = 3;
+    [ServedRange(1, 1000)] public int playersAmount = 20;
+    [ServedRange(0, 1000)] public int scoresPerWin = 1;
+    /// <summary>One target per league; more than a hundred leagues is no table the game has.</summary>
+    [ServedRange(1, MaxCount = 100)] public int[] targetScores = { 30, 30, 30, 30, 30, 30, 30, 30, 30, 30 };
 }
 
 [Serializable]
 public class UpgradesConfig
 {
     public bool isEnabled;
-    public int FirstTimeAppearance;
-    public int AppearanceInterval;
-    public float RealUpgrades;
-    public int InkStart = 20;
-    public float InkStep = 2f;
+    [ServedRange(0)] public int FirstTimeAppearance;
+    [ServedRange(0)] public int AppearanceInterval;
+    [ServedRange(0, 100)] public float RealUpgrades;
+    [ServedRange(0, 10000)] public int InkStart = 20;
+    [ServedRange(0, 1000)] public float InkStep = 2f;
 }
 
 [Serializable]
 public class CameraConfig
 {
     public bool isEnabled;
-    public float[] offset = { 0f, 0f, 0f };
+    [ServedRange(-100, 100, MaxCount = 3)] public float[] offset = { 0f, 0f, 0f };
 }
 
 [Serializable]

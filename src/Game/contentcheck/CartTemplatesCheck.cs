@@ -23,8 +23,16 @@ public sealed class CartTemplatesCheck : IContentCheck
                 var spec = files.Read<CartSpec>(name, report);
                 if (spec is null) continue;
                 foreach (var (field, message) in CartSpecRules.Problems(spec, folder, weapons.Contains, bossArenas))
-                    report.Add(ContentFiles.FileOf(name), field, message);
+                {
+                    // A weapon the game has but whose file is broken: the fault is in that file, not here.
+                    var broken = Enumerable.Range(0, spec.weapons.Count).Select(i => spec.weapons[i].type)
+                        .Where((type, i) => field == WeaponField(i) && CartContent.WeaponNames.Contains(type)).FirstOrDefault();
+                    if (broken is null) report.Add(ContentFiles.FileOf(name), field, message);
+                    else report.Add(ContentFiles.FileOf(name), field, message, ContentFiles.FileOf("Weapons/" + broken), broken);
+                }
             }
         }
     }
+
+    private static string WeaponField(int i) => "weapons[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "].type";
 }

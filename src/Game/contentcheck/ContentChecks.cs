@@ -44,7 +44,10 @@ public static class ContentChecks
     {
         var problems = Run(root);
         foreach (var p in problems) output.WriteLine(p);
-        output.WriteLine(problems.Count == 0 ? $"content in '{root}': no problems" : $"content in '{root}': {problems.Count} problem(s)");
+        var knockOns = problems.Sum(p => p.KnockOns);
+        var faults = problems.Count(p => p.KnockOns == 0);
+        output.WriteLine(problems.Count == 0 ? $"content in '{root}': no problems"
+            : $"content in '{root}': {faults} problem(s)" + (knockOns > 0 ? $", and {knockOns} more that follow from them" : ""));
         return problems.Count == 0 ? 0 : 1;
     }
 
@@ -66,6 +69,29 @@ public static class ContentChecks
                 report.Add("", "", $"check '{check.Name}' failed: {ex.Message}");
             }
         }
-        return report.Problems;
+        return RootsFirst(report.Problems);
+    }
+
+    /// <summary>Most references shown by name on a folded line.</summary>
+    private const int NamedReferences = 3;
+
+    /// <summary>
+    /// The faults themselves first, in the order found; then, one line per faulty file, the
+    /// problems elsewhere that only follow from it ("and 23 references to 'Spear'"). A knock-on
+    /// whose cause shows no fault of its own is listed as a fault.
+    /// </summary>
+    public static IReadOnlyList<ContentProblem> RootsFirst(IReadOnlyList<ContentProblem> problems)
+    {
+        var faulty = problems.Where(p => p.CausedBy is null).Select(p => p.File).ToHashSet(StringComparer.Ordinal);
+        bool KnockOn(ContentProblem p) => p.CausedBy is { } cause && faulty.Contains(cause);
+        var list = problems.Where(p => !KnockOn(p)).ToList();
+        foreach (var g in problems.Where(KnockOn).GroupBy(p => (p.CausedBy!, p.Refers ?? "")))
+        {
+            var files = g.Select(p => p.File).Distinct(StringComparer.Ordinal).ToList();
+            var named = string.Join(", ", files.Take(NamedReferences)) + (files.Count > NamedReferences ? $" and {files.Count - NamedReferences} more" : "");
+            var count = g.Count();
+            list.Add(new ContentProblem(g.Key.Item1, "", $"and {count} reference{(count == 1 ? "" : "s")} to '{g.Key.Item2}' ({named})") { KnockOns = count });
+        }
+        return list;
     }
 }

@@ -61,7 +61,9 @@ public sealed partial class GameController
             if (levelManager is null || !levelManager.isBattle)
                 timer.EnableTimer(RoundClock.IsBossFight(loadedData.gamesWin, GameToBoss));
         }
-        perspectiveSwitcher?.EnableSwitch();
+        // The opening shot blends the drawing view into the framing camera and starts it at its end.
+        var opening = FightFlags.NewCamera ? null : multiCamera?.GetComponent<FightOpeningShot>();
+        if (opening is null) perspectiveSwitcher?.EnableSwitch();
         audioManager?.Play("gas1");
         Invoke(() => audioManager?.Play("gas2"), 0.7f);
         drawSystem?.Activate();
@@ -69,6 +71,7 @@ public sealed partial class GameController
         fightStartedAt = Time.time;
         fightOutcome = FightOutcome.none;
         if (FightFlags.NewCamera) Invoke(() => camController?.Init(), 0.8f);
+        else if (opening is not null) opening.Play();
         else Invoke(() => multiCamera?.Init(), 0.7f);
         Zephrin.SubscribeOnInitFinishedEvent(GameStarted);
         FightStarted.Raise();
@@ -135,6 +138,8 @@ public sealed partial class GameController
                 q.UpdateQuest(Quest.Types.winLessXballs, 1);
         }
         FightEnded.Raise(true);
+        // A decided fight is kept the moment it is decided, not first when the end screen saves.
+        Save();
     }
 
     public void Lose()
@@ -166,6 +171,7 @@ public sealed partial class GameController
         questManager?.UpdateQuest(Quest.Types.winXTimesInARow, 0, reset: true);
         questManager?.UpdateQuest(Quest.Types.winNoDamageXtimes, 0, reset: true);
         FightEnded.Raise(false);
+        Save();
     }
 
     private string ArenaName => levelManager?.arena is { } a && a ? a.gameObject.name : "";
@@ -218,7 +224,25 @@ public sealed partial class GameController
         if (FightFlags.DestroyAllPiecesOnWin) isEnemyFallenToWater = false;
     }
 
-    public void PreRestart() => BeforeRestart.Run(Restart);
+    /// <summary>Set when the player left a running fight with RETRY: that fight counts as lost.</summary>
+    [NonSerialized] public bool fightForfeited;
+
+    public void PreRestart()
+    {
+        // Leaving a fight before it is decided loses it, or a retry would dodge every loss in sight.
+        if (State == States.play) ForfeitFight();
+        BeforeRestart.Run(Restart);
+    }
+
+    /// <summary>Counts the running fight as lost (record, quests, streak) and saves, since a restart does not.</summary>
+    private void ForfeitFight()
+    {
+        fightForfeited = true;
+        Log.Info("fight given up: counted as lost");
+        Lose();
+        uiManager?.NoticeStreak(false);
+        Save();
+    }
 
     public void Restart()
     {

@@ -155,16 +155,23 @@ public sealed partial class GameController : Component
         catch (Exception ex) { Log.Exception(ex, $"{name} failed to start"); }
     }
 
+    /// <summary>The last configuration line logged on this host: every level start logs it only when the values changed.</summary>
+    private static readonly HostLocal<string[]> _loggedConfig = new(() => [""]);
+
     private void LogConfig()
     {
         var f = Features;
         if (f is null) return;
         var targets = (int[]?)f.targetScores ?? Array.Empty<int>();
-        Log.Warning(string.Format(CultureInfo.InvariantCulture, "Config::: DelayedReward: {0}, AnimatedTransition: {1}, showInters: {2}, ",
-                        (bool)f.DelayedReward, (bool)f.AnimatedTransition, (int)f.ShowInterAfterDraw)
-                    + string.Format(CultureInfo.InvariantCulture, "InkStart: {0}, Leagues Enabled: {1}, leagues targets: {2}, ",
-                        (int)f.InkStart, (bool)f.Leagues, string.Join(",", targets))
-                    + string.Format(CultureInfo.InvariantCulture, "leagues unlockAt: {0}", (int)f.unlockAtLevel));
+        var line = string.Format(CultureInfo.InvariantCulture, "Config::: DelayedReward: {0}, AnimatedTransition: {1}, showInters: {2}, ",
+                       (bool)f.DelayedReward, (bool)f.AnimatedTransition, (int)f.ShowInterAfterDraw)
+                   + string.Format(CultureInfo.InvariantCulture, "InkStart: {0}, Leagues Enabled: {1}, leagues targets: {2}, ",
+                       (int)f.InkStart, (bool)f.Leagues, string.Join(",", targets))
+                   + string.Format(CultureInfo.InvariantCulture, "leagues unlockAt: {0}", (int)f.unlockAtLevel);
+        var logged = _loggedConfig.Value!;
+        if (logged[0] == line) return;
+        logged[0] = line;
+        Log.Warning(line);
     }
 
     private static void OnDisconnected() => Time.timeScale = 0f;

@@ -14,6 +14,11 @@ public sealed class Draw : Component
     public const float drawStep = 0.25f;
     public const float partStep = 0.55f;
     public const float JoinRadius = 1.6f;
+    /// <summary>
+    /// How far the seat reaches for the drawing: a stroke along the wheels or a ring round the cart
+    /// passes about two units from it, and a player expects the rider to come along.
+    /// </summary>
+    public const float SeatJoinReach = 2.75f;
     public const float WheelJoinExtra = 0.7f;
     public const float LoopCloseDistance = 1.375f;
     public const float MinInkToStart = 0.5f;
@@ -444,7 +449,9 @@ public sealed class Draw : Component
     public Piece? FindNearestPiece(Piece? p, List<Piece> pieces, int offset)
     {
         if (p is null) return null;
-        var r = cart is not null && cart.wheels.Contains(p) ? p.transform.localScale.X + WheelJoinExtra : JoinRadius;
+        var r = cart is null ? JoinRadius
+            : cart.wheels.Contains(p) ? p.transform.localScale.X + WheelJoinExtra
+            : p == cart.seat ? SeatJoinReach : JoinRadius;
         return StrokeRules.Nearest(p.transform.position, pieces, offset, r, isBuiltIn);
     }
 
@@ -505,7 +512,7 @@ public sealed class Draw : Component
     public void QuickCheck(Vector3 cursorPoint)
     {
         if (cart is null) return;
-        if (cart.seat && Dist2D(cart.seat!, cursorPoint) < JoinRadius) MarkLink(cart.seat, true);
+        if (cart.seat && Dist2D(cart.seat!, cursorPoint) < SeatJoinReach) MarkLink(cart.seat, true);
         foreach (var w in cart.wheels)
             if (w && Dist2D(w!, cursorPoint) < JoinRadius) MarkLink(w, true);
         foreach (var p in builtinPieces)
@@ -568,7 +575,7 @@ public sealed class Draw : Component
     public void Activate()
     {
         if (cart is null) return;
-        StrokeRules.JoinBuiltIns(cart, builtinPieces);
+        StrokeRules.JoinBuiltIns(cart, builtinPieces, SeatJoinReach);
         foreach (var p in cart.GetComponentsInChildren<Piece>(true))
         {
             p.outline?.SetActive(false);

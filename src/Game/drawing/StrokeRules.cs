@@ -58,8 +58,11 @@ public static class StrokeRules
         return made;
     }
 
-    /// <summary>Fight-start joins: wheels to drawn pieces in reach, the seat and built-ins to their nearest, weapon 0 to the seat.</summary>
-    public static void JoinBuiltIns(Cart cart, List<Piece> builtin)
+    /// <summary>
+    /// Fight-start joins: wheels to drawn pieces in reach, the seat (within <paramref name="seatReach"/>)
+    /// and built-ins to their nearest, weapon 0 to the seat.
+    /// </summary>
+    public static void JoinBuiltIns(Cart cart, List<Piece> builtin, float seatReach = Draw.JoinRadius)
     {
         bool IsBuiltIn(Piece p) => builtin.Contains(p);
         foreach (var w in cart.wheels)
@@ -69,7 +72,7 @@ public static class StrokeRules
             foreach (var p in cart.pieces)
                 if (p && !IsBuiltIn(p) && Vector3.Distance(w.transform.position, p.transform.position) < reach) w.Join(p);
         }
-        if (cart.seat) Draw.Join(cart.seat, Nearest(cart.seat!.transform.position, cart.pieces, 0, Draw.JoinRadius, IsBuiltIn));
+        if (cart.seat) Draw.Join(cart.seat, Nearest(cart.seat!.transform.position, cart.pieces, 0, seatReach, IsBuiltIn));
         if (cart.weapons.Count > 0 && cart.weapons[0] && cart.seat) cart.weapons[0]!.Join(cart.seat);
         foreach (var b in builtin) Draw.Join(b, Nearest(b.transform.position, cart.pieces, 0, Draw.JoinRadius, IsBuiltIn));
     }

@@ -52,7 +52,8 @@ public sealed class CameraPoint : Component
         Log.Info("camera swap init");
         counter = 1;
         var cam = Camera.main;
-        if (cam is null)
+        // The opening shot moves the camera itself; the anchor still follows the seats.
+        if (cam is null || cam.GetComponent<FightOpeningShot>() is { Playing: true })
         {
             counter = 2;
             return;

@@ -35,6 +35,14 @@ public static class FightSceneBuilder
         // High enough that, tilted down, the ground sits in the lower part of the view with sky above.
         multi.offset = new Vector3(0f, 12f, -30f);
         parts.multiCamera = multi;
+        camGo.AddComponent<FightOpeningShot>();
+        var pace = camGo.AddComponent<FightPace>();
+        var weight = camGo.AddComponent<HitWeight>();
+        weight.pace = pace;
+        weight.framing = multi;
+        var knockout = camGo.AddComponent<KnockoutMoment>();
+        knockout.pace = pace;
+        knockout.framing = multi;
 
         // The newer controller moves its rig and places the camera relative to it.
         var rig = new GameObject("CamRig");

@@ -21,7 +21,8 @@ public static class LevelRules
     public const float BattleArenaSpacing = 74f;
 
     public static readonly System.Numerics.Vector3 PlayerSpawn = new(-2f, 0f, 0f);
-    public static readonly System.Numerics.Vector3 EnemySpawn = new(17f, 0f, 1f);
+    /// <summary>At the player's depth: the physics is flat, so a cart drawn deeper would seem to pass through the other at a clash.</summary>
+    public static readonly System.Numerics.Vector3 EnemySpawn = new(17f, 0f, 0f);
 
     /// <summary>The 10th, 20th, … level (gamesWin 9, 19, …); never the first; never with a zero period.</summary>
     public static bool IsBossLevel(int gamesWin, int gameToBoss) =>

@@ -109,7 +109,7 @@ public sealed class RemoteRecordFile
     private static void Apply(object record, JObject obj, Action<string, string, string>? report)
     {
         var type = record.GetType();
-        foreach (var p in obj.Properties())
+        foreach (var p in obj.Properties().ToList())
         {
             var field = type.GetField(p.Name, BindingFlags.Instance | BindingFlags.Public);
             var at = $"{type.Name}.{p.Name}";
@@ -118,11 +118,65 @@ public sealed class RemoteRecordFile
                 report?.Invoke(at, "unknown field", $"remote config: unknown field '{at}' ignored");
                 continue;
             }
-            if (TryConvert(p.Value, field.FieldType, out var value)) field.SetValue(record, value);
+            // A list past its size is cut in the record itself, so no later read builds the whole of it again.
+            var maxCount = RangeOf(field)?.MaxCount ?? ServedLimits.MaxListEntries;
+            if (p.Value is JArray { Count: var count } whole && field.FieldType.IsArray && count > maxCount)
+            {
+                report?.Invoke(at, $"has {count} entries, more than the {maxCount} the game uses",
+                    $"remote config: '{at}' has {count} entries, more than the {maxCount} the game uses; the first {maxCount} are used");
+                p.Value = new JArray(whole.Take(maxCount));
+            }
+            if (TryConvert(p.Value, field.FieldType, out var value)) field.SetValue(record, Bound(field, value, at, report));
             else report?.Invoke(at, $"should be {Describe(field.FieldType)} but is {p.Value.Type}",
                 $"remote config: '{at}' should be {Describe(field.FieldType)} but is {p.Value.Type}; keeping the default");
         }
     }
+
+    /// <summary>A served value within its field's range and size (see <see cref="ServedRangeAttribute"/>); corrections are reported.</summary>
+    private static object? Bound(FieldInfo field, object? value, string at, Action<string, string, string>? report)
+    {
+        var range = RangeOf(field);
+        void Say(string problem) => report?.Invoke(at, problem, $"remote config: '{at}' {problem}");
+        switch (value)
+        {
+            case string text when text.Length > ServedLimits.MaxTextLength:
+                Say($"is {text.Length} characters long, more than the {ServedLimits.MaxTextLength} the game uses; the first {ServedLimits.MaxTextLength} are used");
+                return text[..ServedLimits.MaxTextLength];
+            case Array list:
+                if (range is null) return list;
+                var corrected = 0;
+                for (var i = 0; i < list.Length; i++)
+                {
+                    var element = list.GetValue(i);
+                    var inRange = Clamp(element, range);
+                    if (Equals(inRange, element)) continue;
+                    list.SetValue(inRange, i);
+                    corrected++;
+                }
+                if (corrected > 0) Say($"has {corrected} entries outside {Show(range)}; each is the nearest value in range");
+                return list;
+            default:
+                if (range is null) return value;
+                var bounded = Clamp(value, range);
+                if (!Equals(bounded, value)) Say($"is {Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)}, outside {Show(range)}; {Convert.ToString(bounded, System.Globalization.CultureInfo.InvariantCulture)} is used");
+                return bounded;
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<FieldInfo, ServedRangeAttribute?> Ranges = new();
+
+    // Records are built on every read of a feature: the attribute is looked up once per field.
+    private static ServedRangeAttribute? RangeOf(FieldInfo field) => Ranges.GetOrAdd(field, f => f.GetCustomAttribute<ServedRangeAttribute>());
+
+    private static object? Clamp(object? value, ServedRangeAttribute r) => value switch
+    {
+        int i => (int)Math.Clamp(i, Math.Max(r.Min, int.MinValue), Math.Min(r.Max, int.MaxValue)),
+        float f => (float)Math.Clamp(f, Math.Max(r.Min, float.MinValue), Math.Min(r.Max, float.MaxValue)),
+        _ => value,
+    };
+
+    private static string Show(ServedRangeAttribute r) =>
+        r.Max >= int.MaxValue ? FormattableString.Invariant($"{r.Min} and above") : FormattableString.Invariant($"{r.Min} to {r.Max}");
 
     private static bool TryConvert(JToken token, Type target, out object? value)
     {

@@ -37,6 +37,8 @@ public sealed class LosePanel : UIPanel
     private IEnumerator LoseSequence()
     {
         yield return new WaitForSeconds(2f);
+        // A fight given up with RETRY has been counted already and its scene is on the way out.
+        if (GC is { fightForfeited: true }) yield break;
         Show();
         Kit.SetActive(ui.overlayCamera, true);
         ui.Fight?.Hide();

@@ -207,7 +207,7 @@ public sealed class MultiplierScreen : UIPanel
         Kit.SetActive(s.win_NextButton, false);
         var w = d.gamesWin;
         var g = GameToBoss;
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(UIManager.ResultPanelDelay);
 
         Kit.SetActive(s.finishRVMultiplierScreen, true);
         ui.Fight?.Hide();

@@ -13,6 +13,12 @@ public sealed partial class UIManager
         if (On(f => f.WinStreak)) StreakNotice.Raise(won);
     }
 
+    /// <summary>
+    /// Game seconds from a won fight's end to its result panel: the knockout, its slow motion and
+    /// the end camera's move are seen before the panel covers the scene.
+    /// </summary>
+    public const float ResultPanelDelay = 1.5f;
+
     /// <summary>Reward of a won fight: 50 coins more for every ten wins.</summary>
     public static int WinReward(int wins) => Saturating.Add(Saturating.Multiply(wins / 10, 50), 50);
 

@@ -63,7 +63,7 @@ public sealed class WinPanel : UIPanel
         var w = d.gamesWin;
         var g = GameToBoss;
         var rankUp = UIManager.IsRankUp(w, g);
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(UIManager.ResultPanelDelay);
 
         Kit.SetActive(rankUp ? ui.RankUp?.root : root, true);
         ui.Fight?.Hide();

@@ -196,6 +196,23 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_huge_text_value_is_dropped_with_a_warning_and_the_rest_loads()
+    {
+        var huge = new string('q', SettingsStore.MaxTextChars + 1);
+        File.WriteAllText(Main, $"{{ \"coins\": 120, \"junk\": \"{huge}\", \"name\": \"Ada\" }}");
+
+        var store = new SettingsStore(_dir);
+
+        Assert.Equal(120, store.GetInt("coins"));
+        Assert.Equal("Ada", store.GetString("name"));
+        Assert.False(store.HasKey("junk"));
+        Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"junk\" holds 1048577 characters", StringComparison.Ordinal));
+        Assert.Single(Aside()); // the untouched file, once
+        Assert.True(store.Save());
+        Assert.True(new FileInfo(Main).Length < 1000);
+    }
+
+    [Fact]
     public void Every_save_writes_a_temporary_file_of_its_own()
     {
         // The old shared name, held by someone else, is no obstacle.

@@ -34,4 +34,23 @@ public sealed class BalancingClockTests
         Assert.Equal(lines, again);
         Assert.Equal(first.clockSeconds, second.clockSeconds);
     }
+
+    [Fact]
+    public void A_run_that_continues_a_folder_starts_its_clock_at_the_latest_time_stored_there()
+    {
+        var dir = Directory.CreateTempSubdirectory("inkbrawl-clock-").FullName;
+        try
+        {
+            Assert.Equal(StoredProgress.FreshStart, StoredProgress.ClockStart(dir));
+            var first = BalancingRun.Run(dir, 2, 7, new StringWriter(), betweenSeconds: 600f);
+            var end = StoredProgress.FreshStart.AddSeconds(first.clockSeconds);
+            // The last event lies in the last attempt, between its fight and the menu time after it.
+            Assert.InRange(StoredProgress.ClockStart(dir), end.AddSeconds(-700), end);
+            Assert.True(StoredProgress.Holds(dir));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
 }

@@ -115,8 +115,9 @@ public sealed class ChestroomTests
                 room.OnChestClicked(room._chestroomSlots.First(x => !x.Reedemed));
                 s.Host.RunFor(0.1f);
             }
-            Assert.Equal(0, c.KeysCount);
+            // Each key is spent with its prize, once its chest has opened.
             s.Host.RunFor(3.5f);
+            Assert.Equal(0, c.KeysCount);
             if (room.VideoOffered) offers.Add(room.ClosedChests);
             if (round < 2)
             {
@@ -133,6 +134,52 @@ public sealed class ChestroomTests
         Assert.True(room.CanLeave);
         room.OnExitPressed();
         Assert.True(s.Host.RunUntil(() => GameController.inst is { dataLoaded: true } gc && gc != old, 10f));
+    }
+
+    [Fact]
+    public void Continue_waits_for_every_opened_chest_and_leaving_early_pays_them_all()
+    {
+        using var s = new ScreensTestScene(gamesWin: 3, remoteConfigJson: On, coins: 0);
+        var c = Controller;
+        c.KeysCount = 3;
+        s.GC.PreNextLevel();
+        var room = ChestroomPanel.Instance!;
+        room.OnChestClicked(room._chestroomSlots[0]);
+        s.Host.RunFor(3.5f);
+        room.OnChestClicked(room._chestroomSlots[1]);
+        room.OnChestClicked(room._chestroomSlots[2]);
+        room.OnChestClicked(room._chestroomSlots[3]); // no key left for a fourth
+        s.Host.RunFor(0.3f);
+
+        // The first chest has paid; two are still opening, so there is no way out yet.
+        Assert.Equal(2, room.PendingPrizes);
+        Assert.Equal(2, c.KeysCount);
+        Assert.False(room.CanLeave);
+        Assert.False(room._chestroomSlots[3].Reedemed);
+        var coins = s.GC.coins;
+        Assert.True(coins > 0);
+
+        // Leaving now (the game's way out does the same) pays both and spends their keys, in one save.
+        room.OnExitPressed();
+        Assert.Equal(0, room.PendingPrizes);
+        Assert.Equal(0, c.KeysCount);
+        Assert.True(s.GC.coins > coins || s.GC.loadedData.unlockedHats.Count(h => h) + s.GC.loadedData.unlockedBalls.Count(b => b) > 2);
+        var stored = SaveGameJson.Read(s.Host.Settings.GetString(SaveStorage.Key), out _)!;
+        Assert.Equal(s.GC.coins, stored.Coins);
+    }
+
+    [Fact]
+    public void Stored_keys_past_what_the_room_uses_still_let_the_player_out()
+    {
+        using var s = new ScreensTestScene(gamesWin: 3, remoteConfigJson: On, coins: 0);
+        s.Host.Settings.SetInt(ChestroomController.KeysKey, 12);
+        Assert.Equal(ChestroomController.MaxKeys, Controller.KeysCount);
+        s.GC.PreNextLevel();
+        var room = ChestroomPanel.Instance!;
+        for (var i = 0; i < 3; i++) room.OnChestClicked(room._chestroomSlots.First(x => !x.Reedemed));
+        s.Host.RunFor(3.5f);
+
+        Assert.True(room.CanLeave || room.VideoOffered);
     }
 
     [Fact]

@@ -86,6 +86,44 @@ public sealed class RemoteConfigTests
         }
     }
 
+    public sealed class TextRecord
+    {
+        public string caption = "";
+    }
+
+    public static TheoryData<string, Func<RemoteRecordFile, object>, object, string> OutOfRange => new()
+    {
+        { """{"InactivityScreenConfig": {"ShowDelay": 0}}""", f => f.Build<InactivityScreenConfig>().ShowDelay, 1f, "'InactivityScreenConfig.ShowDelay' is 0, outside 1 to 3600; 1 is used" },
+        { """{"BubbleRewardConfig": {"AppearanceInterval": -3}}""", f => f.Build<BubbleRewardConfig>().AppearanceInterval, 1, "'BubbleRewardConfig.AppearanceInterval' is -3, outside 1 and above; 1 is used" },
+        { """{"LeaguesConfig": {"daysLong": 100000}}""", f => f.Build<LeaguesConfig>().daysLong, 365, "'LeaguesConfig.daysLong' is 100000, outside 1 to 365; 365 is used" },
+        { """{"LeaguesConfig": {"targetScores": [5, 0, -2]}}""", f => string.Join(",", f.Build<LeaguesConfig>().targetScores), "5,1,1", "'LeaguesConfig.targetScores' has 2 entries outside 1 and above" },
+        {
+            """{"LeaguesConfig": {"targetScores": [""" + string.Join(",", Enumerable.Repeat(7, 200_000)) + "]}}",
+            f => f.Build<LeaguesConfig>().targetScores.Length, 100, "'LeaguesConfig.targetScores' has 200000 entries, more than the 100 the game uses"
+        },
+        { "{\"TextRecord\": {\"caption\": \"" + new string('c', 5000) + "\"}}", f => f.Build<TextRecord>().caption.Length, ServedLimits.MaxTextLength, "'TextRecord.caption' is 5000 characters long" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_served_value_out_of_range_is_the_nearest_in_range_with_one_warning_naming_it(string json, Func<RemoteRecordFile, object> read, object expected, string warning)
+    {
+        var logs = CaptureLogSink.ForThisThread();
+        Log.AddSink(logs);
+        try
+        {
+            var file = RemoteRecordFile.Parse(json, RemoteConfigsLoader.RecordTypes.Append(typeof(TextRecord)));
+            Assert.Equal(expected, read(file));
+            Assert.Equal(expected, read(file)); // every later read the same, and silent
+            Assert.Single(logs.Entries, e => e.Level == LogLevel.Warning);
+            Assert.True(logs.Contains(warning, LogLevel.Warning), string.Join("\n", logs.Entries.Select(e => e.Message)));
+        }
+        finally
+        {
+            Log.RemoveSink(logs);
+        }
+    }
+
     [Theory]
     [InlineData("[1, 2]")]
     [InlineData("{ broken")]

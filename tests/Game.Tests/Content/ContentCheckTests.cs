@@ -35,6 +35,30 @@ public class ContentCheckTests
         Assert.Equal(expected, problems);
     }
 
+    [Fact]
+    public void A_broken_weapon_is_listed_first_and_the_carts_that_mount_it_fold_into_one_line()
+    {
+        using var c = new ContentCopy();
+        c.Edit("Weapons/Spear.json", "\"shapes\"", "\"shapes\" ] ");
+        c.Write("Enemies/EnemyCart_5.json", """{ "side": "enemy", "wheels": [[0,0,1]], "weapons": [ { "type": "Laser" } ], "strokes": [ [[0,0],[1,0]] ] }""");
+
+        var problems = ContentChecks.Run(c.Root);
+        var mounting = Directory.GetFiles(c.Root, "*.json", SearchOption.AllDirectories)
+            .Count(f => !f.Contains("Weapons", StringComparison.Ordinal) && Regex.IsMatch(File.ReadAllText(f), "\"type\": *\"Spear\""));
+        Assert.True(mounting > 3, "the fixture needs carts that mount the spear");
+        Assert.Collection(problems,
+            p => Assert.Equal("Enemies/EnemyCart_5.json: weapons[0].type: unknown weapon 'Laser'", p.ToString()),
+            p => Assert.StartsWith("Weapons/Spear.json: ", p.ToString(), StringComparison.Ordinal),
+            p =>
+            {
+                Assert.Matches($"^Weapons/Spear.json: and {mounting} references to 'Spear' \\(.+\\.json, .+\\.json, .+\\.json and {mounting - 3} more\\)$", p.ToString());
+                Assert.Equal(mounting, p.KnockOns);
+            });
+        var text = new StringWriter();
+        Assert.Equal(1, ContentChecks.Report(c.Root, text));
+        Assert.EndsWith($"2 problem(s), and {mounting} more that follow from them{Environment.NewLine}", text.ToString(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("Bosses/boss_2.json", "\"arenaID\":", "\"colour\": 1, \"arenaID\":", "Bosses/boss_2.json: boss.colour: Could not find member 'colour'")]
     [InlineData("Weapons/Axe.json", "\"shapes\"", "\"shapes\" ] ", "Weapons/Axe.json: ")]

@@ -110,7 +110,24 @@ public sealed class DamagedSaveTests
 
         Assert.Equal("Ada", t.Host.Settings.GetString("name"));
         Assert.Equal(0, gc.Coins);
-        var kept = t.Host.Settings.Keys.Single(k => k.StartsWith(SaveStorage.AsidePrefix, StringComparison.Ordinal));
-        Assert.Equal("""{"Coins": 500, "gamesWin": """, t.Host.Settings.GetString(kept));
+        var kept = Assert.Single(Directory.GetFiles(t.DataDir!, SaveStorage.AsidePrefix + "*"));
+        Assert.Equal("""{"Coins": 500, "gamesWin": """, System.IO.File.ReadAllText(kept));
+    }
+
+    [Fact]
+    public void A_record_with_refused_values_is_kept_once_beside_the_settings_and_earlier_copies_inside_move_out()
+    {
+        const string refused = """{"Coins": 500, "gamesWin": 12, "gamesPlayed": 20, "upgrades": [3, "x", 5, 6]}""";
+        var old = JsonConvert.ToString("""{"Coins": 1}""");
+        var folder = File(refused, $"\"MySettings.unreadable.20250101-000000\": {old},");
+
+        using var t = new GameTestHost(settingsFile: folder);
+        t.AddController();
+        // More starts on the same edited file (the record is read again from disk each time).
+        for (var i = 0; i < 2; i++) SaveStorage.Read(new SettingsStore(t.DataDir!), DateTime.Now, out _);
+
+        var kept = Directory.GetFiles(t.DataDir!, SaveStorage.AsidePrefix + "*").Select(System.IO.File.ReadAllText).Order().ToList();
+        Assert.Equal(["""{"Coins": 1}""", refused], kept);
+        Assert.DoesNotContain(SaveStorage.AsidePrefix, t.ReadFile("settings.json"), StringComparison.Ordinal);
     }
 }

@@ -77,10 +77,10 @@ public sealed class GameControllerTests : IDisposable
         gc.Coins = 5;
         gc.Save();
         gc.Save();
-        var aside = _t.Host.Settings.Keys.Where(k => k.StartsWith(SaveStorage.AsidePrefix, StringComparison.Ordinal)).ToList();
-        Assert.Single(aside);
-        Assert.Equal(broken, _t.Host.Settings.GetString(aside[0]));
-        Assert.Contains(broken.Replace("\"", "\\\""), _t.ReadFile("settings.json"));
+        // Kept once, in a file of its own: settings.json carries only the new record.
+        var aside = Directory.GetFiles(_t.DataDir!, SaveStorage.AsidePrefix + "*");
+        Assert.Equal(broken, File.ReadAllText(Assert.Single(aside)));
+        Assert.DoesNotContain(SaveStorage.AsidePrefix, _t.ReadFile("settings.json"), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -45,6 +45,23 @@ public sealed class QuitPathTests : IDisposable
         Assert.Equal(1, QuitSaves);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_decided_fight_is_on_disk_the_moment_it_is_decided(bool won)
+    {
+        var gc = Level();
+        gc.StartFight();
+        Assert.True(_t.Host.RunUntil(() => gc.State == States.play, 10f));
+
+        if (won) gc.Win();
+        else gc.Lose();
+
+        // A hard kill now (no quit, no end screen) finds the fight counted.
+        Assert.Equal(won ? 1 : 0, OnDisk().gamesWin);
+        Assert.Equal(1, OnDisk().gamesPlayed);
+    }
+
     [Fact]
     public void Escape_opens_and_closes_the_settings_and_never_quits()
     {

@@ -91,19 +91,45 @@ public sealed class FightFlowTests : IDisposable
     {
         var gc = Level();
         var cam = Camera.main!;
+        var lm = gc.levelManager!;
         Assert.True(cam.orthographic);
         Assert.True(cam.usesCustomProjection); // the flat drawing view
+        var seat = lm.player!.seat!.transform;
+        var before = cam.WorldToViewportPoint(seat.position);
         gc.StartFight();
-        _t.Host.RunFor(0.4f);
-        Assert.True(cam.usesCustomProjection); // still blending
-        _t.Host.RunFor(1.2f);
+        // Every frame of the move: no cut (the seats glide across the screen) and, from 0.1 s on,
+        // both whole carts in view; the framing camera takes over without a pop.
+        var (prev, prevSpan) = (before, 0f);
+        for (var t = 0f; t < 2f; t += _t.Host.FrameTime)
+        {
+            _t.Host.RunFrames(1);
+            var now = cam.WorldToViewportPoint(seat.position);
+            var span = cam.WorldToViewportPoint(lm.enemy!.seat!.transform.position).X - now.X;
+            Assert.True(Vector2.Distance(now.XY(), prev.XY()) < 0.06f, $"the player's seat jumped from {prev} to {now} at {t:0.00} s");
+            if (t > 0.1f)
+            {
+                AssertInView(cam, lm, t);
+                Assert.True(MathF.Abs(span - prevSpan) < 0.03f, $"the view popped from {prevSpan:0.000} to {span:0.000} of the width at {t:0.00} s");
+            }
+            (prev, prevSpan) = (now, span);
+        }
         Assert.False(cam.orthographic);
         Assert.False(cam.usesCustomProjection);
         Assert.Equal(15f, cam.transform.eulerAngles.X, 1);
         var framing = gc.multiCamera!;
-        Assert.Equal(new[] { gc.levelManager!.player!.seat!.transform, gc.levelManager.enemy!.seat!.transform }, framing.targets);
+        Assert.Equal(new[] { lm.player!.seat!.transform, lm.enemy!.seat!.transform }, framing.targets);
         Assert.Equal(0.1f, framing.smoothTime);
-        AssertFramed(cam, gc.levelManager);
+        AssertFramed(cam, lm);
+    }
+
+    private static void AssertInView(Camera cam, LevelManager lm, float t)
+    {
+        foreach (var cart in new[] { lm.player!, lm.enemy! })
+            foreach (var p in cart.GetComponentsInChildren<Piece>())
+            {
+                var vp = cam.WorldToViewportPoint(p.transform.position);
+                Assert.True(vp.X is > 0f and < 1f && vp.Y is > 0f and < 1f && vp.Z > 0f, $"{p.gameObject.name} of {cart.gameObject.name} out of view at {vp} at {t:0.00} s");
+            }
     }
 
     /// <summary>Both whole carts in view with a margin, large enough, the ground in the lower half.</summary>
@@ -150,10 +176,13 @@ public sealed class FightFlowTests : IDisposable
         Assert.Equal(0, gc.loadedData.gamesWin);
         Assert.Equal(1, gc.loadedData.gamesPlayed);
 
+        // The decided loss is kept at once; the restart itself saves nothing more.
+        gc.loadedData.lastGameUpgradeOpened = 77;
         gc.PreRestart();
         var next = NextScene(gc);
         Assert.True(_t.Logs.Contains("restart"));
-        Assert.Equal(0, next.loadedData.gamesPlayed);
+        Assert.Equal(1, next.loadedData.gamesPlayed);
+        Assert.Equal(0, next.loadedData.lastGameUpgradeOpened);
     }
 
     [Fact]
@@ -216,9 +245,10 @@ public sealed class FightFlowTests : IDisposable
         bot.onAttempt = r => result ??= r;
         Assert.True(_t.Host.RunUntil(() => result is not null, 130f));
         Assert.Contains(result!.result, new[] { "win", "lose", "timeout" });
-        Assert.Equal(0, result.level);
+        // The first level, as the screen counts it.
+        Assert.Equal(1, result.level);
         Assert.InRange(result.simSeconds, 0.1f, 121f);
-        Assert.Matches("^\\{\"level\": 0, \"result\": \"(win|lose|timeout)\", \"outcome\": \"(ground|water|weapon|walls|none)\", \"by\": \"(player|enemy|none)\", \"level_type\": \"normal\", \"sim_seconds\": [0-9.]+, \"enemy\": \"pair 0\", \"progress\": \\{\"coins\": [0-9]+, \"gems\": [0-9]+(, \"[a-z_]+\": (\\[[^\\]]*\\]|\\{[^}]*\\}|[^,}\\[{]+))*\\}\\}$",
+        Assert.Matches("^\\{\"level\": 1, \"result\": \"(win|lose|timeout)\", \"outcome\": \"(ground|water|weapon|walls|none)\", \"by\": \"(player|enemy|none)\", \"level_type\": \"normal\", \"sim_seconds\": [0-9.]+, \"enemy\": \"pair 0\", \"progress\": \\{\"coins\": [0-9]+, \"gems\": [0-9]+(, \"[a-z_]+\": (\\[[^\\]]*\\]|\\{[^}]*\\}|[^,}\\[{]+))*\\}\\}$",
             BalancingRun.Line(result));
     }
 }

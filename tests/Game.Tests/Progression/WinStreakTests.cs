@@ -97,6 +97,8 @@ public sealed class WinStreakTests
         s.WatchBreak();
         s.Host.RunFrames(2);
         Assert.Equal("WWWW\0", s.Host.Settings.GetString(WinStreak.Key));
+        // Paid for with a video, so on disk at once: a hard kill now keeps it.
+        Assert.Equal("WWWW\0", new SettingsStore(s.Host.DataDir!).GetString(WinStreak.Key));
         Assert.False(screen.IsLoseScreenShown);
         Assert.Equal(4, streak.GetStreak());
         s.Host.RunFor(1.1f);
@@ -131,7 +133,7 @@ public sealed class WinStreakTests
         s.GC.State = States.win;
         if (multiplier) s.UI.OnFinishRVMultiplicatorWin();
         else s.UI.OnWin();
-        s.Host.RunFor(1.5f);
+        s.Host.RunFor(2f);
         Assert.Equal("W", streak.series);
     }
 }

@@ -27,7 +27,7 @@ public sealed class EndOfFightTests
         using var s = new ScreensTestScene(gamesWin: 6, coins: 0);
         Won(s, 7, 5);
         s.UI.OnWin();
-        s.Host.RunFor(0.9f);
+        s.Host.RunFor(1.4f);
         Assert.False(s.UI.WinLayer!.activeSelf);
         s.Host.RunFor(0.2f);
         Assert.True(s.UI.WinLayer.activeSelf);
@@ -47,7 +47,7 @@ public sealed class EndOfFightTests
         using var s = new ScreensTestScene(gamesWin: 14, coins: 0);
         Won(s, 15, 5);
         s.UI.OnWin();
-        s.Host.RunFor(1.2f);
+        s.Host.RunFor(1.7f);
         Assert.True(s.UI.RankUpLayer!.activeSelf);
         Assert.False(s.UI.WinLayer!.activeSelf);
         Assert.Equal(100, s.GC.Coins);
@@ -61,7 +61,7 @@ public sealed class EndOfFightTests
         using var s = new ScreensTestScene(gamesWin: 6, coins: 0);
         Won(s, 7, 10);
         s.UI.OnWin();
-        s.Host.RunFor(1.2f);
+        s.Host.RunFor(1.7f);
         s.UI.TripleCoinRV();
         Assert.NotNull(ZephrinService.Instance.CurrentBreak);
         ZephrinService.Instance.CurrentBreak!.Close(); // closed early: not earned
@@ -166,7 +166,7 @@ public sealed class MultiplierTests
         using var s = new ScreensTestScene(gamesWin: 6, coins: 0, remoteConfigJson: MultiplierOn);
         s.GC.loadedData.gamesWin = 7;
         s.UI.OnFinishRVMultiplicatorWin();
-        s.Host.RunFor(1.2f);
+        s.Host.RunFor(1.7f);
         var s1 = s.S1;
         Assert.True(s1.finishRVMultiplierScreen!.activeSelf);
         Assert.Equal(50, s.GC.Coins); // the base reward lands as the screen opens
@@ -197,7 +197,7 @@ public sealed class MultiplierTests
         using var s = new ScreensTestScene(gamesWin: 6, coins: 0, remoteConfigJson: MultiplierOn);
         s.GC.loadedData.gamesWin = 7;
         s.UI.OnFinishRVMultiplicatorWin();
-        s.Host.RunFor(1.2f + s.S1.delayOnNextButton + 0.1f);
+        s.Host.RunFor(1.7f + s.S1.delayOnNextButton + 0.1f);
         Assert.True(s.S1.win_NextButton!.activeSelf);
         Assert.Equal(50, s.GC.Coins);
     }

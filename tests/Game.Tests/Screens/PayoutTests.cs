@@ -35,7 +35,7 @@ public sealed class PayoutTests
         s.GC.GameToBoss = 10;
         s.GC.State = States.play;
         s.GC.Win();
-        s.Host.RunFor(multiplier && winsAfter % 10 == 0 ? 3.5f : 1.5f);
+        s.Host.RunFor(multiplier && winsAfter % 10 == 0 ? 4f : 2f);
         if (path == "triple coins")
         {
             s.UI.TripleCoinRV();
@@ -66,7 +66,7 @@ public sealed class PayoutTests
         using var s = new ScreensTestScene(gamesWin: 6, coins: 0, remoteConfigJson: MultiplierOn);
         s.GC.State = States.play;
         s.GC.Win();
-        s.Host.RunFor(1.5f);
+        s.Host.RunFor(2f);
         s.Host.Settings.SetInt(ZephrinService.AdsAvailableKey, adverts ? 1 : 0);
         StopOver(s, 5);
         if (adverts)
@@ -89,7 +89,7 @@ public sealed class PayoutTests
         s.GC.GameToBoss = 10;
         s.GC.State = States.play;
         s.GC.Win();
-        s.Host.RunFor(1.5f);
+        s.Host.RunFor(2f);
         Assert.True(s.S1.win_rankUpParent!.activeInHierarchy);
         Assert.False(s.S1.multiplierButton!.gameObject.activeInHierarchy);
         var card = s.S1.win_rankUpParent.transform.parent!;
@@ -106,7 +106,7 @@ public sealed class PayoutTests
     {
         using var s = new ScreensTestScene(gamesWin: 6, coins: 0, remoteConfigJson: MultiplierOn);
         s.UI.OnFinishRVMultiplicatorWin();
-        s.Host.RunFor(1.2f);
+        s.Host.RunFor(1.7f);
         var selector = s.S1.finishRVMultiplierScreen!.GetComponent<MultiplierSelector>()!;
         var points = selector.path!.GetDirectionalArrows();
         selector.pointerObject!.position = (left ? points[0] : points[^1]).position;

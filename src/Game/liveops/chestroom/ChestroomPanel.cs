@@ -150,6 +150,13 @@ public sealed class ChestroomPanel : UIPanel
         BuildContent();
         _controller = controller;
         _onClosed = onClosed;
+        // Quitting with a chest still opening pays it on the way out.
+        _host ??= EngineHost.Current;
+        if (_host is not null)
+        {
+            _host.Quitting -= PayPendingPrizes;
+            _host.Quitting += PayPendingPrizes;
+        }
         um ??= GameController.inst?.upgradeManager;
         Show();
         if (_prizeRays is not null)
@@ -219,7 +226,8 @@ public sealed class ChestroomPanel : UIPanel
     /// <summary>Shows or hides the back, no-thanks and video buttons for the keys left.</summary>
     public void RefreshButtons()
     {
-        if (KeysCount > 0)
+        // CONTINUE waits until every opened chest has paid; keys with no chest left to open do not hold it back.
+        if ((KeysCount > 0 && ClosedChests > 0) || _pending.Count > 0)
         {
             Kit.SetActive(_backButton, false);
             Kit.SetActive(_noThanksButton, false);
@@ -251,7 +259,8 @@ public sealed class ChestroomPanel : UIPanel
 
     public void OnChestClicked(ChestroomSlot slot)
     {
-        var keys = KeysCount;
+        // A key is spent when its prize is paid; until then it is held for its chest.
+        var keys = KeysCount - _pending.Count;
         if (keys <= 0 || slot.Reedemed) return;
         HapticFeedback.Light();
         var prize = ChestroomPrizes.Take(_orderedPrizes, ref _prizeIndex, canOpenGrand);
@@ -266,18 +275,45 @@ public sealed class ChestroomPanel : UIPanel
             flying = copy.rectTransform;
             held.gameObject.SetActive(false);
         }
-        _controller?.ConsumeKey();
-        if (_controller is null) StoredSettings.SetInt(ChestroomController.KeysKey, keys - 1);
         chestsOpened++;
         slot.skinCaption = prize.isSkin && skins is not null && skins.PrizeType != SkinSet.Types.none ? "NEW " + skins.PrizeType.ToString().ToUpperInvariant() : null;
-        slot.Redeem(prize, flying, (p, s) =>
-        {
-            RedeemPrize(p, s);
-            RefreshButtons();
-        });
-        if (KeysCount > 0) return;
-        // Hide the buttons at once; they come back when the last chest is paid.
-        Kit.SetActive(_backButton, false);
+        // The prize is paid (and saved with the key it cost) when its chest has opened, or at once
+        // if the room is left first; it is never paid twice.
+        var pending = new PendingPrize(prize, slot);
+        _pending.Add(pending);
+        slot.Redeem(prize, flying, (_, _) => Pay(pending));
+        // The buttons step aside at once; they come back when the last chest is paid.
+        RefreshButtons();
+    }
+
+    private sealed record PendingPrize(ChestroomPrize Prize, ChestroomSlot Slot);
+
+    [NonSerialized] private readonly List<PendingPrize> _pending = new();
+    [NonSerialized] private EngineHost? _host;
+
+    protected override void OnDestroy()
+    {
+        if (_host is not null) _host.Quitting -= PayPendingPrizes;
+        base.OnDestroy();
+    }
+
+    /// <summary>Chests opened whose prize has not been paid yet.</summary>
+    public int PendingPrizes => _pending.Count;
+
+    // The key and its prize go into one save, so no way out keeps one without the other.
+    private void Pay(PendingPrize p)
+    {
+        if (!_pending.Remove(p)) return;
+        if (_controller is not null) _controller.ConsumeKey();
+        else StoredSettings.SetInt(ChestroomController.KeysKey, Math.Max(0, KeysCount - 1));
+        RedeemPrize(p.Prize, p.Slot);
+        RefreshButtons();
+    }
+
+    /// <summary>Leaving the room or the game pays every chest already opened.</summary>
+    public void PayPendingPrizes()
+    {
+        foreach (var p in _pending.ToArray()) Pay(p);
     }
 
     /// <summary>Pays a prize: the grand skin into the record (unlocked and worn), or the coins with their burst.</summary>
@@ -348,6 +384,7 @@ public sealed class ChestroomPanel : UIPanel
 
     public void OnExitPressed()
     {
+        PayPendingPrizes();
         Kit.SetActive(_content, false);
         canOpenGrand = false;
         _shaking = false;
