@@ -38,6 +38,57 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_second_window_on_a_folder_in_use_shows_why_on_a_card()
+    {
+        if (!GameProcess.CanOpenWindow) return;
+        using var held = DataFolderLock.TryAcquire(_dir, out _);
+        var shots = Path.Combine(_dir, "..", Path.GetFileName(_dir) + "-shots");
+        var script = Path.Combine(Path.GetTempPath(), $"inkbrawl-card-{Guid.NewGuid():N}.json");
+        File.WriteAllText(script, """[{"wait": 1}, {"quit": true}]""");
+        try
+        {
+            var run = GameProcess.Run(true, "--window-size", "540x960", "--data-dir", _dir, "--script", script, "--shots", shots);
+
+            // xvfb-run puts its own status in place of the game's when it fails to tidy up after it.
+            var xvfbCleanup = run.ExitCode == 5 && run.Errors.Contains("xvfb-run: error: problem while cleaning up", StringComparison.Ordinal);
+            Assert.True(run.ExitCode == 2 || xvfbCleanup, $"exit {run.ExitCode}\n{run.All}");
+            Assert.Contains("already using the data folder", run.Errors, StringComparison.Ordinal);
+            // The card is on screen: mostly the dark background, with the light card across the middle.
+            var png = Png.Read(Path.Combine(shots, "refused.png"));
+            var card = png[png.Width / 14, png.Height / 2];
+            var above = png[png.Width / 2, png.Height / 10];
+            Assert.True(card.R > 200 && card.G > 200, $"the card should be light, found {card}");
+            Assert.True(above.R < 80, $"around the card the window should be dark, found {above}");
+            Assert.DoesNotContain(Directory.GetFiles(_dir), f => Path.GetFileName(f) != DataFolderLock.FileName);
+        }
+        finally
+        {
+            File.Delete(script);
+            try { Directory.Delete(shots, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void The_window_says_at_once_when_progress_cannot_be_saved()
+    {
+        var folder = Path.Combine(_dir, "read-only");
+        Directory.CreateDirectory(folder);
+        if (!GameProcess.CanOpenWindow || !Mount(folder, "1m") || !Sh("mount", "-o", "remount,ro", folder)) return;
+        var shots = Path.Combine(_dir, "shots");
+        var script = Path.Combine(_dir, "script.json");
+        File.WriteAllText(script, """[{"wait": 2}, {"screenshot": "notice"}, {"quit": true}]""");
+
+        var run = GameProcess.Run(true, "--window-size", "540x960", "--data-dir", folder, "--script", script, "--shots", shots);
+
+        Assert.Contains("settings cannot be saved in " + folder, run.All, StringComparison.Ordinal);
+        // The banner along the bottom edge, in its dark red, over whatever the game shows.
+        var png = Png.Read(Path.Combine(shots, "notice.png"));
+        var row = Enumerable.Range(20, png.Width - 40).Select(x => png[x, png.Height - 13]).ToList();
+        var red = row.Count(p => p.R > 90 && p.G < 60 && p.B < 60);
+        Assert.True(red > row.Count * 8 / 10, $"the notice should be red along the bottom, {red} of {row.Count} are");
+    }
+
+    [Fact]
     public void A_data_folder_that_is_a_file_is_one_clear_line()
     {
         var file = Path.Combine(_dir, "not-a-folder");

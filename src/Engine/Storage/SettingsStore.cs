@@ -64,6 +64,15 @@ public sealed class SettingsStore
         return nearest;
     }
 
+    /// <summary>Text read at most <paramref name="maxLength"/> long: a longer hand edit gives its start, with one warning naming the key.</summary>
+    public string GetString(string key, string defaultValue, int maxLength)
+    {
+        var v = GetString(key, defaultValue);
+        if (v.Length <= maxLength) return v;
+        if (_outOfRange.Add(key)) Log.Warning($"settings: \"{key}\" holds {v.Length} characters, more than {maxLength}; its first {maxLength} are used");
+        return v[..maxLength];
+    }
+
     private static string Range(int min, int max) =>
         max == int.MaxValue ? $"{min} and above" : min == int.MinValue ? $"{max} and below" : $"{min} to {max}";
 
@@ -106,10 +115,28 @@ public sealed class SettingsStore
     /// <summary>Saves that failed since the store was opened.</summary>
     public int FailedSaves { get; private set; }
 
+    /// <summary>
+    /// While set, a save keeps the change in memory (the store stays dirty) and the file is
+    /// written at the next <see cref="Flush"/>: a balancing run writes once per attempt instead
+    /// of at every save point inside it. Shutting the host down flushes.
+    /// </summary>
+    public bool HoldWrites { get; set; }
+
+    /// <summary>Writes what held saves left in memory; true when nothing waits or the write succeeded.</summary>
+    public bool Flush()
+    {
+        if (!IsDirty) return true;
+        var held = HoldWrites;
+        HoldWrites = false;
+        try { return Save(); }
+        finally { HoldWrites = held; }
+    }
+
     /// <summary>Writes the store to disk; returns false (and logs) when it could not.</summary>
     public bool Save()
     {
         if (_folder is null) { IsDirty = false; return true; }
+        if (HoldWrites) return true;
         var path = FilePath!;
         // Each save its own temporary file, created exclusively: two writers never share one.
         var tmp = $"{path}{TemporaryMark}{Guid.NewGuid():N}";
@@ -412,6 +439,7 @@ public static class StoredSettings
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static int GetInt(string key, int defaultValue, int min, int max) => Store.GetInt(key, defaultValue, min, max);
+    public static string GetString(string key, string defaultValue, int maxLength) => Store.GetString(key, defaultValue, maxLength);
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);
