@@ -21,9 +21,9 @@ case "${1:-}" in
     minutes=${3:-30}
     [ -f "$build/Inkbrawl.Fuzz.dll" ] || { echo "run 'fuzz/fuzz.sh build' first" >&2; exit 2; }
     [ -d "corpus/$target" ] || { echo "no corpus for '$target'" >&2; exit 2; }
-    mkdir -p out
+    mkdir -p "${FUZZ_OUT:-out}"
     AFL_SKIP_BIN_CHECK=1 AFL_SKIP_CPUFREQ=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 AFL_NO_UI=${AFL_NO_UI:-} \
-      afl-fuzz -V $((minutes * 60)) -i "corpus/$target" -o "out/$target" -t 5000 -m none \
+      afl-fuzz -V $((minutes * 60)) -i "corpus/$target" -o "${FUZZ_OUT:-out}/$target" -x "dict/$target.dict" -t 5000 -m none \
       -- dotnet "$build/Inkbrawl.Fuzz.dll" "$target"
     ;;
   check)

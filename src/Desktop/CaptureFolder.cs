@@ -21,7 +21,11 @@ public sealed class CaptureFolder : IDisposable
         RemoveStale(System.IO.Path.GetTempPath(), IsRunning);
         // A fresh name made with the system's exclusive create and mode 0700: a folder or a link
         // planted under a name the game might use is never taken for its own.
-        return new CaptureFolder(Directory.CreateTempSubdirectory($"{Prefix}{Environment.ProcessId}-").FullName);
+        var folder = new CaptureFolder(Directory.CreateTempSubdirectory($"{Prefix}{Environment.ProcessId}-").FullName);
+        // A second Ctrl+C, or an exit from anywhere, ends the process without the window's own clean-up.
+        QuitSignals.EndingAtOnce += folder.Dispose;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => folder.Dispose();
+        return folder;
     }
 
     /// <summary>Deletes the library's captures in the folder (the game's own screenshots are elsewhere).</summary>
@@ -29,6 +33,7 @@ public sealed class CaptureFolder : IDisposable
 
     public void Dispose()
     {
+        QuitSignals.EndingAtOnce -= Dispose;
         ClearFiles(Path);
         TryRemoveEmpty(Path);
     }

@@ -79,7 +79,8 @@ internal static class HeadlessRunner
             var size = o.WindowSize ?? (540, 960);
             host.Input.ScreenSize = new Vector2(size.W, size.H);
             var gameRuns = !o.Showcase;
-            if (!GameBoot.Start(host, o, () => QuitSignals.Requested)) return 1;
+            // A recording cut short ends the bot's run where it ends.
+            if (!GameBoot.Start(host, o, () => QuitSignals.Requested || o.Replay?.Player is { CutShort: true })) return 1;
             var player = script is null ? null : new ScriptPlayer(script);
             if (player is not null) Log.AddSink(player);
             const float dt = 1f / 60f;
@@ -94,6 +95,9 @@ internal static class HeadlessRunner
                 if (o.Replay?.Player is { Finished: true } && !o.Replay.Balancing) break;
                 if (player is null && !gameRuns && frames >= ShowcaseFrames) break;
             }
+            // A stop that lands between two scenes waits the few frames until the next one has
+            // loaded its record, so the save on the way out runs (a fast run meets this often).
+            for (var i = 0; gameRuns && i < 600 && Game.GameController.inst is not { dataLoaded: true, IsDestroyed: false }; i++) host.Tick(dt);
             status = Application.exitStatus;
         }
         catch (Exception ex)

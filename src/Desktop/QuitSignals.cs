@@ -26,10 +26,14 @@ internal sealed class QuitSignals : IDisposable
         return s;
     }
 
+    /// <summary>Runs on the second signal, just before the process ends at once: clean-up that must not be skipped.</summary>
+    public static event Action? EndingAtOnce;
+
     private static void OnSignal(PosixSignalContext context)
     {
         // The first signal lets the loop finish its frame and save; a second one is not held back.
         context.Cancel = Interlocked.Exchange(ref _requested, 1) == 0;
+        if (!context.Cancel) EndingAtOnce?.Invoke();
     }
 
     public void Dispose()

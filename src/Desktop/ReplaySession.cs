@@ -70,6 +70,8 @@ internal sealed class ReplaySession
         if (o.Content is { } content) header.Options["content"] = Path.GetFullPath(content);
         if (ReadOrNull(Path.Combine(dataDir, ZephrinService.RemoteConfigFileName)) is { } data) header.Files[DataRemoteConfig] = data;
         if (o.RemoteConfig is { } rc && ReadOrNull(rc) is { } remote) header.Files[RemoteConfig] = remote;
+        // The values themselves are the content's: a replay names the first file that is not the same.
+        foreach (var (name, hash) in HotReload.FileHashes(ContentRoot(o), [])) header.Hashes[name] = hash;
         Stream? file = null;
         if (o.RecordPath is { } path)
         {
@@ -148,7 +150,10 @@ internal sealed class ReplaySession
         Environment.SetEnvironmentVariable(Game.Bot.FightBot.StrokeVariable, h.Options.GetValueOrDefault("bot_stroke"));
         var player = new ReplayPlayer(file) { CheckFrameLengths = balancing };
         if (!o.Headless) player.LiveClockAfterEnd = () => DateTime.Now;
-        var session = new ReplaySession(null, player, null, null, balancing);
+        var changed = ContentChanges(h, ContentRoot(o));
+        if (changed.Count > 0)
+            Console.Error.WriteLine($"replay: the content is not the recording's: {Changes(changed)}; it may play differently");
+        var session = new ReplaySession(null, player, null, null, balancing) { ContentChanged = changed };
         if (!balancing) session.WallClock = new ManualWallClock(h.Start);
         return session;
     }
@@ -177,20 +182,46 @@ internal sealed class ReplaySession
         }
         if (Player is not { } p) return 0;
         var problems = new List<string>();
+        if (!p.File.HasEnd && p.Frame >= p.File.FrameCount)
+        {
+            // Killed while recording: what there is played, but there is no result or save to hold it to.
+            var how = p.Divergence is { } early ? $"it went its own way at {early}" : "the frames there are played as recorded";
+            Console.Error.WriteLine($"replay: cut short at frame {p.File.FrameCount} (the recording has no end line): {how}, but its result and save cannot be checked");
+            return 1;
+        }
         if (p.Divergence is { } d) problems.Add($"it went its own way at {d}");
         if (p.Frame < p.File.FrameCount) problems.Add($"it stopped after {p.Frame} of {p.File.FrameCount} frames");
+        if (p.File.Fights is { } fights && p.Frame >= p.File.FrameCount && !p.Seen.SameAs(fights, p.File.Result, p.File.Outcome))
+            problems.Add($"the result differs: recorded {Recorded(p.File)}, replayed {p.Seen}");
         // Once the window has handed the game to the player, the save is theirs, not the recording's.
         var playedOn = p.Frame > p.File.FrameCount;
         if (!playedOn && p.File.SaveHash is { } want && want != hash) problems.Add("the save it left differs from the recorded one");
+        if (problems.Count > 0 && ContentChanged.Count > 0) problems.Insert(0, $"the content is not the recording's: {Changes(ContentChanged)}");
         if (problems.Count == 0)
         {
             var save = playedOn ? ", then played on" : p.File.SaveHash is null ? "" : ", and the save is the recorded one byte for byte";
-            Console.Error.WriteLine($"replay: {p.File.FrameCount} frames played as recorded{save}");
+            var ended = p.File.Fights is null || playedOn ? "" : $" ({p.Seen})";
+            Console.Error.WriteLine($"replay: {p.File.FrameCount} frames played as recorded{ended}{save}");
             return 0;
         }
         Console.Error.WriteLine($"replay: {string.Join("; ", problems)}");
         return 1;
     }
+
+    /// <summary>The content folder a run reads: --content, else the copy beside the binaries.</summary>
+    public static string ContentRoot(DesktopOptions o) => o.Content is { } c ? Path.GetFullPath(c) : Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The content files whose hash is not the recorded one (edited, added or removed), in order; empty for a recording without hashes.</summary>
+    public static List<string> ContentChanges(ReplayHeader h, string root) =>
+        h.Hashes.Count == 0 ? [] : HotReload.ChangedBetween(h.Hashes, HotReload.FileHashes(root, []));
+
+    /// <summary>The content files that differ from the recording's, found when the replay was set up.</summary>
+    public List<string> ContentChanged { get; private init; } = [];
+
+    private static string Recorded(ReplayFile f) => ReplayResult.Describe(f.Fights ?? 0, f.Result, f.Outcome);
+
+    private static string Changes(List<string> files) =>
+        $"{files[0]} differs" + (files.Count > 1 ? $" (and {files.Count - 1} more file(s))" : "");
 
     private static string? ReadOrNull(string path)
     {

@@ -47,7 +47,15 @@ internal static class WindowApp
             // Every game session is recorded, so the last fights can be handed on as replays.
             if (!o.Showcase || o.RecordPath is not null) o.Replay ??= ReplaySession.ForRecording(o, dataDir, window: true, keepForFights: !o.Showcase);
             if (o.WindowSize is null && o.Replay?.Player?.File.Frames.Values.FirstOrDefault(f => f.Screen is not null)?.Screen is { } recorded)
-                o.WindowSize = ((int)recorded.X, (int)recorded.Y);
+            {
+                // The recorded window takes the command line's checks, as if given with --window-size.
+                try { o.WindowSize = CommandLine.Parse([$"--window-size={(int)recorded.X}x{(int)recorded.Y}"]).WindowSize; }
+                catch (FormatException ex)
+                {
+                    Console.Error.WriteLine($"replay '{o.ReplayPath}': its recorded window is refused: {ex.Message}");
+                    return StartChecks.ExitStatus;
+                }
+            }
             window = Window.Open(o);
             audio = RaylibAudioBackend.Open();
             var haptics = new ShakeHaptics(() => Raylib.GetTime());
@@ -108,6 +116,7 @@ internal sealed class Window : IDisposable
     private UIRenderer _ui = null!;
     private bool _fullscreen;
     private readonly DebugOverlay _overlay = new();
+    private ReplayControl? _replayControl;
     private CaptureFolder? _libraryCaptures;
 
     private Window() { }
@@ -241,6 +250,7 @@ internal sealed class Window : IDisposable
         var replaying = replay?.Replaying == true;
         var display = DisplayState.Of(host);
         var pause = pausable ? new WindowPause() : null;
+        _replayControl = replaying && script is null ? new ReplayControl() : null;
         while (true)
         {
             if (Raylib.WindowShouldClose() || QuitSignals.Requested) break;
@@ -259,7 +269,15 @@ internal sealed class Window : IDisposable
                 }
             }
             else if (!UpdatePause(host, pause)) FeedInput(host.Input, screen);
-            host.Tick(dt);
+            // The viewer sets the replay's pace: none, one or several recorded frames in this one.
+            var frames = replaying && _replayControl is not null ? _replayControl.FramesNow() : 1;
+            // Paused: no frame at all, since each tick plays the next recorded one.
+            for (var i = 0; i < frames; i++)
+            {
+                host.Tick(dt);
+                if (replaying && !replay!.Replaying) break;
+            }
+            if (replaying && !replay!.Replaying) _replayControl = null;
             if (host.Input.GetKeyDown(KeyCode.F3)) _overlay.Toggle();
             if (host.Input.GetKeyDown(KeyCode.F5)) Reload?.Reload();
             if (_overlay.On) _overlay.AddFrame(script is not null ? dt : Raylib.GetFrameTime());
@@ -315,6 +333,8 @@ internal sealed class Window : IDisposable
         if (Reload?.Last is { } reloaded) ReloadCard.Draw(_fonts, reloaded, host.Clock.UnscaledTime, w, h);
         if (host.Settings.LastSaveError is { } saveError) SaveNotice.Draw(_fonts, saveError, w, h);
         if (host.Paused) WindowPause.DrawCard(_fonts, w, h);
+        if (_replayControl is not null && host.GetService<ReplayPlayer>() is { } replayed)
+            _replayControl.Draw(_fonts, replayed.Frame, replayed.File.FrameCount, w, h);
         var ok = true;
         if (shotPath is not null) ok = SaveScreen(shotPath);
         Raylib.EndDrawing();

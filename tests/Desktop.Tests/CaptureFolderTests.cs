@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Inkbrawl.Desktop;
 using Xunit;
 
@@ -41,6 +42,70 @@ public sealed class CaptureFolderTests
                 File.Delete(Path.Combine(outside.Path, "theirs.txt"));
             }
         }
+    }
+
+    [WindowFact]
+    public void A_killed_window_leaves_its_folder_for_the_next_start_to_clear_and_a_second_signal_leaves_none()
+    {
+        using var temp = new TempDir();
+        using var data = new TempDir();
+        var script = data.Write("wait.json", """[{"wait": 120}]""");
+        string[] Captures() => Directory.GetDirectories(temp.Path, CaptureFolder.Prefix + "*");
+
+        using (var first = StartWindow(temp.Path, Path.Combine(data.Path, "a"), script))
+        {
+            var folder = WaitFor(() => Captures().SingleOrDefault());
+            Signal("KILL", CaptureFolder.ProcessOf(Path.GetFileName(folder))!.Value);
+            Assert.True(first.WaitForExit(30_000));
+            Assert.True(Directory.Exists(folder));
+
+            using var second = StartWindow(temp.Path, Path.Combine(data.Path, "b"), script);
+            var own = WaitFor(() => Captures().FirstOrDefault(f => f != folder && Directory.Exists(f)));
+            Assert.False(Directory.Exists(folder));
+            // The first signal asks for a save; a second one ends the process at once.
+            var pid = CaptureFolder.ProcessOf(Path.GetFileName(own))!.Value;
+            Signal("TERM", pid);
+            Signal("TERM", pid);
+            Assert.True(second.WaitForExit(60_000));
+        }
+        Assert.Empty(Captures());
+    }
+
+    private static Process StartWindow(string temp, string dataDir, string script)
+    {
+        var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (GameProcess.HasDisplay) psi.FileName = "dotnet";
+        else
+        {
+            psi.FileName = "xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        foreach (var a in new[] { GameProcess.GameDll(), "--window-size", "360x640", "--data-dir", dataDir, "--script", script }) psi.ArgumentList.Add(a);
+        psi.Environment["TMPDIR"] = temp;
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    private static string WaitFor(Func<string?> found)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(90);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (found() is { } f) return f;
+            Thread.Sleep(100);
+        }
+        Assert.Fail("the window made no capture folder in time");
+        return "";
+    }
+
+    private static void Signal(string signal, int pid)
+    {
+        using var kill = Process.Start("kill", ["-" + signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
     }
 
     [Fact]

@@ -41,6 +41,9 @@ internal static class GameProcess
         // Tests run the game with unheard events reported, so a hook nobody wired fails them.
         if (!args.Contains("--help")) psi.ArgumentList.Add("--strict-events");
         psi.Environment.Remove("INKBRAWL_DATA_DIR");
+        // Many windows play side by side here; a software rasteriser that takes a thread per core in each
+        // of them starves the machine until the runs time out.
+        if (window && Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null) psi.Environment["LP_NUM_THREADS"] = "2";
         using var p = Process.Start(psi)!;
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
@@ -103,6 +106,20 @@ internal sealed class TempDir : IDisposable
         var p = System.IO.Path.Combine(Path, name);
         File.WriteAllText(p, text);
         return p;
+    }
+
+    /// <summary>A copy of the game's content folder in here, to edit; returns its path.</summary>
+    public string CopyContent()
+    {
+        var from = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(GameProcess.GameDll())!, "content");
+        var to = System.IO.Path.Combine(Path, "content");
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var copy = System.IO.Path.Combine(to, System.IO.Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(copy)!);
+            File.Copy(f, copy);
+        }
+        return to;
     }
 
     public void Dispose()

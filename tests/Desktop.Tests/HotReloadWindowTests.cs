@@ -34,13 +34,7 @@ public sealed class HotReloadWindowTests
     {
         using var dir = new TempDir();
         var data = Path.Combine(dir.Path, "data");
-        var content = Path.Combine(dir.Path, "content");
-        foreach (var f in Directory.GetFiles(Path.Combine(Path.GetDirectoryName(GameProcess.GameDll())!, "content"), "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(content, Path.GetRelativePath(Path.Combine(Path.GetDirectoryName(GameProcess.GameDll())!, "content"), f));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(f, to);
-        }
+        var content = dir.CopyContent();
         var spear = Path.Combine(content, "Weapons", "Spear.json");
         var good = File.ReadAllText(spear);
         File.WriteAllText(spear, "{ broken");

@@ -55,6 +55,34 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_replay_holds_the_run_to_its_recorded_result_naming_the_changed_content_and_a_cut_short_one_says_so()
+    {
+        using var dir = new TempDir();
+        var content = dir.CopyContent();
+        var recording = Path.Combine(dir.Path, "run.jsonl");
+        var a = Headless("--fights", "2", "--seed", "4", "--content", content, "--data-dir", Path.Combine(dir.Path, "rec"), "--record", recording);
+        Assert.True(a.ExitCode == 0, a.All);
+        var lines = File.ReadAllLines(recording);
+        Assert.Matches("^\\{\"end\":[0-9]+,\"save_sha256\":\"[0-9a-f]{64}\",\"fights\":2,\"result\":\"(win|lose|left)\",\"outcome\":\"[a-z]+\"\\}$", lines[^1]);
+        Assert.Contains("\"Rookies/Rookie_0.json\":\"", lines[0]);
+
+        // The first level's enemy made nearly harmless: the fights go another way.
+        var rookie = Path.Combine(content, "Rookies", "Rookie_0.json");
+        var original = File.ReadAllText(rookie);
+        File.WriteAllText(rookie, original.Replace("\"hpScale\": 0.5", "\"hpScale\": 0.01").Replace("\"thrust\": 10,", "\"thrust\": 1,"));
+        var changed = Headless("--replay", recording);
+        Assert.True(changed.ExitCode == 1, changed.All);
+        Assert.Contains("the content is not the recording's: Rookies/Rookie_0.json differs", changed.Errors);
+
+        File.WriteAllText(rookie, original);
+        var cut = dir.Write("cut.jsonl", string.Join("\n", lines[..^2]) + "\n");
+        var shortened = Headless("--replay", cut);
+        Assert.True(shortened.ExitCode == 1, shortened.All);
+        Assert.Matches("cut short at frame [0-9]+ \\(the recording has no end line\\): the frames there are played as recorded", shortened.Errors);
+        Assert.DoesNotContain("went its own way", shortened.Errors);
+    }
+
+    [Fact]
     public void Replays_that_cannot_start_say_why_and_touch_no_save()
     {
         using var dir = new TempDir();
@@ -90,5 +118,12 @@ public sealed class ReplayTests
             Assert.DoesNotContain("   at ", r.Errors); // never a stack trace
         }
         Assert.Equal("{\"mine\": 1}", File.ReadAllText(Path.Combine(saved, "settings.json")));
+
+        // The recorded window size takes --window-size's checks before any window opens.
+        if (!GameProcess.CanOpenWindow) return;
+        var huge = dir.Write("huge.jsonl", "{\"replay\": 1, \"kind\": \"play\", \"seed\": 1, \"start\": \"2026-01-01T12:00:00.0000000\"}\n{\"f\": 1, \"dt\": 0.016, \"screen\": [900000, 20]}\n{\"end\": 3}\n");
+        var w = GameProcess.Run(window: true, "--replay", huge);
+        Assert.True(w.ExitCode == 2, w.All);
+        Assert.Contains("its recorded window is refused: --window-size: '900000x20' is not a size", w.Errors);
     }
 }

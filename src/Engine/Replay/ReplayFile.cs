@@ -31,6 +31,8 @@ public sealed class ReplayHeader
     public string? Save { get; set; }
     /// <summary>Remote configuration files the game read at the start, by role, with their text.</summary>
     public Dictionary<string, string> Files { get; } = new(StringComparer.Ordinal);
+    /// <summary>SHA-256 of each content file the game read its values from, by its path in the content folder.</summary>
+    public Dictionary<string, string> Hashes { get; } = new(StringComparer.Ordinal);
 }
 
 /// <summary>
@@ -83,6 +85,10 @@ public sealed class ReplayFile
     public bool HasEnd { get; set; }
     /// <summary>SHA-256 of the save file the recorded run left, when it was written.</summary>
     public string? SaveHash { get; set; }
+    /// <summary>The fights the recorded run ended, and the last one's result and outcome (from the end line; null when it has none).</summary>
+    public int? Fights { get; set; }
+    public string? Result { get; set; }
+    public string? Outcome { get; set; }
 
     public static ReplayFile Load(string path)
     {
@@ -139,6 +145,9 @@ public sealed class ReplayFile
                         throw new FormatException($"the end says {file.FrameCount} frames, but frame {file.Frames.Keys.Max()} was recorded");
                     file.HasEnd = true;
                     if (o.TryGetProperty("save_sha256", out var h) && h.ValueKind == JsonValueKind.String) file.SaveHash = h.GetString();
+                    if (o.TryGetProperty("fights", out var fights)) file.Fights = Whole(fights, "fights", 0, int.MaxValue);
+                    file.Result = OptionalText(o, "result");
+                    file.Outcome = OptionalText(o, "outcome");
                     break;
                 }
                 var f = ReadFrame(o);
@@ -180,6 +189,7 @@ public sealed class ReplayFile
         };
         ReadTexts(o, "options", h.Options);
         ReadTexts(o, "files", h.Files);
+        ReadTexts(o, "hashes", h.Hashes);
         return h;
     }
 
@@ -351,6 +361,9 @@ public sealed class ReplayFile
             w.WriteStartObject("files");
             foreach (var (k, v) in h.Files) w.WriteString(k, v);
             w.WriteEndObject();
+            w.WriteStartObject("hashes");
+            foreach (var (k, v) in h.Hashes) w.WriteString(k, v);
+            w.WriteEndObject();
             w.WriteEndObject();
         }
         ms.WriteByte((byte)'\n');
@@ -416,7 +429,7 @@ public sealed class ReplayFile
     /// <summary>A writer for <see cref="WriteFrame(Utf8JsonWriter, ReplayFrame)"/>.</summary>
     public static Utf8JsonWriter FrameWriter(System.Buffers.IBufferWriter<byte> to) => new(to, Readable);
 
-    public static byte[] EndLine(int frames, string? saveHash)
+    public static byte[] EndLine(int frames, string? saveHash, ReplayResult? result = null)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
@@ -424,6 +437,12 @@ public sealed class ReplayFile
             w.WriteStartObject();
             w.WriteNumber("end", frames);
             if (saveHash is not null) w.WriteString("save_sha256", saveHash);
+            if (result is not null)
+            {
+                w.WriteNumber("fights", result.Fights);
+                if (result.Result is { } r) w.WriteString("result", r);
+                if (result.Outcome is { } oc) w.WriteString("outcome", oc);
+            }
             w.WriteEndObject();
         }
         ms.WriteByte((byte)'\n');

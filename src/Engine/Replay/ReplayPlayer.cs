@@ -30,6 +30,15 @@ public sealed class ReplayPlayer : IFrameHook
     /// <summary>True once every recorded frame has been played.</summary>
     public bool Finished => _frame >= _file.FrameCount;
 
+    /// <summary>Past the recording's last frame (the window has handed the game to the player).</summary>
+    public bool PastEnd => _frame > _file.FrameCount;
+
+    /// <summary>True once a recording without its end line has played all its frames: the run must stop there.</summary>
+    public bool CutShort => !_file.HasEnd && Finished;
+
+    /// <summary>The fights of the replayed run as the game reports them, up to the recording's last frame.</summary>
+    public ReplayResult Seen { get; } = new();
+
     /// <summary>
     /// True when the runner sets each frame's length itself (the bot's balancing run): a length
     /// other than the recorded one means the run went another way.
@@ -57,7 +66,7 @@ public sealed class ReplayPlayer : IFrameHook
 
     public float BeforeFrame(EngineHost host, float realDelta)
     {
-        if (_frame < _file.FrameCount && _choices.Count > 0)
+        if (_frame < _file.FrameCount && _choices.Count > 0 && !CutShort)
             Diverge($"frame {_frame}: the bot made {_choices.Count} choice(s) fewer than recorded");
         _choices.Clear();
         _frame++;
@@ -106,6 +115,8 @@ public sealed class ReplayPlayer : IFrameHook
     public bool TryTakeChoice(out double value)
     {
         if (_choices.TryDequeue(out value)) return true;
+        // A recording that was cut short simply has no more; that is not the run's doing.
+        if (CutShort) return false;
         Diverge($"frame {_frame}: the bot made a choice the recording does not have");
         return false;
     }

@@ -47,6 +47,9 @@ public sealed class ReplayRecorder : IFrameHook, IDisposable
 
     public ReplayHeader Header => _header;
 
+    /// <summary>The fights of the run as the game reports them; the end line carries them.</summary>
+    public ReplayResult Seen { get; } = new();
+
     /// <summary>Frames recorded so far.</summary>
     public int Frames => _frame;
 
@@ -119,7 +122,7 @@ public sealed class ReplayRecorder : IFrameHook, IDisposable
             _kept.Position = 0;
             _kept.CopyTo(to);
             if (!_pending.IsEmpty) ReplayFile.WriteFrame(to, _pending);
-            to.Write(ReplayFile.EndLine(_frame, null));
+            to.Write(ReplayFile.EndLine(_frame, null, Seen));
             if (to != fs) to.Dispose();
         }
         File.Move(temp, path, overwrite: true);
@@ -131,7 +134,7 @@ public sealed class ReplayRecorder : IFrameHook, IDisposable
         if (_finished) return;
         Write(_pending);
         _finished = true;
-        _file?.Write(ReplayFile.EndLine(_frame, saveHash));
+        _file?.Write(ReplayFile.EndLine(_frame, saveHash, Seen));
         _file?.Flush();
         Detach();
     }

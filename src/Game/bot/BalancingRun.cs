@@ -50,6 +50,7 @@ public static class BalancingRun
         using var host = new HeadlessHost(dataDir, seed, StoredProgress.ClockStart(dataDir), contentRoot);
         host.MakeCurrent();
         prepareHost?.Invoke(host);
+        ReplayFights.Attach(host);
         var start = host.WallClock.Now;
         GameScenes.Start(host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.3f, RemoteConfigFile = remoteConfigFile });
         var bot = FightBot.Attach(seed);

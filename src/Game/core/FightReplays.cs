@@ -5,8 +5,9 @@ namespace Inkbrawl.Game;
 
 /// <summary>
 /// Keeps the last <see cref="Kept"/> fights of a recorded session as replays in the data folder's
-/// <c>replays/</c>: when a fight ends (won, lost, or left for a new attempt) the session so far is
-/// written as a compressed replay that stops at that moment, and older ones are removed.
+/// <c>replays/</c>: when a fight ends (won, lost, left for a new attempt, or still on as the game
+/// closes) the session so far is written as a compressed replay that stops at that moment, and
+/// older ones are removed. The settings opened during a fight keep none: the fight goes on.
 /// </summary>
 public sealed class FightReplays
 {
@@ -16,9 +17,7 @@ public sealed class FightReplays
 
     private readonly ReplayRecorder _recorder;
     private readonly string _folder;
-    private GameController? _gc;
-    private bool _fighting;
-    private int _level;
+    private readonly FightEnds _ends = new();
 
     private FightReplays(ReplayRecorder recorder, string folder)
     {
@@ -34,27 +33,23 @@ public sealed class FightReplays
         if (host.DataDir is null) return null;
         var f = new FightReplays(recorder, Path.Combine(host.DataDir, Folder));
         host.FrameEnded += f.OnFrameEnded;
+        // A fight still on when the game closes is kept too: it may be the one that went wrong.
+        host.Quitting += () =>
+        {
+            if (f._ends.Fighting) f.Save("quit");
+        };
         return f;
     }
 
     private void OnFrameEnded()
     {
-        var gc = GameController.inst;
-        var playing = gc is not null && gc && gc.State == States.play;
-        if (_fighting && (!playing || gc != _gc))
-        {
-            var result = gc == _gc && gc is not null ? gc.State switch { States.win => "win", States.gameover => "lose", _ => "left" } : "left";
-            Save(result);
-        }
-        if (playing && !_fighting) _level = gc!.loadedData.gamesWin;
-        _fighting = playing;
-        _gc = gc;
+        if (_ends.Check() is { } result) Save(result);
     }
 
     private void Save(string result)
     {
         var name = string.Create(CultureInfo.InvariantCulture,
-            $"fight-{Time.now:yyyyMMdd-HHmmss}-f{_recorder.Frames:D7}-level{_level + 1}-{result}.jsonl.gz");
+            $"fight-{Time.now:yyyyMMdd-HHmmss}-f{_recorder.Frames:D7}-level{_ends.Level}-{result}.jsonl.gz");
         try
         {
             _recorder.SaveSnapshot(Path.Combine(_folder, name));

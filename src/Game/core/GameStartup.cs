@@ -27,6 +27,7 @@ public sealed class GameStartup : IGameStartup
             Application.Quit(stoppedShort || summary.failedSaves > 0 ? 1 : 0);
             return;
         }
+        ReplayFights.Attach(host);
         GameScenes.Start(host, new GameStartOptions { RemoteConfigFile = options.RemoteConfigPath });
         if (options.Demo) Bot.DemoBot.Attach(host, options.Seed ?? 1);
         if (!options.Headless) FrameStats.Attach(host);

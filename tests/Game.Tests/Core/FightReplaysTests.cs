@@ -61,4 +61,35 @@ public sealed class FightReplaysTests : IDisposable
         Assert.True(last.HasEnd);
         Assert.Equal(ends[^1], last.FrameCount);
     }
+
+    [Fact]
+    public void The_settings_over_a_fight_keep_no_replay_and_a_fight_on_at_quit_is_kept_as_quit()
+    {
+        _recorder.Attach(_t.Host);
+        _t.StartGameScene();
+        ReplayFights.Attach(_t.Host);
+        FightReplays.Attach(_t.Host, _recorder);
+        var gc = Scene(null);
+        gc.StartFight();
+        _t.Host.RunFrames(3);
+        gc.Win();
+        _t.Host.RunFrames(1);
+        gc.PreNextLevel();
+        gc = Scene(gc);
+        gc.StartFight();
+        _t.Host.RunFrames(3);
+        var ui = UIManager.instance!;
+        ui.ShowSettings();
+        _t.Host.RunFrames(3);
+        ui.HideSettings();
+        _t.Host.RunFrames(3);
+        var folder = Path.Combine(_t.DataDir!, FightReplays.Folder);
+        Assert.Equal(["win"], Directory.GetFiles(folder).Select(f => Path.GetFileName(f).Split('-')[^1].Split('.')[0]));
+
+        _t.Host.NotifyQuitting();
+        var quit = Assert.Single(Directory.GetFiles(folder, "*-level2-quit.jsonl.gz"));
+        // Its end line carries the fights that ended before it: the first level's win.
+        var file = ReplayFile.Load(quit);
+        Assert.Equal((1, "win"), (file.Fights, file.Result));
+    }
 }
