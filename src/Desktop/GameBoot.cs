@@ -45,6 +45,7 @@ internal static class GameBoot
             Fights = o.Fights,
             StopRequested = stopRequested,
             BetweenSeconds = o.Between,
+            BotDrive = o.BotDrive,
             Arguments = o.Rest,
             PrepareHost = o.Replay?.PrepareHost,
         };
