@@ -18,7 +18,7 @@ public sealed class GameStartup : IGameStartup
             var dataDir = string.IsNullOrEmpty(options.DataDir) ? null : options.DataDir;
             var summary = Bot.BalancingRun.Run(dataDir, fights, options.Seed ?? 1, Console.Out, contentRoot: host.Assets.ContentRoot,
                 betweenSeconds: options.BetweenSeconds ?? Bot.BalancingRun.DefaultBetweenSeconds, remoteConfigFile: options.RemoteConfigPath,
-                stopRequested: options.StopRequested, prepareHost: options.PrepareHost);
+                stopRequested: options.StopRequested, prepareHost: options.PrepareHost, level: options.Level);
             host.MakeCurrent();
             // A run that could not play all its attempts has failed, unless somebody stopped it.
             var stoppedShort = summary.fights < fights && options.StopRequested?.Invoke() != true;
