@@ -11,6 +11,13 @@ public abstract class Benchmark
 {
     public abstract string Name { get; }
     public virtual int Warmup => 50;
+
+    /// <summary>
+    /// Seconds the warm-up runs at the least, past its <see cref="Warmup"/> runs: the runtime
+    /// optimises hot code only once new code has stopped arriving for a while, so a count alone
+    /// can end the warm-up before that and leave the figures bimodal.
+    /// </summary>
+    public virtual double WarmupSeconds => 0.5;
     public virtual int Iterations => 500;
     public virtual void Setup() { }
     public abstract void RunOnce();
@@ -34,7 +41,8 @@ public static class BenchRunner
         b.Setup();
         try
         {
-            for (var i = 0; i < b.Warmup; i++) b.RunOnce();
+            var warm = Stopwatch.StartNew();
+            for (var i = 0; i < b.Warmup || warm.Elapsed.TotalSeconds < b.WarmupSeconds; i++) b.RunOnce();
             var samples = new double[b.Iterations];
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < b.Iterations; i++)

@@ -15,10 +15,11 @@ public sealed class FightStepBench : Benchmark
     private Cart _a = null!, _b = null!;
 
     public override string Name => "fight.step_2x100";
-    // A few seconds of steps: until the runtime's tiered compiler has optimised the step (and the
-    // engine library under it), the numbers measure unoptimised code, several times slower.
-    public override int Warmup => 5000;
-    public override int Iterations => 1000;
+    // Until the runtime's tiered compiler has optimised the step (and the engine library under
+    // it), the numbers measure unoptimised code, twice as slow: 5,000 steps were not enough.
+    public override int Warmup => 100_000;
+    public override double WarmupSeconds => 3;
+    public override int Iterations => 20_000; // a third of a second: a single stall on a busy machine moves the mean little
 
     public static CartSpec DenseBody(string side)
     {

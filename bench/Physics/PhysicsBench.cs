@@ -72,7 +72,8 @@ public abstract class CartsBench : Benchmark
     private int _steps;
 
     protected abstract int Segments { get; }
-    public override int Warmup => 5000; // about half a second: long enough for the runtime's tiered compiler
+    public override int Warmup => 5000;
+    public override double WarmupSeconds => 2; // past the runtime's tiered compiler, so the figures are those of optimised code
     public override int Iterations => 2000;
 
     public override void Setup()

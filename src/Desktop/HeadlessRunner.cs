@@ -95,6 +95,9 @@ internal static class HeadlessRunner
                 if (o.Replay?.Player is { Finished: true } && !o.Replay.Balancing) break;
                 if (player is null && !gameRuns && frames >= ShowcaseFrames) break;
             }
+            // A stop that lands between two scenes waits the few frames until the next one has
+            // loaded its record, so the save on the way out runs (a fast run meets this often).
+            for (var i = 0; gameRuns && i < 600 && Game.GameController.inst is not { dataLoaded: true, IsDestroyed: false }; i++) host.Tick(dt);
             status = Application.exitStatus;
         }
         catch (Exception ex)

@@ -38,6 +38,37 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_second_window_on_a_folder_in_use_shows_why_on_a_card()
+    {
+        if (!GameProcess.CanOpenWindow) return;
+        using var held = DataFolderLock.TryAcquire(_dir, out _);
+        var shots = Path.Combine(_dir, "..", Path.GetFileName(_dir) + "-shots");
+        var script = Path.Combine(Path.GetTempPath(), $"inkbrawl-card-{Guid.NewGuid():N}.json");
+        File.WriteAllText(script, """[{"wait": 1}, {"quit": true}]""");
+        try
+        {
+            var run = GameProcess.Run(true, "--window-size", "540x960", "--data-dir", _dir, "--script", script, "--shots", shots);
+
+            // xvfb-run puts its own status in place of the game's when it fails to tidy up after it.
+            var xvfbCleanup = run.ExitCode == 5 && run.Errors.Contains("xvfb-run: error: problem while cleaning up", StringComparison.Ordinal);
+            Assert.True(run.ExitCode == 2 || xvfbCleanup, $"exit {run.ExitCode}\n{run.All}");
+            Assert.Contains("already using the data folder", run.Errors, StringComparison.Ordinal);
+            // The card is on screen: mostly the dark background, with the light card across the middle.
+            var png = Png.Read(Path.Combine(shots, "refused.png"));
+            var card = png[png.Width / 14, png.Height / 2];
+            var above = png[png.Width / 2, png.Height / 10];
+            Assert.True(card.R > 200 && card.G > 200, $"the card should be light, found {card}");
+            Assert.True(above.R < 80, $"around the card the window should be dark, found {above}");
+            Assert.DoesNotContain(Directory.GetFiles(_dir), f => Path.GetFileName(f) != DataFolderLock.FileName);
+        }
+        finally
+        {
+            File.Delete(script);
+            try { Directory.Delete(shots, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void A_data_folder_that_is_a_file_is_one_clear_line()
     {
         var file = Path.Combine(_dir, "not-a-folder");

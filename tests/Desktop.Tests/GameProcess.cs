@@ -41,6 +41,9 @@ internal static class GameProcess
         // Tests run the game with unheard events reported, so a hook nobody wired fails them.
         if (!args.Contains("--help")) psi.ArgumentList.Add("--strict-events");
         psi.Environment.Remove("INKBRAWL_DATA_DIR");
+        // Many windows play side by side here; a software rasteriser that takes a thread per core in each
+        // of them starves the machine until the runs time out.
+        if (window && Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null) psi.Environment["LP_NUM_THREADS"] = "2";
         using var p = Process.Start(psi)!;
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
