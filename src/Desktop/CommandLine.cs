@@ -21,6 +21,8 @@ public sealed class DesktopOptions
     public bool Headless { get; set; }
     public int? Fights { get; set; }
     public float? Between { get; set; }
+    /// <summary>With --fights: how the bot drives (default, charge, idle).</summary>
+    public string? BotDrive { get; set; }
     public bool Showcase { get; set; }
     public bool NoVsync { get; set; }
     public (int W, int H)? WindowSize { get; set; }
@@ -74,6 +76,18 @@ public static class CommandLine
         Description = "with --fights: seconds of menu time on the clock per attempt (default 30)",
         CustomParser = r => Seconds(r),
     };
+    private static readonly Option<string?> BotDrive = new("--bot-drive")
+    {
+        HelpName = "default|charge|idle",
+        Description = "with --fights: how the bot drives: trades blows (default), one stroke and forward the whole fight (charge), or never (idle)",
+        CustomParser = r =>
+        {
+            var v = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+            if (Inkbrawl.Game.Bot.FightBot.ParseDrive(v) is not null) return v;
+            r.AddError($"--bot-drive: '{v}' is not one of default, charge, idle");
+            return null;
+        },
+    };
     private static readonly Option<bool> Showcase = Flag("--showcase", "open the widget and rendering showcase instead of the game");
     private static readonly Option<(int W, int H)?> WindowSize = new("--window-size")
     {
@@ -118,7 +132,7 @@ public static class CommandLine
         var root = new RootCommand("Inkbrawl - draw a cart, then fight with it.");
         foreach (var v in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(v);
         root.Directives.Clear();
-        foreach (var o in new Option[] { DataDir, Seed, RemoteConfig, Windowed, Fullscreen, Demo, ScriptFile, Shots, Headless, Fights, Between,
+        foreach (var o in new Option[] { DataDir, Seed, RemoteConfig, Windowed, Fullscreen, Demo, ScriptFile, Shots, Headless, Fights, Between, BotDrive,
                      Showcase, WindowSize, NoVsync, CheckContent, Watch, Content, StrictEvents, Record, Replay, BenchRender, BenchFrames, BenchScene })
             root.Options.Add(o);
         foreach (var o in new Option[] { Seeds, Jobs, Report, Continue, Level }) root.Options.Add(o);
@@ -207,6 +221,7 @@ public static class CommandLine
             Headless = r.GetValue(Headless),
             Fights = r.GetValue(Fights),
             Between = r.GetValue(Between),
+            BotDrive = r.GetValue(BotDrive),
             Showcase = r.GetValue(Showcase),
             NoVsync = r.GetValue(NoVsync),
             WindowSize = r.GetValue(WindowSize),
@@ -242,7 +257,7 @@ public static class CommandLine
     public static DesktopOptions ParseRecorded(IReadOnlyDictionary<string, string> recorded)
     {
         var args = new List<string>();
-        foreach (var (key, option) in new (string, Option)[] { ("seed", Seed), ("fights", Fights), ("between", Between), ("level", Level) })
+        foreach (var (key, option) in new (string, Option)[] { ("seed", Seed), ("fights", Fights), ("between", Between), ("bot_drive", BotDrive), ("level", Level) })
             if (recorded.TryGetValue(key, out var v)) args.Add($"{option.Name}={v}");
         var o = Parse([.. args]);
         if (recorded.TryGetValue("args", out var rest))

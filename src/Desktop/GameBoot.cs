@@ -46,6 +46,7 @@ internal static class GameBoot
             Level = o.Level,
             StopRequested = stopRequested,
             BetweenSeconds = o.Between,
+            BotDrive = o.BotDrive,
             Arguments = o.Rest,
             PrepareHost = o.Replay?.PrepareHost,
         };

@@ -40,7 +40,8 @@ public sealed class HealthBarPlayThroughTests
     public void The_enemys_bar_is_shorter_after_a_blow_and_empty_at_the_knockout_before_the_result_panel()
     {
         using var dir = new TempDir();
-        var (r, shots, _) = PlayThrough.Play(dir, "hit_bars.json", "--demo");
+        // The charging bot meets the enemy at speed and shoves it off: a blow, then a knockout, in a short fight.
+        var (r, shots, _) = PlayThrough.Play(dir, "hit_bars.json", "--demo", "--bot-drive", "charge");
         var lost = Regex.Match(r.Output, @"health bar: enemy (9\d)%");
         Assert.True(lost.Success, r.Output);
         PlayThrough.InOrder(r.Output, "camera swap init", lost.Value, "health bar: enemy 0%", "screen: win");

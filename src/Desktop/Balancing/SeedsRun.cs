@@ -30,6 +30,7 @@ public static partial class SeedsRun
     {
         var a = new List<string> { "--headless", "--fights", Inv(o.Fights ?? 0), "--seed", Inv(seed), "--data-dir", dataDir };
         if (o.Between is { } between) a.AddRange(["--between", between.ToString("R", CultureInfo.InvariantCulture)]);
+        if (o.BotDrive is { } drive) a.AddRange(["--bot-drive", drive]);
         if (o.RemoteConfig is { } rc) a.AddRange(["--remote-config", Path.GetFullPath(rc)]);
         if (o.Content is { } content) a.AddRange(["--content", Path.GetFullPath(content)]);
         if (o.StrictEvents) a.Add("--strict-events");

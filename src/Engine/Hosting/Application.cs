@@ -105,6 +105,9 @@ public sealed class LaunchOptions
     /// <summary>With --fights: menu seconds of wall clock per attempt (null: the run's default).</summary>
     public float? BetweenSeconds { get; init; }
 
+    /// <summary>With --fights: how the bot drives ("default", "charge", "idle"; null: default).</summary>
+    public string? BotDrive { get; init; }
+
     public IReadOnlyList<string> Arguments { get; init; } = Array.Empty<string>();
 
     /// <summary>Runs on a host the game makes for itself (the balancing run's) before anything starts on it: a replay recorder or player attaches there.</summary>

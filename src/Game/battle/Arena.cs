@@ -16,6 +16,9 @@ public sealed class Arena : Component
     public GameObject? rightWall;
     public GameObject? stopper;
     public GameObject? trigger;
+    /// <summary>Where the ground ends on either side, in the arena's own x (the water lies beyond).</summary>
+    public float groundLeft = -8f;
+    public float groundRight = 28f;
 
     protected override void Start() => InitialStatement();
 

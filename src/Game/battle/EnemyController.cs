@@ -24,6 +24,7 @@ public sealed class EnemyController : Component
     [NonSerialized] private StallWatch _playerWatch;
     [NonSerialized] private StallWatch _ownWatch;
     [NonSerialized] private float _ramBackOff;
+    [NonSerialized] private EnemyTactics _tactics;
 
     protected override void Start()
     {
@@ -89,6 +90,18 @@ public sealed class EnemyController : Component
         goDir = (playerCanDrive ? 1f : DriveRules.RamForce) * toward;
     }
 
+    private TacticsView View(Cart player)
+    {
+        var own = cart!.seat!;
+        var ownX = own.transform.position.X;
+        var playerX = player.seat!.transform.position.X;
+        var arena = LevelManager.inst?.arena;
+        var (left, right) = arena ? (arena!.transform.position.X + arena.groundLeft, arena.transform.position.X + arena.groundRight) : (-8f, 28f);
+        var edge = DriveRules.CloseIn(ownX, playerX) < 0f ? right : left;
+        var drive = playerController!.goDir * player.transform.right.X;
+        return new TacticsView(ownX, own.rb?.velocity.X ?? 0f, playerX, drive, edge);
+    }
+
     protected override void FixedUpdate()
     {
         if (!FightFlags.Playing || !cart) return;
@@ -101,6 +114,8 @@ public sealed class EnemyController : Component
             var target = playerController ? playerController!.cart : null;
             if (target && target!.seat && cart.CanDrive && !(push && FightFlags.EnemiesAggroEdge))
                 CloseInOnAStalledPlayer(target.seat!.transform.position.X, target.CanDrive, cart.seat.transform.position.X);
+            if (FightFlags.EnemyTactics && target && target!.seat && cart.CanDrive && !(push && FightFlags.EnemiesAggroEdge))
+                goDir = _tactics.Steer(goDir, View(target), Time.fixedDeltaTime);
         }
         if (goDir != 0f)
         {

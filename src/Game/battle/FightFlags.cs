@@ -6,6 +6,7 @@ internal static class FightFlags
     private static FeatureConfiguration? F => FeatureManager.Config;
 
     public static bool EnemiesAggroEdge => F is { } f && (bool)f.EnemiesAggroEdge;
+    public static bool EnemyTactics => F is { } f && (bool)f.EnemyTactics;
     public static bool RandomPowerupAtStart => F is { } f && (bool)f.RandomPowerupAtStart;
     public static bool BattleTimer => F is { } f && (bool)f.BattleTimer;
     public static bool NewCamera => F is { } f && (bool)f.newCamera;

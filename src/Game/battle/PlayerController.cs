@@ -30,6 +30,10 @@ public sealed class PlayerController : Component, IPlayerDrive
     /// <summary>Replaces the real pointer (the bot drives through this).</summary>
     [NonSerialized] public Func<PointerSample>? pointerSource;
 
+    /// <summary>Raised once a fight when the player keeps letting go right after swiping.</summary>
+    public readonly GameEvent LetGoTooSoon = new(nameof(LetGoTooSoon));
+
+    [NonSerialized] private SwipeCoach _coach;
     [NonSerialized] private bool _smokeBackTurned;
     [NonSerialized] private readonly KeyDrive _keys = new();
 
@@ -113,6 +117,7 @@ public sealed class PlayerController : Component, IPlayerDrive
     /// <summary>The swipe rules for one frame of pointer input.</summary>
     public void HandlePointer(PointerSample p)
     {
+        if (_coach.Step(p.down, p.held, p.up, goDir != 0, Time.deltaTime)) LetGoTooSoon.Raise();
         if (p.down)
         {
             prevMousePos = p.position;

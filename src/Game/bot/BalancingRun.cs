@@ -42,7 +42,7 @@ public static class BalancingRun
 
     public static Summary Run(string? dataDir, int fights, int seed, TextWriter output, string? contentRoot = null,
         float betweenSeconds = DefaultBetweenSeconds, string? remoteConfigFile = null, Func<bool>? stopRequested = null,
-        Action<EngineHost>? prepareHost = null, int? level = null)
+        Action<EngineHost>? prepareHost = null, FightBot.DriveStyle drive = FightBot.DriveStyle.Default, int? level = null)
     {
         var summary = new Summary();
         var watch = Stopwatch.StartNew();
@@ -56,6 +56,7 @@ public static class BalancingRun
         var start = host.WallClock.Now;
         GameScenes.Start(host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.3f, RemoteConfigFile = remoteConfigFile });
         var bot = FightBot.Attach(seed);
+        bot.drive = drive;
         // Nobody watches the end screens, but the bot stays until the sequences have paid and saved.
         bot.endPause = 2.5f;
         bot.drawPause = 0.1f;

@@ -63,6 +63,28 @@ public sealed class FightBot : Component
         return null;
     }
 
+    /// <summary>How the bot drives in a fight.</summary>
+    public enum DriveStyle
+    {
+        /// <summary>Swipes at the enemy, backs off after a clash and comes again.</summary>
+        Default,
+        /// <summary>One plain stroke through the wheels and the seat, then forward for the whole fight.</summary>
+        Charge,
+        /// <summary>Draws as usual and never drives.</summary>
+        Idle,
+    }
+
+    /// <summary>The drive named on the command line, or null for an unknown name.</summary>
+    public static DriveStyle? ParseDrive(string? name) => name?.ToLowerInvariant() switch
+    {
+        null or "" or "default" => DriveStyle.Default,
+        "charge" => DriveStyle.Charge,
+        "idle" => DriveStyle.Idle,
+        _ => null,
+    };
+
+    public DriveStyle drive = DriveStyle.Default;
+
     /// <summary>An undecided fight is ended (restart) after this many simulated seconds.</summary>
     public float fightLimit = 120f;
     /// <summary>Real seconds the bot looks at the end screen before going on.</summary>
@@ -189,7 +211,7 @@ public sealed class FightBot : Component
         // The draw is made either way, so a fixed shape leaves the rest of the bot's choices as they were.
         var picked = (Shape)_rng.Next(0, 3);
         var shape = strokeShape ?? picked;
-        var strokes = Strokes(cart!, shape);
+        var strokes = drive == DriveStyle.Charge ? OneStroke(cart!) : Strokes(cart!, shape);
         if (drawSlowly)
         {
             StartCoroutine(DrawThenFight(gc, draw, strokes));
@@ -275,6 +297,16 @@ public sealed class FightBot : Component
         return strokes;
     }
 
+    /// <summary>The least a player draws: one stroke from the back wheel over the seat to the front wheel.</summary>
+    public static List<List<Vector2>> OneStroke(Cart cart)
+    {
+        var seat = XY(cart.seat);
+        var wheels = cart.wheels.Where(w => w).Select(w => XY(w)).OrderBy(v => v.X).ToList();
+        var back = wheels.Count > 0 ? wheels[0] : seat + new Vector2(-1.3f, -1.8f);
+        var front = wheels.Count > 0 ? wheels[^1] : seat + new Vector2(1.3f, -1.8f);
+        return [[back, seat, front]];
+    }
+
     /// <summary>A closed ring round the seat and the wheels, as far out as the wheels still reach it.</summary>
     private static List<Vector2> Ring(Cart cart, Vector2 seat, Vector2 back, Vector2 front)
     {
@@ -338,6 +370,18 @@ public sealed class FightBot : Component
         _modeTime += dt;
         _pointer.down = false;
         _pointer.up = false;
+        if (drive == DriveStyle.Idle) return;
+        if (drive == DriveStyle.Charge)
+        {
+            // Down once, forward, and held there: never released, never reversed.
+            if (!_pointer.held)
+            {
+                StartSwipe(+1, float.MaxValue);
+                _amplitude = 150f; // past full strength
+            }
+            SwipeOn(+1);
+            return;
+        }
         var gap = me && me!.seat && them && them!.seat
             ? them.seat!.transform.position.X - me.seat!.transform.position.X
             : 10f;

@@ -9,6 +9,7 @@ namespace Inkbrawl.Game;
 public sealed class FeatureConfiguration
 {
     public readonly Feature<bool> EnemiesAggroEdge = new(() => RemoteConfigsLoader.AYAConfig.EnemiesAggroEdge);
+    public readonly Feature<bool> EnemyTactics = new(() => RemoteConfigsLoader.AYAConfig.EnemyTactics);
     public readonly Feature<bool> DelayedReward = new(() => RemoteConfigsLoader.AYAConfig.DelayedReward);
     public readonly Feature<bool> AnimatedTransition = new(() => RemoteConfigsLoader.AYAConfig.AnimatedTransition);
     public readonly Feature<int> ShowInterAfterDraw = new(() => RemoteConfigsLoader.AYAConfig.ShowInterAfterDraw);

@@ -97,6 +97,8 @@ public class AYAConfig
     [ServedRange(0)] public int AppearanceInterval;
     [ServedRange(0)] public int ShowInterAfterDraw;
     public bool EnemiesAggroEdge;
+    /// <summary>Enemies back off and come again when out-pushed, dig in near their edge and chase a retreating player.</summary>
+    public bool EnemyTactics;
     public bool DelayedReward;
     public bool AnimatedTransition;
     public bool TablessUI;

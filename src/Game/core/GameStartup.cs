@@ -18,7 +18,8 @@ public sealed class GameStartup : IGameStartup
             var dataDir = string.IsNullOrEmpty(options.DataDir) ? null : options.DataDir;
             var summary = Bot.BalancingRun.Run(dataDir, fights, options.Seed ?? 1, Console.Out, contentRoot: host.Assets.ContentRoot,
                 betweenSeconds: options.BetweenSeconds ?? Bot.BalancingRun.DefaultBetweenSeconds, remoteConfigFile: options.RemoteConfigPath,
-                stopRequested: options.StopRequested, prepareHost: options.PrepareHost, level: options.Level);
+                stopRequested: options.StopRequested, prepareHost: options.PrepareHost,
+                drive: Bot.FightBot.ParseDrive(options.BotDrive) ?? Bot.FightBot.DriveStyle.Default, level: options.Level);
             host.MakeCurrent();
             // A run that could not play all its attempts has failed, unless somebody stopped it.
             var stoppedShort = summary.fights < fights && options.StopRequested?.Invoke() != true;
@@ -29,7 +30,7 @@ public sealed class GameStartup : IGameStartup
         }
         ReplayFights.Attach(host);
         GameScenes.Start(host, new GameStartOptions { RemoteConfigFile = options.RemoteConfigPath });
-        if (options.Demo) Bot.DemoBot.Attach(host, options.Seed ?? 1);
+        if (options.Demo) Bot.DemoBot.Attach(host, options.Seed ?? 1).drive = Bot.FightBot.ParseDrive(options.BotDrive) ?? Bot.FightBot.DriveStyle.Default;
         if (!options.Headless) FrameStats.Attach(host);
         // Build the preloader now, so the very first frame already shows it.
         host.Tick(0f);

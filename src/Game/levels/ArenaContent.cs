@@ -179,6 +179,8 @@ public static class ArenaContent
     {
         var root = GameObject.CreateTemplate(e.name);
         var arena = root.AddComponent<Arena>();
+        arena.groundLeft = e.left;
+        arena.groundRight = e.right;
         var top = layout.groundTop;
         Solid(root, "Ground", e.left, e.right, top - layout.groundDepth, top, ground: true, depth: 8f);
         Dress(root, e, layout);

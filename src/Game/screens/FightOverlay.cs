@@ -15,6 +15,10 @@ public sealed class FightOverlay : UIPanel
     public Text? play_pointsCaption;
     public List<GameObject> play_enemyFlags = new();
     public RectTransform? playerHPBar, enemyHPBar;
+    /// <summary>The driving hint at the bottom: how to swipe, or, for a player who lets go too soon, to hold.</summary>
+    public Text? play_driveHint;
+    public const string SwipeHint = "<  SWIPE TO DRIVE  >";
+    public const string HoldHint = "KEEP YOUR FINGER DOWN TO DRIVE";
     public float hpBarBaseWidth;
 
     protected internal override GameObject Build(Transform canvas)
@@ -56,9 +60,10 @@ public sealed class FightOverlay : UIPanel
         boss.raycastTarget = false;
         play_bossBanner = boss.gameObject;
         boss.gameObject.SetActive(false);
-        var swipe = Kit.Label(layer.transform, "SwipeHint", "<  SWIPE TO DRIVE  >", Palette.Body, Color.white, Bottom, new Vector2(0, 120), new Vector2(800, 70));
+        var swipe = Kit.Label(layer.transform, "SwipeHint", SwipeHint, Palette.Body, Color.white, Bottom, new Vector2(0, 120), new Vector2(800, 70));
         swipe.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.7f);
         swipe.outlineWidth = 4;
+        play_driveHint = swipe;
         hpBarBaseWidth = pBar.sizeDelta.X;
         layer.gameObject.SetActive(false);
         BuildWelcome(canvas);
@@ -119,6 +124,9 @@ public sealed class FightOverlay : UIPanel
         if (!string.IsNullOrEmpty(playerName) && playerName != "NO_NAME" && play_playerName is not null) play_playerName.text = playerName;
         if (WelcomeLayer?.GetComponent<Animator>() is { } welcome) welcome.Play("Welcome");
         Kit.SetActive(play_restartBtn, false);
+        if (play_driveHint is not null) play_driveHint.text = SwipeHint;
+        if (LevelManager.inst?.player is { } player && player && player.GetComponent<PlayerController>() is { } drive)
+            drive.LetGoTooSoon.Listen(() => { if (play_driveHint is not null) play_driveHint.text = HoldHint; }, this);
         Invoke(() =>
         {
             if (root is not null && root.activeSelf) Kit.SetActive(play_restartBtn, true);

@@ -49,7 +49,7 @@ public sealed class BattleTimerTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Quiet_for_fifteen_seconds_then_counts_down_and_starts_the_walls_at_twenty(bool newDesign)
+    public void Quiet_until_five_seconds_before_the_walls_then_counts_down_and_starts_them(bool newDesign)
     {
         var timer = Timer(newDesign);
         var holder = Sprint1Container.Instance;
@@ -59,7 +59,8 @@ public sealed class BattleTimerTests : IDisposable
         var started = 0;
         timer.onDestroyStarted += () => started++;
 
-        _t.Host.RunFor(14.9f);
+        Assert.Equal(timer.totalRoundTime - 5f, timer.showingUITime);
+        _t.Host.RunFor(timer.showingUITime - 0.1f);
         Assert.False(shown.activeSelf);
         _t.Host.RunFor(0.2f);
         Assert.True(shown.activeSelf);
@@ -90,7 +91,7 @@ public sealed class BattleTimerTests : IDisposable
         Assert.Equal(new System.Numerics.Vector3(4f, 14f, 0f), DestroyingWalls.PathAt(start, 14f, 4f, 30f, 1f, 6f));
 
         var timer = Timer(true);
-        timer.currentTime = 19.99f;
+        timer.currentTime = timer.totalRoundTime - 0.01f;
         _t.Host.RunFor(3f);
         var left = timer.walls!.leftWall!.transform.localPosition;
         Assert.True(left.X > timer.walls.leftWallPos.X && left.Y > timer.walls.leftWallPos.Y);

@@ -112,6 +112,9 @@ public sealed class StalledFightTests : IDisposable
     public void A_cart_with_no_wheel_left_cannot_drive()
     {
         StartFight();
+        // Without its long weapon, which would tip a wheelless cart onto its nose as it settles.
+        foreach (var w in _player.weapons)
+            if (w) w!.gameObject.SetActive(false);
         foreach (var w in _player.wheels) w!.Hit(w.hp + 1f);
         _scene.Host.RunFor(0.3f);
         Assert.False(_player.CanDrive);

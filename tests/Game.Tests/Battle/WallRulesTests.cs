@@ -42,7 +42,7 @@ public sealed class WallRulesTests : IDisposable
         var gc = Fight();
         var enemy = gc.levelManager!.enemy!;
         enemy.GetComponent<EnemyController>()!.enabled = false;
-        Assert.True(_t.Host.RunUntil(() => gc.State != States.play, 45f));
+        Assert.True(_t.Host.RunUntil(() => gc.State != States.play, Timer.totalRoundTime + Timer.walls!.TotalSeconds + 1f));
         Assert.Equal(FightOutcome.walls, gc.fightOutcome);
         Assert.Equal(GameoverTypes.none, gc.goType); // the walls leave the death type alone
         Assert.True(gc.FightSeconds <= Timer.totalRoundTime + Timer.walls!.TotalSeconds + 0.5f, gc.FightSeconds.ToString());
@@ -55,7 +55,7 @@ public sealed class WallRulesTests : IDisposable
     public void A_fight_won_before_the_walls_never_shows_them_and_hides_the_countdown_at_once()
     {
         var gc = Fight();
-        Timer.currentTime = 17.5f;
+        Timer.currentTime = Timer.showingUITime + 2.5f;
         _t.Host.RunFor(0.6f);
         Assert.True(Sprint1Container.Instance.timerUIOld!.activeSelf);
         gc.Win();

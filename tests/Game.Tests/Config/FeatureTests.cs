@@ -32,7 +32,7 @@ public sealed class FeatureTests : IDisposable
         Assert.Equal(20, (int)Config.leagues_playersAmount);
         Assert.Equal(1, (int)Config.leagues_scoresPerWin);
         var onOff = Config.All().Where(f => f.Feature is Feature<bool>).ToList();
-        Assert.Equal(27, onOff.Count);
+        Assert.Equal(28, onOff.Count);
         Assert.All(onOff.Where(f => f.Name != "Leagues"), f => Assert.False((bool)f.Feature.IsEnabledValue!, f.Name));
     }
 

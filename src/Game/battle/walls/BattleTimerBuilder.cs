@@ -13,6 +13,7 @@ public static class BattleTimerBuilder
     /// <summary>Where the walls stand: they meet a little right of the carts' spawn middle.</summary>
     public static readonly Vector3 Origin = new(3.5f, 0f, 0f);
     public const float WallWidth = 1f, WallHeight = 30f;
+    public const float RegularRoundSeconds = 30f, BossRoundSeconds = 40f;
 
     private static readonly Color WallColor = new(0.75f, 0.15f, 0.18f);
 
@@ -21,10 +22,15 @@ public static class BattleTimerBuilder
         var go = new GameObject("BattleTimer");
         go.transform.position = Origin;
         var timer = go.AddComponent<BattleTimer>();
+        // Long enough that the walls end only the fights that have stopped being a contest.
+        timer.totalRegularRoundTime = RegularRoundSeconds;
+        timer.showingRegularUITime = RegularRoundSeconds - 5f;
+        timer.totalBossRoundTime = BossRoundSeconds;
+        timer.showingBossUITime = BossRoundSeconds - 5f;
         var walls = go.AddComponent<DestroyingWalls>();
         timer.walls = walls;
         // Start below the ground just outside the arena's edges, rise to stand on it.
-        walls.leftWallPos = new Vector3(-12.5f, -1.5f - WallHeight * 0.5f, 0f);
+        walls.leftWallPos = new Vector3(-16.5f, -1.5f - WallHeight * 0.5f, 0f);
         walls.rightWallPos = new Vector3(27.5f, -1.5f - WallHeight * 0.5f, 0f);
         walls.yPosAtGoingUp = -1.5f + WallHeight * 0.5f;
         walls.leftWall = BuildWall(go.transform, "LeftWall", walls.leftWallPos);

@@ -1,0 +1,65 @@
+namespace Inkbrawl.Game;
+
+/// <summary>What the enemy's tactics look at on one physics step, in world x.</summary>
+public readonly record struct TacticsView(float OwnX, float OwnSpeedX, float PlayerX, float PlayerDriveX, float OwnEdgeX);
+
+/// <summary>
+/// Enemy tactics on top of the mirrored drive and the hard-cart cycle (a served switch): an enemy
+/// out-pushed for a moment backs off and comes again at the player, one near its own edge digs in
+/// and drives back towards the middle, and one whose player retreats goes after it.
+/// Returns the drive direction in the controller's units (its sign towards or away from the player,
+/// its size the share of the template's force).
+/// </summary>
+public struct EnemyTactics
+{
+    /// <summary>Seconds of being driven back while pushing before the enemy backs off.</summary>
+    public const float OutPushedSeconds = 0.6f;
+    /// <summary>Speed (units a second) away from the player that counts as being driven back.</summary>
+    public const float DrivenBackSpeed = 0.5f;
+    public const float BackOffSeconds = 0.7f;
+    public const float ComeAgainSeconds = 1.6f;
+    /// <summary>How close to its own edge the enemy stops giving ground.</summary>
+    public const float EdgeMargin = 5f;
+    /// <summary>Force share of a come-again charge and of an enemy with its back to the water.</summary>
+    public const float ComeAgainForce = 1.5f;
+    public const float DigInForce = 1.5f;
+    /// <summary>Distance beyond which a retreating player is chased.</summary>
+    public const float ChaseGap = 8f;
+
+    private float _drivenBack;
+    private float _backOff;
+    private float _comeAgain;
+
+    public float Steer(float goDir, in TacticsView v, float step)
+    {
+        var toward = DriveRules.CloseIn(v.OwnX, v.PlayerX);
+        var room = MathF.Abs(v.OwnEdgeX - v.OwnX);
+        var nearEdge = room < EdgeMargin;
+        if (_backOff > 0f)
+        {
+            _backOff -= step;
+            // Backing into the water is no way out: turn and come again at once.
+            if (!nearEdge) return -toward;
+            _backOff = 0f;
+        }
+        if (_comeAgain > 0f)
+        {
+            _comeAgain -= step;
+            return toward * ComeAgainForce;
+        }
+        var pushing = goDir * toward > 0f;
+        var drivenBack = v.OwnSpeedX * toward < -DrivenBackSpeed;
+        _drivenBack = pushing && drivenBack ? _drivenBack + step : MathF.Max(0f, _drivenBack - step);
+        if (_drivenBack >= OutPushedSeconds && !nearEdge)
+        {
+            _drivenBack = 0f;
+            _backOff = BackOffSeconds;
+            _comeAgain = ComeAgainSeconds;
+            return -toward;
+        }
+        if (nearEdge) return toward * DigInForce;
+        // A player driving away from a fight it has left is chased, not mirrored.
+        if (v.PlayerDriveX * toward > 0f && MathF.Abs(v.PlayerX - v.OwnX) > ChaseGap) return toward;
+        return goDir;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+using Inkbrawl.Game.Bot;
+using Xunit;
+
+namespace Inkbrawl.Game.Tests.Battle;
+
+/// <summary>The enemy's tactics on top of its mirrored drive, in a cart scene with the served values.</summary>
+public sealed class EnemyTacticsTests : IDisposable
+{
+    private readonly CartScene _scene = new();
+    private readonly Cart _player;
+    private readonly LevelManager _lm;
+    private PointerSample _pointer;
+
+    public EnemyTacticsTests()
+    {
+        _lm = new GameObject("LevelManager").AddComponent<LevelManager>();
+        _player = _scene.Spawn("Players/Cart 0", LevelRules.PlayerSpawn);
+        _lm.player = _player;
+        var draw = new GameObject("Draw").AddComponent<Draw>();
+        draw.cart = _player;
+        _scene.Host.RunFrames(1);
+        draw.Init();
+        draw.Ink = 400f;
+        foreach (var stroke in FightBot.Strokes(_player, FightBot.Shape.Triangle))
+        {
+            draw.line.Clear();
+            draw.line.AddRange(CartContent.Resample(stroke).Select(p => new Vector3(p.X, p.Y, Draw.StrokeZ)));
+            draw.FinalizeDraw(false);
+        }
+        _scene.Host.RunFor(0.6f); // the publisher delivers the served values
+        draw.Activate();
+        _player.GetComponent<PlayerController>()!.pointerSource = () => _pointer;
+    }
+
+    public void Dispose() => _scene.Dispose();
+
+    private (Cart cart, EnemyController driver) Fight(string template)
+    {
+        var t = _scene.Host.Assets.LoadTemplate(template)!.GetComponent<Cart>();
+        var enemy = _lm.InitEnemy(t, "enemy", LevelRules.EnemySpawn, template, 0)!;
+        _lm.enemies.Add(enemy);
+        _player.GetComponent<PlayerController>()!.RefreshEnemy();
+        _scene.Controller!.State = States.play;
+        _player.Activate();
+        enemy.Activate();
+        // These watch the enemy's drive: no weapon may end the fight first.
+        foreach (var w in _player.weapons.Concat(enemy.weapons))
+            if (w) w!.gameObject.SetActive(false);
+        _scene.Host.RunFor(0.5f);
+        return (enemy, enemy.GetComponent<EnemyController>()!);
+    }
+
+    private void HoldForward()
+    {
+        _pointer = new PointerSample { down = true, held = true, position = new Vector2(270f, 300f) };
+        _scene.Host.RunFrames(1);
+        _pointer.down = false;
+        // The first move turns the drive; the strength grows with the travel from there.
+        _pointer.position += new Vector2(1f, 0f);
+        _scene.Host.RunFrames(1);
+        _pointer.position += new Vector2(150f, 0f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_enemy_out_pushed_for_a_moment_backs_off_and_comes_again_only_with_the_tactics(bool tactics)
+    {
+        if (!tactics) _scene.Test.Deliver("""{"AYAConfig": {"EnemyTactics": false}}""");
+        Assert.Equal(tactics, FightFlags.EnemyTactics);
+        // A weak cart that always pushes back: a full forward drive out-pushes it.
+        var (enemy, driver) = Fight("Rookies/Rookie_0");
+        HoldForward();
+        var pushed = false;
+        var backedOff = false;
+        var cameAgain = false;
+        _scene.Host.RunUntil(() =>
+        {
+            pushed |= driver.goDir < 0f;
+            if (pushed && driver.goDir > 0f && enemy.seat!.transform.position.X < 28f - EnemyTactics.EdgeMargin) backedOff = true;
+            if (backedOff && driver.goDir < -1f) cameAgain = true;
+            return cameAgain || _scene.Controller!.State != States.play;
+        }, 8f);
+        Assert.Equal(tactics, backedOff);
+        Assert.Equal(tactics, cameAgain);
+    }
+
+    [Fact]
+    public void An_enemy_with_its_back_to_the_water_digs_in_instead_of_backing_off()
+    {
+        var (enemy, driver) = Fight("Rookies/Rookie_0");
+        // Stand the enemy close to its own edge, then out-push it there again and again.
+        foreach (var rb in enemy.GetComponentsInChildren<Rigidbody2D>()) rb.position += new Vector2(7.5f, 0f);
+        HoldForward();
+        var dugIn = 0;
+        var away = 0;
+        _scene.Host.RunUntil(() =>
+        {
+            if (enemy.seat!.transform.position.X > 28f - EnemyTactics.EdgeMargin)
+            {
+                if (driver.goDir <= -EnemyTactics.DigInForce) dugIn++;
+                if (driver.goDir > 0f) away++;
+            }
+            return _scene.Controller!.State != States.play;
+        }, 6f);
+        Assert.True(dugIn > 10, $"dug in for {dugIn} steps");
+        Assert.Equal(0, away);
+    }
+}
