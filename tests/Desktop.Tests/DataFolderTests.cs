@@ -69,6 +69,26 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void The_window_says_at_once_when_progress_cannot_be_saved()
+    {
+        var folder = Path.Combine(_dir, "read-only");
+        Directory.CreateDirectory(folder);
+        if (!GameProcess.CanOpenWindow || !Mount(folder, "1m") || !Sh("mount", "-o", "remount,ro", folder)) return;
+        var shots = Path.Combine(_dir, "shots");
+        var script = Path.Combine(_dir, "script.json");
+        File.WriteAllText(script, """[{"wait": 2}, {"screenshot": "notice"}, {"quit": true}]""");
+
+        var run = GameProcess.Run(true, "--window-size", "540x960", "--data-dir", folder, "--script", script, "--shots", shots);
+
+        Assert.Contains("settings cannot be saved in " + folder, run.All, StringComparison.Ordinal);
+        // The banner along the bottom edge, in its dark red, over whatever the game shows.
+        var png = Png.Read(Path.Combine(shots, "notice.png"));
+        var row = Enumerable.Range(20, png.Width - 40).Select(x => png[x, png.Height - 13]).ToList();
+        var red = row.Count(p => p.R > 90 && p.G < 60 && p.B < 60);
+        Assert.True(red > row.Count * 8 / 10, $"the notice should be red along the bottom, {red} of {row.Count} are");
+    }
+
+    [Fact]
     public void A_data_folder_that_is_a_file_is_one_clear_line()
     {
         var file = Path.Combine(_dir, "not-a-folder");

@@ -64,6 +64,15 @@ public sealed class SettingsStore
         return nearest;
     }
 
+    /// <summary>Text read at most <paramref name="maxLength"/> long: a longer hand edit gives its start, with one warning naming the key.</summary>
+    public string GetString(string key, string defaultValue, int maxLength)
+    {
+        var v = GetString(key, defaultValue);
+        if (v.Length <= maxLength) return v;
+        if (_outOfRange.Add(key)) Log.Warning($"settings: \"{key}\" holds {v.Length} characters, more than {maxLength}; its first {maxLength} are used");
+        return v[..maxLength];
+    }
+
     private static string Range(int min, int max) =>
         max == int.MaxValue ? $"{min} and above" : min == int.MinValue ? $"{max} and below" : $"{min} to {max}";
 
@@ -412,6 +421,7 @@ public static class StoredSettings
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static int GetInt(string key, int defaultValue, int min, int max) => Store.GetInt(key, defaultValue, min, max);
+    public static string GetString(string key, string defaultValue, int maxLength) => Store.GetString(key, defaultValue, maxLength);
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);

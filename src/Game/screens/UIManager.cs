@@ -174,7 +174,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         if (_dataStepDone) return;
         _dataStepDone = true;
         var d = Data;
-        playerName = StoredSettings.GetString("name", "");
+        playerName = StoredSettings.GetString("name", "", SaveGameRanges.MaxNameLength);
         if (string.IsNullOrEmpty(playerName))
         {
             playerName = NewPlayerName();

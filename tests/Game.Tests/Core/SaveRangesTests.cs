@@ -122,6 +122,16 @@ public sealed class SaveRangesTests
     }
 
     [Fact]
+    public void A_hand_edited_name_longer_than_any_name_reads_as_its_start()
+    {
+        var store = new SettingsStore();
+        store.SetString("name", new string('n', 10_000));
+
+        Assert.Equal(SaveGameRanges.MaxNameLength, store.GetString("name", "", SaveGameRanges.MaxNameLength).Length);
+        Assert.Equal("Ada", new SettingsStore().GetString("name", "Ada", SaveGameRanges.MaxNameLength));
+    }
+
+    [Fact]
     public void A_booster_bought_with_the_clock_forward_runs_its_one_duration_once_the_clock_is_back()
     {
         using var t = new GameTestHost(withDataDir: false, installPublisher: false);

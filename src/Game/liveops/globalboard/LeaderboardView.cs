@@ -124,7 +124,7 @@ public sealed class LeaderboardView : Component, IRecyclingListSource
         if (playerRow is not null)
             playerRow.Model = new LeaderboardItemModel
             {
-                Name = StoredSettings.GetString("name", ""),
+                Name = StoredSettings.GetString("name", "", SaveGameRanges.MaxNameLength),
                 Flag = CountryFlags.FromLocale(),
                 Score = playerScoreStart,
                 Rank = playerRankStart + 1,

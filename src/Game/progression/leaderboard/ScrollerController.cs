@@ -120,7 +120,7 @@ public sealed class ScrollerController : Component, IRecyclingListSource
         }
         if (playerBar is not null)
         {
-            if (playerBar.nameText is not null) playerBar.nameText.text = StoredSettings.GetString("name", "");
+            if (playerBar.nameText is not null) playerBar.nameText.text = StoredSettings.GetString("name", "", SaveGameRanges.MaxNameLength);
             playerBar.flag?.SetCode(playerFlag);
             if (playerBar.pointsText is not null) playerBar.pointsText.text = _playerPoints.ToString(CultureInfo.InvariantCulture);
             if (playerBar.rankText is not null) playerBar.rankText.text = "#" + _playerRank.ToString(CultureInfo.InvariantCulture);
