@@ -205,7 +205,7 @@ public class EngineHost : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        if (Settings.IsDirty) Settings.Save();
+        Settings.Flush();
         if (_fileLog is not null)
         {
             Log.RemoveSink(_fileLog);

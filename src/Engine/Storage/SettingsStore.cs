@@ -115,10 +115,28 @@ public sealed class SettingsStore
     /// <summary>Saves that failed since the store was opened.</summary>
     public int FailedSaves { get; private set; }
 
+    /// <summary>
+    /// While set, a save keeps the change in memory (the store stays dirty) and the file is
+    /// written at the next <see cref="Flush"/>: a balancing run writes once per attempt instead
+    /// of at every save point inside it. Shutting the host down flushes.
+    /// </summary>
+    public bool HoldWrites { get; set; }
+
+    /// <summary>Writes what held saves left in memory; true when nothing waits or the write succeeded.</summary>
+    public bool Flush()
+    {
+        if (!IsDirty) return true;
+        var held = HoldWrites;
+        HoldWrites = false;
+        try { return Save(); }
+        finally { HoldWrites = held; }
+    }
+
     /// <summary>Writes the store to disk; returns false (and logs) when it could not.</summary>
     public bool Save()
     {
         if (_folder is null) { IsDirty = false; return true; }
+        if (HoldWrites) return true;
         var path = FilePath!;
         // Each save its own temporary file, created exclusively: two writers never share one.
         var tmp = $"{path}{TemporaryMark}{Guid.NewGuid():N}";

@@ -49,6 +49,9 @@ public static class BalancingRun
         // A run on a folder that holds progress carries on from the latest time the save remembers.
         using var host = new HeadlessHost(dataDir, seed, StoredProgress.ClockStart(dataDir), contentRoot);
         host.MakeCurrent();
+        // The save points inside an attempt keep the record in memory; the file is written once
+        // as each attempt ends (and on the way out), where a player's game writes at every one.
+        host.Settings.HoldWrites = true;
         prepareHost?.Invoke(host);
         ReplayFights.Attach(host);
         var only = level is { } n ? new FixedLevel(host, n) : null;
@@ -80,6 +83,7 @@ public static class BalancingRun
             summary.simSeconds += r.simSeconds;
             host.AdvanceWallClock(TimeSpan.FromSeconds(Math.Max(0f, betweenSeconds)));
             output.WriteLine(Line(r));
+            host.Settings.Flush();
             if (done == 1) summary.heapMbStart = HeapMb();
         };
         // A stuck level (no scene, no cart) must not hang the run.
@@ -100,6 +104,7 @@ public static class BalancingRun
         for (var i = 0; i < 600 && GameController.inst is not { dataLoaded: true, IsDestroyed: false }; i++) host.RunFrames(1);
         // The run's way out saves like any other: the last attempt is in the record.
         host.NotifyQuitting();
+        host.Settings.Flush();
         summary.failedSaves = host.Settings.FailedSaves;
         summary.lastSaveError = host.Settings.LastSaveError;
         summary.clockSeconds = (host.WallClock.Now - start).TotalSeconds;

@@ -27,13 +27,20 @@ public static class SaveGameJson
 
     private static readonly JsonSerializer Writer = JsonSerializer.Create(Settings);
 
+    // One builder per thread, kept between saves: a record is tens of kilobytes of text, and a
+    // fresh builder for each save grew through every size on the way there.
+    [ThreadStatic] private static System.Text.StringBuilder? _builder;
+
     public static string Write(SaveGame record)
     {
-        var sb = new System.Text.StringBuilder(16 * 1024);
+        var sb = _builder ??= new System.Text.StringBuilder(64 * 1024);
+        sb.Clear();
         using (var sw = new StringWriter(sb, CultureInfo.InvariantCulture))
         using (var jw = new JsonTextWriter(sw) { Formatting = Formatting.Indented, Indentation = 2, IndentChar = ' ' })
             Writer.Serialize(jw, record);
-        return sb.ToString();
+        var text = sb.ToString();
+        if (sb.Capacity > 1024 * 1024) _builder = null; // a freak record does not keep its memory
+        return text;
     }
 
     /// <summary>

@@ -324,6 +324,25 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Held_saves_stay_in_memory_until_flushed_and_the_host_flushes_on_shutdown()
+    {
+        using (var host = new HeadlessHost(dataDir: _dir))
+        {
+            host.Settings.HoldWrites = true;
+            StoredSettings.SetInt("level", 1);
+            StoredSettings.Save();
+            Assert.False(File.Exists(Main));
+            Assert.Equal(1, StoredSettings.GetInt("level")); // readers see the held value
+            Assert.True(host.Settings.Flush());
+            Assert.Equal(1, new SettingsStore(_dir).GetInt("level"));
+            StoredSettings.SetInt("level", 2);
+            StoredSettings.Save();
+            Assert.Equal(1, new SettingsStore(_dir).GetInt("level"));
+        }
+        Assert.Equal(2, new SettingsStore(_dir).GetInt("level"));
+    }
+
+    [Fact]
     public void The_host_saves_unsaved_changes_when_it_shuts_down()
     {
         using (var host = new HeadlessHost(dataDir: _dir))
