@@ -23,7 +23,7 @@ case "${1:-}" in
     [ -d "corpus/$target" ] || { echo "no corpus for '$target'" >&2; exit 2; }
     mkdir -p "${FUZZ_OUT:-out}"
     AFL_SKIP_BIN_CHECK=1 AFL_SKIP_CPUFREQ=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 AFL_NO_UI=${AFL_NO_UI:-} \
-      afl-fuzz -V $((minutes * 60)) -i "corpus/$target" -o "${FUZZ_OUT:-out}/$target" -x "dict/$target.dict" -t 5000 -m none \
+      afl-fuzz -V $((minutes * 60)) -i "${FUZZ_IN:-corpus}/$target" -o "${FUZZ_OUT:-out}/$target" -x "dict/$target.dict" -t 5000 -m none \
       -- dotnet "$build/Inkbrawl.Fuzz.dll" "$target"
     ;;
   check)

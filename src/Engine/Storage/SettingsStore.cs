@@ -362,7 +362,7 @@ public sealed class SettingsStore
                     continue;
                 }
                 var found = StoredValue.Describe(reader);
-                if (reader.TokenType is JsonToken.StartObject or JsonToken.StartArray) reader.Skip();
+                if (reader.TokenType is JsonToken.StartObject or JsonToken.StartArray or JsonToken.StartConstructor) reader.Skip();
                 dropped.Add(key);
                 if (!quiet) Log.Warning($"settings: \"{key}\" holds {found}, not text or a whole number; that value is dropped and the rest of {FileName} loads");
             }

@@ -210,7 +210,7 @@ internal sealed class SaveGameReader
         }
         var path = _r.Path;
         var found = Describe();
-        if (_r.TokenType is JsonToken.StartObject or JsonToken.StartArray) _r.Skip();
+        if (_r.TokenType is JsonToken.StartObject or JsonToken.StartArray or JsonToken.StartConstructor) _r.Skip();
         var inSlot = path.EndsWith(']');
         keeps ??= inSlot
             ? $"the slot keeps its new-record value {Show(fallback)}"

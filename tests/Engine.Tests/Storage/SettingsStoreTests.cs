@@ -98,6 +98,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("null")]
     [InlineData("99999999999")]
     [InlineData("123456789012345678901234567890")]
+    [InlineData("new Date(1, [2])")] // the JSON reader's constructor form
     public void A_value_of_the_wrong_kind_is_dropped_alone_and_the_rest_loads(string coins)
     {
         var original = $"{{ \"name\": \"Ada\", \"coins\": {coins}, \"level\": 7.0, \"MySettings\": \"{{}}\" }}";

@@ -76,6 +76,8 @@ public sealed class SaveGameJsonTests
     [InlineData("""{"Gems": 4, "Coins": 99999999999}""", "Coins")]
     [InlineData("""{"Gems": 4, "quests": [{"type": "winXTimes", "level": "high"}]}""", "quests[0].level")]
     [InlineData("""{"Gems": 4, "buildMatrix": [[1, 2], [3]]}""", "buildMatrix")]
+    [InlineData("""{"Coins": new Date(1, [2, 3], "x"), "Gems": 4}""", "Coins")] // the JSON reader's constructor form is skipped whole
+    [InlineData("""{"Gems": 4, "upgrades": [1, new Date(2), 3]}""", "upgrades[1]")]
     public void A_member_that_cannot_be_read_keeps_its_default_and_is_reported(string text, string member)
     {
         var record = SaveGameJson.Read(text, out var problems)!;
