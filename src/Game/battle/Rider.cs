@@ -246,7 +246,7 @@ public sealed class SpearHit : Component, ICollisionEnter2D
 /// </summary>
 public sealed class EmojiBubble : Component
 {
-    public const float Height = 2.3f, Size = 1.7f, PopSeconds = 0.35f;
+    public const float Height = 3f, Size = 3f, PopSeconds = 0.35f;
 
     public string[] winEmojis = Array.Empty<string>();
     public string[] loseEmojis = Array.Empty<string>();

@@ -3,9 +3,10 @@ using Inkbrawl.Engine;
 namespace Inkbrawl.Game;
 
 /// <summary>
-/// A one-shot or looping effect (impact sparks, smoke, ink). A one-shot emits a burst from the
-/// particle system on its object; a loop plays it until stopped. Plays are counted so the fight
-/// can be checked headless.
+/// A one-shot or looping effect (impact sparks, smoke, ink, a splash). A one-shot emits a burst
+/// from the particle systems on its object and under it (a system with bursts of its own plays
+/// those); a loop plays them until stopped. Plays are counted so the fight can be checked
+/// headless, where no particle is made.
 /// </summary>
 public sealed class Effect : Component
 {

@@ -38,7 +38,7 @@ public sealed class FightEffectsTests : IDisposable
         var graze = fx.sparks!.particleCount;
         Assert.Equal(FightEffects.SparkCount(FightEffects.Strength(new WeaponHit(piece, at, 12f, false))), graze);
         Assert.Equal(1, fx.flares!.particleCount);
-        Assert.All(fx.sparks.LiveParticles.ToArray(), p => Assert.True(Vector3.Distance(p.position, at) < 0.2f));
+        Assert.All(fx.sparks.LiveParticles.ToArray(), p => Assert.True(Vector3.Distance(p.position, at + FightEffects.TowardsCamera) < 0.2f));
         Assert.True(Flash(piece) > 0.5f);
 
         _t.Host.RunFrames(1);
@@ -123,5 +123,49 @@ public sealed class FightEffectsTests : IDisposable
         circle.Play();
         _t.Host.RunFor(0.2f);
         Assert.True(circle.transform.Find("Ring")!.GetComponent<ParticleSystem>()!.particleCount > 20);
+    }
+}
+
+/// <summary>The opponent's face bubble at the end of a fight.</summary>
+public sealed class EmojiBubbleLookTests : IDisposable
+{
+    private readonly GameTestHost _t = new(installPublisher: false);
+
+    public void Dispose() => _t.Dispose();
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_opponent_shows_its_side_of_the_result_in_a_face_over_its_seat_above_the_water(bool playerWins, bool sunk)
+    {
+        DisplayState.Of(_t.Host).Drawn = true;
+        _t.StartGameScene();
+        var gc = _t.StartedFight();
+        var seat = gc.levelManager!.enemy!.seat!;
+        if (sunk) seat.transform.position = new Vector3(seat.transform.position.X, Rider.WaterLine - 4f, 0f);
+        if (playerWins) gc.Win();
+        else gc.Lose();
+        _t.Host.RunFor(EmojiBubble.PopSeconds + 0.1f);
+
+        var bubble = gc.emojiBubble!.GetComponent<EmojiBubble>()!;
+        Assert.Contains(bubble.emoji, playerWins ? new[] { "cry", "angry", "shock" } : new[] { "laugh", "cool", "wink" });
+        var look = bubble.transform.Find("Look")!;
+        var face = look.Find("Face")!.GetComponent<SpriteRenderer>()!;
+        Assert.Same(EmojiFaces.For(bubble.emoji), face.sprite!.icon);
+        Assert.True(face.isActiveAndEnabled);
+        var seatAt = seat.transform.position;
+        Assert.Equal(seatAt.X, look.position.X, 2);
+        Assert.True(look.position.Y > MathF.Max(seatAt.Y, Rider.WaterLine) + 1f);
+        Assert.Equal(EmojiBubble.Size, look.lossyScale.Y, 1);
+    }
+
+    [Fact]
+    public void Every_face_the_scene_can_pick_is_drawn()
+    {
+        _t.StartGameScene();
+        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+        var bubble = GameController.inst!.emojiBubble!.GetComponent<EmojiBubble>()!;
+        Assert.All(bubble.winEmojis.Concat(bubble.loseEmojis), e => Assert.True(EmojiFaces.Knows(e), e));
     }
 }

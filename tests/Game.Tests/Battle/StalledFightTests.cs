@@ -80,7 +80,8 @@ public sealed class StalledFightTests : IDisposable
     private bool Reached(Cart enemy)
     {
         _closest = MathF.Min(_closest, Gap(_player, enemy));
-        return _scene.Controller!.State != States.play || _closest < 1.5f;
+        // Pieces are measured at their centres; a long seat weapon holds the carts that far apart.
+        return _scene.Controller!.State != States.play || _closest < 2.5f;
     }
 
     /// <summary>The least distance between a piece of the player's cart and one of the enemy's.</summary>

@@ -39,7 +39,7 @@ public static class EffectLooks
         ps.shape = ParticleEmitShape.Sphere;
         ps.shapeRadius = 0.1f;
         ps.startLifetime = new FloatRange(0.25f, 0.55f);
-        ps.startSize = new FloatRange(0.2f, 0.4f);
+        ps.startSize = new FloatRange(0.4f, 0.7f);
         ps.startColor = SparkHot;
         ps.startColor2 = SparkWarm;
         ps.endColor = new Color(1f, 0.45f, 0.1f, 0f);
@@ -56,7 +56,7 @@ public static class EffectLooks
         var ps = System(go, max);
         ps.shape = ParticleEmitShape.Point;
         ps.startSpeed = 0f;
-        ps.startLifetime = 0.16f;
+        ps.startLifetime = 0.18f;
         ps.startColor = Color.white;
         ps.startColor2 = SparkHot;
         ps.endColor = new Color(1f, 0.9f, 0.6f, 0f);
@@ -69,25 +69,25 @@ public static class EffectLooks
     public static void Splash(GameObject go)
     {
         var drops = Node("Droplets", go.transform, new Vector3(-90f, 0f, 0f));
-        var d = System(drops, 48);
+        var d = System(drops, 60);
         d.shape = ParticleEmitShape.Cone;
         d.shapeAngle = 28f;
         d.shapeRadius = 0.5f;
         d.startSpeed = new FloatRange(5f, 11f);
         d.startLifetime = new FloatRange(0.7f, 1.2f);
-        d.startSize = new FloatRange(0.22f, 0.5f);
+        d.startSize = new FloatRange(0.35f, 0.7f);
         d.startColor = Spray;
         d.startColor2 = new Color(0.55f, 0.78f, 1f);
         d.gravityModifier = 1.6f;
         d.endColor = new Color(1f, 1f, 1f, 0.2f);
-        d.bursts.Add(new Inkbrawl.Engine.ParticleBurst(0f, 44));
-        Ring(go, "Ring", 40, Spray, 0.55f, new FloatRange(3f, 4.5f), new FloatRange(0.8f, 1.1f));
+        d.bursts.Add(new Inkbrawl.Engine.ParticleBurst(0f, 56));
+        Ring(go, "Ring", 40, Spray, 0.85f, new FloatRange(3.5f, 5f), new FloatRange(0.8f, 1.1f));
     }
 
     /// <summary>A ring of dust spreading over the ground and a few puffs thrown up.</summary>
     public static void DustRing(GameObject go)
     {
-        Ring(go, "Ring", 36, Dust, 0.6f, new FloatRange(2.5f, 3.8f), new FloatRange(0.6f, 0.9f));
+        Ring(go, "Ring", 36, Dust, 0.85f, new FloatRange(3f, 4.5f), new FloatRange(0.7f, 1f));
         var puffs = Node("Puffs", go.transform, new Vector3(-90f, 0f, 0f));
         var p = System(puffs, 12);
         p.shape = ParticleEmitShape.Cone;
@@ -95,7 +95,7 @@ public static class EffectLooks
         p.shapeRadius = 0.4f;
         p.startSpeed = new FloatRange(1.5f, 3f);
         p.startLifetime = new FloatRange(0.5f, 0.8f);
-        p.startSize = new FloatRange(0.4f, 0.7f);
+        p.startSize = new FloatRange(0.6f, 1f);
         p.startColor = Dust;
         p.startColor2 = new Color(0.9f, 0.85f, 0.75f);
         p.endColor = new Color(1f, 1f, 1f, 0f);
@@ -111,8 +111,8 @@ public static class EffectLooks
         ps.shape = ParticleEmitShape.Point;
         ps.startSpeed = new FloatRange(0.1f, 0.4f);
         ps.startLifetime = new FloatRange(0.3f, 0.45f);
-        ps.startSize = new FloatRange(0.22f, 0.32f);
-        ps.startColor = new Color(0.85f, 0.85f, 0.85f, 0.8f);
+        ps.startSize = new FloatRange(0.35f, 0.5f);
+        ps.startColor = new Color(0.85f, 0.85f, 0.85f, 0.85f);
         ps.startColor2 = new Color(1f, 0.85f, 0.55f, 0.8f);
         ps.endColor = new Color(0.6f, 0.6f, 0.6f, 0f);
         ps.endSizeMultiplier = 2f;

@@ -15,6 +15,7 @@ public sealed class FightEffects : Component
     public const float FullBlow = 120f;
     public const int MaxSparks = 160, SparksPerFrame = 48, MaxFlashes = 12;
     public const float FlashSeconds = 0.12f;
+    public static readonly Vector3 TowardsCamera = new(0f, 0f, -0.8f);
 
     [NonSerialized] public ParticleSystem? sparks, flares;
     [NonSerialized] private int _sparksThisFrame;
@@ -27,11 +28,9 @@ public sealed class FightEffects : Component
     protected override void Start()
     {
         if (!DisplayState.CurrentDrawn) return;
-        var lm = LevelManager.inst;
-        if (lm is null) return;
         sparks = EffectLooks.Sparks(new GameObject("HitSparks"), MaxSparks);
         flares = EffectLooks.Flare(new GameObject("HitFlares"), 16);
-        lm.HitLanded.Listen(Show, this);
+        LevelManager.inst?.HitLanded.Listen(Show, this);
     }
 
     /// <summary>Size of a blow's effects: 0.35 for a graze, 1 for a full lance blow, up to 1.6 for one that breaks.</summary>
@@ -39,23 +38,25 @@ public sealed class FightEffects : Component
         Math.Clamp(hit.damage / FullBlow, 0.35f, 1f) * (hit.broke ? 1.6f : 1f);
 
     /// <summary>How many sparks a blow of <paramref name="strength"/> throws.</summary>
-    public static int SparkCount(float strength) => (int)MathF.Round(6f + 16f * strength);
+    public static int SparkCount(float strength) => (int)MathF.Round(8f + 18f * strength);
 
     public void Show(WeaponHit hit)
     {
         if (sparks is null || flares is null) return;
         hitsShown++;
         var k = Strength(hit);
+        // A little towards the camera, so the pieces in the clash do not hide their own sparks.
+        var at = hit.point + TowardsCamera;
         var n = Math.Min(SparkCount(k), SparksPerFrame - _sparksThisFrame);
         if (n > 0)
         {
             _sparksThisFrame += n;
-            sparks.transform.position = hit.point;
+            sparks.transform.position = at;
             sparks.startSpeed = new FloatRange(3f + 2f * k, 7f + 5f * k);
             sparks.Emit(n);
         }
-        flares.transform.position = hit.point;
-        flares.startSize = new FloatRange(1.1f + 1.1f * k, 1.3f + 1.3f * k);
+        flares.transform.position = at;
+        flares.startSize = new FloatRange(1.6f + 1.4f * k, 1.9f + 1.7f * k);
         flares.Emit(1);
         Flash(hit.piece, k);
     }

@@ -35,10 +35,10 @@ public static class ShotEffects
         };
         s.flash.startLifetime = new FloatRange(0.08f, 0.16f);
         s.flash.gravityModifier = 0f;
-        s.flash.startSize = new FloatRange(0.25f, 0.45f);
+        s.flash.startSize = new FloatRange(0.4f, 0.7f);
         s.smoke.startSpeed = new FloatRange(0.6f, 1.4f);
         s.smoke.startLifetime = new FloatRange(0.45f, 0.7f);
-        s.smoke.startSize = new FloatRange(0.35f, 0.55f);
+        s.smoke.startSize = new FloatRange(0.5f, 0.8f);
         weak.SetTarget(s);
         return s;
     }
@@ -51,7 +51,7 @@ public static class ShotEffects
         s.flash.startSpeed = new FloatRange(2f, 6f);
         s.flash.Emit(FlashDots);
         s.flare.transform.position = at;
-        s.flare.startSize = new FloatRange(1.1f, 1.4f);
+        s.flare.startSize = new FloatRange(1.8f, 2.2f);
         s.flare.Emit(1);
         // The smoke rolls out ahead of the muzzle.
         s.smoke.transform.position = at + new Vector3(dir * 0.3f, 0f);
@@ -70,11 +70,12 @@ public static class ShotEffects
     public static void Impact(Vector3 at)
     {
         if (Live() is not { } s) return;
+        at += FightEffects.TowardsCamera;
         s.sparks.transform.position = at;
         s.sparks.startSpeed = new FloatRange(3f, 8f);
         s.sparks.Emit(ImpactSparks);
         s.flare.transform.position = at;
-        s.flare.startSize = new FloatRange(1.3f, 1.7f);
+        s.flare.startSize = new FloatRange(2.2f, 2.8f);
         s.flare.Emit(1);
         s.smoke.transform.position = at;
         s.smoke.Emit(SmokePuffs);
