@@ -96,7 +96,15 @@ public sealed class UISystem
     private void OnFrameStarted()
     {
         _layoutStale = true;
-        if (_host.Presented || PointerInUse())
+        if (_host.Presented)
+        {
+            // The last draw list laid everything out and only input has come in since: the
+            // pointer meets the interface the player saw, with no second pass over it.
+            if (!DrawnLayoutStillHolds()) Refresh();
+            _drawnLayout = null;
+            ProcessPointer();
+        }
+        else if (PointerInUse())
         {
             Refresh();
             ProcessPointer();
@@ -107,6 +115,12 @@ public sealed class UISystem
             else _focused.ProcessKeys(_host.Input);
         }
     }
+
+    // The window's last draw-list layout: the screen, interface size and canvases it was made for.
+    private (Vector2 Screen, float Scale, int Canvases)? _drawnLayout;
+
+    private bool DrawnLayoutStillHolds() =>
+        _drawnLayout is { } d && d.Screen == _host.Input.ScreenSize && d.Scale == _interfaceScale && d.Canvases == _canvases.Count;
 
     /// <summary>True while the pointer presses, drags, scrolls or moves, and for a few seconds after.</summary>
     private bool PointerInUse()
@@ -167,7 +181,7 @@ public sealed class UISystem
     private void LayoutNode(Transform t, float dt)
     {
         var go = t.gameObject;
-        var rt = go.GetComponent<RectTransform>();
+        var rt = RectOf(go);
         rt?.Sync();
         var comps = go.Components;
         LayoutGroup? group = null;
@@ -191,7 +205,7 @@ public sealed class UISystem
             {
                 if (!child.gameObject.activeSelf) continue;
                 if (child.gameObject.GetComponent<LayoutElement>() is { ignoreLayout: true }) continue;
-                if (child.gameObject.GetComponent<RectTransform>() is { } crt) kids.Add(crt);
+                if (RectOf(child.gameObject) is { } crt) kids.Add(crt);
             }
             if (fitter is { horizontalFit: FitMode.PreferredSize })
                 rt.SetSizeWithCurrentAnchors(0, PreferredSize(rt, group, kids).X);
@@ -219,6 +233,11 @@ public sealed class UISystem
             _listPool.Push(kids);
         }
     }
+
+    // The rectangle an interface object's transform already points at, instead of a search of its
+    // components at every node of every pass.
+    private static RectTransform? RectOf(GameObject go) =>
+        go.transform.rectFollower is { destroyed: false } r ? r : go.GetComponent<RectTransform>();
 
     private static Vector2 PreferredSize(RectTransform rt, LayoutGroup? group, List<RectTransform> kids)
     {
@@ -258,7 +277,7 @@ public sealed class UISystem
             if (comp is Graphic gr && blocks && gr.raycastTarget && gr.enabled && gr.Raycast(screen)) _hitScratch = gr;
             else if (comp is RectMask m && m.enabled) mask = m;
         }
-        if (mask is not null && go.GetComponent<RectTransform>() is { } mrt && !Expand(mrt.screenRect, mask.padding * ScaleOf(t)).Contains(screen)) return;
+        if (mask is not null && RectOf(go) is { } mrt && !Expand(mrt.screenRect, mask.padding * ScaleOf(t)).Contains(screen)) return;
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
             if (children[i].gameObject.activeSelf) RaycastNode(children[i], screen, blocks);
@@ -433,6 +452,7 @@ public sealed class UISystem
     {
         list.Clear();
         Refresh();
+        _drawnLayout = (_host.Input.ScreenSize, _interfaceScale, _canvases.Count);
         var time = _host.Clock.UnscaledTime;
         foreach (var c in _canvases)
         {
@@ -466,7 +486,7 @@ public sealed class UISystem
             else if (comp is ParticleSystem ps && ps.enabled) EmitParticles(ps, list, ctx);
         }
         var pushed = false;
-        if (mask is not null && go.GetComponent<RectTransform>() is { } rt)
+        if (mask is not null && RectOf(go) is { } rt)
         {
             var r = Expand(rt.screenRect, mask.padding * ScaleOf(t));
             var inner = clip is { } outer ? Rect.Intersect(outer, r) : r;
