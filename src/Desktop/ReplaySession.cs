@@ -66,6 +66,7 @@ internal sealed class ReplaySession
         if (o.BotDrive is { } drive) header.Options["bot_drive"] = drive;
         if (o.Demo) header.Options["demo"] = "true";
         if (Environment.GetEnvironmentVariable(BotBuysVariable) is { } buys) header.Options["bot_buys"] = buys;
+        if (Environment.GetEnvironmentVariable(Game.Bot.FightBot.StrokeVariable) is { } stroke) header.Options["bot_stroke"] = stroke;
         if (o.Rest.Count > 0) header.Options["args"] = string.Join('\n', o.Rest);
         if (o.Content is { } content) header.Options["content"] = Path.GetFullPath(content);
         if (ReadOrNull(Path.Combine(dataDir, ZephrinService.RemoteConfigFileName)) is { } data) header.Files[DataRemoteConfig] = data;
@@ -148,6 +149,7 @@ internal sealed class ReplaySession
         o.Rest.AddRange(recorded.Rest);
         // The bot reads this when it is made, after this point.
         Environment.SetEnvironmentVariable(BotBuysVariable, h.Options.GetValueOrDefault("bot_buys"));
+        Environment.SetEnvironmentVariable(Game.Bot.FightBot.StrokeVariable, h.Options.GetValueOrDefault("bot_stroke"));
         var player = new ReplayPlayer(file) { CheckFrameLengths = balancing };
         if (!o.Headless) player.LiveClockAfterEnd = () => DateTime.Now;
         var changed = ContentChanges(h, ContentRoot(o));
