@@ -63,6 +63,7 @@ internal sealed class ReplaySession
         if (o.Seed is { } seed) header.Options["seed"] = seed.ToString(CultureInfo.InvariantCulture);
         if (o.Fights is { } fights) header.Options["fights"] = fights.ToString(CultureInfo.InvariantCulture);
         if (o.Between is { } between) header.Options["between"] = between.ToString("R", CultureInfo.InvariantCulture);
+        if (o.Level is { } level) header.Options["level"] = level.ToString(CultureInfo.InvariantCulture);
         if (o.BotDrive is { } drive) header.Options["bot_drive"] = drive;
         if (o.Demo) header.Options["demo"] = "true";
         if (Environment.GetEnvironmentVariable(BotBuysVariable) is { } buys) header.Options["bot_buys"] = buys;
@@ -136,6 +137,7 @@ internal sealed class ReplaySession
         o.RandomSeed = h.Seed;
         o.Fights = recorded.Fights;
         o.Between = recorded.Between;
+        o.Level = recorded.Level;
         o.BotDrive = recorded.BotDrive;
         o.Demo = h.Options.ContainsKey("demo");
         // Content is the game's own data: only where it came from is recorded, not the files.
