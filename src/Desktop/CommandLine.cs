@@ -48,6 +48,8 @@ public sealed class DesktopOptions
     public string? ReportDir { get; set; }
     /// <summary>A balancing run may carry on from the progress already in its data folder.</summary>
     public bool Continue { get; set; }
+    /// <summary>With --fights: only this level (as the screen counts it), each attempt from a record that has reached it.</summary>
+    public int? Level { get; set; }
     public List<string> Rest { get; } = new();
 }
 
@@ -114,6 +116,7 @@ public static class CommandLine
     private static readonly Option<int?> Jobs = Whole("--jobs", "J", "with --seeds: runs at the same time (default: one per processor)", 1, 1024);
     private static readonly Option<string?> Report = Text("--report", "DIR", "with --fights: write plots of the runs and an index.html into DIR");
     private static readonly Option<bool> Continue = Flag("--continue", "with --fights: carry on from the progress already in --data-dir (without it such a folder is refused)");
+    private static readonly Option<int?> Level = Whole("--level", "N", "with --fights: play level N only (the first is 1), every attempt from a record the bot has brought to it", 1, 100_000);
     private static readonly Option<bool> BenchRender = Flag("--bench-render", "", hidden: true);
     private static readonly Option<int?> BenchFrames = Whole("--bench-frames", "N", "", 1, 1_000_000, hidden: true);
     private static readonly Option<string?> BenchScene = new("--bench-scene") { HelpName = "NAME", Hidden = true };
@@ -132,7 +135,7 @@ public static class CommandLine
         foreach (var o in new Option[] { DataDir, Seed, RemoteConfig, Windowed, Fullscreen, Demo, ScriptFile, Shots, Headless, Fights, Between, BotDrive,
                      Showcase, WindowSize, NoVsync, CheckContent, Watch, Content, StrictEvents, Record, Replay, BenchRender, BenchFrames, BenchScene })
             root.Options.Add(o);
-        foreach (var o in new Option[] { Seeds, Jobs, Report, Continue }) root.Options.Add(o);
+        foreach (var o in new Option[] { Seeds, Jobs, Report, Continue, Level }) root.Options.Add(o);
         // Anything else is passed on to the game, except what looks like a mistyped option.
         Rest.Validators.Add(r =>
         {
@@ -236,8 +239,10 @@ public static class CommandLine
             Jobs = r.GetValue(Jobs),
             ReportDir = r.GetValue(Report),
             Continue = r.GetValue(Continue),
+            Level = r.GetValue(Level),
         };
         if (o.RecordPath is not null && o.ReplayPath is not null) throw new FormatException("--record and --replay do not go together");
+        if (o.Level is not null && o.Fights is null) throw new FormatException("--level needs --fights K (the attempts to play at that level)");
         if ((o.RecordPath ?? o.ReplayPath) is not null && (o.Seeds is not null || o.ReportDir is not null))
             throw new FormatException("--record and --replay take one run; they do not go with --seeds or --report");
         o.Rest.AddRange(r.GetValue(Rest) ?? []);
@@ -252,7 +257,7 @@ public static class CommandLine
     public static DesktopOptions ParseRecorded(IReadOnlyDictionary<string, string> recorded)
     {
         var args = new List<string>();
-        foreach (var (key, option) in new (string, Option)[] { ("seed", Seed), ("fights", Fights), ("between", Between), ("bot_drive", BotDrive) })
+        foreach (var (key, option) in new (string, Option)[] { ("seed", Seed), ("fights", Fights), ("between", Between), ("bot_drive", BotDrive), ("level", Level) })
             if (recorded.TryGetValue(key, out var v)) args.Add($"{option.Name}={v}");
         var o = Parse([.. args]);
         if (recorded.TryGetValue("args", out var rest))

@@ -43,6 +43,7 @@ internal static class GameBoot
             Demo = o.Demo,
             Headless = o.Headless,
             Fights = o.Fights,
+            Level = o.Level,
             StopRequested = stopRequested,
             BetweenSeconds = o.Between,
             BotDrive = o.BotDrive,

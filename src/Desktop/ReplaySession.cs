@@ -63,9 +63,11 @@ internal sealed class ReplaySession
         if (o.Seed is { } seed) header.Options["seed"] = seed.ToString(CultureInfo.InvariantCulture);
         if (o.Fights is { } fights) header.Options["fights"] = fights.ToString(CultureInfo.InvariantCulture);
         if (o.Between is { } between) header.Options["between"] = between.ToString("R", CultureInfo.InvariantCulture);
+        if (o.Level is { } level) header.Options["level"] = level.ToString(CultureInfo.InvariantCulture);
         if (o.BotDrive is { } drive) header.Options["bot_drive"] = drive;
         if (o.Demo) header.Options["demo"] = "true";
         if (Environment.GetEnvironmentVariable(BotBuysVariable) is { } buys) header.Options["bot_buys"] = buys;
+        if (Environment.GetEnvironmentVariable(Game.Bot.FightBot.StrokeVariable) is { } stroke) header.Options["bot_stroke"] = stroke;
         if (o.Rest.Count > 0) header.Options["args"] = string.Join('\n', o.Rest);
         if (o.Content is { } content) header.Options["content"] = Path.GetFullPath(content);
         if (ReadOrNull(Path.Combine(dataDir, ZephrinService.RemoteConfigFileName)) is { } data) header.Files[DataRemoteConfig] = data;
@@ -135,6 +137,7 @@ internal sealed class ReplaySession
         o.RandomSeed = h.Seed;
         o.Fights = recorded.Fights;
         o.Between = recorded.Between;
+        o.Level = recorded.Level;
         o.BotDrive = recorded.BotDrive;
         o.Demo = h.Options.ContainsKey("demo");
         // Content is the game's own data: only where it came from is recorded, not the files.
@@ -148,6 +151,7 @@ internal sealed class ReplaySession
         o.Rest.AddRange(recorded.Rest);
         // The bot reads this when it is made, after this point.
         Environment.SetEnvironmentVariable(BotBuysVariable, h.Options.GetValueOrDefault("bot_buys"));
+        Environment.SetEnvironmentVariable(Game.Bot.FightBot.StrokeVariable, h.Options.GetValueOrDefault("bot_stroke"));
         var player = new ReplayPlayer(file) { CheckFrameLengths = balancing };
         if (!o.Headless) player.LiveClockAfterEnd = () => DateTime.Now;
         var changed = ContentChanges(h, ContentRoot(o));

@@ -166,7 +166,7 @@ public sealed class BalancingSweepTests : IDisposable
 
         var html = File.ReadAllText(index);
         var images = Regex.Matches(html, "<img src=\"([^\"]+)\"").Select(m => m.Groups[1].Value).ToList();
-        Assert.Equal(["win-rate.png", "fight-length.png", "outcomes.png", "economy-coins.png", "economy-upgrades.png", "economy-league.png"], images);
+        Assert.Equal(["win-rate.png", "win-rate-levels.png", "fight-length.png", "outcomes.png", "economy-coins.png", "economy-upgrades.png", "economy-league.png"], images);
         foreach (var image in images)
         {
             var png = Png.Read(Path.Combine(report, image));
@@ -175,8 +175,47 @@ public sealed class BalancingSweepTests : IDisposable
         }
         foreach (var figure in new[] { "<th>Attempts</th><td>7</td>", "<td>1-20</td><td>38.9%</td>", "seed 3 (exit 1, 1 attempts)", "3.50" })
             Assert.Contains(figure, html, StringComparison.Ordinal);
-        Assert.Equal(summary.ToJson(), File.ReadAllText(Path.Combine(report, "summary.json")).Trim());
+        using (var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(report, "summary.json"))))
+        {
+            // The sweep's summary figures, then the tables.
+            Assert.Equal(7, json.RootElement.GetProperty("fights").GetInt32());
+            Assert.Equal(4, json.RootElement.GetProperty("levels").GetArrayLength());
+            Assert.Equal(1, json.RootElement.GetProperty("enemies").GetArrayLength());
+        }
         Assert.Equal(["{\"seed\": 1}"], File.ReadAllLines(Path.Combine(report, "lines.jsonl")));
+    }
+
+    [Fact]
+    public void The_level_and_enemy_tables_count_every_seed_with_wilson_intervals_and_flag_thin_cells()
+    {
+        var t = new BalancingTally(fightsPerRun: 0);
+        string Line(int level, string result, string enemy, string type = "normal") =>
+            AttemptLine(level, result).Replace("\"level_type\": \"normal\"", $"\"level_type\": \"{type}\"").Replace("pair 0", enemy);
+        // Seed 1 clears level 1 at once and level 2 at the third try; seed 2 takes two tries at level 1 and never clears level 2.
+        foreach (var l in new[] { Line(1, "win", "common 2"), Line(2, "lose", "common 10"), Line(2, "lose", "common 2"), Line(2, "win", "common 2") }) t.Add(1, l);
+        foreach (var l in new[] { Line(1, "lose", "common 2"), Line(1, "win", "common 10"), Line(2, "timeout", "common 2") }) t.Add(2, l);
+        for (var i = 0; i < 12; i++) t.Add(3, Line(10, i < 3 ? "win" : "lose", "boss 0", "boss"));
+
+        var levels = t.LevelTable();
+        Assert.Equal([1, 2, 10], levels.Select(l => l.Level));
+        Assert.Equal((3, 2, 1.5, 2), (levels[0].Rate.Attempts, levels[0].Rate.Wins, levels[0].MeanAttemptsToClear, levels[0].Clears));
+        Assert.Equal((4, 1, 3.0, 1), (levels[1].Rate.Attempts, levels[1].Rate.Wins, levels[1].MeanAttemptsToClear, levels[1].Clears));
+        Assert.True(levels[0].Rate.Thin && levels[1].Rate.Thin);
+        var boss = levels[2];
+        Assert.True(boss.Boss && !boss.Rate.Thin);
+        Assert.Equal((12, 3, 1.0, 3), (boss.Rate.Attempts, boss.Rate.Wins, boss.MeanAttemptsToClear, boss.Clears));
+        // The Wilson interval of 3 in 12, worked by hand: 0.0889 to 0.5323.
+        Assert.Equal(0.0889, boss.Rate.Interval.Low, 4);
+        Assert.Equal(0.5323, boss.Rate.Interval.High, 4);
+        // The interval never leaves 0..1, even at no wins or all of them.
+        Assert.Equal((0.0, 0.2775), (new WinRate(10, 0).Interval.Low, Math.Round(new WinRate(10, 0).Interval.High, 4)));
+        Assert.Equal(1.0, new WinRate(5, 5).Interval.High, 9);
+
+        var enemies = t.EnemyTable();
+        Assert.Equal(["boss 0", "common 2", "common 10"], enemies.Select(e => e.Enemy));
+        Assert.Equal((5, 2, 2.5), (enemies[1].Rate.Attempts, enemies[1].Rate.Wins, enemies[1].AttemptsPerWin));
+        Assert.True(enemies[0].Boss);
+        Assert.False(enemies[1].Boss);
     }
 
     [Theory]

@@ -6,8 +6,12 @@ using Inkbrawl.Game.Bot;
 namespace Inkbrawl.Desktop.Balancing;
 
 /// <summary>One level attempt as a balancing run printed it, with the economy figures the report plots.</summary>
-public sealed record Attempt(int Level, string Result, string Outcome, string By, double SimSeconds, long? Coins, long? UpgradeLevels, long? League)
+public sealed record Attempt(int Level, string Result, string Outcome, string By, double SimSeconds, long? Coins, long? UpgradeLevels, long? League,
+    string Enemy = "", string LevelType = "")
 {
+    /// <summary>A boss level's attempt.</summary>
+    public bool Boss => LevelType == "boss" || Enemy.StartsWith("boss ", StringComparison.Ordinal);
+
     /// <summary>What ended the fight: the outcome, and for a weapon whose weapon it was.</summary>
     public string Ending => Result == "timeout" ? "timeout" : By is "" or "none" ? Outcome : $"{Outcome}_by_{By}";
 }
@@ -96,9 +100,15 @@ public sealed class BalancingTally
             o.TryGetProperty("progress", out var progress);
             list.Add(new Attempt(lv, Text(o, "result"), Text(o, "outcome"), Text(o, "by"),
                 o.TryGetProperty("sim_seconds", out var sim) && sim.ValueKind == JsonValueKind.Number ? sim.GetDouble() : 0,
-                Whole(progress, "coins"), UpgradeLevels(progress), Whole(progress, "league")));
+                Whole(progress, "coins"), UpgradeLevels(progress), Whole(progress, "league"), Text(o, "enemy"), Text(o, "level_type")));
         }
     }
+
+    /// <summary>Every level's attempts and wins over the seeds, with the attempts a clear took.</summary>
+    public List<LevelRow> LevelTable() => LevelTables.Levels(_attempts.Values);
+
+    /// <summary>Every enemy's attempts and wins over the seeds.</summary>
+    public List<EnemyRow> EnemyTable() => LevelTables.Enemies(AllAttempts);
 
     /// <summary>The run of <paramref name="seed"/> has ended with <paramref name="exitCode"/>.</summary>
     public void Finished(int seed, int exitCode) => _exits[seed] = exitCode;

@@ -35,6 +35,7 @@ public static partial class SeedsRun
         if (o.Content is { } content) a.AddRange(["--content", Path.GetFullPath(content)]);
         if (o.StrictEvents) a.Add("--strict-events");
         if (o.Continue) a.Add("--continue");
+        if (o.Level is { } level) a.AddRange(["--level", Inv(level)]);
         a.AddRange(o.Rest);
         return a;
     }
@@ -104,7 +105,7 @@ public static partial class SeedsRun
         {
             try
             {
-                var index = BalancingReport.Write(reportDir, tally, summary, lines ?? [], summaryLine);
+                var index = BalancingReport.Write(reportDir, tally, summary, lines ?? [], summaryLine, RunInfo.Of(o));
                 Console.Error.WriteLine($"balancing report: {index}");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

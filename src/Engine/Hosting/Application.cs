@@ -99,6 +99,9 @@ public sealed class LaunchOptions
     /// <summary>True once the process was asked to end (a signal); long runs inside the start-up poll it.</summary>
     public Func<bool>? StopRequested { get; init; }
 
+    /// <summary>With --fights: play only this level (as the screen counts it), each attempt from a record that has reached it.</summary>
+    public int? Level { get; init; }
+
     /// <summary>With --fights: menu seconds of wall clock per attempt (null: the run's default).</summary>
     public float? BetweenSeconds { get; init; }
 

@@ -42,7 +42,7 @@ public static class BalancingRun
 
     public static Summary Run(string? dataDir, int fights, int seed, TextWriter output, string? contentRoot = null,
         float betweenSeconds = DefaultBetweenSeconds, string? remoteConfigFile = null, Func<bool>? stopRequested = null,
-        Action<EngineHost>? prepareHost = null, FightBot.DriveStyle drive = FightBot.DriveStyle.Default)
+        Action<EngineHost>? prepareHost = null, FightBot.DriveStyle drive = FightBot.DriveStyle.Default, int? level = null)
     {
         var summary = new Summary();
         var watch = Stopwatch.StartNew();
@@ -54,6 +54,8 @@ public static class BalancingRun
         host.Settings.HoldWrites = true;
         prepareHost?.Invoke(host);
         ReplayFights.Attach(host);
+        var only = level is { } n ? new FixedLevel(host, n) : null;
+        var reaching = 0;
         var start = host.WallClock.Now;
         GameScenes.Start(host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.3f, RemoteConfigFile = remoteConfigFile });
         var bot = FightBot.Attach(seed);
@@ -64,6 +66,12 @@ public static class BalancingRun
         var done = 0;
         bot.onAttempt = r =>
         {
+            // On the way up to a fixed level nothing is counted.
+            if (only is { Reached: false })
+            {
+                reaching++;
+                return;
+            }
             done++;
             summary.fights++;
             if (r.result == "win") summary.wins++;
@@ -79,10 +87,11 @@ public static class BalancingRun
             if (done == 1) summary.heapMbStart = HeapMb();
         };
         // A stuck level (no scene, no cart) must not hang the run.
-        var frameBudget = (long)fights * 20000 + 5000;
+        var frameBudget = ((long)fights + (only?.ReachBudget ?? 0)) * 20000 + 5000;
         long frames = 0;
         while (done < fights && frames < frameBudget && stopRequested?.Invoke() != true)
         {
+            if (only is { Refusal: not null } || (only is { Reached: false } && reaching > only.ReachBudget)) break;
             var fighting = GameController.inst?.State == States.play;
             host.FrameTime = fighting ? Time.fixedDeltaTime : CoarseFrame;
             host.RunFrames(1);
@@ -99,6 +108,8 @@ public static class BalancingRun
         summary.failedSaves = host.Settings.FailedSaves;
         summary.lastSaveError = host.Settings.LastSaveError;
         summary.clockSeconds = (host.WallClock.Now - start).TotalSeconds;
+        if (only?.Refusal is { } refused) Log.Error($"balancing run of level {only.Level}: {refused}");
+        else if (only is { Reached: false } && done < fights) Log.Error($"balancing run of level {only.Level}: the bot did not get there in {reaching} attempts");
         if (done < fights && stopRequested?.Invoke() == true) Log.Warning($"balancing run interrupted after {done} of {fights} attempts");
         else if (done < fights) Log.Error($"balancing run stopped after {done} of {fights} attempts");
         summary.wallSeconds = watch.Elapsed.TotalSeconds;

@@ -19,7 +19,7 @@ public sealed class GameStartup : IGameStartup
             var summary = Bot.BalancingRun.Run(dataDir, fights, options.Seed ?? 1, Console.Out, contentRoot: host.Assets.ContentRoot,
                 betweenSeconds: options.BetweenSeconds ?? Bot.BalancingRun.DefaultBetweenSeconds, remoteConfigFile: options.RemoteConfigPath,
                 stopRequested: options.StopRequested, prepareHost: options.PrepareHost,
-                drive: Bot.FightBot.ParseDrive(options.BotDrive) ?? Bot.FightBot.DriveStyle.Default);
+                drive: Bot.FightBot.ParseDrive(options.BotDrive) ?? Bot.FightBot.DriveStyle.Default, level: options.Level);
             host.MakeCurrent();
             // A run that could not play all its attempts has failed, unless somebody stopped it.
             var stoppedShort = summary.fights < fights && options.StopRequested?.Invoke() != true;

@@ -162,8 +162,13 @@ public sealed class FightOpeningShot : Component
     {
         _seats.Clear();
         var lm = LevelManager.inst;
-        foreach (var c in new[] { lm?.player, lm?.enemy })
-            if (c && c!.seat) _seats.Add(c.seat!.transform.position);
+        AddSeat(lm?.player);
+        AddSeat(lm?.enemy);
         return _seats;
+    }
+
+    private void AddSeat(Cart? c)
+    {
+        if (c && c!.seat) _seats.Add(c.seat!.transform.position);
     }
 }

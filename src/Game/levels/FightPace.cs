@@ -19,14 +19,15 @@ public sealed class FightPace : Component
     /// <summary>
     /// Holds the time scale at <paramref name="scale"/> for <paramref name="holdSeconds"/> of real
     /// time, then eases back over <paramref name="easeOutSeconds"/>. A hold already running is
-    /// replaced only by a slower one or one that lasts longer. Returns whether the hold started.
+    /// replaced only by one that lasts longer (a hit-stop never cuts a slow motion short).
+    /// Returns whether the hold started.
     /// </summary>
     public bool Hold(float scale, float holdSeconds, float easeOutSeconds)
     {
         if (!DisplayState.CurrentDrawn) return false;
         if (_active && TookOver()) _active = false;
         var now = Time.unscaledTime;
-        if (_active && scale >= Current(now) && now + holdSeconds + easeOutSeconds <= _start + _hold + _easeOut) return false;
+        if (_active && now + holdSeconds + easeOutSeconds <= _start + _hold + _easeOut) return false;
         if (!_active)
         {
             _prior = Time.timeScale;

@@ -40,8 +40,11 @@ public sealed class HitWeight : Component
         if (FightFlags.State != States.play) return;
         framing?.Shake(ShakeFor(hit.damage), ShakeSeconds);
         var length = Ration(StopFor(hit.damage), Time.unscaledTime);
-        if (length > 0f && pace is not null && pace.Hold(0f, length, 0f)) _stops.Enqueue((Time.unscaledTime, length));
+        if (length > 0f && pace is not null && pace.Hold(0f, length, 0f)) Recorded(Time.unscaledTime, length);
     }
+
+    /// <summary>Counts a hit-stop of <paramref name="length"/> seconds made at <paramref name="at"/> against the budget.</summary>
+    public void Recorded(float at, float length) => _stops.Enqueue((at, length));
 
     /// <summary>How much of a hit-stop of <paramref name="wanted"/> seconds the budget still allows at <paramref name="now"/>.</summary>
     public float Ration(float wanted, float now)

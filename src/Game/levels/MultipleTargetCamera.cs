@@ -57,7 +57,16 @@ public sealed class MultipleTargetCamera : Component
             if (t is not null) targets.Add(t);
         rotationState = 0;
         Invoke(() => smoothTime = 0.1f, 0.8f);
+        // A fight decided before the framing started (during the opening shot) ends framed as decided.
+        if (_pendingEnd is { } won)
+        {
+            _pendingEnd = null;
+            if (won) GameOverWin();
+            else GameOverLose();
+        }
     }
+
+    [NonSerialized] private bool? _pendingEnd;
 
     protected override void LateUpdate()
     {
@@ -250,6 +259,7 @@ public sealed class MultipleTargetCamera : Component
     public void GameOverWin()
     {
         if (Off) return;
+        if (WaitForTargets(true)) return;
         var go = GameController.inst?.goType ?? GameoverTypes.none;
         if (go is GameoverTypes.ground or GameoverTypes.water) FallZoom(victory: true);
         else VictoryZoom();
@@ -258,7 +268,16 @@ public sealed class MultipleTargetCamera : Component
     public void GameOverLose()
     {
         if (Off) return;
+        if (WaitForTargets(false)) return;
         FallZoom(victory: false);
+    }
+
+    /// <summary>Keeps the end framing for when the framing starts, if it has not yet.</summary>
+    private bool WaitForTargets(bool won)
+    {
+        if (targets.Count > 0 || GetComponent<FightOpeningShot>() is not { Playing: true }) return false;
+        _pendingEnd = won;
+        return true;
     }
 
     private void VictoryZoom()
