@@ -23,16 +23,38 @@ public static class FuzzTargets
         return reader.ReadToEnd();
     }
 
-    /// <summary>A scratch folder for targets that read from disk, removed when the process ends.</summary>
+    /// <summary>
+    /// A scratch folder for targets that read from disk, removed when the process ends. The fuzzer
+    /// kills its target at the end of a run, so folders of processes that are gone are removed here.
+    /// </summary>
     public static string ScratchFolder(string name)
     {
-        var dir = Directory.CreateTempSubdirectory($"inkbrawl-fuzz-{name}-").FullName;
+        var prefix = $"inkbrawl-fuzz-{name}-";
+        foreach (var old in new DirectoryInfo(Path.GetTempPath()).EnumerateDirectories(prefix + "*"))
+        {
+            var rest = old.Name[prefix.Length..];
+            var dash = rest.IndexOf('-');
+            if (old.LinkTarget is not null || dash <= 0 || !int.TryParse(rest[..dash], out var pid) || IsRunning(pid)) continue;
+            try { old.Delete(recursive: true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+        var dir = Directory.CreateTempSubdirectory($"{prefix}{Environment.ProcessId}-").FullName;
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { Directory.Delete(dir, recursive: true); }
             catch (IOException) { }
         };
         return dir;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException) { return false; }
     }
 }
 

@@ -19,6 +19,10 @@ internal sealed class WorldRenderer : IDisposable
     private readonly FlatColourShader _flat = new();
     private readonly Dictionary<(PrimitiveShape, int), List<ShapeInstance>> _batches = new();
     private readonly List<SpriteRenderer> _sprites = new();
+    // Cached so a drawn frame allocates nothing: the enum's values and the sprite order's comparer.
+    private static readonly PrimitiveShape[] Shapes = Enum.GetValues<PrimitiveShape>();
+    private readonly Comparison<SpriteRenderer> _backToFront;
+    private Vector3 _sortCamPos, _sortCamFwd;
     private readonly List<Camera> _cameras = new();
     private readonly List<ShapeInstance>[] _balls = { new(512), new(64) };
     private ShapeInstance[] _scratch = new ShapeInstance[512];
@@ -29,8 +33,9 @@ internal sealed class WorldRenderer : IDisposable
         _textures = textures;
         _labels = new LabelTextures(fonts);
         _shapes = new InstancedShapes();
-        foreach (var s in Enum.GetValues<PrimitiveShape>())
+        foreach (var s in Shapes)
             for (var k = 0; k < 4; k++) _batches[(s, k)] = new List<ShapeInstance>(64);
+        _backToFront = BackToFront;
     }
 
     /// <summary>Screen shake from haptic pulses, as a fraction of the view (NDC units).</summary>
@@ -109,7 +114,7 @@ internal sealed class WorldRenderer : IDisposable
             for (var pass = 0; pass < 2; pass++)
             {
                 if (pass == 1) Rlgl.DisableDepthMask();
-                foreach (var shape in Enum.GetValues<PrimitiveShape>())
+                foreach (var shape in Shapes)
                     for (var mirrored = 0; mirrored < 2; mirrored++)
                     {
                         var list = _batches[(shape, pass * 2 + mirrored)];
@@ -360,12 +365,9 @@ internal sealed class WorldRenderer : IDisposable
         _sprites.Clear();
         foreach (var s in reg.Sprites.AsSpan())
             if ((mask & (1 << s.gameObject.layer)) != 0) _sprites.Add(s);
-        var camPos = cam.transform.position;
-        var fwd = cam.transform.forward;
-        // Back to front within each sorting order, so see-through edges blend over what is behind.
-        _sprites.Sort((a, b) => a.sortingOrder != b.sortingOrder
-            ? a.sortingOrder.CompareTo(b.sortingOrder)
-            : Vector3.Dot(b.transform.position - camPos, fwd).CompareTo(Vector3.Dot(a.transform.position - camPos, fwd)));
+        _sortCamPos = cam.transform.position;
+        _sortCamFwd = cam.transform.forward;
+        _sprites.Sort(_backToFront);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         foreach (var s in _sprites)
@@ -390,6 +392,11 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
+
+    // Back to front within each sorting order, so see-through edges blend over what is behind.
+    private int BackToFront(SpriteRenderer a, SpriteRenderer b) => a.sortingOrder != b.sortingOrder
+        ? a.sortingOrder.CompareTo(b.sortingOrder)
+        : Vector3.Dot(b.transform.position - _sortCamPos, _sortCamFwd).CompareTo(Vector3.Dot(a.transform.position - _sortCamPos, _sortCamFwd));
 
     private static void TexturedQuad(Texture2D tex, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float u0, float v0, float u1, float v1, RColor c)
     {

@@ -201,8 +201,10 @@ public sealed class UISystem
         {
             kids = _listPool.Count > 0 ? _listPool.Pop() : new List<RectTransform>();
             kids.Clear();
-            foreach (var child in t.Children)
+            var all = t.Children;
+            for (var i = 0; i < all.Count; i++)
             {
+                var child = all[i];
                 if (!child.gameObject.activeSelf) continue;
                 if (child.gameObject.GetComponent<LayoutElement>() is { ignoreLayout: true }) continue;
                 if (RectOf(child.gameObject) is { } crt) kids.Add(crt);

@@ -99,7 +99,12 @@ public sealed class EnemyController : Component
         var (left, right) = arena ? (arena!.transform.position.X + arena.groundLeft, arena.transform.position.X + arena.groundRight) : (-8f, 28f);
         var edge = DriveRules.CloseIn(ownX, playerX) < 0f ? right : left;
         var drive = playerController!.goDir * player.transform.right.X;
-        return new TacticsView(ownX, own.rb?.velocity.X ?? 0f, playerX, drive, edge);
+        var toward = DriveRules.CloseIn(ownX, playerX);
+        var live = 0;
+        foreach (var w in cart.wheels)
+            if (w && w!.hp > 0f) live++;
+        var ownForce = cart.thrust * mult * live * MathF.Abs(transform.right.X) * cart.DriveFactor(toward * transform.right.X);
+        return new TacticsView(ownX, own.rb?.velocity.X ?? 0f, playerX, drive, edge, playerController.PushForceX(), ownForce);
     }
 
     protected override void FixedUpdate()
@@ -116,11 +121,13 @@ public sealed class EnemyController : Component
                 CloseInOnAStalledPlayer(target.seat!.transform.position.X, target.CanDrive, cart.seat.transform.position.X);
             if (FightFlags.EnemyTactics && target && target!.seat && cart.CanDrive && !(push && FightFlags.EnemiesAggroEdge))
                 goDir = _tactics.Steer(goDir, View(target), Time.fixedDeltaTime);
+            else _tactics.Rest();
         }
+        var share = FightFlags.EnemyTactics ? MathF.Max(1f, _tactics.ForceShare) : 1f;
         if (goDir != 0f)
         {
             var right = transform.right;
-            var force = goDir * cart.thrust * mult * cart.DriveFactor(goDir * right.X) * new Vector2(right.X, right.Y);
+            var force = share * goDir * cart.thrust * mult * cart.DriveFactor(goDir * right.X) * new Vector2(right.X, right.Y);
             foreach (var w in cart.wheels)
             {
                 if (!w || w!.hp <= 0f) continue;

@@ -185,6 +185,21 @@ public sealed class PlayerController : Component, IPlayerDrive
             smokeFront = cart.frontWheel!.transform.Find("SmokeWheels")?.gameObject.GetComponent<Effect>();
     }
 
+    /// <summary>The drive force the wheels put out this step along world x (signed), what an enemy pushing back feels.</summary>
+    public float PushForceX()
+    {
+        if (!cart || goDir == 0) return 0f;
+        var moment = FightFlags.Moment30 ? 30f : 20f;
+        var rightX = transform.right.X * cart!.DriveFactor(goDir * transform.right.X);
+        var sum = 0f;
+        foreach (var w in cart.wheels)
+        {
+            if (!w || w!.hp <= 0f) continue;
+            sum += DriveRules.PlayerWheelForce(cart.thrust, moment, goDir, speed, w == cart.backWheel, w == cart.frontWheel);
+        }
+        return sum * rightX;
+    }
+
     protected override void FixedUpdate()
     {
         if (!FightFlags.Playing || !cart || goDir == 0) return;

@@ -108,4 +108,28 @@ public sealed class EnemyTacticsTests : IDisposable
         Assert.True(dugIn > 10, $"dug in for {dugIn} steps");
         Assert.Equal(0, away);
     }
+
+    [Fact]
+    public void A_shove_held_without_a_break_is_met_harder_than_it_pushes_and_a_broken_one_is_not()
+    {
+        // Enemy at x 10 facing a player at x 5 who shoves right with 88 against the enemy's 15.
+        var shove = new TacticsView(10f, 0f, 5f, 1f, 28f, PlayerPushX: 88f, OwnForceX: 15f);
+        const float step = 1f / 60f;
+        var t = new EnemyTactics();
+        var steps = (int)(EnemyTactics.BraceSeconds / step) - 5;
+        for (var i = 0; i < steps; i++) t.Steer(-1f, shove, step);
+        Assert.Equal(1f, t.ForceShare);
+        for (var i = 0; i < 10; i++) t.Steer(-1f, shove, step);
+        Assert.Equal(-EnemyTactics.DigInForce, t.Steer(-1f, shove, step));
+        Assert.Equal(88f * EnemyTactics.BraceMargin / (15f * EnemyTactics.DigInForce), t.ForceShare, 3);
+        // The player lets go for a step: the next shove has to last the whole time again.
+        t.Steer(-1f, shove with { PlayerPushX = 0f }, step);
+        Assert.Equal(1f, t.ForceShare);
+        for (var i = 0; i < steps; i++) t.Steer(-1f, shove, step);
+        Assert.Equal(1f, t.ForceShare);
+        // Far apart, a held drive is no shove on this enemy.
+        var far = new EnemyTactics();
+        for (var i = 0; i < 2 * steps; i++) far.Steer(-1f, shove with { PlayerX = 10f - EnemyTactics.ShoveGap - 1f }, step);
+        Assert.Equal(1f, far.ForceShare);
+    }
 }
