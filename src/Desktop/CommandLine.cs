@@ -50,7 +50,18 @@ public sealed class DesktopOptions
     public bool Continue { get; set; }
     /// <summary>With --fights: only this level (as the screen counts it), each attempt from a record that has reached it.</summary>
     public int? Level { get; set; }
+    /// <summary>--compare A B: the same sweep with content folder or served-values file A, then B.</summary>
+    public (string A, string B)? Compare { get; set; }
+    /// <summary>--tune KEY --target R [--levels A-B]: the served value to search for a win rate.</summary>
+    public string? Tune { get; set; }
+    /// <summary>--bot-spend cheapest|spread: how the bot spends its coins on upgrades.</summary>
+    public string? BotSpend { get; set; }
+    public double? Target { get; set; }
+    public (int First, int Last)? TuneLevels { get; set; }
     public List<string> Rest { get; } = new();
+
+    /// <summary>A copy to change for one sweep of several (the passed-on arguments are shared).</summary>
+    public DesktopOptions Copy() => (DesktopOptions)MemberwiseClone();
 }
 
 /// <summary>
@@ -117,6 +128,32 @@ public static class CommandLine
     private static readonly Option<string?> Report = Text("--report", "DIR", "with --fights: write plots of the runs and an index.html into DIR");
     private static readonly Option<bool> Continue = Flag("--continue", "with --fights: carry on from the progress already in --data-dir (without it such a folder is refused)");
     private static readonly Option<int?> Level = Whole("--level", "N", "with --fights: play level N only (the first is 1), every attempt from a record the bot has brought to it", 1, 100_000);
+    private static readonly Option<string[]> Compare = new("--compare")
+    {
+        HelpName = "A B",
+        Description = "with --fights: the same sweep with A and with B (each a content folder or a served-values file), then the differences per block of levels and per enemy with their intervals",
+        Arity = new ArgumentArity(2, 2),
+        AllowMultipleArgumentsPerToken = true,
+    };
+    private static readonly Option<string?> Tune = Text("--tune", "KEY", "with --fights and --target: search the served value KEY (say UpgradesConfig.RealUpgrades) for a win rate, by bisection over sweeps");
+    private static readonly Option<double?> Target = new("--target")
+    {
+        HelpName = "R",
+        Description = "with --tune: the win rate to reach, 0.6 or 60%",
+        CustomParser = r => Rate(r),
+    };
+    private static readonly Option<(int, int)?> TuneLevels = new("--levels")
+    {
+        HelpName = "A-B",
+        Description = "with --tune: the levels whose win rate counts (default: all)",
+        CustomParser = r => LevelRange(r),
+    };
+    private static readonly Option<string?> BotSpend = new("--bot-spend")
+    {
+        HelpName = "cheapest|spread",
+        Description = "with --fights or --demo: how the bot spends coins on upgrades (default cheapest)",
+        CustomParser = r => r.Tokens.Count == 1 && Game.Bot.BotSpending.Known(r.Tokens[0].Value) ? r.Tokens[0].Value : Refuse<string>(r, $"--bot-spend: '{(r.Tokens.Count == 1 ? r.Tokens[0].Value : "")}' is neither cheapest nor spread"),
+    };
     private static readonly Option<bool> BenchRender = Flag("--bench-render", "", hidden: true);
     private static readonly Option<int?> BenchFrames = Whole("--bench-frames", "N", "", 1, 1_000_000, hidden: true);
     private static readonly Option<string?> BenchScene = new("--bench-scene") { HelpName = "NAME", Hidden = true };
@@ -135,7 +172,7 @@ public static class CommandLine
         foreach (var o in new Option[] { DataDir, Seed, RemoteConfig, Windowed, Fullscreen, Demo, ScriptFile, Shots, Headless, Fights, Between, BotDrive,
                      Showcase, WindowSize, NoVsync, CheckContent, Watch, Content, StrictEvents, Record, Replay, BenchRender, BenchFrames, BenchScene })
             root.Options.Add(o);
-        foreach (var o in new Option[] { Seeds, Jobs, Report, Continue, Level }) root.Options.Add(o);
+        foreach (var o in new Option[] { Seeds, Jobs, Report, Continue, Level, Compare, Tune, Target, TuneLevels, BotSpend }) root.Options.Add(o);
         // Anything else is passed on to the game, except what looks like a mistyped option.
         Rest.Validators.Add(r =>
         {
@@ -188,6 +225,7 @@ public static class CommandLine
             Console.Error.WriteLine(remote);
             return StartChecks.ExitStatus;
         }
+        if (o.BotSpend is { } spend) Environment.SetEnvironmentVariable(Game.Bot.BotSpending.Variable, spend);
         if (SeedsRun.Wanted(o)) return SeedsRun.Run(o);
         Script? script = null;
         if (o.ScriptPath is not null)
@@ -240,6 +278,11 @@ public static class CommandLine
             ReportDir = r.GetValue(Report),
             Continue = r.GetValue(Continue),
             Level = r.GetValue(Level),
+            Compare = r.GetValue(Compare) is [var a, var b] ? (a, b) : null,
+            Tune = r.GetValue(Tune),
+            BotSpend = r.GetValue(BotSpend),
+            Target = r.GetValue(Target),
+            TuneLevels = r.GetValue(TuneLevels),
         };
         if (o.RecordPath is not null && o.ReplayPath is not null) throw new FormatException("--record and --replay do not go together");
         if (o.Level is not null && o.Fights is null) throw new FormatException("--level needs --fights K (the attempts to play at that level)");
@@ -257,7 +300,7 @@ public static class CommandLine
     public static DesktopOptions ParseRecorded(IReadOnlyDictionary<string, string> recorded)
     {
         var args = new List<string>();
-        foreach (var (key, option) in new (string, Option)[] { ("seed", Seed), ("fights", Fights), ("between", Between), ("bot_drive", BotDrive), ("level", Level) })
+        foreach (var (key, option) in new (string, Option)[] { ("seed", Seed), ("fights", Fights), ("between", Between), ("bot_drive", BotDrive), ("level", Level), ("bot_spend", BotSpend) })
             if (recorded.TryGetValue(key, out var v)) args.Add($"{option.Name}={v}");
         var o = Parse([.. args]);
         if (recorded.TryGetValue("args", out var rest))
@@ -307,6 +350,33 @@ public static class CommandLine
         var v = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
         if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0f && s <= 86400f * 365f) return s;
         r.AddError($"--between: '{v}' is not a number of seconds from 0 up to a year");
+        return null;
+    }
+
+    private static double? Rate(ArgumentResult r)
+    {
+        var v = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        var percent = v.EndsWith('%');
+        if (double.TryParse(percent ? v[..^1] : v, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) && double.IsFinite(x))
+        {
+            if (percent || x > 1) x /= 100;
+            if (x is >= 0 and <= 1) return x;
+        }
+        r.AddError($"--target: '{v}' is not a win rate like 0.6 or 60%");
+        return null;
+    }
+
+    private static (int, int)? LevelRange(ArgumentResult r)
+    {
+        var v = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        var parts = v.Split('-');
+        if (parts.Length is 1 or 2 && parts.All(p => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1))
+        {
+            var first = int.Parse(parts[0], CultureInfo.InvariantCulture);
+            var last = int.Parse(parts[^1], CultureInfo.InvariantCulture);
+            if (first <= last) return (first, last);
+        }
+        r.AddError($"--levels: '{v}' is not a range of levels like 1-40 (the first level is 1)");
         return null;
     }
 

@@ -64,6 +64,7 @@ internal sealed class ReplaySession
         if (o.Fights is { } fights) header.Options["fights"] = fights.ToString(CultureInfo.InvariantCulture);
         if (o.Between is { } between) header.Options["between"] = between.ToString("R", CultureInfo.InvariantCulture);
         if (o.Level is { } level) header.Options["level"] = level.ToString(CultureInfo.InvariantCulture);
+        if (o.BotSpend is { } spend) header.Options["bot_spend"] = spend;
         if (o.BotDrive is { } drive) header.Options["bot_drive"] = drive;
         if (o.Demo) header.Options["demo"] = "true";
         if (Environment.GetEnvironmentVariable(BotBuysVariable) is { } buys) header.Options["bot_buys"] = buys;
@@ -138,6 +139,9 @@ internal sealed class ReplaySession
         o.Fights = recorded.Fights;
         o.Between = recorded.Between;
         o.Level = recorded.Level;
+        o.BotSpend = recorded.BotSpend;
+        // The bot reads its spending when it is made, after this point.
+        Environment.SetEnvironmentVariable(Game.Bot.BotSpending.Variable, o.BotSpend);
         o.BotDrive = recorded.BotDrive;
         o.Demo = h.Options.ContainsKey("demo");
         // Content is the game's own data: only where it came from is recorded, not the files.

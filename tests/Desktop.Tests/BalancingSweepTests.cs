@@ -43,6 +43,12 @@ public sealed class BalancingSweepTests : IDisposable
     [InlineData("--fights 2 --jobs 4", "--jobs needs --seeds")]
     [InlineData("--seeds 1-2", "need --fights")]
     [InlineData("--report dir", "need --fights")]
+    [InlineData("--fights 2 --tune UpgradesConfig.RealUpgrades", "--tune needs --target")]
+    [InlineData("--fights 2 --target 0.5", "go with --tune")]
+    [InlineData("--fights 2 --tune X --target 2x", "--target: '2x' is not a win rate")]
+    [InlineData("--fights 2 --tune X --target 0.5 --levels 9-3", "--levels: '9-3' is not a range")]
+    [InlineData("--fights 2 --compare nowhere nowhere", "neither a content folder nor a served-values file")]
+    [InlineData("--fights 2 --bot-spend lavish", "--bot-spend: 'lavish' is neither cheapest nor spread")]
     public void A_sweep_that_cannot_run_is_refused_naming_the_problem(string line, string message)
     {
         var ex = Assert.Throws<FormatException>(() => CommandLine.Parse(line.Split(' ')));
@@ -216,6 +222,50 @@ public sealed class BalancingSweepTests : IDisposable
         Assert.Equal((5, 2, 2.5), (enemies[1].Rate.Attempts, enemies[1].Rate.Wins, enemies[1].AttemptsPerWin));
         Assert.True(enemies[0].Boss);
         Assert.False(enemies[1].Boss);
+    }
+
+    [Theory]
+    [InlineData(100, 50, 100, 70, "higher")]
+    [InlineData(100, 50, 100, 30, "lower")]
+    [InlineData(100, 50, 100, 58, "within noise")]
+    [InlineData(12, 3, 12, 3, "within noise")]
+    [InlineData(0, 0, 5, 5, "within noise")]
+    public void A_difference_is_a_verdict_only_when_its_interval_leaves_out_zero(int na, int wa, int nb, int wb, string verdict)
+    {
+        var row = new CompareRow("x", new WinRate(na, wa), new WinRate(nb, wb));
+        Assert.Equal(verdict, row.Verdict);
+        var (lo, hi) = row.Interval;
+        Assert.InRange(row.Difference, lo, hi);
+    }
+
+    [Fact]
+    public void The_tuner_knows_the_served_numbers_and_their_values_in_force()
+    {
+        Assert.Contains("UpgradesConfig.RealUpgrades", Tuner.TunableKeys());
+        Assert.Contains("UpgradesConfig.InkStart", Tuner.TunableKeys());
+        Assert.DoesNotContain("GeneralConfig.BattleTimer", Tuner.TunableKeys());
+        var served = Path.Combine(_dir, "served.json");
+        File.WriteAllText(served, """{"UpgradesConfig": {"RealUpgrades": 0.5}}""");
+        var key = Tuner.Find("UpgradesConfig.RealUpgrades", [served])!;
+        Assert.Equal((0.0, 2.0, 0.5, false), (key.Min, key.Max, key.Current, key.Whole));
+        Assert.True(Tuner.Find("UpgradesConfig.InkStart", [])!.Whole);
+        Assert.Null(Tuner.Find("UpgradesConfig.Nothing", []));
+        Assert.Null(Tuner.Find("RealUpgrades", []));
+    }
+
+    [Fact]
+    public void Comparing_a_content_folder_with_itself_finds_every_row_within_noise()
+    {
+        var content = Path.Combine(Path.GetDirectoryName(GameProcess.GameDll())!, "content");
+        var r = GameProcess.Run(false, "--headless", "--fights", "4", "--seeds", "1-2", "--data-dir", Path.Combine(_dir, "cmp"), "--compare", content, content);
+
+        Assert.True(r.ExitCode == 0, r.All);
+        var rows = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("compare:", StringComparison.Ordinal)).Skip(1).ToList();
+        Assert.Contains(rows, l => l.StartsWith("all levels", StringComparison.Ordinal));
+        Assert.Contains(rows, l => l.StartsWith("levels 1-20", StringComparison.Ordinal));
+        Assert.Contains(rows, l => l.StartsWith("enemy pair 0", StringComparison.Ordinal));
+        Assert.All(rows, l => Assert.EndsWith("within noise", l.TrimEnd(), StringComparison.Ordinal));
+        Assert.All(rows, l => Assert.Contains(" 0.0 (", l, StringComparison.Ordinal)); // no difference at all
     }
 
     [Theory]

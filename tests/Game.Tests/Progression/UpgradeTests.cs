@@ -188,4 +188,22 @@ public sealed class UpgradeTests
         Assert.Equal(-1, UpgradesQuestsBotModule.BuyCheapest(s.GC)); // 60 left
         Assert.Equal(new[] { 1, 2, 3, 3 }, s.GC.loadedData.upgrades);
     }
+
+    [Fact]
+    public void A_spreading_bot_buys_ink_armour_attack_and_the_garage_in_turn_up_to_three_a_visit()
+    {
+        // Prices: ink 20, armour 100, attack 100, garage 40.
+        using var s = new ScreensTestScene(coins: 1000);
+        var next = UpgradesQuestsBotModule.BuyInRound(s.GC, 0);
+        Assert.Equal(new[] { 1, 2, 2, 2 }, s.GC.loadedData.upgrades);
+        Assert.Equal(3, next); // the garage is next in the round
+        next = UpgradesQuestsBotModule.BuyInRound(s.GC, next);
+        // Garage 40, ink 250, armour 200: 780 left after the first visit, 290 now.
+        Assert.Equal(new[] { 2, 3, 3, 2 }, s.GC.loadedData.upgrades);
+        Assert.Equal(290, s.GC.Coins);
+        // Attack (200) is affordable, the garage (80) after it; ink (1000) is not, so the round passes it.
+        UpgradesQuestsBotModule.BuyInRound(s.GC, next);
+        Assert.Equal(new[] { 3, 3, 3, 3 }, s.GC.loadedData.upgrades);
+        Assert.Equal(10, s.GC.Coins);
+    }
 }

@@ -1,4 +1,5 @@
 using Inkbrawl.Engine;
+using Inkbrawl.Game.Bot;
 
 namespace Inkbrawl.Game.Bot;
 
@@ -43,6 +44,8 @@ public sealed class OfflineBotModule : IBotModule
     /// <summary>Raises the offline-earnings level to three once the coins allow, as a player saving for time away would.</summary>
     public void BeforeDrawing(GameController gc, Random rng)
     {
+        // A spreading bot buys the garage in its round of upgrades.
+        if (BotSpending.Current == BotSpending.Spread) return;
         if (gc.upgradeManager is not { } um || um.lvl.Count == 0 || um.lvl[0] >= 3) return;
         if (um.GetPrice(0) <= gc.Coins && rng.NextDouble() < 0.5) um.Upgrade(0, false);
     }

@@ -5,9 +5,9 @@ namespace Inkbrawl.Game;
 
 /// <summary>
 /// The bot as a player of the upgrade and quest screens: before each drawing it claims the
-/// finished quests, skips for a video a quest that has not moved for a while, and buys the
-/// cheapest affordable upgrade of ink, armour and attack. Setting INKBRAWL_BOT_BUYS=0 keeps it
-/// from buying, for runs that compare the curve without purchases.
+/// finished quests, skips for a video a quest that has not moved for a while, and buys upgrades
+/// the way <see cref="BotSpending"/> says. Setting INKBRAWL_BOT_BUYS=0 keeps it from buying, for
+/// runs that compare the curve without purchases.
 /// </summary>
 public sealed class UpgradesQuestsBotModule : IBotModule
 {
@@ -15,6 +15,8 @@ public sealed class UpgradesQuestsBotModule : IBotModule
     public const int StallAttempts = 6;
 
     private readonly bool _buys = Environment.GetEnvironmentVariable("INKBRAWL_BOT_BUYS") != "0";
+    private readonly string _spend = BotSpending.Current;
+    private int _nextInRound;
     private readonly Dictionary<Quest.Types, (float Value, int Attempts)> _seen = new();
     private float _skipWaitUntil = -1f;
 
@@ -24,7 +26,9 @@ public sealed class UpgradesQuestsBotModule : IBotModule
     {
         ClaimFinished(gc);
         SkipStalled(gc);
-        if (_buys) BuyCheapest(gc);
+        if (!_buys) return;
+        if (_spend == BotSpending.Spread) _nextInRound = BuyInRound(gc, _nextInRound);
+        else BuyCheapest(gc);
     }
 
     // The skip replaces the quest a second after the video; the bot waits that out.
@@ -77,9 +81,32 @@ public sealed class UpgradesQuestsBotModule : IBotModule
         return best;
     }
 
+    /// <summary>The purchase order of a spreading player: ink, armour, attack, then the garage.</summary>
+    public static readonly int[] Round = [1, 2, 3, 0];
+
+    /// <summary>
+    /// Up to <see cref="BotSpending.SpreadPerVisit"/> purchases, each the next affordable upgrade of the
+    /// round from <paramref name="next"/>; returns where the round goes on at the next visit.
+    /// </summary>
+    public static int BuyInRound(GameController gc, int next)
+    {
+        if (gc.upgradeManager is not { } um) return next;
+        for (var bought = 0; bought < BotSpending.SpreadPerVisit; bought++)
+        {
+            var found = -1;
+            for (var k = 0; k < Round.Length && found < 0; k++)
+                if (um.GetPrice(Round[(next + k) % Round.Length]) <= gc.Coins) found = (next + k) % Round.Length;
+            if (found < 0) break;
+            um.Upgrade(Round[found]);
+            next = (found + 1) % Round.Length;
+        }
+        return next;
+    }
+
     public void AddProgress(GameController gc, ProgressLine progress)
     {
         progress.Add("upgrades", gc.upgradeManager?.lvl ?? gc.loadedData.upgrades);
         progress.Add("quests_claimed", (gc.questManager?.quests ?? gc.loadedData.quests).Sum(q => q.level));
+        progress.Add("spend", _spend);
     }
 }
