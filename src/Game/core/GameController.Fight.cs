@@ -160,7 +160,8 @@ public sealed partial class GameController
         if (FightFlags.NewCamera) Invoke(() => camController?.RaiseLose(), 0.8f);
         else Invoke(() => multiCamera?.GameOverLose(), 0.7f);
         State = States.gameover;
-        uiManager?.HideGameplayLayer();
+        // The overlay stays a moment so the player sees their own bar empty at the knockout.
+        Invoke(() => { if (State == States.gameover) uiManager?.HideGameplayLayer(); }, LoserBarShownFor);
         Saturating.Increment(ref loadedData.gamesPlayed);
         var lm = levelManager;
         Log.Info("playerlose_" + (lm?.player ? lm!.player!.gameObject.name : ""));
@@ -173,6 +174,9 @@ public sealed partial class GameController
         FightEnded.Raise(false);
         Save();
     }
+
+    /// <summary>How long the fight overlay stays after a loss, so the emptied health bar is seen.</summary>
+    public const float LoserBarShownFor = 0.6f;
 
     private string ArenaName => levelManager?.arena is { } a && a ? a.gameObject.name : "";
 

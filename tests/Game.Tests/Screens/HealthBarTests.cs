@@ -63,8 +63,12 @@ public sealed class HealthBarTests : IDisposable
         _t.Host.RunFrames(2);
         Assert.Equal(0f, FighterHealth.Of(enemy: playerWins));
         Assert.Equal(1f, FighterHealth.Of(enemy: !playerWins));
-        // A loss hides the fight overlay at once; a win leaves it up with the enemy's bar empty.
-        if (playerWins) Assert.Equal(0f, Width(Bar(enemy: true).fill));
+        // Either side's emptied bar is on screen at the knockout; after a loss the overlay then goes.
+        Assert.Equal(0f, Width(Bar(enemy: playerWins).fill));
+        var overlay = UIManager.Instance!.Fight!;
+        Assert.True(overlay.IsShown);
+        _t.Host.RunFor(GameController.LoserBarShownFor + 0.1f);
+        Assert.Equal(playerWins, overlay.IsShown);
     }
 
     [Fact]
