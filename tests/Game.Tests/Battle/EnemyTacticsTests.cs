@@ -18,17 +18,7 @@ public sealed class EnemyTacticsTests : IDisposable
         _lm = new GameObject("LevelManager").AddComponent<LevelManager>();
         _player = _scene.Spawn("Players/Cart 0", LevelRules.PlayerSpawn);
         _lm.player = _player;
-        var draw = new GameObject("Draw").AddComponent<Draw>();
-        draw.cart = _player;
-        _scene.Host.RunFrames(1);
-        draw.Init();
-        draw.Ink = 400f;
-        foreach (var stroke in FightBot.Strokes(_player, FightBot.Shape.Triangle))
-        {
-            draw.line.Clear();
-            draw.line.AddRange(CartContent.Resample(stroke).Select(p => new Vector3(p.X, p.Y, Draw.StrokeZ)));
-            draw.FinalizeDraw(false);
-        }
+        var draw = _scene.DrawAsBot(_player, FightBot.Shape.Triangle);
         _scene.Host.RunFor(0.6f); // the publisher delivers the served values
         draw.Activate();
         _player.GetComponent<PlayerController>()!.pointerSource = () => _pointer;

@@ -22,18 +22,8 @@ public sealed class StalledFightTests : IDisposable
         _lm = new GameObject("LevelManager").AddComponent<LevelManager>();
         _player = _scene.Spawn("Players/Cart 0", LevelRules.PlayerSpawn);
         _lm.player = _player;
-        var draw = new GameObject("Draw").AddComponent<Draw>();
-        draw.cart = _player;
-        _scene.Host.RunFrames(1);
-        draw.Init();
-        draw.Ink = 400f;
         // A plain bar through both wheels and up to the seat, as a first drawing would be.
-        foreach (var stroke in FightBot.Strokes(_player, FightBot.Shape.Bar))
-        {
-            draw.line.Clear();
-            draw.line.AddRange(CartContent.Resample(stroke).Select(p => new Vector3(p.X, p.Y, Draw.StrokeZ)));
-            draw.FinalizeDraw(false);
-        }
+        var draw = _scene.DrawAsBot(_player, FightBot.Shape.Bar);
         _scene.Host.RunFor(0.5f);
         draw.Activate();
         _player.GetComponent<PlayerController>()!.pointerSource = () => _pointer;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkbrawl.Engine;
+using Inkbrawl.Game.Bot;
 
 namespace Inkbrawl.Game.Tests;
 
@@ -27,6 +28,23 @@ public sealed class CartScene : IDisposable
     {
         var t = Host.Assets.LoadTemplate(template) ?? throw new InvalidOperationException($"no template {template}");
         return EngineObject.Instantiate(t, at, Quaternion.Identity).GetComponent<Cart>()!;
+    }
+
+    /// <summary>Draws <paramref name="cart"/> as the bot would with <paramref name="shape"/>, on a drawing with ink to spare.</summary>
+    public Draw DrawAsBot(Cart cart, FightBot.Shape shape)
+    {
+        var draw = new GameObject("Draw").AddComponent<Draw>();
+        draw.cart = cart;
+        Host.RunFrames(1);
+        draw.Init();
+        draw.Ink = 400f;
+        foreach (var stroke in FightBot.Strokes(cart, shape))
+        {
+            draw.line.Clear();
+            draw.line.AddRange(CartContent.Resample(stroke).Select(p => new Vector3(p.X, p.Y, Draw.StrokeZ)));
+            draw.FinalizeDraw(false);
+        }
+        return draw;
     }
 
     public void Dispose() => Test.Dispose();
