@@ -28,7 +28,7 @@ public class BaseRebuildBench : Benchmark
             SaveStorage.Write(host.Settings, new SaveGame { gamesWin = 3, gamesPlayed = 3, buildMatrix = m });
             return rc;
         }, ready: BaseLaidOut);
-        _tiles = GameController.inst!.baseManager!;
+        _tiles = GameController.Instance!.baseManager!;
     }
 
     protected static bool BaseLaidOut(GameController gc) => gc.baseManager is { LaidOut: true };

@@ -26,7 +26,7 @@ public sealed class GameSceneRig : IDisposable
         var host = new HeadlessHost(dir, seed: 11);
         var remoteConfig = prepare?.Invoke(dir, host);
         GameScenes.Start(host, new GameStartOptions { PublisherInitDelay = 0.1f, SponsorBreakSeconds = 0.2f, RemoteConfigFile = remoteConfig });
-        if (!host.RunUntil(() => GameController.inst is { dataLoaded: true } gc && (ready?.Invoke(gc) ?? true), 20f))
+        if (!host.RunUntil(() => GameController.Instance is { dataLoaded: true } gc && (ready?.Invoke(gc) ?? true), 20f))
             throw new InvalidOperationException("the game scene did not start");
         host.RunFrames(2);
         return new GameSceneRig(host, dir);
@@ -35,11 +35,11 @@ public sealed class GameSceneRig : IDisposable
     /// <summary>Reloads the level and runs frames until the new one has loaded (and is <paramref name="ready"/>).</summary>
     public GameController ReloadLevel(Func<GameController, bool>? ready = null)
     {
-        var old = GameController.inst;
+        var old = GameController.Instance;
         Host.Scenes.ReloadActive();
         var frames = 0;
-        while ((GameController.inst is not { dataLoaded: true } gc || gc == old || !(ready?.Invoke(gc) ?? true)) && frames++ < 100) Host.RunFrames(1);
-        var now = GameController.inst;
+        while ((GameController.Instance is not { dataLoaded: true } gc || gc == old || !(ready?.Invoke(gc) ?? true)) && frames++ < 100) Host.RunFrames(1);
+        var now = GameController.Instance;
         if (now is null || now == old) throw new InvalidOperationException("the level did not reload");
         return now;
     }

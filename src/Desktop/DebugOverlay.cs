@@ -52,13 +52,13 @@ internal sealed class DebugOverlay
         var physics = host.GetService<Physics2DWorld>();
         if (physics is not null && Camera.main is { } cam && cam.isActiveAndEnabled) DrawPhysics(physics, cam, height);
         var last = _count == 0 ? 0f : _frames[(_next + Window - 1) % Window];
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         var lines = new[]
         {
             $"frame {last * 1000f:0.0} ms  p99 {P99() * 1000f:0.0} ms  fixed steps {host.FixedStepsLastFrame}",
             physics is null ? "no physics" : $"bodies {physics.BodyCount}  contacts {physics.ContactCount}  clusters {physics.ClusterCount}",
             $"shapes drawn {shapes} (world and interface)",
-            $"state {(gc is null ? "-" : gc.State.ToString())}  level type {LevelManager.inst?.levelType ?? "-"}",
+            $"state {(gc is null ? "-" : gc.State.ToString())}  level type {LevelManager.Instance?.levelType ?? "-"}",
         };
         var size = 16f;
         Raylib.DrawRectangle(6, 6, 480, (int)(lines.Length * (size + 4) + 10), new Color(0, 0, 0, 170));

@@ -97,7 +97,7 @@ internal static class HeadlessRunner
             }
             // A stop that lands between two scenes waits the few frames until the next one has
             // loaded its record, so the save on the way out runs (a fast run meets this often).
-            for (var i = 0; gameRuns && i < 600 && Game.GameController.inst is not { dataLoaded: true, IsDestroyed: false }; i++) host.Tick(dt);
+            for (var i = 0; gameRuns && i < 600 && GameController.Instance is not { dataLoaded: true, IsDestroyed: false }; i++) host.Tick(dt);
             status = Application.exitStatus;
         }
         catch (Exception ex)

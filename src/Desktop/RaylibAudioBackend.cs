@@ -1,5 +1,6 @@
 using Inkbrawl.Engine;
 using Raylib_cs;
+using Sound = Raylib_cs.Sound;
 
 namespace Inkbrawl.Desktop;
 

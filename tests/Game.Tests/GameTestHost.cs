@@ -52,9 +52,9 @@ public sealed class GameTestHost : IDisposable
     /// <summary>In a started game scene: waits for the record, then starts the fight on the drawing as it is.</summary>
     public GameController StartedFight()
     {
-        Assert.True(Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+        Assert.True(Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
         Host.RunFrames(2);
-        var gc = GameController.inst!;
+        var gc = GameController.Instance!;
         gc.StartFight();
         Host.RunFrames(2);
         return gc;

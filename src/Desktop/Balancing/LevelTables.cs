@@ -88,7 +88,7 @@ public static class LevelTables
     }
 
     /// <summary>"common 2" before "common 10".</summary>
-    private static readonly IComparer<string> ContentOrderByNumber = Game.ContentOrder.ByNumber;
+    private static readonly IComparer<string> ContentOrderByNumber = ContentOrder.ByNumber;
 
     /// <summary>The rate as JSON members: attempts, wins, win_rate, ci95 and thin.</summary>
     public static string Json(WinRate r)

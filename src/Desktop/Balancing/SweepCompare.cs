@@ -91,7 +91,7 @@ public static class SweepCompare
                 Of(a.AllAttempts.Where(x => Game.Bot.BalancingRun.BlockOf(x.Level) == block)), Of(b.AllAttempts.Where(x => Game.Bot.BalancingRun.BlockOf(x.Level) == block))));
         var ea = a.EnemyTable().ToDictionary(e => e.Enemy);
         var eb = b.EnemyTable().ToDictionary(e => e.Enemy);
-        foreach (var enemy in ea.Keys.Union(eb.Keys).Order(Game.ContentOrder.ByNumber))
+        foreach (var enemy in ea.Keys.Union(eb.Keys).Order(ContentOrder.ByNumber))
         {
             var boss = ea.GetValueOrDefault(enemy)?.Boss == true || eb.GetValueOrDefault(enemy)?.Boss == true;
             rows.Add(new("enemy " + enemy + (boss ? " (boss)" : ""), ea.GetValueOrDefault(enemy)?.Rate ?? new WinRate(), eb.GetValueOrDefault(enemy)?.Rate ?? new WinRate()));

@@ -28,11 +28,11 @@ public static class Tuner
         RecordTypes().SelectMany(t => Numbers(t).Select(f => t.Name + "." + f.Name)).Order(StringComparer.Ordinal);
 
     private static IEnumerable<Type> RecordTypes() =>
-        typeof(Game.RemoteConfigsLoader).Assembly.GetTypes().Where(t => t.IsClass && t.Namespace == "Inkbrawl.Game" && t.Name.EndsWith("Config", StringComparison.Ordinal) && Numbers(t).Any());
+        typeof(RemoteConfigsLoader).Assembly.GetTypes().Where(t => t.IsClass && t.Namespace?.StartsWith("Inkbrawl.Game", StringComparison.Ordinal) == true && t.Name.EndsWith("Config", StringComparison.Ordinal) && Numbers(t).Any());
 
     private static IEnumerable<FieldInfo> Numbers(Type t) =>
         t.GetFields(BindingFlags.Public | BindingFlags.Instance)
-            .Where(f => (f.FieldType == typeof(int) || f.FieldType == typeof(float)) && f.GetCustomAttribute<Game.ServedRangeAttribute>() is not null);
+            .Where(f => (f.FieldType == typeof(int) || f.FieldType == typeof(float)) && f.GetCustomAttribute<ServedRangeAttribute>() is not null);
 
     /// <summary>The key named <paramref name="name"/> with the value in force from <paramref name="served"/> files (later ones win), or null.</summary>
     public static Key? Find(string name, IEnumerable<string> served)
@@ -42,7 +42,7 @@ public static class Tuner
         var type = RecordTypes().FirstOrDefault(t => t.Name == name[..dot]);
         var field = type is null ? null : Numbers(type).FirstOrDefault(f => f.Name == name[(dot + 1)..]);
         if (type is null || field is null) return null;
-        var range = field.GetCustomAttribute<Game.ServedRangeAttribute>()!;
+        var range = field.GetCustomAttribute<ServedRangeAttribute>()!;
         var current = Convert.ToDouble(field.GetValue(Activator.CreateInstance(type)), CultureInfo.InvariantCulture);
         foreach (var file in served)
             if (Read(file)?[type.Name]?[field.Name] is JValue { Type: JTokenType.Integer or JTokenType.Float } v) current = (double)v;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle;
 
 /// <summary>
 /// One fighting ground. In a battle of several opponents the arenas are chained: the current one

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle;
 
 /// <summary>One timed booster: how long it runs and the texts and bars that show the time left.</summary>
 [Serializable]

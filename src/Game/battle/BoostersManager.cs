@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle;
 
 /// <summary>
 /// Timed bonuses bought with a rewarded video. The moment a booster was obtained is stored in the
@@ -21,9 +21,9 @@ public sealed class BoostersManager : Component
         new BoosterData { type = BoosterTypes.xp2x30min, nameLocale = "Boosters/xp2x30min", duration = 30 * 60, icon = Sprite.Icon(IconShape.Star) },
     };
 
-    public static BoostersManager? Instance => GameController.inst?.boostersManager is { } b && b ? b : null;
+    public static BoostersManager? Instance => GameController.Instance?.boostersManager is { } b && b ? b : null;
 
-    private static SaveGame? Record => GameController.inst?.loadedData;
+    private static SaveGame? Record => GameController.Instance?.loadedData;
 
     public BoosterData? GetBoosterData(BoosterTypes type)
     {
@@ -68,7 +68,7 @@ public sealed class BoostersManager : Component
 
     public void ActivateBooster(BoosterTypes type)
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is null) return;
         var list = gc.loadedData.boosters;
         while (list.Count <= (int)type) list.Add(DateTime.MinValue);
@@ -79,7 +79,7 @@ public sealed class BoostersManager : Component
 
     public void BuyBoosterRV(BoosterTypes type, Action? callback)
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is null) return;
         gc.BuyWithRV(() =>
         {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle;
 
 /// <summary>
 /// A coin dropped by a boss piece: it flies to the player's seat and is counted by whoever listens
@@ -22,8 +22,8 @@ public sealed class Coin : Component, ICollisionEnter2D
     public void PickUp()
     {
         if (_taken) return;
-        var lm = LevelManager.inst;
-        var gc = GameController.inst;
+        var lm = LevelManager.Instance;
+        var gc = GameController.Instance;
         if (FightFlags.DestroyAllPiecesOnWin && gc is not null && gc.GameToBoss > 0
             && (UIManager.Instance?._gamesWin ?? 0) % gc.GameToBoss != 0) return;
         _taken = true;
@@ -57,7 +57,7 @@ public sealed class Coin : Component, ICollisionEnter2D
             gameObject.SetActive(false);
             HapticFeedback.Light();
             var at = t.position;
-            LevelManager.inst?.CoinPickedUp.Raise(at, atLevelDone);
+            LevelManager.Instance?.CoinPickedUp.Raise(at, atLevelDone);
             if (!atLevelDone) ToCounter(at);
             Destroy(gameObject);
         });

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle;
 
 /// <summary>The driving arithmetic of both carts, apart from the scene so it can be checked alone.</summary>
 public static class DriveRules

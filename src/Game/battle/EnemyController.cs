@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle;
 
 /// <summary>
 /// Drives an enemy cart: mirrors the player's direction changes after a short reaction, runs the
@@ -29,7 +29,7 @@ public sealed class EnemyController : Component
     protected override void Start()
     {
         cart = GetComponent<Cart>();
-        var player = LevelManager.inst?.player;
+        var player = LevelManager.Instance?.player;
         playerController = player ? player!.GetComponent<PlayerController>() : null;
         wheels = gameObject.GetComponentsInChildren<WheelVisual>(true);
         mult = 0.5f;
@@ -95,7 +95,7 @@ public sealed class EnemyController : Component
         var own = cart!.seat!;
         var ownX = own.transform.position.X;
         var playerX = player.seat!.transform.position.X;
-        var arena = LevelManager.inst?.arena;
+        var arena = LevelManager.Instance?.arena;
         var (left, right) = arena ? (arena!.transform.position.X + arena.groundLeft, arena.transform.position.X + arena.groundRight) : (-8f, 28f);
         var edge = DriveRules.CloseIn(ownX, playerX) < 0f ? right : left;
         var drive = playerController!.goDir * player.transform.right.X;

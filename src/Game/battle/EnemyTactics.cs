@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle;
 
 /// <summary>What the enemy's tactics look at on one physics step, in world x.</summary>
 /// <remarks><c>PlayerPushX</c> is the player's drive force along x this step, <c>OwnForceX</c> the enemy's own force at a drive of 1.</remarks>

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle;
 
 /// <summary>Feature and variant reads of the fight code; everything is off when the managers are absent.</summary>
 internal static class FightFlags
@@ -17,11 +17,11 @@ internal static class FightFlags
     public static bool RandomRewardBubble => F is { } f && (bool)f.RandomRewardBubbleConfig;
     public static int ShowInterAfterDraw => F is { } f ? (int)f.ShowInterAfterDraw : 0;
 
-    public static bool HighSpeed => ABTestManager.instance?.highSpeed ?? false;
-    public static bool Moment30 => ABTestManager.instance?.moment30 ?? false;
-    public static bool FightUntilWin => ABTestManager.instance?.fightUntilWin ?? false;
-    public static bool RotatingCameraOnWin => ABTestManager.instance?.rotatingCameraOnWin ?? false;
+    public static bool HighSpeed => ABTestManager.Instance?.highSpeed ?? false;
+    public static bool Moment30 => ABTestManager.Instance?.moment30 ?? false;
+    public static bool FightUntilWin => ABTestManager.Instance?.fightUntilWin ?? false;
+    public static bool RotatingCameraOnWin => ABTestManager.Instance?.rotatingCameraOnWin ?? false;
 
-    public static States State => GameController.inst?.State ?? States.draw;
+    public static States State => GameController.Instance?.State ?? States.draw;
     public static bool Playing => State == States.play;
 }

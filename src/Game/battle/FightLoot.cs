@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle;
 
 /// <summary>Points for beating the enemy rider or breaking its pieces, with the place it happened.</summary>
 public readonly record struct PointsAward(int points, float scale, Vector3 position);
@@ -30,12 +30,12 @@ public sealed class FightLoot : Component
 
     protected override void Start()
     {
-        var lm = GetComponent<LevelManager>() ?? LevelManager.inst;
+        var lm = GetComponent<LevelManager>() ?? LevelManager.Instance;
         if (lm is null) return;
         lm.CoinPickedUp.Listen(OnCoin, this);
         lm.KeyCollected.Listen(OnKey, this);
         lm.PieceScored.Listen(OnPoints, this);
-        GameController.inst?.FightEnded.Listen(OnFightEnded, this);
+        GameController.Instance?.FightEnded.Listen(OnFightEnded, this);
     }
 
     /// <summary>Hears the points of an enemy rider (each opponent of a battle brings its own).</summary>
@@ -48,7 +48,7 @@ public sealed class FightLoot : Component
 
     private void OnCoin(Vector3 at, bool atLevelDone)
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is null) return;
         // Coins of the end-of-level tally are paid by the end screen.
         if (atLevelDone) gc.IncreaseCoinAmountInDestroyAllPieces(coinsPicked, 1);
@@ -71,10 +71,10 @@ public sealed class FightLoot : Component
     {
         if (!won) return;
         Damage.Save();
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         // A cart that sank has nothing left to cash in.
         if (FightFlags.DestroyAllPiecesOnWin && gc is not null && !gc.isEnemyFallenToWater)
-            StartCoroutine(CashIn(LevelManager.inst?.enemy));
+            StartCoroutine(CashIn(LevelManager.Instance?.enemy));
     }
 
     /// <summary>The beaten cart's pieces become coins one after another, counted on the end screen.</summary>

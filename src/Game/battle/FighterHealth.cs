@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle;
 
 /// <summary>
 /// How much fight each side has left, as its health bar shows it: what its cart's pieces keep of
@@ -11,7 +11,7 @@ public static class FighterHealth
     /// <summary>The share (0 to 1) of hit points left on the side's current cart; 0 after its knockout.</summary>
     public static float Of(bool enemy)
     {
-        var lm = LevelManager.inst;
+        var lm = LevelManager.Instance;
         var cart = lm is null ? null : enemy ? lm.enemy : lm.player;
         if (!cart) return 1f;
         if (KnockedOut(enemy, cart!)) return 0f;
@@ -42,7 +42,7 @@ public static class FighterHealth
 
     private static bool KnockedOut(bool enemy, Cart cart)
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is not null && gc.State == (enemy ? States.win : States.gameover)) return true;
         // In a battle sequence the fight goes on after an opponent's knockout, so its rider tells.
         return cart.seat && cart.seat!.GetComponentInChildren<Rider>(true) is { knockedOut: true };

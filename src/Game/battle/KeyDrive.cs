@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle;
 
 /// <summary>
 /// Keys and a gamepad drive like a swipe that keeps growing while held: the strength follows the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle;
 
 /// <summary>One frame of the primary pointer as the driving control sees it.</summary>
 public struct PointerSample
@@ -53,7 +53,7 @@ public sealed class PlayerController : Component, IPlayerDrive
     /// <summary>Follows the level's current opponent (a battle brings on several).</summary>
     public void RefreshEnemy()
     {
-        var enemy = LevelManager.inst?.enemy;
+        var enemy = LevelManager.Instance?.enemy;
         enemyController = enemy ? enemy!.GetComponent<EnemyController>() : null;
     }
 
@@ -61,7 +61,7 @@ public sealed class PlayerController : Component, IPlayerDrive
     public void CreatePowerUpCard()
     {
         var number = CartNumber(gameObject.name);
-        if (RewardedPowerUp.inst is { } offer) offer.CreatePowerUpCard(number);
+        if (RewardedPowerUp.Instance is { } offer) offer.CreatePowerUpCard(number);
         else Log.Warning("power-up: no offer in the scene");
     }
 
@@ -156,13 +156,13 @@ public sealed class PlayerController : Component, IPlayerDrive
         goDir = 0;
         smokeBack?.Stop();
         smokeFront?.Stop();
-        AudioManager.instance?.Stop("engineLoop");
+        AudioManager.Instance?.Stop("engineLoop");
     }
 
     private void ChangeDir(int d, Vector2 pointer)
     {
         lastDirChangeMousePos = pointer;
-        var audio = AudioManager.instance;
+        var audio = AudioManager.Instance;
         audio?.Play("gas" + GameRandom.Range(1, 8));
         audio?.Play("engineLoop");
         goDir = d;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle;
 
 /// <summary>What decided a fight, as the balancing run reports it.</summary>
 public enum FightOutcome
@@ -39,7 +39,7 @@ public sealed class Rider : Component, ICollisionEnter2D
 
     protected override void Start()
     {
-        lm = LevelManager.inst;
+        lm = LevelManager.Instance;
         // The rider may sit on the seat's object or on a child of it.
         seat = GetComponent<Piece>() ?? GetComponentInParent<Piece>();
         seatRB = seat is not null ? seat.rb ?? seat.GetComponent<Rigidbody2D>() : GetComponent<Rigidbody2D>();
@@ -55,7 +55,7 @@ public sealed class Rider : Component, ICollisionEnter2D
 
     public void ResetCooldown() => cooldown = HitCooldown;
 
-    private static GameController? Gc => GameController.inst;
+    private static GameController? Gc => GameController.Instance;
 
     private bool SeatAliveOrMissing => !seat || seat!.alive;
 
@@ -87,7 +87,7 @@ public sealed class Rider : Component, ICollisionEnter2D
             circle.rotation = Quaternion.Identity;
             circle.gameObject.GetComponent<Effect>()?.Play();
         }
-        AudioManager.instance?.Play("dropFail");
+        AudioManager.Instance?.Play("dropFail");
         RemoveOwnJoints();
         gc.goType = GameoverTypes.ground;
         gc.fightOutcome = FightOutcome.ground;
@@ -112,7 +112,7 @@ public sealed class Rider : Component, ICollisionEnter2D
         cooldown = HitCooldown;
         HapticFeedback.Heavy();
         bloodPS?.Play();
-        AudioManager.instance?.Play("pierce" + GameRandom.Range(1, 4));
+        AudioManager.Instance?.Play("pierce" + GameRandom.Range(1, 4));
         var striker = other.GetComponent<Piece>() ?? weapon.piece;
         var by = striker is not null && striker.isPlayer ? "player" : "enemy";
         if (gc.State == States.play)
@@ -195,8 +195,8 @@ public sealed class Rider : Component, ICollisionEnter2D
         if (y < WaterLine && !drown)
         {
             drown = true;
-            AudioManager.instance?.Play("waterSplash");
-            var splash = LevelManager.inst?.waterSplash;
+            AudioManager.Instance?.Play("waterSplash");
+            var splash = LevelManager.Instance?.waterSplash;
             if (splash is not null)
             {
                 splash.Stop();
@@ -258,9 +258,9 @@ public sealed class EmojiBubble : Component
 
     protected override void OnEnable()
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is null) return;
-        var seat = LevelManager.inst?.enemy?.seat;
+        var seat = LevelManager.Instance?.enemy?.seat;
         var set = gc.State switch
         {
             States.win => winEmojis,

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle;
 
 /// <summary>
 /// Notices a player who swipes and lets go at once: the drive stops with the finger, so a run of

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle;
 
 /// <summary>
 /// The weapon boost bought with a video: each weapon of the player's cart grows by one unit on each

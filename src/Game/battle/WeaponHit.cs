@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle;
 
 /// <summary>
 /// A weapon or a cannon ball struck a piece: the piece struck, the contact point, the damage dealt

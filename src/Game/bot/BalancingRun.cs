@@ -92,7 +92,7 @@ public static class BalancingRun
         while (done < fights && frames < frameBudget && stopRequested?.Invoke() != true)
         {
             if (only is { Refusal: not null } || (only is { Reached: false } && reaching > only.ReachBudget)) break;
-            var fighting = GameController.inst?.State == States.play;
+            var fighting = GameController.Instance?.State == States.play;
             host.FrameTime = fighting ? Time.fixedDeltaTime : CoarseFrame;
             host.RunFrames(1);
             // The wall clock follows the fight's game time; the menus count as the between seconds.
@@ -101,7 +101,7 @@ public static class BalancingRun
         }
         // A stop that lands between two scenes waits the few frames until the next one has loaded,
         // so the save on the way out always runs.
-        for (var i = 0; i < 600 && GameController.inst is not { dataLoaded: true, IsDestroyed: false }; i++) host.RunFrames(1);
+        for (var i = 0; i < 600 && GameController.Instance is not { dataLoaded: true, IsDestroyed: false }; i++) host.RunFrames(1);
         // The run's way out saves like any other: the last attempt is in the record.
         host.NotifyQuitting();
         host.Settings.Flush();

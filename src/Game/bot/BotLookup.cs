@@ -30,7 +30,7 @@ public static class BotLookup
 
     public static T? Find<T>() where T : Component
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         var state = State.Value!;
         if (!ReferenceEquals(gc, state.Scene))
         {

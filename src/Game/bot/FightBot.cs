@@ -147,7 +147,7 @@ public sealed class FightBot : Component
 
     protected override void Update()
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is null || !gc.dataLoaded)
         {
             _gc = null;
@@ -234,12 +234,12 @@ public sealed class FightBot : Component
             while (run.MoveNext())
             {
                 yield return null;
-                if (GameController.inst != gc || !draw) yield break;
+                if (GameController.Instance != gc || !draw) yield break;
             }
             yield return new WaitForSecondsRealtime(0.2f);
         }
         yield return new WaitForSecondsRealtime(0.5f);
-        if (GameController.inst == gc && gc.State == States.draw) BeginFight(gc);
+        if (GameController.Instance == gc && gc.State == States.draw) BeginFight(gc);
     }
 
     private void BeginFight(GameController gc)
@@ -406,7 +406,7 @@ public sealed class FightBot : Component
                     {
                         // A push that still gains ground goes on; a stalled one ends in a retreat.
                         // Early on the bot trades blows; in a long fight it keeps shoving.
-                        var fightSeconds = GameController.inst?.FightSeconds ?? 0f;
+                        var fightSeconds = GameController.Instance?.FightSeconds ?? 0f;
                         stalled = enemyX - _pushFromX < 0.5f || (fightSeconds < 12f && _rng.NextDouble() < 0.6);
                         _pushCheckAt = _modeTime + 0.7f;
                         _pushFromX = enemyX;

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Config;
 
 /// <summary>The variant flags: constants, and four that follow the player's cohort name.</summary>
 public sealed class ABTestManager : Component
@@ -40,7 +40,7 @@ public sealed class ABTestManager : Component
     public bool pseudoMulti;
     public bool garage;
 
-    public static ABTestManager? instance
+    public static ABTestManager? Instance
     {
         get
         {
@@ -51,7 +51,7 @@ public sealed class ABTestManager : Component
 
     protected override void Awake()
     {
-        if (instance is { } live && live != this)
+        if (Instance is { } live && live != this)
         {
             Destroy(gameObject);
             return;

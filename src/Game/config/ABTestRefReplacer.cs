@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Reflection;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Config;
 
 /// <summary>An old scene object and the object that replaces it while a variant is on.</summary>
 [Serializable]

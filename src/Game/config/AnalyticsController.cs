@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Config;
 
 /// <summary>
 /// Turns game moments into analytics events and crash-report notes for the publisher services.
@@ -61,11 +61,11 @@ public sealed class AnalyticsController
 
     public static IReadOnlyList<AnalyticsProvider> Providers => _providers;
 
-    private static int LevelNumber => GameController.inst?.loadedData.gamesWin ?? 0;
+    private static int LevelNumber => GameController.Instance?.loadedData.gamesWin ?? 0;
 
     private static string LevelText => LevelNumber.ToString(CultureInfo.InvariantCulture);
 
-    private static int CurrentCoins => GameController.inst?.Coins ?? 0;
+    private static int CurrentCoins => GameController.Instance?.Coins ?? 0;
 
     private static void Annotate(string key) => Zephrin.SetCrashReportingCustomData(key, Zephrin.TimeStamp());
 
@@ -101,7 +101,7 @@ public sealed class AnalyticsController
     public void GameFinishIncremental(int coinsBeforeUpgrade, int coinsAfterUpgrade)
     {
         Annotate("GameFinishIncremental");
-        var upgrades = GameController.inst?.loadedData.upgrades;
+        var upgrades = GameController.Instance?.loadedData.upgrades;
         Send("game_finish_incremental", new Dictionary<string, object>
         {
             ["game_count"] = Zephrin.GameCount,

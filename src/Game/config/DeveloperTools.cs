@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Config;
 
 /// <summary>
 /// Designer and developer controls that would let a player skip the game's timers (the league time

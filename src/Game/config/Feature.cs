@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Config;
 
 /// <summary>Untyped view of a feature, for lookups by name.</summary>
 public interface IFeature

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Config;
 
 /// <summary>
 /// The table of every feature switch and tunable number, each reading one field of one remote

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Config;
 
 /// <summary>Owner of the feature table for the whole run; a second manager destroys its own object.</summary>
 public sealed class FeatureManager : Component

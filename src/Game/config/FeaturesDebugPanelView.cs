@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Config;
 
 /// <summary>
 /// The hidden developer panel listing every on/off feature with a stored flag per row. It opens

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Config;
 
 // The records the publisher can change without a release. Field names are the names the remote
 // side knows them by; a new record holds the built-in defaults.

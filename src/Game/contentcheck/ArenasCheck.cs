@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.ContentCheck;
 
 /// <summary>The arena table: known kinds, unique names, sane extents and bumps, and every kind present.</summary>
 public sealed class ArenasCheck : IContentCheck

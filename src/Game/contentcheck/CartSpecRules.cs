@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.ContentCheck;
 
 /// <summary>What can be wrong with one cart description, each problem with its field; shared by the loader and the check.</summary>
 public static class CartSpecRules

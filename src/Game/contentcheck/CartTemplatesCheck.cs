@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.ContentCheck;
 
 /// <summary>Every cart template in Players/, Enemies/, StrongEnemies/ and Bosses/, and that no folder is empty.</summary>
 public sealed class CartTemplatesCheck : IContentCheck

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.ContentCheck;
 
 // The content check: every shipped data file read strictly, every problem collected with its
 // file and field. A module adds its catalogue check with one line in All, for example:

@@ -2,7 +2,7 @@ using Inkbrawl.Engine;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.ContentCheck;
 
 /// <summary>
 /// Strict, cached reads of the data files under one content folder for the checks: a file that

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.ContentCheck;
 
 /// <summary>Template names in the order of their trailing number ("boss_2" before "boss_10"), then by name.</summary>
 public static class ContentOrder

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.ContentCheck;
 
 /// <summary>One problem in the content: the file under the content folder, the field in it, and what is wrong.</summary>
 public sealed record ContentProblem(string File, string Field, string Message)

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.ContentCheck;
 
 /// <summary>The opponents' nickname table: not empty, no blank or repeated names.</summary>
 public sealed class NicknamesCheck : IContentCheck

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.ContentCheck;
 
 /// <summary>The drawn segment and the built-in parts: sizes, masses and hit points above 0.</summary>
 public sealed class PartsCheck : IContentCheck

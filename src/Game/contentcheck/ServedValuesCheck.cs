@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.ContentCheck;
 
 /// <summary>The remote values shipped in content: one JSON object of known records with fields of the right type.</summary>
 public sealed class ServedValuesCheck : IContentCheck

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.ContentCheck;
 
 /// <summary>The skin table: enough flags for the enemy look and at least one variant of every kind.</summary>
 public sealed class SkinsCheck : IContentCheck

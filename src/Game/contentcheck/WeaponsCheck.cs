@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.ContentCheck;
 
 /// <summary>Every weapon the carts can mount: present, with shapes, a mass and hit points; ids unique.</summary>
 public sealed class WeaponsCheck : IContentCheck

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>
 /// Escape on a keyboard (or the gamepad's east button) works as a back button: it closes the settings or the open panel, else it
@@ -14,7 +14,7 @@ public sealed class BackKey : Component
     {
         // A text field being edited takes Escape for itself (it ends the edit before this runs).
         if (!(Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadEast)) || _editingLastFrame) return;
-        UIManager.instance?.Back();
+        UIManager.Instance?.Back();
     }
 
     protected override void LateUpdate()

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>Where paid coins come from, so balancing can weigh the sources against each other.</summary>
 public enum CoinSource

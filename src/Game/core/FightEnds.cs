@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>
 /// Tells, frame by frame, when a fight has ended and how: won, lost, or left (a restart, a new
@@ -20,7 +20,7 @@ public sealed class FightEnds
     /// <summary>Called once a frame, after it: "win", "lose" or "left" when a fight ended in it, else null.</summary>
     public string? Check()
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         var alive = gc is not null && gc;
         var playing = alive && (gc!.State == States.play || (gc.State == States.settings && _fighting && gc == _gc));
         string? ended = null;
@@ -34,7 +34,7 @@ public sealed class FightEnds
 
     /// <summary>What ended the last fight, as the game tells it ("none" when it was left).</summary>
     public static string Outcome(string result) =>
-        result == "left" ? "none" : GameController.inst is { } gc && gc ? gc.fightOutcome.ToString() : "none";
+        result == "left" ? "none" : GameController.Instance is { } gc && gc ? gc.fightOutcome.ToString() : "none";
 }
 
 /// <summary>Reports every fight's end to the host's recorder or replay, so the replay's end line can say how the run went.</summary>

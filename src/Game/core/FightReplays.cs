@@ -1,7 +1,7 @@
 using System.Globalization;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>
 /// Keeps the last <see cref="Kept"/> fights of a recorded session as replays in the data folder's

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>The operations that carry one level attempt from a finished drawing to the next scene load.</summary>
 public sealed partial class GameController

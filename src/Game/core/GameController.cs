@@ -1,7 +1,7 @@
 using System.Globalization;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>The game's states. Fight logic acts only in <c>play</c>, drawing input only in <c>draw</c>.</summary>
 public enum States
@@ -87,7 +87,7 @@ public sealed partial class GameController : Component
     public event Action<int, CoinSource>? CoinsEarned;
 
     /// <summary>The one live controller, or null.</summary>
-    public static GameController? inst
+    public static GameController? Instance
     {
         get
         {
@@ -105,7 +105,7 @@ public sealed partial class GameController : Component
     protected override void Awake()
     {
         Time.targetFrameRate = 60;
-        if (inst is { } live && live != this)
+        if (Instance is { } live && live != this)
         {
             _duplicate = true;
             Destroy(gameObject);
@@ -122,7 +122,7 @@ public sealed partial class GameController : Component
     {
         if (_duplicate) return;
         Log.Info(">>>>>>>>>>>>   START   >>>>>>>>>>>>>");
-        uiManager = UIManager.instance ?? uiManager;
+        uiManager = UIManager.Instance ?? uiManager;
         ShaderGlobals.SetInt("_cracksON", 1);
         Load();
 
@@ -368,14 +368,14 @@ public sealed partial class GameController : Component
     public static bool isUIClicked()
     {
         for (var i = 0; i < Input.touchCount; i++)
-            if (UIHitTest.IsOverUI(Input.GetTouch(i).position)) return true;
+            if (InterfaceHitTest.IsOverUI(Input.GetTouch(i).position)) return true;
         return false;
     }
 
     /// <summary>Closes the curtain and loads the active scene again 0.45 s (real time) later.</summary>
     public void LoadActiveScene()
     {
-        TransitionManager.instance?.CloseTransition();
+        TransitionManager.Instance?.CloseTransition();
         var name = SceneManager.GetActiveScene().name;
         Invoke(() => SceneManager.LoadScene(name), 0.45f);
     }

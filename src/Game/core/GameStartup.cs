@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>What a host runs to start the game: the scenes and services with the launch choices.</summary>
 public sealed class GameStartup : IGameStartup

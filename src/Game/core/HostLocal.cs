@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>
 /// A class-wide value that belongs to the running engine host: each game instance (the window, or

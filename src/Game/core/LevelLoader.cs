@@ -1,7 +1,7 @@
 using System.Collections;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>
 /// A progress bar's state (the preloader's slider): a value between <see cref="minValue"/> and

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>
 /// Currency and counter arithmetic that stops at the 32-bit limits instead of wrapping, so a

@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>
 /// The player's progress in one record, stored as JSON under "MySettings". Its owners change it in

@@ -4,7 +4,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
 using Newtonsoft.Json.Linq;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>
 /// The stored form of the save record: indented JSON (two spaces), members in field order,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>The sizes of what the stored record indexes into, from the content files.</summary>
 public sealed record SaveCatalogues(int Hats, int Wheels, int Balls, int Characters, int Flags, int Leagues, float LongestQuestCooldown)

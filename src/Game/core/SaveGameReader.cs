@@ -4,7 +4,7 @@ using System.Reflection;
 using Inkbrawl.Engine;
 using Newtonsoft.Json;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>
 /// Reads the stored record value by value, so one bad value costs only itself. The rule for values

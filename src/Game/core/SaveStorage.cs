@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>
 /// The save record in the stored settings under "MySettings". Text that cannot be read as a record,

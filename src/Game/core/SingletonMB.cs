@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>Whether the game is shutting down: single-instance managers are no longer created then.</summary>
 public static class GameApplication

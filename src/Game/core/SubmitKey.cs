@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>
 /// Space, Enter and the gamepad's confirm button press the screen's main button (FIGHT!, NEXT,

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core;
 
 /// <summary>
 /// The curtain's animation state, driven by the triggers "Open" and "Close": <see cref="cover"/>
@@ -39,7 +39,7 @@ public sealed class TransitionManager : Component
     public CurtainAnimator? animator;
     public GameObject? transitionObject;
 
-    public static TransitionManager? instance
+    public static TransitionManager? Instance
     {
         get
         {

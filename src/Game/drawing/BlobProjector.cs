@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Drawing;
 
 /// <summary>A ground shadow under a piece, cast on layer 19 only.</summary>
 public sealed class BlobProjector : Component

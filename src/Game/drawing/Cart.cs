@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Drawing;
 
 /// <summary>
 /// One fighting vehicle: its pieces, wheels, seat and weapons. Inert (kinematic) until
@@ -76,7 +76,7 @@ public sealed class Cart : Component
         if (!isPlayer && FeatureManager.Config is { } f)
         {
             float r = f.RealUpgrades;
-            var record = GameController.inst?.loadedData;
+            var record = GameController.Instance?.loadedData;
             if (r > 0f && record is not null)
             {
                 var (mDef, mAtk) = EnemyMultipliers(r, record.gamesWin, UpgradeLevel(record, 3), UpgradeLevel(record, 2));
@@ -117,7 +117,7 @@ public sealed class Cart : Component
             }
         }
 
-        if (isPlayer && GameController.inst?.questManager is { } qm && qm[Quest.Types.drawMoreXballs] is { } q
+        if (isPlayer && GameController.Instance?.questManager is { } qm && qm[Quest.Types.drawMoreXballs] is { } q
             && q.targetValue > pieces.Count)
             qm.UpdateQuest(Quest.Types.drawMoreXballs, 0, reset: true);
     }
@@ -200,7 +200,7 @@ public sealed class Cart : Component
 
     protected override void Update()
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is null || gc.State == States.draw || !seat) return;
         var limit = isBoss ? BossWheelTearDistance : WheelTearDistance;
         var seatPos = seat!.transform.position;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Drawing;
 
 // Data files that describe the cart content; the builder turns them into templates.
 // Read-only once loaded: one cached instance is shared by every build.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Drawing;
 
 /// <summary>Creative mode: a built-in piece that the player can move with the finger while drawing.</summary>
 public sealed class Draggable : Component
@@ -25,7 +25,7 @@ public sealed class Draggable : Component
     /// <summary>Starts dragging the draggable built-in piece under the pointer, if creative mode allows.</summary>
     internal static bool TryBegin(Draw draw, Vector2 pixel)
     {
-        if (ABTestManager.instance is not { creativeMode: true } || draw.cart is null) return false;
+        if (ABTestManager.Instance is not { creativeMode: true } || draw.cart is null) return false;
         var world = draw.CursorPoint(pixel);
         foreach (var p in draw.builtinPieces)
         {
@@ -46,7 +46,7 @@ public sealed class Draggable : Component
     protected override void Update()
     {
         if (dragging != this || _draw is null || _piece is null) return;
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is not null && gc.State != States.draw) return;
         var pixel = Input.mousePosition.XY();
         if (Input.GetMouseButton(0))

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Drawing;
 
 /// <summary>
 /// The drawing system: strokes drawn with the pointer cost ink and become chains of ball segments
@@ -143,7 +143,7 @@ public sealed class Draw : Component
 
     /// <summary>The scene's upgrades, or a default set (start ink 20, 2 per level) when there is none.</summary>
     private static UpgradeManager Upgrades =>
-        GameController.inst?.upgradeManager is { } u && u ? u : FallbackUpgrades.Value!;
+        GameController.Instance?.upgradeManager is { } u && u ? u : FallbackUpgrades.Value!;
 
     private static readonly HostLocal<UpgradeManager> FallbackUpgrades = new(() => new UpgradeManager());
 
@@ -191,8 +191,8 @@ public sealed class Draw : Component
     {
         var bar = inkpots[inkPot];
         if (bar) bar!.Shake(0.25f, 50f, 20);
-        AudioManager.instance?.Play("outOfInk");
-        AudioManager.instance?.Stop("scribble");
+        AudioManager.Instance?.Play("outOfInk");
+        AudioManager.Instance?.Stop("scribble");
         noInkAnim?.Play();
         inkDrawPS?.Stop();
     }
@@ -293,7 +293,7 @@ public sealed class Draw : Component
 
     protected override void Update()
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is not null && gc.State != States.draw) return;
         // A release over the interface still ends the open stroke: it keeps what it drew.
         if (isNowDrawing && Input.GetMouseButtonUp(0) && GameController.isUIClicked())
@@ -323,7 +323,7 @@ public sealed class Draw : Component
                 cursor?.SetActive(true);
                 HapticFeedback.Heavy();
                 StrokeStarted.Raise();
-                AudioManager.instance?.Play("scribble");
+                AudioManager.Instance?.Play("scribble");
                 inkSpentPerStreak = 0f;
                 inkDrawPS?.Play();
             }
@@ -346,8 +346,8 @@ public sealed class Draw : Component
         if (line.Count > 0) FinalizeDraw(false);
         else FinalizeDraw(true);
         inkDrawPS?.Stop();
-        AudioManager.instance?.Stop("scribble");
-        GameController.inst?.questManager?.UpdateQuest(Quest.Types.drawXMeters, inkSpentPerStreak);
+        AudioManager.Instance?.Stop("scribble");
+        GameController.Instance?.questManager?.UpdateQuest(Quest.Types.drawXMeters, inkSpentPerStreak);
     }
 
     /// <summary>
@@ -419,7 +419,7 @@ public sealed class Draw : Component
             // A stroke started meanwhile owns the line now.
             if (serial == _strokeSerial && !isNowDrawing) line.Clear();
             if (count <= 1) return;
-            GameController.inst?.AllowFight();
+            GameController.Instance?.AllowFight();
             FightAllowed.Raise();
         }, count * SegmentDelay);
         CheckJoints();
@@ -439,9 +439,9 @@ public sealed class Draw : Component
             if (!seg) return;
             seg.SetActive(true);
             HapticFeedback.Light();
-            AudioManager.instance?.Play("newSegment", 1f + 0.1f * k);
+            AudioManager.Instance?.Play("newSegment", 1f + 0.1f * k);
         }, k * SegmentDelay);
-        GameController.inst?.questManager?.UpdateQuest(Quest.Types.drawMoreXballs, 1);
+        GameController.Instance?.questManager?.UpdateQuest(Quest.Types.drawMoreXballs, 1);
         return piece;
     }
 
@@ -483,7 +483,7 @@ public sealed class Draw : Component
                 item.transform.DOKill();
                 item.transform.DOPunchScale(new Vector3(0.25f), 0.5f, 10, 1f);
                 HapticFeedback.Medium();
-                AudioManager.instance?.Play("itemConnected");
+                AudioManager.Instance?.Play("itemConnected");
             }
             SetOutline(item, Color.green);
             item.checkbox?.SetActive(true);

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Drawing;
 
 /// <summary>
 /// A one-shot or looping effect (impact sparks, smoke, ink, a splash). A one-shot emits a burst

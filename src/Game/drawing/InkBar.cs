@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Drawing;
 
 /// <summary>One ink-pot bar of the drawing screen: a range, a value and a width in screen units.</summary>
 public sealed class InkBar : Component

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Drawing;
 
 /// <summary>Placeholder on templates: replaced by a copy of <see cref="obj"/> when created.</summary>
 public sealed class Instantiator : Component

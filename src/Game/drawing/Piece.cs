@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Drawing;
 
 /// <summary>
 /// A physical part of a cart (drawn ball, wheel, seat, weapon): hit points, contact damage scaled
@@ -112,7 +112,7 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
         if (dealt > 20f)
         {
             HapticFeedback.Light();
-            AudioManager.instance?.Play(BlockSounds[GameRandom.Range(0, 3)]);
+            AudioManager.Instance?.Play(BlockSounds[GameRandom.Range(0, 3)]);
         }
         if (x > 0.2f && x < 0.9f) collidePS?.Play();
         else if (x >= 0.9f) collideStrongPS?.Play();
@@ -129,7 +129,7 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
 
     /// <summary>Tells the level a weapon or shot landed on <paramref name="struck"/>, which had <paramref name="hpBefore"/> before it.</summary>
     public static void AnnounceHit(Piece struck, Vector3 point, float dealt, float hpBefore) =>
-        LevelManager.inst?.HitLanded.Raise(new WeaponHit(struck, point, dealt, hpBefore > 0f && struck.hp <= 0f));
+        LevelManager.Instance?.HitLanded.Raise(new WeaponHit(struck, point, dealt, hpBefore > 0f && struck.hp <= 0f));
 
     /// <summary>Share of full damage dealt at a relative speed: full at 25 and above.</summary>
     public static float ImpactFactor(float relativeSpeed) => MathF.Min(relativeSpeed / FullSpeed, 1f);
@@ -160,16 +160,16 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
     {
         var isSeat = cart && cart!.seat == this;
         if (reward && FeatureManager.Config is { } f && (bool)f.Leaderboard && !isPlayer)
-            LevelManager.inst?.PieceScored.Raise(new PointsAward(1, 1f, transform.position));
+            LevelManager.Instance?.PieceScored.Raise(new PointsAward(1, 1f, transform.position));
         if (!isSeat || !reward) alive = false;
         damage = 0f;
-        AudioManager.instance?.Play(BreakSounds[GameRandom.Range(0, 3)]);
+        AudioManager.Instance?.Play(BreakSounds[GameRandom.Range(0, 3)]);
         if (reward && !isPlayer)
         {
             // The piece is hidden by then, so the cart keeps the timer.
             if (cart) cart!.Invoke(Monetize, 1f);
             else Invoke(Monetize, 1f);
-            GameController.inst?.questManager?.UpdateQuest(Quest.Types.destroyXsegments, 1);
+            GameController.Instance?.questManager?.UpdateQuest(Quest.Types.destroyXsegments, 1);
         }
         gameObject.layer = GameLayers.DeadParts;
         RemoveJoints();
@@ -269,7 +269,7 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
         Destroy(other.gameObject);
         keyCollected = true;
         Zephrin.TrackCustomEvent("ChestroomKeyCollected");
-        LevelManager.inst?.KeyCollected.Raise(keyPos);
+        LevelManager.Instance?.KeyCollected.Raise(keyPos);
     }
 }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Drawing;
 
 /// <summary>Primitive shapes a visual can take; the renderer draws them procedurally.</summary>
 public enum ShapeKind { Sphere, Box, Cylinder, Capsule, Quad, Disc, Cone }

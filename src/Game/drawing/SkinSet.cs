@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Drawing;
 
 /// <summary>A set of look variants on a seat, wheel or segment; one is shown.</summary>
 public sealed class SkinSet : Component
@@ -24,7 +24,7 @@ public sealed class SkinSet : Component
     /// <summary>The selection stored in the save record for a skin type; -1 for none.</summary>
     public static int GetLoadedIndex(Types type)
     {
-        var d = GameController.inst?.loadedData;
+        var d = GameController.Instance?.loadedData;
         if (d is null) return -1;
         return type switch
         {
@@ -40,7 +40,7 @@ public sealed class SkinSet : Component
     protected override void FixedUpdate()
     {
         if (!updatable || type == Types.none) return;
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is null || gc.State is States.play or States.gameover or States.win) return;
         var loaded = GetLoadedIndex(type);
         if (loaded >= 0 && loaded != currIndex) SetSkin(loaded);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Drawing;
 
 /// <summary>
 /// The join rules shared by the drawing and the cart content: segments along a stroke, joins to

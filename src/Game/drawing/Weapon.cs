@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Drawing;
 
 /// <summary>On weapon pieces: where a struck rider is pinned, and the poking animation.</summary>
 public sealed class Weapon : Component
@@ -18,6 +18,6 @@ public sealed class Weapon : Component
     protected override void Start()
     {
         piece ??= GetComponent<Piece>();
-        if (ABTestManager.instance is { pokeyWeapons: true }) pokeAnim ??= GetComponentInChildren<Effect>();
+        if (ABTestManager.Instance is { pokeyWeapons: true }) pokeAnim ??= GetComponentInChildren<Effect>();
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Levels;
 
 /// <summary>Arena layouts read from content/Arenas/Arenas.json and built into templates; read-only once loaded.</summary>
 public sealed class ArenaLayout

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Levels;
 
 /// <summary>The newer framing controller: follows the mean of its targets and fits the field of view to their spread.</summary>
 public sealed class CamController : Component
@@ -40,7 +40,7 @@ public sealed class CamController : Component
 
     public void Init()
     {
-        var lm = LevelManager.inst;
+        var lm = LevelManager.Instance;
         if (lm?.player is { } p && p.seat) targets.Add(p.seat!.transform);
         if (lm?.enemy is { } e && e.seat) targets.Add(e.seat!.transform);
         onFightStart?.Invoke();
@@ -105,7 +105,7 @@ public sealed class CamController : Component
 
     public void OnFightFinishDefault(bool win)
     {
-        var lm = LevelManager.inst;
+        var lm = LevelManager.Instance;
         var loser = win ? lm?.enemy : lm?.player;
         if (loser && loser!.seat) targets.Remove(loser.seat!.transform);
         padding = 4f;

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Levels;
 
 /// <summary>Fits the main camera's field of view to the 9:16 reference shape.</summary>
 public sealed class CameraFitter : Component

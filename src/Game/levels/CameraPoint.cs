@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Levels;
 
 /// <summary>The swoop-in at fight start and the anchor that follows both seats.</summary>
 public sealed class CameraPoint : Component

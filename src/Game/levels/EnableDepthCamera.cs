@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Levels;
 
 /// <summary>Turns on the depth texture of its camera (the water's edge shading reads it).</summary>
 public sealed class EnableDepthCamera : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Levels;
 
 /// <summary>
 /// The camera move from the flat drawing view to the framing camera when the fight starts. The
@@ -161,7 +161,7 @@ public sealed class FightOpeningShot : Component
     private List<Vector3> Seats()
     {
         _seats.Clear();
-        var lm = LevelManager.inst;
+        var lm = LevelManager.Instance;
         AddSeat(lm?.player);
         AddSeat(lm?.enemy);
         return _seats;

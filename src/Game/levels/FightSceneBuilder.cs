@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Levels;
 
 /// <summary>The fight's scene objects: camera rig, presentation stand, arena anchor, water, lighting and stepper.</summary>
 public static class FightSceneBuilder

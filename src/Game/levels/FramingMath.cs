@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Levels;
 
 /// <summary>The battle camera's framing arithmetic, apart from the scene so it can be checked alone.</summary>
 public static class FramingMath

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Levels;
 
 /// <summary>
 /// Weight for the blows that break a piece: a hit-stop of a few frames and a small shake of the
@@ -27,7 +27,7 @@ public sealed class HitWeight : Component
 
     protected override void Update()
     {
-        var lm = LevelManager.inst;
+        var lm = LevelManager.Instance;
         if (lm == _levels) return;
         _levels = lm;
         lm?.HitLanded.Listen(OnHit, this);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Levels;
 
 /// <summary>
 /// The deciding moment of a fight, made to land: a short slow motion and a punch-in of the view on
@@ -18,7 +18,7 @@ public sealed class KnockoutMoment : Component
 
     protected override void Update()
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc == _gc) return;
         _gc = gc;
         gc?.FightEnded.Listen(OnFightEnded, this);
@@ -28,7 +28,7 @@ public sealed class KnockoutMoment : Component
     {
         if (!DisplayState.CurrentDrawn || _gc is { fightForfeited: true }) return;
         pace?.Hold(slowScale, slowHold, slowEaseOut);
-        var lm = LevelManager.inst;
+        var lm = LevelManager.Instance;
         var loser = won ? lm?.enemy : lm?.player;
         if (framing is null || !loser || !loser!.seat) return;
         var at = loser.seat!.transform.position;

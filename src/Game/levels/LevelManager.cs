@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Levels;
 
 /// <summary>
 /// Sets up each level: the player's cart, the opponent (scripted pair, stored rematch, boss,
@@ -70,7 +70,7 @@ public sealed class LevelManager : Component
     /// <summary>Nickname, flag and boss mark of the opponent as the enemy widget shows them.</summary>
     [NonSerialized] public (string nickname, int flagID, bool isBoss) enemyWidget = ("", -1, false);
 
-    public static LevelManager? inst
+    public static LevelManager? Instance
     {
         get
         {
@@ -96,7 +96,7 @@ public sealed class LevelManager : Component
 
     protected override void Awake()
     {
-        if (inst is { } live && live != this)
+        if (Instance is { } live && live != this)
         {
             Destroy(gameObject);
             return;
@@ -107,7 +107,7 @@ public sealed class LevelManager : Component
 
     [NonSerialized] public FightLoot? loot;
 
-    private static GameController? Gc => GameController.inst;
+    private static GameController? Gc => GameController.Instance;
     private SaveGame Record => Gc?.loadedData ?? _fallbackRecord;
     [NonSerialized] private readonly SaveGame _fallbackRecord = new();
 

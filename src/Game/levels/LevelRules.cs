@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Levels;
 
 /// <summary>Which way a level's opponent is chosen, in order of precedence.</summary>
 public enum OpponentKind

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Levels;
 
 /// <summary>Follows the box around its targets and zooms by field of view.</summary>
 public sealed class MultipleTargetCamera : Component
@@ -40,7 +40,7 @@ public sealed class MultipleTargetCamera : Component
 
     public void Init()
     {
-        var lm = LevelManager.inst;
+        var lm = LevelManager.Instance;
         Init(new[] { SeatOf(lm?.player), SeatOf(lm?.enemy) });
     }
 
@@ -220,7 +220,7 @@ public sealed class MultipleTargetCamera : Component
     /// <summary>A point moved in over the arena's ground, so the view shows where the carts went in from.</summary>
     private static Vector3 OverTheGround(Vector3 p)
     {
-        if (LevelManager.inst?.arena is not { } arena || !arena || WideViewScenery.GroundSpan(arena) is not var (left, right)) return p;
+        if (LevelManager.Instance?.arena is not { } arena || !arena || WideViewScenery.GroundSpan(arena) is not var (left, right)) return p;
         const float inside = 4f;
         if (right - left <= 2f * inside) return p;
         return new Vector3(Mathf.Clamp(p.X, left + inside, right - inside), MathF.Max(p.Y, arena.transform.position.Y), p.Z);
@@ -260,7 +260,7 @@ public sealed class MultipleTargetCamera : Component
     {
         if (Off) return;
         if (WaitForTargets(true)) return;
-        var go = GameController.inst?.goType ?? GameoverTypes.none;
+        var go = GameController.Instance?.goType ?? GameoverTypes.none;
         if (go is GameoverTypes.ground or GameoverTypes.water) FallZoom(victory: true);
         else VictoryZoom();
     }
@@ -286,7 +286,7 @@ public sealed class MultipleTargetCamera : Component
         {
             isGameEnd = true;
             targets.Clear();
-            if (SeatOf(LevelManager.inst?.enemy) is { } s) targets.Add(s);
+            if (SeatOf(LevelManager.Instance?.enemy) is { } s) targets.Add(s);
             return;
         }
         Log.Info("VictoryZoom");
@@ -328,7 +328,7 @@ public sealed class MultipleTargetCamera : Component
 
     public void MoveAfterNextButtonShownInDestroyAllPiecesOnWin()
     {
-        var lm = LevelManager.inst;
+        var lm = LevelManager.Instance;
         targets.Clear();
         if (SeatOf(lm?.player) is { } p) targets.Add(p);
         if (SeatOf(lm?.enemy) is { } e) targets.Add(e);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Levels;
 
 /// <summary>The flat drawing view and its blend into the perspective fight view.</summary>
 public sealed class PerspectiveSwitcher : Component
@@ -33,7 +33,7 @@ public sealed class PerspectiveSwitcher : Component
         if (camera is null) return;
         var now = camera.aspect;
         if (now > WideViewScenery.PhoneAspect && GetComponent<WideViewScenery>() is null)
-            gameObject.AddComponent<WideViewScenery>().levels = LevelManager.inst;
+            gameObject.AddComponent<WideViewScenery>().levels = LevelManager.Instance;
         // A window that changes shape (fullscreen on or off) keeps the flat view unstretched.
         if (MathF.Abs(now - aspect) < 1e-4f || blender is { IsBlending: true }) return;
         aspect = now;

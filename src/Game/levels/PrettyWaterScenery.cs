@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Levels;
 
 /// <summary>
 /// The arena's water-and-sky variant, built hidden beside the plain scenery: a clear turquoise

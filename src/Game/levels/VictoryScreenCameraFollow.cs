@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Levels;
 
 /// <summary>Keeps an object at a fixed offset from the main camera.</summary>
 public sealed class VictoryScreenCameraFollow : Component

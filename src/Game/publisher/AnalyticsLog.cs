@@ -3,7 +3,7 @@ using Inkbrawl.Engine;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Publisher;
 
 /// <summary>The analytics back ends a custom event can be routed to.</summary>
 public enum AnalyticsProvider

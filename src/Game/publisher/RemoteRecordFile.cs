@@ -3,7 +3,7 @@ using Inkbrawl.Engine;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Publisher;
 
 /// <summary>
 /// Remote records read from a JSON object whose members are record type names:

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Publisher;
 
 /// <summary>
 /// The values a served field may take: a number outside <see cref="Min"/> to <see cref="Max"/>

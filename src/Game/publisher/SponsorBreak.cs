@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Publisher;
 
 /// <summary>
 /// The desktop stand-in for an advert: a short "sponsor break" overlay with a countdown. The window

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Publisher;
 
 /// <summary>
 /// The publisher services: adverts, analytics, remote records, the player's cohort and the privacy

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Publisher;
 
 /// <summary>What the publisher services report when their initialisation is done; only its arrival matters.</summary>
 public sealed class InitResult

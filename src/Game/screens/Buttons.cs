@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>One tab of the bottom bar: grows and lights up while its panel is shown.</summary>
 public sealed class TabButton : Component
@@ -34,7 +34,7 @@ public sealed class TabButton : Component
 
     public void Activate()
     {
-        UIManager.instance?.SwitchTab(this);
+        UIManager.Instance?.SwitchTab(this);
         ShowActive();
     }
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
-using static Inkbrawl.Game.PanelParts;
+using static Inkbrawl.Game.Screens.PanelParts;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>
 /// The drawing screen: level caption and progress, boss banner, draw hint, ink pots, the upgrades
@@ -104,7 +104,7 @@ public sealed class DrawScreen : UIPanel
 
         // The video cannon of the cohort that is offered only that; hidden once a power-up is granted.
         var cannon = Kit.Button(layer.transform, "RVButtonCannon", "CANNON", Palette.Purple, TopLeft, new Vector2(30, -545), new Vector2(300, 96),
-            () => RewardedPowerUp.inst?.BuyCannonRV(), IconShape.Play, 38);
+            () => RewardedPowerUp.Instance?.BuyCannonRV(), IconShape.Play, 38);
         cannon.gameObject.SetActive(false);
         draw_RVButtons.Add(cannon.gameObject);
 
@@ -181,7 +181,7 @@ public sealed class DrawScreen : UIPanel
         noInk.raycastTarget = false;
         Kit.FillLabel(noInk.transform, "Text", "Out of ink!", Palette.Body, Color.white, 8);
         noInk.gameObject.SetActive(false);
-        if (GameController.inst?.drawSystem is { } draw)
+        if (GameController.Instance?.drawSystem is { } draw)
         {
             draw.inkpots = bars;
             draw.noInkText = noInk.gameObject;

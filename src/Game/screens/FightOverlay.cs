@@ -1,8 +1,8 @@
 using System.Numerics;
 using Inkbrawl.Engine;
-using static Inkbrawl.Game.PanelParts;
+using static Inkbrawl.Game.Screens.PanelParts;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>The in-fight overlay: both fighters' names and health, the enemy's flag, coins, retry, boss banner; and the "FIGHT!" welcome.</summary>
 public sealed class FightOverlay : UIPanel
@@ -125,7 +125,7 @@ public sealed class FightOverlay : UIPanel
         if (WelcomeLayer?.GetComponent<Animator>() is { } welcome) welcome.Play("Welcome");
         Kit.SetActive(play_restartBtn, false);
         if (play_driveHint is not null) play_driveHint.text = SwipeHint;
-        if (LevelManager.inst?.player is { } player && player && player.GetComponent<PlayerController>() is { } drive)
+        if (LevelManager.Instance?.player is { } player && player && player.GetComponent<PlayerController>() is { } drive)
             drive.LetGoTooSoon.Listen(() => { if (play_driveHint is not null) play_driveHint.text = HoldHint; }, this);
         Invoke(() =>
         {

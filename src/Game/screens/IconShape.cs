@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>
 /// The game's icons, drawn from plain shapes in a unit box centred on (0, 0) with y down, and

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Inkbrawl.Engine;
-using static Inkbrawl.Game.PanelParts;
+using static Inkbrawl.Game.Screens.PanelParts;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>The defeat card and its sequence: why the fight was lost and the way back in.</summary>
 public sealed class LosePanel : UIPanel

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>One segment of the multiplier bar and the value it pays.</summary>
 public sealed class Multiplier : Component
@@ -250,9 +250,9 @@ public sealed class MultiplierSelector : Component
         if (!onComplete) return;
         var r = S.currentCoinAmount;
         var visual = r * multiplier;
-        GameController.inst?.SetAfterOnFinishRVMultiplier(visual, visual - r);
+        GameController.Instance?.SetAfterOnFinishRVMultiplier(visual, visual - r);
         // Paid now, kept now: closing the game on this screen must not lose it.
-        GameController.inst?.Save();
+        GameController.Instance?.Save();
         S.uiManager?.Multiplier?.ShowPaid(multiplier, visual);
         Log.Info($"multiplier: x{multiplier} paid, {visual} coins in all");
         if (S.multiplyAmount is { } amount)

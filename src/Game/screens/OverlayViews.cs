@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>The overlays above every screen: the sponsor break and the curtain (the developer panel between them); and the preloader.</summary>
 public static class OverlayViews
@@ -116,7 +116,7 @@ public sealed class CurtainView : Component
 
     protected override void LateUpdate()
     {
-        var tm = TransitionManager.instance;
+        var tm = TransitionManager.Instance;
         var cover = tm is not null && tm.IsCurtainVisible ? tm.animator?.cover ?? 0f : 0f;
         var show = cover > 0.001f;
         // An open curtain is out of sight: nothing to place (and no layout to ask for) until it closes in.
@@ -187,7 +187,7 @@ public sealed class CartPointer : Component
 
     protected override void LateUpdate()
     {
-        var draw = GameController.inst?.drawSystem;
+        var draw = GameController.Instance?.drawSystem;
         var cart = draw?.cart;
         if (draw is null || cart is null || !cart) return;
         var size = EngineHost.RequireCurrent().Input.ScreenSize;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>Layout pieces several panels share: anchors, rank badges, result cards, reward rows, flash hints.</summary>
 public static class PanelParts

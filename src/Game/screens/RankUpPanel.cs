@@ -1,8 +1,8 @@
 using System.Numerics;
 using Inkbrawl.Engine;
-using static Inkbrawl.Game.PanelParts;
+using static Inkbrawl.Game.Screens.PanelParts;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>The rank-up card a win shows instead of the classic one when it completes a rank.</summary>
 public sealed class RankUpPanel : UIPanel

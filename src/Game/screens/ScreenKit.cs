@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>The game's colours and type sizes: ink on paper, with warm coin gold and a red fight button.</summary>
 public static class Palette

@@ -18,7 +18,7 @@ public static class ScreensBuilder
         ModulePanels(ui, root);
         ui.Top = ui.AddPanel<TopPanel>(root);
         ui.Tabs = ui.AddPanel<TabBar>(root);
-        TutorialHints.Build(GameController.inst?.tutorialManager, ui, root);
+        TutorialHints.Build(GameController.Instance?.tutorialManager, ui, root);
 
         var shade = Kit.Shade(root, "OverlayCamera");
         ui.overlayCamera = shade.gameObject;
@@ -51,6 +51,6 @@ public static class ScreensBuilder
     {
         var host = EngineHost.Current;
         if (host is null) return;
-        UIHitTest.Register(p => UISystem.Of(host).IsOverUI(p));
+        InterfaceHitTest.Register(p => UISystem.Of(host).IsOverUI(p));
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Inkbrawl.Engine;
-using static Inkbrawl.Game.PanelParts;
+using static Inkbrawl.Game.Screens.PanelParts;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>The settings dialog: sound and vibration switches, the player's name, language, privacy, interface size, colour-blind palette, version.</summary>
 public sealed class SettingsPanel : UIPanel
@@ -29,7 +29,7 @@ public sealed class SettingsPanel : UIPanel
         Kit.Button(card.transform, "NameOK", "SAVE", Palette.Green, Top, new Vector2(290, -460), new Vector2(200, 110), ui.SubmitName);
 
         Kit.Button(card.transform, "Language", "LANGUAGE", Palette.Teal, Top, new Vector2(0, -600), new Vector2(620, 120), ui.ShowLanguageScreen, IconShape.Flag, 52);
-        Kit.Button(card.transform, "Privacy", "PRIVACY", Palette.InkSoft, Top, new Vector2(0, -735), new Vector2(620, 120), () => GameController.inst?.ShowGDPR(), IconShape.Lock, 52);
+        Kit.Button(card.transform, "Privacy", "PRIVACY", Palette.InkSoft, Top, new Vector2(0, -735), new Vector2(620, 120), () => GameController.Instance?.ShowGDPR(), IconShape.Lock, 52);
         InterfaceSizeRow.Build(card.transform, -865);
         var palette = ToggleRow(card.transform, "ToggleColorBlind", "Colour-blind colours", IconShape.Drop, -985, on => SidePalette.Current.Set(on));
         palette.SetIsOnWithoutNotify(SidePalette.Current.ColorBlind);

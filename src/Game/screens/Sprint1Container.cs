@@ -1,7 +1,7 @@
 using System.Collections;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>The scene holder of the win-screen, multiplier and battle-timer objects several systems share.</summary>
 public sealed class Sprint1Container : Component
@@ -92,7 +92,7 @@ public sealed class Sprint2Controller : Component
             {
                 GameFlow.StartWeaponBoost();
                 Zephrin.TrackCustomEvent("WeaponBoostRVWatched");
-                GameController.inst?.questManager?.UpdateQuest(Quest.Types.boostXweapons, 1);
+                GameController.Instance?.questManager?.UpdateQuest(Quest.Types.boostXweapons, 1);
             }
             else GameFlow.StartFight();
         }, "Weapon Boost");

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
-using static Inkbrawl.Game.PanelParts;
+using static Inkbrawl.Game.Screens.PanelParts;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>
 /// The tab bar at the bottom: one tab per module panel that has a tab, the fight tab in its place
@@ -43,7 +43,7 @@ public sealed class TabBar : UIPanel
             if (start)
             {
                 var multi = b.gameObject.AddComponent<MultiTabButton>();
-                multi.actions = new List<Action?> { () => GameController.inst?.SwitchBase(true), () => GameController.inst?.SwitchBase(false) };
+                multi.actions = new List<Action?> { () => GameController.Instance?.SwitchBase(true), () => GameController.Instance?.SwitchBase(false) };
                 tab.multiTab = multi;
                 ovrl_startTab = tab;
             }

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
-using static Inkbrawl.Game.PanelParts;
+using static Inkbrawl.Game.Screens.PanelParts;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>The strip at the top: coin and gem counters, the settings button and the not-enough notices.</summary>
 public sealed class TopPanel : UIPanel

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>The end-of-fight calls: the win, rank-up, multiplier and lose panels run the sequences.</summary>
 public sealed partial class UIManager

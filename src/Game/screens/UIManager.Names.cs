@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>The widgets other parts of the game reach by their usual names; each lives on its panel.</summary>
 public sealed partial class UIManager

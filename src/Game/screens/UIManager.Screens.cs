@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>Showing the screens, the tabs, the counters, the draw screen and the fight overlay: the calls the game makes.</summary>
 public sealed partial class UIManager
@@ -259,13 +259,13 @@ public sealed partial class UIManager
 /// <summary>The fight flow's entry points the screens' buttons call.</summary>
 public static class GameFlow
 {
-    public static void StartFight() => GameController.inst?.StartFight();
+    public static void StartFight() => GameController.Instance?.StartFight();
 
-    public static void NextLevel() => GameController.inst?.PreNextLevel();
+    public static void NextLevel() => GameController.Instance?.PreNextLevel();
 
-    public static void Restart() => GameController.inst?.PreRestart();
+    public static void Restart() => GameController.Instance?.PreRestart();
 
-    public static void StartWeaponBoost() => GameController.inst?.StartWeaponBoost();
+    public static void StartWeaponBoost() => GameController.Instance?.StartWeaponBoost();
 
-    public static void Erase() => GameController.inst?.drawSystem?.ClrScr();
+    public static void Erase() => GameController.Instance?.drawSystem?.ClrScr();
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>
 /// Owner of every panel. Each panel is its own class (<see cref="UIPanel"/>) that lays itself out and
@@ -10,7 +10,6 @@ namespace Inkbrawl.Game;
 /// </summary>
 public sealed partial class UIManager : SingletonMB<UIManager>
 {
-    public static UIManager? instance => Instance;
 
     // ---- panels ----
     [NonSerialized] public DrawScreen? Draw;
@@ -74,7 +73,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     public const int NameMin = 111, NameMax = 998;
 
     private static FeatureConfiguration? F => FeatureManager.Config;
-    private static GameController? GC => GameController.inst;
+    private static GameController? GC => GameController.Instance;
     private static bool On(Func<FeatureConfiguration, Feature<bool>> pick) => F is { } f && (bool)pick(f);
 
     /// <summary>Creates a panel on this object, lays it out under <paramref name="canvas"/> and returns it.</summary>

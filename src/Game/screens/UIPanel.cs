@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
 /// <summary>
 /// One panel of the game interface. It lays out its own widgets once, under the canvas it is given,
@@ -29,7 +29,7 @@ public abstract class UIPanel : Component
     public virtual void Hide() => Kit.SetActive(root, false);
 
     protected static FeatureConfiguration? F => FeatureManager.Config;
-    protected static GameController? GC => GameController.inst;
+    protected static GameController? GC => GameController.Instance;
     protected static bool On(Func<FeatureConfiguration, Feature<bool>> pick) => F is { } f && (bool)pick(f);
     protected SaveGame Data => GC?.loadedData ?? new SaveGame();
     protected int GameToBoss => Math.Max(1, GC?.GameToBoss ?? 10);

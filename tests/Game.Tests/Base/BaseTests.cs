@@ -185,11 +185,11 @@ public sealed class BaseTests
 
         var old = s.GC;
         old.NextLevel();
-        Assert.True(s.Host.RunUntil(() => GameController.inst is { dataLoaded: true } gc && gc != old, 10f));
+        Assert.True(s.Host.RunUntil(() => GameController.Instance is { dataLoaded: true } gc && gc != old, 10f));
         s.Host.RunFrames(2);
         Assert.Equal(5, TileManager.matrix[11, 17]);
-        Assert.Equal(2, GameController.inst!.loadedData.currBuildingIndex);
-        var tile = GameController.inst.baseManager!.objMatrix[11, 17]!.GetComponent<BaseTile>()!;
+        Assert.Equal(2, GameController.Instance!.loadedData.currBuildingIndex);
+        var tile = GameController.Instance.baseManager!.objMatrix[11, 17]!.GetComponent<BaseTile>()!;
         Assert.NotNull(tile.building);
     }
 

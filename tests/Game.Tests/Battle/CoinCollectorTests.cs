@@ -20,9 +20,9 @@ public sealed class CoinCollectorTests : IDisposable
     [Fact]
     public void A_coin_dropping_onto_a_player_wheel_is_taken_at_once_and_paid_once()
     {
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+        Assert.True(_t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
         _t.Host.RunFrames(2);
-        Inkbrawl.Game.Bot.FightBot.DrawNow(GameController.inst!.drawSystem!, Inkbrawl.Game.Bot.FightBot.Shape.Bar); // so the wheels are joined and live
+        Inkbrawl.Game.Bot.FightBot.DrawNow(GameController.Instance!.drawSystem!, Inkbrawl.Game.Bot.FightBot.Shape.Bar); // so the wheels are joined and live
         var gc = _t.StartedFight();
         var lm = gc.levelManager!;
         var enemy = lm.enemy!;

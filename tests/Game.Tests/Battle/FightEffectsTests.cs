@@ -164,8 +164,8 @@ public sealed class EmojiBubbleLookTests : IDisposable
     public void Every_face_the_scene_can_pick_is_drawn()
     {
         _t.StartGameScene();
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
-        var bubble = GameController.inst!.emojiBubble!.GetComponent<EmojiBubble>()!;
+        Assert.True(_t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
+        var bubble = GameController.Instance!.emojiBubble!.GetComponent<EmojiBubble>()!;
         Assert.All(bubble.winEmojis.Concat(bubble.loseEmojis), e => Assert.True(EmojiFaces.Knows(e), e));
     }
 }

@@ -21,9 +21,9 @@ public sealed class FightEndingTests : IDisposable
 
     private GameController DrawnFight()
     {
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+        Assert.True(_t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
         _t.Host.RunFrames(2);
-        FightBot.DrawNow(GameController.inst!.drawSystem!, FightBot.Shape.Bar);
+        FightBot.DrawNow(GameController.Instance!.drawSystem!, FightBot.Shape.Bar);
         var gc = _t.StartedFight();
         Assert.Equal(States.play, gc.State);
         gc.levelManager!.player!.GetComponent<PlayerController>()!.pointerSource = () => _pointer;

@@ -118,7 +118,7 @@ public sealed class HitEffectsTests : IDisposable
         Assert.True(Drawn(oldLabels[1]));
 
         gc.LoadActiveScene();
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { } next && next != gc, 5f));
+        Assert.True(_t.Host.RunUntil(() => GameController.Instance is { } next && next != gc, 5f));
         Assert.All(oldLabels, l => Assert.True(l.IsDestroyed));
         Assert.Equal(0, LabelObjects());
 

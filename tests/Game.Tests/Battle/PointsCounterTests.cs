@@ -71,7 +71,7 @@ public sealed class PointsCounterTests : IDisposable
     {
         _t = new GameTestHost(installPublisher: false);
         _t.StartGameScene();
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+        Assert.True(_t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
         _t.Host.RunFrames(2);
         _t.Deliver("""{"LeaderboardConfig": {"isEnabled": true}}""");
         var gc = _t.StartedFight();

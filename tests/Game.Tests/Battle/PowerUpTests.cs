@@ -20,12 +20,12 @@ public sealed class PowerUpTests : IDisposable
 
     private GameController DrawScreen()
     {
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+        Assert.True(_t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
         _t.Host.RunFrames(3);
-        return GameController.inst!;
+        return GameController.Instance!;
     }
 
-    private static RewardedPowerUp Offer => RewardedPowerUp.inst!;
+    private static RewardedPowerUp Offer => RewardedPowerUp.Instance!;
     private static PowerUpCard Card => Offer.powerUpCardObj!;
     private static bool Shown => !Card.isHidden && Card.view!.gameObject.activeSelf;
 
@@ -191,7 +191,7 @@ public sealed class PowerUpTests : IDisposable
         var bot = FightBot.Attach(3);
         AttemptResult? attempt = null;
         bot.onAttempt = a => attempt ??= a;
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { State: States.play }, 20f));
+        Assert.True(_t.Host.RunUntil(() => GameController.Instance is { State: States.play }, 20f));
         var weapon = Offer.powerUp!;
         Assert.Contains(weapon.GetComponents<FixedJoint2D>(), j => j.connectedBody is not null);
         Assert.True(_t.Host.RunUntil(() => attempt is not null, 150f));

@@ -18,9 +18,9 @@ public sealed class WallRulesTests : IDisposable
 
     private GameController Fight()
     {
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+        Assert.True(_t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
         _t.Host.RunFrames(2);
-        var gc = GameController.inst!;
+        var gc = GameController.Instance!;
         Assert.False(Timer.gameObject.activeSelf); // hidden until the fight needs it
         gc.StartFight();
         _t.Host.RunFrames(2);

@@ -28,9 +28,9 @@ public sealed class WeaponBoostTests : IDisposable
     {
         DisplayState.Of(_t.Host).Drawn = true;
         _t.StartGameScene();
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+        Assert.True(_t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
         _t.Host.RunFrames(2);
-        var gc = GameController.inst!;
+        var gc = GameController.Instance!;
         var weapon = Weapon(gc);
         var before = weapon.transform.localScale;
         if (boost) gc.StartWeaponBoost();

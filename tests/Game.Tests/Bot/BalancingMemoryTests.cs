@@ -30,7 +30,7 @@ public sealed class BalancingMemoryTests
         public override void WriteLine(string? value)
         {
             if (_scenes.Count >= fights) return; // the summary line
-            _scenes.Add(new WeakReference(GameController.inst));
+            _scenes.Add(new WeakReference(GameController.Instance));
             if (_scenes.Count < fights) return;
             GC.Collect();
             GC.WaitForPendingFinalizers();

@@ -129,11 +129,11 @@ public sealed class ChestroomTests
         Assert.Equal([6, 3], offers);
         Assert.Equal(0, room.ClosedChests);
         Assert.True(s.GC.coins > 0 || s.GC.loadedData.unlockedHats.Count(h => h) + s.GC.loadedData.unlockedBalls.Count(b => b) > 2);
-        Assert.Same(old, GameController.inst);
+        Assert.Same(old, GameController.Instance);
         s.Host.RunFor(0.5f);
         Assert.True(room.CanLeave);
         room.OnExitPressed();
-        Assert.True(s.Host.RunUntil(() => GameController.inst is { dataLoaded: true } gc && gc != old, 10f));
+        Assert.True(s.Host.RunUntil(() => GameController.Instance is { dataLoaded: true } gc && gc != old, 10f));
     }
 
     [Fact]

@@ -40,9 +40,9 @@ public sealed class HotReloadTests : IDisposable
 
     private void NextLevel()
     {
-        var before = GameController.inst;
+        var before = GameController.Instance;
         before!.LoadActiveScene();
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { } gc && gc != before && gc.State == States.draw, 5f));
+        Assert.True(_t.Host.RunUntil(() => GameController.Instance is { } gc && gc != before && gc.State == States.draw, 5f));
     }
 
     [Fact]

@@ -16,9 +16,9 @@ public sealed class FightReplaysTests : IDisposable
 
     private GameController Scene(GameController? old)
     {
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true } gc && gc != old, 10f));
+        Assert.True(_t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true } gc && gc != old, 10f));
         _t.Host.RunFrames(2);
-        return GameController.inst!;
+        return GameController.Instance!;
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class FightReplaysTests : IDisposable
         gc = Scene(gc);
         gc.StartFight();
         _t.Host.RunFrames(3);
-        var ui = UIManager.instance!;
+        var ui = UIManager.Instance!;
         ui.ShowSettings();
         _t.Host.RunFrames(3);
         ui.HideSettings();

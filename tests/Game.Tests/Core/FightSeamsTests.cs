@@ -12,13 +12,13 @@ public sealed class FightSeamsTests : IDisposable
     {
         _t = new GameTestHost(installPublisher: false);
         _t.StartGameScene();
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+        Assert.True(_t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
         _t.Host.RunFrames(2);
     }
 
     public void Dispose() => _t.Dispose();
 
-    private static GameController GC => GameController.inst!;
+    private static GameController GC => GameController.Instance!;
 
     [Fact]
     public void The_fight_start_is_announced_before_the_carts_move_and_once_they_do()
@@ -40,18 +40,18 @@ public sealed class FightSeamsTests : IDisposable
         old.loadedData.gamesWin = 41;
         old.PreNextLevel();
         _t.Host.RunFor(1.5f);
-        Assert.Same(old, GameController.inst);
+        Assert.Same(old, GameController.Instance);
         Assert.NotEqual(41, SaveStorage.Read(_t.Host.Settings, Time.now, out _)?.gamesWin ?? -1);
 
         resume!();
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true } gc && gc != old, 10f));
+        Assert.True(_t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true } gc && gc != old, 10f));
         Assert.Equal(41, GC.loadedData.gamesWin);
     }
 
     [Fact]
     public void The_screens_announce_the_draw_screen_a_panel_opening_the_settings_closing_and_the_fight_overlay()
     {
-        var ui = UIManager.instance!;
+        var ui = UIManager.Instance!;
         var heard = new List<string>();
         ui.DrawLayerShown.Listen(() => heard.Add("draw"), ui);
         ui.PanelShowing.Listen(() => heard.Add("panel"), ui);

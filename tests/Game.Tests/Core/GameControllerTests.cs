@@ -255,7 +255,7 @@ public sealed class GameControllerTests : IDisposable
         var second = new GameObject("GameController2").AddComponent<GameController>();
         _t.Host.RunFrames(2);
         Assert.False(second);
-        Assert.Same(gc, GameController.inst);
+        Assert.Same(gc, GameController.Instance);
         Assert.Equal(1, _t.Zephrin.InteractableCalls);
     }
 }

@@ -14,9 +14,9 @@ public sealed class QuitPathTests : IDisposable
     private GameController Level()
     {
         _t.StartGameScene();
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+        Assert.True(_t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
         _t.Host.RunFrames(2);
-        return GameController.inst!;
+        return GameController.Instance!;
     }
 
     /// <summary>What a fresh start finds on disk.</summary>
@@ -66,7 +66,7 @@ public sealed class QuitPathTests : IDisposable
     public void Escape_opens_and_closes_the_settings_and_never_quits()
     {
         var gc = Level();
-        var ui = UIManager.instance!;
+        var ui = UIManager.Instance!;
 
         _t.Host.PressKey(KeyCode.Escape);
         Assert.True(ui.Settings!.IsShown);
@@ -85,7 +85,7 @@ public sealed class QuitPathTests : IDisposable
     public void Escape_closes_an_open_tab_panel_first()
     {
         Level();
-        var ui = UIManager.instance!;
+        var ui = UIManager.Instance!;
         var quests = ui.TabPanels.Single(p => p.TabName == "TabQuests");
         ui.ShowTab("TabQuests");
         _t.Host.RunFrames(30);

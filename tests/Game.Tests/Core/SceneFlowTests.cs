@@ -34,7 +34,7 @@ public sealed class SceneFlowTests : IDisposable
 
         Assert.True(_t.Host.RunUntil(() => ActiveScene == GameScenes.GameName, 1f));
         _t.Host.RunFrames(2);
-        var gc = GameController.inst!;
+        var gc = GameController.Instance!;
         Assert.Equal(States.draw, gc.State);
         Assert.True(gc.dataLoaded);
         Assert.Equal(0, gc.Coins);
@@ -60,28 +60,28 @@ public sealed class SceneFlowTests : IDisposable
         _t.Host.RunFrames(2);
         var features = FeatureManager.Instance;
         var loader = RemoteConfigsLoader.Instance;
-        var firstController = GameController.inst!;
+        var firstController = GameController.Instance!;
 
         firstController.LoadActiveScene();
         _t.Host.RunFor(0.4f);
-        Assert.Same(firstController, GameController.inst);
+        Assert.Same(firstController, GameController.Instance);
         _t.Host.RunFor(0.1f);
         _t.Host.RunFrames(2);
 
-        Assert.NotSame(firstController, GameController.inst);
+        Assert.NotSame(firstController, GameController.Instance);
         Assert.False(firstController);
         Assert.Same(features, FeatureManager.Instance);
         Assert.Same(loader, RemoteConfigsLoader.Instance);
         Assert.Single(EngineObject.FindObjectsOfType<FeatureManager>());
         Assert.Single(EngineObject.FindObjectsOfType<RemoteConfigsLoader>());
-        Assert.Equal(States.draw, GameController.inst!.State);
+        Assert.Equal(States.draw, GameController.Instance!.State);
     }
 
     [Fact]
     public void Without_animated_transition_the_curtain_is_gone_after_the_first_frame()
     {
         _t.Host.RunUntil(() => ActiveScene == GameScenes.GameName, 5f);
-        var curtain = TransitionManager.instance!;
+        var curtain = TransitionManager.Instance!;
         Assert.True(curtain.IsCurtainVisible); // a fresh scene starts covered
         _t.Host.RunFrames(1);
         Assert.False(curtain.IsCurtainVisible);
@@ -95,14 +95,14 @@ public sealed class SceneFlowTests : IDisposable
         _t.Host.RunUntil(() => ActiveScene == GameScenes.GameName, 5f);
         _t.Host.RunFrames(1);
         _t.Deliver("""{"AYAConfig": {"AnimatedTransition": true}}""");
-        var curtain = TransitionManager.instance!;
-        GameController.inst!.LoadActiveScene();
+        var curtain = TransitionManager.Instance!;
+        GameController.Instance!.LoadActiveScene();
         _t.Host.RunFrames(1);
         Assert.Equal("Close", curtain.animator!.lastTrigger);
         _t.Host.RunFor(0.5f);
         _t.Host.RunFrames(1);
 
-        var fresh = TransitionManager.instance!;
+        var fresh = TransitionManager.Instance!;
         Assert.NotSame(curtain, fresh);
         Assert.Equal("Open", fresh.animator!.lastTrigger);
         _t.Host.RunFor(0.5f);

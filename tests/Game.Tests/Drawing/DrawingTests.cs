@@ -224,7 +224,7 @@ public class DrawingTests
     {
         var (s, d, cart) = Setup(ink: 40f);
         using var _s = s;
-        UIHitTest.Register(p => p.Y < 100f);
+        InterfaceHitTest.Register(p => p.Y < 100f);
         var before = cart.pieces.Count;
         Press(s, 150, 700);
         for (var x = 160; x <= 300; x += 10) { s.Host.PointerMove(x, 700); s.Host.RunFrames(1); }

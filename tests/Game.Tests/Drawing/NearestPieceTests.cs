@@ -69,7 +69,7 @@ public class NearestPieceTests
         s.Host.PointerUp(200, 400);
         s.Host.RunFrames(1);
         s.Controller.State = States.draw;
-        UIHitTest.Register(_ => true);
+        InterfaceHitTest.Register(_ => true);
         s.Host.PointerDown(200, 400);
         s.Host.RunFrames(1);
         Assert.False(draw.isNowDrawing);

@@ -20,16 +20,16 @@ public sealed class FightFlowTests : IDisposable
 
     private GameController Level()
     {
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+        Assert.True(_t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
         _t.Host.RunFrames(2);
-        return GameController.inst!;
+        return GameController.Instance!;
     }
 
     private GameController NextScene(GameController old)
     {
-        Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true } gc && gc != old, 10f));
+        Assert.True(_t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true } gc && gc != old, 10f));
         _t.Host.RunFrames(2);
-        return GameController.inst!;
+        return GameController.Instance!;
     }
 
     /// <summary>One plain stroke through both wheels and the seat, so the cart has a body and can drive.</summary>

@@ -12,9 +12,9 @@ public sealed class FirstLevelTests
     {
         using var t = new GameTestHost(installPublisher: false, seed: seed);
         t.StartGameScene();
-        Assert.True(t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+        Assert.True(t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
         t.Host.RunFrames(2);
-        var gc = GameController.inst!;
+        var gc = GameController.Instance!;
         var draw = gc.drawSystem!;
         var cart = draw.cart!;
         var wheels = cart.wheels.Select(w => w!.transform.position).OrderBy(p => p.X).ToList();

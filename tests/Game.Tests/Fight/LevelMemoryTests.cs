@@ -22,7 +22,7 @@ public sealed class LevelMemoryTests
     public void Each_scripted_level_brings_its_own_pair(int gamesWin)
     {
         using var s = new ScreensTestScene(gamesWin: gamesWin);
-        Assert.True(s.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+        Assert.True(s.Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
         var enemy = s.GC.levelManager!.enemy!;
         Assert.Equal("pair " + gamesWin, enemy.id);
         Assert.False(string.IsNullOrEmpty(enemy.nickname));
@@ -33,19 +33,19 @@ public sealed class LevelMemoryTests
     private static WeakReference FirstLevelThenPastThePairs(GameTestHost t)
     {
         t.StartGameScene();
-        Assert.True(t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
-        var first = GameController.inst!;
+        Assert.True(t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
+        var first = GameController.Instance!;
         var lm = first.levelManager!;
         Assert.Equal("pair 0", lm.enemy!.id);
         var rookie = new WeakReference(lm.predefinedPairs[0].enemy!.gameObject);
         first.loadedData.gamesWin = 5;
         first.Save();
         first.PreRestart();
-        Assert.True(t.Host.RunUntil(() => GameController.inst is { dataLoaded: true } gc && gc != first, 10f));
+        Assert.True(t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true } gc && gc != first, 10f));
         // The level that starts past the pairs still finds them cached; the one after it lets them go.
-        var second = GameController.inst!;
+        var second = GameController.Instance!;
         second.PreRestart();
-        Assert.True(t.Host.RunUntil(() => GameController.inst is { dataLoaded: true } gc && gc != second, 10f));
+        Assert.True(t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true } gc && gc != second, 10f));
         t.Host.RunFrames(2);
         return rookie;
     }
@@ -55,7 +55,7 @@ public sealed class LevelMemoryTests
     {
         using var t = new GameTestHost(installPublisher: false);
         var rookie = FirstLevelThenPastThePairs(t);
-        Assert.DoesNotContain("pair", GameController.inst!.levelManager!.enemy!.id);
+        Assert.DoesNotContain("pair", GameController.Instance!.levelManager!.enemy!.id);
         FullCollect();
         Assert.False(rookie.IsAlive, "the first level's scripted opponent is still in memory");
     }
@@ -77,9 +77,9 @@ public sealed class LevelMemoryTests
     {
         using var t = new GameTestHost(installPublisher: false);
         t.StartGameScene();
-        Assert.True(t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+        Assert.True(t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
         t.Host.RunFor(2f); // the stand shows its copy of the opponent after a second
-        var gc = GameController.inst!;
+        var gc = GameController.Instance!;
         var lm = gc.levelManager!;
         var gone = GoneWithTheFight(lm);
         Assert.True(gone.Count > 1, "the level should have unworn looks to drop");

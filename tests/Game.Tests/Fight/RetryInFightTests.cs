@@ -23,12 +23,12 @@ public sealed class RetryInFightTests
         inARow.currentValue = 1f;
 
         GameFlow.Restart();
-        Assert.True(t.Host.RunUntil(() => GameController.inst is { dataLoaded: true } next && next != gc, 10f));
+        Assert.True(t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true } next && next != gc, 10f));
         t.Host.RunFrames(2);
 
         Assert.True(t.Logs.Contains("fight given up: counted as lost"));
         Assert.Equal("WWL", t.Host.Settings.GetString(WinStreak.Key));
-        var next = GameController.inst!;
+        var next = GameController.Instance!;
         Assert.Equal((2, 3), (next.loadedData.gamesWin, next.loadedData.gamesPlayed));
         Assert.Equal((true, 0f), (next.questManager![Quest.Types.winXTimesInARow]!.isActive, next.questManager[Quest.Types.winXTimesInARow]!.currentValue));
         Assert.False(t.Logs.Contains("screen: lose"));
@@ -43,8 +43,8 @@ public sealed class RetryInFightTests
         gc.Lose();
         t.Host.RunFor(2.5f);
         GameFlow.Restart();
-        Assert.True(t.Host.RunUntil(() => GameController.inst is { dataLoaded: true } next && next != gc, 10f));
+        Assert.True(t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true } next && next != gc, 10f));
         Assert.Equal("WL", t.Host.Settings.GetString(WinStreak.Key));
-        Assert.Equal(1, GameController.inst!.loadedData.gamesPlayed);
+        Assert.Equal(1, GameController.Instance!.loadedData.gamesPlayed);
     }
 }

@@ -228,7 +228,7 @@ public sealed class LeagueSceneTests
     {
         using var s = Scene(9, Running(1, 7, 0.5));
         var line = new Inkbrawl.Game.Bot.ProgressLine();
-        new Inkbrawl.Game.Bot.LeaguesBotModule().AddProgress(s.GC, line);
+        new Inkbrawl.Game.Progression.Leagues.LeaguesBotModule().AddProgress(s.GC, line);
         var place = League(s).CurrentPlace() + 1;
         Assert.InRange(place, 1, 21);
         Assert.Equal($"{{\"league\": 1, \"stars\": 7, \"league_rank\": {place}}}", line.ToString());

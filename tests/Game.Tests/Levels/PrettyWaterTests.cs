@@ -64,7 +64,7 @@ public sealed class PrettyWaterTests
         try
         {
             t.StartGameScene();
-            Assert.True(t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+            Assert.True(t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
             t.Host.RunFrames(2);
             return t;
         }

@@ -16,12 +16,12 @@ public sealed class WindowShapeTests
             _t = new GameTestHost(installPublisher: false);
             _t.Host.Input.ScreenSize = screen;
             _t.StartGameScene();
-            Assert.True(_t.Host.RunUntil(() => GameController.inst is { dataLoaded: true }, 10f));
+            Assert.True(_t.Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
             _t.Host.RunFrames(2);
         }
 
         public HeadlessHost Host => _t.Host;
-        public GameController GC => GameController.inst!;
+        public GameController GC => GameController.Instance!;
         public Camera Cam => Camera.main!;
 
         /// <summary>Screen pixels one world unit of height at a point spans.</summary>

@@ -60,7 +60,7 @@ public sealed class UpgradeTests
         Assert.Equal(0, um.LvlToValue(1, true));
     }
 
-    private static UpgradeButton Button(int slot) => GameController.inst!.upgradeManager!.buttons[slot]!;
+    private static UpgradeButton Button(int slot) => GameController.Instance!.upgradeManager!.buttons[slot]!;
 
     [Fact]
     public void A_new_player_sees_level_one_and_the_first_prices_and_the_ticker_skips_the_garage()

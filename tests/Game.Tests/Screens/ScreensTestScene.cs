@@ -31,8 +31,8 @@ public sealed class ScreensTestScene : IDisposable
 
     public HeadlessHost Host => _t.Host;
     public CaptureLogSink Logs => _t.Logs;
-    public GameController GC => GameController.inst!;
-    public UIManager UI => UIManager.instance!;
+    public GameController GC => GameController.Instance!;
+    public UIManager UI => UIManager.Instance!;
     public Sprint1Container S1 => Sprint1Container.Instance;
 
     /// <summary>Presses and releases the pointer on the centre of a rectangle.</summary>

@@ -39,9 +39,9 @@ public sealed class ScreensLayoutTests
     {
         using var s = new ScreensTestScene();
         var size = s.Host.Input.ScreenSize;
-        Assert.False(UIHitTest.IsOverUI(size * 0.5f));
-        Assert.False(UIHitTest.IsOverUI(new Vector2(size.X * 0.2f, size.Y * 0.45f)));
-        Assert.True(UIHitTest.IsOverUI(s.Tab("TabShop").GetComponent<RectTransform>()!.Centre()));
+        Assert.False(InterfaceHitTest.IsOverUI(size * 0.5f));
+        Assert.False(InterfaceHitTest.IsOverUI(new Vector2(size.X * 0.2f, size.Y * 0.45f)));
+        Assert.True(InterfaceHitTest.IsOverUI(s.Tab("TabShop").GetComponent<RectTransform>()!.Centre()));
     }
 }
 

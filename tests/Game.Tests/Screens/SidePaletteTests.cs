@@ -11,7 +11,7 @@ public sealed class SidePaletteTests
     // What the player sees of each side: the enemy cart's plain body segment and both health bars.
     private static (Color EnemyBody, Color PlayerBar, Color EnemyBar) Shown(ScreensTestScene s)
     {
-        var body = LevelManager.inst!.enemy!.pieces[0].GetComponentsInChildren<MeshRenderer>(true).First(r => r.transform.parent?.gameObject.name == "Ball_0");
+        var body = LevelManager.Instance!.enemy!.pieces[0].GetComponentsInChildren<MeshRenderer>(true).First(r => r.transform.parent?.gameObject.name == "Ball_0");
         var overlay = s.UI.Fight!;
         return (body.ResolveColor(), overlay.playerHPBar!.GetComponent<Image>()!.color, overlay.enemyHPBar!.GetComponent<Image>()!.color);
     }

@@ -241,7 +241,7 @@ public sealed class ShopBotModuleTests
     public void Bot_buys_now_and_then_with_at_most_half_its_coins_and_reports_what_it_owns()
     {
         using var s = new ScreensTestScene(coins: 3000);
-        var bot = new Inkbrawl.Game.Bot.ShopBotModule();
+        var bot = new Inkbrawl.Game.Progression.Shop.ShopBotModule();
         var rng = new Random(5);
         for (var i = 0; i < 30; i++)
         {
@@ -249,7 +249,7 @@ public sealed class ShopBotModuleTests
             bot.BeforeDrawing(s.GC, rng);
             Assert.True(before - s.GC.Coins <= before / 2);
         }
-        var owned = Inkbrawl.Game.Bot.ShopBotModule.SkinsOwned(s.GC.loadedData);
+        var owned = Inkbrawl.Game.Progression.Shop.ShopBotModule.SkinsOwned(s.GC.loadedData);
         Assert.InRange(owned, 1, 29);
         Assert.Equal(owned, s.GC.shopManager!.CountOwnedBought());
         var line = new Inkbrawl.Game.Bot.ProgressLine();

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.Cannons;
 
 /// <summary>A fired projectile: it damages the first piece of the other side it hits and is gone after its lifetime.</summary>
 public sealed class CannonBall : Component, ICollisionEnter2D

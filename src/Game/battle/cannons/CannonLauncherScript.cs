@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.Cannons;
 
 /// <summary>
 /// A cannon that fires by itself once the fight is on: the first shot 1.5 s in, then one every
@@ -67,7 +67,7 @@ public sealed class CannonLauncherScript : Component
         shots++;
         muzzle?.Play();
         ShotEffects.Muzzle(point.position + new Vector3(dir * 0.35f, 0f), dir);
-        AudioManager.instance?.Play(SFX_name + GameRandom.Range(SFX_range.min, SFX_range.max));
+        AudioManager.Instance?.Play(SFX_name + GameRandom.Range(SFX_range.min, SFX_range.max));
         rb = go.GetComponent<Rigidbody2D>();
         rb?.AddForce(thrust * dir, ForceMode2D.Impulse);
         rbSelf?.AddForce(-recoil * dir, ForceMode2D.Impulse);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.Cannons;
 
 /// <summary>A cannon's projectile as content (content/Projectiles/NAME.json), built once into a template.</summary>
 public sealed class ProjectileSpec

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.Effects;
 
 /// <summary>On the enemy rider: a player's spear entering its area spills blood and swaps the seated look for the speared one.</summary>
 public sealed class BloodScript : Component, ITriggerEnter2D

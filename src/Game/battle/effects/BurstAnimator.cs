@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.Effects;
 
 /// <summary>
 /// A burst of icons over the screens: they spread out in a ring from a point, then fly to the
@@ -149,7 +149,7 @@ public abstract class BurstAnimator : Component
         var now = Time.unscaledTime;
         if (now - _lastSound <= SoundGap) return;
         _lastSound = now;
-        if (LandingSound is { } s) AudioManager.instance?.Play(s);
+        if (LandingSound is { } s) AudioManager.Instance?.Play(s);
         if (target is not null) CaptionPulse.On(target)?.Pulse();
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.Effects;
 
 /// <summary>A quick pulse of a caption as coins land on it; a pulse already running is not restarted.</summary>
 public sealed class CaptionPulse : Component

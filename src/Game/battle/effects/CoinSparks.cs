@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.Effects;
 
 /// <summary>Gold sparks that a picked-up boss coin throws off; they are drawn into the player's seat.</summary>
 public static class CoinSparks
@@ -15,7 +15,7 @@ public static class CoinSparks
     /// <summary>Throws sparks from a world point towards the player's seat.</summary>
     public static void Burst(Vector3 at)
     {
-        var seat = LevelManager.inst?.player is { } p && p && p.seat ? p.seat!.transform : null;
+        var seat = LevelManager.Instance?.player is { } p && p && p.seat ? p.seat!.transform : null;
         if (seat is null) return;
         var ps = System();
         ps.transform.position = at;

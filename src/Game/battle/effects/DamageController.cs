@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.Effects;
 
 /// <summary>
 /// The damage points of a fight (only with the leaderboard on): the level's tally, its displays,
@@ -46,7 +46,7 @@ public sealed class DamageController : Component
         ShowDisplays();
         Show(TotalPoints);
         // The switch may arrive after the scene's first frame; points are counted by its value as the fight runs.
-        GameController.inst?.FightStarting.Listen(ShowDisplays, this);
+        GameController.Instance?.FightStarting.Listen(ShowDisplays, this);
     }
 
     private void ShowDisplays()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.Effects;
 
 /// <summary>Turns every frame by <see cref="eulerAngles"/> × <see cref="speed"/> degrees a second.</summary>
 public sealed class Rotate : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.Effects;
 
 /// <summary>
 /// The faces the opponent's bubble can show, drawn from plain shapes on a yellow face (the parts

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.Effects;
 
 /// <summary>
 /// What a landed blow looks like: a burst of sparks and a flare at the contact point and a short
@@ -30,7 +30,7 @@ public sealed class FightEffects : Component
         if (!DisplayState.CurrentDrawn) return;
         sparks = EffectLooks.Sparks(new GameObject("HitSparks"), MaxSparks);
         flares = EffectLooks.Flare(new GameObject("HitFlares"), 16);
-        LevelManager.inst?.HitLanded.Listen(Show, this);
+        LevelManager.Instance?.HitLanded.Listen(Show, this);
     }
 
     /// <summary>Size of a blow's effects: 0.35 for a graze, 1 for a full lance blow, up to 1.6 for one that breaks.</summary>

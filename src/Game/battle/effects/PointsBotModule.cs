@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game.Bot;
+namespace Inkbrawl.Game.Battle.Effects;
 
 /// <summary>Reports the attempt's damage points (zero unless the leaderboard is on).</summary>
 public sealed class PointsBotModule : IBotModule

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.Effects;
 
 /// <summary>
 /// Sword icons that fly one after another from a strike to a widget (the striker's health bar),

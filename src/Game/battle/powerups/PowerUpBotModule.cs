@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game.Bot;
+namespace Inkbrawl.Game.Battle.PowerUps;
 
 /// <summary>
 /// Takes the power-up whenever its card is offered: touches the card, waits out the video, and
@@ -28,7 +28,7 @@ public sealed class PowerUpBotModule : IBotModule
             _watching = false;
         }
         if (_done || gc.State != States.draw || !FightFlags.RandomPowerupAtStart) return false;
-        var offer = RewardedPowerUp.inst;
+        var offer = RewardedPowerUp.Instance;
         if (_watching)
         {
             if (ZephrinService.Instance.CurrentBreak is not null) return true;
@@ -53,7 +53,7 @@ public sealed class PowerUpBotModule : IBotModule
 
     public void AddProgress(GameController gc, ProgressLine progress)
     {
-        progress.Add("powerup", (RewardedPowerUp.inst?.grantedItem ?? CartInfo.ItemType.None).ToString());
+        progress.Add("powerup", (RewardedPowerUp.Instance?.grantedItem ?? CartInfo.ItemType.None).ToString());
         progress.Add("powerups", _granted);
     }
 }

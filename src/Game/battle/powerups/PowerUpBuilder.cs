@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.PowerUps;
 
 /// <summary>The power-up offer's scene objects: the offer itself, its card template and the weapon container.</summary>
 public static class PowerUpBuilder

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.PowerUps;
 
 /// <summary>
 /// The card of the power-up offer, on the card object's visible child. It shows while the player
@@ -62,7 +62,7 @@ public sealed class PowerUpCard : Component
         }
         if (isAvailableVideo)
         {
-            if (isHidden && !isUsed && GameController.inst is { State: States.draw }) ShowPowerUpCard();
+            if (isHidden && !isUsed && GameController.Instance is { State: States.draw }) ShowPowerUpCard();
         }
         else if (!isHidden) HidePowerUpCard();
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.PowerUps;
 
 /// <summary>
 /// The power-up card as the player sees it: an interface card on the drawing screen, kept over the

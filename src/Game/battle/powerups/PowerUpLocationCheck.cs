@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.PowerUps;
 
 /// <summary>
 /// The power-up locations: an entry for every player cart (by the number in its name), each item

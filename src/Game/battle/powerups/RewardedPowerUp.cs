@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.PowerUps;
 
 /// <summary>
 /// The power-up offer: a card beside the player's cart while the player draws; a watched video
@@ -30,7 +30,7 @@ public sealed class RewardedPowerUp : Component
     [NonSerialized] private bool _checkedOnce;
     [NonSerialized] private GameController? _hooked;
 
-    public static RewardedPowerUp? inst
+    public static RewardedPowerUp? Instance
     {
         get
         {
@@ -44,7 +44,7 @@ public sealed class RewardedPowerUp : Component
 
     protected override void Awake()
     {
-        if (inst is { } live && live != this)
+        if (Instance is { } live && live != this)
         {
             Destroy(gameObject);
             return;
@@ -57,7 +57,7 @@ public sealed class RewardedPowerUp : Component
     /// <summary>The fight start takes the card away, before the carts wake and again once they have.</summary>
     private void Hook()
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is null || gc == _hooked) return;
         _hooked = gc;
         gc.FightStarting.Listen(OnFightStarting, this);
@@ -66,7 +66,7 @@ public sealed class RewardedPowerUp : Component
 
     private static void OnFightStarting()
     {
-        if (FightFlags.RandomPowerupAtStart) inst?.HidePowerUpCard();
+        if (FightFlags.RandomPowerupAtStart) Instance?.HidePowerUpCard();
     }
 
     private static void OnFightStarted()
@@ -90,7 +90,7 @@ public sealed class RewardedPowerUp : Component
         if (powerUpCardObj is { } shown && shown) shown.AvailableControl();
     }
 
-    private static bool DrawingOver => GameController.inst?.State is States.play or States.win or States.gameover;
+    private static bool DrawingOver => GameController.Instance?.State is States.play or States.win or States.gameover;
 
     protected override void LateUpdate() => SyncView();
 
@@ -100,7 +100,7 @@ public sealed class RewardedPowerUp : Component
         var c = powerUpCardObj;
         var view = c is not null && c ? c.view : null;
         if (view is null || !view) return;
-        var visible = c!.gameObject.activeInHierarchy && (GameController.inst?.State ?? States.draw) == States.draw;
+        var visible = c!.gameObject.activeInHierarchy && (GameController.Instance?.State ?? States.draw) == States.draw;
         if (view.gameObject.activeSelf != visible) view.gameObject.SetActive(visible);
         if (!visible) return;
         var p = c.transform.position;
@@ -122,7 +122,7 @@ public sealed class RewardedPowerUp : Component
     /// <summary>Puts the card for player cart <paramref name="cartNumber"/> beside the player's cart.</summary>
     public void CreatePowerUpCard(int cartNumber)
     {
-        player = LevelManager.inst?.player is { } lp && lp ? lp : FindObjectOfType<PlayerController>()?.cart;
+        player = LevelManager.Instance?.player is { } lp && lp ? lp : FindObjectOfType<PlayerController>()?.cart;
         if (!player || powerUpCard is null)
         {
             Log.Warning("power-up: no player cart or no card template");
@@ -151,8 +151,8 @@ public sealed class RewardedPowerUp : Component
             Log.Error("power-up: the card template has no card on its child 1");
             return;
         }
-        cardObj.draw = GameController.inst?.drawSystem;
-        if (UIManager.instance?.DrawLayer is { } layer) cardObj.view = PowerUpCardView.Build(layer.transform, cardObj);
+        cardObj.draw = GameController.Instance?.drawSystem;
+        if (UIManager.Instance?.DrawLayer is { } layer) cardObj.view = PowerUpCardView.Build(layer.transform, cardObj);
         cardObj.SetCardArt(info);
         cardObj.rewardedPowerUp = this;
         powerUpCardObj = cardObj;
@@ -181,14 +181,14 @@ public sealed class RewardedPowerUp : Component
             Log.Warning("power-up: a weapon was already granted on this level");
             return;
         }
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         // A weapon that arrives after the drawing could never be joined: it would only fall off.
         if (gc is not null && gc.State != States.draw)
         {
             Log.Warning("power-up: the drawing is over, no weapon added");
             return;
         }
-        if (!player) player = LevelManager.inst?.player;
+        if (!player) player = LevelManager.Instance?.player;
         var container = weaponContainer is not null && weaponContainer ? weaponContainer : GameObject.Find(ContainerName);
         if (!player || container is null || weaponIndex <= 0 || weaponIndex >= container.transform.childCount)
         {
@@ -214,7 +214,7 @@ public sealed class RewardedPowerUp : Component
             draw.builtinPieces.Add(piece);
             draw.CheckJoints();
         }
-        if (UIManager.instance?.Draw?.draw_RVButtons is { Count: > 0 } buttons) Kit.SetActive(buttons[0], false);
+        if (UIManager.Instance?.Draw?.draw_RVButtons is { Count: > 0 } buttons) Kit.SetActive(buttons[0], false);
         grantedItem = (CartInfo.ItemType)weaponIndex;
         Log.Info("power-up granted: " + grantedItem);
     }

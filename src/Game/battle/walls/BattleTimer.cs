@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.Walls;
 
 /// <summary>
 /// The countdown of a single-opponent fight: quiet at first, then a countdown, then the closing
@@ -111,8 +111,8 @@ public sealed class BattleTimer : Component
                 .Append(banner.transform.DOScale(1f, 0.1f));
         }
         walls?.EnableWalls();
-        AudioManager.instance?.Play("coinHelicopter");
-        GameController.inst?.multiCamera?.AddWallsAsTarget();
+        AudioManager.Instance?.Play("coinHelicopter");
+        GameController.Instance?.multiCamera?.AddWallsAsTarget();
     }
 
     /// <summary>Hides the countdown at once (the fight is decided).</summary>

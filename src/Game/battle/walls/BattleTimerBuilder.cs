@@ -1,8 +1,8 @@
 using System.Numerics;
 using Inkbrawl.Engine;
-using static Inkbrawl.Game.PanelParts;
+using static Inkbrawl.Game.Screens.PanelParts;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.Walls;
 
 /// <summary>
 /// Builds the battle timer, its two closing walls and both countdown designs with their banners.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.Walls;
 
 /// <summary>
 /// The two deadly walls: they rise out of the ground, wait a moment and slide towards the middle.

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.Walls;
 
 /// <summary>The battle timer's arithmetic: the round's lengths and the countdown's text.</summary>
 public static class RoundClock

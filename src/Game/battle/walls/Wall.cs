@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Battle.Walls;
 
 /// <summary>
 /// One closing wall. The first rider it touches loses the fight for its side; until then every
@@ -20,7 +20,7 @@ public sealed class Wall : Component, ICollisionEnter2D
     public void Touch(GameObject other)
     {
         if (isTouched) return;
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is null) return;
         var layer = other.layer;
         var rider = RiderOf(other);

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core.Audio;
 
 /// <summary>
 /// Plays every sound effect by name from its table of rows, each with a small random variation of
@@ -20,7 +20,7 @@ public sealed class AudioManager : Component
     public Sound[] sounds = Array.Empty<Sound>();
 
     /// <summary>The scene's audio manager (the game controller holds it too).</summary>
-    public static AudioManager? instance
+    public static AudioManager? Instance
     {
         get
         {
@@ -99,7 +99,7 @@ public sealed class AudioManager : Component
         try { EngineHost.Current?.Audio.SetPaused(mute); }
         catch (Exception ex) { Log.Warning($"audio: pause failed: {ex.Message}"); }
         if (mute) return;
-        var a = instance;
+        var a = Instance;
         if (a is null) return;
         foreach (var s in a.sounds) s.source?.Resume();
     }

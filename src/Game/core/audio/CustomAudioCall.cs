@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core.Audio;
 
 /// <summary>Sound hooks for animated objects: raised by animation events and each time the object becomes active.</summary>
 public sealed class CustomAudioCall : Component

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core.Audio;
 
 /// <summary>
 /// Haptic pulses of the five kinds, with the game-wide switch of the settings screen: while it is

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core.Audio;
 
 /// <summary>One named sound of the audio manager's table.</summary>
 [Serializable]

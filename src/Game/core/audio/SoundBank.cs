@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Core.Audio;
 
 /// <summary>
 /// The game's sound effects, synthesised in code: tones, sweeps, noise bursts and envelopes. Every

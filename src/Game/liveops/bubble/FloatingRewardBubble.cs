@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.Bubble;
 
 /// <summary>
 /// The reward bubble on the draw screen: drifts in straight runs with a wobble inside its bounds,

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game.Bot;
+namespace Inkbrawl.Game.LiveOps.Bubble;
 
 /// <summary>
 /// Plays the live-ops extras: taps the reward bubble about half the times it shows and waits for

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.Bubble;
 
 /// <summary>The native-advert square of the draw screen: one per scene, hidden when it is created.</summary>
 public sealed class NativeSquareController : SingletonMB<NativeSquareController>

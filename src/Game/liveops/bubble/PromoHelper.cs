@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.Bubble;
 
 /// <summary>
 /// The promotion square on the draw screen: the publisher's cross-promotion, or with the

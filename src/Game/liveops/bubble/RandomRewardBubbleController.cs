@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.Bubble;
 
 /// <summary>
 /// Decides whether the reward bubble shows on the draw screen and for how many coins: from a
@@ -50,9 +50,9 @@ public sealed class RandomRewardBubbleController : Component
 
     protected override void Start()
     {
-        _gc = GameController.inst;
+        _gc = GameController.Instance;
         if (_gc is null) return;
-        var ui = UIManager.instance;
+        var ui = UIManager.Instance;
         ui?.DrawLayerShown.Listen(Begin, this);
         ui?.SettingsHidden.Listen(Begin, this);
         ui?.PanelShowing.Listen(Hide, this);
@@ -75,7 +75,7 @@ public sealed class RandomRewardBubbleController : Component
         if (Enabled && CanShow(GamesPlayed)) Zephrin.TrackCustomEvent("RewardBubbleInstantiated");
     }
 
-    private static int GamesPlayed => GameController.inst?.loadedData.gamesPlayed ?? 0;
+    private static int GamesPlayed => GameController.Instance?.loadedData.gamesPlayed ?? 0;
 
     public void Begin()
     {
@@ -84,7 +84,7 @@ public sealed class RandomRewardBubbleController : Component
             floatingRewardBubble?.Hide();
             return;
         }
-        incrementalManager ??= GameController.inst?.upgradeManager ?? FindObjectOfType<UpgradeManager>();
+        incrementalManager ??= GameController.Instance?.upgradeManager ?? FindObjectOfType<UpgradeManager>();
         var cfg = RemoteConfigsLoader.BubbleRewardConfig;
         FirstTimeAppearLevel = cfg.FirstTimeAppearance;
         AppearLevelInterval = cfg.AppearanceInterval;
@@ -130,7 +130,7 @@ public sealed class RandomRewardBubbleController : Component
     /// <summary>The smaller of the cheapest upgrade and a win's reward.</summary>
     public int GetValue()
     {
-        var wins = GameController.inst?.loadedData.gamesWin ?? 0;
+        var wins = GameController.Instance?.loadedData.gamesWin ?? 0;
         var reward = UIManager.WinReward(wins);
         var um = incrementalManager;
         if (um is null) return reward;
@@ -146,7 +146,7 @@ public sealed class RandomRewardBubbleController : Component
         _allowedLevel = -1;
         Zephrin.TrackCustomEvent("BubbleRVWatched");
         HapticFeedback.Medium();
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is null) return;
         gc.GiveCoins(GetValue(), CoinSource.bubble);
         gc.Save();

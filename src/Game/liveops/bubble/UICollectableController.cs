@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.Bubble;
 
 /// <summary>A developer shortcut kept across levels: with the developer tools on, the A key plays the coin animation with twenty coins.</summary>
 public sealed class UICollectableController : SingletonMB<UICollectableController>

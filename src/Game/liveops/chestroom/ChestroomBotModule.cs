@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game.Bot;
+namespace Inkbrawl.Game.LiveOps.ChestRoom;
 
 /// <summary>
 /// Plays the chest room as a player would: opens a chest every moment while keys last, takes the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.ChestRoom;
 
 /// <summary>Puts the chest room into the game scene: the controller, the arena key, the keys panel, the room and the flying key.</summary>
 public static class ChestroomBuilder

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.ChestRoom;
 
 /// <summary>
 /// The chest room's keys: which levels carry a key, picking it up, the stored count (at most
@@ -63,13 +63,13 @@ public sealed class ChestroomController : Component
 
     protected override void Start()
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is null) return;
         gc.FightStarting.Listen(OnFightStarting, this);
         gc.BeforeNextLevel.Add(resume => OpenOnLeaving(resume, nextLevel: true), owner: this, order: 10);
         gc.BeforeRestart.Add(resume => OpenOnLeaving(resume, nextLevel: false), owner: this, order: 10);
         gc.uiManager?.DrawLayerShown.Listen(OnDrawLayerShown, this);
-        LevelManager.inst?.KeyCollected.Listen(at => CollectKey(at, true, 1), this);
+        LevelManager.Instance?.KeyCollected.Listen(at => CollectKey(at, true, 1), this);
         // The draw screen may already be up when this starts.
         if (gc.State == States.draw) OnDrawLayerShown();
     }
@@ -77,7 +77,7 @@ public sealed class ChestroomController : Component
     // The base has no draw screen under it: the keys step aside there.
     protected override void Update()
     {
-        if (keysPanel is { IsShown: true } && GameController.inst is { State: States.basebuild }) HideChestroomKeysPanel();
+        if (keysPanel is { IsShown: true } && GameController.Instance is { State: States.basebuild }) HideChestroomKeysPanel();
     }
 
     public bool IsChestroomKeyLevel(int level) => Enabled && level >= Config.KeyFirstSpawn && MissingLevels <= 0;
@@ -105,7 +105,7 @@ public sealed class ChestroomController : Component
             keysPanel?.AddKey(keys + qty);
             ChestroomKeyCollected();
             FlyKey(keyPosition);
-            GameController.inst?.audioManager?.PlayUI("ping");
+            GameController.Instance?.audioManager?.PlayUI("ping");
             HapticFeedback.Success();
         }
         Zephrin.TrackCustomEvent("chestroom_key_collected");
@@ -137,7 +137,7 @@ public sealed class ChestroomController : Component
     {
         if (!Enabled) return;
         HideChestroomKeysPanel();
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is null) return;
         if (IsChestroomKeyLevel(gc.loadedData.gamesPlayed)) PlaceKey(gc.roomKey);
         else UpdateChestroomKeySpawnCounter();
@@ -155,7 +155,7 @@ public sealed class ChestroomController : Component
     private void OnDrawLayerShown()
     {
         // The very first fight is the player's first look at the game: no side panel yet.
-        if (!Enabled || GameController.inst is not { } gc || gc.loadedData.gamesPlayed == 0)
+        if (!Enabled || GameController.Instance is not { } gc || gc.loadedData.gamesPlayed == 0)
         {
             HideChestroomKeysPanel();
             return;
@@ -176,7 +176,7 @@ public sealed class ChestroomController : Component
     {
         HideChestroomKeysPanel();
         panel?.Open(this, () => onClosed?.Invoke());
-        GameController.inst?.audioManager?.PlayUI("coinDrop");
+        GameController.Instance?.audioManager?.PlayUI("coinDrop");
     }
 
     public void ShowChestroomKeysPanel() => keysPanel?.Show(false);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.ChestRoom;
 
 /// <summary>The small side panel on the draw screen with the chest-room keys held (three places).</summary>
 public sealed class ChestroomKeysPanel : UIPanel

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
-using static Inkbrawl.Game.PanelParts;
+using static Inkbrawl.Game.Screens.PanelParts;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.ChestRoom;
 
 /// <summary>
 /// The chest room: nine chests, each opened with one key, four tiers of coins and a grand prize
@@ -157,7 +157,7 @@ public sealed class ChestroomPanel : UIPanel
             _host.Quitting -= PayPendingPrizes;
             _host.Quitting += PayPendingPrizes;
         }
-        um ??= GameController.inst?.upgradeManager;
+        um ??= GameController.Instance?.upgradeManager;
         Show();
         if (_prizeRays is not null)
         {
@@ -200,7 +200,7 @@ public sealed class ChestroomPanel : UIPanel
 
     private void BuildPrizes()
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (_topPrizeCaption is not null) _topPrizeCaption.text = GrandPrizeCaption;
         _prizeIndex = 0;
         if (skins is not null && gc is not null) skins.Choose(GameRandom.Source, gc.loadedData);
@@ -320,7 +320,7 @@ public sealed class ChestroomPanel : UIPanel
     public void RedeemPrize(ChestroomPrize prize, ChestroomSlot? from)
     {
         HapticFeedback.Success();
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (prize.isSkin)
         {
             _keysRewardedParticles2?.PlayPS();
@@ -351,7 +351,7 @@ public sealed class ChestroomPanel : UIPanel
 
     public void OnRVPressed()
     {
-        GameController.inst?.BuyWithRV(() =>
+        GameController.Instance?.BuyWithRV(() =>
         {
             if (_controller?.CollectKey(Vector3.Zero, false, 3) != true) return;
             canOpenGrand = true;

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.ChestRoom;
 
 /// <summary>The nine prizes of one visit to the chest room and the order they come out in.</summary>
 public static class ChestroomPrizes

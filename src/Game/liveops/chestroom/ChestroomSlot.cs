@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.ChestRoom;
 
 /// <summary>One chest of the chest room: closed until a key is spent on it, then shows its prize.</summary>
 public sealed class ChestroomSlot : Component
@@ -128,7 +128,7 @@ public sealed class ChestroomSlot : Component
     /// </summary>
     public void Redeem(ChestroomPrize prize, RectTransform? key, Action<ChestroomPrize, ChestroomSlot> paid)
     {
-        GameController.inst?.audioManager?.PlayUI("clickPop");
+        GameController.Instance?.audioManager?.PlayUI("clickPop");
         _redeemed = true;
         if (_button is not null) _button.interactable = false;
         Kit.SetActive(_xpGo, true);
@@ -168,7 +168,7 @@ public sealed class ChestroomSlot : Component
             _chest.transform.DOScale(1.2f, 0.5f).SetEase(Ease.OutBounce).SetUpdate(true);
             Tween.To(() => ChestAlpha, SetChestAlpha, 0f, 0.25f).SetDelay(0.9f).SetUpdate(true).SetTarget(_chest.transform);
         }
-        var audio = GameController.inst?.audioManager;
+        var audio = GameController.Instance?.audioManager;
         Tween.DelayedCall(0.9f, () =>
         {
             if (prize.isSkin) Kit.SetActive(particle, true);

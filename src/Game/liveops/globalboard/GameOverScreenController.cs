@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.GlobalBoard;
 
 /// <summary>The small game-over panel beside the global board: resets its parts, and tells when the local board was shown.</summary>
 public sealed class GameOverScreenController : Component

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game.Bot;
+namespace Inkbrawl.Game.LiveOps.GlobalBoard;
 
 /// <summary>Plays the global board: watches the climb, takes the double-stars video now and then, then continues.</summary>
 public sealed class GlobalBoardBotModule : IBotModule

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.GlobalBoard;
 
 /// <summary>Builds the global board: the list of one hundred, the pinned player row, the buttons and the game-over parts.</summary>
 public static class GlobalBoardBuilder

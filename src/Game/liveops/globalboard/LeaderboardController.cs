@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.GlobalBoard;
 
 /// <summary>Reports the global board's showings and its double-stars videos as analytics events.</summary>
 public sealed class LeaderboardController : SingletonMB<LeaderboardController>

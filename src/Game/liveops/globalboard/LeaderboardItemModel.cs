@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.GlobalBoard;
 
 /// <summary>One row of the global board: a flag code, rank, score, name and league colour.</summary>
 public sealed class LeaderboardItemModel

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.GlobalBoard;
 
 /// <summary>One row of the global board (reused by the recycling list), and the pinned player row with its animations.</summary>
 public sealed class LeaderboardItemView : Component

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.GlobalBoard;
 
 /// <summary>
 /// The global board of league stars: one hundred ranked rows with the player's own row pinned
@@ -71,7 +71,7 @@ public sealed class LeaderboardView : Component, IRecyclingListSource
         continueButton?.onClick.AddListener(ContinueStep);
         rvButton?.onClick.AddListener(VideoStep);
         gameOverScreen?.LocalLeaderboardFinished.Listen(() => isLocalLeaderboardFinishedPoll = true, this);
-        _gc = GameController.inst;
+        _gc = GameController.Instance;
         if (_gc is null) return;
         if (_gc.dataLoaded) _starsAtStart = _gc.Stars;
         else _gc.OnDataLoaded += NoteStars;
@@ -96,7 +96,7 @@ public sealed class LeaderboardView : Component, IRecyclingListSource
 
     private bool TryToShowBeforeNextLevel(Action resume)
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (!Enabled || isPlaying || gc is null || gc.State != States.win) return false;
         var every = Math.Max(1, RemoteConfigsLoader.LeaderboardConfig.globalEveryWins);
         if (gc.loadedData.gamesWin % every != 0) return false;
@@ -230,11 +230,11 @@ public sealed class LeaderboardView : Component, IRecyclingListSource
     {
         if (rvButton is not null) rvButton.interactable = false;
         var gained = playerScoreEnd - playerScoreStart;
-        GameController.inst?.BuyWithRV(() =>
+        GameController.Instance?.BuyWithRV(() =>
         {
             RvUse.Raise();
             rvsWatched++;
-            if (GameController.inst is { } gc) gc.Stars += gained;
+            if (GameController.Instance is { } gc) gc.Stars += gained;
             playerScoreEnd += gained;
             StartCoroutine(CountStars(gained));
         }, LeaderboardController.RvId, "rv watched: leaderboard double stars");

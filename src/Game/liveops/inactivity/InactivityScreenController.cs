@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.Inactivity;
 
 /// <summary>
 /// After some seconds without a touch outside a fight, a panel with the publisher's medium
@@ -45,7 +45,7 @@ public sealed class InactivityScreenController : Component
     protected override void Update()
     {
         var now = Time.unscaledTime;
-        if (GameController.inst?.State == States.play)
+        if (GameController.Instance?.State == States.play)
         {
             _time = now;
             return;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.Promo;
 
 /// <summary>Builds the reward bubble, the promotion and native squares, the inactivity screen and the developer coin shortcut.</summary>
 public static class LiveOpsBuilder

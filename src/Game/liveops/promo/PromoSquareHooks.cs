@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.Promo;
 
 /// <summary>
 /// Shows the promotion square with the draw screen and when the settings close; hides it when a
@@ -10,11 +10,11 @@ public sealed class PromoSquareHooks : Component
 {
     protected override void Start()
     {
-        var ui = UIManager.instance;
+        var ui = UIManager.Instance;
         ui?.DrawLayerShown.Listen(PromoHelper.Show, this);
         ui?.SettingsHidden.Listen(PromoHelper.Show, this);
         ui?.PanelShowing.Listen(PromoHelper.Hide, this);
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         gc?.FightStarting.Listen(PromoHelper.Hide, this);
         if (gc?.drawSystem is { } draw)
         {

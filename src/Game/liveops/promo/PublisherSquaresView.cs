@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.LiveOps.Promo;
 
 /// <summary>
 /// Draws what the publisher stand-ins only keep as state: the cross-promotion square, the
@@ -14,7 +14,7 @@ public sealed class PublisherSquaresView : Component
     {
         var s = ZephrinService.Instance;
         // The squares belong to the draw screen; a fight or a result screen never shows them.
-        var drawing = GameController.inst?.State == States.draw && UIManager.instance?.DrawLayer is { activeInHierarchy: true };
+        var drawing = GameController.Instance?.State == States.draw && UIManager.Instance?.DrawLayer is { activeInHierarchy: true };
         Kit.SetActive(crossPromo, s.CrossPromoVisible && drawing);
         Kit.SetActive(nativeSquare, s.NativeSquare.Visible && drawing);
         var mrec = s.MediumRectangle;

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game.Bot;
+namespace Inkbrawl.Game.Progression.Base;
 
 /// <summary>
 /// Builds on the base between fights as a player would: a room on a free deck while buildings

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Base;
 
 /// <summary>One inventory button: the skin's picture and the building's price; it picks what to build.</summary>
 public sealed class BaseBuildButton : Component

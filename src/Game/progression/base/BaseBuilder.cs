@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Base;
 
 /// <summary>Puts the base into the game scene: the grid's place, its ground, the base camera and the screen's wiring.</summary>
 public static class BaseBuilder
@@ -56,7 +56,7 @@ public static class BaseBuilder
     // press then leads back to the drawing.
     private static void OpenFromDrawScreen(UIManager ui)
     {
-        if (GameController.inst is not { State: States.draw } gc) return;
+        if (GameController.Instance is not { State: States.draw } gc) return;
         gc.SwitchBase(true);
         if (ui.Tabs?.ovrl_startTab?.multiTab is { } multi) multi.currState = 1;
     }
@@ -69,7 +69,7 @@ public sealed class BaseEntryButton : Component
 
     protected override void Update()
     {
-        var show = TileManager.Enabled && GameController.inst is { State: States.draw, dataLoaded: true } gc && gc.loadedData.gamesWin > 0;
+        var show = TileManager.Enabled && GameController.Instance is { State: States.draw, dataLoaded: true } gc && gc.loadedData.gamesWin > 0;
         if (button is not null && button.activeSelf != show) button.SetActive(show);
     }
 }

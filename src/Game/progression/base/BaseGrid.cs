@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Base;
 
 /// <summary>What decoration piece goes on a cell.</summary>
 public enum DecorKind { Wall, OuterCorner, InnerCorner }

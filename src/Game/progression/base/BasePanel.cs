@@ -1,8 +1,8 @@
 using System.Numerics;
 using Inkbrawl.Engine;
-using static Inkbrawl.Game.PanelParts;
+using static Inkbrawl.Game.Screens.PanelParts;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Base;
 
 /// <summary>
 /// The base's screen over the base camera: the build button, the inventory of the offered
@@ -23,7 +23,7 @@ public sealed class BasePanel : TabPanel
 
     private static readonly Color ButtonColour = new(0.86f, 0.9f, 1f);
 
-    private static TileManager? Manager => GameController.inst?.baseManager;
+    private static TileManager? Manager => GameController.Instance?.baseManager;
 
     protected internal override GameObject Build(Transform canvas)
     {

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Base;
 
 /// <summary>A deck tile of the base: its highlight (shown while a room is being placed) and the room on it.</summary>
 public sealed class BaseTile : Component

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Base;
 
 /// <summary>
 /// The buildings the base offers, in order (building 0 holds the three deck types), with the

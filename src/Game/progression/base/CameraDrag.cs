@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Base;
 
 /// <summary>Pans the base camera by dragging: the ground point under the finger stays under it.</summary>
 public sealed class CameraDrag : Component
@@ -25,11 +25,11 @@ public sealed class CameraDrag : Component
 
     protected override void Update()
     {
-        if (_cam is null || GameController.inst is not { State: States.basebuild }) return;
+        if (_cam is null || GameController.Instance is not { State: States.basebuild }) return;
         var screen = Input.mousePosition;
         if (Input.GetMouseButtonDown(0))
         {
-            _dragging = !UIHitTest.IsOverUI(new Vector2(screen.X, screen.Y));
+            _dragging = !InterfaceHitTest.IsOverUI(new Vector2(screen.X, screen.Y));
             if (_dragging) _noted = PointUnder(screen);
             return;
         }

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Base;
 
 /// <summary>
 /// The player's base: the grid stored in the save record, its decks, rooms and decoration in the
@@ -64,10 +64,10 @@ public sealed class TileManager : Component
     /// <summary>The building offered next (1 on a new record: building 0 is the decks).</summary>
     public int currBuildingIndex
     {
-        get => GameController.inst?.loadedData.currBuildingIndex ?? _ownBuildingIndex;
+        get => GameController.Instance?.loadedData.currBuildingIndex ?? _ownBuildingIndex;
         set
         {
-            if (GameController.inst is { } gc) gc.loadedData.currBuildingIndex = value;
+            if (GameController.Instance is { } gc) gc.loadedData.currBuildingIndex = value;
             else _ownBuildingIndex = value;
         }
     }
@@ -82,7 +82,7 @@ public sealed class TileManager : Component
 
     protected override void Start()
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         gc?.uiManager?.BaseLayerShown.Listen(ReturnToBase, this);
         if (!Enabled)
         {
@@ -98,15 +98,15 @@ public sealed class TileManager : Component
     // Back on the base screen through the tabs (base, shop, fight tab): its camera and state come back with it.
     private void ReturnToBase()
     {
-        if (!Enabled || GameController.inst is not { } gc) return;
+        if (!Enabled || GameController.Instance is not { } gc) return;
         gc.drawingCamera?.SetActive(false);
         if (baseCamera is not null && baseCamera) baseCamera.gameObject.SetActive(true);
-        gc.State = Inkbrawl.Game.States.basebuild;
+        gc.State = Inkbrawl.Game.Core.States.basebuild;
     }
 
     protected override void OnDestroy()
     {
-        if (GameController.inst is { } gc) gc.OnDataLoaded -= LayOut;
+        if (GameController.Instance is { } gc) gc.OnDataLoaded -= LayOut;
     }
 
     // Another screen took over: the base camera must not cover it.
@@ -118,7 +118,7 @@ public sealed class TileManager : Component
 
     public void LayOut()
     {
-        if (GameController.inst is { } gc) gc.OnDataLoaded -= LayOut;
+        if (GameController.Instance is { } gc) gc.OnDataLoaded -= LayOut;
         var m = matrix;
         rows = m.GetLength(0);
         cols = m.GetLength(1);
@@ -206,10 +206,10 @@ public sealed class TileManager : Component
 
     protected override void Update()
     {
-        if (!_laidOut || GameController.inst is not { State: Inkbrawl.Game.States.basebuild }) return;
+        if (!_laidOut || GameController.Instance is not { State: Inkbrawl.Game.Core.States.basebuild }) return;
         if (!Input.GetMouseButtonDown(0)) return;
         var p = Input.mousePosition;
-        if (UIHitTest.IsOverUI(new Vector2(p.X, p.Y))) return;
+        if (InterfaceHitTest.IsOverUI(new Vector2(p.X, p.Y))) return;
         Tap(new Vector2(p.X, p.Y));
     }
 
@@ -256,7 +256,7 @@ public sealed class TileManager : Component
         if (BaseGrid.IsRoom(val)) currBuildingIndex += 1;
         UpdateInv();
         Construct(objMatrix[z, x]);
-        GameController.inst?.Save();
+        GameController.Instance?.Save();
         return true;
     }
 

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game.Bot;
+namespace Inkbrawl.Game.Progression.Leaderboard;
 
 /// <summary>
 /// Plays the local leaderboard: watches the climb, now and then watches a video for more

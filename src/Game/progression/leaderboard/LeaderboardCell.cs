@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Leaderboard;
 
 /// <summary>One row view of the local leaderboard, reused for whichever row scrolls into place.</summary>
 public sealed class LeaderboardCell : Component

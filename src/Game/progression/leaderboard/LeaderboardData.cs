@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Leaderboard;
 
 /// <summary>One row of the local leaderboard.</summary>
 public sealed class LeaderboardData

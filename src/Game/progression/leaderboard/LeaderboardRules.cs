@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Leaderboard;
 
 /// <summary>
 /// The numbers of the local leaderboard: the rank step toward first place and the rows of

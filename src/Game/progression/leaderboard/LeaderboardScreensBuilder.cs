@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Leaderboard;
 
 /// <summary>Builds the local leaderboard screen: title, damage points, the recycling list, the player's bar and the buttons.</summary>
 public static class LeaderboardScreensBuilder

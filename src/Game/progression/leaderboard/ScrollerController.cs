@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Leaderboard;
 
 /// <summary>What the local leaderboard remembers until the application ends, across scene loads.</summary>
 public sealed class LeaderboardSession
@@ -69,7 +69,7 @@ public sealed class ScrollerController : Component, IRecyclingListSource
     protected override void Start()
     {
         Kit.SetActive(panel, false);
-        _gc = GameController.inst;
+        _gc = GameController.Instance;
         // After the chest room (which opens first when it has its keys).
         _gc?.BeforeNextLevel.Add(TryToShowBeforeNextLevel, owner: this, order: 20);
         if (!Enabled) return;
@@ -92,7 +92,7 @@ public sealed class ScrollerController : Component, IRecyclingListSource
     /// <summary>Before the next level: shows the board after a win once the player has played enough, and holds the flow until continue.</summary>
     private bool TryToShowBeforeNextLevel(Action resume)
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (_shown || !Enabled || gc is null || gc.State != States.win) return false;
         if (Config.enableAfterLevels >= gc.loadedData.gamesPlayed) return false;
         _resume = resume;
@@ -279,7 +279,7 @@ public sealed class ScrollerController : Component, IRecyclingListSource
         var resume = _resume;
         _resume = null;
         if (resume is not null) resume();
-        else GameController.inst?.NextLevel();
+        else GameController.Instance?.NextLevel();
     }
 
     // ---- list source ----

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Leagues;
 
 /// <summary>
 /// A curve through keys (time, value), linear between keys and flat outside them. The league's

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Leagues;
 
 /// <summary>One league in the strip of leagues: its emblem, or a lock while it is out of reach.</summary>
 public sealed class LeagueIconElement : Component

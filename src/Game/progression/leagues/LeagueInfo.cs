@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Leagues;
 
 /// <summary>One league of the table, in league order (index 0 is the lowest).</summary>
 [Serializable]
@@ -25,7 +25,7 @@ public class LeagueInfo
 
     public string LocalizedName => Localization.Get(nameLocale, nameLocale);
 
-    public Icon IconShape => Game.IconShape.Find(icon, ignoreCase: true) ?? Game.IconShape.Trophy;
+    public Icon IconShape => Screens.IconShape.Find(icon, ignoreCase: true) ?? Screens.IconShape.Trophy;
 
     public Color FontColor => LeagueColors.Parse(fontColor, Color.white);
 }

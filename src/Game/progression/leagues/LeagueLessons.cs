@@ -1,10 +1,10 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Leagues;
 
 /// <summary>The league's one tutorial hint: what the star booster does, shown when one is received.</summary>
 public static class LeagueLessons
 {
     public static void ShowBoosterLesson()
     {
-        if (GameController.inst?.tutorialManager is { } t && t) t.Show(Tutorial.Lessons.xpBoosterInfo);
+        if (GameController.Instance?.tutorialManager is { } t && t) t.Show(Tutorial.Lessons.xpBoosterInfo);
     }
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Leagues;
 
 /// <summary>
 /// Timed leagues against simulated players. Their scores are never stored: they are recomputed
@@ -38,7 +38,7 @@ public sealed class LeagueManager : Component
     [NonSerialized] private EngineHost? _languageHost;
 
     private static FeatureConfiguration? F => FeatureManager.Config;
-    private static GameController? GC => GameController.inst;
+    private static GameController? GC => GameController.Instance;
     private static SaveGame Data => GC?.loadedData ?? new SaveGame();
     private static DateTime Now => Time.now;
 
@@ -94,7 +94,7 @@ public sealed class LeagueManager : Component
         _initDone = true;
         if (leagues.Count == 0) table = LeagueTable.Load();
         LeagueTexts.LoadBuiltIn();
-        panel ??= UIManager.instance?.Panel<LeaguePanel>();
+        panel ??= UIManager.Instance?.Panel<LeaguePanel>();
         panel?.Bind(this);
         if (!LeaguesOn) panel?.ShowOnly(panel.notAvailableScreen);
         if (!IsUnlocked()) return;
@@ -186,12 +186,12 @@ public sealed class LeagueManager : Component
         if (player.bg is not null) player.bg.color = playerBG;
         PaintPlayerLook();
         elements.Add(player);
-        _nameSource = UIManager.instance;
+        _nameSource = UIManager.Instance;
         if (_nameSource is not null) _nameSource.OnNameChanged += RefreshPlayerName;
     }
 
     private static string PlayerName() =>
-        UIManager.instance?.playerName is { Length: > 0 } n ? n : LeagueRules.PlayerFallbackName;
+        UIManager.Instance?.playerName is { Length: > 0 } n ? n : LeagueRules.PlayerFallbackName;
 
     /// <summary>The record's name reaches the row whenever it is set or changed.</summary>
     public void RefreshPlayerName()

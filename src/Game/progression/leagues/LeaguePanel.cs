@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Leagues;
 
 /// <summary>
 /// The league tab: the header with the league's name, timer, booster and strip of leagues, the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Leagues;
 
 /// <summary>Builds the league tab, its rows, icons and screens with the game's widget kit.</summary>
 public static class LeaguePanelBuilder

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Leagues;
 
 /// <summary>
 /// The one place the league asks the shop about flags and faces: how many character items there
@@ -9,7 +9,7 @@ namespace Inkbrawl.Game;
 /// </summary>
 public static class LeagueSkins
 {
-    private static ShopManager? Shop => GameController.inst?.shopManager is { } s && s ? s : null;
+    private static ShopManager? Shop => GameController.Instance?.shopManager is { } s && s ? s : null;
 
     private static SkinsSpec Skins => CartContent.Current?.skins ?? new SkinsSpec();
 

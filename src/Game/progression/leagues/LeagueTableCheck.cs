@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Leagues;
 
 /// <summary>The league table and its curves: names, icons, colours, zones, targets and curve keys.</summary>
 public sealed class LeagueTableCheck : IContentCheck

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game.Bot;
+namespace Inkbrawl.Game.Progression.Leagues;
 
 /// <summary>
 /// Plays the league as a player would: looks at the table before each fight, takes the double

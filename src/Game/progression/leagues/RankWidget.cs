@@ -1,7 +1,7 @@
 using System.Globalization;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Leagues;
 
 /// <summary>
 /// The player's rank emblem with the number of wins: drives a <see cref="RankBadge"/>, and shows
@@ -17,7 +17,7 @@ public sealed class RankWidget : Component
     protected override void Start()
     {
         if (_set) return;
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is null) return;
         if (gc.dataLoaded) Set(gc.loadedData.gamesWin);
         else
@@ -30,7 +30,7 @@ public sealed class RankWidget : Component
     private void OnLoaded()
     {
         Unhook();
-        if (!_set && GameController.inst is { } gc) Set(gc.loadedData.gamesWin);
+        if (!_set && GameController.Instance is { } gc) Set(gc.loadedData.gamesWin);
     }
 
     private void Unhook()
@@ -44,7 +44,7 @@ public sealed class RankWidget : Component
     public void Set(int wins)
     {
         _set = true;
-        var g = GameController.inst?.GameToBoss ?? 10;
+        var g = GameController.Instance?.GameToBoss ?? 10;
         badge?.SetRank(PictureIndex(wins, g, RankBadge.Last + 1));
         if (caption is not null) caption.text = wins.ToString(CultureInfo.InvariantCulture);
     }

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Leagues;
 
 /// <summary>
 /// Values derived from a name that never change from one run to the next: the stored names of

@@ -1,7 +1,6 @@
 using Inkbrawl.Engine;
-using Inkbrawl.Game.Bot;
 
-namespace Inkbrawl.Game.Bot;
+namespace Inkbrawl.Game.Progression.Offline;
 
 /// <summary>
 /// Plays the welcome-back view: a look, then the tripled claim for a video about half the time,

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Offline;
 
 /// <summary>The coins paid for time away: whole hours past the last claim, capped, by the offline-earnings level.</summary>
 public static class OfflineEarnings

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Offline;
 
 /// <summary>
 /// The welcome-back view: coins for the hours the game was closed, or three times as many for a
@@ -39,7 +39,7 @@ public sealed class OfflineEarningsView : Component
     protected override void Start()
     {
         Kit.SetActive(view, false);
-        _gc = GameController.inst;
+        _gc = GameController.Instance;
         if (_gc is null) return;
         _host = EngineHost.Current;
         if (_host is not null) _host.Quitting += NoteClosed;
@@ -85,7 +85,7 @@ public sealed class OfflineEarningsView : Component
             StoreNow();
         }
 
-        var d = GameController.inst?.loadedData;
+        var d = GameController.Instance?.loadedData;
         earningsLvl = d is not null && d.upgrades.Count > 0 ? d.upgrades[0] : 1;
         if (earningsLvl < 2) return;
 
@@ -93,7 +93,7 @@ public sealed class OfflineEarningsView : Component
         var hours = OfflineEarnings.WholeHours(span);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "TotalHours: {0}", hours));
 
-        var ab = ABTestManager.instance;
+        var ab = ABTestManager.Instance;
         var pseudoMulti = ab is not null && ab.pseudoMulti;
         var garage = ab is not null && ab.garage;
         if (!pseudoMulti && !garage)
@@ -111,7 +111,7 @@ public sealed class OfflineEarningsView : Component
             rewardCoins = OfflineEarnings.Coins(earningsLvl, span, hourlyCoinsPerLevel, maxHoursOffline);
             if (coinsText is not null) coinsText.text = rewardCoins.ToString(CultureInfo.InvariantCulture);
         }
-        else if (!garage || GameController.inst?.State == States.menu)
+        else if (!garage || GameController.Instance?.State == States.menu)
         {
             PromoHelper.Show();
             Log.Info("SHOW CrossPromo 3");
@@ -151,7 +151,7 @@ public sealed class OfflineEarningsView : Component
 
     private void Pay(int coins, UIParticlePlayer? particles, string log)
     {
-        GameController.inst?.GiveCoins(coins, CoinSource.offline);
+        GameController.Instance?.GiveCoins(coins, CoinSource.offline);
         claimedCoins = coins;
         StoreNow();
         particles?.PlayPS();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Offline;
 
 /// <summary>Builds the welcome-back view over the draw screen.</summary>
 public static class OfflineScreensBuilder

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Quests;
 
 /// <summary>
 /// One timed goal and its progress; stored in the save record's quest list with every public field.

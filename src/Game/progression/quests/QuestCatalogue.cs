@@ -1,7 +1,7 @@
 using System.Globalization;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Quests;
 
 /// <summary>One quest kind of the quest screen as the content defines it.</summary>
 public sealed class QuestEntry

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Quests;
 
 /// <summary>The quest catalogue: kinds known and unique, targets and rewards that start above 0, three active at start.</summary>
 public sealed class QuestCatalogueCheck : IContentCheck

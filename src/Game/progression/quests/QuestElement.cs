@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Quests;
 
 /// <summary>
 /// The card of one quest on the quest screen: caption, progress, reward, claim button, cooldown
@@ -77,7 +77,7 @@ public sealed class QuestElement : Component
         Kit.SetActive(btnActive, false);
         Kit.SetActive(claimedIcon, true);
         claimPS?.PlayPS();
-        AudioManager.instance?.Play("earningsUpgrade");
+        AudioManager.Instance?.Play("earningsUpgrade");
         HapticFeedback.Light();
         cooldown = quest.cooldownTime - Now;
         NoteAnchor();
@@ -108,13 +108,13 @@ public sealed class QuestElement : Component
         Kit.SetActive(cooldownPanel, false);
         Kit.SetActive(resetPanel, true);
         if (btnSkip is not null) btnSkip.interactable = Zephrin.IsRewardedVideoAvailable(false);
-        AudioManager.instance?.Play("clickPop");
+        AudioManager.Instance?.Play("clickPop");
     }
 
     public void HideSkipPrompt()
     {
         Dress();
-        AudioManager.instance?.Play("clickPop");
+        AudioManager.Instance?.Play("clickPop");
         Kit.SetActive(resetPanel, false);
         if (quest.isActive)
         {
@@ -168,7 +168,7 @@ public sealed class QuestElement : Component
         quest.isActive = false;
         cooldown = TimeSpan.Zero;
         UpdateData();
-        GameController.inst?.Save();
+        GameController.Instance?.Save();
     }
 
     public void UpdateData()

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Quests;
 
 /// <summary>
 /// The quest list and the counting of game events into it; claims, cooldowns that also run while
@@ -38,7 +38,7 @@ public sealed class QuestManager : Component
         if (questElementsParent is not null)
             questElements = questElementsParent.gameObject.GetComponentsInChildren<QuestElement>(true).Where(e => e != widget).ToList();
         foreach (var e in questElements) e.manager = this;
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is not null)
         {
             quests = gc.loadedData.quests;
@@ -99,7 +99,7 @@ public sealed class QuestManager : Component
     /// <summary>The single counting entry for every game event.</summary>
     public void UpdateQuest(Quest.Types type, float amount, bool reset = false)
     {
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is null || gc.loadedData.gamesWin <= activateAfterLevel) return;
         var quest = quests.Find(q => q.type == type && q.isActive);
         if (quest is null) return;
@@ -144,7 +144,7 @@ public sealed class QuestManager : Component
         quest.cooldownTime = Now.AddSeconds(quest.CooldownSeconds());
         quest.isClaimed = true;
         quest.level = Saturating.Add(quest.level, 1);
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         gc?.GiveCoins(quest.reward, CoinSource.quest);
         gc?.Save();
         AnalyticsController.Instance?.QuestClaim(quest.type.ToString(), quest.reward);

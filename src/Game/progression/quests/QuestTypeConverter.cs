@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Quests;
 
 /// <summary>Quest kinds by name; a name this build does not know reads as <see cref="Quest.Types.unknown"/>.</summary>
 public sealed class QuestTypeConverter : JsonConverter<Quest.Types>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Quests;
 
 /// <summary>
 /// The quest screen: a card per quest kind of the catalogue, of which the three active ones show,
@@ -18,7 +18,7 @@ public sealed class QuestsPanel : TabPanel
 
     [NonSerialized] private bool _badgeBuilt;
 
-    private static QuestManager? Manager => GameController.inst?.questManager;
+    private static QuestManager? Manager => GameController.Instance?.questManager;
 
     private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Left = new(0f, 0.5f);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Shop;
 
 /// <summary>
 /// Picks the skin the chest room offers as its grand prize: a hat, ball or wheel the player does
@@ -36,7 +36,7 @@ public sealed class ChestRoomSkinController : Component
     {
         // The room may have chosen already as it opened: a second draw would change the prize under its feet.
         if (chosen || FeatureManager.Config is not { } f || !(bool)f.Chestroom) return;
-        if (GameController.inst is not { } gc) return;
+        if (GameController.Instance is not { } gc) return;
         Choose(GameRandom.Source, gc.loadedData);
     }
 
@@ -92,7 +92,7 @@ public sealed class ChestRoomSkinController : Component
         var list = ShopItem.UnlockedList(d, PrizeType)!;
         while (list.Count <= skinIndex) list.Add(false);
         list[skinIndex] = true;
-        if (GameController.inst?.shopManager?.FindItemByIndex(PrizeType, skinIndex) is { } item) item.Init();
+        if (GameController.Instance?.shopManager?.FindItemByIndex(PrizeType, skinIndex) is { } item) item.Init();
         return true;
     }
 

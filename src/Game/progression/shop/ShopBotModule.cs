@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game.Bot;
+namespace Inkbrawl.Game.Progression.Shop;
 
 /// <summary>
 /// Shops as a player would now and then: buys a skin it can afford with half its coins, so

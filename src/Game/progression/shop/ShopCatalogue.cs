@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Shop;
 
 /// <summary>
 /// Every item the shop sells, generated from the skin counts ("Skins/Skins") so an item's index

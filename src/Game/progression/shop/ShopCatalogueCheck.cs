@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Shop;
 
 /// <summary>The shop's price table against the skin counts: a price rule for every kind the shop sells.</summary>
 public sealed class ShopCatalogueCheck : IContentCheck

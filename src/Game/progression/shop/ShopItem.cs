@@ -1,7 +1,7 @@
 using System.Globalization;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Shop;
 
 /// <summary>
 /// One skin for sale. It holds on to its kind's unlocked list in the save record, so a purchase
@@ -31,7 +31,7 @@ public sealed class ShopItem : Component
     public static readonly Color Affordable = Color.white;
     public static readonly Color TooDear = new(1f, 0f, 0f);
 
-    private static GameController? GC => GameController.inst;
+    private static GameController? GC => GameController.Instance;
 
     public bool IsSelected => GC is { } gc && SelectionOf(gc.loadedData, type) == index;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Shop;
 
 /// <summary>
 /// The skins shop: every item (a panel's cards, or bare items when no panel was built), the
@@ -41,7 +41,7 @@ public sealed class ShopManager : Component
             item.Init();
         }
         UpdateTicker();
-        var gc = GameController.inst;
+        var gc = GameController.Instance;
         if (gc is not null && _subscribed != gc)
         {
             gc.OnCoinsChanged += OnCoinsChanged;
@@ -87,7 +87,7 @@ public sealed class ShopManager : Component
     /// <summary>Items priced strictly below the balance, still locked, flags left out.</summary>
     public int CountAvailableShopItems()
     {
-        var coins = GameController.inst?.coins ?? 0;
+        var coins = GameController.Instance?.coins ?? 0;
         return items.Count(i => i.price < coins && !i.unlocked && i.type != SkinSet.Types.flag);
     }
 

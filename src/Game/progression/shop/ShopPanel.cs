@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Shop;
 
 /// <summary>
 /// The Shop tab: the player's cart wearing the current skins, a tab per kind of item and a grid of
@@ -36,7 +36,7 @@ public sealed class ShopPanel : TabPanel
     {
         var layer = UIBuilder.Image(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
         layer.rectTransform.Fill();
-        shop = GameController.inst?.shopManager;
+        shop = GameController.Instance?.shopManager;
         _catalogue = ShopCatalogue.Load();
 
         var (card, _) = Kit.Card(layer.transform, "Card", "SHOP", Mid, new Vector2(0, 10), new Vector2(1000, 1360), Palette.Purple);
@@ -201,7 +201,7 @@ public sealed class ShopPanel : TabPanel
 
     private void ShowCurrentLook()
     {
-        if (GameController.inst is { } gc) hero?.Apply(SkinPreview.Look.Of(gc.loadedData));
+        if (GameController.Instance is { } gc) hero?.Apply(SkinPreview.Look.Of(gc.loadedData));
     }
 
     private void Buy(ShopItem item)
@@ -240,7 +240,7 @@ public sealed class ShopPanel : TabPanel
         }
         Kit.SetActive(ui.NewItem?.shop_newItemOverlay_icon, false);
         _overlayPreview.gameObject.SetActive(true);
-        if (GameController.inst is { } gc) _overlayPreview.Apply(SkinPreview.Look.Of(gc.loadedData));
+        if (GameController.Instance is { } gc) _overlayPreview.Apply(SkinPreview.Look.Of(gc.loadedData));
     }
 
     protected override void LateUpdate()

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Shop;
 
 /// <summary>
 /// Coin prices of the skins ("Shop/Prices"): per kind, the price of item 1 and the rise per

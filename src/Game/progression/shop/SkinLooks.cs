@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Shop;
 
 /// <summary>
 /// The colour and shape of every skin variant, shared by the cart builder and the shop's

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Shop;
 
 /// <summary>
 /// A small drawing of the cart (or of the rider alone) in interface shapes, wearing the skins it

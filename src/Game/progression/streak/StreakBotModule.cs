@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game.Bot;
+namespace Inkbrawl.Game.Progression.Streak;
 
 /// <summary>
 /// Plays the streak-lost screen as a player would: a look, then keep the streak for a video about

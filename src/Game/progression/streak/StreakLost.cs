@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Streak;
 
 /// <summary>
 /// The streak-lost screen: the old flame, an arrow, an empty flame, then the offer to keep the

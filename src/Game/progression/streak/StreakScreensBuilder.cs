@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Streak;
 
 /// <summary>Builds the streak's badges, the win screens' flame and the streak-lost screen, and wires them to <see cref="WinStreak"/>.</summary>
 public static class StreakScreensBuilder
@@ -44,7 +44,7 @@ public static class StreakScreensBuilder
     }
 
     private static Text? FinishCaption() =>
-        UIManager.instance?.Multiplier?.coinsCaption;
+        UIManager.Instance?.Multiplier?.coinsCaption;
 
     /// <summary>A little flame pill with the streak count: its text's parent is the badge.</summary>
     private static Text Badge(Transform parent, Vector2 anchor, Vector2 pos)

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Streak;
 
 /// <summary>
 /// The history of finished fights as a string of marks ("W" win, "L" loss, the code-0 character a
@@ -29,7 +29,7 @@ public sealed class WinStreak : Component
 
     protected override void Start()
     {
-        _screens = UIManager.instance;
+        _screens = UIManager.Instance;
         _screens?.StreakNotice.Listen(OnGameFinished, this);
         try
         {

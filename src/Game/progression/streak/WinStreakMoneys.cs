@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Streak;
 
 /// <summary>Bonus coins by streak length: entry n pays a streak of n wins; longer streaks pay the last entry.</summary>
 public sealed class WinStreakMoneys

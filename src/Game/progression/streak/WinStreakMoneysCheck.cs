@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Streak;
 
 /// <summary>The streak bonus table: entries for streaks 0 to 2 at least (the first bonus is at 2), none negative.</summary>
 public sealed class WinStreakMoneysCheck : IContentCheck

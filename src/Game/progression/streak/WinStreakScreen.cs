@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Streak;
 
 /// <summary>
 /// The streak part of the end-of-fight screens: the flame with the streak count and the bonus
@@ -44,7 +44,7 @@ public sealed class WinStreakScreen : Component
     {
         if (!isWin || streak < 2) return;
         // Paid now, shown by the sequence: a player who moves on before it ends still has the bonus.
-        GameController.inst?.GiveCoins(bonus, CoinSource.streak);
+        GameController.Instance?.GiveCoins(bonus, CoinSource.streak);
         _running = StartCoroutine(StreakSequence(streak, bonus));
     }
 

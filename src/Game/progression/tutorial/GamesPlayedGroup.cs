@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Tutorials;
 
 /// <summary>Screen objects that appear or go once the player has won <see cref="gamesPlayed"/> fights.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Tutorials;
 
 /// <summary>One hint overlay: its objects, how often it may show and what raises its counter.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Tutorials;
 
 /// <summary>
 /// The hint overlays (draw hand, first-upgrade hints, star-booster hint) as lessons with counters
@@ -35,7 +35,7 @@ public sealed class Tutorial : Component
     /// <summary>Called first at start, right after the record is loaded.</summary>
     public void Init()
     {
-        var record = GameController.inst?.loadedData;
+        var record = GameController.Instance?.loadedData;
         lessonsData = record?.lessonData.ToDictionary() ?? new Dictionary<Lessons, int>();
         foreach (var id in Enum.GetValues<Lessons>())
         {

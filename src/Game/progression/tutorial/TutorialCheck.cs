@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Tutorials;
 
 /// <summary>The tutorial table: an entry for every lesson, sane limits and win counts.</summary>
 public sealed class TutorialCheck : IContentCheck

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Tutorials;
 
 /// <summary>
 /// Builds the hint overlays the lessons show (the draw hand is the draw screen's own) and hands the

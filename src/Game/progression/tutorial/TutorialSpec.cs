@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Tutorials;
 
 /// <summary>
 /// The tutorial's data ("Tutorial/Tutorial"): each lesson's limit and counting rule, and the win

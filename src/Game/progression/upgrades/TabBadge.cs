@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Upgrades;
 
 /// <summary>A round counter at a tab's top right corner; the returned text's parent is the badge to show or hide.</summary>
 public static class TabBadge

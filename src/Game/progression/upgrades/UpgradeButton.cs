@@ -1,7 +1,7 @@
 using System.Globalization;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Upgrades;
 
 /// <summary>
 /// The view of one upgrade: level, price, and whether coins, a video or nothing can pay for it.
@@ -45,7 +45,7 @@ public sealed class UpgradeButton : Component
         }
         if (priceCaption is not null) priceCaption.text = Format("${0}", price);
 
-        var coins = GameController.inst?.Coins ?? 0;
+        var coins = GameController.Instance?.Coins ?? 0;
         state = coins >= price ? PayState.Coins
             : Zephrin.IsRewardedVideoAvailable(false) ? PayState.Video
             : PayState.None;

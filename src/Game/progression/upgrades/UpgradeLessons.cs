@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Upgrades;
 
 /// <summary>The tutorial lessons the upgrades take part in, in one place.</summary>
 public static class UpgradeLessons

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Upgrades;
 
 /// <summary>
 /// The four permanent upgrades (0 offline earnings shown as a garage, 1 ink, 2 armour, 3 attack):
@@ -44,7 +44,7 @@ public sealed class UpgradeManager : Component
             stepValue[1] = f.InkStep;
             startValue[1] = f.InkStart;
         }
-        _gc = GameController.inst;
+        _gc = GameController.Instance;
         if (_gc is not null)
         {
             lvl = _gc.loadedData.upgrades;
@@ -117,7 +117,7 @@ public sealed class UpgradeManager : Component
     /// <summary>Buys one level; <paramref name="reward"/> means a video has paid for it already.</summary>
     public void Upgrade(int slot, bool reward)
     {
-        var gc = _gc ?? GameController.inst;
+        var gc = _gc ?? GameController.Instance;
         if (gc is null || slot < 0 || slot >= Slots)
         {
             Log.Warning($"upgrade[{slot}]: nothing to buy it with");
@@ -129,7 +129,7 @@ public sealed class UpgradeManager : Component
         if (!reward && !gc.WithdrawCoins(GetPrice(slot), suppress))
         {
             // A video may finish after the scene was reloaded: the live manager takes the level then.
-            gc.BuyWithRV(() => (IsDestroyed ? GameController.inst?.upgradeManager : this)?.Upgrade(slot, true),
+            gc.BuyWithRV(() => (IsDestroyed ? GameController.Instance?.upgradeManager : this)?.Upgrade(slot, true),
                 videoType + "_rv", "upgrade upgrade_" + slot + " after RV");
             return;
         }
@@ -212,7 +212,7 @@ public sealed class UpgradeManager : Component
     /// <summary>The badge with the number of affordable upgrades, and the reminder to visit them.</summary>
     public void UpdateTicker()
     {
-        var coins = (_gc ?? GameController.inst)?.Coins ?? 0;
+        var coins = (_gc ?? GameController.Instance)?.Coins ?? 0;
         var affordable = 0;
         for (var slot = 1; slot < Slots; slot++)
             if (GetPrice(slot) <= coins) affordable++;

@@ -1,4 +1,4 @@
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Upgrades;
 
 /// <summary>
 /// What the next level of an upgrade costs. Ink climbs steeply through a fixed list; armour and

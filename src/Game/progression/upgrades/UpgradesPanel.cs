@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Upgrades;
 
 /// <summary>
 /// The upgrade screen: the characters that cheer each purchase, the progress to the next boss
@@ -19,7 +19,7 @@ public sealed class UpgradesPanel : TabPanel
 
     [NonSerialized] private bool _badgesBuilt;
 
-    private static UpgradeManager? Manager => GameController.inst?.upgradeManager;
+    private static UpgradeManager? Manager => GameController.Instance?.upgradeManager;
 
     private sealed record Slot(int Index, string Name, string Title, Icon Icon, Color Color, Vector2 Position);
 
@@ -123,7 +123,7 @@ public sealed class UpgradesPanel : TabPanel
 
         var slot = s.Index;
         var buy = Kit.Button(t, "Buy", "", Palette.Green, Bottom, new Vector2(0, 30), new Vector2(390, 112),
-            () => (manager ?? GameController.inst?.upgradeManager)?.Upgrade(slot));
+            () => (manager ?? GameController.Instance?.upgradeManager)?.Upgrade(slot));
         b.button = buy;
         var grey = UIBuilder.Image(buy.transform, "Inactive", new Color(0.62f, 0.63f, 0.68f), ImageShape.RoundedRectangle, 44f);
         grey.rectTransform.Fill();

@@ -1,7 +1,6 @@
 using Inkbrawl.Engine;
-using Inkbrawl.Game.Bot;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Progression.Upgrades;
 
 /// <summary>
 /// The bot as a player of the upgrade and quest screens: before each drawing it claims the
