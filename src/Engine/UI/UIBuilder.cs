@@ -92,7 +92,7 @@ public static class UIBuilder
     {
         var rt = Rect(name, parent);
         var t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
+        t.text = Localization.Bind(t, text);
         t.fontSize = fontSize;
         t.color = color ?? TextColor;
         t.alignment = alignment;

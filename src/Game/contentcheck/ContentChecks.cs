@@ -34,6 +34,7 @@ public static class ContentChecks
         new BuildingsCheck(),
         new ServedValuesCheck(),
         new PowerUpLocationCheck(),
+        new StringTablesCheck(),
     ];
 
     /// <summary>Runs every check over the content folder at <paramref name="root"/>.</summary>

@@ -91,7 +91,9 @@ public static class LeaguePanelBuilder
         p.leagueName = name;
         p.timerText = Kit.Label(h, "Timer", "", Palette.Small, Palette.InkSoft, new Vector2(0, 1), new Vector2(172, -282), new Vector2(520, 50), TextAnchor.MiddleLeft);
         p.topAdvanceText = Localized(h, "TopAdvance", "Leagues/topAdvance", "Top {[Leagues/tokenTopAdvance]} advance to the next league",
-            30, Palette.InkSoft, new Vector2(0, 1), new Vector2(34, -350), new Vector2(640, 50), TextAnchor.MiddleLeft, bold: false);
+            30, Palette.InkSoft, new Vector2(0, 1), new Vector2(34, -350), new Vector2(520, 84), TextAnchor.MiddleLeft, bold: false);
+        // Two lines where a language needs them, left of the buttons at the header's foot.
+        p.topAdvanceText.wrap = true;
 
         // The player's rank by wins, beside the league.
         var rank = Kit.Rect(h, "Rank", new Vector2(1, 1), new Vector2(-40, -196), new Vector2(90, 90));
@@ -160,12 +162,15 @@ public static class LeaguePanelBuilder
         line.raycastTarget = false;
         var tag = Kit.Box(rt.transform, "Tag", color, Centre, Vector2.Zero, new Vector2(420, 50), 25);
         tag.raycastTarget = false;
-        Localized(tag.transform, "Text", key, text, 32, Color.white, Centre, new Vector2(0, 0), new Vector2(320, 44));
+        var label = Localized(tag.transform, "Text", key, text, 32, Color.white, Centre, new Vector2(0, 0), new Vector2(320, 44));
+        var fit = tag.gameObject.AddComponent<TagFitsText>();
+        fit.text = label;
         foreach (var x in new[] { -180f, 180f })
         {
             var ic = UIBuilder.Icon(tag.transform, "Arrow", icon, Color.white, 32);
             ic.rectTransform.Place(Centre, new Vector2(x, 0), new Vector2(32, 32));
             ic.raycastTarget = false;
+            fit.arrows.Add(ic.rectTransform);
         }
         return rt;
     }
