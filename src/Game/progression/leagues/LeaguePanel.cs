@@ -13,7 +13,7 @@ public sealed class LeaguePanel : TabPanel
 {
     public override string LayerName => "LeagueLayer";
     public override string? TabName => "TabLeague";
-    public override string TabLabel => "LEAGUE";
+    public override string TabLabel => "Tabs/league";
     public override Icon TabIcon => IconShape.Trophy;
     public override int TabOrder => 2;
 
