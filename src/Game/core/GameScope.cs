@@ -49,6 +49,13 @@ public sealed class GameScope
     /// <summary>Owner of every panel.</summary>
     public UIManager Ui { get; }
 
+    /// <summary>
+    /// The scene's game events; the controller raises them from its first frame. A module
+    /// subscribes in its start step, before its manager starts, so the listeners keep the
+    /// modules' order behind the reports and nothing hears the record's loading.
+    /// </summary>
+    public GameEvents Events { get; } = new();
+
     /// <summary>The module whose install or step is running; named in the messages of a missing service.</summary>
     public IGameModule? Installing { get; private set; }
 
@@ -109,6 +116,7 @@ public sealed class GameScope
     public void Attach(GameController gc)
     {
         _controller = gc;
+        gc.Events = Events;
         Provide(gc);
         RunStage(InstallStage.Controller);
     }

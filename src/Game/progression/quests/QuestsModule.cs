@@ -12,7 +12,11 @@ public sealed class QuestsModule : IGameModule
         var quests = scope.AddManager<QuestManager>("QuestManager");
         scope.At(InstallStage.Controller, () => scope.Controller.questManager = quests);
         scope.AddTabPanel<QuestsPanel>();
-        scope.StartAfterLevel(quests, quests.Init);
+        scope.StartAfterLevel(quests, () =>
+        {
+            quests.Listen(scope.Events);
+            quests.Init();
+        });
     }
 
     public void ReadRecord(GameController gc, SaveGame record)

@@ -13,6 +13,10 @@ public sealed class ShopModule : IGameModule
         scope.At(InstallStage.Controller, () => scope.Controller.shopManager = shop);
         scope.AddTabPanel<ShopPanel>();
         // The level dresses the player's cart in the selected skins.
-        scope.StartBeforeLevel(shop, shop.Init);
+        scope.StartBeforeLevel(shop, () =>
+        {
+            shop.Listen(scope.Events);
+            shop.Init();
+        });
     }
 }

@@ -11,7 +11,11 @@ public sealed class UpgradesModule : IGameModule
         scope.At(InstallStage.Controller, () => scope.Controller.upgradeManager = upgrades);
         scope.AddTabPanel<UpgradesPanel>();
         // The level's player cart takes its ink and armour from the upgrade levels.
-        scope.StartBeforeLevel(upgrades, upgrades.Init);
+        scope.StartBeforeLevel(upgrades, () =>
+        {
+            upgrades.Listen(scope.Events);
+            upgrades.Init();
+        });
     }
 
     public void WriteRecord(GameController gc, SaveGame record)
