@@ -12,6 +12,10 @@ public sealed class LeaguesModule : IGameModule
         var leagues = scope.AddManager<LeagueManager>("LeagueManager");
         scope.At(InstallStage.Controller, () => scope.Controller.leagueManager = leagues);
         scope.AddTabPanel<LeaguePanel>();
-        scope.StartAfterLevel(leagues, leagues.Init);
+        scope.StartAfterLevel(leagues, () =>
+        {
+            leagues.Listen(scope.Events);
+            leagues.Init();
+        });
     }
 }

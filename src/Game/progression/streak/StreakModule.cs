@@ -7,6 +7,7 @@ public sealed class StreakModule : IGameModule
 
     public IEnumerable<IContentCheck> ContentChecks => [new WinStreakMoneysCheck()];
 
+    // The streak hears the results from its own start, after the controller's, so the reports hear them first.
     public void Install(GameScope scope) =>
         scope.At(InstallStage.Screens, () => scope.Provide(StreakScreensBuilder.Build(scope.Ui)));
 }
