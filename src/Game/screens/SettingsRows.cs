@@ -53,7 +53,7 @@ public sealed class FrameCapRow : Component
     {
         var row = Kit.Rect(card, "FrameCap", Top, new Vector2(0, y), new Vector2(740, 100));
         var self = row.gameObject.AddComponent<FrameCapRow>();
-        self._label = Kit.Label(row.transform, "Label", "Frame cap", Palette.Heading * 0.7f, Palette.Ink, Left, Vector2.Zero, new Vector2(360, 90), TextAnchor.MiddleLeft);
+        self._label = Kit.Label(row.transform, "Label", "Settings/frameCap", Palette.Heading * 0.7f, Palette.Ink, Left, Vector2.Zero, new Vector2(360, 90), TextAnchor.MiddleLeft);
         self._less = Kit.IconButton(row.transform, "Fewer", IconShape.Minus, Palette.InkSoft, Right, new Vector2(-305, 0), 80, () => self.Step(-1));
         self._value = Kit.Label(row.transform, "Value", "", Palette.Body, Palette.Ink, Right, new Vector2(-95, 0), new Vector2(200, 90));
         self._more = Kit.IconButton(row.transform, "More", IconShape.Plus, Palette.Green, Right, Vector2.Zero, 80, () => self.Step(1));
@@ -65,7 +65,8 @@ public sealed class FrameCapRow : Component
     {
         var settings = PlayerSettings.Current;
         if (by != 0) settings.StepFrameCap(by);
-        if (_value is not null) _value.text = PlayerSettings.FrameCapLabel(settings.FrameCap);
+        if (settings.FrameCap == 0) Localization.Set(_value, "Settings/unlimited");
+        else if (_value is not null) _value.text = PlayerSettings.FrameCapLabel(settings.FrameCap);
     }
 
     /// <summary>Greys the row out while the display paces the frames.</summary>
