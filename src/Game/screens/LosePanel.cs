@@ -13,7 +13,7 @@ public sealed class LosePanel : UIPanel
 
     protected internal override GameObject Build(Transform canvas)
     {
-        var card = ResultCard(canvas, "GameoverLayer", "DEFEAT", Palette.Red, out var layer);
+        var card = ResultCard(canvas, "GameoverLayer", "Lose/title", Palette.Red, out var layer);
         var icon = UIBuilder.Icon(card.transform, "Icon", IconShape.Heart, Palette.Red, 260);
         icon.rectTransform.Place(Top, new Vector2(0, -170), new Vector2(260, 260));
         // A crack through the heart.
@@ -21,11 +21,11 @@ public sealed class LosePanel : UIPanel
         crack.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(6, 0), new Vector2(18, 230));
         crack.transform.localEulerAngles = new Vector3(0, 0, -18);
         crack.raycastTarget = false;
-        over_reason = Kit.Label(card.transform, "Reason", "Better luck next time!", Palette.Heading, Palette.Ink, Top, new Vector2(0, -480), new Vector2(820, 100));
-        Kit.Label(card.transform, "Tip", "Tip: a longer cart is harder to tip over.", Palette.Small, Palette.InkSoft, Top, new Vector2(0, -590), new Vector2(820, 60), bold: false);
-        var restart = Kit.Button(card.transform, "CenteredRestartBtn", "TRY AGAIN", Palette.Green, Bottom, new Vector2(0, 200), new Vector2(560, 160), GameFlow.Restart, IconShape.Play, 64);
+        over_reason = Kit.Label(card.transform, "Reason", "Lose/none", Palette.Heading, Palette.Ink, Top, new Vector2(0, -480), new Vector2(820, 100));
+        Kit.Label(card.transform, "Tip", "Lose/tip", Palette.Small, Palette.InkSoft, Top, new Vector2(0, -595), new Vector2(820, 80), bold: false);
+        var restart = Kit.Button(card.transform, "CenteredRestartBtn", "Lose/tryAgain", Palette.Green, Bottom, new Vector2(0, 200), new Vector2(560, 160), GameFlow.Restart, IconShape.Play, 64);
         over_centeredRestartBtn = restart.gameObject;
-        var giveUp = Kit.Button(card.transform, "GiveupBtn", "SKIP", Palette.InkSoft, Bottom, new Vector2(0, 50), new Vector2(300, 100), GameFlow.NextLevel);
+        var giveUp = Kit.Button(card.transform, "GiveupBtn", "Lose/skip", Palette.InkSoft, Bottom, new Vector2(0, 50), new Vector2(300, 100), GameFlow.NextLevel);
         over_giveupBtn = giveUp.gameObject;
         layer.gameObject.SetActive(false);
         return layer.gameObject;
@@ -52,10 +52,10 @@ public sealed class LosePanel : UIPanel
 
     public static string LoseReason(GameoverTypes t) => t switch
     {
-        GameoverTypes.kill => "Your rider was knocked out!",
-        GameoverTypes.ground => "Your rider hit the ground!",
-        GameoverTypes.water => "Your cart sank!",
-        GameoverTypes.walls => "The walls closed in!",
-        _ => "Better luck next time!",
+        GameoverTypes.kill => Localization.Get("Lose/kill", "Your rider was knocked out!"),
+        GameoverTypes.ground => Localization.Get("Lose/ground", "Your rider hit the ground!"),
+        GameoverTypes.water => Localization.Get("Lose/water", "Your cart sank!"),
+        GameoverTypes.walls => Localization.Get("Lose/walls", "The walls closed in!"),
+        _ => Localization.Get("Lose/none", "Better luck next time!"),
     };
 }

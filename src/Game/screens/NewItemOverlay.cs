@@ -14,7 +14,7 @@ public sealed class NewItemOverlay : UIPanel
     protected internal override GameObject Build(Transform canvas)
     {
         var box = Kit.Box(canvas, "NewItemOverlay", Palette.Paper, Centre, new Vector2(0, 300), new Vector2(520, 420), 50);
-        Kit.Label(box.transform, "Title", "NEW ITEM!", Palette.Heading, Palette.Purple, Top, new Vector2(0, -24), new Vector2(440, 80));
+        Kit.Label(box.transform, "Title", "Shop/newItem", Palette.Heading, Palette.Purple, Top, new Vector2(0, -24), new Vector2(440, 80));
         var icon = UIBuilder.Icon(box.transform, "Icon", IconShape.Star, Palette.Gold, 180);
         icon.rectTransform.Place(Centre, new Vector2(0, -10), new Vector2(180, 180));
         shop_newItemOverlay_icon = icon;

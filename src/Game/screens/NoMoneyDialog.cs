@@ -14,7 +14,7 @@ public sealed class NoMoneyDialog : UIPanel
     {
         var layer = Kit.Full(canvas, "NoMoneyDialog");
         Kit.Shade(layer.transform);
-        var (card, _) = Kit.Card(layer.transform, "Card", "OUT OF COINS", Centre, Vector2.Zero, new Vector2(860, 760), Palette.Gold);
+        var (card, _) = Kit.Card(layer.transform, "Card", "Coins/outOf", Centre, Vector2.Zero, new Vector2(860, 760), Palette.Gold);
         Kit.IconButton(card.transform, "Close", IconShape.Cross, Palette.Red, TopRight, new Vector2(30, 30), 110, () => layer.gameObject.SetActive(false));
         var ic = UIBuilder.Icon(card.transform, "Icon", IconShape.Coin, Palette.Gold, 200);
         ic.rectTransform.Place(Top, new Vector2(0, -150), new Vector2(200, 200));
