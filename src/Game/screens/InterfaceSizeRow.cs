@@ -14,7 +14,8 @@ public sealed class InterfaceSizeRow : Component
     public static void Build(Transform card, float y)
     {
         var row = Kit.Rect(card, "InterfaceSize", Top, new Vector2(0, y), new Vector2(740, 110));
-        Kit.Label(row.transform, "Label", "Settings/interfaceSize", Palette.Heading * 0.7f, Palette.Ink, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(400, 90), TextAnchor.MiddleLeft);
+        // Short of the minus button, so a longer language shrinks instead of running under it.
+        Kit.Label(row.transform, "Label", "Settings/interfaceSize", Palette.Heading * 0.7f, Palette.Ink, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(340, 90), TextAnchor.MiddleLeft);
         var self = row.gameObject.AddComponent<InterfaceSizeRow>();
         Kit.IconButton(row.transform, "Smaller", IconShape.Minus, Palette.InkSoft, new Vector2(1, 0.5f), new Vector2(-345, 0), 80, () => self.Step(-10));
         self._value = Kit.Label(row.transform, "Value", "", Palette.Body, Palette.Ink, new Vector2(1, 0.5f), new Vector2(-175, 0), new Vector2(140, 90));

@@ -258,7 +258,8 @@ public static class LeaguePanelBuilder
         lk.outlineColor = Palette.Ink;
         lk.raycastTarget = false;
         el.lockedOverlay = lk.gameObject;
-        el.caption = Kit.Label(rt.transform, "Name", info.LocalizedName, 30, Palette.Ink, Bottom, new Vector2(0, -8), new Vector2(IconSize + 40, 40));
+        // High enough that letters reaching below the line stay inside the strip.
+        el.caption = Kit.Label(rt.transform, "Name", info.LocalizedName, 30, Palette.Ink, Bottom, new Vector2(0, 2), new Vector2(IconSize + 40, 40));
         return el;
     }
 
