@@ -71,7 +71,7 @@ public sealed class ChestroomController : Component
         gc.BeforeNextLevel.Add(resume => OpenOnLeaving(resume, nextLevel: true), owner: this, order: 10);
         gc.BeforeRestart.Add(resume => OpenOnLeaving(resume, nextLevel: false), owner: this, order: 10);
         gc.uiManager?.DrawLayerShown.Listen(OnDrawLayerShown, this);
-        LevelManager.Instance?.KeyCollected.Listen(at => CollectKey(at, true, 1), this);
+        gc.levelManager?.KeyCollected.Listen(at => CollectKey(at, true, 1), this);
         // The draw screen may already be up when this starts.
         if (gc.State == States.draw) OnDrawLayerShown();
     }
