@@ -13,7 +13,7 @@ public class CartTests
     [InlineData(0.5f, 4, 3, 1, 0.5f, 2f)]    // x = -1 gives 1/2
     public void Enemy_multipliers_follow_wins_and_player_levels(float r, int wins, int atkSlot3, int armourSlot2, float def, float atk)
     {
-        var (mDef, mAtk) = Cart.EnemyMultipliers(r, wins, atkSlot3, armourSlot2);
+        var (mDef, mAtk) = EnemyScaling.Difference(r, wins, atkSlot3, armourSlot2);
         Assert.Equal(def, Math.Clamp(mDef, 0.25f, 4f), 4);
         Assert.Equal(atk, Math.Clamp(mAtk, 0.25f, 4f), 4);
     }
