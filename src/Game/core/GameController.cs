@@ -80,11 +80,8 @@ public sealed partial class GameController : Component
     /// <summary>Raised once when the record is loaded.</summary>
     public event Action? OnDataLoaded;
 
-    /// <summary>Raised after every change of <see cref="Coins"/>.</summary>
-    public event Action? OnCoinsChanged;
-
-    /// <summary>Raised for every payment of coins with what paid them (the balancing run weighs the sources).</summary>
-    public event Action<int, CoinSource>? CoinsEarned;
+    /// <summary>What happens in this scene, for the modules that follow it.</summary>
+    public GameEvents Events { get; internal set; } = new();
 
     /// <summary>The one live controller, or null.</summary>
     public static GameController? Instance
@@ -126,6 +123,8 @@ public sealed partial class GameController : Component
         ShaderGlobals.SetInt("_cracksON", 1);
         Load();
 
+        // The reports hear of every event first, before any module reacts to it.
+        AnalyticsController.Instance.Listen(Events);
         InitManager(tutorialManager, "Tutorial", () => tutorialManager!.Init());
         InitManager(upgradeManager, "UpgradeManager", () => upgradeManager!.Init());
         InitManager(shopManager, "ShopManager", () => shopManager!.Init());
@@ -190,15 +189,16 @@ public sealed partial class GameController : Component
     public int Coins
     {
         get => coins;
-        set
-        {
-            // The screens animate from the old balance, so they hear of the change first.
-            uiManager?.UpdateCoinsVisual(value);
-            if (value > coins) questManager?.UpdateQuest(Quest.Types.collectXcoins, (long)value - coins, false);
-            else if (value < coins) questManager?.UpdateQuest(Quest.Types.spendXcoins, (long)coins - value, false);
-            coins = value;
-            OnCoinsChanged?.Invoke();
-        }
+        set => SetCoins(value, null);
+    }
+
+    private void SetCoins(int value, CoinSource? source)
+    {
+        // The screens animate from the old balance, so they hear of the change first.
+        uiManager?.UpdateCoinsVisual(value);
+        var old = coins;
+        coins = value;
+        Events.CoinsChanged.Raise(new CoinsChanged(old, value, source));
     }
 
     public int Gems
@@ -224,12 +224,7 @@ public sealed partial class GameController : Component
         set => loadedData.Hammers = value;
     }
 
-    public void GiveCoins(int amount, CoinSource source = CoinSource.other)
-    {
-        var before = coins;
-        Coins = Saturating.Add(coins, amount);
-        if (coins > before) CoinsEarned?.Invoke(coins - before, source);
-    }
+    public void GiveCoins(int amount, CoinSource source = CoinSource.other) => SetCoins(Saturating.Add(coins, amount), source);
 
     /// <summary>Pays <paramref name="amount"/> when the balance allows (an equal balance pays).</summary>
     public bool WithdrawCoins(int amount, bool supressDialog = false)

@@ -143,7 +143,7 @@ public sealed class GameControllerTests : IDisposable
             """, withScreens: true);
         _t.Host.RunFor(2.2f);
         var changed = 0;
-        gc.OnCoinsChanged += () => changed++;
+        gc.Events.CoinsChanged.Listen(_ => changed++);
 
         // The screens are told while the old balance is still stored, so the counter rolls up from it.
         gc.GiveCoins(30);
