@@ -82,6 +82,7 @@ public sealed class AnalyticsController
     {
         if (_heard is not null && _heard.TryGetTarget(out var heard) && heard == events) return;
         _heard = new WeakReference<GameEvents>(events);
+        events.FightBegun.Listen(f => GameStart(f.EnemyId, 0, f.InkSpent, f.PlayerId));
         events.FightDecided.Listen(OnFightDecided);
         events.ItemBought.Listen(i => ShopBuyItem(i.Index, i.Kind.ToString(), i.Price));
         events.QuestClaimed.Listen(q => QuestClaim(q.Kind.ToString(), q.Reward));

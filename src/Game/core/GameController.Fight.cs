@@ -81,8 +81,8 @@ public sealed partial class GameController
     {
         Zephrin.UnSubscribeOnInitFinishedEvent(GameStarted);
         var draw = drawSystem;
-        AnalyticsController.Instance.GameStart(levelManager?.enemy?.id ?? "", 0,
-            draw is not null ? draw.inkMax - draw.Ink : 0f, levelManager?.player?.id ?? "");
+        Events.FightBegun.Raise(new FightBegun(levelManager?.enemy?.id ?? "", levelManager?.player?.id ?? "",
+            draw is not null ? draw.inkMax - draw.Ink : 0f));
     }
 
     public void StartWeaponBoost()

@@ -113,6 +113,7 @@ public sealed partial class GameController : Component
         if (_host is not null) _host.Quitting += SaveOnQuit;
         gameObject.AddComponent<BackKey>();
         gameObject.AddComponent<SubmitKey>();
+        gameObject.AddComponent<MenuKeys>();
     }
 
     protected override void Start()
@@ -125,13 +126,7 @@ public sealed partial class GameController : Component
 
         // The reports hear of every event first, before any module reacts to it.
         AnalyticsController.Instance.Listen(Events);
-        InitManager(tutorialManager, "Tutorial", () => tutorialManager!.Init());
-        InitManager(upgradeManager, "UpgradeManager", () => upgradeManager!.Init());
-        InitManager(shopManager, "ShopManager", () => shopManager!.Init());
-        InitManager(levelManager, "LevelManager", () => levelManager!.Init());
-        InitManager(questManager, "QuestManager", () => questManager!.Init());
-        InitManager(leagueManager, "LeagueManager", () => leagueManager!.Init());
-        InitManager(uiManager, "UIManager", () => uiManager!.OnStartGame());
+        foreach (var step in startSteps ?? HandedManagers()) StartManager(step);
 
         State = States.draw;
         var stepper = Physics2DSimulationManager.InstanceOrCreate;
@@ -143,15 +138,30 @@ public sealed partial class GameController : Component
         LogConfig();
     }
 
-    private static void InitManager(Component? manager, string name, Action init)
+    /// <summary>The managers' start-up after the record loads, in the order the installed modules gave (see <see cref="GameModules"/>).</summary>
+    [NonSerialized] public IReadOnlyList<StartStep>? startSteps;
+
+    /// <summary>A controller built without the game scene (tests, benchmarks) starts the managers it was handed, in the scene's order.</summary>
+    private IReadOnlyList<StartStep> HandedManagers() =>
+    [
+        new("Tutorial", tutorialManager, () => tutorialManager!.Init()),
+        new("UpgradeManager", upgradeManager, () => upgradeManager!.Init()),
+        new("ShopManager", shopManager, () => shopManager!.Init()),
+        new("LevelManager", levelManager, () => levelManager!.Init()),
+        new("QuestManager", questManager, () => questManager!.Init()),
+        new("LeagueManager", leagueManager, () => leagueManager!.Init()),
+        new("UIManager", uiManager, () => uiManager!.OnStartGame()),
+    ];
+
+    private static void StartManager(StartStep step)
     {
-        if (manager is null || manager.IsDestroyed)
+        if (step.Manager is null || step.Manager.IsDestroyed)
         {
-            Log.Warning($"GameController: no {name} in the scene; skipped");
+            Log.Warning($"GameController: no {step.Name} in the scene; skipped");
             return;
         }
-        try { init(); }
-        catch (Exception ex) { Log.Exception(ex, $"{name} failed to start"); }
+        try { step.Init(); }
+        catch (Exception ex) { Log.Exception(ex, $"{step.Name} failed to start"); }
     }
 
     /// <summary>The last configuration line logged on this host: every level start logs it only when the values changed.</summary>
