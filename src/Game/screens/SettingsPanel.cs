@@ -39,16 +39,16 @@ public sealed class SettingsPanel : UIPanel
         palette.SetIsOnWithoutNotify(SidePalette.Current.ColorBlind);
 
         Kit.Label(card.transform, "NameLabel", "Name", Palette.Body, Palette.InkSoft, Top, new Vector2(-290, -990), new Vector2(160, 100), TextAnchor.MiddleLeft);
-        var input = UIBuilder.InputField(card.transform, "NameInput", "Type your name", new Vector2(400, 100), 16);
-        input.GetComponent<RectTransform>()!.Place(Top, new Vector2(10, -990), new Vector2(400, 100));
+        var input = UIBuilder.InputField(card.transform, "NameInput", "Type your name", new Vector2(380, 100), 16);
+        input.GetComponent<RectTransform>()!.Place(Top, new Vector2(-10, -990), new Vector2(380, 100));
         input.targetGraphic!.GetComponent<Image>()!.outlineColor = Palette.Ink;
         input.onSubmit.AddListener(_ => ui.SubmitName());
         settings_TextBox = input;
-        Kit.Button(card.transform, "NameOK", "SAVE", Palette.Green, Top, new Vector2(300, -990), new Vector2(180, 100), ui.SubmitName);
+        Kit.Button(card.transform, "NameOK", "SAVE", Palette.Green, Top, new Vector2(280, -990), new Vector2(180, 100), ui.SubmitName);
 
         Kit.Button(card.transform, "Language", "LANGUAGE", Palette.Teal, Top, new Vector2(-190, -1120), new Vector2(360, 110), ui.ShowLanguageScreen, IconShape.Flag, 44);
         Kit.Button(card.transform, "Privacy", "PRIVACY", Palette.InkSoft, Top, new Vector2(190, -1120), new Vector2(360, 110), () => GameController.Instance?.ShowGDPR(), IconShape.Lock, 44);
-        Kit.Button(card.transform, "Controls", "KEYS", Palette.Blue, Top, new Vector2(-190, -1250), new Vector2(360, 110), ShowControls, IconShape.Lightning, 44);
+        Kit.Button(card.transform, "Controls", "KEYS", Palette.Blue, Top, new Vector2(-190, -1250), new Vector2(360, 110), ShowControls, IconShape.Key, 44);
         Kit.Button(card.transform, "Quit", "QUIT", Palette.Red, Top, new Vector2(190, -1250), new Vector2(360, 110), Quit, IconShape.Cross, 44);
 
         var terms = UIBuilder.Label(card.transform, "Links", "<link=\"https://example.com/privacy\"><color=#2F5BEA>Privacy policy</color></link>", Palette.Small, Palette.InkSoft);

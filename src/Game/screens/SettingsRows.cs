@@ -54,9 +54,10 @@ public sealed class FrameCapRow : Component
         var row = Kit.Rect(card, "FrameCap", Top, new Vector2(0, y), new Vector2(740, 100));
         var self = row.gameObject.AddComponent<FrameCapRow>();
         self._label = Kit.Label(row.transform, "Label", "Frame cap", Palette.Heading * 0.7f, Palette.Ink, Left, Vector2.Zero, new Vector2(360, 90), TextAnchor.MiddleLeft);
-        self._less = Kit.IconButton(row.transform, "Fewer", IconShape.Minus, Palette.InkSoft, Right, new Vector2(-305, 0), 80, () => self.Step(-1));
-        self._value = Kit.Label(row.transform, "Value", "", Palette.Body, Palette.Ink, Right, new Vector2(-95, 0), new Vector2(200, 90));
-        self._more = Kit.IconButton(row.transform, "More", IconShape.Plus, Palette.Green, Right, Vector2.Zero, 80, () => self.Step(1));
+        // Laid out like the interface size row below it, so the two line up.
+        self._less = Kit.IconButton(row.transform, "Fewer", IconShape.Minus, Palette.InkSoft, Right, new Vector2(-345, 0), 80, () => self.Step(-1));
+        self._value = Kit.Label(row.transform, "Value", "", Palette.Body, Palette.Ink, Right, new Vector2(-145, 0), new Vector2(200, 90));
+        self._more = Kit.IconButton(row.transform, "More", IconShape.Plus, Palette.Green, Right, new Vector2(-40, 0), 80, () => self.Step(1));
         self.Step(0);
         return self;
     }
