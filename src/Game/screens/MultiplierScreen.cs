@@ -52,7 +52,8 @@ public sealed class MultiplierScreen : UIPanel
         selector.screen = this;
         var panel = BuildMultiplierBar(card.transform, selector);
         BuildStopButton(panel, selector);
-        Kit.Label(panel, "StopHint", "Multiplier/hint", Palette.Small, Palette.InkSoft, At.Bottom.Offset(0, 240).Size(820, 50), bold: false);
+        // Room for a second line, which a longer language takes rather than shrinking.
+        Kit.Label(panel, "StopHint", "Multiplier/hint", Palette.Small, Palette.InkSoft, At.Bottom.Offset(0, 250).Size(820, 72), bold: false);
         BuildMultiplyAmount(card.transform);
         paidLine = Kit.Label(card.transform, "PaidLine", "", Palette.Body, Palette.Ink, At.Top.Offset(0, -560).Size(800, 80));
         paidLine.gameObject.SetActive(false);
