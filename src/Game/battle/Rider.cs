@@ -97,12 +97,13 @@ public sealed class Rider : Component, ICollisionEnter2D
             lm?.OnWinFight();
             HapticFeedback.Success();
             if (FightFlags.Leaderboard) OnPoints.Raise(new PointsAward(25, 1.5f, transform.position));
-            gc.questManager?.UpdateQuest(Quest.Types.groundkillXtimes, 1);
+            gc.Events.RiderKnockedOut.Raise(new RiderKnockedOut(EnemyRider: true, FightOutcome.ground));
         }
         else
         {
             Log.Info("ground LOSE!");
             HapticFeedback.Failure();
+            gc.Events.RiderKnockedOut.Raise(new RiderKnockedOut(EnemyRider: false, FightOutcome.ground));
             gc.Lose();
         }
     }
@@ -128,6 +129,7 @@ public sealed class Rider : Component, ICollisionEnter2D
             gc.fightOutcome = FightOutcome.weapon;
             if (lm is not null) lm.decidedBy = by;
             lm?.OnWinFight();
+            gc.Events.RiderKnockedOut.Raise(new RiderKnockedOut(EnemyRider: true, FightOutcome.weapon, ByOwnWeapon: striker is not null && !striker.isPlayer));
             BreakWeapons(lm?.enemy);
             StickToWeapon(weapon);
             if (FightFlags.Leaderboard) OnPoints.Raise(new PointsAward(50, 2f, transform.position));
@@ -136,7 +138,7 @@ public sealed class Rider : Component, ICollisionEnter2D
         {
             knockedOut = true;
             Log.Info("headshot LOSE!");
-            if (striker is not null && striker.isPlayer) gc.questManager?.UpdateQuest(Quest.Types.dieByOwnSword, 1);
+            gc.Events.RiderKnockedOut.Raise(new RiderKnockedOut(EnemyRider: false, FightOutcome.weapon, ByOwnWeapon: striker is not null && striker.isPlayer));
             gc.fightOutcome = FightOutcome.weapon;
             if (lm is not null) lm.decidedBy = by;
             gc.Lose();
@@ -216,10 +218,11 @@ public sealed class Rider : Component, ICollisionEnter2D
                     if (FightFlags.DestroyAllPiecesOnWin) gc.isEnemyFallenToWater = true;
                     lm?.OnWinFight();
                     if (FightFlags.Leaderboard) OnPoints.Raise(new PointsAward(25, 1.5f, transform.position));
-                    gc.questManager?.UpdateQuest(Quest.Types.drownkillXtimes, 1);
+                    gc.Events.RiderKnockedOut.Raise(new RiderKnockedOut(EnemyRider: true, FightOutcome.water));
                 }
                 else
                 {
+                    gc.Events.RiderKnockedOut.Raise(new RiderKnockedOut(EnemyRider: false, FightOutcome.water));
                     gc.Lose();
                 }
             }

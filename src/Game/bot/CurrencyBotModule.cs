@@ -19,7 +19,7 @@ public sealed class CurrencyBotModule : IBotModule
     {
         if (gc.GetInstanceID() == _listeningTo) return;
         _listeningTo = gc.GetInstanceID();
-        gc.CoinsEarned += (amount, source) => _income[source] += amount;
+        gc.Events.CoinsChanged.Listen(c => { if (c.Paid > 0) _income[c.Source!.Value] += c.Paid; });
     }
 
     public void AddProgress(GameController gc, ProgressLine progress)

@@ -72,6 +72,29 @@ public sealed class AnalyticsController
     private static void Send(string eventName, Dictionary<string, object> properties) =>
         Zephrin.TrackCustomEvent(eventName, properties, CustomType, new List<AnalyticsProvider>(_providers));
 
+    private WeakReference<GameEvents>? _heard;
+
+    /// <summary>
+    /// Reports the game events of one scene. The reports outlive every scene, so they hold on to
+    /// the scene's events only weakly, and a second call for the same scene adds nothing.
+    /// </summary>
+    public void Listen(GameEvents events)
+    {
+        if (_heard is not null && _heard.TryGetTarget(out var heard) && heard == events) return;
+        _heard = new WeakReference<GameEvents>(events);
+        events.FightBegun.Listen(f => GameStart(f.EnemyId, 0, f.InkSpent, f.PlayerId));
+        events.FightDecided.Listen(OnFightDecided);
+        events.ItemBought.Listen(i => ShopBuyItem(i.Index, i.Kind.ToString(), i.Price));
+        events.QuestClaimed.Listen(q => QuestClaim(q.Kind.ToString(), q.Reward));
+    }
+
+    private void OnFightDecided(FightDecided f)
+    {
+        GameEnd(f.Won, 0, f.EnemyId, f.PlayerId, f.RevengeCount, f.Arena);
+        GameFinishIncremental(f.CoinsAtStart, f.Coins);
+        if (f.Won && f.WeaponBoost) Zephrin.TrackCustomEvent("WinOnWeaponBoost");
+    }
+
     public void GameStart(string enemyName, int countEraseTap, float inkConsumption, string blueprintID)
     {
         Annotate("GameStarted");

@@ -1,8 +1,8 @@
 namespace Inkbrawl.Game.ContentCheck;
 
 // The content check: every shipped data file read strictly, every problem collected with its
-// file and field. A module adds its catalogue check with one line in All, for example:
-//     new ShopCatalogueCheck(),   // a class implementing IContentCheck in the module's folder
+// file and field. A module declares its own checks (IGameModule.ContentChecks); the checks of the
+// core content are listed here.
 
 /// <summary>One named check over the content folder.</summary>
 public interface IContentCheck
@@ -17,7 +17,7 @@ public interface IContentCheck
 /// <summary>The registered checks and the entry point run by --check-content and at game start.</summary>
 public static class ContentChecks
 {
-    /// <summary>Every check, in the order their problems are listed.</summary>
+    /// <summary>Every check, in the order their problems are listed: the core content's, the modules' in module order, the served values.</summary>
     public static readonly IReadOnlyList<IContentCheck> All =
     [
         new CartTemplatesCheck(),
@@ -26,18 +26,29 @@ public static class ContentChecks
         new SkinsCheck(),
         new ArenasCheck(),
         new NicknamesCheck(),
-        new ShopCatalogueCheck(),
-        new TutorialCheck(),
-        new WinStreakMoneysCheck(),
-        new QuestCatalogueCheck(),
-        new LeagueTableCheck(),
-        new BuildingsCheck(),
+        .. GameModules.All.SelectMany(m => m.ContentChecks),
         new ServedValuesCheck(),
-        new PowerUpLocationCheck(),
     ];
 
-    /// <summary>Runs every check over the content folder at <paramref name="root"/>.</summary>
-    public static IReadOnlyList<ContentProblem> Run(string root) => Run(root, All);
+    /// <summary>
+    /// Runs every check over the content folder at <paramref name="root"/>. A check class of the
+    /// game that no list holds would never run, so it is reported as a problem of its own.
+    /// </summary>
+    public static IReadOnlyList<ContentProblem> Run(string root)
+    {
+        var problems = Run(root, All);
+        var unlisted = Unlisted(typeof(ContentChecks).Assembly.GetTypes());
+        if (unlisted.Count == 0) return problems;
+        return [.. unlisted.Select(n => new ContentProblem("", "", $"check '{n}' is never run: no module declares it and the core list does not hold it")), .. problems];
+    }
+
+    /// <summary>The names of the check classes among <paramref name="types"/> that <see cref="All"/> does not hold.</summary>
+    public static IReadOnlyList<string> Unlisted(IEnumerable<Type> types)
+    {
+        var listed = All.Select(c => c.GetType()).ToHashSet();
+        return types.Where(t => typeof(IContentCheck).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false } && !listed.Contains(t))
+            .Select(t => t.Name).Order(StringComparer.Ordinal).ToList();
+    }
 
     /// <summary>The command-line check: every problem on <paramref name="output"/>, one a line; 1 when there is any.</summary>
     public static int Report(string root, TextWriter output)

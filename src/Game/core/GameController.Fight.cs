@@ -16,8 +16,8 @@ public sealed partial class GameController
     [NonSerialized] public float fightStartedAt = -1f;
 
     /// <summary>
-    /// Raised once when a fight is decided (true: the player won), after the record, the reports and
-    /// the quests have counted it. The end-of-fight screens listen; so do modules that follow results.
+    /// Raised once when a fight is decided (true: the player won), after the record and every
+    /// listener of <see cref="GameEvents.FightDecided"/> (the reports, the quests) have counted it. The end-of-fight screens listen; so do modules that follow results.
     /// </summary>
     public readonly GameEvent<bool> FightEnded = new(nameof(FightEnded), mustBeHeard: true);
 
@@ -81,8 +81,8 @@ public sealed partial class GameController
     {
         Zephrin.UnSubscribeOnInitFinishedEvent(GameStarted);
         var draw = drawSystem;
-        AnalyticsController.Instance.GameStart(levelManager?.enemy?.id ?? "", 0,
-            draw is not null ? draw.inkMax - draw.Ink : 0f, levelManager?.player?.id ?? "");
+        Events.FightBegun.Raise(new FightBegun(levelManager?.enemy?.id ?? "", levelManager?.player?.id ?? "",
+            draw is not null ? draw.inkMax - draw.Ink : 0f));
     }
 
     public void StartWeaponBoost()
@@ -117,26 +117,7 @@ public sealed partial class GameController
         emojiBubble?.SetActive(true);
         Invoke(() => audioManager?.Play("victory"), 0.7f);
         Invoke(() => audioManager?.Play("earningsUpgrade"), 2f);
-        var lm = levelManager;
-        AnalyticsController.Instance.GameEnd(true, 0, lm?.enemy?.id ?? "", lm?.player?.id ?? "", loadedData.revengeCount, ArenaName);
-        AnalyticsController.Instance.GameFinishIncremental(startCoins, coins);
-        if (isBoostMode) Zephrin.TrackCustomEvent("WinOnWeaponBoost");
-        var q = questManager;
-        if (q is not null)
-        {
-            q.UpdateQuest(Quest.Types.winXTimes, 1);
-            q.UpdateQuest(Quest.Types.winXTimesInARow, 1);
-            if (lm?.enemy is { } e && e && e.isBoss) q.UpdateQuest(Quest.Types.defeatXbosses, 1);
-            var p = lm?.player;
-            if (p && !p!.damaged)
-            {
-                q.UpdateQuest(Quest.Types.winNoDamageXtimes, 1);
-                q.UpdateQuest(Quest.Types.winNoDamageXtimesInARow, 1);
-            }
-            else q.UpdateQuest(Quest.Types.winNoDamageXtimesInARow, 0, reset: true);
-            if (q[Quest.Types.winLessXballs] is { } wl && p && wl.targetValue < p!.pieces.Count)
-                q.UpdateQuest(Quest.Types.winLessXballs, 1);
-        }
+        Events.FightDecided.Raise(Decided(won: true));
         FightEnded.Raise(true);
         // A decided fight is kept the moment it is decided, not first when the end screen saves.
         Save();
@@ -165,14 +146,32 @@ public sealed partial class GameController
         Saturating.Increment(ref loadedData.gamesPlayed);
         var lm = levelManager;
         Log.Info("playerlose_" + (lm?.player ? lm!.player!.gameObject.name : ""));
-        AnalyticsController.Instance.GameEnd(false, 0, lm?.enemy?.id ?? "", lm?.player?.id ?? "", loadedData.revengeCount, ArenaName);
-        AnalyticsController.Instance.GameFinishIncremental(startCoins, coins);
+        Events.FightDecided.Raise(Decided(won: false));
         emojiBubble?.SetActive(true);
         audioManager?.Play("defeat");
-        questManager?.UpdateQuest(Quest.Types.winXTimesInARow, 0, reset: true);
-        questManager?.UpdateQuest(Quest.Types.winNoDamageXtimes, 0, reset: true);
         FightEnded.Raise(false);
         Save();
+    }
+
+    /// <summary>The facts of the fight just decided, once the record has counted it.</summary>
+    private FightDecided Decided(bool won)
+    {
+        var lm = levelManager;
+        var p = lm?.player;
+        return new FightDecided(
+            Won: won,
+            How: fightOutcome,
+            Level: loadedData.gamesWin,
+            Boss: lm?.enemy is { } e && e && e.isBoss,
+            DamageTaken: !(p && !p!.damaged),
+            CartPieces: p ? p!.pieces.Count : 0,
+            WeaponBoost: isBoostMode,
+            EnemyId: lm?.enemy?.id ?? "",
+            PlayerId: lm?.player?.id ?? "",
+            Arena: ArenaName,
+            RevengeCount: loadedData.revengeCount,
+            CoinsAtStart: startCoins,
+            Coins: coins);
     }
 
     /// <summary>How long the fight overlay stays after a loss, so the emptied health bar is seen.</summary>

@@ -37,7 +37,7 @@ public sealed partial class GameController
             gems = record.Gems;
             uiManager?.UpdateCoinsVisual(coins);
             uiManager?.UpdateGemsVisual(gems);
-            if (questManager is not null) questManager.quests = record.quests;
+            ReadModuleParts();
             startCoins = coins;
             // Levels of the earlier record layout raise the upgrade slots.
             if (record.upgrades.Count > 0 && record.upgrades[0] < record.lvlOffline) record.upgrades[0] = record.lvlOffline;
@@ -53,20 +53,10 @@ public sealed partial class GameController
                 loadedData.muted = false;
                 loadedData.isDataRestored = true;
             }
-            if (questManager is not null) questManager.quests = loadedData.quests;
+            ReadModuleParts();
             Coins = 0;
             Gems = 0;
             tag = " empty save";
-        }
-
-        if (loadedData.buildMatrix is not null)
-        {
-            TileManager.matrix = loadedData.buildMatrix;
-        }
-        else
-        {
-            loadedData.buildMatrix = TileManager.matrix;
-            Log.Info("Loaded save with empty base matrix");
         }
 
         // One line per load; the whole stored text only for a developer who asks for it.
@@ -87,6 +77,12 @@ public sealed partial class GameController
         dataLoaded = true;
     }
 
+    /// <summary>Every module takes its part of the record just read or created.</summary>
+    private void ReadModuleParts()
+    {
+        foreach (var m in GameModules.All) m.ReadRecord(this, loadedData);
+    }
+
     /// <summary>Writes the whole record under "MySettings" and flushes the store.</summary>
     public void Save()
     {
@@ -99,11 +95,7 @@ public sealed partial class GameController
         var d = loadedData;
         d.Coins = coins;
         d.Gems = gems;
-        if (upgradeManager is not null) d.upgrades = upgradeManager.lvl;
-        if (questManager is not null) d.quests = questManager.quests;
-        if (tutorialManager is not null) d.lessonData.FromDictionary(tutorialManager.lessonsData);
-        if (questManager is not null) d.updatedQuests.FromDictionary(questManager.updatedQuests);
-        d.buildMatrix = TileManager.matrix;
+        foreach (var m in GameModules.All) m.WriteRecord(this, d);
 
         // A failed write has logged its error; the next save point tries again.
         if (!SaveStorage.TryWrite(EngineHost.RequireCurrent().Settings, d, out var json)) return;

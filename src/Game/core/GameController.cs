@@ -80,11 +80,8 @@ public sealed partial class GameController : Component
     /// <summary>Raised once when the record is loaded.</summary>
     public event Action? OnDataLoaded;
 
-    /// <summary>Raised after every change of <see cref="Coins"/>.</summary>
-    public event Action? OnCoinsChanged;
-
-    /// <summary>Raised for every payment of coins with what paid them (the balancing run weighs the sources).</summary>
-    public event Action<int, CoinSource>? CoinsEarned;
+    /// <summary>What happens in this scene, for the modules that follow it.</summary>
+    public GameEvents Events { get; internal set; } = new();
 
     /// <summary>The one live controller, or null.</summary>
     public static GameController? Instance
@@ -126,13 +123,9 @@ public sealed partial class GameController : Component
         ShaderGlobals.SetInt("_cracksON", 1);
         Load();
 
-        InitManager(tutorialManager, "Tutorial", () => tutorialManager!.Init());
-        InitManager(upgradeManager, "UpgradeManager", () => upgradeManager!.Init());
-        InitManager(shopManager, "ShopManager", () => shopManager!.Init());
-        InitManager(levelManager, "LevelManager", () => levelManager!.Init());
-        InitManager(questManager, "QuestManager", () => questManager!.Init());
-        InitManager(leagueManager, "LeagueManager", () => leagueManager!.Init());
-        InitManager(uiManager, "UIManager", () => uiManager!.OnStartGame());
+        // The reports hear of every event first, before any module reacts to it.
+        AnalyticsController.Instance.Listen(Events);
+        foreach (var step in startSteps ?? HandedManagers()) StartManager(step);
 
         State = States.draw;
         var stepper = Physics2DSimulationManager.InstanceOrCreate;
@@ -144,15 +137,30 @@ public sealed partial class GameController : Component
         LogConfig();
     }
 
-    private static void InitManager(Component? manager, string name, Action init)
+    /// <summary>The managers' start-up after the record loads, in the order the installed modules gave (see <see cref="GameModules"/>).</summary>
+    [NonSerialized] public IReadOnlyList<StartStep>? startSteps;
+
+    /// <summary>A controller built without the game scene (tests, benchmarks) starts the managers it was handed, in the scene's order.</summary>
+    private IReadOnlyList<StartStep> HandedManagers() =>
+    [
+        new("Tutorial", tutorialManager, () => tutorialManager!.Init()),
+        new("UpgradeManager", upgradeManager, () => upgradeManager!.Init()),
+        new("ShopManager", shopManager, () => shopManager!.Init()),
+        new("LevelManager", levelManager, () => levelManager!.Init()),
+        new("QuestManager", questManager, () => questManager!.Init()),
+        new("LeagueManager", leagueManager, () => leagueManager!.Init()),
+        new("UIManager", uiManager, () => uiManager!.OnStartGame()),
+    ];
+
+    private static void StartManager(StartStep step)
     {
-        if (manager is null || manager.IsDestroyed)
+        if (step.Manager is null || step.Manager.IsDestroyed)
         {
-            Log.Warning($"GameController: no {name} in the scene; skipped");
+            Log.Warning($"GameController: no {step.Name} in the scene; skipped");
             return;
         }
-        try { init(); }
-        catch (Exception ex) { Log.Exception(ex, $"{name} failed to start"); }
+        try { step.Init(); }
+        catch (Exception ex) { Log.Exception(ex, $"{step.Name} failed to start"); }
     }
 
     /// <summary>The last configuration line logged on this host: every level start logs it only when the values changed.</summary>
@@ -190,15 +198,16 @@ public sealed partial class GameController : Component
     public int Coins
     {
         get => coins;
-        set
-        {
-            // The screens animate from the old balance, so they hear of the change first.
-            uiManager?.UpdateCoinsVisual(value);
-            if (value > coins) questManager?.UpdateQuest(Quest.Types.collectXcoins, (long)value - coins, false);
-            else if (value < coins) questManager?.UpdateQuest(Quest.Types.spendXcoins, (long)coins - value, false);
-            coins = value;
-            OnCoinsChanged?.Invoke();
-        }
+        set => SetCoins(value, null);
+    }
+
+    private void SetCoins(int value, CoinSource? source)
+    {
+        // The screens animate from the old balance, so they hear of the change first.
+        uiManager?.UpdateCoinsVisual(value);
+        var old = coins;
+        coins = value;
+        Events.CoinsChanged.Raise(new CoinsChanged(old, value, source));
     }
 
     public int Gems
@@ -224,12 +233,7 @@ public sealed partial class GameController : Component
         set => loadedData.Hammers = value;
     }
 
-    public void GiveCoins(int amount, CoinSource source = CoinSource.other)
-    {
-        var before = coins;
-        Coins = Saturating.Add(coins, amount);
-        if (coins > before) CoinsEarned?.Invoke(coins - before, source);
-    }
+    public void GiveCoins(int amount, CoinSource source = CoinSource.other) => SetCoins(Saturating.Add(coins, amount), source);
 
     /// <summary>Pays <paramref name="amount"/> when the balance allows (an equal balance pays).</summary>
     public bool WithdrawCoins(int amount, bool supressDialog = false)

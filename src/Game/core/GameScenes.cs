@@ -67,6 +67,7 @@ public static class GameScenes
         OverlayViews.BuildPreloader(loader.slider);
     }
 
+    /// <summary>The level scene, built in the order <see cref="GameModules"/> describes.</summary>
     private static void BuildGame(Scene scene)
     {
         CreateLongLivedServices();
@@ -81,20 +82,21 @@ public static class GameScenes
         Manager<ABTestManager>("ABTestManager");
         var audio = Manager<AudioManager>("AudioManager");
         var ui = Manager<UIManager>("UIManager");
-        var tutorial = Manager<Tutorial>("Tutorial");
-        var upgrades = Manager<UpgradeManager>("UpgradeManager");
-        var shop = Manager<ShopManager>("ShopManager");
         var levels = Manager<LevelManager>("LevelManager");
-        var quests = Manager<QuestManager>("QuestManager");
-        var leagues = Manager<LeagueManager>("LeagueManager");
         var boosters = Manager<BoostersManager>("BoostersManager");
-        var tiles = Manager<TileManager>("TileManager");
         var draw = Manager<Draw>("Draw");
+        var scope = new GameScope(EngineHost.RequireCurrent(), ui, managers.transform);
+        scope.Provide(audio);
+        scope.Provide(levels);
+        scope.Provide(boosters);
+        scope.Provide(draw);
+        scope.Install(GameModules.All);
 
         CartContent.Load();
         // Taken while the scene is built, so the templates the level asks for stay cached across reloads.
         levels.TakeContent();
         var fight = FightSceneBuilder.Build(levels);
+        if (fight.multiCamera is not null) scope.Provide(fight.multiCamera);
 
         var drawingCamera = new GameObject("DrawingCamera");
         var baseCamera = new GameObject("BaseCamera");
@@ -107,14 +109,8 @@ public static class GameScenes
         var gc = new GameObject("GameController").AddComponent<GameController>();
         gc.audioManager = audio;
         gc.uiManager = ui;
-        gc.tutorialManager = tutorial;
-        gc.upgradeManager = upgrades;
-        gc.shopManager = shop;
         gc.levelManager = levels;
-        gc.questManager = quests;
-        gc.leagueManager = leagues;
         gc.boostersManager = boosters;
-        gc.baseManager = tiles;
         gc.drawSystem = draw;
         gc.drawingCamera = drawingCamera;
         gc.baseCamera = baseCamera;
@@ -122,19 +118,11 @@ public static class GameScenes
         gc.perspectiveSwitcher = fight.perspectiveSwitcher;
         gc.camController = fight.camController;
         gc.emojiBubble = fight.emojiBubble;
+        scope.Attach(gc);
+        gc.startSteps = scope.StartSteps(new StartStep(nameof(LevelManager), levels, levels.Init), new StartStep(nameof(UIManager), ui, ui.OnStartGame));
 
-        ScreensBuilder.Build(ui);
+        ScreensBuilder.Build(ui, scope);
         DamageController.Attach(levels.gameObject, ui.Fight);
-        StreakScreensBuilder.Build(ui);
-        OfflineScreensBuilder.Build(ui);
-        GlobalBoardBuilder.Build(ui, LeaderboardScreensBuilder.Build(ui));
-        LiveOpsBuilder.Build(ui);
-        BattleTimerBuilder.Build(fight.multiCamera);
-        PowerUpBuilder.Build();
-        ChestroomBuilder.Build(ui, gc);
-        BaseBuilder.Build(ui, gc);
-
-        // Last: it rewrites references of everything above before any of it starts.
-        new GameObject("ABTestRefReplacer").AddComponent<ABTestRefReplacer>();
+        scope.RunStage(InstallStage.Screens);
     }
 }

@@ -117,9 +117,7 @@ public sealed class Cart : Component
             }
         }
 
-        if (isPlayer && GameController.Instance?.questManager is { } qm && qm[Quest.Types.drawMoreXballs] is { } q
-            && q.targetValue > pieces.Count)
-            qm.UpdateQuest(Quest.Types.drawMoreXballs, 0, reset: true);
+        GameController.Instance?.Events.CartActivated.Raise(new CartActivated(isPlayer, pieces.Count));
     }
 
     /// <summary>Whether a wheel still takes the drive force.</summary>

@@ -347,7 +347,7 @@ public sealed class Draw : Component
         else FinalizeDraw(true);
         inkDrawPS?.Stop();
         AudioManager.Instance?.Stop("scribble");
-        GameController.Instance?.questManager?.UpdateQuest(Quest.Types.drawXMeters, inkSpentPerStreak);
+        GameController.Instance?.Events.StrokeEnded.Raise(new StrokeEnded(inkSpentPerStreak));
     }
 
     /// <summary>
@@ -441,7 +441,7 @@ public sealed class Draw : Component
             HapticFeedback.Light();
             AudioManager.Instance?.Play("newSegment", 1f + 0.1f * k);
         }, k * SegmentDelay);
-        GameController.Instance?.questManager?.UpdateQuest(Quest.Types.drawMoreXballs, 1);
+        GameController.Instance?.Events.SegmentDrawn.Raise();
         return piece;
     }
 

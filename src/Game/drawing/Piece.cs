@@ -169,8 +169,8 @@ public sealed class Piece : Component, ICollisionEnter2D, ITriggerEnter2D
             // The piece is hidden by then, so the cart keeps the timer.
             if (cart) cart!.Invoke(Monetize, 1f);
             else Invoke(Monetize, 1f);
-            GameController.Instance?.questManager?.UpdateQuest(Quest.Types.destroyXsegments, 1);
         }
+        GameController.Instance?.Events.PieceBroken.Raise(new PieceBroken(isPlayer, Scored: reward));
         gameObject.layer = GameLayers.DeadParts;
         RemoveJoints();
         if (cart && cart!.pieces.Contains(this))

@@ -7,8 +7,7 @@ namespace Inkbrawl.Game.Screens;
 /// <summary>
 /// Stand-in tab panels for the modules still to come: a card with the module's title, icon and one
 /// line. All of them sit in this one file because each is only a few lines and each goes away when
-/// its module brings its own panel (its registration line in <see cref="ScreensBuilder.ModulePanels"/>
-/// is swapped for the module's).
+/// its module brings its own panel (added by the module's installer, <see cref="GameScope.AddTabPanel{T}"/>).
 /// </summary>
 public abstract class ComingSoonPanel : TabPanel
 {

@@ -298,9 +298,8 @@ public sealed class DrawScreen : UIPanel
             var gc = GC;
             if (gc is null) return;
             gc.GiveCoins(n, CoinSource.pending);
-            // Through the league, so its row and tickers follow the paid stars.
-            if (m != 0 && gc.leagueManager is { } league && league.IsUnlocked()) league.AddPlayerScore(m);
-            else gc.Stars = Saturating.Add(gc.Stars, m);
+            gc.Stars = Saturating.Add(gc.Stars, m);
+            if (m != 0) gc.Events.StarsPaid.Raise(new StarsPaid(m));
             gc.Save();
         }, 1f);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Delayed reward (feature enabled: {0}): {1} coins, {2} stars",

@@ -1,24 +1,29 @@
 using Inkbrawl.Engine;
 
-namespace Inkbrawl.Game;
+namespace Inkbrawl.Game.Screens;
 
-/// <summary>Builds the game scene's interface: every panel in drawing order, the module panels in one place.</summary>
+/// <summary>Builds the game scene's interface: every core panel in drawing order, with the modules' tab panels in their slot.</summary>
 public static class ScreensBuilder
 {
-    /// <summary>The whole game interface: panels, tab bar, top panel and overlays.</summary>
-    public static void Build(UIManager ui)
+    /// <summary>
+    /// The whole game interface: panels, tab bar, top panel and overlays. The modules' tab panels
+    /// and what points at the tab bar come from <paramref name="scope"/>'s steps; without one
+    /// (a bare controller in a test) the interface has the core panels only.
+    /// </summary>
+    public static void Build(UIManager ui, GameScope? scope = null)
     {
         RegisterHitTest();
         var canvas = UIBuilder.Canvas("UI", 10);
         var root = canvas.transform;
         Sprint1Container.Instance.uiManager = ui;
+        scope?.SetCanvas(root);
 
         ui.Draw = ui.AddPanel<DrawScreen>(root);
         ui.Fight = ui.AddPanel<FightOverlay>(root);
-        ModulePanels(ui, root);
+        scope?.RunStage(InstallStage.TabPanels);
         ui.Top = ui.AddPanel<TopPanel>(root);
         ui.Tabs = ui.AddPanel<TabBar>(root);
-        TutorialHints.Build(GameController.Instance?.tutorialManager, ui, root);
+        scope?.RunStage(InstallStage.AfterTabBar);
 
         var shade = Kit.Shade(root, "OverlayCamera");
         ui.overlayCamera = shade.gameObject;
@@ -32,19 +37,6 @@ public static class ScreensBuilder
         ui.NoMoney = ui.AddPanel<NoMoneyDialog>(root);
         ui.NewItem = ui.AddPanel<NewItemOverlay>(root);
         OverlayViews.BuildGameOverlay(ui);
-    }
-
-    /// <summary>
-    /// The modules' own panels, one line each (see <see cref="TabPanel"/>). A module swaps its
-    /// stand-in's line for its panel's; the tab bar orders the tabs by <see cref="TabPanel.TabOrder"/>.
-    /// </summary>
-    public static void ModulePanels(UIManager ui, Transform canvas)
-    {
-        ui.AddPanel<ShopPanel>(canvas);
-        ui.AddPanel<UpgradesPanel>(canvas);
-        ui.AddPanel<QuestsPanel>(canvas);
-        ui.AddPanel<LeaguePanel>(canvas);
-        ui.AddPanel<BasePanel>(canvas);
     }
 
     private static void RegisterHitTest()

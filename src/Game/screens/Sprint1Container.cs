@@ -92,7 +92,7 @@ public sealed class Sprint2Controller : Component
             {
                 GameFlow.StartWeaponBoost();
                 Zephrin.TrackCustomEvent("WeaponBoostRVWatched");
-                GameController.Instance?.questManager?.UpdateQuest(Quest.Types.boostXweapons, 1);
+                GameController.Instance?.Events.WeaponBoostEarned.Raise();
             }
             else GameFlow.StartFight();
         }, "Weapon Boost");

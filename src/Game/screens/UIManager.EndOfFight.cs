@@ -5,13 +5,8 @@ namespace Inkbrawl.Game.Screens;
 /// <summary>The end-of-fight calls: the win, rank-up, multiplier and lose panels run the sequences.</summary>
 public sealed partial class UIManager
 {
-    /// <summary>Raised when a result screen shows the outcome (true: won) while the streak is on; the win streak counts it.</summary>
-    public readonly GameEvent<bool> StreakNotice = new(nameof(StreakNotice), mustBeHeard: true);
-
-    internal void NoticeStreak(bool won)
-    {
-        if (On(f => f.WinStreak)) StreakNotice.Raise(won);
-    }
+    /// <summary>A result screen shows the outcome (true: won).</summary>
+    internal void NoticeStreak(bool won) => GC?.Events.ResultShown.Raise(new ResultShown(won));
 
     /// <summary>
     /// Game seconds from a won fight's end to its result panel: the knockout, its slow motion and

@@ -6,7 +6,7 @@ namespace Inkbrawl.Game.Screens;
 /// <summary>
 /// Owner of every panel. Each panel is its own class (<see cref="UIPanel"/>) that lays itself out and
 /// owns what it shows; this keeps the names and the calls the rest of the game uses and forwards
-/// them to the panels. Module tab panels are registered in <see cref="ScreensBuilder.ModulePanels"/>.
+/// them to the panels. Module tab panels are added by their modules' installers (<see cref="GameModules"/>).
 /// </summary>
 public sealed partial class UIManager : SingletonMB<UIManager>
 {

@@ -51,7 +51,7 @@ public abstract class UIPanel : Component
 ///     public override void Show() { base.Show(); /* refresh what it shows */ }
 /// }
 /// </code>
-/// and register it with one line in <see cref="ScreensBuilder.ModulePanels"/>. The tab bar switches to it (state <c>menu</c>, slide, analytics);
+/// and add it from the module's installer with <see cref="GameScope.AddTabPanel{T}"/>. The tab bar switches to it (state <c>menu</c>, slide, analytics);
 /// <see cref="UIManager.ShowTab"/> opens it by tab name, <see cref="UIManager.Panel{T}"/> finds it.
 /// </summary>
 public abstract class TabPanel : UIPanel

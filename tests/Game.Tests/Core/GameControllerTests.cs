@@ -14,7 +14,14 @@ public sealed class GameControllerTests : IDisposable
         if (storedRecord is not null) _t.Host.Settings.SetString("MySettings", storedRecord);
         var gc = _t.AddController(start: !withScreens);
         if (!withScreens) return gc;
-        ScreensBuilder.Build(gc.uiManager!);
+        // The interface with the tab panels the game's modules add, around the managers this controller was handed.
+        var scope = new GameScope(_t.Host, gc.uiManager!);
+        scope.AddTabPanel<ShopPanel>();
+        scope.AddTabPanel<UpgradesPanel>();
+        scope.AddTabPanel<QuestsPanel>();
+        scope.AddTabPanel<LeaguePanel>();
+        scope.AddTabPanel<BasePanel>();
+        ScreensBuilder.Build(gc.uiManager!, scope);
         _t.Host.RunFrames(1);
         return gc;
     }
@@ -143,7 +150,7 @@ public sealed class GameControllerTests : IDisposable
             """, withScreens: true);
         _t.Host.RunFor(2.2f);
         var changed = 0;
-        gc.OnCoinsChanged += () => changed++;
+        gc.Events.CoinsChanged.Listen(_ => changed++);
 
         // The screens are told while the old balance is still stored, so the counter rolls up from it.
         gc.GiveCoins(30);

@@ -25,6 +25,18 @@ public sealed class LeagueSceneTests
         more?.Invoke(r);
     };
 
+    [Theory]
+    [InlineData(5, 13)]  // unlocked: the player's row follows the stars paid on the drawing screen
+    [InlineData(3, 10)]  // locked: the stars are kept, the row is left as it was
+    public void Waiting_stars_paid_on_the_drawing_screen_move_the_players_row(int wins, int rowScore)
+    {
+        using var s = Scene(wins, Running(0, 10, 1, more: r => r.starsToGiveDelayed = 3));
+        var me = League(s).player;
+        s.Host.RunFor(1.7f);
+        Assert.Equal(13, s.GC.Stars);
+        Assert.Equal(rowScore, me?.score ?? 10);
+    }
+
     [Fact]
     public void A_player_with_five_wins_sees_twenty_one_rows_with_their_own_row_placed()
     {

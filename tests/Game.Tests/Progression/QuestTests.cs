@@ -101,6 +101,61 @@ public sealed class QuestTests
         Assert.Equal(1f, Quests(s)[Quest.Types.winXTimes]!.currentValue);
     }
 
+    // Game events as tokens: W a clean win (W13: with a cart of 13 pieces), D a win with damage,
+    // L a loss, s a segment drawn, P3 / E3 the player's / the enemy's cart activated with 3 pieces.
+    [Theory]
+    [InlineData("W W L", Quest.Types.winNoDamageXtimes, 10, 0f)]        // a loss restarts "N fights without damage"...
+    [InlineData("W W L", Quest.Types.winNoDamageXtimesInARow, 10, 2f)]  // ...but not "N in a row without damage"
+    [InlineData("W D W", Quest.Types.winNoDamageXtimes, 10, 2f)]        // a damaged win only fails to count...
+    [InlineData("W D W", Quest.Types.winNoDamageXtimesInARow, 10, 1f)]  // ...and restarts the in-a-row kind
+    [InlineData("W W L", Quest.Types.winNoDamageXtimes, 2, 2f)]         // completed: the loss takes nothing back
+    [InlineData("W D L W", Quest.Types.winXTimesInARow, 10, 1f)]
+    [InlineData("W13", Quest.Types.winLessXballs, 12, 1f)]             // despite its name: more pieces than the target...
+    [InlineData("W12 W5", Quest.Types.winLessXballs, 12, 0f)]          // ...never as many or fewer
+    [InlineData("s s s P3", Quest.Types.drawMoreXballs, 4, 0f)]        // a cart short of the target starts over
+    [InlineData("s s s E3", Quest.Types.drawMoreXballs, 4, 3f)]        // only the player's cart is judged
+    [InlineData("s s s s P4", Quest.Types.drawMoreXballs, 4, 4f)]
+    public void Game_events_count_into_the_quests_by_their_rules(string events, Quest.Types kind, float target, float value)
+    {
+        using var s = new ScreensTestScene(edit: r => r.quests = new List<Quest>
+        {
+            new() { type = kind, isActive = true, baseValue = target, targetValue = target },
+        });
+        var ev = s.GC.Events;
+        foreach (var e in events.Split(' '))
+        {
+            var n = e.Length > 1 ? int.Parse(e[1..], System.Globalization.CultureInfo.InvariantCulture) : 0;
+            switch (e[0])
+            {
+                case 'W' or 'D' or 'L':
+                    ev.FightDecided.Raise(new FightDecided(Won: e[0] != 'L', FightOutcome.ground, Level: 3, Boss: false,
+                        DamageTaken: e[0] == 'D', CartPieces: n, WeaponBoost: false, "", "", "", 0, 0, 0));
+                    break;
+                case 's': ev.SegmentDrawn.Raise(); break;
+                case 'P' or 'E': ev.CartActivated.Raise(new CartActivated(IsPlayer: e[0] == 'P', Pieces: n)); break;
+            }
+        }
+        Assert.Equal(value, Quests(s)[kind]!.currentValue);
+    }
+
+    [Fact]
+    public void The_second_win_counts_itself_and_a_loss_restarts_the_run_through_the_fight_itself()
+    {
+        using var s = new ScreensTestScene(gamesWin: 1, edit: r => r.quests = new List<Quest>
+        {
+            new() { type = Quest.Types.winXTimes, isActive = true, baseValue = 10, targetValue = 10 },
+            new() { type = Quest.Types.winXTimesInARow, isActive = true, baseValue = 10, targetValue = 10 },
+        });
+        var qm = Quests(s);
+        s.GC.State = States.play;
+        s.GC.Win();
+        Assert.Equal(1f, qm[Quest.Types.winXTimes]!.currentValue);
+        Assert.Equal(1f, qm[Quest.Types.winXTimesInARow]!.currentValue);
+        s.GC.Lose();
+        Assert.Equal(1f, qm[Quest.Types.winXTimes]!.currentValue);
+        Assert.Equal(0f, qm[Quest.Types.winXTimesInARow]!.currentValue);
+    }
+
     [Fact]
     public void A_claim_pays_starts_the_cooldown_and_the_quest_is_replaced_when_it_ended_while_closed()
     {

@@ -32,6 +32,7 @@ public sealed class Wall : Component, ICollisionEnter2D
             {
                 gc.DestroyAllPiecesPlayer();
                 gc.fightOutcome = FightOutcome.walls;
+                gc.Events.RiderKnockedOut.Raise(new RiderKnockedOut(EnemyRider: false, FightOutcome.walls));
                 gc.Lose();
             }
         }
@@ -45,7 +46,7 @@ public sealed class Wall : Component, ICollisionEnter2D
                 gc.fightOutcome = FightOutcome.walls;
                 gc.levelManager?.OnWinFight();
             }
-            gc.questManager?.UpdateQuest(Quest.Types.spikeskillXtimes, 1);
+            gc.Events.RiderKnockedOut.Raise(new RiderKnockedOut(EnemyRider: true, FightOutcome.walls));
         }
         if (isTouched || !GameLayers.IsCartLayer(layer)) return;
         var piece = other.GetComponent<Piece>();

@@ -90,6 +90,7 @@ public sealed class LeagueManager : Component
 
     public void Init()
     {
+        if (GameController.Instance is { } gc) Listen(gc.Events);
         if (_initDone) return;
         _initDone = true;
         if (leagues.Count == 0) table = LeagueTable.Load();
@@ -270,9 +271,19 @@ public sealed class LeagueManager : Component
 
     public static string FormatTime(TimeSpan span) => LeagueRules.FormatTime(span);
 
-    public void AddPlayerScore(int score)
+    [NonSerialized] private GameEvents? _events;
+
+    /// <summary>The player's row and the tickers follow the stars paid on the drawing screen.</summary>
+    public void Listen(GameEvents events)
     {
-        Saturating.Add(ref Data.playerLeagueScore, score);
+        if (_events == events) return;
+        _events = events;
+        events.StarsPaid.Listen(_ => FollowPlayerScore(), this);
+    }
+
+    private void FollowPlayerScore()
+    {
+        if (!IsUnlocked()) return;
         if (player is not null) player.score = Data.playerLeagueScore;
         if (Shown) AlignElements(true, true);
         UpdateInfo();

@@ -93,6 +93,7 @@ public class Quest
         if (!isActive) return;
         if (reset)
         {
+            // A completed quest waits for its claim: a loss must not take back a reward already earned.
             if (isCompleted)
             {
                 currentValue += amount;

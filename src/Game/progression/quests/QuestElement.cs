@@ -30,18 +30,18 @@ public sealed class QuestElement : Component
     [NonSerialized] private bool _finishing;
     [NonSerialized] private Action<bool>? _videoListener;
 
-    /// <summary>Builds the card's widgets; null once they are built.</summary>
-    [NonSerialized] public Action? dress;
+    /// <summary>Builds the card's widgets the first time they are needed; null once they are built.</summary>
+    [NonSerialized] public Action? buildWidgets;
 
     private static DateTime Now => Time.now;
 
     protected override void Awake() => NoteAnchor();
 
-    /// <summary>Builds the widgets of a card that has none yet.</summary>
-    public void Dress()
+    /// <summary>Builds the widgets of a card that has none yet; does nothing once they are built.</summary>
+    public void EnsureWidgets()
     {
-        if (dress is not { } build) return;
-        dress = null;
+        if (buildWidgets is not { } build) return;
+        buildWidgets = null;
         build();
         NoteAnchor();
     }
@@ -71,7 +71,7 @@ public sealed class QuestElement : Component
 
     public void Claim()
     {
-        Dress();
+        EnsureWidgets();
         if (manager is null || !quest.isActive || !quest.isCompleted || quest.isClaimed) return;
         manager.ClaimQuest(quest);
         Kit.SetActive(btnActive, false);
@@ -98,7 +98,7 @@ public sealed class QuestElement : Component
 
     public void ShowSkipPrompt()
     {
-        Dress();
+        EnsureWidgets();
         if (resetPanel is not null && resetPanel.activeSelf)
         {
             HideSkipPrompt();
@@ -113,7 +113,7 @@ public sealed class QuestElement : Component
 
     public void HideSkipPrompt()
     {
-        Dress();
+        EnsureWidgets();
         AudioManager.Instance?.Play("clickPop");
         Kit.SetActive(resetPanel, false);
         if (quest.isActive)
@@ -148,7 +148,7 @@ public sealed class QuestElement : Component
     /// <summary>Shows the card with a new cycle of its quest, growing in from nothing.</summary>
     public void Activate()
     {
-        Dress();
+        EnsureWidgets();
         gameObject.SetActive(true);
         quest.Start();
         _finishing = false;
@@ -178,7 +178,7 @@ public sealed class QuestElement : Component
             gameObject.SetActive(false);
             return;
         }
-        Dress();
+        EnsureWidgets();
         gameObject.SetActive(true);
         var now = Now;
         cooldown = quest.cooldownTime == DateTime.MinValue ? TimeSpan.Zero : quest.cooldownTime - now;

@@ -33,8 +33,19 @@ public sealed class QuestManager : Component
 
     private static DateTime Now => Time.now;
 
+    [NonSerialized] private GameEvents? _events;
+
+    /// <summary>Counts the game events of <paramref name="events"/> into the quests; a second call for the same events adds nothing.</summary>
+    public void Listen(GameEvents events)
+    {
+        if (_events == events) return;
+        _events = events;
+        QuestCounting.Listen(events, this);
+    }
+
     public void Init()
     {
+        if (GameController.Instance is { } live) Listen(live.Events);
         if (questElementsParent is not null)
             questElements = questElementsParent.gameObject.GetComponentsInChildren<QuestElement>(true).Where(e => e != widget).ToList();
         foreach (var e in questElements) e.manager = this;
@@ -100,6 +111,8 @@ public sealed class QuestManager : Component
     public void UpdateQuest(Quest.Types type, float amount, bool reset = false)
     {
         var gc = GameController.Instance;
+        // A new player meets the quests only once past the first win; the second win counts itself,
+        // since the record takes a win before the quests hear of the fight.
         if (gc is null || gc.loadedData.gamesWin <= activateAfterLevel) return;
         var quest = quests.Find(q => q.type == type && q.isActive);
         if (quest is null) return;
@@ -147,7 +160,7 @@ public sealed class QuestManager : Component
         var gc = GameController.Instance;
         gc?.GiveCoins(quest.reward, CoinSource.quest);
         gc?.Save();
-        AnalyticsController.Instance?.QuestClaim(quest.type.ToString(), quest.reward);
+        gc?.Events.QuestClaimed.Raise(new QuestClaimed(quest.type, quest.reward));
         UpdateTicker();
     }
 
@@ -213,7 +226,7 @@ public sealed class QuestManager : Component
             }
             if (this[type] is not { } quest) continue;
             var e = ElementOf(type);
-            e?.Dress();
+            e?.EnsureWidgets();
             w.quest = quest;
             w.transform.localScale = Vector3.Zero;
             w.UpdateData();

@@ -46,7 +46,7 @@ public sealed class QuestsPanel : TabPanel
             var icon = entry.Icon;
             var e = BareElement(list.transform, "Quest_" + entry.type, size);
             // Most kinds wait their turn for many levels: a card gets its widgets when its quest first comes up.
-            e.dress = () => Dress(e, size, icon, popup: false);
+            e.buildWidgets = () => BuildWidgets(e, size, icon, popup: false);
             e.quest = entry.ToQuest();
             e.manager = manager;
             e.gameObject.SetActive(false);
@@ -84,14 +84,14 @@ public sealed class QuestsPanel : TabPanel
     private static QuestElement BuildElement(Transform parent, string name, Vector2 size, Icon shape, bool popup)
     {
         var e = BareElement(parent, name, size);
-        Dress(e, size, shape, popup);
+        BuildWidgets(e, size, shape, popup);
         return e;
     }
 
     private static QuestElement BareElement(Transform parent, string name, Vector2 size) =>
         Kit.Box(parent, name, Palette.Paper, Top, Vector2.Zero, size, 44).gameObject.AddComponent<QuestElement>();
 
-    private static void Dress(QuestElement e, Vector2 size, Icon shape, bool popup)
+    private static void BuildWidgets(QuestElement e, Vector2 size, Icon shape, bool popup)
     {
         var t = e.transform;
         var done = Kit.Box(t, "CompletedBG", DoneTint, Centre, Vector2.Zero, size - new Vector2(12, 12), 38, outline: false);

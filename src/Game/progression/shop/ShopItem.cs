@@ -82,7 +82,7 @@ public sealed class ShopItem : Component
         }
         _list = list;
         unlocked = true;
-        gc.questManager?.UpdateQuest(Quest.Types.buyXitems, 1);
+        gc.Events.ItemBought.Raise(new ItemBought(type, index, price));
 
         Kit.SetActive(btnActive, true);
         Kit.SetActive(btnDisabled, false);
@@ -91,7 +91,6 @@ public sealed class ShopItem : Component
         manager?.UpdateItems();
         manager?.RaiseBought(this);
         gc.uiManager?.ShowNewItemOverlay(icon);
-        AnalyticsController.Instance?.ShopBuyItem(index, type.ToString(), price);
         return true;
     }
 

@@ -28,8 +28,6 @@ public sealed class ShopManager : Component
     /// <summary>Raised after an item became the selection of its kind.</summary>
     public readonly GameEvent<ShopItem> ItemSelected = new(nameof(ItemSelected));
 
-    [NonSerialized] private GameController? _subscribed;
-
     public void Init()
     {
         content ??= transform;
@@ -41,18 +39,17 @@ public sealed class ShopManager : Component
             item.Init();
         }
         UpdateTicker();
-        var gc = GameController.Instance;
-        if (gc is not null && _subscribed != gc)
-        {
-            gc.OnCoinsChanged += OnCoinsChanged;
-            _subscribed = gc;
-        }
+        if (GameController.Instance is { } gc) Listen(gc.Events);
     }
 
-    protected override void OnDestroy()
+    [NonSerialized] private GameEvents? _events;
+
+    /// <summary>Prices follow the balance: the cards and the badge refresh on every change of coins.</summary>
+    public void Listen(GameEvents events)
     {
-        if (_subscribed is not null) _subscribed.OnCoinsChanged -= OnCoinsChanged;
-        _subscribed = null;
+        if (_events == events) return;
+        _events = events;
+        events.CoinsChanged.Listen(_ => OnCoinsChanged(), this);
     }
 
     private void OnCoinsChanged()

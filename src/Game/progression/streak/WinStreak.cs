@@ -25,12 +25,19 @@ public sealed class WinStreak : Component
 
     private static bool Enabled => FeatureManager.Config is { } f && (bool)f.WinStreak;
 
-    [NonSerialized] private UIManager? _screens;
+    [NonSerialized] private GameEvents? _events;
+
+    /// <summary>Counts every result the screens show while the streak is switched on.</summary>
+    public void Listen(GameEvents events)
+    {
+        if (_events == events) return;
+        _events = events;
+        events.ResultShown.Listen(r => { if (Enabled) OnGameFinished(r.Won); }, this);
+    }
 
     protected override void Start()
     {
-        _screens = UIManager.Instance;
-        _screens?.StreakNotice.Listen(OnGameFinished, this);
+        if (GameController.Instance is { } gc) Listen(gc.Events);
         try
         {
             winStreakMoneys = WinStreakMoneys.Load();
@@ -57,6 +64,7 @@ public sealed class WinStreak : Component
     /// <summary>Wins in a row at the end of <paramref name="s"/>, forgiven losses skipped; the empty history counts 1.</summary>
     public static int StreakOf(string s)
     {
+        // A new player's history reads as one win: streaks show and pay from two, so nothing shows either way.
         if (s.Length == 0) return 1;
         var k = s[0] == Loss ? -1 : 0;
         for (var i = 1; i < s.Length; i++)
@@ -94,6 +102,7 @@ public sealed class WinStreak : Component
     /// <summary>The end-of-fight screens report the result once they show it.</summary>
     public void OnGameFinished(bool isWin)
     {
+        // A fight given up is reported as lost at once and again by the lose screen: one fight, one mark.
         var now = Time.realtimeSinceStartup;
         if (now - lastCountedAt < 1f) return;
         lastCountedAt = now;

@@ -28,11 +28,9 @@ public sealed class UpgradeManager : Component
 
     [NonSerialized] private GameController? _gc;
     [NonSerialized] private Action<bool>? _videoListener;
-    [NonSerialized] private Action? _coinsListener;
 
     private static readonly string[] VideoTypes = { "unknown", "upg_ink", "upg_def", "upg_atk" };
     private static readonly string?[] Triggers = { null, "Upgrade_Ink", "Upgrade_Armor", "Upgrade_Attack" };
-    private static readonly Quest.Types[] SlotQuests = { Quest.Types.unknown, Quest.Types.upg1Xtimes, Quest.Types.upg2Xtimes, Quest.Types.upg3Xtimes };
 
     protected override void Start() => FindAnimator(warn: false);
 
@@ -49,8 +47,7 @@ public sealed class UpgradeManager : Component
         {
             lvl = _gc.loadedData.upgrades;
             while (lvl.Count < Slots) lvl.Add(1);
-            _coinsListener = OnCoinsChanged;
-            _gc.OnCoinsChanged += _coinsListener;
+            Listen(_gc.Events);
         }
         foreach (var b in buttons)
             if (b is not null) b.garageLevel = OfflineToGarageLevel;
@@ -63,8 +60,17 @@ public sealed class UpgradeManager : Component
 
     protected override void OnDestroy()
     {
-        if (_gc is not null && _coinsListener is not null) _gc.OnCoinsChanged -= _coinsListener;
         if (_videoListener is not null) Zephrin.UnSubscribeOnRewardedVideoLoaded(_videoListener);
+    }
+
+    [NonSerialized] private GameEvents? _events;
+
+    /// <summary>Prices follow the balance: the buttons and the badge refresh on every change of coins.</summary>
+    public void Listen(GameEvents events)
+    {
+        if (_events == events) return;
+        _events = events;
+        events.CoinsChanged.Listen(_ => OnCoinsChanged(), this);
     }
 
     private void OnCoinsChanged()
@@ -146,13 +152,11 @@ public sealed class UpgradeManager : Component
         if (slot < buttons.Count && buttons[slot] is { } button)
             Invoke(() => { if (button) button.PlayEffects(); }, 0.5f);
 
-        var quests = gc.questManager;
-        quests?.UpdateQuest(Quest.Types.upgXtimes, 1);
+        gc.Events.UpgradeBought.Raise(new UpgradeBought(slot, lvl[slot]));
         if (slot > 0)
         {
             animator?.SetTrigger(Triggers[slot]!);
             animator_dummy?.SetTrigger(Triggers[slot]!);
-            quests?.UpdateQuest(SlotQuests[slot], 1);
             if (slot == 1 && gc.uiManager is { } ui) ui.inkUpgraded++;
         }
         Log.Info(string.Format(CultureInfo.InvariantCulture, "upgrade[{0}] upgraded to lvl {1}", slot, lvl[slot]));
