@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     public int? Seed { get; set; }
     public string? RemoteConfig { get; set; }
     public bool Fullscreen { get; set; }
+    /// <summary>--fullscreen or --windowed was given: that mode wins for this run over the one the window kept.</summary>
+    public bool WindowModeGiven { get; set; }
     public bool Demo { get; set; }
     public string? ScriptPath { get; set; }
     public string? ShotsDir { get; set; }
@@ -194,7 +196,7 @@ public static class CommandLine
         }
         if (o.Help)
         {
-            Root.Parse(["--help"], ParserSetup).Invoke();
+            Console.Out.Write(HelpText());
             return 0;
         }
         if (o.CheckContent) return ContentChecks.Report(o.ContentDir ?? o.Content ?? Path.Combine(AppContext.BaseDirectory, "content"), Console.Out);
@@ -240,6 +242,35 @@ public static class CommandLine
         return o.Headless ? HeadlessRunner.Run(o, script) : WindowApp.Run(o, script);
     }
 
+    /// <summary>The options, with DIR of --check-content shown as optional, then the keys of the window.</summary>
+    public static string HelpText()
+    {
+        var options = new StringWriter();
+        var console = Console.Out;
+        Console.SetOut(options);
+        try { Root.Parse(["--help"], ParserSetup).Invoke(); }
+        finally { Console.SetOut(console); }
+        var text = options.ToString().Replace("--check-content <DIR>", "--check-content [DIR]", StringComparison.Ordinal);
+        return text.TrimEnd() + Environment.NewLine + Environment.NewLine + KeysHelp;
+    }
+
+    private const string KeysHelp = """
+        Keys (in the window):
+          A / D, Left / Right     drive (A, D, P and Space can be changed in Settings, KEYS)
+          Arrows, Tab, Shift+Tab  move between the buttons of the open screen
+          Space, Enter            press the focused button, else the screen's main button
+          Escape                  back: close the open panel, else open the settings (never quits)
+          P                       pause / resume
+          F3                      debug overlay
+          F5                      check and take in edited content and remote-config files
+          F9                      simulate going offline and back
+          F11                     fullscreen on / off
+          F12                     screenshot into the data folder's screenshots/
+          Gamepad                 stick, triggers or D-pad drive; D-pad moves between buttons; south presses,
+                                  east goes back, Start pauses
+
+        """;
+
     /// <summary>The options on <paramref name="args"/>; a malformed command line is a FormatException naming every problem.</summary>
     public static DesktopOptions Parse(string[] args)
     {
@@ -253,6 +284,7 @@ public static class CommandLine
             Seed = r.GetValue(Seed),
             RemoteConfig = r.GetValue(RemoteConfig),
             Fullscreen = LastOf(r, Fullscreen, Windowed),
+            WindowModeGiven = r.GetValue(Fullscreen) || r.GetValue(Windowed),
             Demo = r.GetValue(Demo),
             ScriptPath = r.GetValue(ScriptFile),
             ShotsDir = r.GetValue(Shots),

@@ -8,6 +8,14 @@ internal static class KeyMap
 {
     public static readonly (KeyCode Engine, KeyboardKey Window)[] All = Build();
 
+    /// <summary>The window library's key for an engine key, if it is a keyboard key.</summary>
+    public static KeyboardKey? Window(KeyCode key)
+    {
+        foreach (var (e, w) in All)
+            if (e == key) return w;
+        return null;
+    }
+
     private static (KeyCode, KeyboardKey)[] Build()
     {
         var list = new List<(KeyCode, KeyboardKey)>

@@ -4,7 +4,7 @@ using Newtonsoft.Json.Linq;
 
 namespace Inkbrawl.Desktop;
 
-public enum ScriptStepKind { Wait, Until, Down, Move, Up, Key, Hold, Release, Type, Screenshot, Quit }
+public enum ScriptStepKind { Wait, Until, Down, Move, Up, Key, Hold, Release, Type, Screenshot, Quit, Window }
 
 public readonly record struct ScriptStep(ScriptStepKind Kind, float Seconds = 0f, Vector2 Point = default, KeyCode Key = KeyCode.None, string Text = "");
 
@@ -14,7 +14,9 @@ public readonly record struct ScriptStep(ScriptStepKind Kind, float Seconds = 0f
 /// <see cref="ScriptPlayer.UntilTimeout"/> seconds of game time), so a script does not sit out a
 /// fixed wait longer than the game needs.
 /// <code>[{"wait": 1}, {"down": [0.5, 0.5]}, {"move": [0.6, 0.5]}, {"up": [0.6, 0.5]},
-///  {"until": "screen: win"}, {"key": "Space"}, {"hold": "D"}, {"release": "D"}, {"type": "abc"}, {"screenshot": "name"}, {"quit": true}]</code>
+///  {"until": "screen: win"}, {"key": "Space"}, {"hold": "D"}, {"release": "D"}, {"type": "abc"}, {"screenshot": "name"},
+///  {"window": [600, 800]}, {"quit": true}]</code>
+/// "window" resizes the window as a player dragging its edge would (pixels).
 /// </summary>
 public sealed class Script
 {
@@ -72,6 +74,11 @@ public sealed class Script
                 }
             case "quit":
                 return new ScriptStep(ScriptStepKind.Quit);
+            case "window":
+                if (value is JArray { Count: 2 } wh && Finite(wh[0]) is { } w && Finite(wh[1]) is { } h && w is >= 180 and <= 16384 && h is >= 320 and <= 16384
+                    && w == MathF.Floor(w) && h == MathF.Floor(h))
+                    return new ScriptStep(ScriptStepKind.Window, Point: new Vector2(w, h));
+                throw new FormatException($"step {n}: window takes [width, height] in whole pixels, at least 180 x 320");
             default:
                 throw new FormatException($"step {n}: unknown step '{name}'");
         }
@@ -137,10 +144,14 @@ public sealed class ScriptPlayer : ILogSink
     /// <summary>Name of a screenshot to take after this frame is drawn, if any.</summary>
     public string? PendingScreenshot { get; private set; }
 
+    /// <summary>A window size to take after this frame, if any.</summary>
+    public (int W, int H)? PendingSize { get; private set; }
+
     /// <summary>Feeds this frame's scripted input; call before the host's tick.</summary>
     public void BeforeFrame(InputState input, Vector2 screen, float dt)
     {
         PendingScreenshot = null;
+        PendingSize = null;
         if (_release != KeyCode.None)
         {
             input.FeedKeyUp(_release);
@@ -202,6 +213,9 @@ public sealed class ScriptPlayer : ILogSink
                     return;
                 case ScriptStepKind.Quit:
                     Finished = true;
+                    return;
+                case ScriptStepKind.Window:
+                    PendingSize = ((int)s.Point.X, (int)s.Point.Y);
                     return;
             }
         }

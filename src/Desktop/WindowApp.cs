@@ -36,6 +36,7 @@ internal static class WindowApp
         Log.AddSink(console);
         Application.isHeadless = false;
         var shots = "";
+        var placement = WindowPlacement.None;
         Window? window = null;
         EngineHost? host = null;
         RaylibAudioBackend? audio = null;
@@ -56,7 +57,8 @@ internal static class WindowApp
                     return StartChecks.ExitStatus;
                 }
             }
-            window = Window.Open(o);
+            placement = WindowPlacement.Load(dataDir);
+            window = Window.Open(o, placement: placement);
             audio = RaylibAudioBackend.Open();
             var haptics = new ShakeHaptics(() => Raylib.GetTime());
             host = GameBoot.CreateHost(o, audio, haptics);
@@ -64,7 +66,7 @@ internal static class WindowApp
             // A full or read-only folder is said at once, not first at the end of a fight.
             host.Settings.CheckWritable();
             Application.UrlOpener = OpenInBrowser;
-            window.Attach(host, haptics);
+            window.Attach(host, haptics, o);
             Log.Info($"{Title} {Application.version}: window {window.Width}x{window.Height}, font {window.FontSource}");
             // Watching edits: broken content at start is shown and waited on, not a reason to quit.
             if (o.Watch && !o.Showcase && !window.WaitForSoundContent(host.Assets.ContentRoot)) return 0;
@@ -77,7 +79,7 @@ internal static class WindowApp
                 window.Reload = HotReload.Of(host);
                 if (o.Watch) window.Reload.Watch();
             }
-            exit = window.Loop(host, player, shots, pausable: player is null && !o.Demo && o.Replay?.Player is null, o.Replay);
+            exit = window.Loop(host, player, shots, pausable: !o.Demo, o.Replay);
         }
         catch (Exception ex)
         {
@@ -92,6 +94,8 @@ internal static class WindowApp
             try { if (host is not null && o.Replay is { } replay) exit = Math.Max(exit, replay.Finish(host.DataDir ?? DataFolder.Resolve(o.DataDir))); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"ending the replay failed: {ex.Message}"); }
             audio?.Dispose();
+            try { window?.KeepPlacement(DataFolder.Resolve(o.DataDir), placement, o); }
+            catch (Exception ex) { Console.Error.WriteLine($"keeping the window's place failed: {ex.Message}"); }
             window?.Dispose();
             Log.RemoveSink(console);
         }
@@ -115,6 +119,11 @@ internal sealed class Window : IDisposable
     private WorldRenderer _world = null!;
     private UIRenderer _ui = null!;
     private bool _fullscreen;
+    private bool _vsync;
+    private int _targetFps = -1;
+    // The size and place the window had when last windowed, kept for the next run.
+    private (int W, int H) _windowedSize;
+    private (int X, int Y) _windowedAt;
     private readonly DebugOverlay _overlay = new();
     private ReplayControl? _replayControl;
     private CaptureFolder? _libraryCaptures;
@@ -132,8 +141,9 @@ internal sealed class Window : IDisposable
     public HotReload? Reload { get; set; }
 
     /// <summary>Opens the window.</summary>
-    public static Window Open(DesktopOptions o, bool hidden = false)
+    public static Window Open(DesktopOptions o, bool hidden = false, WindowPlacement? placement = null)
     {
+        placement ??= WindowPlacement.None;
         LibraryLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (!o.NoVsync) flags |= ConfigFlags.VSyncHint;
@@ -153,18 +163,84 @@ internal sealed class Window : IDisposable
             throw new InvalidOperationException("the window could not be opened (no display?)");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (o.WindowSize is null) FitToMonitor();
+        // The command line's size wins for this run; else the last run's size and place.
+        if (o.WindowSize is null && placement.Size is { } size) PlaceAt(size, placement.Position);
+        else if (o.WindowSize is null) FitToMonitor();
         Raylib.SetWindowMinSize(180, 320);
-        var w = new Window { _libraryCaptures = captures };
+        var w = new Window { _libraryCaptures = captures, _vsync = !o.NoVsync };
+        w.NoteWindowed();
         w._fonts = new FontSet();
         UIFont.Metrics = w._fonts;
         var contentRoot = "";
         w._textures = new TextureCache(() => EngineHost.Current?.Assets.ContentRoot ?? contentRoot);
         w._world = new WorldRenderer(w._textures, w._fonts);
         w._ui = new UIRenderer(w._fonts, w._textures);
-        if (o.Fullscreen) w.SetFullscreen(true);
+        if (o.WindowModeGiven ? o.Fullscreen : placement.Fullscreen == true) w.SetFullscreen(true);
         Raylib.SetTargetFPS(o.NoVsync || o.ScriptPath is not null ? 0 : 60);
         return w;
+    }
+
+    // A stored size, at its stored place when that is still on a screen, else centred.
+    private static void PlaceAt((int W, int H) size, (int X, int Y)? at)
+    {
+        Raylib.SetWindowSize(size.W, size.H);
+        var screens = new List<(Vector2, Vector2)>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+            screens.Add((Raylib.GetMonitorPosition(i), new Vector2(Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i))));
+        if (at is { } p && WindowPlacement.OnSomeScreen(p.X, p.Y, size.W, screens))
+        {
+            Raylib.SetWindowPosition(p.X, p.Y);
+            return;
+        }
+        if (at is not null) Log.Info("window: its last place is off every screen; centred");
+        var m = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(m);
+        var mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0) return;
+        var pos = Raylib.GetMonitorPosition(m);
+        Raylib.SetWindowPosition((int)pos.X + Math.Max(0, (mw - size.W) / 2), (int)pos.Y + Math.Max(0, (mh - size.H) / 2));
+    }
+
+    private void NoteWindowed()
+    {
+        if (_fullscreen || Raylib.IsWindowMinimized()) return;
+        _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var at = Raylib.GetWindowPosition();
+        _windowedAt = ((int)at.X, (int)at.Y);
+    }
+
+    /// <summary>
+    /// Keeps the window's size, place and mode for the next run; what the command line forced and the
+    /// player left alone keeps the value stored before.
+    /// </summary>
+    public void KeepPlacement(string dataDir, WindowPlacement stored, DesktopOptions o)
+    {
+        if (!Raylib.IsWindowReady()) return;
+        NoteWindowed();
+        var sizeForced = o.WindowSize is { } forced && forced == _windowedSize;
+        var modeForced = o.WindowModeGiven && o.Fullscreen == _fullscreen;
+        var kept = new WindowPlacement(
+            sizeForced ? stored.Width : _windowedSize.W, sizeForced ? stored.Height : _windowedSize.H,
+            sizeForced ? stored.X : _windowedAt.X, sizeForced ? stored.Y : _windowedAt.Y,
+            modeForced ? stored.Fullscreen : _fullscreen);
+        if (kept != stored) kept.Save(dataDir);
+    }
+
+    // The settings' wishes: waiting for the display, and the frame cap while not waiting.
+    private void ApplyDisplay(DisplayState display, bool scripted)
+    {
+        if (display.VSync != _vsync)
+        {
+            _vsync = display.VSync;
+            if (_vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Log.Info($"display: {(_vsync ? "waits for the display" : "does not wait for the display")}");
+        }
+        // A script runs as fast as it can; so does a run without a cap.
+        var fps = scripted ? 0 : _vsync ? 60 : Math.Max(0, display.FrameCap);
+        if (fps == _targetFps) return;
+        _targetFps = fps;
+        Raylib.SetTargetFPS(fps);
     }
 
     private static void FitToMonitor()
@@ -181,7 +257,7 @@ internal sealed class Window : IDisposable
         Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
     }
 
-    public void Attach(EngineHost host, ShakeHaptics? haptics)
+    public void Attach(EngineHost host, ShakeHaptics? haptics, DesktopOptions? o = null)
     {
         _world.Shake = haptics is null ? null : haptics.Offset;
         host.Input.ScreenSize = new Vector2(Width, Height);
@@ -189,6 +265,16 @@ internal sealed class Window : IDisposable
         var display = DisplayState.Of(host);
         display.FullScreen = _fullscreen;
         display.Drawn = true;
+        if (o is not null && !o.Showcase)
+        {
+            host.MakeCurrent();
+            var settings = PlayerSettings.Current;
+            // --no-vsync wins for this run.
+            display.VSync = !o.NoVsync && settings.VSync;
+            display.FrameCap = o.NoVsync ? 0 : settings.FrameCap;
+            _targetFps = o.NoVsync || o.ScriptPath is not null ? 0 : 60;
+        }
+        else display.VSync = _vsync;
         var m = Raylib.GetCurrentMonitor();
         var mm = Raylib.GetMonitorPhysicalWidth(m);
         if (mm > 0) display.Dpi = Raylib.GetMonitorWidth(m) / (mm / 25.4f);
@@ -268,7 +354,7 @@ internal sealed class Window : IDisposable
                     Log.Info($"replay: all {replay.Player!.File.FrameCount} recorded frames played; the game is yours now");
                 }
             }
-            else if (!UpdatePause(host, pause)) FeedInput(host.Input, screen);
+            if (script is null && !replaying && !UpdatePause(host, pause)) FeedInput(host.Input, screen);
             // The viewer sets the replay's pace: none, one or several recorded frames in this one.
             var frames = replaying && _replayControl is not null ? _replayControl.FramesNow() : 1;
             // Paused: no frame at all, since each tick plays the next recorded one.
@@ -278,16 +364,22 @@ internal sealed class Window : IDisposable
                 if (replaying && !replay!.Replaying) break;
             }
             if (replaying && !replay!.Replaying) _replayControl = null;
-            if (host.Input.GetKeyDown(KeyCode.F3)) _overlay.Toggle();
-            if (host.Input.GetKeyDown(KeyCode.F5)) Reload?.Reload();
+            // A script pauses only by its pause key: it has no focus to lose.
+            if (script is not null && pause is not null) ScriptPause(host, pause);
+            // F3, F5, F11 and F12 work paused and during a replay too: read from the keyboard itself,
+            // or, in a script, from the keys it presses.
+            if (WindowKey(host, script, KeyCode.F3)) _overlay.Toggle();
+            if (WindowKey(host, script, KeyCode.F5)) Reload?.Reload();
             if (_overlay.On) _overlay.AddFrame(script is not null ? dt : Raylib.GetFrameTime());
-            // F3, F5, F11 and F12 come through the engine's input, so scripts can press them too.
-            if (host.Input.GetKeyDown(KeyCode.F11)) display.FullScreen = !display.FullScreen;
+            if (WindowKey(host, script, KeyCode.F11)) display.FullScreen = !display.FullScreen;
             if (display.FullScreen != _fullscreen) SetFullscreen(display.FullScreen);
+            ApplyDisplay(display, script is not null);
+            if (script?.PendingSize is { } size) Raylib.SetWindowSize(size.W, size.H);
+            NoteWindowed();
             string? shotPath = null;
             if (script?.PendingScreenshot is { } shot)
                 shotPath = Path.Combine(shots, shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? shot : shot + ".png");
-            else if (host.Input.GetKeyDown(KeyCode.F12))
+            else if (WindowKey(host, script, KeyCode.F12))
                 shotPath = Path.Combine(shots, $"inkbrawl-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             if (!DrawFrame(host, shotPath)) exit = 1;
             if (shotPath is not null) ClearLibraryCaptures();
@@ -295,6 +387,12 @@ internal sealed class Window : IDisposable
         }
         return Math.Max(exit, Application.exitStatus);
     }
+
+    private static bool WindowKey(EngineHost host, ScriptPlayer? script, KeyCode key) =>
+        script is not null ? host.Input.GetKeyDown(key) : KeyMap.Window(key) is { } k && Raylib.IsKeyPressed(k);
+
+    private static void ScriptPause(EngineHost host, WindowPause pause) =>
+        host.Paused = pause.Update(focused: true, minimised: false, host.Input.GetKeyDown(KeyBindings.Current[KeyAction.Pause]), clicked: false);
 
     /// <summary>
     /// A card saying why the game cannot start, until the window is closed or a key or click
@@ -379,8 +477,10 @@ internal sealed class Window : IDisposable
         if (pause is null) return false;
         var typing = UISystem.Of(host).FocusedInput is not null; // a P typed into a name is a letter
         var was = host.Paused;
+        var pauseKey = KeyMap.Window(KeyBindings.Current[KeyAction.Pause]) is { } k && Raylib.IsKeyPressed(k);
+        var start = Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
         host.Paused = pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(),
-            !typing && Raylib.IsKeyPressed(KeyboardKey.P), Raylib.IsMouseButtonPressed(MouseButton.Left));
+            (!typing && pauseKey) || start, Raylib.IsMouseButtonPressed(MouseButton.Left));
         if (host.Paused && !was) ReleaseAll(host.Input);
         // The click or key that resumed stays out of the game too.
         return host.Paused || was;
@@ -424,6 +524,8 @@ internal sealed class Window : IDisposable
     {
         (KeyCode.GamepadSouth, GamepadButton.RightFaceDown), (KeyCode.GamepadEast, GamepadButton.RightFaceRight),
         (KeyCode.GamepadStart, GamepadButton.MiddleRight),
+        (KeyCode.GamepadUp, GamepadButton.LeftFaceUp), (KeyCode.GamepadDown, GamepadButton.LeftFaceDown),
+        (KeyCode.GamepadLeft, GamepadButton.LeftFaceLeft), (KeyCode.GamepadRight, GamepadButton.LeftFaceRight),
     };
 
     private static void FeedGamepad(InputState input)

@@ -81,6 +81,7 @@ public sealed class WindowTests
     [InlineData("""[{"screenshot": "../escape"}]""", "screenshot name")]
     [InlineData("""[{"jump": 1}]""", "unknown step 'jump'")]
     [InlineData("""{"wait": 1}""", "list of steps")]
+    [InlineData("""[{"window": [100, 800]}]""", "window takes [width, height]")]
     public void A_bad_script_is_refused_before_the_game_starts(string json, string message)
     {
         using var dir = new TempDir();
@@ -94,7 +95,9 @@ public sealed class WindowTests
     {
         var r = GameProcess.Run(window: false, "--help");
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--seed", "--remote-config", "--fullscreen", "--demo", "--script", "--shots", "--headless", "--fights" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--remote-config", "--fullscreen", "--demo", "--script", "--shots", "--headless", "--fights", "--strict-events", "--check-content [DIR]" })
             Assert.Contains(option, r.Output);
+        foreach (var key in new[] { "Escape", "F11", "F12", "Gamepad" })
+            Assert.Contains(key, r.Output[r.Output.IndexOf("Keys", StringComparison.Ordinal)..]);
     }
 }

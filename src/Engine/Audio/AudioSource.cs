@@ -27,6 +27,8 @@ public sealed class AudioSource : Component
     public AudioMixerGroup? outputAudioMixerGroup;
     /// <summary>Keeps playing through <see cref="AudioListener.pause"/> (menu clicks while muted are still skipped by the game).</summary>
     public bool ignoreListenerPause;
+    /// <summary>Which of the player's volumes this source follows.</summary>
+    public AudioChannel channel = AudioChannel.Effects;
     private float _volume = 1f;
     private float _pitch = 1f;
     private bool _loop;
@@ -92,7 +94,7 @@ public sealed class AudioSource : Component
     {
         if (_mute) return 0f;
         var group = outputAudioMixerGroup?.volume ?? 1f;
-        return Mathf.Clamp01(_volume * scale * group * AudioListener.volume);
+        return Mathf.Clamp01(_volume * scale * group * AudioListener.volume * AudioMixer.CurrentGain(channel));
     }
 
     /// <summary>Starts the clip from the beginning (a playing one restarts).</summary>
@@ -223,7 +225,14 @@ internal sealed class AudioSystem
     private readonly EngineHost _host;
     private readonly List<AudioSource> _sources = new();
 
-    private AudioSystem(EngineHost host) => _host = host;
+    private AudioSystem(EngineHost host)
+    {
+        _host = host;
+        AudioMixer.Of(host).Changed += () =>
+        {
+            foreach (var s in _sources.ToArray()) s.ApplyVolume();
+        };
+    }
 
     public static AudioSystem? Current => EngineHost.Current?.GetService<AudioSystem>();
 

@@ -25,6 +25,11 @@ public enum KeyCode
     GamepadSouth,
     GamepadEast,
     GamepadStart,
+    /// <summary>The gamepad's D-pad: menus, and driving left and right in a fight.</summary>
+    GamepadUp,
+    GamepadDown,
+    GamepadLeft,
+    GamepadRight,
 }
 
 public enum InputEventKind { PointerDown, PointerMove, PointerUp, TouchDown, TouchMove, TouchUp, TouchCancel, KeyDown, KeyUp, Char, Scroll, Axis }

@@ -7,6 +7,12 @@ public sealed class DisplayState
 {
     public bool FullScreen { get; set; }
 
+    /// <summary>Wait for the display between frames.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Most frames a second while <see cref="VSync"/> is off; 0 for no limit.</summary>
+    public int FrameCap { get; set; } = 60;
+
     /// <summary>Pixels per inch of the monitor, when the window knows it.</summary>
     public float Dpi { get; set; } = 96f;
 

@@ -94,8 +94,8 @@ public sealed class PlayerController : Component, IPlayerDrive
     }
 
     private static float KeyAxis() => KeyDrive.Axis(
-        Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow),
-        Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow),
+        Input.GetKey(KeyBindings.Current[KeyAction.DriveLeft]) || Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.GamepadLeft),
+        Input.GetKey(KeyBindings.Current[KeyAction.DriveRight]) || Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.GamepadRight),
         Input.GetAxis(InputAxis.LeftStickX), Input.GetAxis(InputAxis.LeftTrigger), Input.GetAxis(InputAxis.RightTrigger));
 
     /// <summary>The key and gamepad rules for one frame: a swipe that grows while held.</summary>
@@ -108,6 +108,7 @@ public sealed class PlayerController : Component, IPlayerDrive
             return;
         }
         if (step.Dir == 0) return;
+        if (step.Turned) Log.Info($"drive by keys: {(step.Dir > 0 ? "right" : "left")}");
         if (step.Turned && step.Dir != goDir) Turn(step.Dir, prevMousePos);
         speed = step.Speed;
         foreach (var w in wheels)

@@ -3,14 +3,14 @@ using Inkbrawl.Engine;
 namespace Inkbrawl.Game.Config;
 
 /// <summary>
-/// The hidden developer panel listing every on/off feature with a stored flag per row. It opens
-/// when a key or touch is held in the top-right corner of the screen for two seconds. The panel
+/// The hidden developer panel listing every on/off feature with a stored flag per row. With the
+/// designer setting on (<see cref="DeveloperTools"/>), it opens when the pointer is pressed and held
+/// still in the top-right corner of the screen for two seconds. The panel
 /// keeps its state here (shown, rows, labels, check marks); the window draws it and forwards clicks.
 /// </summary>
 public sealed class FeaturesDebugPanelView : Component
 {
     public const float ShowDelay = 2.0f;
-    private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
 
     public float _time;
     public GameObject? Panel;
@@ -73,22 +73,44 @@ public sealed class FeaturesDebugPanelView : Component
         if (now - _time >= ShowDelay - 1e-4f) ShowPanel();
     }
 
-    private static bool GestureHeld()
+    /// <summary>How far (in pixels) the held pointer may wander during the press.</summary>
+    public const float StillWithin = 12f;
+
+    [NonSerialized] private System.Numerics.Vector2 _pressedAt;
+    [NonSerialized] private bool _wandered = true;
+
+    // The mouse button (or a finger) held still in the corner, with the designer setting on: a
+    // held key (driving) never counts, nor does a drag that passes through the corner.
+    private bool GestureHeld()
     {
         var input = EngineHost.RequireCurrent().Input;
-        var held = input.PointerHeld;
-        if (!held)
-            foreach (var k in AllKeys)
-                if (input.GetKey(k)) { held = true; break; }
-        if (!held) return false;
+        if (!input.PointerHeld || !DeveloperTools.Enabled) return false;
         var p = input.PointerPosition;
+        if (input.PointerDown)
+        {
+            _pressedAt = p;
+            _wandered = false;
+        }
+        if (System.Numerics.Vector2.Distance(p, _pressedAt) > StillWithin) _wandered = true;
+        if (_wandered) return false;
         var size = input.ScreenSize;
         return p.X >= 0.8f * size.X && p.Y >= 0.8f * size.Y;
     }
 
-    public void ShowPanel() => Panel?.SetActive(true);
+    public void ShowPanel()
+    {
+        if (IsShown || Panel is null) return;
+        Panel.SetActive(true);
+        Log.Info("developer panel shown");
+    }
 
-    public void HidePanel() => Panel?.SetActive(false);
+    public void HidePanel()
+    {
+        if (Panel is null) return;
+        var was = Panel.activeSelf;
+        Panel.SetActive(false);
+        if (was) Log.Info("developer panel hidden");
+    }
 
     /// <summary>Splits a member name into words before each run of capitals: "FinishRVMultiplicator" gives "Finish RVMultiplicator".</summary>
     public static string AddSpaces(string name)

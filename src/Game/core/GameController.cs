@@ -113,6 +113,7 @@ public sealed partial class GameController : Component
         if (_host is not null) _host.Quitting += SaveOnQuit;
         gameObject.AddComponent<BackKey>();
         gameObject.AddComponent<SubmitKey>();
+        gameObject.AddComponent<MenuKeys>();
     }
 
     protected override void Start()

@@ -4,16 +4,18 @@ using Inkbrawl.Engine;
 namespace Inkbrawl.Game.Core;
 
 /// <summary>
-/// Space, Enter and the gamepad's confirm button press the screen's main button (FIGHT!, NEXT,
-/// TRY AGAIN, a dialog's OK...): the first of those that is showing, can be pressed and is not
-/// covered by something in front. A text field being edited keeps Enter for itself.
+/// The main-button key (Space unless the player chose another), Enter and the gamepad's confirm
+/// button press the button the keys focused (<see cref="MenuKeys"/>), else the screen's main button
+/// (FIGHT!, NEXT, TRY AGAIN, a dialog's OK, the settings' close): the first of those that is
+/// showing, can be pressed and is not covered by something in front. A text field being edited
+/// keeps Enter for itself.
 /// </summary>
 public sealed class SubmitKey : Component
 {
     /// <summary>Main buttons by name, dialogs first: one in front of a screen wins over the screen's own.</summary>
     private static readonly string[] MainButtons =
     {
-        "OK", "NameOK", "Close", "Continue", "Go", "ClaimBtn",
+        "OK", "Close", "Continue", "Go", "ClaimBtn",
         "NextBtn", "CenteredRestartBtn", "FightBtnNoRV",
     };
 
@@ -21,15 +23,27 @@ public sealed class SubmitKey : Component
 
     protected override void Update()
     {
-        if (_editingLastFrame) return;
-        if (!Input.GetKeyDown(KeyCode.Space) && !Input.GetKeyDown(KeyCode.Return) && !Input.GetKeyDown(KeyCode.GamepadSouth)) return;
+        if (_editingLastFrame || KeyBindings.Current.TakesKeys) return;
+        if (!Pressed()) return;
         var host = EngineHost.Current;
         if (host is null) return;
+        // A focus moved there by the keys wins over the screen's main button.
+        var focus = UIFocus.Of(host);
+        if (focus.ShownTarget() is { } focused)
+        {
+            Log.Info($"key pressed button {focused.name}");
+            focus.Press();
+            return;
+        }
         var button = Find(UISystem.Of(host), FindObjectsOfType<Button>());
         if (button is null) return;
         Log.Info($"key pressed button {button.name}");
         button.onClick.Invoke();
     }
+
+    /// <summary>The player's main-button key, Enter or the gamepad's confirm button went down this frame.</summary>
+    public static bool Pressed() =>
+        Input.GetKeyDown(KeyBindings.Current[KeyAction.MainButton]) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.GamepadSouth);
 
     protected override void LateUpdate()
     {

@@ -4,59 +4,127 @@ using static Inkbrawl.Game.Screens.PanelParts;
 
 namespace Inkbrawl.Game.Screens;
 
-/// <summary>The settings dialog: sound and vibration switches, the player's name, language, privacy, interface size, colour-blind palette, version.</summary>
+/// <summary>
+/// The settings dialog: music and effects volumes, sound, fullscreen, waiting for the display and
+/// the frame cap, interface size, colour-blind palette, the player's name, language, privacy, the
+/// key bindings (a page of their own) and Quit, which saves and closes the game; the version below.
+/// </summary>
 public sealed class SettingsPanel : UIPanel
 {
     public InputField? settings_TextBox;
+
+    [NonSerialized] private GameObject? _main;
+    [NonSerialized] private ControlsPage? _controls;
+    [NonSerialized] private Toggle? _fullscreen, _vsync;
+    [NonSerialized] private FrameCapRow? _frameCap;
 
     protected internal override GameObject Build(Transform canvas)
     {
         var layer = Kit.Full(canvas, "SettingsLayer");
         Kit.Shade(layer.transform);
-        var (card, _) = Kit.Card(layer.transform, "DialogueBG", "SETTINGS", Centre, new Vector2(0, -20), new Vector2(900, 1240), Palette.Blue);
+        var (card, _) = Kit.Card(layer.transform, "DialogueBG", "SETTINGS", Centre, new Vector2(0, -40), new Vector2(900, 1560), Palette.Blue);
         layer.gameObject.AddComponent<PanelPop>().target = card.rectTransform;
+        _main = card.gameObject;
         Kit.IconButton(card.transform, "Close", IconShape.Cross, Palette.Red, TopRight, new Vector2(30, 30), 110, ui.HideSettings);
 
-        ToggleRow(card.transform, "ToggleSound", "Sound", IconShape.Speaker, -160, ui.Mute);
-        ToggleRow(card.transform, "ToggleVibro", "Vibration", IconShape.Lightning, -280, ui.MuteVibro);
+        var settings = PlayerSettings.Current;
+        VolumeRow.Build(card.transform, "MusicVolume", "Music", -150, settings.Music, settings.SetMusic);
+        VolumeRow.Build(card.transform, "EffectsVolume", "Effects", -250, settings.Effects, settings.SetEffects);
+        ToggleRow(card.transform, "ToggleSound", "Sound", -355, ui.Mute);
+        _fullscreen = ToggleRow(card.transform, "ToggleFullscreen", "Fullscreen", -460, settings.SetFullscreen);
+        _vsync = ToggleRow(card.transform, "ToggleVSync", "Wait for display", -565, settings.SetVSync);
+        _frameCap = FrameCapRow.Build(card.transform, -670);
+        InterfaceSizeRow.Build(card.transform, -775);
+        var palette = ToggleRow(card.transform, "ToggleColorBlind", "Colour-blind colours", -880, on => SidePalette.Current.Set(on));
+        palette.SetIsOnWithoutNotify(SidePalette.Current.ColorBlind);
 
-        Kit.Label(card.transform, "NameLabel", "Your name", Palette.Body, Palette.InkSoft, Top, new Vector2(0, -390), new Vector2(740, 60), TextAnchor.MiddleLeft);
-        var input = UIBuilder.InputField(card.transform, "NameInput", "Type your name", new Vector2(520, 110), 16);
-        input.GetComponent<RectTransform>()!.Place(Top, new Vector2(-110, -460), new Vector2(520, 110));
+        Kit.Label(card.transform, "NameLabel", "Name", Palette.Body, Palette.InkSoft, Top, new Vector2(-290, -990), new Vector2(160, 100), TextAnchor.MiddleLeft);
+        var input = UIBuilder.InputField(card.transform, "NameInput", "Type your name", new Vector2(400, 100), 16);
+        input.GetComponent<RectTransform>()!.Place(Top, new Vector2(10, -990), new Vector2(400, 100));
         input.targetGraphic!.GetComponent<Image>()!.outlineColor = Palette.Ink;
         input.onSubmit.AddListener(_ => ui.SubmitName());
         settings_TextBox = input;
-        Kit.Button(card.transform, "NameOK", "SAVE", Palette.Green, Top, new Vector2(290, -460), new Vector2(200, 110), ui.SubmitName);
+        Kit.Button(card.transform, "NameOK", "SAVE", Palette.Green, Top, new Vector2(300, -990), new Vector2(180, 100), ui.SubmitName);
 
-        Kit.Button(card.transform, "Language", "LANGUAGE", Palette.Teal, Top, new Vector2(0, -600), new Vector2(620, 120), ui.ShowLanguageScreen, IconShape.Flag, 52);
-        Kit.Button(card.transform, "Privacy", "PRIVACY", Palette.InkSoft, Top, new Vector2(0, -735), new Vector2(620, 120), () => GameController.Instance?.ShowGDPR(), IconShape.Lock, 52);
-        InterfaceSizeRow.Build(card.transform, -865);
-        var palette = ToggleRow(card.transform, "ToggleColorBlind", "Colour-blind colours", IconShape.Drop, -985, on => SidePalette.Current.Set(on));
-        palette.SetIsOnWithoutNotify(SidePalette.Current.ColorBlind);
+        Kit.Button(card.transform, "Language", "LANGUAGE", Palette.Teal, Top, new Vector2(-190, -1120), new Vector2(360, 110), ui.ShowLanguageScreen, IconShape.Flag, 44);
+        Kit.Button(card.transform, "Privacy", "PRIVACY", Palette.InkSoft, Top, new Vector2(190, -1120), new Vector2(360, 110), () => GameController.Instance?.ShowGDPR(), IconShape.Lock, 44);
+        Kit.Button(card.transform, "Controls", "KEYS", Palette.Blue, Top, new Vector2(-190, -1250), new Vector2(360, 110), ShowControls, IconShape.Lightning, 44);
+        Kit.Button(card.transform, "Quit", "QUIT", Palette.Red, Top, new Vector2(190, -1250), new Vector2(360, 110), Quit, IconShape.Cross, 44);
+
         var terms = UIBuilder.Label(card.transform, "Links", "<link=\"https://example.com/privacy\"><color=#2F5BEA>Privacy policy</color></link>", Palette.Small, Palette.InkSoft);
-        terms.rectTransform.Place(Bottom, new Vector2(0, 110), new Vector2(600, 50));
+        terms.rectTransform.Place(Bottom, new Vector2(0, 100), new Vector2(600, 50));
         terms.raycastTarget = true;
         terms.gameObject.AddComponent<HyperLinkOpener>();
 
         var ver = UIBuilder.Image(card.transform, "Version", Color.clear);
-        ver.rectTransform.Place(Bottom, new Vector2(0, 40), new Vector2(300, 56));
+        ver.rectTransform.Place(Bottom, new Vector2(0, 34), new Vector2(300, 56));
         var verText = Kit.FillLabel(ver.transform, "Text", "v", Palette.Small, Palette.InkSoft);
         verText.fontStyle = FontStyle.Normal;
         ver.gameObject.AddComponent<VersionDisplay>().text = verText;
         var verBtn = ver.gameObject.AddComponent<Button>();
         verBtn.targetGraphic = ver;
+        ver.gameObject.AddComponent<NotFocusable>();
         var pattern = ver.gameObject.AddComponent<PatternButton>();
-        pattern.onPatternDetected.AddListener(() => FeatureManager.Instance?._debugPanel?.ShowPanel());
+        pattern.onPatternDetected.AddListener(() =>
+        {
+            if (DeveloperTools.Enabled) FeatureManager.Instance?._debugPanel?.ShowPanel();
+        });
+
+        _controls = ControlsPage.Build(layer.transform, ShowMain);
         layer.gameObject.SetActive(false);
         return layer.gameObject;
     }
 
-    private static Toggle ToggleRow(Transform card, string name, string label, Icon icon, float y, Action<bool> changed)
+    public override void Hide()
     {
-        var row = Kit.Rect(card, name, Top, new Vector2(0, y), new Vector2(740, 110));
-        var ic = UIBuilder.Icon(row.transform, "Icon", icon, Palette.Ink, 80);
-        ic.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(80, 80));
-        Kit.Label(row.transform, "Label", label, Palette.Heading * 0.85f, Palette.Ink, new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(420, 90), TextAnchor.MiddleLeft);
+        ShowMain();
+        base.Hide();
+    }
+
+    /// <summary>The back key inside the settings: from the keys page back to the settings; false when on the settings themselves.</summary>
+    public bool BackWithin()
+    {
+        if (_controls is null || !_controls.gameObject.activeSelf) return false;
+        if (KeyBindings.Current.TakesKeys) return true;
+        ShowMain();
+        return true;
+    }
+
+    private void ShowControls()
+    {
+        Kit.SetActive(_main, false);
+        if (_controls is not null) Kit.SetActive(_controls.gameObject, true);
+        Log.Info("screen: settings keys");
+    }
+
+    private void ShowMain()
+    {
+        if (_controls is not null) Kit.SetActive(_controls.gameObject, false);
+        Kit.SetActive(_main, true);
+    }
+
+    // Quit saves as closing the settings does, then closes the game the way closing the window does.
+    private void Quit()
+    {
+        Log.Info("quit from the settings");
+        GC?.Save();
+        Application.Quit();
+    }
+
+    // Fullscreen can change by F11 too; the switches show what is in force.
+    protected override void LateUpdate()
+    {
+        if (!IsShown || EngineHost.Current is not { } host) return;
+        var display = DisplayState.Of(host);
+        if (_fullscreen is not null && _fullscreen.isOn != display.FullScreen) _fullscreen.SetIsOnWithoutNotify(display.FullScreen);
+        if (_vsync is not null && _vsync.isOn != display.VSync) _vsync.SetIsOnWithoutNotify(display.VSync);
+        _frameCap?.Show(display.VSync);
+    }
+
+    internal static Toggle ToggleRow(Transform card, string name, string label, float y, Action<bool> changed)
+    {
+        var row = Kit.Rect(card, name, Top, new Vector2(0, y), new Vector2(740, 100));
+        Kit.Label(row.transform, "Label", label, Palette.Heading * 0.7f, Palette.Ink, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(500, 90), TextAnchor.MiddleLeft);
         var track = UIBuilder.Image(row.transform, "Background", Palette.PaperShade, ImageShape.RoundedRectangle, 50);
         track.rectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(190, 100));
         track.outlineColor = Palette.Ink;
@@ -74,13 +142,12 @@ public sealed class SettingsPanel : UIPanel
         return t;
     }
 
-    /// <summary>The switches show the stored choices and the name box the player's name.</summary>
+    /// <summary>The sound switch shows the stored choice and the name box the player's name (a desktop has no vibration to switch).</summary>
     protected internal override void OnRecordLoaded(SaveGame d)
     {
         if (root is not null)
         {
             if (root.transform.Find("DialogueBG/ToggleSound")?.gameObject.GetComponent<Toggle>() is { } snd) snd.SetIsOnWithoutNotify(!d.muted);
-            if (root.transform.Find("DialogueBG/ToggleVibro")?.gameObject.GetComponent<Toggle>() is { } vib) vib.SetIsOnWithoutNotify(!d.noVibro);
         }
         var name = ui.playerName;
         if (!string.IsNullOrEmpty(name) && name != "NO_NAME") settings_TextBox?.SetTextWithoutNotify(name);

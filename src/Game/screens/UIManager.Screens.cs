@@ -114,7 +114,7 @@ public sealed partial class UIManager
     /// <summary>The back key: closes the settings or the open panel, else opens the settings (not over an end screen).</summary>
     public void Back()
     {
-        if (Settings is { IsShown: true }) HideSettings();
+        if (Settings is { IsShown: true }) { if (!Settings.BackWithin()) HideSettings(); }
         else if (Language is { IsShown: true }) HideLanguageScreen();
         else if (Tabs is { prevTab: { } open, ovrl_startTab: { } start } && open != start) SwitchTab(start);
         else if (TabPanels.FirstOrDefault(p => p.IsShown) is { } panel)

@@ -104,17 +104,33 @@ public sealed class FeatureTests : IDisposable
         Assert.Contains("Chestroom_Enabled", _t.ReadFile("settings.json"));
     }
 
+    // how: "press" holds the pointer still where it is, "drag" presses below the corner and moves
+    // in, "key" holds D with the pointer resting there; "off" is a press without the designer setting.
     [Theory]
-    [InlineData(1.9f, 500, 900, false)]
-    [InlineData(2.05f, 500, 900, true)]
-    [InlineData(3f, 400, 900, false)] // x below 0.8 of the width
-    [InlineData(3f, 500, 700, false)] // y below 0.8 of the height
-    public void Panel_opens_after_holding_the_top_right_corner(float seconds, float x, float y, bool opens)
+    [InlineData("press", 1.9f, 500, 900, false)]
+    [InlineData("press", 2.05f, 500, 900, true)]
+    [InlineData("press", 3f, 400, 900, false)] // x below 0.8 of the width
+    [InlineData("press", 3f, 500, 700, false)] // y below 0.8 of the height
+    [InlineData("off", 3f, 500, 900, false)]
+    [InlineData("key", 3f, 500, 900, false)] // a driving key held with the mouse parked in the corner
+    [InlineData("drag", 3f, 500, 900, false)]
+    public void Panel_opens_after_holding_the_top_right_corner(string how, float seconds, float x, float y, bool opens)
     {
         var panel = Panel();
+        if (how != "off") _t.Host.Settings.SetInt(DeveloperTools.Key, 1);
         _t.Host.Input.ScreenSize = new System.Numerics.Vector2(540, 960);
+        _t.Host.PointerMove(x, y);
         _t.Host.RunFrames(1);
-        _t.Host.PointerDown(x, y);
+        switch (how)
+        {
+            case "key": _t.Host.Input.FeedKeyDown(KeyCode.D); break;
+            case "drag":
+                _t.Host.PointerDown(x, y - 300);
+                _t.Host.RunFrames(1);
+                _t.Host.PointerMove(x, y);
+                break;
+            default: _t.Host.PointerDown(x, y); break;
+        }
         _t.Host.RunFor(seconds);
         Assert.Equal(opens, panel.IsShown);
     }
@@ -123,6 +139,7 @@ public sealed class FeatureTests : IDisposable
     public void Lifting_the_finger_restarts_the_count()
     {
         var panel = Panel();
+        _t.Host.Settings.SetInt(DeveloperTools.Key, 1);
         _t.Host.RunFrames(1);
         _t.Host.PointerDown(500, 900);
         _t.Host.RunFor(1.5f);

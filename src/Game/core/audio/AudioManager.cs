@@ -37,6 +37,19 @@ public sealed class AudioManager : Component
         _instance.Value = this;
         if (sounds.Length == 0) sounds = SoundBank.CreateSounds();
         CreatePlayers();
+        if (EngineHost.Current is { } host)
+        {
+            _mixer = AudioMixer.Of(host);
+            _mixer.Changed += ApplyGain;
+        }
+    }
+
+    [NonSerialized] private AudioMixer? _mixer;
+
+    // The effects volume reaches the loops that are sounding (engine, scribble) at once.
+    private void ApplyGain()
+    {
+        foreach (var s in sounds) s.source?.ApplyGain();
     }
 
     /// <summary>Replaces the table (scene set-up and tests) and gives each row its player.</summary>
@@ -110,5 +123,9 @@ public sealed class AudioManager : Component
     }
 
     // Loops (engine, helicopter) must not outlive the scene that started them.
-    protected override void OnDestroy() => StopAll();
+    protected override void OnDestroy()
+    {
+        if (_mixer is not null) _mixer.Changed -= ApplyGain;
+        StopAll();
+    }
 }

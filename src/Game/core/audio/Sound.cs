@@ -65,11 +65,19 @@ public sealed class SoundPlayer
         if (WantsLoop && _voice == 0 && clip is not null) StartVoice();
     }
 
+    /// <summary>A sounding voice takes a new effects volume at once.</summary>
+    internal void ApplyGain()
+    {
+        if (_voice == 0 || Backend is not { Available: true } b) return;
+        try { b.SetVolume(_voice, volume * AudioMixer.CurrentGain(AudioChannel.Effects)); }
+        catch (Exception ex) { Log.Warning($"audio: volume change failed: {ex.Message}"); }
+    }
+
     private void StartVoice()
     {
         var b = Backend;
         if (b is null || !b.Available) return;
-        try { _voice = b.Play(clip!, volume, pitch, loop); }
+        try { _voice = b.Play(clip!, volume * AudioMixer.CurrentGain(AudioChannel.Effects), pitch, loop); }
         catch (Exception ex) { Log.Warning($"audio: {clip!.name} could not play: {ex.Message}"); _voice = 0; }
     }
 

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Inkbrawl.Engine;
+using static Inkbrawl.Game.Screens.PanelParts;
+
+namespace Inkbrawl.Game.Screens;
+
+/// <summary>
+/// The settings' page of key bindings: press an action's key button, then the new key (Escape keeps
+/// the old one). A key another action has, or one with a meaning of its own, is refused and the page
+/// says why. DEFAULTS puts every action back on its first key.
+/// </summary>
+public sealed class ControlsPage : Component
+{
+    private static readonly KeyAction[] Actions = Enum.GetValues<KeyAction>();
+
+    [NonSerialized] private readonly Text?[] _keys = new Text?[Actions.Length];
+    [NonSerialized] private Text? _status;
+
+    public static ControlsPage Build(Transform layer, Action back)
+    {
+        var (card, _) = Kit.Card(layer, "ControlsCard", "KEYS", Centre, new Vector2(0, -40), new Vector2(900, 1200), Palette.Blue);
+        var self = card.gameObject.AddComponent<ControlsPage>();
+        Kit.IconButton(card.transform, "Close", IconShape.ArrowLeft, Palette.InkSoft, TopRight, new Vector2(30, 30), 110, back);
+        for (var i = 0; i < Actions.Length; i++)
+        {
+            var action = Actions[i];
+            var row = Kit.Rect(card.transform, "Key" + action, Top, new Vector2(0, -170 - 120 * i), new Vector2(740, 100));
+            Kit.Label(row.transform, "Label", KeyBindings.Label(action), Palette.Heading * 0.7f, Palette.Ink, Left, Vector2.Zero, new Vector2(400, 90), TextAnchor.MiddleLeft);
+            var b = Kit.Button(row.transform, "KeyButton", "", Palette.Teal, Right, Vector2.Zero, new Vector2(300, 100), () => self.Capture(action));
+            self._keys[i] = Kit.FillLabel(b.transform, "Key", "", Palette.Body, Color.white, 12f);
+        }
+        self._status = Kit.Label(card.transform, "Status", "Press a key button, then the new key", Palette.Small, Palette.InkSoft, Top, new Vector2(0, -650), new Vector2(760, 60));
+        var fixedKeys = UIBuilder.Label(card.transform, "FixedKeys",
+            "Always: arrows and the D-pad drive and move between buttons, Enter presses, Escape goes back, F11 fullscreen, F12 screenshot",
+            Palette.Small, Palette.InkSoft);
+        fixedKeys.rectTransform.Place(Top, new Vector2(0, -790), new Vector2(760, 180));
+        fixedKeys.wrap = true;
+        Kit.Button(card.transform, "Defaults", "DEFAULTS", Palette.InkSoft, Bottom, new Vector2(0, 70), new Vector2(420, 110), self.Reset, IconShape.None, 44);
+        self.ShowKeys();
+        card.gameObject.SetActive(false);
+        return self;
+    }
+
+    private void Capture(KeyAction action)
+    {
+        KeyBindings.Current.StartCapture(action);
+        if (_status is not null) _status.text = $"Press the new key for {KeyBindings.Label(action)} (Escape keeps it)";
+        ShowKeys();
+    }
+
+    private void Reset()
+    {
+        KeyBindings.Current.ResetToDefaults();
+        if (_status is not null) _status.text = "Every key is back on its default";
+        ShowKeys();
+    }
+
+    protected override void Update()
+    {
+        if (EngineHost.Current is not { } host) return;
+        if (KeyBindings.Current.PollCapture(host.Input) is not { } said) return;
+        if (_status is not null) _status.text = said;
+        ShowKeys();
+    }
+
+    // A page left while it waited for a key keeps the old key.
+    protected override void OnDisable()
+    {
+        if (EngineHost.Current is null) return;
+        var keys = KeyBindings.Current;
+        if (keys.Capturing is not null) keys.CancelCapture();
+    }
+
+    private void ShowKeys()
+    {
+        var keys = KeyBindings.Current;
+        for (var i = 0; i < Actions.Length; i++)
+            if (_keys[i] is { } t) t.text = keys.Capturing == Actions[i] ? "..." : KeyBindings.KeyName(keys[Actions[i]]);
+    }
+}
