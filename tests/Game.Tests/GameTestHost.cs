@@ -1,4 +1,5 @@
 using Inkbrawl.Engine;
+using Inkbrawl.Game.Bot;
 using Xunit;
 
 namespace Inkbrawl.Game.Tests;
@@ -49,12 +50,16 @@ public sealed class GameTestHost : IDisposable
         return gc;
     }
 
-    /// <summary>In a started game scene: waits for the record, then starts the fight on the drawing as it is.</summary>
-    public GameController StartedFight()
+    /// <summary>
+    /// In a started game scene: waits for the record, draws a plain bar unless told not to, and starts the
+    /// fight. A seat left undrawn falls onto the ground and loses within a couple of seconds.
+    /// </summary>
+    public GameController StartedFight(bool drawn = true)
     {
         Assert.True(Host.RunUntil(() => GameController.Instance is { dataLoaded: true }, 10f));
         Host.RunFrames(2);
         var gc = GameController.Instance!;
+        if (drawn) FightBot.DrawNow(gc.drawSystem!, FightBot.Shape.Bar);
         gc.StartFight();
         Host.RunFrames(2);
         return gc;

@@ -25,6 +25,7 @@ public sealed class EnemyController : Component
     [NonSerialized] private StallWatch _ownWatch;
     [NonSerialized] private float _ramBackOff;
     [NonSerialized] private EnemyTactics _tactics;
+    [NonSerialized] private WinnerBrake _brake;
 
     protected override void Start()
     {
@@ -109,6 +110,11 @@ public sealed class EnemyController : Component
 
     protected override void FixedUpdate()
     {
+        if (cart && WinnerBrake.Won(FightFlags.State, player: false))
+        {
+            _brake.Step(cart!, Time.fixedDeltaTime);
+            return;
+        }
         if (!FightFlags.Playing || !cart) return;
         if (cart!.isHard)
             (goDir, timer) = DriveRules.PhaseStep(goDir, timer, agressive, Time.fixedDeltaTime, () => GameRandom.Range(0f, 2f));

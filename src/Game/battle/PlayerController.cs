@@ -36,6 +36,7 @@ public sealed class PlayerController : Component, IPlayerDrive
     [NonSerialized] private SwipeCoach _coach;
     [NonSerialized] private bool _smokeBackTurned;
     [NonSerialized] private readonly KeyDrive _keys = new();
+    [NonSerialized] private WinnerBrake _brake;
 
     protected override void Start()
     {
@@ -203,6 +204,11 @@ public sealed class PlayerController : Component, IPlayerDrive
 
     protected override void FixedUpdate()
     {
+        if (cart && WinnerBrake.Won(FightFlags.State, player: true))
+        {
+            _brake.Step(cart!, Time.fixedDeltaTime);
+            return;
+        }
         if (!FightFlags.Playing || !cart || goDir == 0) return;
         cart!.UpdateWheelEnds();
         var moment = FightFlags.Moment30 ? 30f : 20f;

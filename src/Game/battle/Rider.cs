@@ -15,7 +15,7 @@ public enum FightOutcome
 
 /// <summary>
 /// The rider on a cart's seat: a touch of the ground, a fall below the water line or a weapon
-/// strike loses the fight for its side.
+/// strike loses the fight for its side. Rider and seat are one: what the seat touches counts too.
 /// </summary>
 public sealed class Rider : Component, ICollisionEnter2D
 {
@@ -47,6 +47,8 @@ public sealed class Rider : Component, ICollisionEnter2D
         {
             seat.EnsureStarted();
             isEnemy = !seat.isPlayer;
+            // The rider sits on its seat: what the seat touches, the rider touches.
+            if (seat.gameObject != gameObject) seat.gameObject.AddComponent<SeatContacts>().rider = this;
         }
         multiCamera = FindObjectOfType<MultipleTargetCamera>();
     }

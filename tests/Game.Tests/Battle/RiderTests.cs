@@ -153,6 +153,25 @@ public sealed class RiderTests : IDisposable
         Assert.True(Logged("headshot LOSE!"));
     }
 
+    [Theory]
+    [InlineData(false, false, "ground WIN!")] // a seat that fell off its cart lands upright, its rider clear of the ground
+    [InlineData(true, false, "ground LOSE!")]
+    [InlineData(false, true, "headshot WIN!")] // a weapon that meets the seat beside its rider
+    [InlineData(true, true, "headshot LOSE!")]
+    public void What_the_seat_touches_its_rider_touches(bool player, bool weapon, string logged)
+    {
+        var struck = MakeCart(player, 10f, weapon ? 4f : 0.4f, upsideDown: false, kinematic: weapon);
+        MakeCart(!player, 30f, 6f, upsideDown: false, kinematic: true);
+        // Overlapping the seat's end at its own height: the rider, 0.5 above the seat's middle, is out of reach.
+        if (weapon) MakeWeapon(!player, 10.6f, 4f);
+        Fight();
+        Assert.True(_t.Host.RunUntil(() => _gc.State != States.play, 3f));
+        Assert.Equal(player ? States.gameover : States.win, _gc.State);
+        Assert.True(Logged(logged));
+        Assert.Equal(weapon ? FightOutcome.weapon : FightOutcome.ground, _gc.fightOutcome);
+        Assert.True(struck.seat!.transform.position.Y > 0f, "the seat stayed on the ground's top");
+    }
+
     [Fact]
     public void After_the_ground_a_weapon_strike_on_the_same_rider_counts_for_nothing()
     {

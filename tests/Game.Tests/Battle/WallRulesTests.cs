@@ -1,4 +1,5 @@
 using Inkbrawl.Engine;
+using Inkbrawl.Game.Bot;
 using Xunit;
 
 namespace Inkbrawl.Game.Tests.Battle;
@@ -22,6 +23,7 @@ public sealed class WallRulesTests : IDisposable
         _t.Host.RunFrames(2);
         var gc = GameController.Instance!;
         Assert.False(Timer.gameObject.activeSelf); // hidden until the fight needs it
+        FightBot.DrawNow(gc.drawSystem!, FightBot.Shape.Bar);
         gc.StartFight();
         _t.Host.RunFrames(2);
         Assert.Equal(States.play, gc.State);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkbrawl.Engine;
+using Inkbrawl.Game.Bot;
 using Xunit;
 
 namespace Inkbrawl.Game.Tests.Battle;
@@ -33,6 +34,7 @@ public sealed class WeaponBoostTests : IDisposable
         var gc = GameController.Instance!;
         var weapon = Weapon(gc);
         var before = weapon.transform.localScale;
+        FightBot.DrawNow(gc.drawSystem!, FightBot.Shape.Bar);
         if (boost) gc.StartWeaponBoost();
         else gc.StartFight();
         _t.Host.RunFor(0.3f + WeaponBoost.FirstGrowDelay + WeaponBoost.GrowSeconds + 0.2f);

@@ -96,6 +96,7 @@ public sealed class FightFlowTests : IDisposable
         Assert.True(cam.usesCustomProjection); // the flat drawing view
         var seat = lm.player!.seat!.transform;
         var before = cam.WorldToViewportPoint(seat.position);
+        FightBot.DrawNow(gc.drawSystem!, FightBot.Shape.Bar);
         gc.StartFight();
         // Every frame of the move: no cut (the seats glide across the screen) and, from 0.1 s on,
         // both whole carts in view; the framing camera takes over without a pop.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkbrawl.Engine;
+using Inkbrawl.Game.Bot;
 using Xunit;
 
 namespace Inkbrawl.Game.Tests.Levels;
@@ -48,6 +49,7 @@ public sealed class WindowShapeTests
         float Measure(Vector2 screen, out Level level)
         {
             level = new Level(screen);
+            FightBot.DrawNow(level.GC.drawSystem!, FightBot.Shape.Bar);
             level.GC.StartFight();
             level.Host.RunFor(3.5f);
             var lm = level.GC.levelManager!;

@@ -20,7 +20,8 @@ public sealed class HealthBarTests : IDisposable
     private GameController DrawnFight()
     {
         DisplayState.Of(_t.Host).Drawn = true;
-        return _t.StartedFight();
+        // Every piece whole: the bars start full.
+        return _t.StartedFight(drawn: false);
     }
 
     private static Piece EnemyPiece(GameController gc)

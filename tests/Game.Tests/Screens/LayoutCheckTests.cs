@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkbrawl.Engine;
+using Inkbrawl.Game.Bot;
 using Xunit;
 
 namespace Inkbrawl.Game.Tests.Screens;
@@ -79,6 +80,7 @@ public sealed class LayoutCheckTests
                 break;
             case "fight with points and timer":
                 s.Host.Settings.SetInt(DamageController.TotalKey, 1234567);
+                FightBot.DrawNow(s.GC.drawSystem!, FightBot.Shape.Bar);
                 s.GC.PlayGame();
                 s.Host.RunFor(2f);
                 var timer = s.S1.battleTimer!;
