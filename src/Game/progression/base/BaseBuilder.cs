@@ -35,9 +35,12 @@ public static class BaseBuilder
 
         if (ui.DrawLayer is { } drawLayer)
         {
-            var open = Kit.Button(drawLayer.transform, "BaseBtn", "Base/title", Palette.Green, At.TopRight.Offset(-30, -800).Size(300, 96), () => OpenFromDrawScreen(ui), IconShape.Home, fontSize: 38);
+            var open = Kit.Button(drawLayer.transform, "BaseBtn", "Base/title", Palette.Green, At.TopRight.Offset(-30, -800).Size(300, 96),
+                () => OpenFromDrawScreen(ui, gc), IconShape.Home, fontSize: 38);
             open.gameObject.SetActive(false);
-            drawLayer.AddComponent<BaseEntryButton>().button = open.gameObject;
+            var entry = drawLayer.AddComponent<BaseEntryButton>();
+            entry.button = open.gameObject;
+            entry.gc = gc;
         }
 
         if (ui.Panel<BasePanel>() is { } panel)
@@ -53,9 +56,9 @@ public static class BaseBuilder
 
     // The base button of the drawing screen does what the fight tab's second press does, so that
     // press then leads back to the drawing.
-    private static void OpenFromDrawScreen(UIManager ui)
+    private static void OpenFromDrawScreen(UIManager ui, GameController gc)
     {
-        if (GameController.Instance is not { State: States.draw } gc) return;
+        if (gc.IsDestroyed || gc.State != States.draw) return;
         gc.SwitchBase(true);
         if (ui.Tabs?.ovrl_startTab?.multiTab is { } multi) multi.currState = 1;
     }
@@ -65,10 +68,11 @@ public static class BaseBuilder
 public sealed class BaseEntryButton : Component
 {
     public GameObject? button;
+    [NonSerialized] public GameController? gc;
 
     protected override void Update()
     {
-        var show = TileManager.Enabled && GameController.Instance is { State: States.draw, dataLoaded: true } gc && gc.loadedData.gamesWin > 0;
+        var show = TileManager.Enabled && gc is { State: States.draw, dataLoaded: true } && gc.loadedData.gamesWin > 0;
         if (button is not null && button.activeSelf != show) button.SetActive(show);
     }
 }
