@@ -21,6 +21,9 @@ public sealed class TabBar : UIPanel
     {
         var bar = Kit.Box(canvas, "TabsPanel", Palette.Paper, At.Bottom.Offset(0, -30).Size(1100, 250), radius: 60);
         ovrl_tabsPanel = bar.rectTransform;
+        // Runs past both edges of the window at any interface size; the tabs share its width.
+        bar.rectTransform.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0f));
+        bar.rectTransform.sizeDelta = new Vector2(20f, 250f);
         var tabs = ui.TabPanels.Where(p => p.TabName is not null)
             .Select(p => (Order: p.TabOrder, Name: p.TabName!, Label: p.TabLabel, Icon: p.TabIcon, Panel: p.root))
             .Append((Order: 0, Name: "TabFight", Label: "Tabs/fight", Icon: IconShape.Flag, Panel: ui.DrawLayer))
@@ -29,8 +32,8 @@ public sealed class TabBar : UIPanel
         {
             var (order, name, label, icon, panel) = tabs[i];
             var start = order == 0;
-            var size = start ? new Vector2(220, 180) : new Vector2(190, 160);
-            var b = Kit.Button(bar.transform, name, "", Palette.Blue, At.Centre.Offset((i - (tabs.Count - 1) * 0.5f) * 208, 30).Size(size));
+            var size = start ? new Vector2(210, 180) : new Vector2(186, 160);
+            var b = Kit.Button(bar.transform, name, "", Palette.Blue, At.Anchor((i + 0.5f) / tabs.Count, 0.5f).Offset(0, 30).Size(size));
             var ic = UIBuilder.Icon(b.transform, "Icon", icon, Color.white, size.Y * 0.5f);
             ic.rectTransform.Place(At.Top.Offset(0, -16).Square(size.Y * 0.5f));
             ic.raycastTarget = false;

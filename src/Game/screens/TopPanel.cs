@@ -15,6 +15,9 @@ public sealed class TopPanel : UIPanel
     protected internal override GameObject Build(Transform canvas)
     {
         var top = Kit.Rect(canvas, "TopPanel", At.Top.Offset(0, -24).Size(1040, 120));
+        // Pinned to both edges, so the counters and the gear stay at the corners at any interface size.
+        top.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        top.sizeDelta = new Vector2(-40f, 120f);
         ovrl_topPanel = top;
         ovrl_moneyCaption = Kit.Counter(top.transform, "Coins", IconShape.Coin, Palette.Gold, At.Left.Offset(60, 0).Size(330, 96));
         ovrl_gemsCaption = Kit.Counter(top.transform, "Gems", IconShape.Gem, Palette.Teal, At.Left.Offset(470, 0).Size(270, 96));

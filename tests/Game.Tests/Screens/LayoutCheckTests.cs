@@ -7,7 +7,8 @@ namespace Inkbrawl.Game.Tests.Screens;
 
 /// <summary>
 /// Every screen the play-throughs reach, at a phone, a large phone and a landscape window: nothing
-/// overlaps, is cut or too small; in the pseudo-language too (every text 40 % longer) at a phone and a landscape window.
+/// overlaps, is cut or too small; in the pseudo-language too (every text 40 % longer) at a phone and a landscape window;
+/// at the smallest and the largest interface size at a phone, a large phone, a landscape and a 21:9 window.
 /// </summary>
 public sealed class LayoutCheckTests
 {
@@ -15,30 +16,33 @@ public sealed class LayoutCheckTests
     private const string PointsAndTimer = """{"LeaderboardConfig": {"isEnabled": true}, "GeneralConfig": {"BattleTimer": true, "WinStreak": true}}""";
     private const string MultiplierOn = """{"GeneralConfig": {"FinishRVMultiplicator": true}}""";
 
-    public static readonly TheoryData<string, int, int, string> Cases = Build();
+    public static readonly TheoryData<string, int, int, string, int> Cases = Build();
 
-    private static TheoryData<string, int, int, string> Build()
+    private static TheoryData<string, int, int, string, int> Build()
     {
-        var data = new TheoryData<string, int, int, string>();
+        var data = new TheoryData<string, int, int, string, int>();
         var states = new[] { "first fight", "draw with every widget", "fight", "fight with points and timer", "win", "rank-up", "multiplier", "multiplier rank-up", "lose",
             "settings", "language", "TabShop", "TabUpgrades", "TabQuests", "TabLeague" };
         foreach (var state in states)
         {
             foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720) })
-                data.Add(state, w, h, LocalizationTable.BaseLanguage);
+                data.Add(state, w, h, LocalizationTable.BaseLanguage, 100);
             foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
-                data.Add(state, w, h, LocalizationTable.PseudoLanguage);
+                data.Add(state, w, h, LocalizationTable.PseudoLanguage, 100);
+            foreach (var size in new[] { InterfaceSizeRow.Smallest, InterfaceSizeRow.Largest })
+                foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720), (2560, 1080) })
+                    data.Add(state, w, h, LocalizationTable.BaseLanguage, size);
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Nothing_overlaps_is_cut_or_too_small(string state, int width, int height, string language)
+    public void Nothing_overlaps_is_cut_or_too_small(string state, int width, int height, string language, int interfaceSize)
     {
-        using var s = Reach(state, new Vector2(width, height), language);
-        var problems = LayoutCheck.Problems(s.Host);
-        Assert.True(problems.Count == 0, $"{state} at {width}x{height} in {language}:\n" + string.Join("\n", problems));
+        using var s = Reach(state, new Vector2(width, height), language, interfaceSize);
+        var problems = LayoutCheck.Problems(s.Host).Concat(BarsOffTheEdges(s)).ToList();
+        Assert.True(problems.Count == 0, $"{state} at {width}x{height} in {language} at {interfaceSize} %:\n" + string.Join("\n", problems));
         if (state == "fight with points and timer")
         {
             var clash = PointsCounterClashes(s);
@@ -56,10 +60,23 @@ public sealed class LayoutCheckTests
             .Concat(new[] { s.S1.timerUI, s.S1.timerUIOld }.Select(g => g?.GetComponent<RectTransform>()))
             .Where(rt => rt is not null && rt != points);
         var mine = points.screenRect;
+        // A part hidden until later kept the place it had when last shown: put it where it will show.
+        foreach (var rt in others) rt!.Sync();
         return others.Where(rt => Rect.Intersect(mine, rt!.screenRect) is { width: > 0, height: > 0 }).Select(rt => rt!.name).ToList();
     }
 
-    private static ScreensTestScene Reach(string state, Vector2 size, string language)
+    /// <summary>The top bar and the tab bar, where shown, reach (the tab bar runs past) both edges of the interface column, the whole window in portrait.</summary>
+    private static IEnumerable<string> BarsOffTheEdges(ScreensTestScene s)
+    {
+        foreach (var (bar, inset) in new[] { (s.UI.ovrl_topPanel, 40f), (s.UI.ovrl_tabsPanel, 0f) })
+        {
+            if (bar is null || !bar.gameObject.activeInHierarchy || bar.GetComponentInParent<Canvas>() is not { } canvas) continue;
+            var (r, column) = (bar.screenRect, canvas.pixelRect);
+            if (r.xMin > column.xMin + inset || r.xMax < column.xMax - inset) yield return $"{bar.name} spans {r.xMin:0}..{r.xMax:0} of a column {column.xMin:0}..{column.xMax:0}";
+        }
+    }
+
+    private static ScreensTestScene Reach(string state, Vector2 size, string language, int interfaceSize)
     {
         var winsBefore = state is "rank-up" or "multiplier rank-up" ? 9 : state == "first fight" ? 0 : 6;
         var config = state switch
@@ -70,7 +87,11 @@ public sealed class LayoutCheckTests
             _ => null,
         };
         var s = new ScreensTestScene(gamesWin: state == "draw with every widget" ? 9 : winsBefore, remoteConfigJson: config, screen: size,
-            settings: st => st.SetString(LocalizationTable.SettingKey, language),
+            settings: st =>
+            {
+                st.SetString(LocalizationTable.SettingKey, language);
+                st.SetInt(InterfaceSizeRow.Key, interfaceSize);
+            },
             edit: state == "draw with every widget" ? r => { r.coinsToGiveDelayed = 100; r.starsToGiveDelayed = 3; }
         : null);
         s.GC.GameToBoss = 10;
