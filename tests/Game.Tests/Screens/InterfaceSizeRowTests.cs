@@ -33,6 +33,7 @@ public sealed class InterfaceSizeRowTests
         Assert.Equal(shownAfter, value.text);
         Assert.Equal(storedAfter, s.Host.Settings.GetInt(InterfaceSizeRow.Key, 100));
         // What the label says is what the interface is drawn at.
-        Assert.Equal(fit * int.Parse(shownAfter[..^2], System.Globalization.CultureInfo.InvariantCulture) / 100f, canvas.scaleFactor, 3);
+        var percent = int.Parse(shownAfter[..^2], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(fit * percent / 100.0, canvas.scaleFactor, tolerance: 1e-4);
     }
 }
