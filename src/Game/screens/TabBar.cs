@@ -33,7 +33,7 @@ public sealed class TabBar : UIPanel
             var (order, name, label, icon, panel) = tabs[i];
             var start = order == 0;
             var size = start ? new Vector2(210, 180) : new Vector2(186, 160);
-            var b = Kit.Button(bar.transform, name, "", Palette.Blue, At.Anchor((i + 0.5f) / tabs.Count, 0.5f).Offset(0, 30).Size(size));
+            var b = Kit.Button(bar.transform, name, "", Palette.Blue, At.Anchor((i + 0.5f) / tabs.Count, 0.5f).Offset(0, 30).Size(size).Pivot(0.5f, 0.5f));
             var ic = UIBuilder.Icon(b.transform, "Icon", icon, Color.white, size.Y * 0.5f);
             ic.rectTransform.Place(At.Top.Offset(0, -16).Square(size.Y * 0.5f));
             ic.raycastTarget = false;
