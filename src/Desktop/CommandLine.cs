@@ -58,6 +58,8 @@ public sealed class DesktopOptions
     public string? Tune { get; set; }
     /// <summary>--bot-spend cheapest|spread: how the bot spends its coins on upgrades.</summary>
     public string? BotSpend { get; set; }
+    /// <summary>--language CODE: play in this language (or "pseudo") without storing the choice.</summary>
+    public string? Language { get; set; }
     public double? Target { get; set; }
     public (int First, int Last)? TuneLevels { get; set; }
     public List<string> Rest { get; } = new();
@@ -156,6 +158,7 @@ public static class CommandLine
         Description = "with --fights or --demo: how the bot spends coins on upgrades (default cheapest)",
         CustomParser = r => r.Tokens.Count == 1 && Game.Bot.BotSpending.Known(r.Tokens[0].Value) ? r.Tokens[0].Value : Refuse<string>(r, $"--bot-spend: '{(r.Tokens.Count == 1 ? r.Tokens[0].Value : "")}' is neither cheapest nor spread"),
     };
+    private static readonly Option<string?> Language = Text("--language", "CODE", "play in this language (en, de, fr, es, pt-BR, it, pl, ru, or pseudo: every text 40 % longer) without storing the choice");
     private static readonly Option<bool> BenchRender = Flag("--bench-render", "", hidden: true);
     private static readonly Option<int?> BenchFrames = Whole("--bench-frames", "N", "", 1, 1_000_000, hidden: true);
     private static readonly Option<string?> BenchScene = new("--bench-scene") { HelpName = "NAME", Hidden = true };
@@ -172,7 +175,7 @@ public static class CommandLine
         foreach (var v in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(v);
         root.Directives.Clear();
         foreach (var o in new Option[] { DataDir, Seed, RemoteConfig, Windowed, Fullscreen, Demo, ScriptFile, Shots, Headless, Fights, Between, BotDrive,
-                     Showcase, WindowSize, NoVsync, CheckContent, Watch, Content, StrictEvents, Record, Replay, BenchRender, BenchFrames, BenchScene })
+                     Showcase, WindowSize, NoVsync, CheckContent, Watch, Content, StrictEvents, Record, Replay, Language, BenchRender, BenchFrames, BenchScene })
             root.Options.Add(o);
         foreach (var o in new Option[] { Seeds, Jobs, Report, Continue, Level, Compare, Tune, Target, TuneLevels, BotSpend }) root.Options.Add(o);
         // Anything else is passed on to the game, except what looks like a mistyped option.
@@ -282,6 +285,7 @@ public static class CommandLine
             Help = help,
             DataDir = r.GetValue(DataDir),
             Seed = r.GetValue(Seed),
+            Language = r.GetValue(Language),
             RemoteConfig = r.GetValue(RemoteConfig),
             Fullscreen = LastOf(r, Fullscreen, Windowed),
             WindowModeGiven = r.GetValue(Fullscreen) || r.GetValue(Windowed),

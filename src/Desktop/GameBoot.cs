@@ -20,9 +20,25 @@ internal static class GameBoot
             Audio = audio,
             Haptics = haptics,
         });
+        host.Localization.Override = o.Language;
+        host.Localization.SystemLanguage = SystemLanguage();
         // A recorded or replayed run sees every frame from the first, the start-up's included.
         if (o.Replay is { Balancing: false } replay) replay.Attach(host);
         return host;
+    }
+
+    /// <summary>The player's language as the system names it ("de-DE"), from the locale variables first, as a terminal sets them.</summary>
+    private static string? SystemLanguage()
+    {
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var v = Environment.GetEnvironmentVariable(name);
+            if (string.IsNullOrEmpty(v)) continue;
+            var code = v.Split('.', '@')[0];
+            return code is "C" or "POSIX" ? null : code;
+        }
+        var ui = System.Globalization.CultureInfo.CurrentUICulture.Name;
+        return ui.Length > 0 ? ui : null;
     }
 
     /// <summary>Runs the game's start-up, or builds the showcase. Returns false when nothing could start.</summary>

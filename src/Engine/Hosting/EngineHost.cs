@@ -34,7 +34,7 @@ public class EngineHost : IDisposable
         Haptics = options.Haptics ?? new RecordingHapticsBackend();
         Random = new RandomSource(options.Seed);
         Assets = new AssetLibrary(options.ContentRoot);
-        Localization = new LocalizationTable();
+        Localization = new LocalizationTable(Assets, () => Settings);
         Tweens = new TweenManager();
         StrictEvents = options.StrictEvents;
         if (DataDir is not null)

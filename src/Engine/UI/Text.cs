@@ -10,7 +10,7 @@ namespace Inkbrawl.Engine;
 public sealed class Text : Graphic
 {
     [NonSerialized] private TextLayoutResult? _layout;
-    [NonSerialized] private (string, float, float, float, float, TextAnchor, bool, bool, float, FontStyle, bool, int) _key;
+    [NonSerialized] private (string, float, float, float, float, TextAnchor, bool, bool, float, FontStyle, bool, int, float) _key;
 
     public string text = "";
     public float fontSize = 40f;
@@ -25,6 +25,13 @@ public sealed class Text : Graphic
 
     public float minFontSize = 10f;
 
+    /// <summary>
+    /// With best fit on one line: a text that would shrink below this size breaks into more lines
+    /// instead, when that lets it stay larger (a longer language in a box that is tall enough).
+    /// 0 keeps it on one line.
+    /// </summary>
+    public float wrapBelow;
+
     public Color outlineColor = Color.clear;
 
     /// <summary>Outline thickness in canvas units (0 for none).</summary>
@@ -38,15 +45,23 @@ public sealed class Text : Graphic
         get
         {
             var r = rectTransform.LocalRect;
-            var key = (text ?? "", fontSize, minFontSize, r.width, r.height, alignment, wrap, richText, lineSpacing, fontStyle, bestFit, UIFont.Version);
+            var key = (text ?? "", fontSize, minFontSize, r.width, r.height, alignment, wrap, richText, lineSpacing, fontStyle, bestFit, UIFont.Version, wrapBelow);
             if (_layout is not null && key == _key) return _layout;
             _key = key;
             var bold = fontStyle == FontStyle.Bold;
             _layout = bestFit
-                ? TextLayout.LayoutBestFit(key.Item1, minFontSize, fontSize, r.width, r.height, alignment, wrap, richText, lineSpacing, bold)
+                ? BestFit(key.Item1, r, bold)
                 : TextLayout.Layout(key.Item1, fontSize, r.width, r.height, alignment, wrap, richText, lineSpacing, bold, reuse: _layout);
             return _layout;
         }
+    }
+
+    private TextLayoutResult BestFit(string s, Rect r, bool bold)
+    {
+        var one = TextLayout.LayoutBestFit(s, minFontSize, fontSize, r.width, r.height, alignment, wrap, richText, lineSpacing, bold);
+        if (wrap || wrapBelow <= 0f || one.fontSize >= MathF.Min(fontSize, wrapBelow) - 0.01f || !s.Contains(' ')) return one;
+        var lines = TextLayout.LayoutBestFit(s, minFontSize, fontSize, r.width, r.height, alignment, true, richText, lineSpacing, bold);
+        return lines.fontSize > one.fontSize + 0.5f ? lines : one;
     }
 
     /// <summary>Width the text needs on one line, in canvas units.</summary>

@@ -87,13 +87,17 @@ public static class UIBuilder
         return img;
     }
 
+    /// <summary>Below this size a label that would shrink to fit on one line takes two, where its box is tall enough.</summary>
+    public const float ReadableSize = 30f;
+
     public static Text Label(Component parent, string name, string text, float fontSize = 48f, Color? color = null,
         TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var rt = Rect(name, parent);
         var t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
+        t.text = Localization.Bind(t, text);
         t.fontSize = fontSize;
+        t.wrapBelow = ReadableSize;
         t.color = color ?? TextColor;
         t.alignment = alignment;
         rt.sizeDelta = new Vector2(600f, fontSize * 1.6f);

@@ -179,7 +179,7 @@ public sealed class HotReload : IDisposable
         if (_staged is not { } records) return;
         _staged = null;
         ContentCaches.ForgetAll(_host);
-        LeagueTexts.LoadBuiltIn(reread: true);
+        _host.Localization.Reload();
         ZephrinService.Instance.ReplaceRecords(records);
         Log.Info("hot reload: edited content and remote config in force");
     }

@@ -28,6 +28,7 @@ public static class ContentChecks
         new NicknamesCheck(),
         .. GameModules.All.SelectMany(m => m.ContentChecks),
         new ServedValuesCheck(),
+        new StringTablesCheck(),
     ];
 
     /// <summary>

@@ -70,7 +70,7 @@ public static class FightSceneBuilder
         var loading = new GameObject("Loading");
         loading.transform.SetParent(thumb.transform, false);
         loading.transform.localPosition = new Vector3(0f, 4.6f, -1f);
-        loading.AddComponent<LevelText>().text = "Loading";
+        loading.AddComponent<LevelText>().text = Localization.Get("Draw/loading", "Loading");
         StandLabel(loading, 1.1f, new Color(1f, 1f, 1f));
         var oppName = new GameObject("OpponentName");
         oppName.transform.SetParent(thumb.transform, false);

@@ -26,166 +26,187 @@ public sealed class DrawScreen : UIPanel
     protected internal override GameObject Build(Transform canvas)
     {
         var layer = Kit.Full(canvas, "DrawLayer");
-
-        // Level progress and ranks.
-        var prog = Kit.Rect(layer.transform, "LevelProgress", Top, new Vector2(0, -500), new Vector2(760, 150));
-        draw_ProgressObj = prog.gameObject;
-        draw_LeftRank = PanelParts.Badge(prog.transform, "LeftRank", new Vector2(0, 0.5f), new Vector2(0, 10), 110);
-        draw_RightRank = PanelParts.Badge(prog.transform, "RightRank", new Vector2(1, 0.5f), new Vector2(0, 10), 110);
-        draw_Progress = Kit.Bar(prog.transform, "Progress", Centre, new Vector2(0, 20), new Vector2(500, 56), Palette.Green, 10);
-        Kit.Label(prog.transform, "FirstLevel", "0", Palette.Small, Palette.Ink, new Vector2(0.5f, 0f), new Vector2(-200, 0), new Vector2(140, 50));
-        Kit.Label(prog.transform, "LastLevel", "10", Palette.Small, Palette.Ink, new Vector2(0.5f, 0f), new Vector2(200, 0), new Vector2(140, 50));
-        var s3 = layer.gameObject.AddComponent<Sprint3Controller>();
-        s3.levelProgress = prog.gameObject;
-
-        var level = Kit.Box(layer.transform, "LevelLabel", Palette.Paper, Top, new Vector2(0, -175), new Vector2(360, 96), 48);
-        level.raycastTarget = false;
-        draw_levelCaption = Kit.FillLabel(level.transform, "Text", "LEVEL 1", Palette.Heading * 0.8f, Palette.Ink, 10);
-        var boss = Kit.Box(layer.transform, "BossBanner", Palette.Red, Top, new Vector2(0, -380), new Vector2(520, 100), 50);
-        Kit.FillLabel(boss.transform, "Text", "BOSS FIGHT!", Palette.Heading, Color.white, 10);
-        boss.raycastTarget = false;
-        draw_bossBanner = boss.gameObject;
-        boss.gameObject.SetActive(false);
-
-        // A pointer over the cart to draw on; it goes once the first stroke is made.
-        var hintRoot = Kit.Rect(layer.transform, "DrawHint", BottomLeft, new Vector2(200, 900), new Vector2(10, 10));
-        var hint = Kit.Label(hintRoot.transform, "Hint", "Draw around your wheels!", Palette.Body, Color.white, Centre, new Vector2(0, 150), new Vector2(640, 70));
-        hint.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.7f);
-        hint.outlineWidth = 5;
-        var hand = UIBuilder.Icon(hintRoot.transform, "Arrow", IconShape.ArrowDown, Palette.Gold, 90);
-        hand.rectTransform.Place(Centre, new Vector2(0, 90), new Vector2(90, 90));
-        hand.outlineColor = Palette.Ink;
-        hand.raycastTarget = false;
-        var bobHint = hand.gameObject.AddComponent<Animator>();
-        var bobClip = new AnimationClip("Bob", loop: true);
-        bobClip.Track(AnimatedProperty.AnchoredPosition).Key(0, new Vector2(0, 90), KeyEase.InOutQuad).Key(0.5f, new Vector2(0, 60), KeyEase.InOutQuad).Key(1f, new Vector2(0, 90));
-        bobHint.AddClip(bobClip);
-        bobHint.defaultClip = "Bob";
-        var follow = hintRoot.gameObject.AddComponent<CartPointer>();
-        follow.label = hint;
-        draw_hint = hintRoot.gameObject;
-        s3.thumbAnim = bobHint;
-
+        var sprint3 = layer.gameObject.AddComponent<Sprint3Controller>();
+        sprint3.levelProgress = BuildLevelProgress(layer.transform);
+        BuildLevelCaptions(layer.transform);
+        sprint3.thumbAnim = BuildDrawHint(layer.transform);
         BuildInkBars(layer.transform);
-
-        // Extra upgrades strip, shown while nothing is drawn.
-        var strip = Kit.Rect(layer.transform, "UpgradePanel", Bottom, new Vector2(0, 330), new Vector2(900, 150));
-        upgradePanel = strip.gameObject;
-        var chips = new[] { ("INK", IconShape.Drop, Palette.Blue), ("ARMOUR", IconShape.Shield, Palette.Teal), ("ATTACK", IconShape.Lightning, Palette.Red) };
-        for (var i = 0; i < chips.Length; i++)
-        {
-            var (label, icon, color) = chips[i];
-            Kit.Button(strip.transform, "Upgrade" + label, label, color, Centre, new Vector2((i - 1) * 300, 0), new Vector2(270, 120),
-                () => ui.ShowTab("TabUpgrades"), icon, 40);
-        }
-
-        // Fight buttons and the eraser.
-        var fight = Kit.Button(layer.transform, "FightBtnNoRV", "FIGHT!", Palette.Red, Bottom, new Vector2(0, 310), new Vector2(560, 170),
-            GameFlow.StartFight, IconShape.Play, 84);
-        draw_fightBtnNoRV = fight.gameObject;
-        var boost = Kit.Button(layer.transform, "FightBtnHasRV", "BOOST FIGHT", Palette.Purple, Bottom, new Vector2(0, 310), new Vector2(620, 170),
-            null, IconShape.Lightning, 70);
-        var s2 = layer.gameObject.AddComponent<Sprint2Controller>();
-        if (DisplayState.CurrentDrawn) (s2.boostFx, s2.bgFx, s2.floorFx) = EffectLooks.BoostTemplates();
-        boost.onClick.AddListener(s2.StartFightWithRV);
-        draw_fightBtnHasRV = boost.gameObject;
-        var erase = Kit.IconButton(layer.transform, "EraseBtn", IconShape.Cross, Palette.InkSoft, Bottom, new Vector2(-400, 345), 130,
-            GameFlow.Erase);
-        Kit.Label(erase.transform, "Caption", "ERASE", Palette.Small * 0.8f, Color.white, Bottom, new Vector2(0, -44), new Vector2(160, 40)).outlineWidth = 3;
-        draw_restartBtn = erase.gameObject;
-        fight.gameObject.SetActive(false);
-        boost.gameObject.SetActive(false);
-        erase.gameObject.SetActive(false);
-
-        var reroll = Kit.Button(layer.transform, "RerollBtn", "NEW FOE", Palette.Purple, TopRight, new Vector2(-30, -680), new Vector2(300, 96),
-            ui.ResetRV, IconShape.Play, 38);
-        var rv = reroll.gameObject.AddComponent<RVButton>();
-        rv.btn = reroll;
-
-        // The video cannon of the cohort that is offered only that; hidden once a power-up is granted.
-        var cannon = Kit.Button(layer.transform, "RVButtonCannon", "CANNON", Palette.Purple, TopLeft, new Vector2(30, -545), new Vector2(300, 96),
-            () => RewardedPowerUp.Instance?.BuyCannonRV(), IconShape.Play, 38);
-        cannon.gameObject.SetActive(false);
-        draw_RVButtons.Add(cannon.gameObject);
-
-        // Weapon choice.
-        var weapons = Kit.Rect(layer.transform, "WeaponSelect", TopLeft, new Vector2(30, -680), new Vector2(330, 110));
-        Kit.IconButton(weapons.transform, "Prev", IconShape.ArrowLeft, Palette.Blue, new Vector2(0, 0.5f), Vector2.Zero, 90, () => CycleWeapons(-1));
-        Kit.IconButton(weapons.transform, "Next", IconShape.ArrowRight, Palette.Blue, new Vector2(1, 0.5f), Vector2.Zero, 90, () => CycleWeapons(1));
-        var wbox = Kit.Box(weapons.transform, "Weapon", Palette.Paper, Centre, Vector2.Zero, new Vector2(120, 110), 30);
-        var wicon = UIBuilder.Icon(wbox.transform, "Icon", IconShape.Lightning, Palette.Ink, 80);
-        wicon.rectTransform.Place(Centre, Vector2.Zero, new Vector2(80, 80));
-        draw_weaponIcon = wicon;
-        weaponIcons = new List<Sprite> { Sprite.Icon(IconShape.Lightning), Sprite.Icon(IconShape.Star), Sprite.Icon(IconShape.Triangle) };
-        var sel = UIBuilder.Icon(wbox.transform, "Selected", IconShape.Check, Palette.Green, 44);
-        sel.rectTransform.Place(BottomRight, new Vector2(14, -14), new Vector2(44, 44));
-        draw_weaponSelect = sel.gameObject;
-        var tryBadge = Kit.Box(wbox.transform, "Try", Palette.Purple, Bottom, new Vector2(0, -30), new Vector2(110, 44), 22);
-        Kit.FillLabel(tryBadge.transform, "Text", "TRY", 30, Color.white, 4);
-        draw_weaponTry = tryBadge.gameObject;
-        tryBadge.gameObject.SetActive(false);
-        weapons.gameObject.SetActive(false);
-        draw_weaponChoice = weapons.gameObject;
-
-        // Delayed reward pop-up: below the level progress, between the weapon choice and the new-foe button.
-        var delayed = Kit.Box(layer.transform, "DelayedRewards", Palette.Paper, Centre, new Vector2(15, 225), new Vector2(380, 110), 55);
-        var coinsIcon = UIBuilder.Icon(delayed.transform, "CoinIcon", IconShape.Coin, Palette.Gold, 70);
-        coinsIcon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(70, 70));
-        draw_delayedCoinsAmount = Kit.Label(delayed.transform, "Coins", "+0", Palette.Heading, Palette.Ink, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(115, 80), TextAnchor.MiddleLeft);
-        var starIcon = UIBuilder.Icon(delayed.transform, "StarIcon", IconShape.Star, Palette.Gold, 70);
-        starIcon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(208, 0), new Vector2(70, 70));
-        draw_delayedStarsAmount = Kit.Label(delayed.transform, "Stars", "+0", Palette.Heading, Palette.Ink, new Vector2(0, 0.5f), new Vector2(280, 0), new Vector2(90, 80), TextAnchor.MiddleLeft);
-        var dAnim = delayed.gameObject.AddComponent<Animator>();
-        dAnim.useUnscaledTime = true;
-        var pop = new AnimationClip("Pop");
-        pop.Track(AnimatedProperty.LocalScale).Key(0, new Vector3(0.3f, 0.3f, 1), KeyEase.OutBack).Key(0.35f, Vector3.One).Key(2.2f, Vector3.One, KeyEase.InQuad).Key(2.6f, new Vector3(0.6f, 0.6f, 1));
-        pop.Track(AnimatedProperty.Active).Key(0, 1, KeyEase.Step).Key(2.6f, 0, KeyEase.Step);
-        dAnim.AddClip(pop);
-        dAnim.defaultClip = "Pop";
-        for (var i = 1; i <= 3; i++) dAnim.OnInteger("animState", i, "Pop");
-        draw_delayedRewardsContainer = dAnim;
-        delayed.gameObject.SetActive(false);
+        BuildUpgradeStrip(layer.transform);
+        BuildFightButtons(layer.transform);
+        BuildVideoButtons(layer.transform);
+        BuildWeaponChoice(layer.transform);
+        BuildDelayedRewards(layer.transform);
         return layer.gameObject;
     }
 
-    /// <summary>The ink pots above the drawing area, handed to the drawing system before it starts.</summary>
+    private GameObject BuildLevelProgress(Transform layer)
+    {
+        var parts = RankProgress(layer, "LevelProgress", At.Top.Offset(0, -500).Size(760, 150), "Progress", badgesY: 10, barY: 20, labelsY: 0);
+        (draw_LeftRank, draw_RightRank, draw_Progress) = (parts.Left, parts.Right, parts.Bar);
+        draw_ProgressObj = parts.Holder.gameObject;
+        return draw_ProgressObj;
+    }
+
+    /// <summary>"LEVEL N" at the top and, on a boss level, the boss banner under the ink.</summary>
+    private void BuildLevelCaptions(Transform layer)
+    {
+        var level = Kit.Box(layer, "LevelLabel", Palette.Paper, At.Top.Offset(0, -175).Size(360, 96), radius: 48);
+        level.raycastTarget = false;
+        draw_levelCaption = Kit.FillLabel(level.transform, "Text", "LEVEL 1", Palette.Heading * 0.8f, Palette.Ink, inset: 10);
+        var boss = Kit.Box(layer, "BossBanner", Palette.Red, At.Top.Offset(0, -380).Size(520, 100), radius: 50);
+        Kit.FillLabel(boss.transform, "Text", "BOSS FIGHT!", Palette.Heading, Color.white, inset: 10);
+        boss.raycastTarget = false;
+        draw_bossBanner = boss.gameObject;
+        boss.gameObject.SetActive(false);
+    }
+
+    /// <summary>A pointer over the cart to draw on; it goes once the first stroke is made. Returns the pointer's bobbing.</summary>
+    private Animator BuildDrawHint(Transform layer)
+    {
+        var root = Kit.Rect(layer, "DrawHint", At.BottomLeft.Offset(200, 900).Square(10));
+        var hint = Kit.Label(root.transform, "Hint", "Draw around your wheels!", Palette.Body, Color.white, At.Centre.Offset(0, 150).Size(640, 70));
+        hint.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.7f);
+        hint.outlineWidth = 5;
+        var hand = Kit.Icon(root.transform, "Arrow", IconShape.ArrowDown, Palette.Gold, At.Centre.Offset(0, 90).Square(90));
+        hand.outlineColor = Palette.Ink;
+        hand.raycastTarget = false;
+        var bob = hand.gameObject.AddComponent<Animator>();
+        var clip = new AnimationClip("Bob", loop: true);
+        clip.Track(AnimatedProperty.AnchoredPosition).Key(0, new Vector2(0, 90), KeyEase.InOutQuad).Key(0.5f, new Vector2(0, 60), KeyEase.InOutQuad).Key(1f, new Vector2(0, 90));
+        bob.AddClip(clip);
+        bob.defaultClip = "Bob";
+        root.gameObject.AddComponent<CartPointer>().label = hint;
+        draw_hint = root.gameObject;
+        return bob;
+    }
+
+    /// <summary>The ink pots above the drawing area, one under the other, handed to the drawing system before it starts.</summary>
     private static void BuildInkBars(Transform layer)
     {
-        var holder = Kit.Rect(layer, "InkBars", Top, new Vector2(0, -290), new Vector2(960, 150));
+        var holder = Kit.Rect(layer, "InkBars", At.Top.Offset(0, -290).Size(960, 150));
+        var column = holder.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.padding = new RectPadding(20, 0, 0, 0);
+        column.spacing = 10;
         var bars = new InkBar?[2];
-        for (var i = 0; i < 2; i++)
+        for (var i = 0; i < bars.Length; i++)
         {
-            var row = Kit.Rect(holder.transform, "Inkpot" + i, new Vector2(0, 1), new Vector2(20, -i * 74), new Vector2(900, 64));
-            var drop = UIBuilder.Icon(row.transform, "Drop", IconShape.Drop, Palette.Blue, 64);
-            drop.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(56, 64));
-            drop.outlineColor = Palette.Ink;
-            drop.raycastTarget = false;
-            var tube = Kit.Box(row.transform, "Tube", Palette.Paper, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(400, 52), 26);
-            tube.raycastTarget = false;
-            var fill = UIBuilder.Image(tube.transform, "Fill", Palette.Blue, ImageShape.RoundedRectangle, 20);
-            fill.rectTransform.Fill(7);
-            fill.fillMethod = FillMethod.Horizontal;
-            fill.raycastTarget = false;
-            var bar = row.gameObject.AddComponent<InkBar>();
-            bar.width = 400;
-            bar.maxValue = 20;
-            bar.value = 20;
-            var view = row.gameObject.AddComponent<InkBarView>();
-            view.bar = bar;
-            view.tube = tube.rectTransform;
-            view.fill = fill;
-            row.gameObject.SetActive(i == 0);
-            bars[i] = bar;
+            bars[i] = BuildInkBar(holder.transform, i);
+            bars[i]!.gameObject.SetActive(i == 0);
         }
-        var noInk = Kit.Box(holder.transform, "NoInk", Palette.Red, Top, new Vector2(0, -150), new Vector2(440, 80), 40);
+        var noInk = Kit.Box(holder.transform, "NoInk", Palette.Red, At.Top.Offset(0, -150).Size(440, 80), radius: 40);
+        noInk.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         noInk.raycastTarget = false;
-        Kit.FillLabel(noInk.transform, "Text", "Out of ink!", Palette.Body, Color.white, 8);
+        Kit.FillLabel(noInk.transform, "Text", "Out of ink!", Palette.Body, Color.white, inset: 8);
         noInk.gameObject.SetActive(false);
         if (GameController.Instance?.drawSystem is { } draw)
         {
             draw.inkpots = bars;
             draw.noInkText = noInk.gameObject;
         }
+    }
+
+    /// <summary>One ink pot: a drop and a tube whose fill runs down as ink is drawn.</summary>
+    private static InkBar BuildInkBar(Transform holder, int index)
+    {
+        var row = Kit.Rect(holder, "Inkpot" + index, At.TopLeft.Size(900, 64));
+        var drop = Kit.Icon(row.transform, "Drop", IconShape.Drop, Palette.Blue, At.Left.Size(56, 64));
+        drop.outlineColor = Palette.Ink;
+        drop.raycastTarget = false;
+        var tube = Kit.Box(row.transform, "Tube", Palette.Paper, At.Left.Offset(70, 0).Size(400, 52), radius: 26);
+        tube.raycastTarget = false;
+        var fill = UIBuilder.Image(tube.transform, "Fill", Palette.Blue, ImageShape.RoundedRectangle, 20);
+        fill.rectTransform.Fill(7);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.raycastTarget = false;
+        var bar = row.gameObject.AddComponent<InkBar>();
+        bar.width = 400;
+        bar.maxValue = 20;
+        bar.value = 20;
+        var view = row.gameObject.AddComponent<InkBarView>();
+        view.bar = bar;
+        view.tube = tube.rectTransform;
+        view.fill = fill;
+        return bar;
+    }
+
+    private static readonly (string label, Icon icon, Color color)[] UpgradeChips =
+        { ("INK", IconShape.Drop, Palette.Blue), ("ARMOUR", IconShape.Shield, Palette.Teal), ("ATTACK", IconShape.Lightning, Palette.Red) };
+
+    /// <summary>The upgrades strip, a row of shortcuts to the upgrades tab shown while nothing is drawn.</summary>
+    private void BuildUpgradeStrip(Transform layer)
+    {
+        var strip = Kit.Rect(layer, "UpgradePanel", At.Bottom.Offset(0, 330).Size(900, 150));
+        Row(strip, spacing: 30);
+        upgradePanel = strip.gameObject;
+        foreach (var (label, icon, color) in UpgradeChips)
+            Kit.Button(strip.transform, "Upgrade" + label, label, color, At.Centre.Size(270, 120), () => ui.ShowTab("TabUpgrades"), icon, fontSize: 40);
+    }
+
+    /// <summary>FIGHT!, the boosted fight for a video in the same place, and the eraser beside them; all hidden until a stroke is drawn.</summary>
+    private void BuildFightButtons(Transform layer)
+    {
+        var fight = Kit.Button(layer, "FightBtnNoRV", "FIGHT!", Palette.Red, At.Bottom.Offset(0, 310).Size(560, 170), GameFlow.StartFight, IconShape.Play, fontSize: 84);
+        draw_fightBtnNoRV = fight.gameObject;
+        var boost = Kit.Button(layer, "FightBtnHasRV", "BOOST FIGHT", Palette.Purple, At.Bottom.Offset(0, 310).Size(620, 170), null, IconShape.Lightning, fontSize: 70);
+        var sprint2 = layer.gameObject.AddComponent<Sprint2Controller>();
+        if (DisplayState.CurrentDrawn) (sprint2.boostFx, sprint2.bgFx, sprint2.floorFx) = EffectLooks.BoostTemplates();
+        boost.onClick.AddListener(sprint2.StartFightWithRV);
+        draw_fightBtnHasRV = boost.gameObject;
+        var erase = Kit.IconButton(layer, "EraseBtn", IconShape.Cross, Palette.InkSoft, At.Bottom.Offset(-400, 345).Square(130), GameFlow.Erase);
+        Kit.Label(erase.transform, "Caption", "ERASE", Palette.Small * 0.8f, Color.white, At.Bottom.Offset(0, -44).Size(160, 40)).outlineWidth = 3;
+        draw_restartBtn = erase.gameObject;
+        fight.gameObject.SetActive(false);
+        boost.gameObject.SetActive(false);
+        erase.gameObject.SetActive(false);
+    }
+
+    /// <summary>A new foe for a video and, for the cohort offered only that, the video cannon (hidden once a power-up is granted).</summary>
+    private void BuildVideoButtons(Transform layer)
+    {
+        var reroll = Kit.Button(layer, "RerollBtn", "NEW FOE", Palette.Purple, At.TopRight.Offset(-30, -680).Size(300, 96), ui.ResetRV, IconShape.Play, fontSize: 38);
+        reroll.gameObject.AddComponent<RVButton>().btn = reroll;
+        var cannon = Kit.Button(layer, "RVButtonCannon", "CANNON", Palette.Purple, At.TopLeft.Offset(30, -545).Size(300, 96), () => RewardedPowerUp.Instance?.BuyCannonRV(), IconShape.Play, fontSize: 38);
+        cannon.gameObject.SetActive(false);
+        draw_RVButtons.Add(cannon.gameObject);
+    }
+
+    /// <summary>The weapon choice: previous, the weapon shown (ticked when owned, "TRY" when not), next.</summary>
+    private void BuildWeaponChoice(Transform layer)
+    {
+        var weapons = Kit.Rect(layer, "WeaponSelect", At.TopLeft.Offset(30, -680).Size(330, 110));
+        Row(weapons, spacing: 15);
+        Kit.IconButton(weapons.transform, "Prev", IconShape.ArrowLeft, Palette.Blue, At.Left.Square(90), () => CycleWeapons(-1));
+        var box = Kit.Box(weapons.transform, "Weapon", Palette.Paper, At.Centre.Size(120, 110), radius: 30);
+        Kit.IconButton(weapons.transform, "Next", IconShape.ArrowRight, Palette.Blue, At.Right.Square(90), () => CycleWeapons(1));
+        draw_weaponIcon = Kit.Icon(box.transform, "Icon", IconShape.Lightning, Palette.Ink, At.Centre.Square(80));
+        weaponIcons = new List<Sprite> { Sprite.Icon(IconShape.Lightning), Sprite.Icon(IconShape.Star), Sprite.Icon(IconShape.Triangle) };
+        draw_weaponSelect = Kit.Icon(box.transform, "Selected", IconShape.Check, Palette.Green, At.BottomRight.Offset(14, -14).Square(44)).gameObject;
+        var tryBadge = Kit.Box(box.transform, "Try", Palette.Purple, At.Bottom.Offset(0, -30).Size(110, 44), radius: 22);
+        Kit.FillLabel(tryBadge.transform, "Text", "TRY", fontSize: 30, Color.white, inset: 4);
+        draw_weaponTry = tryBadge.gameObject;
+        tryBadge.gameObject.SetActive(false);
+        weapons.gameObject.SetActive(false);
+        draw_weaponChoice = weapons.gameObject;
+    }
+
+    /// <summary>The pop-up of the reward kept back from the last win: below the level progress, between the weapon choice and the new-foe button.</summary>
+    private void BuildDelayedRewards(Transform layer)
+    {
+        var box = Kit.Box(layer, "DelayedRewards", Palette.Paper, At.Centre.Offset(15, 225).Size(380, 110), radius: 55);
+        Kit.Icon(box.transform, "CoinIcon", IconShape.Coin, Palette.Gold, At.Left.Offset(16, 0).Square(70));
+        draw_delayedCoinsAmount = Kit.Label(box.transform, "Coins", "+0", Palette.Heading, Palette.Ink, At.Left.Offset(90, 0).Size(115, 80), TextAnchor.MiddleLeft);
+        Kit.Icon(box.transform, "StarIcon", IconShape.Star, Palette.Gold, At.Left.Offset(208, 0).Square(70));
+        draw_delayedStarsAmount = Kit.Label(box.transform, "Stars", "+0", Palette.Heading, Palette.Ink, At.Left.Offset(280, 0).Size(90, 80), TextAnchor.MiddleLeft);
+        var anim = box.gameObject.AddComponent<Animator>();
+        anim.useUnscaledTime = true;
+        var pop = new AnimationClip("Pop");
+        pop.Track(AnimatedProperty.LocalScale).Key(0, new Vector3(0.3f, 0.3f, 1), KeyEase.OutBack).Key(0.35f, Vector3.One).Key(2.2f, Vector3.One, KeyEase.InQuad).Key(2.6f, new Vector3(0.6f, 0.6f, 1));
+        pop.Track(AnimatedProperty.Active).Key(0, 1, KeyEase.Step).Key(2.6f, 0, KeyEase.Step);
+        anim.AddClip(pop);
+        anim.defaultClip = "Pop";
+        for (var i = 1; i <= 3; i++) anim.OnInteger("animState", i, "Pop");
+        draw_delayedRewardsContainer = anim;
+        box.gameObject.SetActive(false);
     }
 
     protected internal override void OnRecordLoaded(SaveGame d)
@@ -262,7 +283,7 @@ public sealed class DrawScreen : UIPanel
         weaponCycleIndex = index;
         if (gc is not null) gc.currentWeapon = index;
         if (draw_weaponIcon is not null && index < weaponIcons.Count) draw_weaponIcon.sprite = weaponIcons[index];
-        var unlocked = gc is not null && (At(gc.unlockableWeapons, index) || At(gc.temporaryWeapons, index));
+        var unlocked = gc is not null && (IsSet(gc.unlockableWeapons, index) || IsSet(gc.temporaryWeapons, index));
         Kit.SetActive(draw_weaponSelect, unlocked);
         Kit.SetActive(draw_weaponTry, !unlocked);
     }
@@ -274,7 +295,7 @@ public sealed class DrawScreen : UIPanel
         Kit.SetActive(draw_weaponChoice, weapons > 1);
     }
 
-    private static bool At(List<bool> list, int i) => i >= 0 && i < list.Count && list[i];
+    private static bool IsSet(List<bool> list, int i) => i >= 0 && i < list.Count && list[i];
 
     /// <summary>Hands out the reward kept back from the last win: the pop-up, then the coins and points a second later.</summary>
     public void DelayedReward()

@@ -81,19 +81,22 @@ public sealed class MultiplierSelector : Component
     [NonSerialized] public Action<bool>? onReward;
     [NonSerialized] public Action? onRewardFS;
 
-    private static Sprint1Container S => Sprint1Container.Instance;
+    /// <summary>The screen whose widgets the multiplier works (none in a bare test rig).</summary>
+    [NonSerialized] public MultiplierScreen? screen;
+
+    private static int BaseReward => Sprint1Container.Instance.currentCoinAmount;
     private List<Transform> Points => path?.GetDirectionalArrows() ?? new List<Transform>();
 
     protected override void Start()
     {
         multiplier = 1;
         currentIndex = Points.Count / 2;
-        if (S.multiplierButton is { } b) b.interactable = true;
-        Kit.SetActive(S.multiplyAmount, false);
-        if (S.coinCaption is not null) S.coinCaption.transform.localScale = Vector3.One;
-        if (S.amountOfCoinWithoutReward is not null) S.amountOfCoinWithoutReward.text = S.currentCoinAmount.ToString(CultureInfo.InvariantCulture);
-        Kit.SetActive(S.coinIcon, true);
-        if (S.win_NextButtonTxt is not null) S.win_NextButtonTxt.text = "GET";
+        if (screen?.multiplierButton is { } b) b.interactable = true;
+        Kit.SetActive(screen?.multiplyAmount, false);
+        if (screen?.coinCaption is { } caption) caption.transform.localScale = Vector3.One;
+        if (screen?.amountOfCoinWithoutReward is { } without) without.text = BaseReward.ToString(CultureInfo.InvariantCulture);
+        Kit.SetActive(screen?.coinIcon, true);
+        if (screen?.win_NextButtonTxt is { } next) next.text = "GET";
     }
 
     protected override void OnEnable()
@@ -192,8 +195,8 @@ public sealed class MultiplierSelector : Component
         hit = Probe();
         if (hit is null) return;
         multiplier = hit.multiplierAmount;
-        if (S.amountOfCoinInReward is not null)
-            S.amountOfCoinInReward.text = (S.currentCoinAmount * multiplier).ToString(CultureInfo.InvariantCulture);
+        if (screen?.amountOfCoinInReward is { } inReward)
+            inReward.text = (BaseReward * multiplier).ToString(CultureInfo.InvariantCulture);
     }
 
     public void Stop()
@@ -207,15 +210,15 @@ public sealed class MultiplierSelector : Component
             Invoke(() =>
             {
                 Zephrin.ShowRewardedVideo(ok => onReward?.Invoke(ok));
-                Kit.SetActive(S.multiplierPanel, false);
+                Kit.SetActive(screen?.multiplierPanel, false);
             }, delayShowingRV);
         }
         else if (!Zephrin.IsInterstitialAvailable(true))
         {
-            Kit.SetActive(S.noAdsPanel, true);
-            S.uiManager?.CancelShowNextButtonOnRVMultiplier();
-            Kit.SetActive(S.win_NextButton, true);
-            if (S.multiplierButton is { } b) b.interactable = false;
+            Kit.SetActive(screen?.noAdsPanel, true);
+            screen?.CancelShowNextButtonOnRVMultiplier();
+            Kit.SetActive(screen?.win_NextButton, true);
+            if (screen?.multiplierButton is { } b) b.interactable = false;
         }
         else
         {
@@ -223,7 +226,7 @@ public sealed class MultiplierSelector : Component
             Invoke(() =>
             {
                 Zephrin.ShowInterstitial(_ => onRewardFS?.Invoke(), true);
-                Kit.SetActive(S.multiplierPanel, false);
+                Kit.SetActive(screen?.multiplierPanel, false);
             }, delayShowingRV);
         }
     }
@@ -234,44 +237,44 @@ public sealed class MultiplierSelector : Component
         if (m is not null)
         {
             multiplier = m.multiplierAmount;
-            if (S.multiplyAmount is not null) S.multiplyAmount.text = "x" + multiplier.ToString(CultureInfo.InvariantCulture);
+            if (screen?.multiplyAmount is { } amount) amount.text = "x" + multiplier.ToString(CultureInfo.InvariantCulture);
             m.transform.DOScale(m.transform.localScale * sizeUpAmount, sizeUpDuration).SetUpdate(true);
             m.transform.SetAsLastSibling();
             Kit.SetActive(m.glow, true);
         }
-        S.uiManager?.CancelShowNextButtonOnRVMultiplier();
-        Kit.SetActive(S.win_NextButton, false);
-        if (S.multiplierButton is { } b) b.interactable = false;
+        screen?.CancelShowNextButtonOnRVMultiplier();
+        Kit.SetActive(screen?.win_NextButton, false);
+        if (screen?.multiplierButton is { } b) b.interactable = false;
     }
 
     public void Reward(bool onComplete)
     {
-        Kit.SetActive(S.win_NextButton, true);
+        Kit.SetActive(screen?.win_NextButton, true);
         if (!onComplete) return;
-        var r = S.currentCoinAmount;
+        var r = BaseReward;
         var visual = r * multiplier;
         GameController.Instance?.SetAfterOnFinishRVMultiplier(visual, visual - r);
         // Paid now, kept now: closing the game on this screen must not lose it.
         GameController.Instance?.Save();
-        S.uiManager?.Multiplier?.ShowPaid(multiplier, visual);
+        screen?.ShowPaid(multiplier, visual);
         Log.Info($"multiplier: x{multiplier} paid, {visual} coins in all");
-        if (S.multiplyAmount is { } amount)
+        if (screen?.multiplyAmount is { } amount)
         {
             amount.gameObject.SetActive(true);
-            var target = S.coinCaption?.transform.position ?? amount.transform.position;
+            var target = screen.coinCaption?.transform.position ?? amount.transform.position;
             amount.transform.DOScale(0f, 0.75f).SetUpdate(true);
             amount.transform.DOMove(target, 0.75f).SetUpdate(true);
         }
-        S.PopupCoinVisuals();
-        if (S.amountOfCoinWithoutReward is not null) S.amountOfCoinWithoutReward.text = "";
-        if (S.win_NextButtonTxt is { } next)
+        screen?.PopupCoinVisuals();
+        if (screen?.amountOfCoinWithoutReward is { } without) without.text = "";
+        if (screen?.win_NextButtonTxt is { } next)
         {
             next.text = "CLAIM";
             next.rectTransform.Fill(8f);
             next.alignment = TextAnchor.MiddleCenter;
         }
-        Kit.SetActive(S.multiplierButton, false);
-        Kit.SetActive(S.coinIcon, false);
+        Kit.SetActive(screen?.multiplierButton, false);
+        Kit.SetActive(screen?.coinIcon, false);
     }
 
     public void RewardFS() => Reward(true);

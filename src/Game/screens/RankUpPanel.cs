@@ -15,17 +15,17 @@ public sealed class RankUpPanel : UIPanel
     protected internal override GameObject Build(Transform canvas)
     {
         var card = ResultCard(canvas, "RankUpLayer", "RANK UP!", Palette.Purple, out var layer);
-        rnkup_Rank = PanelParts.Badge(card.transform, "Rank", Top, new Vector2(0, -140), 300);
-        var rewards = Kit.Rect(card.transform, "Rewards", Top, new Vector2(0, -470), new Vector2(600, 140));
+        rnkup_Rank = PanelParts.Badge(card.transform, "Rank", At.Top.Offset(0, -140).Square(300));
+        var rewards = Kit.Rect(card.transform, "Rewards", At.Top.Offset(0, -470).Size(600, 140));
         rnkup_rewards = rewards.gameObject;
         rnkup_extraMoneyCaption = CoinsRow(card.transform, "Coins", -500);
-        var ps = Kit.Rect(card.transform, "CoinsPS", Top, new Vector2(0, -565), new Vector2(10, 10));
+        var ps = Kit.Rect(card.transform, "CoinsPS", At.Top.Offset(0, -565).Square(10));
         rnkup_coinsPS = ps.gameObject.AddComponent<UIParticlePlayer>();
         var (xp, xpAmt, xpExtra, xpExtraAmt) = XpRow(card.transform, -680);
         rnkup_xpReward = xp; rnkup_xpAmount = xpAmt; rnkup_xpExtra = xpExtra; rnkup_xpExtraAmount = xpExtraAmt;
-        var rv = Kit.Button(card.transform, "RvButton", "x3 COINS", Palette.Purple, Bottom, new Vector2(0, 220), new Vector2(560, 150), ui.TripleCoinRV, IconShape.Play, 64);
+        var rv = Kit.Button(card.transform, "RvButton", "x3 COINS", Palette.Purple, At.Bottom.Offset(0, 220).Size(560, 150), ui.TripleCoinRV, IconShape.Play, fontSize: 64);
         rnkup_RVButton = rv.gameObject;
-        Kit.Button(card.transform, "NextBtn", "NEXT", Palette.Green, Bottom, new Vector2(0, 60), new Vector2(420, 120), GameFlow.NextLevel, IconShape.ArrowRight, 56);
+        Kit.Button(card.transform, "NextBtn", "NEXT", Palette.Green, At.Bottom.Offset(0, 60).Size(420, 120), GameFlow.NextLevel, IconShape.ArrowRight, fontSize: 56);
         layer.gameObject.SetActive(false);
         return layer.gameObject;
     }

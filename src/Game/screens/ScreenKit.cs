@@ -51,15 +51,14 @@ public sealed class PressScale : Component
 /// <summary>Helpers that build the game's widgets in its own style.</summary>
 public static class Kit
 {
-    public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size) =>
-        UIBuilder.Rect(name, parent).Place(anchor, pos, size);
+    public static RectTransform Rect(Transform parent, string name, Placement at) => UIBuilder.Rect(name, parent).Place(at);
 
     public static RectTransform Full(Transform parent, string name) => UIBuilder.Rect(name, parent).Fill();
 
-    public static Image Box(Transform parent, string name, Color color, Vector2 anchor, Vector2 pos, Vector2 size, float radius = 40f, bool outline = true)
+    public static Image Box(Transform parent, string name, Color color, Placement at, float radius = 40f, bool outline = true)
     {
         var img = UIBuilder.Image(parent, name, color, ImageShape.RoundedRectangle, radius);
-        img.rectTransform.Place(anchor, pos, size);
+        img.rectTransform.Place(at);
         if (outline)
         {
             img.outlineColor = Palette.Ink;
@@ -77,21 +76,21 @@ public static class Kit
         return img;
     }
 
-    public static Text Label(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 pos, Vector2 box,
+    public static Text Label(Transform parent, string name, string text, float fontSize, Color color, Placement at,
         TextAnchor align = TextAnchor.MiddleCenter, bool bold = true)
     {
-        var t = UIBuilder.Label(parent, name, text, size, color, align);
-        t.rectTransform.Place(anchor, pos, box);
+        var t = UIBuilder.Label(parent, name, text, fontSize, color, align);
+        t.rectTransform.Place(at);
         t.bestFit = true;
-        t.minFontSize = MathF.Min(size, 18f);
+        t.minFontSize = MathF.Min(fontSize, 18f);
         t.wrap = false;
         if (bold) t.fontStyle = FontStyle.Bold;
         return t;
     }
 
-    public static Text FillLabel(Transform parent, string name, string text, float size, Color color, float inset = 0f)
+    public static Text FillLabel(Transform parent, string name, string text, float fontSize, Color color, float inset = 0f)
     {
-        var t = UIBuilder.Label(parent, name, text, size, color);
+        var t = UIBuilder.Label(parent, name, text, fontSize, color);
         t.rectTransform.Fill(inset);
         t.bestFit = true;
         t.minFontSize = 16f;
@@ -99,11 +98,20 @@ public static class Kit
         return t;
     }
 
+    /// <summary>An icon drawn at a placement, which gives its size.</summary>
+    public static Image Icon(Transform parent, string name, Icon? icon, Color color, Placement at)
+    {
+        var img = UIBuilder.Icon(parent, name, icon, color, at.Width);
+        img.rectTransform.Place(at);
+        return img;
+    }
+
     /// <summary>A chunky rounded button with an ink outline, a darker lip below and a label.</summary>
-    public static Button Button(Transform parent, string name, string label, Color color, Vector2 anchor, Vector2 pos, Vector2 size,
+    public static Button Button(Transform parent, string name, string label, Color color, Placement at,
         Action? onClick = null, Icon? icon = IconShape.None, float fontSize = 0f)
     {
-        var root = Rect(parent, name, anchor, pos, size);
+        var root = Rect(parent, name, at);
+        var size = at.size;
         var radius = MathF.Min(size.Y * 0.5f, 44f);
         var lip = UIBuilder.Image(root.transform, "Lip", Palette.Ink, ImageShape.RoundedRectangle, radius);
         lip.rectTransform.Fill();
@@ -127,7 +135,7 @@ public static class Kit
         if (icon != IconShape.None)
         {
             var ic = UIBuilder.Icon(root.transform, "Icon", icon, Color.white, size.Y * 0.56f);
-            ic.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(size.Y * 0.22f, 0), new Vector2(size.Y * 0.56f, size.Y * 0.56f));
+            ic.rectTransform.Place(At.Left.Offset(size.Y * 0.22f, 0).Square(size.Y * 0.56f));
             ic.raycastTarget = false;
             textLeft = size.Y * 0.85f;
         }
@@ -148,15 +156,16 @@ public static class Kit
         return b;
     }
 
-    /// <summary>A round icon button (close, arrows, gear).</summary>
-    public static Button IconButton(Transform parent, string name, Icon icon, Color color, Vector2 anchor, Vector2 pos, float size, Action? onClick = null)
+    /// <summary>A round icon button (close, arrows, gear); its diameter is the placement's width.</summary>
+    public static Button IconButton(Transform parent, string name, Icon icon, Color color, Placement at, Action? onClick = null)
     {
         var face = UIBuilder.Image(parent, name, color, ImageShape.Circle);
-        face.rectTransform.Place(anchor, pos, new Vector2(size, size));
+        var size = at.size.X;
+        face.rectTransform.Place(at.Square(size));
         face.outlineColor = Palette.Ink;
         face.outlineWidth = Palette.Outline;
         var ic = UIBuilder.Icon(face.transform, "Icon", icon, Color.white, size * 0.55f);
-        ic.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.55f, size * 0.55f));
+        ic.rectTransform.Place(At.Centre.Square(size * 0.55f));
         ic.raycastTarget = false;
         var b = face.gameObject.AddComponent<Button>();
         b.targetGraphic = face;
@@ -166,9 +175,10 @@ public static class Kit
     }
 
     /// <summary>A progress bar: ink-outlined track with a coloured fill.</summary>
-    public static Slider Bar(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color fill, float max = 1f)
+    public static Slider Bar(Transform parent, string name, Placement at, Color fill, float max = 1f)
     {
-        var rt = Rect(parent, name, anchor, pos, size);
+        var rt = Rect(parent, name, at);
+        var size = at.size;
         var track = UIBuilder.Image(rt.transform, "Background", Palette.PaperShade, ImageShape.RoundedRectangle, size.Y * 0.5f);
         track.rectTransform.Fill();
         track.outlineColor = Palette.Ink;
@@ -188,28 +198,54 @@ public static class Kit
     }
 
     /// <summary>A counter pill: icon on the left, rolling number on the right.</summary>
-    public static Text Counter(Transform parent, string name, Icon icon, Color iconColor, Vector2 anchor, Vector2 pos, Vector2 size)
+    public static Text Counter(Transform parent, string name, Icon icon, Color iconColor, Placement at)
     {
-        var pill = Box(parent, name, Palette.Paper, anchor, pos, size, size.Y * 0.5f);
+        var size = at.size;
+        var pill = Box(parent, name, Palette.Paper, at, size.Y * 0.5f);
         var ic = UIBuilder.Icon(pill.transform, "Icon", icon, iconColor, size.Y * 1.05f);
-        ic.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(-size.Y * 0.25f, 0), new Vector2(size.Y * 1.05f, size.Y * 1.05f));
+        ic.rectTransform.Place(At.Left.Offset(-size.Y * 0.25f, 0).Square(size.Y * 1.05f));
         ic.outlineColor = Palette.Ink;
         ic.raycastTarget = false;
-        var t = Label(pill.transform, "Caption", "0", size.Y * 0.62f, Palette.Ink, new Vector2(1, 0.5f), new Vector2(-26f, 0), new Vector2(size.X - size.Y - 30f, size.Y - 12f), TextAnchor.MiddleRight);
+        var t = Label(pill.transform, "Caption", "0", size.Y * 0.62f, Palette.Ink, At.Right.Offset(-26f, 0).Size(size.X - size.Y - 30f, size.Y - 12f), TextAnchor.MiddleRight);
         return t;
     }
 
     /// <summary>A paper card with an ink outline and a title ribbon.</summary>
-    public static (Image card, Text title) Card(Transform parent, string name, string title, Vector2 anchor, Vector2 pos, Vector2 size, Color ribbon)
+    public static (Image card, Text title) Card(Transform parent, string name, string title, Placement at, Color ribbon)
     {
-        var card = Box(parent, name, Palette.Paper, anchor, pos, size, 56f);
-        var rib = Box(card.transform, "Ribbon", ribbon, new Vector2(0.5f, 1f), new Vector2(0, 60f), new Vector2(MathF.Min(size.X - 80f, 760f), 150f), 50f);
+        var card = Box(parent, name, Palette.Paper, at, 56f);
+        var rib = Box(card.transform, "Ribbon", ribbon, At.Top.Offset(0, 60f).Size(MathF.Min(at.size.X - 80f, 760f), 150f), 50f);
         var t = FillLabel(rib.transform, "Title", title, Palette.Title * 0.8f, Color.white, 18f);
         t.wrap = false;
         t.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         t.outlineWidth = 4f;
         return (card, t);
     }
+
+    // ---- positional forms, until every caller names its placement ----
+
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size) => Rect(parent, name, new Placement(anchor, pos, size));
+
+    public static Image Box(Transform parent, string name, Color color, Vector2 anchor, Vector2 pos, Vector2 size, float radius = 40f, bool outline = true) =>
+        Box(parent, name, color, new Placement(anchor, pos, size), radius, outline);
+
+    public static Text Label(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 pos, Vector2 box,
+        TextAnchor align = TextAnchor.MiddleCenter, bool bold = true) => Label(parent, name, text, size, color, new Placement(anchor, pos, box), align, bold);
+
+    public static Button Button(Transform parent, string name, string label, Color color, Vector2 anchor, Vector2 pos, Vector2 size,
+        Action? onClick = null, Icon? icon = IconShape.None, float fontSize = 0f) => Button(parent, name, label, color, new Placement(anchor, pos, size), onClick, icon, fontSize);
+
+    public static Button IconButton(Transform parent, string name, Icon icon, Color color, Vector2 anchor, Vector2 pos, float size, Action? onClick = null) =>
+        IconButton(parent, name, icon, color, new Placement(anchor, pos, new Vector2(size, size)), onClick);
+
+    public static Slider Bar(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color fill, float max = 1f) =>
+        Bar(parent, name, new Placement(anchor, pos, size), fill, max);
+
+    public static Text Counter(Transform parent, string name, Icon icon, Color iconColor, Vector2 anchor, Vector2 pos, Vector2 size) =>
+        Counter(parent, name, icon, iconColor, new Placement(anchor, pos, size));
+
+    public static (Image card, Text title) Card(Transform parent, string name, string title, Vector2 anchor, Vector2 pos, Vector2 size, Color ribbon) =>
+        Card(parent, name, title, new Placement(anchor, pos, size), ribbon);
 
     public static void SetActive(GameObject? go, bool on)
     {

@@ -1,41 +1,29 @@
-using System.Collections;
 using Inkbrawl.Engine;
 
 namespace Inkbrawl.Game.Screens;
 
-/// <summary>The scene holder of the win-screen, multiplier and battle-timer objects several systems share.</summary>
+/// <summary>
+/// The scene holder of what the fight, the win screens and the battle timer share: the win's base
+/// reward, the caption the coins fly to and the battle timer's objects. Each screen keeps its own widgets.
+/// </summary>
 public sealed class Sprint1Container : Component
 {
     private static readonly HostLocal<Sprint1Container> _instance = new();
 
     public UIManager? uiManager;
-    public GameObject? finishRVMultiplierScreen, multiplierPanel, noAdsPanel, win_NextButton, coinIcon;
-    public Text? win_NextButtonTxt, multiplyAmount, amountOfCoinInReward, amountOfCoinWithoutReward;
-    public Button? multiplierButton;
-    public RectTransform? coinCaption;
-    public int currentCoinAmount;
-    public float delayOnNextButton = 2.5f;
 
-    public Animator? progressBar;
-    public Slider? win_progressBarSlider;
-    public GameObject? win_rankUpParent;
-    public RankBadge? win_rankUp;
-    public Text? win_rankText, win_moneyCaption, chest_moneyCaption;
-    public List<Sprite> rank_sprites = new();
-    public RankBadge? LeftRank, RightRank;
+    /// <summary>The win's base reward R, which the multiplier multiplies.</summary>
+    public int currentCoinAmount;
+
+    /// <summary>The coins caption the fight's coins fly to and pulse (the win screen's, built by <see cref="MultiplierScreen"/>).</summary>
+    public Text? coinCaptionText;
+    public Text? win_moneyCaption, chest_moneyCaption;
+    public bool isEnemyFallenToWater;
 
     public BattleTimer? battleTimer;
     public GameObject? timerUI, timerUIOld;
     public Text? suddenText, suddenTextOld;
     public float durationCamMoveOnBattleTimer = 1f;
-
-    public Text? coinCaptionText;
-    public UIParticlePlayer? coinBlast;
-    public int coinAmountOnDestroy;
-    public bool isEnemyFallenToWater;
-
-    public UIParticlePlayer? win_tripleCoinParticles;
-    public GameObject? win_RvButtons, WinSlots, BossSlider;
 
     /// <summary>The scene's holder; an empty "Sprint_1_Container" carries one when none exists.</summary>
     public static Sprint1Container Instance
@@ -54,17 +42,6 @@ public sealed class Sprint1Container : Component
     {
         if (_instance.Value is null || _instance.Value.IsDestroyed) _instance.Value = this;
     }
-
-    /// <summary>Punches the coins caption when the multiplied reward lands.</summary>
-    public void PopupCoinVisuals() => StartCoroutine(Punch());
-
-    private IEnumerator Punch()
-    {
-        yield return new WaitForSeconds(0.01f);
-        coinCaption?.transform.DOPunchScale(new System.Numerics.Vector3(0.2f), 0.5f, 5, 1f);
-    }
-
-    public void OK_ButtonNoAdsPanel() => Kit.SetActive(noAdsPanel, false);
 }
 
 /// <summary>The weapon-boost offer on the fight button and the places of its effects.</summary>

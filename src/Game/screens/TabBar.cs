@@ -23,7 +23,7 @@ public sealed class TabBar : UIPanel
         ovrl_tabsPanel = bar.rectTransform;
         var tabs = ui.TabPanels.Where(p => p.TabName is not null)
             .Select(p => (Order: p.TabOrder, Name: p.TabName!, Label: p.TabLabel, Icon: p.TabIcon, Panel: p.root))
-            .Append((Order: 0, Name: "TabFight", Label: "FIGHT", Icon: IconShape.Flag, Panel: ui.DrawLayer))
+            .Append((Order: 0, Name: "TabFight", Label: "Tabs/fight", Icon: IconShape.Flag, Panel: ui.DrawLayer))
             .OrderBy(t => t.Order).ToList();
         for (var i = 0; i < tabs.Count; i++)
         {
@@ -34,7 +34,8 @@ public sealed class TabBar : UIPanel
             var ic = UIBuilder.Icon(b.transform, "Icon", icon, Color.white, size.Y * 0.5f);
             ic.rectTransform.Place(Top, new Vector2(0, -16), new Vector2(size.Y * 0.5f, size.Y * 0.5f));
             ic.raycastTarget = false;
-            var cap = Kit.Label(b.transform, "Caption", label, 36, Color.white, Bottom, new Vector2(0, 12), new Vector2(size.X - 16, 48));
+            // A caption may reach into the gap between tabs, so a longer language stays readable.
+            var cap = Kit.Label(b.transform, "Caption", label, 36, Color.white, Bottom, new Vector2(0, 12), new Vector2(size.X + 14, 48));
             var tab = b.gameObject.AddComponent<TabButton>();
             tab.panel = panel?.GetComponent<RectTransform>();
             tab.caption = cap;

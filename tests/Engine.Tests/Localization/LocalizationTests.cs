@@ -3,61 +3,112 @@ using Xunit;
 
 namespace Inkbrawl.Engine.Tests.Localization;
 
+/// <summary>String tables read from a content folder: the base language, a translation that lacks keys, a regional one.</summary>
 public sealed class LocalizationTests : HostTest
 {
-    public LocalizationTests()
+    private static readonly string Content = MakeContent();
+
+    public LocalizationTests() : base(dataDir: Path.Combine(Path.GetTempPath(), "inkbrawl-tests", Guid.NewGuid().ToString("N")), contentRoot: Content) { }
+
+    private static string MakeContent()
     {
-        Host.Localization.Add("English", new Dictionary<string, string>
-        {
-            ["coins"] = "{0} coins",
-            ["rank"] = "Rank {0} of {1}",
-            ["bad"] = "Rank {1}",
-            ["plain"] = "Play",
-        });
-        Host.Localization.Add("French", new Dictionary<string, string> { ["plain"] = "Jouer" });
+        var root = Path.Combine(Path.GetTempPath(), "inkbrawl-tests", "strings-" + Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(root, LocalizationTable.Folder);
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "en.json"), """
+            { "Format/groupSeparator": ",", "Format/decimalSeparator": ".", "plain": "Play", "coins": "{0} coins", "onlyBase": "Base", "bad": "Rank {1}" }
+            """);
+        File.WriteAllText(Path.Combine(dir, "de.json"), """
+            { "Format/groupSeparator": ".", "Format/decimalSeparator": ",", "plain": "Spielen", "coins": "{0} Münzen" }
+            """);
+        File.WriteAllText(Path.Combine(dir, "pt-BR.json"), """{ "plain": "Jogar" }""");
+        File.WriteAllText(Path.Combine(dir, "fr.json"), """{ "plain": """);
+        return root;
+    }
+
+    // The language's text, else the base language's, else the caller's fallback, else the key.
+    [Theory]
+    [InlineData("plain", null, new object[0], "Spielen")]
+    [InlineData("coins", null, new object[] { 1500.5 }, "1500,5 Münzen")] // the language's decimal mark
+    [InlineData("onlyBase", "ignored", new object[0], "Base")]
+    [InlineData("missing", "Fallback {0}", new object[] { 2 }, "Fallback 2")]
+    [InlineData("missing", null, new object[0], "missing")]
+    [InlineData("bad", null, new object[] { 1 }, "Rank {1}")] // a place without an argument: the text, not a crash
+    public void A_lookup_falls_back_from_the_language_to_the_base_to_the_fallback_to_the_key(string key, string? fallback, object[] args, string expected)
+    {
+        Host.Localization.SetLanguage("de");
+        Assert.Equal(expected, Inkbrawl.Engine.Localization.Get(key, fallback, args));
     }
 
     [Theory]
-    [InlineData("plain", null, new object[0], "Play")]
-    [InlineData("coins", null, new object[] { 1500 }, "1500 coins")]
-    [InlineData("rank", null, new object[] { 3, 10 }, "Rank 3 of 10")]
-    [InlineData("missing", "Fallback {0}", new object[] { 2.5 }, "Fallback 2.5")] // invariant culture
-    [InlineData("missing", null, new object[0], "missing")]
-    [InlineData("bad", null, new object[] { 1 }, "Rank {1}")] // a token without an argument: the text, not a crash
-    [InlineData("plain", "ignored", new object[] { 1 }, "Play")]
-    public void Looks_up_falls_back_and_fills_tokens(string key, string? fallback, object[] args, string expected) =>
-        Assert.Equal(expected, Inkbrawl.Engine.Localization.Get(key, fallback, args));
-
-    [Fact]
-    public void Switching_language_changes_texts_and_missing_keys_use_the_fallback()
+    [InlineData("en", "12,500")]
+    [InlineData("de", "12.500")]
+    [InlineData("pt-BR", "12,500")] // a table without its own separators takes the base language's
+    public void Whole_numbers_carry_the_languages_digit_grouping(string language, string expected)
     {
-        var changes = 0;
-        Host.Localization.LanguageChanged += () => changes++;
-        Host.Localization.SetLanguage("French");
-        Host.Localization.SetLanguage("french"); // same language, no second event
-        Assert.Equal(1, changes);
-        Assert.Equal("Jouer", Inkbrawl.Engine.Localization.Get("plain"));
-        Assert.Equal("{0} pièces", Inkbrawl.Engine.Localization.Get("coins", "{0} pièces"));
-        Assert.Equal("3 pièces", Inkbrawl.Engine.Localization.Get("coins", "{0} pièces", 3));
+        Host.Localization.SetLanguage(language);
+        Assert.Equal(expected, Inkbrawl.Engine.Localization.Number(12500));
+    }
+
+    [Theory]
+    [InlineData("pseudo", "de", "fr-FR", "pseudo")]
+    [InlineData(null, "de", "pt-BR", "de")]
+    [InlineData(null, null, "de_AT", "de")]
+    [InlineData(null, null, "pt-PT", "pt-BR")]
+    [InlineData(null, null, "ja-JP", "en")]
+    [InlineData(null, null, "fr-FR", "en")] // a broken table is no language
+    [InlineData(null, "../../etc/x", null, "en")]
+    [InlineData("zz", "de", null, "de")]
+    public void The_language_is_the_override_then_the_stored_choice_then_the_systems_then_the_base(string? over, string? stored, string? system, string expected)
+    {
+        if (stored is not null) Host.Settings.SetString(LocalizationTable.SettingKey, stored);
+        Host.Localization.Override = over;
+        Host.Localization.SystemLanguage = system;
+        Assert.Equal(expected, Host.Localization.Language);
     }
 
     [Fact]
-    public void A_folder_of_language_files_loads_and_a_broken_one_is_reported()
+    public void Choosing_a_language_keeps_it_and_bound_labels_follow_unless_the_game_wrote_its_own_text()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "inkbrawl-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            File.WriteAllText(Path.Combine(dir, "German.json"), "{ \"plain\": \"Spielen\" }");
-            File.WriteAllText(Path.Combine(dir, "Spanish.json"), "{ \"plain\": ");
-            Host.Localization.LoadFolder(dir);
-            Host.Localization.SetLanguage("German");
-            Assert.Equal("Spielen", Inkbrawl.Engine.Localization.Get("plain"));
-            Assert.True(Logged.Contains("Spanish.json", LogLevel.Error));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        var canvas = UIBuilder.Canvas("UI", 1);
+        var bound = UIBuilder.Label(canvas, "Bound", "plain");
+        var counted = UIBuilder.Label(canvas, "Counted", "");
+        Inkbrawl.Engine.Localization.Set(counted, "coins", 3);
+        var overwritten = UIBuilder.Label(canvas, "Overwritten", "plain");
+        var literal = UIBuilder.Label(canvas, "Literal", "42");
+        overwritten.text = "Level 3";
+        var changes = 0;
+        Host.Localization.LanguageChanged += () => changes++;
+
+        Assert.False(Host.Localization.Choose("xx"));
+        Assert.True(Host.Localization.Choose("DE"));
+        Host.Localization.Choose("de"); // the same language: no second change
+
+        Assert.Equal(1, changes);
+        Assert.Equal("de", Host.Settings.GetString(LocalizationTable.SettingKey));
+        Assert.Equal(("Spielen", "3 Münzen", "Level 3", "42"), (bound.text, counted.text, overwritten.text, literal.text));
+        Assert.Null(literal.GetComponent<LocalizedText>());
+    }
+
+    [Fact]
+    public void The_pseudo_language_lengthens_every_text_and_keeps_its_places_and_tags()
+    {
+        Host.Localization.SetLanguage(LocalizationTable.PseudoLanguage);
+        var coins = Inkbrawl.Engine.Localization.Get("coins", null, 7);
+        Assert.StartsWith("7 ", coins);
+        var text = PseudoText.Lengthen("Win {0} fights in <color=#fff>{1:00}</color> days");
+        Assert.Contains("{0}", text);
+        Assert.Contains("{1:00}", text);
+        Assert.Contains("<color=#fff>", text);
+        Assert.DoesNotContain("Win", text);
+        Assert.True(text.Length >= "Win {0} fights in <color=#fff>{1:00}</color> days".Length + 0.4 * "Win  fights in  days".Length);
+        Assert.Equal("ŠŁÅŠĤ", PseudoText.Lengthen("SLASH")[..5]);
+    }
+
+    public override void Dispose()
+    {
+        var dir = Host.DataDir;
+        base.Dispose();
+        if (dir is not null && Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
 }

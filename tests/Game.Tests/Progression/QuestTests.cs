@@ -139,21 +139,36 @@ public sealed class QuestTests
     }
 
     [Fact]
-    public void The_second_win_counts_itself_and_a_loss_restarts_the_run_through_the_fight_itself()
+    public void The_second_win_counts_itself()
     {
         using var s = new ScreensTestScene(gamesWin: 1, edit: r => r.quests = new List<Quest>
         {
             new() { type = Quest.Types.winXTimes, isActive = true, baseValue = 10, targetValue = 10 },
-            new() { type = Quest.Types.winXTimesInARow, isActive = true, baseValue = 10, targetValue = 10 },
         });
-        var qm = Quests(s);
         s.GC.State = States.play;
         s.GC.Win();
-        Assert.Equal(1f, qm[Quest.Types.winXTimes]!.currentValue);
-        Assert.Equal(1f, qm[Quest.Types.winXTimesInARow]!.currentValue);
-        s.GC.Lose();
-        Assert.Equal(1f, qm[Quest.Types.winXTimes]!.currentValue);
-        Assert.Equal(0f, qm[Quest.Types.winXTimesInARow]!.currentValue);
+        Assert.Equal(1f, Quests(s)[Quest.Types.winXTimes]!.currentValue);
+    }
+
+    // The end screens read the quests as they open, and the decision is saved at once: both must see the count.
+    [Theory]
+    [InlineData(true, 2f)]
+    [InlineData(false, 0f)]   // a loss restarts the run
+    public void A_decided_fight_is_counted_before_the_end_screens_hear_of_it_and_before_it_is_saved(bool won, float inARow)
+    {
+        using var s = new ScreensTestScene(edit: r => r.quests = new List<Quest>
+        {
+            new() { type = Quest.Types.winXTimesInARow, isActive = true, baseValue = 10, targetValue = 10, currentValue = 1 },
+        });
+        var qm = Quests(s);
+        var heard = -1f;
+        s.GC.FightEnded.Listen(_ => heard = qm[Quest.Types.winXTimesInARow]!.currentValue);
+        s.GC.State = States.play;
+        if (won) s.GC.Win();
+        else s.GC.Lose();
+        Assert.Equal(inARow, heard);
+        var stored = SaveStorage.Read(s.Host.Settings, Time.now, out _)!;
+        Assert.Equal(inARow, stored.quests.Single(q => q.type == Quest.Types.winXTimesInARow).currentValue);
     }
 
     [Fact]

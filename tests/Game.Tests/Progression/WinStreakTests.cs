@@ -136,4 +136,16 @@ public sealed class WinStreakTests
         s.Host.RunFor(2f);
         Assert.Equal("W", streak.series);
     }
+
+    [Fact]
+    public void With_the_streak_switched_off_a_result_screen_leaves_the_history_alone()
+    {
+        using var s = new ScreensTestScene(gamesWin: 6, remoteConfigJson: "{\"GeneralConfig\": {\"WinStreak\": false}}");
+        s.Host.RunFor(1.5f);
+        s.GC.State = States.win;
+        s.UI.OnWin();
+        s.Host.RunFor(2f);
+        Assert.Equal("", Streak().series);
+        Assert.False(s.Logs.Contains("event ResultShown fired with nothing listening", LogLevel.Error));
+    }
 }

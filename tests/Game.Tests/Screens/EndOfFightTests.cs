@@ -167,28 +167,28 @@ public sealed class MultiplierTests
         s.GC.loadedData.gamesWin = 7;
         s.UI.OnFinishRVMultiplicatorWin();
         s.Host.RunFor(1.7f);
-        var s1 = s.S1;
-        Assert.True(s1.finishRVMultiplierScreen!.activeSelf);
+        var screen = s.UI.Multiplier!;
+        Assert.True(screen.finishRVMultiplierScreen!.activeSelf);
         Assert.Equal(50, s.GC.Coins); // the base reward lands as the screen opens
-        Assert.False(s1.win_NextButton!.activeSelf);
+        Assert.False(screen.win_NextButton!.activeSelf);
 
-        var selector = s1.finishRVMultiplierScreen.GetComponent<MultiplierSelector>()!;
+        var selector = screen.finishRVMultiplierScreen.GetComponent<MultiplierSelector>()!;
         var three = selector.segments.First(m => m.multiplierAmount == 3);
         selector.isMoving = false; // freeze the swing, then put the pointer over the segment
         selector.pointerObject!.position = new Vector3(three.Rect!.screenRect.center, 0);
         selector.isMoving = true;
         selector.Stop();
         Assert.Equal(3, selector.multiplier);
-        Assert.Equal("x3", s1.multiplyAmount!.text);
+        Assert.Equal("x3", screen.multiplyAmount!.text);
         s.Host.RunFor(1f);
         Assert.NotNull(ZephrinService.Instance.CurrentBreak);
-        Assert.False(s1.multiplierPanel!.activeSelf);
+        Assert.False(screen.multiplierPanel!.activeSelf);
         s.WatchBreak();
         s.Host.RunFor(2.5f);
         Assert.Equal(150, s.GC.Coins);
         Assert.Equal("+150", s.UI.Multiplier!.FinishCoinsCaption);
-        Assert.True(s1.win_NextButton.activeSelf);
-        Assert.Equal("CLAIM", s1.win_NextButtonTxt!.text);
+        Assert.True(screen.win_NextButton.activeSelf);
+        Assert.Equal("CLAIM", screen.win_NextButtonTxt!.text);
     }
 
     [Fact]
@@ -197,8 +197,8 @@ public sealed class MultiplierTests
         using var s = new ScreensTestScene(gamesWin: 6, coins: 0, remoteConfigJson: MultiplierOn);
         s.GC.loadedData.gamesWin = 7;
         s.UI.OnFinishRVMultiplicatorWin();
-        s.Host.RunFor(1.7f + s.S1.delayOnNextButton + 0.1f);
-        Assert.True(s.S1.win_NextButton!.activeSelf);
+        s.Host.RunFor(1.7f + s.UI.Multiplier!.delayOnNextButton + 0.1f);
+        Assert.True(s.UI.Multiplier!.win_NextButton!.activeSelf);
         Assert.Equal(50, s.GC.Coins);
     }
 

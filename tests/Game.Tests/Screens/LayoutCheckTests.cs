@@ -5,33 +5,40 @@ using Xunit;
 
 namespace Inkbrawl.Game.Tests.Screens;
 
-/// <summary>Every screen the play-throughs reach, at a phone, a large phone and a landscape window: nothing overlaps, is cut or too small.</summary>
+/// <summary>
+/// Every screen the play-throughs reach, at a phone, a large phone and a landscape window: nothing
+/// overlaps, is cut or too small; in the pseudo-language too (every text 40 % longer) at a phone and a landscape window.
+/// </summary>
 public sealed class LayoutCheckTests
 {
     private const string AllWidgets = """{"GeneralConfig": {"LevelProgression": true}, "AYAConfig": {"DelayedReward": true}}""";
     private const string PointsAndTimer = """{"LeaderboardConfig": {"isEnabled": true}, "GeneralConfig": {"BattleTimer": true, "WinStreak": true}}""";
     private const string MultiplierOn = """{"GeneralConfig": {"FinishRVMultiplicator": true}}""";
 
-    public static readonly TheoryData<string, int, int> Cases = Build();
+    public static readonly TheoryData<string, int, int, string> Cases = Build();
 
-    private static TheoryData<string, int, int> Build()
+    private static TheoryData<string, int, int, string> Build()
     {
-        var data = new TheoryData<string, int, int>();
+        var data = new TheoryData<string, int, int, string>();
         var states = new[] { "first fight", "draw with every widget", "fight", "fight with points and timer", "win", "rank-up", "multiplier", "multiplier rank-up", "lose",
             "settings", "language", "TabShop", "TabUpgrades", "TabQuests", "TabLeague" };
         foreach (var state in states)
+        {
             foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720) })
-                data.Add(state, w, h);
+                data.Add(state, w, h, LocalizationTable.BaseLanguage);
+            foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
+                data.Add(state, w, h, LocalizationTable.PseudoLanguage);
+        }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Nothing_overlaps_is_cut_or_too_small(string state, int width, int height)
+    public void Nothing_overlaps_is_cut_or_too_small(string state, int width, int height, string language)
     {
-        using var s = Reach(state, new Vector2(width, height));
+        using var s = Reach(state, new Vector2(width, height), language);
         var problems = LayoutCheck.Problems(s.Host);
-        Assert.True(problems.Count == 0, $"{state} at {width}x{height}:\n" + string.Join("\n", problems));
+        Assert.True(problems.Count == 0, $"{state} at {width}x{height} in {language}:\n" + string.Join("\n", problems));
         if (state == "fight with points and timer")
         {
             var clash = PointsCounterClashes(s);
@@ -52,7 +59,7 @@ public sealed class LayoutCheckTests
         return others.Where(rt => Rect.Intersect(mine, rt!.screenRect) is { width: > 0, height: > 0 }).Select(rt => rt!.name).ToList();
     }
 
-    private static ScreensTestScene Reach(string state, Vector2 size)
+    private static ScreensTestScene Reach(string state, Vector2 size, string language)
     {
         var winsBefore = state is "rank-up" or "multiplier rank-up" ? 9 : state == "first fight" ? 0 : 6;
         var config = state switch
@@ -63,6 +70,7 @@ public sealed class LayoutCheckTests
             _ => null,
         };
         var s = new ScreensTestScene(gamesWin: state == "draw with every widget" ? 9 : winsBefore, remoteConfigJson: config, screen: size,
+            settings: st => st.SetString(LocalizationTable.SettingKey, language),
             edit: state == "draw with every widget" ? r => { r.coinsToGiveDelayed = 100; r.starsToGiveDelayed = 3; }
         : null);
         s.GC.GameToBoss = 10;

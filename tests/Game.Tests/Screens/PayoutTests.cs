@@ -13,7 +13,7 @@ public sealed class PayoutTests
 
     private static void StopOver(ScreensTestScene s, int value)
     {
-        var selector = s.S1.finishRVMultiplierScreen!.GetComponent<MultiplierSelector>()!;
+        var selector = s.UI.Multiplier!.finishRVMultiplierScreen!.GetComponent<MultiplierSelector>()!;
         var seg = selector.segments.First(m => m.multiplierAmount == value);
         selector.isMoving = false;
         selector.pointerObject!.position = new Vector3(seg.Rect!.screenRect.center, 0);
@@ -48,7 +48,7 @@ public sealed class PayoutTests
             s.Host.RunFor(1f);
             s.WatchBreak();
             s.Host.RunFrames(2);
-            Assert.True(s.S1.multiplyAmount!.gameObject.activeInHierarchy); // the x3 flies to the coins
+            Assert.True(s.UI.Multiplier!.multiplyAmount!.gameObject.activeInHierarchy); // the x3 flies to the coins
             Assert.True(s.UI.Multiplier!.paidLine!.gameObject.activeInHierarchy);
             Assert.Equal("+150", s.UI.Multiplier.FinishCoinsCaption);
         }
@@ -75,8 +75,8 @@ public sealed class PayoutTests
             ZephrinService.Instance.CurrentBreak!.Close();
         }
         s.Host.RunFor(0.5f);
-        Assert.True(s.S1.win_NextButton!.activeInHierarchy, why);
-        Assert.Equal(!adverts, s.S1.noAdsPanel!.activeInHierarchy);
+        Assert.True(s.UI.Multiplier!.win_NextButton!.activeInHierarchy, why);
+        Assert.Equal(!adverts, s.UI.Multiplier!.noAdsPanel!.activeInHierarchy);
         Assert.False(s.UI.Multiplier!.paidLine!.gameObject.activeInHierarchy);
         Assert.Equal(50, s.GC.Coins);
         Assert.Equal(50, StoredCoins(s));
@@ -90,13 +90,13 @@ public sealed class PayoutTests
         s.GC.State = States.play;
         s.GC.Win();
         s.Host.RunFor(2f);
-        Assert.True(s.S1.win_rankUpParent!.activeInHierarchy);
-        Assert.False(s.S1.multiplierButton!.gameObject.activeInHierarchy);
-        var card = s.S1.win_rankUpParent.transform.parent!;
+        Assert.True(s.UI.Multiplier!.win_rankUpParent!.activeInHierarchy);
+        Assert.False(s.UI.Multiplier!.multiplierButton!.gameObject.activeInHierarchy);
+        var card = s.UI.Multiplier!.win_rankUpParent.transform.parent!;
         Assert.Same(card, s.UI.Multiplier!.coinsCaption!.transform.parent!.parent);
-        Assert.True(s.S1.win_rankUpParent.transform.GetSiblingIndex() > s.UI.Multiplier.coinsCaption.transform.parent!.GetSiblingIndex());
+        Assert.True(s.UI.Multiplier!.win_rankUpParent.transform.GetSiblingIndex() > s.UI.Multiplier.coinsCaption.transform.parent!.GetSiblingIndex());
         s.Host.RunFor(2.2f);
-        Assert.True(s.S1.multiplierButton.gameObject.activeInHierarchy);
+        Assert.True(s.UI.Multiplier!.multiplierButton.gameObject.activeInHierarchy);
     }
 
     [Theory]
@@ -107,7 +107,7 @@ public sealed class PayoutTests
         using var s = new ScreensTestScene(gamesWin: 6, coins: 0, remoteConfigJson: MultiplierOn);
         s.UI.OnFinishRVMultiplicatorWin();
         s.Host.RunFor(1.7f);
-        var selector = s.S1.finishRVMultiplierScreen!.GetComponent<MultiplierSelector>()!;
+        var selector = s.UI.Multiplier!.finishRVMultiplierScreen!.GetComponent<MultiplierSelector>()!;
         var points = selector.path!.GetDirectionalArrows();
         selector.pointerObject!.position = (left ? points[0] : points[^1]).position;
         Assert.Same(left ? selector.segments[0] : selector.segments[^1], selector.Probe());

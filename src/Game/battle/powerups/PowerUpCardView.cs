@@ -27,7 +27,7 @@ public sealed class PowerUpCardView : Component, IPointerDownHandler, IPointerUp
             art.sprite = sprite;
             art.enabled = sprite is not null;
         }
-        if (caption is not null) caption.text = item.ToString().ToUpperInvariant();
+        if (caption is not null) caption.text = Localization.Get("Weapons/" + item, item.ToString().ToUpperInvariant());
     }
 
     /// <summary>Puts the card's centre on a screen pixel (from the bottom left).</summary>
@@ -72,7 +72,7 @@ public sealed class PowerUpCardView : Component, IPointerDownHandler, IPointerUp
         var play = UIBuilder.Icon(badge.transform, "Play", IconShape.Play, Color.white, 28);
         play.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(28, 28));
         play.raycastTarget = false;
-        var free = Kit.Label(badge.transform, "Text", "FREE", 26, Color.white, new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(62, 36));
+        var free = Kit.Label(badge.transform, "Text", "Common/free", 26, Color.white, new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(62, 36));
         free.raycastTarget = false;
 
         root.gameObject.SetActive(false);

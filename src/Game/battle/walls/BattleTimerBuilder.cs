@@ -83,8 +83,8 @@ public static class BattleTimerBuilder
         timer.timerTextOld.raycastTarget = false;
         holder.timerUIOld = old.gameObject;
 
-        holder.suddenText = Banner(root, "SuddenText", "SUDDEN DEATH!", Palette.Red);
-        holder.suddenTextOld = Banner(root, "SuddenTextOld", "SUDDEN DEATH", Palette.Gold);
+        holder.suddenText = Banner(root, "SuddenText", "Fight/suddenDeath", Palette.Red);
+        holder.suddenTextOld = Banner(root, "SuddenTextOld", "Fight/suddenDeathShort", Palette.Gold);
         foreach (var g in new[] { holder.timerUI, holder.timerUIOld }) g.SetActive(false);
         canvas.gameObject.SetActive(false);
     }

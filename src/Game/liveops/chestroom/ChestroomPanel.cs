@@ -85,7 +85,7 @@ public sealed class ChestroomPanel : UIPanel
         var content = _content.transform;
 
         var title = Kit.Box(content, "Title", Palette.Purple, Top, new Vector2(0, -110), new Vector2(700, 130), 50);
-        var tt = Kit.FillLabel(title.transform, "Text", "CHEST ROOM", Palette.Title * 0.7f, Color.white, 16);
+        var tt = Kit.FillLabel(title.transform, "Text", "Chests/title", Palette.Title * 0.7f, Color.white, 16);
         tt.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         tt.outlineWidth = 4f;
 
@@ -100,7 +100,7 @@ public sealed class ChestroomPanel : UIPanel
         }
         _topPrizeBox = Kit.Box(content, "TopPrize", Palette.Paper, Top, _topPrizeOutSocket, new Vector2(380, 380), 60).rectTransform;
         _topPrizeBox.GetComponent<Image>()!.raycastTarget = false;
-        _topPrizeCaption = Kit.Label(_topPrizeBox.transform, "Caption", GrandPrizeCaption, 40f, Palette.Ink, Top, new Vector2(0, -40), new Vector2(340, 60));
+        _topPrizeCaption = Kit.Label(_topPrizeBox.transform, "Caption", "Chests/grandPrize", 40f, Palette.Ink, Top, new Vector2(0, -40), new Vector2(340, 60));
         skins = ChestRoomSkinController.Create(_topPrizeBox.transform, new Vector2(260, 260));
         skins.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -20);
         _topPrizeCoin = UIBuilder.Icon(_topPrizeBox.transform, "Coin", IconShape.Coin, Palette.Gold, 180f);
@@ -139,9 +139,9 @@ public sealed class ChestroomPanel : UIPanel
         }
 
         // Below the grid, with the back button under the video button when both are up.
-        _rvButton = Kit.Button(content, "MoreKeys", "+3 KEYS", Palette.Green, Bottom, new Vector2(0, 150), new Vector2(560, 140), OnRVPressed, IconShape.Play);
-        _backButton = Kit.Button(content, "Continue", "CONTINUE", Palette.Blue, Bottom, new Vector2(0, 30), new Vector2(420, 100), OnExitPressed);
-        _noThanksButton = Kit.Button(content, "NoThanks", "NO THANKS", Palette.InkSoft, Bottom, new Vector2(0, 30), new Vector2(420, 100), OnExitPressed);
+        _rvButton = Kit.Button(content, "MoreKeys", "Chests/moreKeys", Palette.Green, Bottom, new Vector2(0, 150), new Vector2(560, 140), OnRVPressed, IconShape.Play);
+        _backButton = Kit.Button(content, "Continue", "Common/continue", Palette.Blue, Bottom, new Vector2(0, 30), new Vector2(420, 100), OnExitPressed);
+        _noThanksButton = Kit.Button(content, "NoThanks", "Common/noThanks", Palette.InkSoft, Bottom, new Vector2(0, 30), new Vector2(420, 100), OnExitPressed);
     }
 
     /// <summary>Opens the room for <paramref name="controller"/>'s keys; <paramref name="onClosed"/> runs as the player leaves.</summary>
@@ -201,7 +201,7 @@ public sealed class ChestroomPanel : UIPanel
     private void BuildPrizes()
     {
         var gc = GameController.Instance;
-        if (_topPrizeCaption is not null) _topPrizeCaption.text = GrandPrizeCaption;
+        if (_topPrizeCaption is not null) _topPrizeCaption.text = Localization.Get("Chests/grandPrize", GrandPrizeCaption);
         _prizeIndex = 0;
         if (skins is not null && gc is not null) skins.Choose(GameRandom.Source, gc.loadedData);
         var skinOffered = skins is { isCoins: false, PrizeType: not SkinSet.Types.none };
@@ -276,7 +276,7 @@ public sealed class ChestroomPanel : UIPanel
             held.gameObject.SetActive(false);
         }
         chestsOpened++;
-        slot.skinCaption = prize.isSkin && skins is not null && skins.PrizeType != SkinSet.Types.none ? "NEW " + skins.PrizeType.ToString().ToUpperInvariant() : null;
+        slot.skinCaption = prize.isSkin && skins is not null && skins.PrizeType != SkinSet.Types.none ? Localization.Get("Chests/new_" + skins.PrizeType, "NEW " + skins.PrizeType.ToString().ToUpperInvariant()) : null;
         // The prize is paid (and saved with the key it cost) when its chest has opened, or at once
         // if the room is left first; it is never paid twice.
         var pending = new PendingPrize(prize, slot);
@@ -325,7 +325,7 @@ public sealed class ChestroomPanel : UIPanel
         {
             _keysRewardedParticles2?.PlayPS();
             if (gc is not null && skins is not null) GrantSkin(skins, gc.loadedData);
-            if (_topPrizeCaption is not null) _topPrizeCaption.text = GrandPrizeWonCaption;
+            if (_topPrizeCaption is not null) _topPrizeCaption.text = Localization.Get("Chests/yoursNow", GrandPrizeWonCaption);
         }
         else
         {

@@ -20,7 +20,7 @@ public static class GlobalBoardBuilder
         view.screen = screen;
 
         var title = Kit.Box(screen.transform, "Title", Palette.Purple, Top, new Vector2(0, -120), new Vector2(800, 140), 50);
-        var tt = Kit.FillLabel(title.transform, "Text", "WORLD STARS", Palette.Title * 0.7f, Color.white, 16);
+        var tt = Kit.FillLabel(title.transform, "Text", "WorldStars/title", Palette.Title * 0.7f, Color.white, 16);
         tt.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         tt.outlineWidth = 4f;
         var starsBox = Kit.Box(screen.transform, "Stars", Palette.Paper, Top, new Vector2(0, -290), new Vector2(300, 100), 50);
@@ -55,9 +55,9 @@ public static class GlobalBoardBuilder
         view.confetti.count = 30;
         view.confetti.spread = 520;
 
-        view.rvButton = Kit.Button(screen.transform, "DoubleStars", "x2 STARS", Palette.Purple, Bottom, new Vector2(-230, 150), new Vector2(440, 150), null, IconShape.Play, 56);
+        view.rvButton = Kit.Button(screen.transform, "DoubleStars", "WorldStars/double", Palette.Purple, Bottom, new Vector2(-230, 150), new Vector2(440, 150), null, IconShape.Play, 56);
         view.rvButton.gameObject.AddComponent<RVButton>().btn = view.rvButton;
-        view.continueButton = Kit.Button(screen.transform, "Continue", "CONTINUE", Palette.Green, Bottom, new Vector2(250, 150), new Vector2(400, 150), null, IconShape.ArrowRight, 52);
+        view.continueButton = Kit.Button(screen.transform, "Continue", "Common/continue", Palette.Green, Bottom, new Vector2(250, 150), new Vector2(400, 150), null, IconShape.ArrowRight, 52);
 
         var over = Kit.Rect(holder.transform, "GameOverScreen", Centre, Vector2.Zero, new Vector2(10, 10));
         var gameOver = over.gameObject.AddComponent<GameOverScreenController>();

@@ -15,7 +15,7 @@ public static class InactivityBuilder
         var group = holder.gameObject.AddComponent<CanvasGroup>();
         var shade = Kit.Shade(holder.transform);
         shade.color = new Color(0.05f, 0.06f, 0.12f, 0.85f);
-        var hint = Kit.Label(holder.transform, "Hint", "Still there? Tap to keep drawing!", Palette.Body, Color.white, Centre, new Vector2(0, 420), new Vector2(900, 80));
+        var hint = Kit.Label(holder.transform, "Hint", "Promo/stillThere", Palette.Body, Color.white, Centre, new Vector2(0, 420), new Vector2(900, 80));
         hint.outlineColor = Palette.Ink;
         hint.outlineWidth = 4f;
         // The advert is drawn over the dimmed panel, under its close button.

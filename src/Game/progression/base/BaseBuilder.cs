@@ -35,7 +35,7 @@ public static class BaseBuilder
 
         if (ui.DrawLayer is { } drawLayer)
         {
-            var open = Kit.Button(drawLayer.transform, "BaseBtn", "MY BASE", Palette.Green, PanelParts.TopRight, new Vector2(-30, -800), new Vector2(300, 96),
+            var open = Kit.Button(drawLayer.transform, "BaseBtn", "Base/title", Palette.Green, PanelParts.TopRight, new Vector2(-30, -800), new Vector2(300, 96),
                 () => OpenFromDrawScreen(ui), IconShape.Home, 38);
             open.gameObject.SetActive(false);
             drawLayer.AddComponent<BaseEntryButton>().button = open.gameObject;

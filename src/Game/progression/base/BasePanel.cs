@@ -30,10 +30,10 @@ public sealed class BasePanel : TabPanel
         var layer = Kit.Full(canvas, LayerName);
         var title = Kit.Box(layer.transform, "Title", Palette.BlueDark, Top, new Vector2(0, -250), new Vector2(420, 110), 50);
         title.raycastTarget = false;
-        Kit.FillLabel(title.transform, "Text", "MY BASE", 56f, Color.white, 12f).raycastTarget = false;
+        Kit.FillLabel(title.transform, "Text", "Base/title", 56f, Color.white, 12f).raycastTarget = false;
 
-        buildButton = Kit.Button(layer.transform, "Build", "BUILD", Palette.Green, Bottom, new Vector2(0, 330), new Vector2(420, 140), () => Manager?.ToggleInventory(true), IconShape.Plus);
-        cancelButton = Kit.Button(layer.transform, "Cancel", "CANCEL", Palette.Red, Bottom, new Vector2(0, 330), new Vector2(420, 140), () => Manager?.ToggleBuildMode(false), IconShape.Cross);
+        buildButton = Kit.Button(layer.transform, "Build", "Base/build", Palette.Green, Bottom, new Vector2(0, 330), new Vector2(420, 140), () => Manager?.ToggleInventory(true), IconShape.Plus);
+        cancelButton = Kit.Button(layer.transform, "Cancel", "Common/cancel", Palette.Red, Bottom, new Vector2(0, 330), new Vector2(420, 140), () => Manager?.ToggleBuildMode(false), IconShape.Cross);
         cancelButton.gameObject.SetActive(false);
 
         var card = Kit.Box(layer.transform, "Inventory", Palette.Paper, Bottom, new Vector2(0, 560), new Vector2(960, 620), 50);
@@ -41,7 +41,7 @@ public sealed class BasePanel : TabPanel
         invCaption = Kit.Label(card.transform, "Caption", "", 54f, Palette.Ink, Top, new Vector2(0, -60), new Vector2(760, 80));
         Kit.IconButton(card.transform, "Close", IconShape.Cross, Palette.Red, TopRight, new Vector2(-60, -60), 90, CloseInventory);
         invButtons = Row(card.transform, "Room", -140);
-        Kit.Label(card.transform, "DecksCaption", "DECKS", 44f, Palette.InkSoft, Top, new Vector2(0, -368), new Vector2(600, 50));
+        Kit.Label(card.transform, "DecksCaption", "Base/decks", 44f, Palette.InkSoft, Top, new Vector2(0, -368), new Vector2(600, 50));
         deckButtons = Row(card.transform, "Deck", -430);
         card.gameObject.SetActive(false);
         layer.gameObject.SetActive(false);

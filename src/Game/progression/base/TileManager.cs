@@ -326,7 +326,7 @@ public sealed class TileManager : Component
     {
         var i = currBuildingIndex;
         var offered = i >= 1 && i < buildingsDB.buildings.Count ? buildingsDB.buildings[i] : null;
-        if (invCaption is not null) invCaption.text = offered?.buildingName.ToUpperInvariant() ?? "No more buildings to build";
+        if (invCaption is not null) invCaption.text = offered?.buildingName.ToUpperInvariant() ?? Localization.Get("Base/noMoreBuildings", "No more buildings to build");
         Fill(invButtons, offered, 4);
         Fill(deckButtons, buildingsDB.buildings.Count > 0 ? buildingsDB.buildings[0] : null, 1);
     }

@@ -22,7 +22,7 @@ public static class LeaderboardScreensBuilder
         board.panelGroup = panel.gameObject.AddComponent<CanvasGroup>();
 
         var title = Kit.Box(panel.transform, "Title", Palette.Gold, Top, new Vector2(0, -130), new Vector2(760, 140), 50);
-        var tt = Kit.FillLabel(title.transform, "Text", "LEADERBOARD", Palette.Title * 0.7f, Color.white, 16);
+        var tt = Kit.FillLabel(title.transform, "Text", "Leaderboard/title", Palette.Title * 0.7f, Color.white, 16);
         tt.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         tt.outlineWidth = 4f;
 
@@ -63,7 +63,7 @@ public static class LeaderboardScreensBuilder
 
         var video = Kit.Rect(panel.transform, "Video", Bottom, new Vector2(-230, 160), new Vector2(440, 150));
         board.videoGroup = video.gameObject.AddComponent<CanvasGroup>();
-        board.videoButton = Kit.Button(video.transform, "DoubleScore", "x2 SCORE", Palette.Purple, Centre, Vector2.Zero, new Vector2(440, 150), board.ShowRV, IconShape.Play, 56);
+        board.videoButton = Kit.Button(video.transform, "DoubleScore", "Leaderboard/doubleScore", Palette.Purple, Centre, Vector2.Zero, new Vector2(440, 150), board.ShowRV, IconShape.Play, 56);
         board.videoButton.gameObject.AddComponent<RVButton>().btn = board.videoButton;
         var bubble = Kit.Box(video.transform, "Bubble", Palette.Gold, Top, new Vector2(150, 70), new Vector2(180, 80), 40);
         board.bonusBubble = bubble.rectTransform;
@@ -71,7 +71,7 @@ public static class LeaderboardScreensBuilder
 
         var cont = Kit.Rect(panel.transform, "Continue", Bottom, new Vector2(250, 160), new Vector2(400, 150));
         board.continueGroup = cont.gameObject.AddComponent<CanvasGroup>();
-        var next = Kit.Button(cont.transform, "ContinueBtn", "No thanks", Palette.Green, Centre, Vector2.Zero, new Vector2(400, 150), board.Hide, IconShape.ArrowRight, 52);
+        var next = Kit.Button(cont.transform, "ContinueBtn", "Leaderboard/noThanks", Palette.Green, Centre, Vector2.Zero, new Vector2(400, 150), board.Hide, IconShape.ArrowRight, 52);
         board.continueLabel = next.transform.Find("Label")?.gameObject.GetComponent<Text>();
 
         shade.gameObject.SetActive(false);

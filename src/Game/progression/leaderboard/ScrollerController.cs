@@ -261,7 +261,7 @@ public sealed class ScrollerController : Component, IRecyclingListSource
             else
             {
                 Kit.SetActive(videoGroup, false);
-                if (continueLabel is not null) continueLabel.text = "Continue";
+                if (continueLabel is not null) continueLabel.text = Localization.Get("Leaderboard/continue", "Continue");
             }
             _coinsFrom = doubleStartPos;
             PlaySequence(2 * damagePoints * videosUsed, StoredSettings.GetInt(PlayerRankKey, 0, 0, LeaderboardRules.LastRank) - Step, true);

@@ -94,7 +94,6 @@ public sealed class LeagueManager : Component
         if (_initDone) return;
         _initDone = true;
         if (leagues.Count == 0) table = LeagueTable.Load();
-        LeagueTexts.LoadBuiltIn();
         panel ??= UIManager.Instance?.Panel<LeaguePanel>();
         panel?.Bind(this);
         if (!LeaguesOn) panel?.ShowOnly(panel.notAvailableScreen);

@@ -13,7 +13,7 @@ public sealed class LeaguePanel : TabPanel
 {
     public override string LayerName => "LeagueLayer";
     public override string? TabName => "TabLeague";
-    public override string TabLabel => "LEAGUE";
+    public override string TabLabel => "Tabs/league";
     public override Icon TabIcon => IconShape.Trophy;
     public override int TabOrder => 2;
 
@@ -218,15 +218,26 @@ public sealed class LeaguePanel : TabPanel
         var x = LeaguePanelBuilder.StripStart;
         var cur = Math.Clamp(m.CurrentIndex, 0, m.leagues.Count - 1);
         LeagueIconElement? current = null;
+        var lastRight = float.NegativeInfinity;
         for (var i = 0; i < m.leagues.Count; i++)
         {
             var icon = LeaguePanelBuilder.StripIcon(content.transform, m.leagues[i], i);
             icon.Set(m.leagues[i], i, cur);
             var w = icon.Rect!.sizeDelta.X;
+            var scale = i == cur ? 1.5f : 1f;
             if (i == cur) current = icon;
+            // A name wider than its icon gets the room it needs, so long names never run into each other.
+            var name = w;
+            if (icon.caption is { } cap && cap.preferredWidth + 8f > cap.rectTransform.sizeDelta.X)
+            {
+                cap.rectTransform.sizeDelta = new Vector2(cap.preferredWidth + 8f, cap.rectTransform.sizeDelta.Y);
+                name = cap.rectTransform.sizeDelta.X;
+            }
+            x = MathF.Max(x, lastRight + 8f + (name - w) * scale * 0.5f);
             // Pivot on the left: the current icon's larger scale grows to the right, into the extra half width.
             icon.Rect.anchoredPosition = new Vector2(x, 0);
-            x += w * (i == cur ? 1.5f : 1f) + LeaguePanelBuilder.StripGap;
+            lastRight = x + (w + name) * scale * 0.5f;
+            x += w * scale + LeaguePanelBuilder.StripGap;
             _icons.Add(icon);
         }
         x += LeaguePanelBuilder.StripStart;

@@ -85,13 +85,15 @@ public static class LeaguePanelBuilder
         p.iconStrip = strip;
 
         p.leagueEmblem = Emblem(h, "Emblem", new Vector2(0, 1), new Vector2(30, -200), 124);
-        var name = Kit.Label(h, "LeagueName", "LEAGUE", 70, Palette.Gold, new Vector2(0, 1), new Vector2(172, -196), new Vector2(520, 84), TextAnchor.MiddleLeft);
+        var name = Kit.Label(h, "LeagueName", "Leagues/league", 70, Palette.Gold, new Vector2(0, 1), new Vector2(172, -196), new Vector2(520, 84), TextAnchor.MiddleLeft);
         name.outlineColor = Palette.Ink;
         name.outlineWidth = 5f;
         p.leagueName = name;
         p.timerText = Kit.Label(h, "Timer", "", Palette.Small, Palette.InkSoft, new Vector2(0, 1), new Vector2(172, -282), new Vector2(520, 50), TextAnchor.MiddleLeft);
         p.topAdvanceText = Localized(h, "TopAdvance", "Leagues/topAdvance", "Top {[Leagues/tokenTopAdvance]} advance to the next league",
-            30, Palette.InkSoft, new Vector2(0, 1), new Vector2(34, -350), new Vector2(640, 50), TextAnchor.MiddleLeft, bold: false);
+            30, Palette.InkSoft, new Vector2(0, 1), new Vector2(34, -350), new Vector2(520, 84), TextAnchor.MiddleLeft, bold: false);
+        // Two lines where a language needs them, left of the buttons at the header's foot.
+        p.topAdvanceText.wrap = true;
 
         // The player's rank by wins, beside the league.
         var rank = Kit.Rect(h, "Rank", new Vector2(1, 1), new Vector2(-40, -196), new Vector2(90, 90));
@@ -106,7 +108,7 @@ public static class LeaguePanelBuilder
         widget.caption = Kit.Label(rank.transform, "Wins", "0", 30, Palette.InkSoft, Left, new Vector2(-110, 0), new Vector2(100, 50), TextAnchor.MiddleRight);
         p.rankWidget = widget;
 
-        var stars = Kit.Button(h, "DoubleStars", "2x STARS", Palette.Purple, new Vector2(1, 0), new Vector2(-24, 26), new Vector2(320, 104),
+        var stars = Kit.Button(h, "DoubleStars", "Leagues/doubleStars", Palette.Purple, new Vector2(1, 0), new Vector2(-24, 26), new Vector2(320, 104),
             () => p.manager?.BoosterForRV(), IconShape.Play, 40);
         p.doubleStarsButton = stars;
         var timer = Kit.Box(h, "BoosterTimer", Palette.Purple, new Vector2(1, 0), new Vector2(-24, 26), new Vector2(320, 104), 40);
@@ -114,7 +116,7 @@ public static class LeaguePanelBuilder
         var star = UIBuilder.Icon(timer.transform, "Star", IconShape.Star, Palette.Gold, 70);
         star.rectTransform.Place(Left, new Vector2(12, 0), new Vector2(70, 70));
         star.outlineColor = Palette.Ink;
-        Kit.Label(timer.transform, "Caption", "2x STARS", 28, Color.white, new Vector2(0, 1), new Vector2(92, -8), new Vector2(210, 40), TextAnchor.MiddleLeft);
+        Kit.Label(timer.transform, "Caption", "Leagues/doubleStars", 28, Color.white, new Vector2(0, 1), new Vector2(92, -8), new Vector2(210, 40), TextAnchor.MiddleLeft);
         p.boosterTimerBar = Kit.Bar(timer.transform, "Bar", new Vector2(0, 0), new Vector2(92, 14), new Vector2(210, 34), Palette.Gold, 900);
         p.boosterTimerText = Kit.Label(p.boosterTimerBar.transform, "Time", "15:00", 24, Palette.Ink, Centre, Vector2.Zero, new Vector2(200, 30));
         var anim = timer.gameObject.AddComponent<Animator>();
@@ -160,12 +162,15 @@ public static class LeaguePanelBuilder
         line.raycastTarget = false;
         var tag = Kit.Box(rt.transform, "Tag", color, Centre, Vector2.Zero, new Vector2(420, 50), 25);
         tag.raycastTarget = false;
-        Localized(tag.transform, "Text", key, text, 32, Color.white, Centre, new Vector2(0, 0), new Vector2(320, 44));
+        var label = Localized(tag.transform, "Text", key, text, 32, Color.white, Centre, new Vector2(0, 0), new Vector2(320, 44));
+        var fit = tag.gameObject.AddComponent<TagFitsText>();
+        fit.text = label;
         foreach (var x in new[] { -180f, 180f })
         {
             var ic = UIBuilder.Icon(tag.transform, "Arrow", icon, Color.white, 32);
             ic.rectTransform.Place(Centre, new Vector2(x, 0), new Vector2(32, 32));
             ic.raycastTarget = false;
+            fit.arrows.Add(ic.rectTransform);
         }
         return rt;
     }
@@ -315,7 +320,7 @@ public static class LeaguePanelBuilder
         ic.outlineColor = Palette.Ink;
         Localized(card.transform, "Text", "Leagues/unlocked", "Every win earns stars. Beat your rivals before the league ends to move up!",
             Palette.Body, Palette.Ink, Top, new Vector2(0, -430), new Vector2(820, 180), TextAnchor.UpperCenter, bold: false).wrap = true;
-        Kit.Button(card.transform, "Go", "LET'S GO", Palette.Green, Bottom, new Vector2(0, 60), new Vector2(480, 140), p.CloseResult, IconShape.Check, 56);
+        Kit.Button(card.transform, "Go", "Common/letsGo", Palette.Green, Bottom, new Vector2(0, 60), new Vector2(480, 140), p.CloseResult, IconShape.Check, 56);
         p.unlockedScreen = screen;
     }
 
@@ -347,7 +352,7 @@ public static class LeaguePanelBuilder
         field.contentType = InputContentType.IntegerNumber;
         p.timeSkipField = field;
         Kit.Button(dev.transform, "Skip", "SKIP", Palette.InkSoft, Right, Vector2.Zero, new Vector2(220, 84), () => p.manager?.TimeSkip(), fontSize: 38);
-        Kit.Button(card.transform, "Close", "GOT IT", Palette.Green, Bottom, new Vector2(0, 60), new Vector2(480, 140), () => p.manager?.ShowInformationScreen(false), IconShape.Check, 56);
+        Kit.Button(card.transform, "Close", "Common/gotIt", Palette.Green, Bottom, new Vector2(0, 60), new Vector2(480, 140), () => p.manager?.ShowInformationScreen(false), IconShape.Check, 56);
         p.aboutScreen = screen;
     }
 
@@ -378,10 +383,10 @@ public static class LeaguePanelBuilder
             coin.rectTransform.Place(Left, new Vector2(20, 0), new Vector2(80, 80));
             coin.outlineColor = Palette.Ink;
             view.rewardText = Kit.Label(rewardBox.transform, "Amount", "0", 64, Palette.Ink, Right, new Vector2(-30, 0), new Vector2(320, 90), TextAnchor.MiddleRight);
-            view.doubleButton = Kit.Button(c, "DoubleReward", "2x REWARD", Palette.Purple, Bottom, new Vector2(0, 220), new Vector2(560, 130),
+            view.doubleButton = Kit.Button(c, "DoubleReward", "Leagues/doubleReward", Palette.Purple, Bottom, new Vector2(0, 220), new Vector2(560, 130),
                 () => p.manager?.DoubleRewardRV(), IconShape.Play, 52);
         }
-        Kit.Button(c, "Close", podium ? "COLLECT" : "OK", Palette.Green, Bottom, new Vector2(0, 60), new Vector2(480, 130), p.CloseResult, IconShape.Check, 56);
+        Kit.Button(c, "Close", podium ? "Common/collect" : "Common/ok", Palette.Green, Bottom, new Vector2(0, 60), new Vector2(480, 130), p.CloseResult, IconShape.Check, 56);
         return view;
     }
 }

@@ -10,7 +10,6 @@ public sealed class LeagueTable
 {
     public const string LeaguesPath = "Leagues/Leagues";
     public const string CurvesPath = "Leagues/Curves";
-    public const string TextsPath = "Leagues/English";
 
     [Serializable]
     public class LeaguesFile

@@ -18,7 +18,7 @@ public sealed class LeagueTexts
         var text = Localization.Get(key, fallback);
         foreach (var kv in _tokens) text = text.Replace("{[" + kv.Key + "]}", kv.Value, StringComparison.Ordinal);
         if (args.Length == 0) return text;
-        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, args); }
+        try { return string.Format(Localization.Current.Numbers, text, args); }
         catch (FormatException) { return text; }
     }
 
@@ -29,14 +29,6 @@ public sealed class LeagueTexts
     {
         _labels.RemoveAll(l => !l);
         foreach (var l in _labels) l.Refresh(this);
-    }
-
-    /// <summary>Loads the built-in English league texts once per host (again when <paramref name="reread"/>: edited content).</summary>
-    public static void LoadBuiltIn(bool reread = false)
-    {
-        var host = EngineHost.Current;
-        if (host is null || (!reread && host.Localization.TryGet("Leagues/title", out _))) return;
-        if (Assets.LoadData<Dictionary<string, string>>(LeagueTable.TextsPath) is { } entries) host.Localization.Add("English", entries);
     }
 }
 

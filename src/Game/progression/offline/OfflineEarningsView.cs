@@ -120,8 +120,7 @@ public sealed class OfflineEarningsView : Component
         var h = Math.Min(maxHoursOffline, hours);
         var fought = (int)(GameRandom.Range(2f, 4f) * h);
         if (welcomebackText is not null)
-            welcomebackText.text = string.Format(CultureInfo.InvariantCulture,
-                "Your cart fought against {0} opponents while you were gone and won {1} times", fought, h);
+            welcomebackText.text = Localization.Get("Offline/welcome", "Your cart fought against {0} opponents while you were gone and won {1} times", fought, h);
     }
 
     // From the last close, but never from before the last claim, so no hour is paid twice. A game

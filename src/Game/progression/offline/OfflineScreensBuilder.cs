@@ -16,7 +16,7 @@ public static class OfflineScreensBuilder
         var view = holder.gameObject.AddComponent<OfflineEarningsView>();
         var shade = Kit.Shade(holder.transform, "View");
         view.view = shade.gameObject;
-        var (card, _) = Kit.Card(shade.transform, "Card", "WELCOME BACK!", Centre, Vector2.Zero, new Vector2(900, 1060), Palette.Blue);
+        var (card, _) = Kit.Card(shade.transform, "Card", "Offline/title", Centre, Vector2.Zero, new Vector2(900, 1060), Palette.Blue);
 
         var cart = UIBuilder.Icon(card.transform, "Cart", IconShape.Cart, Palette.Blue, 220);
         cart.rectTransform.Place(Top, new Vector2(0, -130), new Vector2(220, 220));
@@ -32,9 +32,9 @@ public static class OfflineScreensBuilder
         coin.raycastTarget = false;
         view.coinsText = Kit.Label(row.transform, "Amount", "0", 84, Palette.Ink, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(340, 110), TextAnchor.MiddleLeft);
 
-        var triple = Kit.Button(card.transform, "TripleBtn", "x3 COINS", Palette.Purple, Bottom, new Vector2(0, 200), new Vector2(560, 150), view.TripleCoinRV, IconShape.Play, 64);
+        var triple = Kit.Button(card.transform, "TripleBtn", "Offline/triple", Palette.Purple, Bottom, new Vector2(0, 200), new Vector2(560, 150), view.TripleCoinRV, IconShape.Play, 64);
         triple.gameObject.AddComponent<RVButton>().btn = triple;
-        Kit.Button(card.transform, "ClaimBtn", "CLAIM", Palette.Green, Bottom, new Vector2(0, 60), new Vector2(380, 110), view.ClaimBtn, IconShape.Check, 52);
+        Kit.Button(card.transform, "ClaimBtn", "Common/claim", Palette.Green, Bottom, new Vector2(0, 60), new Vector2(380, 110), view.ClaimBtn, IconShape.Check, 52);
 
         // The coins burst towards the top counter, which lives outside this view.
         view.coinsParticles = Burst(root, "OfflineCoinsPS", 16);

@@ -12,7 +12,7 @@ public sealed class QuestsPanel : TabPanel
 {
     public override string LayerName => "QuestsLayer";
     public override string? TabName => "TabQuests";
-    public override string TabLabel => "QUESTS";
+    public override string TabLabel => "Tabs/quests";
     public override Icon TabIcon => IconShape.Check;
     public override int TabOrder => 1;
 
@@ -30,9 +30,9 @@ public sealed class QuestsPanel : TabPanel
         var catalogue = QuestCatalogue.Load();
         var layer = UIBuilder.Image(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
         layer.rectTransform.Fill();
-        var (card, _) = Kit.Card(layer.transform, "Card", "QUESTS", Centre, new Vector2(0, 40), new Vector2(1000, 1400), Palette.Green);
-        var hint = Kit.Label(card.transform, "Hint", "Finish missions for coins. New ones arrive after a break.", Palette.Small * 0.9f, Palette.InkSoft,
-            Top, new Vector2(0, -150), new Vector2(880, 60), bold: false);
+        var (card, _) = Kit.Card(layer.transform, "Card", "Quests/title", Centre, new Vector2(0, 40), new Vector2(1000, 1400), Palette.Green);
+        var hint = Kit.Label(card.transform, "Hint", "Quests/hint", Palette.Small * 0.9f, Palette.InkSoft,
+            Top, new Vector2(0, -150), new Vector2(880, 76), bold: false);
         hint.raycastTarget = false;
 
         var list = Kit.Rect(card.transform, "Quests", Top, new Vector2(0, -210), new Vector2(920, 1150));
@@ -134,7 +134,7 @@ public sealed class QuestsPanel : TabPanel
             var claim = Kit.Button(it, "Claim", "", Palette.Green, new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(width, 100), e.Claim);
             e.btnActive = claim;
             var money = Kit.Rect(claim.transform, "ClaimMoney", Centre, Vector2.Zero, new Vector2(width, 100));
-            var claimText = Kit.Label(money.transform, "Claim", "CLAIM", Palette.Body, Color.white, Centre, new Vector2(-120, 0), new Vector2(220, 70));
+            var claimText = Kit.Label(money.transform, "Claim", "Common/claim", Palette.Body, Color.white, Centre, new Vector2(-120, 0), new Vector2(220, 70));
             claimText.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
             claimText.outlineWidth = 3f;
             var mcoin = UIBuilder.Icon(money.transform, "Coin", IconShape.Coin, Palette.Gold, 60);
@@ -146,7 +146,7 @@ public sealed class QuestsPanel : TabPanel
             e.rewardClaimCaption.outlineWidth = 3f;
             e.claimMoneyPanel = money.gameObject;
 
-            var waiting = Kit.Button(it, "InProgress", "IN PROGRESS", Palette.InkSoft, new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(width, 100), null, IconShape.None, 40);
+            var waiting = Kit.Button(it, "InProgress", "Quests/inProgress", Palette.InkSoft, new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(width, 100), null, IconShape.None, 40);
             waiting.interactable = false;
             e.btnInactive = waiting;
 
@@ -187,10 +187,10 @@ public sealed class QuestsPanel : TabPanel
     private static void BuildSkipPrompt(QuestElement e, Transform t, Vector2 size)
     {
         var prompt = Kit.Box(t, "SkipPrompt", Palette.PaperShade, Centre, Vector2.Zero, size - new Vector2(12, 12), 38, outline: false);
-        Kit.Label(prompt.transform, "Question", "Skip this mission?", Palette.Body, Palette.Ink, Top, new Vector2(0, -50), new Vector2(size.X - 120, 64));
-        var skip = Kit.Button(prompt.transform, "Skip", "NEW MISSION", Palette.Purple, Bottom, new Vector2(-150, 40), new Vector2(440, 110), e.Skip, IconShape.Play, 40);
+        Kit.Label(prompt.transform, "Question", "Quests/skipQuestion", Palette.Body, Palette.Ink, Top, new Vector2(0, -50), new Vector2(size.X - 120, 64));
+        var skip = Kit.Button(prompt.transform, "Skip", "Quests/newMission", Palette.Purple, Bottom, new Vector2(-150, 40), new Vector2(440, 110), e.Skip, IconShape.Play, 40);
         e.btnSkip = skip;
-        Kit.Button(prompt.transform, "Keep", "KEEP", Palette.InkSoft, Bottom, new Vector2(230, 40), new Vector2(260, 110), e.HideSkipPrompt, IconShape.None, 40);
+        Kit.Button(prompt.transform, "Keep", "Quests/keep", Palette.InkSoft, Bottom, new Vector2(230, 40), new Vector2(260, 110), e.HideSkipPrompt, IconShape.None, 40);
         prompt.gameObject.SetActive(false);
         e.resetPanel = prompt.gameObject;
     }

@@ -13,11 +13,12 @@ public sealed class ShopPanel : TabPanel
 {
     public override string LayerName => "ShopLayer";
     public override string? TabName => "TabShop";
-    public override string TabLabel => "SHOP";
+    public override string TabLabel => "Tabs/shop";
     public override Icon TabIcon => IconShape.Cart;
     public override int TabOrder => -2;
 
     public static readonly string[] KindLabels = { "HATS", "RIDERS", "WHEELS", "BALLS", "FLAGS" };
+    private static readonly string[] KindKeys = { "Shop/hats", "Shop/riders", "Shop/wheels", "Shop/balls", "Shop/flags" };
     private static readonly Vector2 Mid = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
     private static readonly Vector2 CellSize = new(290, 310);
 
@@ -39,7 +40,7 @@ public sealed class ShopPanel : TabPanel
         shop = GameController.Instance?.shopManager;
         _catalogue = ShopCatalogue.Load();
 
-        var (card, _) = Kit.Card(layer.transform, "Card", "SHOP", Mid, new Vector2(0, 10), new Vector2(1000, 1360), Palette.Purple);
+        var (card, _) = Kit.Card(layer.transform, "Card", "Shop/title", Mid, new Vector2(0, 10), new Vector2(1000, 1360), Palette.Purple);
         var stage = Kit.Box(card.transform, "Stage", Palette.PaperShade, Top, new Vector2(0, -100), new Vector2(900, 300), 40, outline: false);
         stage.raycastTarget = false;
         var podium = UIBuilder.Image(stage.transform, "Podium", new Color(0.08f, 0.09f, 0.16f, 0.12f), ImageShape.Circle);
@@ -52,7 +53,7 @@ public sealed class ShopPanel : TabPanel
         for (var k = 0; k < KindLabels.Length; k++)
         {
             var index = k;
-            var b = Kit.Button(tabs.transform, "Kind" + KindLabels[k], KindLabels[k], Palette.Blue, new Vector2(0, 0.5f), new Vector2(k * 190f, 0), new Vector2(176, 90),
+            var b = Kit.Button(tabs.transform, "Kind" + KindLabels[k], KindKeys[k], Palette.Blue, new Vector2(0, 0.5f), new Vector2(k * 190f, 0), new Vector2(176, 90),
                 () => ShowKind(index), IconShape.None, 34);
             kindTabs.Add(b.transform.Find("Face")!.gameObject.GetComponent<Image>()!);
         }
@@ -148,7 +149,7 @@ public sealed class ShopPanel : TabPanel
         price.outlineWidth = 3f;
 
         var owned = Kit.Rect(card, "Owned", Mid, Vector2.Zero, CellSize);
-        Kit.Button(owned.transform, "Select", "OWNED", Palette.Blue, Bottom, new Vector2(0, 16), new Vector2(250, 80), item.SetSkin, IconShape.None, 40);
+        Kit.Button(owned.transform, "Select", "Shop/owned", Palette.Blue, Bottom, new Vector2(0, 16), new Vector2(250, 80), item.SetSkin, IconShape.None, 40);
 
         var selected = Kit.Rect(card, "Selected", Mid, Vector2.Zero, CellSize);
         var frame = UIBuilder.Image(selected.transform, "Frame", Color.clear, ImageShape.RoundedRectangle, 34);
@@ -160,7 +161,7 @@ public sealed class ShopPanel : TabPanel
         var check = UIBuilder.Icon(mark.transform, "Check", IconShape.Check, Color.white, 48);
         check.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40));
         check.raycastTarget = false;
-        var sel = Kit.Label(mark.transform, "Text", "SELECTED", 36, Color.white, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(188, 60), TextAnchor.MiddleRight);
+        var sel = Kit.Label(mark.transform, "Text", "Shop/selected", 36, Color.white, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(188, 76), TextAnchor.MiddleRight);
         sel.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         sel.outlineWidth = 3f;
 

@@ -30,7 +30,7 @@ public static class StreakScreensBuilder
         screen.flameIcon = flame.gameObject;
         screen.streakNumber = number;
         var bonusHolder = Kit.Rect(layer.transform, "StreakBonus", Centre, new Vector2(0, 135), new Vector2(10, 10));
-        var caption = Kit.Label(layer.transform, "FlameCaption", "STREAK", Palette.Small, FlameOrange, Centre, new Vector2(300, 280), new Vector2(200, 50));
+        var caption = Kit.Label(layer.transform, "FlameCaption", "Streak/caption", Palette.Small, FlameOrange, Centre, new Vector2(300, 280), new Vector2(200, 50));
         caption.transform.SetParent(flame.transform, true);
         var bonus = Kit.Label(bonusHolder.transform, "Amount", "+0", Palette.Heading, Palette.Gold, Centre, new Vector2(0, 200), new Vector2(300, 90));
         bonus.outlineColor = Palette.Ink;
@@ -87,7 +87,7 @@ public static class StreakScreensBuilder
         var shade = Kit.Shade(root, "StreakLost");
         var lost = shade.gameObject.AddComponent<StreakLost>();
         lost.background = shade;
-        var (card, _) = Kit.Card(shade.transform, "Card", "STREAK LOST", Centre, new Vector2(0, 120), new Vector2(880, 900), FlameOrange);
+        var (card, _) = Kit.Card(shade.transform, "Card", "Streak/lostTitle", Centre, new Vector2(0, 120), new Vector2(880, 900), FlameOrange);
         var before = Flame(card.transform, "Flame_BeforeLose", Centre, new Vector2(-250, 170), 220f, out _);
         lost.Flame_BeforeLose = before.gameObject;
         var arrow = UIBuilder.Icon(card.transform, "Arrow", IconShape.ArrowRight, Palette.Ink, 120);
@@ -97,11 +97,11 @@ public static class StreakScreensBuilder
         var after = Flame(card.transform, "Flame_AfterLose", Centre, new Vector2(250, 170), 220f, out _);
         after.color = Palette.InkSoft;
         lost.Flame_AfterLose = after.gameObject;
-        var text = Kit.Label(card.transform, "StreakLoseText", "Keep your win streak going?", Palette.Body, Palette.Ink, Top, new Vector2(0, -470), new Vector2(780, 80));
+        var text = Kit.Label(card.transform, "StreakLoseText", "Streak/keepQuestion", Palette.Body, Palette.Ink, Top, new Vector2(0, -470), new Vector2(780, 80));
         lost.StreakLoseText = text.gameObject;
-        var keep = Kit.Button(card.transform, "Ad_Button", "KEEP STREAK", Palette.Purple, Bottom, new Vector2(0, 190), new Vector2(560, 140), null, IconShape.Play, 56);
+        var keep = Kit.Button(card.transform, "Ad_Button", "Streak/keep", Palette.Purple, Bottom, new Vector2(0, 190), new Vector2(560, 140), null, IconShape.Play, 56);
         lost.Ad_Button = keep.gameObject;
-        var skip = Kit.Button(card.transform, "Skip_Button", "NO THANKS", Palette.InkSoft, Bottom, new Vector2(0, 50), new Vector2(340, 100), lost.LoseIt);
+        var skip = Kit.Button(card.transform, "Skip_Button", "Common/noThanks", Palette.InkSoft, Bottom, new Vector2(0, 50), new Vector2(340, 100), lost.LoseIt);
         lost.Skip_Button = skip.gameObject;
         foreach (var p in new[] { lost.Flame_BeforeLose, lost.Arrow, lost.Flame_AfterLose, lost.StreakLoseText, lost.Ad_Button, lost.Skip_Button })
             p!.transform.localScale = Vector3.Zero;

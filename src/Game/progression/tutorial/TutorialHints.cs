@@ -20,9 +20,9 @@ public static class TutorialHints
             var upgradeTab = ui.ovrl_tabs.FirstOrDefault(t => t.name == "TabUpgrades")?.GetComponent<RectTransform>();
             var x = upgradeTab?.anchoredPosition.X ?? -208f;
             // The caption goes left of the arrow, clear of the panels' bottom buttons.
-            Pointer(tabs.transform, "UpgradeHint", "UPGRADE!", new Vector2(x, 130), new Vector2(-190, 70), TextAnchor.MiddleRight, 260);
+            Pointer(tabs.transform, "UpgradeHint", "Tutorial/upgrade", new Vector2(x, 130), new Vector2(-190, 70), TextAnchor.MiddleRight, 260);
         }
-        if (ui.UpgradesLayer is { } upgrades) Pointer(upgrades.transform, "UpgradeHint", "Tap an upgrade to get stronger!", new Vector2(0, 200));
+        if (ui.UpgradesLayer is { } upgrades) Pointer(upgrades.transform, "UpgradeHint", "Tutorial/tapUpgrade", new Vector2(0, 200));
         BuildStarBoosterHint(tutorial, root);
     }
 
@@ -32,9 +32,9 @@ public static class TutorialHints
     {
         var holder = Kit.Rect(parent, name, Centre, pos, new Vector2(10, 10));
         // On a dark card of its own, so the hint reads over whatever lies under it.
-        var back = Kit.Box(holder.transform, "Back", new Color(0.08f, 0.09f, 0.16f, 0.92f), Centre, labelPos ?? new Vector2(0, 150), new Vector2(labelWidth + 30, 84), 42, outline: false);
+        var back = Kit.Box(holder.transform, "Back", new Color(0.08f, 0.09f, 0.16f, 0.92f), Centre, labelPos ?? new Vector2(0, 150), new Vector2(labelWidth + 30, 96), 42, outline: false);
         back.raycastTarget = false;
-        var label = Kit.Label(holder.transform, "Hint", text, Palette.Body, Color.white, Centre, labelPos ?? new Vector2(0, 150), new Vector2(labelWidth, 70), align);
+        var label = Kit.Label(holder.transform, "Hint", text, Palette.Body, Color.white, Centre, labelPos ?? new Vector2(0, 150), new Vector2(labelWidth, 80), align);
         label.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.8f);
         label.outlineWidth = 5;
         label.raycastTarget = false;
@@ -61,11 +61,11 @@ public static class TutorialHints
         star.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(170, 170));
         star.outlineColor = Palette.Ink;
         star.raycastTarget = false;
-        Kit.Label(card.transform, "Title", "STAR BOOSTER!", Palette.Heading, Palette.Purple, new Vector2(0, 1), new Vector2(230, -30), new Vector2(500, 80), TextAnchor.MiddleLeft);
-        var body = Kit.Label(card.transform, "Line", "Your wins earn double stars for a while.", Palette.Small, Palette.InkSoft,
+        Kit.Label(card.transform, "Title", "Tutorial/starBooster", Palette.Heading, Palette.Purple, new Vector2(0, 1), new Vector2(230, -30), new Vector2(500, 80), TextAnchor.MiddleLeft);
+        var body = Kit.Label(card.transform, "Line", "Tutorial/starBoosterLine", Palette.Small, Palette.InkSoft,
             new Vector2(0, 1), new Vector2(230, -120), new Vector2(490, 120), TextAnchor.UpperLeft, bold: false);
         body.wrap = true;
-        Kit.Label(card.transform, "TapToClose", "tap to close", Palette.Small * 0.8f, Palette.InkSoft, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(400, 40), bold: false);
+        Kit.Label(card.transform, "TapToClose", "Common/tapToClose", Palette.Small * 0.8f, Palette.InkSoft, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(400, 40), bold: false);
         var btn = card.gameObject.AddComponent<Button>();
         btn.targetGraphic = card;
         btn.onClick.AddListener(() => tutorial?.Hide(Tutorial.Lessons.xpBoosterInfo));

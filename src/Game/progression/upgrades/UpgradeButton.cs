@@ -38,10 +38,10 @@ public sealed class UpgradeButton : Component
             if (name == EarningsName) levelCaption.text = Format("${0}", Revenue(lvl));
             else if (name == GarageName && revCaption is not null)
             {
-                levelCaption.text = Format("LEVEL {0}", garageLevel?.Invoke() ?? 1);
-                revCaption.text = Format("REVENUE: ${0}/hour", Revenue(lvl));
+                levelCaption.text = Localization.Get("Upgrades/level", "LEVEL {0}", garageLevel?.Invoke() ?? 1);
+                revCaption.text = Localization.Get("Upgrades/revenue", "REVENUE: ${0}/hour", Revenue(lvl));
             }
-            else levelCaption.text = Format("LVL {0}", lvl);
+            else levelCaption.text = Localization.Get("Upgrades/lvl", "LVL {0}", lvl);
         }
         if (priceCaption is not null) priceCaption.text = Format("${0}", price);
 

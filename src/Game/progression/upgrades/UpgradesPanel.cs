@@ -13,7 +13,7 @@ public sealed class UpgradesPanel : TabPanel
 
     public override string LayerName => "UpgradesLayer";
     public override string? TabName => "TabUpgrades";
-    public override string TabLabel => "UPGRADE";
+    public override string TabLabel => "Tabs/upgrades";
     public override Icon TabIcon => IconShape.Lightning;
     public override int TabOrder => -1;
 
@@ -25,10 +25,10 @@ public sealed class UpgradesPanel : TabPanel
 
     private static readonly Slot[] Cards =
     {
-        new(1, "Upgrade_ink", "INK", IconShape.Drop, Palette.Blue, new Vector2(-240, -450)),
-        new(2, "Upgrade_armour", "ARMOUR", IconShape.Shield, Palette.Teal, new Vector2(240, -450)),
-        new(3, "Upgrade_attack", "ATTACK", IconShape.Lightning, Palette.Red, new Vector2(-240, -900)),
-        new(0, UpgradeButton.GarageName, "GARAGE", IconShape.Home, Palette.Gold, new Vector2(240, -900)),
+        new(1, "Upgrade_ink", "Upgrades/ink", IconShape.Drop, Palette.Blue, new Vector2(-240, -450)),
+        new(2, "Upgrade_armour", "Upgrades/armour", IconShape.Shield, Palette.Teal, new Vector2(240, -450)),
+        new(3, "Upgrade_attack", "Upgrades/attack", IconShape.Lightning, Palette.Red, new Vector2(-240, -900)),
+        new(0, UpgradeButton.GarageName, "Upgrades/garage", IconShape.Home, Palette.Gold, new Vector2(240, -900)),
     };
 
     /// <summary>Builds the screen and hands its views to the upgrade manager.</summary>
@@ -37,10 +37,10 @@ public sealed class UpgradesPanel : TabPanel
         var manager = Manager;
         var layer = UIBuilder.Image(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
         layer.rectTransform.Fill();
-        var (card, _) = Kit.Card(layer.transform, "Card", "UPGRADES", Centre, new Vector2(0, 40), new Vector2(1000, 1400), Palette.Teal);
+        var (card, _) = Kit.Card(layer.transform, "Card", "Upgrades/title", Centre, new Vector2(0, 40), new Vector2(1000, 1400), Palette.Teal);
 
         BuildCharacters(card.transform, manager);
-        Kit.Label(card.transform, "BossCaption", "NEXT BOSS", Palette.Small, Palette.InkSoft, Top, new Vector2(-330, -372), new Vector2(240, 50), TextAnchor.MiddleLeft);
+        Kit.Label(card.transform, "BossCaption", "Upgrades/nextBoss", Palette.Small, Palette.InkSoft, Top, new Vector2(-330, -372), new Vector2(240, 50), TextAnchor.MiddleLeft);
         ui.upg_progress = Kit.Bar(card.transform, "Progress", Top, new Vector2(90, -375), new Vector2(600, 44), Palette.Teal, 10);
 
         var buttons = new UpgradeButton?[UpgradeManager.Slots];
@@ -139,7 +139,7 @@ public sealed class UpgradesPanel : TabPanel
         var play = UIBuilder.Icon(video.transform, "Play", IconShape.Play, Color.white, 60);
         play.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(60, 60));
         play.raycastTarget = false;
-        var free = Kit.Label(video.transform, "Free", "FREE", Palette.Body, Color.white, Centre, new Vector2(30, 0), new Vector2(220, 70));
+        var free = Kit.Label(video.transform, "Free", "Common/free", Palette.Body, Color.white, Centre, new Vector2(30, 0), new Vector2(220, 70));
         free.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         free.outlineWidth = 3f;
         b.rewardedBG = video.gameObject;
