@@ -125,6 +125,14 @@ public class UpgradesConfig
     [ServedRange(0, 100)] public float RealUpgrades;
     [ServedRange(0, 10000)] public int InkStart = 20;
     [ServedRange(0, 1000)] public float InkStep = 2f;
+    /// <summary>Above 0, the enemy's growth is divided by 1 + this per attack or armour level bought; 0 subtracts the levels instead.</summary>
+    [ServedRange(0, 100)] public float HoldBack;
+    /// <summary>The enemy's growth at every ten wins, straight between the points; empty: 1 + RealUpgrades / 2 per win.</summary>
+    [ServedRange(0, 1000, MaxCount = 100)] public float[] EnemyGrowth = System.Array.Empty<float>();
+    /// <summary>The most an enemy's hit points or damage are raised.</summary>
+    [ServedRange(1, 100)] public float ScalingCap = 4f;
+    /// <summary>The share of the raise a boss takes: 1 the whole, 0 none.</summary>
+    [ServedRange(0, 1)] public float BossShare = 1f;
 }
 
 [Serializable]

@@ -79,10 +79,12 @@ public sealed class Cart : Component
             var record = GameController.Instance?.loadedData;
             if (r > 0f && record is not null)
             {
-                var (mDef, mAtk) = EnemyMultipliers(r, record.gamesWin, UpgradeLevel(record, 3), UpgradeLevel(record, 2));
+                var served = RemoteConfigsLoader.UpgradesConfig;
+                var (mDef, mAtk) = EnemyScaling.Multipliers(served, record.gamesWin, UpgradeLevel(record, 3), UpgradeLevel(record, 2));
+                if (isBoss) (mDef, mAtk) = (EnemyScaling.ForBoss(served, mDef), EnemyScaling.ForBoss(served, mAtk));
                 Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                     "Enemy activated with upgrades applied with following multipliers: DEF {0}, ATK {1}", mDef, mAtk));
-                ApplyUpgrades(Math.Clamp(mDef, 0.25f, 4f), Math.Clamp(mAtk, 0.25f, 4f));
+                ApplyUpgrades(EnemyScaling.Clamp(served, mDef), EnemyScaling.Clamp(served, mAtk));
             }
         }
 
@@ -161,13 +163,6 @@ public sealed class Cart : Component
         slot < record.upgrades.Count ? record.upgrades[slot] : 1;
 
     /// <summary>Unclamped defence and attack multipliers of an enemy against the player's progress.</summary>
-    public static (float Def, float Atk) EnemyMultipliers(float realUpgrades, int gamesWin, int defLevel, int atkLevel)
-    {
-        var xDef = 0.5f * realUpgrades * gamesWin - (defLevel - 1);
-        var xAtk = 0.5f * realUpgrades * gamesWin - (atkLevel - 1);
-        static float M(float x) => x >= 0f ? 1f + x : 1f / (1f - x);
-        return (M(xDef), M(xAtk));
-    }
 
     public void ApplyUpgrades(float hpMult, float atkMult)
     {

@@ -13,9 +13,49 @@ public class CartTests
     [InlineData(0.5f, 4, 3, 1, 0.5f, 2f)]    // x = -1 gives 1/2
     public void Enemy_multipliers_follow_wins_and_player_levels(float r, int wins, int atkSlot3, int armourSlot2, float def, float atk)
     {
-        var (mDef, mAtk) = Cart.EnemyMultipliers(r, wins, atkSlot3, armourSlot2);
+        var (mDef, mAtk) = EnemyScaling.Difference(r, wins, atkSlot3, armourSlot2);
         Assert.Equal(def, Math.Clamp(mDef, 0.25f, 4f), 4);
         Assert.Equal(atk, Math.Clamp(mAtk, 0.25f, 4f), 4);
+    }
+
+    private static UpgradesConfig Curve(float holdBack = 0.5f) =>
+        new() { RealUpgrades = 0.6f, HoldBack = holdBack, EnemyGrowth = new[] { 1f, 5f, 21f }, ScalingCap = 8f };
+
+    [Theory]
+    [InlineData(0, 1, 1, 1f, 1f)]
+    [InlineData(5, 1, 1, 3f, 3f)]        // halfway between the points at 0 and 10 wins
+    [InlineData(15, 3, 1, 6.5f, 13f)]    // 13 held back by attack level 3 (1 + 0.5 x 2), damage not at all
+    [InlineData(30, 5, 9, 37f / 3f, 37f / 5f)] // past the last point the last step's slope goes on: 37
+    [InlineData(-3, 1, 1, 1f, 1f)]       // no wins below none
+    public void A_served_growth_curve_is_divided_by_the_players_levels(int wins, int attack, int armour, float def, float atk)
+    {
+        var (mDef, mAtk) = EnemyScaling.Multipliers(Curve(), wins, attack, armour);
+        Assert.Equal(def, mDef, 4);
+        Assert.Equal(atk, mAtk, 4);
+    }
+
+    [Fact]
+    public void Without_a_hold_back_the_levels_are_subtracted_from_the_growth()
+    {
+        Assert.Equal(EnemyScaling.Difference(0.6f, 20, 3, 2), EnemyScaling.Multipliers(Curve(holdBack: 0f), 20, 3, 2));
+        // Without a curve the growth is the first rule's 1 + r/2 per win.
+        Assert.Equal(7f, EnemyScaling.Growth(new UpgradesConfig { RealUpgrades = 0.6f }, 20), 4);
+    }
+
+    [Theory]
+    [InlineData("Enemies/EnemyCart_0", 6f)]  // 21 / (1 + 0.5 x 6): past the old top of 4, under the served 8
+    [InlineData("Bosses/boss_0", 3.5f)]      // a boss takes half of the raise: 1 + 0.5 x 5
+    public void Activation_raises_an_enemy_up_to_the_served_top_and_a_boss_by_its_share(string template, float hpFactor)
+    {
+        using var s = new CartScene();
+        s.Test.Deliver("""{"UpgradesConfig": {"RealUpgrades": 0.6, "HoldBack": 0.5, "EnemyGrowth": [1, 5, 21], "ScalingCap": 8, "BossShare": 0.5}}""");
+        s.Controller!.loadedData.gamesWin = 20;
+        s.Controller.loadedData.upgrades[3] = 6;
+        var enemy = s.Spawn(template, new Vector3(17f, 0f, 1f));
+        s.Host.RunFrames(1);
+        var before = enemy.pieces.Select(p => p.hp).ToList();
+        enemy.Activate();
+        for (var i = 0; i < before.Count; i++) Assert.Equal(before[i] * hpFactor, enemy.pieces[i].hp, 2);
     }
 
     [Theory]

@@ -251,7 +251,7 @@ public sealed class QuestTests
     [Theory]
     [InlineData("\"winXTimes\", \"caption\": \"Win {0} fights\"", "\"winXTimes\", \"caption\": \"Win fights\"", "quests[0].caption")]
     [InlineData("\"destroyXsegments\"", "\"winXTimes\"", "quests[1].type")]
-    [InlineData("\"baseReward\": 150", "\"baseReward\": 0", "quests[0].baseReward")]
+    [InlineData("\"baseReward\": 90", "\"baseReward\": 0", "quests[0].baseReward")]
     // A side's weapons never touch its own rider, so no fight could ever count this kind.
     [InlineData("\"destroyXsegments\"", "\"dieByOwnSword\"", "quests[1].type")]
     public void Catalogue_faults_are_named_by_field(string what, string with, string field)

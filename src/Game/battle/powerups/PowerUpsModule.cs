@@ -7,6 +7,10 @@ public sealed class PowerUpsModule : IGameModule
 
     public IEnumerable<IContentCheck> ContentChecks => [new PowerUpLocationCheck()];
 
-    public void Install(GameScope scope) =>
-        scope.At(InstallStage.Screens, () => scope.Provide(PowerUpBuilder.Build()));
+    public void Install(GameScope scope) => scope.At(InstallStage.Screens, () =>
+    {
+        var offer = PowerUpBuilder.Build();
+        offer.gc = scope.Controller;
+        scope.Provide(offer);
+    });
 }

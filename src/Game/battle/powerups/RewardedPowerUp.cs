@@ -30,6 +30,9 @@ public sealed class RewardedPowerUp : Component
     [NonSerialized] private bool _checkedOnce;
     [NonSerialized] private GameController? _hooked;
 
+    /// <summary>The level's controller, handed over by the module's installer; without one the offer never hears the fight start.</summary>
+    [NonSerialized] public GameController? gc;
+
     public static RewardedPowerUp? Instance
     {
         get
@@ -57,7 +60,6 @@ public sealed class RewardedPowerUp : Component
     /// <summary>The fight start takes the card away, before the carts wake and again once they have.</summary>
     private void Hook()
     {
-        var gc = GameController.Instance;
         if (gc is null || gc == _hooked) return;
         _hooked = gc;
         gc.FightStarting.Listen(OnFightStarting, this);
@@ -77,7 +79,6 @@ public sealed class RewardedPowerUp : Component
 
     protected override void Update()
     {
-        Hook();
         _sinceCheck += Time.unscaledDeltaTime;
         if (!_checkedOnce || _sinceCheck >= AvailabilityPeriod)
         {
@@ -90,7 +91,7 @@ public sealed class RewardedPowerUp : Component
         if (powerUpCardObj is { } shown && shown) shown.AvailableControl();
     }
 
-    private static bool DrawingOver => GameController.Instance?.State is States.play or States.win or States.gameover;
+    private bool DrawingOver => gc?.State is States.play or States.win or States.gameover;
 
     protected override void LateUpdate() => SyncView();
 
@@ -100,7 +101,7 @@ public sealed class RewardedPowerUp : Component
         var c = powerUpCardObj;
         var view = c is not null && c ? c.view : null;
         if (view is null || !view) return;
-        var visible = c!.gameObject.activeInHierarchy && (GameController.Instance?.State ?? States.draw) == States.draw;
+        var visible = c!.gameObject.activeInHierarchy && (gc?.State ?? States.draw) == States.draw;
         if (view.gameObject.activeSelf != visible) view.gameObject.SetActive(visible);
         if (!visible) return;
         var p = c.transform.position;
@@ -151,7 +152,7 @@ public sealed class RewardedPowerUp : Component
             Log.Error("power-up: the card template has no card on its child 1");
             return;
         }
-        cardObj.draw = GameController.Instance?.drawSystem;
+        cardObj.draw = gc?.drawSystem;
         if (UIManager.Instance?.DrawLayer is { } layer) cardObj.view = PowerUpCardView.Build(layer.transform, cardObj);
         cardObj.SetCardArt(info);
         cardObj.rewardedPowerUp = this;
@@ -181,7 +182,6 @@ public sealed class RewardedPowerUp : Component
             Log.Warning("power-up: a weapon was already granted on this level");
             return;
         }
-        var gc = GameController.Instance;
         // A weapon that arrives after the drawing could never be joined: it would only fall off.
         if (gc is not null && gc.State != States.draw)
         {

@@ -6,10 +6,10 @@ namespace Inkbrawl.Game.Core.Events;
 /// What happens in one game scene, with its facts, for the modules that follow it: a producer
 /// raises, never calls a module by name. The hub lives as long as the scene's controller.
 /// <para>
-/// Listeners of one event run in the order they subscribed, and that order is the modules'
-/// start-up order in <c>GameController.Start</c>: analytics first (it reports a fight before
-/// anything reacts to it), then upgrades, shop, quests and leagues as the controller starts
-/// them, then the win streak on its first frame and the bot of a balancing run.
+/// Listeners of one event run in the order they subscribed, and that order is the start-up
+/// order (<see cref="GameModules"/>): analytics first, as the controller starts (it reports a
+/// fight before anything reacts to it), then upgrades, shop, quests and leagues as their managers
+/// start, then the win streak on its first frame and the bot of a balancing run.
 /// A listener that depends on another's result belongs to a later event, not to a later place
 /// in the list: the end-of-fight screens hear <see cref="GameController.FightEnded"/>, raised
 /// once every listener of <see cref="FightDecided"/> has counted the fight.

@@ -8,7 +8,7 @@ public static class BubbleBuilder
 {
     private static readonly Vector2 Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f);
 
-    public static FloatingRewardBubble Build(UIManager ui)
+    public static FloatingRewardBubble Build(UIManager ui, GameController gc)
     {
         var root = ui.DrawLayer!.transform.parent!;
         var holder = Kit.Rect(ui.DrawLayer!.transform, "RewardBubbleArea", Top, new Vector2(0, -360), new Vector2(1000, 320));
@@ -40,6 +40,7 @@ public static class BubbleBuilder
         face.gameObject.SetActive(false);
         var controller = new GameObject("RandomRewardBubbleController").AddComponent<RandomRewardBubbleController>();
         controller.floatingRewardBubble = bubble;
+        controller.gc = gc;
         BuildCollectable();
         return bubble;
     }

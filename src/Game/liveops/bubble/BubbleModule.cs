@@ -6,5 +6,5 @@ public sealed class BubbleModule : IGameModule
     public string Name => "bubble";
 
     public void Install(GameScope scope) =>
-        scope.At(InstallStage.Screens, () => scope.Provide(BubbleBuilder.Build(scope.Ui)));
+        scope.At(InstallStage.Screens, () => scope.Provide(BubbleBuilder.Build(scope.Ui, scope.Controller)));
 }

@@ -24,7 +24,8 @@ public sealed class RandomRewardBubbleController : Component
 
     [NonSerialized] private bool _listening;
     [NonSerialized] private int _allowedLevel = -1;
-    [NonSerialized] private GameController? _gc;
+    /// <summary>The level's controller, handed over by the module's installer; without one the bubble never shows.</summary>
+    [NonSerialized] public GameController? gc;
 
     public bool IsActive
     {
@@ -50,32 +51,31 @@ public sealed class RandomRewardBubbleController : Component
 
     protected override void Start()
     {
-        _gc = GameController.Instance;
-        if (_gc is null) return;
+        if (gc is null) return;
         var ui = UIManager.Instance;
         ui?.DrawLayerShown.Listen(Begin, this);
         ui?.SettingsHidden.Listen(Begin, this);
         ui?.PanelShowing.Listen(Hide, this);
-        _gc.FightStarting.Listen(Hide, this);
-        if (_gc.dataLoaded) FirstFrame();
-        else _gc.OnDataLoaded += FirstFrame;
+        gc.FightStarting.Listen(Hide, this);
+        if (gc.dataLoaded) FirstFrame();
+        else gc.OnDataLoaded += FirstFrame;
     }
 
     protected override void OnDestroy()
     {
-        if (_gc is not null) _gc.OnDataLoaded -= FirstFrame;
+        if (gc is not null) gc.OnDataLoaded -= FirstFrame;
         // A destroyed controller must not keep its scene alive through the class-wide slot.
         if (_instance.Value == this) _instance.Value = null;
     }
 
     private void FirstFrame()
     {
-        if (_gc is not null) _gc.OnDataLoaded -= FirstFrame;
+        if (gc is not null) gc.OnDataLoaded -= FirstFrame;
         Begin();
         if (Enabled && CanShow(GamesPlayed)) Zephrin.TrackCustomEvent("RewardBubbleInstantiated");
     }
 
-    private static int GamesPlayed => GameController.Instance?.loadedData.gamesPlayed ?? 0;
+    private int GamesPlayed => gc?.loadedData.gamesPlayed ?? 0;
 
     public void Begin()
     {
@@ -84,7 +84,7 @@ public sealed class RandomRewardBubbleController : Component
             floatingRewardBubble?.Hide();
             return;
         }
-        incrementalManager ??= GameController.Instance?.upgradeManager ?? FindObjectOfType<UpgradeManager>();
+        incrementalManager ??= gc?.upgradeManager ?? FindObjectOfType<UpgradeManager>();
         var cfg = RemoteConfigsLoader.BubbleRewardConfig;
         FirstTimeAppearLevel = cfg.FirstTimeAppearance;
         AppearLevelInterval = cfg.AppearanceInterval;
@@ -130,7 +130,7 @@ public sealed class RandomRewardBubbleController : Component
     /// <summary>The smaller of the cheapest upgrade and a win's reward.</summary>
     public int GetValue()
     {
-        var wins = GameController.Instance?.loadedData.gamesWin ?? 0;
+        var wins = gc?.loadedData.gamesWin ?? 0;
         var reward = UIManager.WinReward(wins);
         var um = incrementalManager;
         if (um is null) return reward;
@@ -146,7 +146,6 @@ public sealed class RandomRewardBubbleController : Component
         _allowedLevel = -1;
         Zephrin.TrackCustomEvent("BubbleRVWatched");
         HapticFeedback.Medium();
-        var gc = GameController.Instance;
         if (gc is null) return;
         gc.GiveCoins(GetValue(), CoinSource.bubble);
         gc.Save();

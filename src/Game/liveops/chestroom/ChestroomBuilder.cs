@@ -15,6 +15,7 @@ public static class ChestroomBuilder
     {
         var canvas = ui.DrawLayer!.transform.parent!;
         var c = new GameObject("ChestroomController").AddComponent<ChestroomController>();
+        c.gc = gc;
         c.keysPanel = ui.AddPanel<ChestroomKeysPanel>(canvas);
         // Just above the drawing screen, under the overlays that cover it (the inactivity screen, the end panels).
         if (c.keysPanel.root is { } keys && ui.DrawLayer is { } draw) keys.transform.SetSiblingIndex(draw.transform.GetSiblingIndex() + 1);

@@ -59,17 +59,19 @@ public sealed class ChestroomController : Component
         set => StoredSettings.SetInt(MissingLevelsKey, value);
     }
 
+    /// <summary>The level's controller, handed over by the module's installer; without one the room never opens.</summary>
+    [NonSerialized] public GameController? gc;
+
     protected override void Awake() => _instance.Value = this;
 
     protected override void Start()
     {
-        var gc = GameController.Instance;
         if (gc is null) return;
         gc.FightStarting.Listen(OnFightStarting, this);
         gc.BeforeNextLevel.Add(resume => OpenOnLeaving(resume, nextLevel: true), owner: this, order: 10);
         gc.BeforeRestart.Add(resume => OpenOnLeaving(resume, nextLevel: false), owner: this, order: 10);
         gc.uiManager?.DrawLayerShown.Listen(OnDrawLayerShown, this);
-        LevelManager.Instance?.KeyCollected.Listen(at => CollectKey(at, true, 1), this);
+        gc.levelManager?.KeyCollected.Listen(at => CollectKey(at, true, 1), this);
         // The draw screen may already be up when this starts.
         if (gc.State == States.draw) OnDrawLayerShown();
     }
@@ -77,7 +79,7 @@ public sealed class ChestroomController : Component
     // The base has no draw screen under it: the keys step aside there.
     protected override void Update()
     {
-        if (keysPanel is { IsShown: true } && GameController.Instance is { State: States.basebuild }) HideChestroomKeysPanel();
+        if (keysPanel is { IsShown: true } && gc is { State: States.basebuild }) HideChestroomKeysPanel();
     }
 
     public bool IsChestroomKeyLevel(int level) => Enabled && level >= Config.KeyFirstSpawn && MissingLevels <= 0;
@@ -105,7 +107,7 @@ public sealed class ChestroomController : Component
             keysPanel?.AddKey(keys + qty);
             ChestroomKeyCollected();
             FlyKey(keyPosition);
-            GameController.Instance?.audioManager?.PlayUI("ping");
+            gc?.audioManager?.PlayUI("ping");
             HapticFeedback.Success();
         }
         Zephrin.TrackCustomEvent("chestroom_key_collected");
@@ -137,7 +139,6 @@ public sealed class ChestroomController : Component
     {
         if (!Enabled) return;
         HideChestroomKeysPanel();
-        var gc = GameController.Instance;
         if (gc is null) return;
         if (IsChestroomKeyLevel(gc.loadedData.gamesPlayed)) PlaceKey(gc.roomKey);
         else UpdateChestroomKeySpawnCounter();
@@ -155,7 +156,7 @@ public sealed class ChestroomController : Component
     private void OnDrawLayerShown()
     {
         // The very first fight is the player's first look at the game: no side panel yet.
-        if (!Enabled || GameController.Instance is not { } gc || gc.loadedData.gamesPlayed == 0)
+        if (!Enabled || gc is null || gc.loadedData.gamesPlayed == 0)
         {
             HideChestroomKeysPanel();
             return;
@@ -176,7 +177,7 @@ public sealed class ChestroomController : Component
     {
         HideChestroomKeysPanel();
         panel?.Open(this, () => onClosed?.Invoke());
-        GameController.Instance?.audioManager?.PlayUI("coinDrop");
+        gc?.audioManager?.PlayUI("coinDrop");
     }
 
     public void ShowChestroomKeysPanel() => keysPanel?.Show(false);

@@ -5,6 +5,10 @@ public sealed class GlobalBoardModule : IGameModule
 {
     public string Name => "globalboard";
 
-    public void Install(GameScope scope) =>
-        scope.At(InstallStage.Screens, () => scope.Provide(GlobalBoardBuilder.Build(scope.Ui, scope.Find<ScrollerController>())));
+    public void Install(GameScope scope) => scope.At(InstallStage.Screens, () =>
+    {
+        var board = GlobalBoardBuilder.Build(scope.Ui, scope.Find<ScrollerController>());
+        board.gc = scope.Controller;
+        scope.Provide(board);
+    });
 }

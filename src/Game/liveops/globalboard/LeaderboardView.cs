@@ -55,7 +55,8 @@ public sealed class LeaderboardView : Component, IRecyclingListSource
     [NonSerialized] private readonly List<string> _names = new();
     [NonSerialized] private readonly List<string> _flags = new();
     [NonSerialized] private Action? _resume;
-    [NonSerialized] private GameController? _gc;
+    /// <summary>The level's controller, handed over by the module's installer; without one the board never opens.</summary>
+    [NonSerialized] public GameController? gc;
     [NonSerialized] private int _starsAtStart;
 
     private static bool Enabled => FeatureManager.Config is { } f && (bool)f.GlobalLeaderboard;
@@ -71,24 +72,23 @@ public sealed class LeaderboardView : Component, IRecyclingListSource
         continueButton?.onClick.AddListener(ContinueStep);
         rvButton?.onClick.AddListener(VideoStep);
         gameOverScreen?.LocalLeaderboardFinished.Listen(() => isLocalLeaderboardFinishedPoll = true, this);
-        _gc = GameController.Instance;
-        if (_gc is null) return;
-        if (_gc.dataLoaded) _starsAtStart = _gc.Stars;
-        else _gc.OnDataLoaded += NoteStars;
+        if (gc is null) return;
+        if (gc.dataLoaded) _starsAtStart = gc.Stars;
+        else gc.OnDataLoaded += NoteStars;
         // After the chest room and the local board.
-        _gc.BeforeNextLevel.Add(TryToShowBeforeNextLevel, owner: this, order: 30);
+        gc.BeforeNextLevel.Add(TryToShowBeforeNextLevel, owner: this, order: 30);
     }
 
     private void NoteStars()
     {
-        if (_gc is null) return;
-        _gc.OnDataLoaded -= NoteStars;
-        _starsAtStart = _gc.Stars;
+        if (gc is null) return;
+        gc.OnDataLoaded -= NoteStars;
+        _starsAtStart = gc.Stars;
     }
 
     protected override void OnDestroy()
     {
-        if (_gc is not null) _gc.OnDataLoaded -= NoteStars;
+        if (gc is not null) gc.OnDataLoaded -= NoteStars;
     }
 
     /// <summary>The 0-based place of a star total on the board: a star a place, first place from 99 stars.</summary>
@@ -96,7 +96,6 @@ public sealed class LeaderboardView : Component, IRecyclingListSource
 
     private bool TryToShowBeforeNextLevel(Action resume)
     {
-        var gc = GameController.Instance;
         if (!Enabled || isPlaying || gc is null || gc.State != States.win) return false;
         var every = Math.Max(1, RemoteConfigsLoader.LeaderboardConfig.globalEveryWins);
         if (gc.loadedData.gamesWin % every != 0) return false;
@@ -230,11 +229,11 @@ public sealed class LeaderboardView : Component, IRecyclingListSource
     {
         if (rvButton is not null) rvButton.interactable = false;
         var gained = playerScoreEnd - playerScoreStart;
-        GameController.Instance?.BuyWithRV(() =>
+        gc?.BuyWithRV(() =>
         {
             RvUse.Raise();
             rvsWatched++;
-            if (GameController.Instance is { } gc) gc.Stars += gained;
+            if (gc is not null) gc.Stars += gained;
             playerScoreEnd += gained;
             StartCoroutine(CountStars(gained));
         }, LeaderboardController.RvId, "rv watched: leaderboard double stars");

@@ -36,9 +36,11 @@ public static class BaseBuilder
         if (ui.DrawLayer is { } drawLayer)
         {
             var open = Kit.Button(drawLayer.transform, "BaseBtn", "Base/title", Palette.Green, PanelParts.TopRight, new Vector2(-30, -800), new Vector2(300, 96),
-                () => OpenFromDrawScreen(ui), IconShape.Home, 38);
+                () => OpenFromDrawScreen(ui, gc), IconShape.Home, 38);
             open.gameObject.SetActive(false);
-            drawLayer.AddComponent<BaseEntryButton>().button = open.gameObject;
+            var entry = drawLayer.AddComponent<BaseEntryButton>();
+            entry.button = open.gameObject;
+            entry.gc = gc;
         }
 
         if (ui.Panel<BasePanel>() is { } panel)
@@ -54,9 +56,9 @@ public static class BaseBuilder
 
     // The base button of the drawing screen does what the fight tab's second press does, so that
     // press then leads back to the drawing.
-    private static void OpenFromDrawScreen(UIManager ui)
+    private static void OpenFromDrawScreen(UIManager ui, GameController gc)
     {
-        if (GameController.Instance is not { State: States.draw } gc) return;
+        if (gc.IsDestroyed || gc.State != States.draw) return;
         gc.SwitchBase(true);
         if (ui.Tabs?.ovrl_startTab?.multiTab is { } multi) multi.currState = 1;
     }
@@ -66,10 +68,11 @@ public static class BaseBuilder
 public sealed class BaseEntryButton : Component
 {
     public GameObject? button;
+    [NonSerialized] public GameController? gc;
 
     protected override void Update()
     {
-        var show = TileManager.Enabled && GameController.Instance is { State: States.draw, dataLoaded: true } gc && gc.loadedData.gamesWin > 0;
+        var show = TileManager.Enabled && gc is { State: States.draw, dataLoaded: true } && gc.loadedData.gamesWin > 0;
         if (button is not null && button.activeSelf != show) button.SetActive(show);
     }
 }

@@ -12,7 +12,11 @@ public sealed class BaseModule : IGameModule
     public void Install(GameScope scope)
     {
         var tiles = scope.AddManager<TileManager>("TileManager");
-        scope.At(InstallStage.Controller, () => scope.Controller.baseManager = tiles);
+        scope.At(InstallStage.Controller, () =>
+        {
+            scope.Controller.baseManager = tiles;
+            tiles.gc = scope.Controller;
+        });
         scope.AddTabPanel<BasePanel>();
         scope.At(InstallStage.Screens, () => BaseBuilder.Build(scope.Ui, scope.Controller));
     }

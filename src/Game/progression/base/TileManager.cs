@@ -59,15 +59,18 @@ public sealed class TileManager : Component
     [NonSerialized] private int _ownBuildingIndex = 1;
     [NonSerialized] private bool _laidOut;
 
+    /// <summary>The level's controller, handed over by the module's installer; without one the grid keeps its own building count.</summary>
+    [NonSerialized] public GameController? gc;
+
     public static bool Enabled => FeatureManager.Config is { } f && (bool)f.baseEnabled;
 
     /// <summary>The building offered next (1 on a new record: building 0 is the decks).</summary>
     public int currBuildingIndex
     {
-        get => GameController.Instance?.loadedData.currBuildingIndex ?? _ownBuildingIndex;
+        get => gc?.loadedData.currBuildingIndex ?? _ownBuildingIndex;
         set
         {
-            if (GameController.Instance is { } gc) gc.loadedData.currBuildingIndex = value;
+            if (gc is not null) gc.loadedData.currBuildingIndex = value;
             else _ownBuildingIndex = value;
         }
     }
@@ -82,7 +85,6 @@ public sealed class TileManager : Component
 
     protected override void Start()
     {
-        var gc = GameController.Instance;
         gc?.uiManager?.BaseLayerShown.Listen(ReturnToBase, this);
         if (!Enabled)
         {
@@ -98,7 +100,7 @@ public sealed class TileManager : Component
     // Back on the base screen through the tabs (base, shop, fight tab): its camera and state come back with it.
     private void ReturnToBase()
     {
-        if (!Enabled || GameController.Instance is not { } gc) return;
+        if (!Enabled || gc is null) return;
         gc.drawingCamera?.SetActive(false);
         if (baseCamera is not null && baseCamera) baseCamera.gameObject.SetActive(true);
         gc.State = Inkbrawl.Game.Core.States.basebuild;
@@ -106,7 +108,7 @@ public sealed class TileManager : Component
 
     protected override void OnDestroy()
     {
-        if (GameController.Instance is { } gc) gc.OnDataLoaded -= LayOut;
+        if (gc is not null) gc.OnDataLoaded -= LayOut;
     }
 
     // Another screen took over: the base camera must not cover it.
@@ -118,7 +120,7 @@ public sealed class TileManager : Component
 
     public void LayOut()
     {
-        if (GameController.Instance is { } gc) gc.OnDataLoaded -= LayOut;
+        if (gc is not null) gc.OnDataLoaded -= LayOut;
         var m = matrix;
         rows = m.GetLength(0);
         cols = m.GetLength(1);
@@ -206,7 +208,7 @@ public sealed class TileManager : Component
 
     protected override void Update()
     {
-        if (!_laidOut || GameController.Instance is not { State: Inkbrawl.Game.Core.States.basebuild }) return;
+        if (!_laidOut || gc is not { State: Inkbrawl.Game.Core.States.basebuild }) return;
         if (!Input.GetMouseButtonDown(0)) return;
         var p = Input.mousePosition;
         if (InterfaceHitTest.IsOverUI(new Vector2(p.X, p.Y))) return;
@@ -256,7 +258,7 @@ public sealed class TileManager : Component
         if (BaseGrid.IsRoom(val)) currBuildingIndex += 1;
         UpdateInv();
         Construct(objMatrix[z, x]);
-        GameController.Instance?.Save();
+        gc?.Save();
         return true;
     }
 

@@ -5,6 +5,10 @@ public sealed class LeaderboardModule : IGameModule
 {
     public string Name => "leaderboard";
 
-    public void Install(GameScope scope) =>
-        scope.At(InstallStage.Screens, () => scope.Provide(LeaderboardScreensBuilder.Build(scope.Ui)));
+    public void Install(GameScope scope) => scope.At(InstallStage.Screens, () =>
+    {
+        var board = LeaderboardScreensBuilder.Build(scope.Ui);
+        board.gc = scope.Controller;
+        scope.Provide(board);
+    });
 }

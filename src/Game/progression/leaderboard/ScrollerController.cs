@@ -47,7 +47,8 @@ public sealed class ScrollerController : Component, IRecyclingListSource
     [NonSerialized] public int damagePoints;
     [NonSerialized] private RectTransform? _coinsFrom;
     [NonSerialized] private bool _shown;
-    [NonSerialized] private GameController? _gc;
+    /// <summary>The level's controller, handed over by the module's installer; without one the board never opens.</summary>
+    [NonSerialized] public GameController? gc;
     [NonSerialized] private Tween? _pulse;
     [NonSerialized] private Action? _resume;
 
@@ -69,9 +70,8 @@ public sealed class ScrollerController : Component, IRecyclingListSource
     protected override void Start()
     {
         Kit.SetActive(panel, false);
-        _gc = GameController.Instance;
         // After the chest room (which opens first when it has its keys).
-        _gc?.BeforeNextLevel.Add(TryToShowBeforeNextLevel, owner: this, order: 20);
+        gc?.BeforeNextLevel.Add(TryToShowBeforeNextLevel, owner: this, order: 20);
         if (!Enabled) return;
         playerFlag = CountryFlags.FromLocale();
         var session = LeaderboardSession.Get;
@@ -92,7 +92,6 @@ public sealed class ScrollerController : Component, IRecyclingListSource
     /// <summary>Before the next level: shows the board after a win once the player has played enough, and holds the flow until continue.</summary>
     private bool TryToShowBeforeNextLevel(Action resume)
     {
-        var gc = GameController.Instance;
         if (_shown || !Enabled || gc is null || gc.State != States.win) return false;
         if (Config.enableAfterLevels >= gc.loadedData.gamesPlayed) return false;
         _resume = resume;
@@ -279,7 +278,7 @@ public sealed class ScrollerController : Component, IRecyclingListSource
         var resume = _resume;
         _resume = null;
         if (resume is not null) resume();
-        else GameController.Instance?.NextLevel();
+        else gc?.NextLevel();
     }
 
     // ---- list source ----

@@ -30,7 +30,8 @@ public sealed class OfflineEarningsView : Component
     /// <summary>Coins paid by the last claim of this view (0 until claimed).</summary>
     [NonSerialized] public int claimedCoins;
 
-    [NonSerialized] private GameController? _gc;
+    /// <summary>The level's controller, handed over by the module's installer; without one the view never opens.</summary>
+    [NonSerialized] public GameController? gc;
     [NonSerialized] private EngineHost? _host;
     [NonSerialized] private bool _closed;
 
@@ -39,17 +40,16 @@ public sealed class OfflineEarningsView : Component
     protected override void Start()
     {
         Kit.SetActive(view, false);
-        _gc = GameController.Instance;
-        if (_gc is null) return;
+        if (gc is null) return;
         _host = EngineHost.Current;
         if (_host is not null) _host.Quitting += NoteClosed;
-        if (_gc.dataLoaded) Check();
-        else _gc.OnDataLoaded += Check;
+        if (gc.dataLoaded) Check();
+        else gc.OnDataLoaded += Check;
     }
 
     protected override void OnDestroy()
     {
-        if (_gc is not null) _gc.OnDataLoaded -= Check;
+        if (gc is not null) gc.OnDataLoaded -= Check;
         if (_host is not null) _host.Quitting -= NoteClosed;
         // Every fight reloads the scene: the player was here until now.
         NoteClosed(flush: false);
@@ -65,7 +65,7 @@ public sealed class OfflineEarningsView : Component
     // An offer left unclaimed keeps its start, so its hours keep adding up to the cap.
     private void NoteClosed(bool flush)
     {
-        if (_gc is null || IsShown || _closed) return;
+        if (gc is null || IsShown || _closed) return;
         StoredSettings.SetString(LastTimeClosedKey, OfflineEarnings.Encode(Time.now));
         // On the way out the record was saved already; the store must still reach the disk.
         if (flush) StoredSettings.Save();
@@ -73,7 +73,7 @@ public sealed class OfflineEarningsView : Component
 
     public void Check()
     {
-        if (_gc is not null) _gc.OnDataLoaded -= Check;
+        if (gc is not null) gc.OnDataLoaded -= Check;
         var stored = StoredSettings.GetString(LastTimeOpenedKey, "");
         if (stored.Length > 0) lastTimeOpened = OfflineEarnings.Decode(stored);
         if (lastTimeOpened == DateTime.MinValue) StoreNow();
@@ -85,7 +85,7 @@ public sealed class OfflineEarningsView : Component
             StoreNow();
         }
 
-        var d = GameController.Instance?.loadedData;
+        var d = gc?.loadedData;
         earningsLvl = d is not null && d.upgrades.Count > 0 ? d.upgrades[0] : 1;
         if (earningsLvl < 2) return;
 
@@ -111,7 +111,7 @@ public sealed class OfflineEarningsView : Component
             rewardCoins = OfflineEarnings.Coins(earningsLvl, span, hourlyCoinsPerLevel, maxHoursOffline);
             if (coinsText is not null) coinsText.text = rewardCoins.ToString(CultureInfo.InvariantCulture);
         }
-        else if (!garage || GameController.Instance?.State == States.menu)
+        else if (!garage || gc?.State == States.menu)
         {
             PromoHelper.Show();
             Log.Info("SHOW CrossPromo 3");
@@ -150,7 +150,7 @@ public sealed class OfflineEarningsView : Component
 
     private void Pay(int coins, UIParticlePlayer? particles, string log)
     {
-        GameController.Instance?.GiveCoins(coins, CoinSource.offline);
+        gc?.GiveCoins(coins, CoinSource.offline);
         claimedCoins = coins;
         StoreNow();
         particles?.PlayPS();

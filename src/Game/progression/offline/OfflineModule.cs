@@ -5,6 +5,10 @@ public sealed class OfflineModule : IGameModule
 {
     public string Name => "offline";
 
-    public void Install(GameScope scope) =>
-        scope.At(InstallStage.Screens, () => scope.Provide(OfflineScreensBuilder.Build(scope.Ui)));
+    public void Install(GameScope scope) => scope.At(InstallStage.Screens, () =>
+    {
+        var view = OfflineScreensBuilder.Build(scope.Ui);
+        view.gc = scope.Controller;
+        scope.Provide(view);
+    });
 }

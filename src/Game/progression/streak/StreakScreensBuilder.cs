@@ -22,7 +22,7 @@ public static class StreakScreensBuilder
         var layer = Kit.Full(root, "WinStreakLayer");
         var screen = layer.gameObject.AddComponent<WinStreakScreen>();
         streak.winStreakPanel = screen;
-        foreach (var t in new[] { ui.win_extraMoneyCaption, ui.rnkup_extraMoneyCaption, FinishCaption() })
+        foreach (var t in new[] { ui.win_extraMoneyCaption, ui.rnkup_extraMoneyCaption, ui.Multiplier?.coinsCaption })
             if (t is not null) screen.totalMoneyTexts.Add(t);
 
         var flame = Flame(layer.transform, "Flame", Centre, new Vector2(300, 380), 170f, out var number, WinStreakScreen.FlameRestScale);
@@ -42,9 +42,6 @@ public static class StreakScreensBuilder
         screen.saveStreakButton = keep;
         return streak;
     }
-
-    private static Text? FinishCaption() =>
-        UIManager.Instance?.Multiplier?.coinsCaption;
 
     /// <summary>A little flame pill with the streak count: its text's parent is the badge.</summary>
     private static Text Badge(Transform parent, Vector2 anchor, Vector2 pos)
