@@ -58,6 +58,12 @@ public sealed class UIFocus
     /// <summary>The focus is on screen: a key moved it and the pointer has not been used since.</summary>
     public bool Shown { get; private set; }
 
+    /// <summary>
+    /// The last move found nothing that way and scrolled the list the focus is in instead; the
+    /// widgets it brought into view can be reached once the interface is laid out again (next frame).
+    /// </summary>
+    public bool Scrolled { get; private set; }
+
     /// <summary>The pointer took over: the focus stays where it was, unseen, until a key moves it again.</summary>
     public void Hide() => Shown = false;
 
@@ -93,8 +99,9 @@ public sealed class UIFocus
     /// <paramref name="start"/> when that is reachable, else on the first widget in reading order.
     /// Returns the focused widget, or null when nothing can be reached.
     /// </summary>
-    public Selectable? Move(FocusMove move, Selectable? start = null)
+    public Selectable? Move(FocusMove move, Selectable? start = null, bool scroll = true)
     {
+        Scrolled = false;
         if (Shown && ShownTarget() is { } current)
         {
             if (current is Slider slider && move is FocusMove.Left or FocusMove.Right)
@@ -106,6 +113,7 @@ public sealed class UIFocus
             var list = Reachable();
             var next = Neighbour(current, move, list);
             if (next is not null) Focused = next;
+            else if (scroll && ScrollToward(current, move)) Scrolled = true;
             return Focused;
         }
         return ShowOn(start);
@@ -179,6 +187,27 @@ public sealed class UIFocus
             }
         }
         return best;
+    }
+
+    // Brings more of the focused widget's list into view that way: most of a view's length.
+    private static bool ScrollToward(Selectable from, FocusMove move)
+    {
+        var vertical = move is FocusMove.Up or FocusMove.Down;
+        if (move is FocusMove.Next or FocusMove.Previous) return false;
+        for (var t = from.transform.parent; t is not null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<ScrollRect>() is not { } list || !list.isActiveAndEnabled || list.content is not { } content) continue;
+            if (vertical ? !list.vertical : !list.horizontal) continue;
+            var view = list.ViewRect.screenRect;
+            var perUnit = MathF.Max(MathF.Abs(content.transform.lossyScale.X), 1e-4f);
+            var units = 0.6f * (vertical ? view.height : view.width) / perUnit / MathF.Max(list.scrollSensitivity, 1e-3f);
+            // A wheel turned towards the player scrolls down (or to the right).
+            var toward = move is FocusMove.Down or FocusMove.Right ? -units : units;
+            var before = content.anchoredPosition;
+            list.OnScroll(new PointerEventData { scrollDelta = new Vector2(0, toward) });
+            return content.anchoredPosition != before;
+        }
+        return false;
     }
 
     private int IndexOf(Selectable s)

@@ -24,6 +24,7 @@ public sealed class MenuKeys : Component
     [NonSerialized] private Image? _ring;
     [NonSerialized] private Canvas? _canvas;
     [NonSerialized] private bool _editingLastFrame;
+    [NonSerialized] private FocusMove? _retry;
 
     protected override void Awake()
     {
@@ -44,10 +45,18 @@ public sealed class MenuKeys : Component
         var input = host.Input;
         if (input.PointerDown || input.PointerDelta != Vector2.Zero) focus.Hide();
         if (_editingLastFrame || InFight() || KeyBindings.Current.TakesKeys) return;
+        // A move that scrolled a list goes on once the list has moved: onto what came into view.
+        if (_retry is { } again)
+        {
+            _retry = null;
+            var was = focus.Focused;
+            if (focus.Move(again, scroll: false) is { } moved && moved != was) Log.Info($"focus: {moved.name}");
+        }
         var move = Pressed(input);
         if (move is not { } m) return;
         var start = SubmitKey.Find(UISystem.Of(host), FindObjectsOfType<Button>());
         if (focus.Move(m, start) is { } now) Log.Info($"focus: {now.name}");
+        if (focus.Scrolled) _retry = m;
     }
 
     protected override void LateUpdate()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Inkbrawl.Engine;
-using static Inkbrawl.Game.Screens.PanelParts;
 
 namespace Inkbrawl.Game.Screens;
 
@@ -18,24 +17,24 @@ public sealed class ControlsPage : Component
 
     public static ControlsPage Build(Transform layer, Action back)
     {
-        var (card, _) = Kit.Card(layer, "ControlsCard", "KEYS", Centre, new Vector2(0, -40), new Vector2(900, 1200), Palette.Blue);
+        var (card, _) = Kit.Card(layer, "ControlsCard", "KEYS", At.Centre.Offset(0, -40).Size(900, 1200), Palette.Blue);
         var self = card.gameObject.AddComponent<ControlsPage>();
-        Kit.IconButton(card.transform, "Close", IconShape.ArrowLeft, Palette.InkSoft, TopRight, new Vector2(30, 30), 110, back);
+        Kit.IconButton(card.transform, "Close", IconShape.ArrowLeft, Palette.InkSoft, At.TopRight.Offset(30, 30).Square(110), back);
         for (var i = 0; i < Actions.Length; i++)
         {
             var action = Actions[i];
-            var row = Kit.Rect(card.transform, "Key" + action, Top, new Vector2(0, -170 - 120 * i), new Vector2(740, 100));
-            Kit.Label(row.transform, "Label", KeyBindings.Label(action), Palette.Heading * 0.7f, Palette.Ink, Left, Vector2.Zero, new Vector2(400, 90), TextAnchor.MiddleLeft);
-            var b = Kit.Button(row.transform, "KeyButton", "", Palette.Teal, Right, Vector2.Zero, new Vector2(300, 100), () => self.Capture(action));
+            var row = Kit.Rect(card.transform, "Key" + action, At.Top.Offset(0, -170 - 120 * i).Size(740, 100));
+            Kit.Label(row.transform, "Label", KeyBindings.Label(action), Palette.Heading * 0.7f, Palette.Ink, At.Left.Size(400, 90), TextAnchor.MiddleLeft);
+            var b = Kit.Button(row.transform, "KeyButton", "", Palette.Teal, At.Right.Size(300, 100), () => self.Capture(action));
             self._keys[i] = Kit.FillLabel(b.transform, "Key", "", Palette.Body, Color.white, 12f);
         }
-        self._status = Kit.Label(card.transform, "Status", "Press a key button, then the new key", Palette.Small, Palette.InkSoft, Top, new Vector2(0, -650), new Vector2(760, 60));
+        self._status = Kit.Label(card.transform, "Status", "Press a key button, then the new key", Palette.Small, Palette.InkSoft, At.Top.Offset(0, -650).Size(760, 60));
         var fixedKeys = UIBuilder.Label(card.transform, "FixedKeys",
             "Always: arrows and the D-pad drive and move between buttons, Enter presses, Escape goes back, F11 fullscreen, F12 screenshot",
             Palette.Small, Palette.InkSoft);
-        fixedKeys.rectTransform.Place(Top, new Vector2(0, -790), new Vector2(760, 180));
+        fixedKeys.rectTransform.Place(At.Top.Offset(0, -790).Size(760, 180));
         fixedKeys.wrap = true;
-        Kit.Button(card.transform, "Defaults", "DEFAULTS", Palette.InkSoft, Bottom, new Vector2(0, 70), new Vector2(420, 110), self.Reset, IconShape.None, 44);
+        Kit.Button(card.transform, "Defaults", "DEFAULTS", Palette.InkSoft, At.Bottom.Offset(0, 70).Size(420, 110), self.Reset, IconShape.None, 44);
         self.ShowKeys();
         card.gameObject.SetActive(false);
         return self;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Inkbrawl.Engine;
-using static Inkbrawl.Game.Screens.PanelParts;
 
 namespace Inkbrawl.Game.Screens;
 
@@ -22,10 +21,10 @@ public sealed class SettingsPanel : UIPanel
     {
         var layer = Kit.Full(canvas, "SettingsLayer");
         Kit.Shade(layer.transform);
-        var (card, _) = Kit.Card(layer.transform, "DialogueBG", "SETTINGS", Centre, new Vector2(0, -40), new Vector2(900, 1560), Palette.Blue);
+        var (card, _) = Kit.Card(layer.transform, "DialogueBG", "SETTINGS", At.Centre.Offset(0, -40).Size(900, 1560), Palette.Blue);
         layer.gameObject.AddComponent<PanelPop>().target = card.rectTransform;
         _main = card.gameObject;
-        Kit.IconButton(card.transform, "Close", IconShape.Cross, Palette.Red, TopRight, new Vector2(30, 30), 110, ui.HideSettings);
+        Kit.IconButton(card.transform, "Close", IconShape.Cross, Palette.Red, At.TopRight.Offset(30, 30).Square(110), ui.HideSettings);
 
         var settings = PlayerSettings.Current;
         VolumeRow.Build(card.transform, "MusicVolume", "Music", -150, settings.Music, settings.SetMusic);
@@ -38,26 +37,26 @@ public sealed class SettingsPanel : UIPanel
         var palette = ToggleRow(card.transform, "ToggleColorBlind", "Colour-blind colours", -880, on => SidePalette.Current.Set(on));
         palette.SetIsOnWithoutNotify(SidePalette.Current.ColorBlind);
 
-        Kit.Label(card.transform, "NameLabel", "Name", Palette.Body, Palette.InkSoft, Top, new Vector2(-290, -990), new Vector2(160, 100), TextAnchor.MiddleLeft);
-        var input = UIBuilder.InputField(card.transform, "NameInput", "Type your name", new Vector2(400, 100), 16);
-        input.GetComponent<RectTransform>()!.Place(Top, new Vector2(10, -990), new Vector2(400, 100));
+        Kit.Label(card.transform, "NameLabel", "Name", Palette.Body, Palette.InkSoft, At.Top.Offset(-290, -990).Size(160, 100), TextAnchor.MiddleLeft);
+        var input = UIBuilder.InputField(card.transform, "NameInput", "Type your name", new Vector2(380, 100), 16);
+        input.GetComponent<RectTransform>()!.Place(At.Top.Offset(-10, -990).Size(380, 100));
         input.targetGraphic!.GetComponent<Image>()!.outlineColor = Palette.Ink;
         input.onSubmit.AddListener(_ => ui.SubmitName());
         settings_TextBox = input;
-        Kit.Button(card.transform, "NameOK", "SAVE", Palette.Green, Top, new Vector2(300, -990), new Vector2(180, 100), ui.SubmitName);
+        Kit.Button(card.transform, "NameOK", "SAVE", Palette.Green, At.Top.Offset(280, -990).Size(180, 100), ui.SubmitName);
 
-        Kit.Button(card.transform, "Language", "LANGUAGE", Palette.Teal, Top, new Vector2(-190, -1120), new Vector2(360, 110), ui.ShowLanguageScreen, IconShape.Flag, 44);
-        Kit.Button(card.transform, "Privacy", "PRIVACY", Palette.InkSoft, Top, new Vector2(190, -1120), new Vector2(360, 110), () => GameController.Instance?.ShowGDPR(), IconShape.Lock, 44);
-        Kit.Button(card.transform, "Controls", "KEYS", Palette.Blue, Top, new Vector2(-190, -1250), new Vector2(360, 110), ShowControls, IconShape.Lightning, 44);
-        Kit.Button(card.transform, "Quit", "QUIT", Palette.Red, Top, new Vector2(190, -1250), new Vector2(360, 110), Quit, IconShape.Cross, 44);
+        Kit.Button(card.transform, "Language", "LANGUAGE", Palette.Teal, At.Top.Offset(-190, -1120).Size(360, 110), ui.ShowLanguageScreen, IconShape.Flag, 44);
+        Kit.Button(card.transform, "Privacy", "PRIVACY", Palette.InkSoft, At.Top.Offset(190, -1120).Size(360, 110), () => GameController.Instance?.ShowGDPR(), IconShape.Lock, 44);
+        Kit.Button(card.transform, "Controls", "KEYS", Palette.Blue, At.Top.Offset(-190, -1250).Size(360, 110), ShowControls, IconShape.Key, 44);
+        Kit.Button(card.transform, "Quit", "QUIT", Palette.Red, At.Top.Offset(190, -1250).Size(360, 110), Quit, IconShape.Cross, 44);
 
         var terms = UIBuilder.Label(card.transform, "Links", "<link=\"https://example.com/privacy\"><color=#2F5BEA>Privacy policy</color></link>", Palette.Small, Palette.InkSoft);
-        terms.rectTransform.Place(Bottom, new Vector2(0, 100), new Vector2(600, 50));
+        terms.rectTransform.Place(At.Bottom.Offset(0, 100).Size(600, 50));
         terms.raycastTarget = true;
         terms.gameObject.AddComponent<HyperLinkOpener>();
 
         var ver = UIBuilder.Image(card.transform, "Version", Color.clear);
-        ver.rectTransform.Place(Bottom, new Vector2(0, 34), new Vector2(300, 56));
+        ver.rectTransform.Place(At.Bottom.Offset(0, 34).Size(300, 56));
         var verText = Kit.FillLabel(ver.transform, "Text", "v", Palette.Small, Palette.InkSoft);
         verText.fontStyle = FontStyle.Normal;
         ver.gameObject.AddComponent<VersionDisplay>().text = verText;
@@ -123,14 +122,14 @@ public sealed class SettingsPanel : UIPanel
 
     internal static Toggle ToggleRow(Transform card, string name, string label, float y, Action<bool> changed)
     {
-        var row = Kit.Rect(card, name, Top, new Vector2(0, y), new Vector2(740, 100));
-        Kit.Label(row.transform, "Label", label, Palette.Heading * 0.7f, Palette.Ink, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(500, 90), TextAnchor.MiddleLeft);
+        var row = Kit.Rect(card, name, At.Top.Offset(0, y).Size(740, 100));
+        Kit.Label(row.transform, "Label", label, Palette.Heading * 0.7f, Palette.Ink, At.Left.Size(500, 90), TextAnchor.MiddleLeft);
         var track = UIBuilder.Image(row.transform, "Background", Palette.PaperShade, ImageShape.RoundedRectangle, 50);
-        track.rectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(190, 100));
+        track.rectTransform.Place(At.Right.Size(190, 100));
         track.outlineColor = Palette.Ink;
         track.outlineWidth = 5;
         var knob = UIBuilder.Image(track.transform, "Checkmark", Palette.Green, ImageShape.Circle);
-        knob.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(80, 80));
+        knob.rectTransform.Place(At.Right.Offset(-10, 0).Square(80));
         knob.outlineColor = Palette.Ink;
         knob.outlineWidth = 4;
         knob.raycastTarget = false;

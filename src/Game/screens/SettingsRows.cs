@@ -1,6 +1,5 @@
 using System.Numerics;
 using Inkbrawl.Engine;
-using static Inkbrawl.Game.Screens.PanelParts;
 
 namespace Inkbrawl.Game.Screens;
 
@@ -11,16 +10,15 @@ public sealed class VolumeRow : Component
 
     public static Slider Build(Transform card, string name, string label, float y, int percent, Action<int> changed)
     {
-        var row = Kit.Rect(card, name, Top, new Vector2(0, y), new Vector2(740, 100));
-        Kit.Label(row.transform, "Label", label, Palette.Heading * 0.7f, Palette.Ink, Left, Vector2.Zero, new Vector2(240, 90), TextAnchor.MiddleLeft);
+        var row = Kit.Rect(card, name, At.Top.Offset(0, y).Size(740, 100));
+        Kit.Label(row.transform, "Label", label, Palette.Heading * 0.7f, Palette.Ink, At.Left.Size(240, 90), TextAnchor.MiddleLeft);
         var self = row.gameObject.AddComponent<VolumeRow>();
-        self._value = Kit.Label(row.transform, "Value", "", Palette.Body, Palette.Ink, Right, Vector2.Zero, new Vector2(130, 90), TextAnchor.MiddleRight);
-        var slider = Kit.Bar(row.transform, name + "Slider", Left, new Vector2(240, 0), new Vector2(300, 64), Palette.Blue, 100f);
+        self._value = Kit.Label(row.transform, "Value", "", Palette.Body, Palette.Ink, At.Right.Size(130, 90), TextAnchor.MiddleRight);
+        var slider = Kit.Bar(row.transform, name + "Slider", At.Left.Offset(240, 0).Size(300, 64), Palette.Blue, 100f);
         slider.transform.Find("Background")!.gameObject.GetComponent<Image>()!.raycastTarget = true;
         var area = UIBuilder.Rect("Handle Area", slider).Fill(8f);
         var knob = UIBuilder.Image(area.transform, "Handle", Palette.Paper, ImageShape.Circle);
-        knob.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(72, 72));
-        knob.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        knob.rectTransform.Place(At.Left.Square(72).Pivot(0.5f, 0.5f));
         knob.outlineColor = Palette.Ink;
         knob.outlineWidth = 5f;
         knob.raycastTarget = false;
@@ -51,12 +49,13 @@ public sealed class FrameCapRow : Component
 
     public static FrameCapRow Build(Transform card, float y)
     {
-        var row = Kit.Rect(card, "FrameCap", Top, new Vector2(0, y), new Vector2(740, 100));
+        var row = Kit.Rect(card, "FrameCap", At.Top.Offset(0, y).Size(740, 100));
         var self = row.gameObject.AddComponent<FrameCapRow>();
-        self._label = Kit.Label(row.transform, "Label", "Frame cap", Palette.Heading * 0.7f, Palette.Ink, Left, Vector2.Zero, new Vector2(360, 90), TextAnchor.MiddleLeft);
-        self._less = Kit.IconButton(row.transform, "Fewer", IconShape.Minus, Palette.InkSoft, Right, new Vector2(-305, 0), 80, () => self.Step(-1));
-        self._value = Kit.Label(row.transform, "Value", "", Palette.Body, Palette.Ink, Right, new Vector2(-95, 0), new Vector2(200, 90));
-        self._more = Kit.IconButton(row.transform, "More", IconShape.Plus, Palette.Green, Right, Vector2.Zero, 80, () => self.Step(1));
+        self._label = Kit.Label(row.transform, "Label", "Frame cap", Palette.Heading * 0.7f, Palette.Ink, At.Left.Size(360, 90), TextAnchor.MiddleLeft);
+        // Laid out like the interface size row below it, so the two line up.
+        self._less = Kit.IconButton(row.transform, "Fewer", IconShape.Minus, Palette.InkSoft, At.Right.Offset(-345, 0).Square(80), () => self.Step(-1));
+        self._value = Kit.Label(row.transform, "Value", "", Palette.Body, Palette.Ink, At.Right.Offset(-145, 0).Size(200, 90));
+        self._more = Kit.IconButton(row.transform, "More", IconShape.Plus, Palette.Green, At.Right.Offset(-40, 0).Square(80), () => self.Step(1));
         self.Step(0);
         return self;
     }

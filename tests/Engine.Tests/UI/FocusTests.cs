@@ -84,4 +84,33 @@ public sealed class FocusTests
         focus.Move(FocusMove.Down);
         Assert.Equal("Far", focus.Focused!.name);
     }
+
+    [Fact]
+    public void Moving_past_the_end_of_what_a_list_shows_scrolls_it_on_to_the_rest()
+    {
+        using var bed = new UITestBed();
+        var list = UIBuilder.ScrollView(bed.Root, "List", new Vector2(600, 500), true, 20);
+        list.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 500));
+        for (var i = 0; i < 10; i++)
+        {
+            var b = UIBuilder.Button(list.content!, $"Row{i}", $"Row {i}", new Vector2(560, 140));
+            b.gameObject.AddComponent<LayoutElement>().preferredHeight = 140;
+        }
+        bed.Host.RunFrames(2);
+        var focus = UIFocus.Of(bed.Host);
+        Assert.DoesNotContain(focus.Reachable(), b => b.name == "Row9"); // out of view: a click cannot reach it
+        focus.ShowOn(null);
+        Assert.Equal("Row0", focus.Focused!.name);
+        var scrolls = 0;
+        for (var i = 0; i < 30 && focus.Focused!.name != "Row9"; i++)
+        {
+            focus.Move(FocusMove.Down);
+            bed.Host.RunFrames(1);
+            if (!focus.Scrolled) continue;
+            scrolls++;
+            focus.Move(FocusMove.Down, scroll: false);
+        }
+        Assert.Equal("Row9", focus.Focused!.name);
+        Assert.InRange(scrolls, 1, 10);
+    }
 }
