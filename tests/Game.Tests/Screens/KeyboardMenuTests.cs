@@ -104,14 +104,16 @@ public sealed class KeyboardMenuTests
         }
     }
 
-    [Fact]
-    public void Escape_closes_the_developer_panel_without_opening_the_settings()
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.Return)] // its CLOSE is the main button while it is up
+    public void The_developer_panel_closes_by_keys_without_opening_the_settings(KeyCode key)
     {
         using var s = new ScreensTestScene(gamesWin: 3);
         var panel = FeatureManager.Instance!._debugPanel!;
         panel.ShowPanel();
         s.Host.RunFrames(2);
-        s.Host.PressKey(KeyCode.Escape);
+        s.Host.PressKey(key);
         s.Host.RunFrames(2);
         Assert.False(panel.IsShown);
         Assert.NotEqual(States.settings, s.GC.State);
