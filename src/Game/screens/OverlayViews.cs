@@ -22,8 +22,7 @@ public static class OverlayViews
     public static void BuildPreloader(ProgressBar? bar)
     {
         var canvas = UIBuilder.Canvas("PreloaderCanvas", 10);
-        var bg = UIBuilder.Image(canvas.transform, "Background", Palette.BlueDark);
-        bg.rectTransform.Fill();
+        var bg = Kit.Backdrop(canvas.transform, "Background", Palette.BlueDark);
         Logo(bg.transform, new Vector2(0, 220));
         var slider = Kit.Bar(bg.transform, "Bar", Bottom, new Vector2(0, 360), new Vector2(720, 70), Palette.Gold);
         var label = Kit.Label(bg.transform, "Loading", "Loading...", Palette.Body, Color.white, Bottom, new Vector2(0, 250), new Vector2(600, 70));
@@ -53,10 +52,12 @@ public static class OverlayViews
         top.rectTransform.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 1));
         top.rectTransform.pivot = new Vector2(0.5f, 0f);
         top.rectTransform.sizeDelta = Vector2.Zero;
+        top.coversWindow = true;
         var bottom = UIBuilder.Image(layer.transform, "Bottom", Palette.BlueDark);
         bottom.rectTransform.SetAnchors(new Vector2(0, 0), new Vector2(1, 0.5f));
         bottom.rectTransform.pivot = new Vector2(0.5f, 1f);
         bottom.rectTransform.sizeDelta = Vector2.Zero;
+        bottom.coversWindow = true;
         var logo = Kit.Rect(layer.transform, "LogoHolder", Centre, Vector2.Zero, new Vector2(900, 400));
         Logo(logo.transform, Vector2.Zero);
         var view = layer.gameObject.AddComponent<CurtainView>();
@@ -68,8 +69,7 @@ public static class OverlayViews
     private static void BuildSponsorBreak(Transform root)
     {
         var layer = Kit.Full(root, "SponsorBreak");
-        var bg = UIBuilder.Image(layer.transform, "Background", Palette.Hex(0x111427));
-        bg.rectTransform.Fill();
+        var bg = Kit.Backdrop(layer.transform, "Background", Palette.Hex(0x111427));
         var (card, title) = Kit.Card(layer.transform, "Card", "SPONSOR BREAK", Centre, new Vector2(0, 60), new Vector2(900, 1000), Palette.Purple);
         var ring = UIBuilder.Image(card.transform, "Ring", Palette.PaperShade, ImageShape.Circle);
         ring.rectTransform.Place(Top, new Vector2(0, -170), new Vector2(380, 380));
