@@ -102,7 +102,7 @@ public sealed class WinStreak : Component
     /// <summary>The end-of-fight screens report the result once they show it.</summary>
     public void OnGameFinished(bool isWin)
     {
-        // A fight given up is reported as lost at once and again by the lose screen: one fight, one mark.
+        // One fight gives one mark, however many result screens report it in the same moment.
         var now = Time.realtimeSinceStartup;
         if (now - lastCountedAt < 1f) return;
         lastCountedAt = now;
