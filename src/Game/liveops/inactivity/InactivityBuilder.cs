@@ -8,7 +8,7 @@ public static class InactivityBuilder
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static InactivityScreenController Build(UIManager ui, PublisherSquaresView squares)
+    public static InactivityScreenController Build(UIManager ui, PublisherSquaresView squares, GameController gc)
     {
         var root = ui.DrawLayer!.transform.parent!;
         var holder = Kit.Full(root, "InactivityScreen");
@@ -25,6 +25,7 @@ public static class InactivityBuilder
         var controller = anchor.gameObject.AddComponent<InactivityScreenController>();
         controller._root = group;
         controller._button = close;
+        controller.gc = gc;
         group.alpha = 0f;
         return controller;
     }

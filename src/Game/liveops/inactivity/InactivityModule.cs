@@ -6,5 +6,5 @@ public sealed class InactivityModule : IGameModule
     public string Name => "inactivity";
 
     public void Install(GameScope scope) =>
-        scope.At(InstallStage.Screens, () => scope.Provide(InactivityBuilder.Build(scope.Ui, scope.Require<PublisherSquaresView>())));
+        scope.At(InstallStage.Screens, () => scope.Provide(InactivityBuilder.Build(scope.Ui, scope.Require<PublisherSquaresView>(), scope.Controller)));
 }

@@ -19,6 +19,9 @@ public sealed class InactivityScreenController : Component
     public bool _isShowing;
     public bool IsActive;
 
+    /// <summary>The level's controller, handed over by the module's installer: a fight counts as the player being there.</summary>
+    [NonSerialized] public GameController? gc;
+
     public bool IsShowing => IsActive && _isShowing;
 
     protected override void Awake() => SetPanel(visible: false, blocks: false, interactive: false);
@@ -45,7 +48,7 @@ public sealed class InactivityScreenController : Component
     protected override void Update()
     {
         var now = Time.unscaledTime;
-        if (GameController.Instance?.State == States.play)
+        if (gc?.State == States.play)
         {
             _time = now;
             return;

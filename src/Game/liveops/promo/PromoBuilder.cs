@@ -8,15 +8,19 @@ public static class PromoBuilder
 {
     private static readonly Vector2 Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0f), BottomLeft = new(0f, 0f);
 
-    public static PublisherSquaresView Build(UIManager ui)
+    public static PublisherSquaresView Build(UIManager ui, GameController gc)
     {
         var root = ui.DrawLayer!.transform.parent!;
         var squares = Kit.Full(root, "PublisherSquares").gameObject.AddComponent<PublisherSquaresView>();
         squares.crossPromo = PromoCard(squares.transform, "CrossPromo", BottomLeft, new Vector2(30, 480), new Vector2(300, 300), "PLAY", Palette.Teal).gameObject;
         var native = PromoCard(squares.transform, "NativeSquare", BottomLeft, new Vector2(30, 480), new Vector2(300, 300), "AD", Palette.Purple);
         squares.nativeSquare = native.gameObject;
+        squares.gc = gc;
+        squares.ui = ui;
         squares.gameObject.AddComponent<NativeSquareController>();
-        squares.gameObject.AddComponent<PromoSquareHooks>();
+        var hooks = squares.gameObject.AddComponent<PromoSquareHooks>();
+        hooks.gc = gc;
+        hooks.ui = ui;
         return squares;
     }
 

@@ -6,5 +6,5 @@ public sealed class PromoModule : IGameModule
     public string Name => "promo";
 
     public void Install(GameScope scope) =>
-        scope.At(InstallStage.Screens, () => scope.Provide(PromoBuilder.Build(scope.Ui)));
+        scope.At(InstallStage.Screens, () => scope.Provide(PromoBuilder.Build(scope.Ui, scope.Controller)));
 }

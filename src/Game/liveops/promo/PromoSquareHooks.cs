@@ -8,13 +8,15 @@ namespace Inkbrawl.Game.LiveOps.Promo;
 /// </summary>
 public sealed class PromoSquareHooks : Component
 {
+    /// <summary>The level's controller and interface, handed over by the module's installer.</summary>
+    [NonSerialized] public GameController? gc;
+    [NonSerialized] public UIManager? ui;
+
     protected override void Start()
     {
-        var ui = UIManager.Instance;
         ui?.DrawLayerShown.Listen(PromoHelper.Show, this);
         ui?.SettingsHidden.Listen(PromoHelper.Show, this);
         ui?.PanelShowing.Listen(PromoHelper.Hide, this);
-        var gc = GameController.Instance;
         gc?.FightStarting.Listen(PromoHelper.Hide, this);
         if (gc?.drawSystem is { } draw)
         {

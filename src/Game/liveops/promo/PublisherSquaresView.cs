@@ -10,11 +10,15 @@ public sealed class PublisherSquaresView : Component
 {
     public GameObject? crossPromo, nativeSquare, mediumRectangle;
 
+    /// <summary>The level's controller and interface, handed over by the module's installer; without them the squares stay off the drawing screen.</summary>
+    [NonSerialized] public GameController? gc;
+    [NonSerialized] public UIManager? ui;
+
     protected override void LateUpdate()
     {
         var s = ZephrinService.Instance;
         // The squares belong to the draw screen; a fight or a result screen never shows them.
-        var drawing = GameController.Instance?.State == States.draw && UIManager.Instance?.DrawLayer is { activeInHierarchy: true };
+        var drawing = gc?.State == States.draw && ui?.DrawLayer is { activeInHierarchy: true };
         Kit.SetActive(crossPromo, s.CrossPromoVisible && drawing);
         Kit.SetActive(nativeSquare, s.NativeSquare.Visible && drawing);
         var mrec = s.MediumRectangle;
