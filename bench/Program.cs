@@ -5,6 +5,7 @@ using Inkbrawl.Bench.Level;
 using Inkbrawl.Bench.Physics;
 using Inkbrawl.Bench.Render;
 using Inkbrawl.Bench.Save;
+using Inkbrawl.Bench.Startup;
 
 // Every benchmark, one line each (a new one is added here); names on the command line pick some
 // (a trailing '*' matches a prefix). They run and list in name order.
@@ -28,6 +29,8 @@ Benchmark[] benchmarks =
     new SaveLoadBench(),
     new SaveWriteBench(),
     new SettingsSaveBench(),
+    new FirstFightBench(),
+    new FirstFrameBench(),
 ];
 var all = benchmarks.OrderBy(b => b.Name, StringComparer.Ordinal).ToList();
 

@@ -24,12 +24,12 @@ public class RenderFrameBench : Benchmark
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            if (!OnPath("xvfb-run")) throw new InvalidOperationException("the render benchmark needs a display or xvfb-run");
+            if (!GameProcess.OnPath("xvfb-run")) throw new InvalidOperationException("the render benchmark needs a display or xvfb-run");
             psi.FileName = "xvfb-run";
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
         else psi.FileName = "dotnet";
-        foreach (var a in new[] { FindGame(), "--bench-render", "--bench-frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bench-scene", Scene })
+        foreach (var a in new[] { GameProcess.FindGame(), "--bench-render", "--bench-frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bench-scene", Scene })
             psi.ArgumentList.Add(a);
         using var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
         var errors = game.StandardError.ReadToEndAsync();
@@ -43,19 +43,4 @@ public class RenderFrameBench : Benchmark
         var r = doc.RootElement;
         return new BenchResult(Name, r.GetProperty("mean_ms").GetDouble(), r.GetProperty("p99_ms").GetDouble(), r.GetProperty("alloc_bytes_per_op").GetDouble());
     }
-
-    /// <summary>The game's build next to this one (same configuration), found from the repository root.</summary>
-    private static string FindGame()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Inkbrawl.sln"))) dir = dir.Parent;
-        if (dir is null) throw new InvalidOperationException("repository root not found");
-        var dll = Path.Combine(dir.FullName, "src", "Desktop", "bin", config, "net10.0", "Inkbrawl.dll");
-        if (!File.Exists(dll)) throw new InvalidOperationException($"build the game first: {dll} is missing");
-        return dll;
-    }
-
-    private static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(p => File.Exists(Path.Combine(p, tool)));
 }

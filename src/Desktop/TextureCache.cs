@@ -127,6 +127,9 @@ internal sealed class TextureCache : IDisposable
         return rt;
     }
 
+    /// <summary>Icons asked for whose textures are made at the next frame's start (drawn as shapes until then).</summary>
+    public bool IconsPending => _wanted.Count > 0;
+
     /// <summary>Renders the icon textures asked for last frame; call outside any drawing pass.</summary>
     public void PrepareIcons()
     {

@@ -6,27 +6,54 @@ using RColor = Raylib_cs.Color;
 namespace Inkbrawl.Desktop;
 
 /// <summary>Paints the interface's draw list. The list is in pixels from the bottom left; the window's y points down.</summary>
-internal sealed class UIRenderer
+internal sealed class UIRenderer : IDisposable
 {
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
     private readonly UIDrawList _list = new();
     private readonly UIBatchOrder _batch = new();
+    private readonly UILayerCache _cache = new();
+    // Cached so a drawn frame allocates nothing.
+    private readonly Action _drawRecorded;
+    private int _recordHeight, _recordCount;
+    private readonly List<(float X0, float Y0, float X1, float Y1)> _boxes = new();
 
     public UIRenderer(FontSet fonts, TextureCache textures)
     {
         _fonts = fonts;
         _textures = textures;
+        _drawRecorded = DrawRecorded;
     }
 
     public int CommandsLastFrame { get; private set; }
 
-    public void Draw(EngineHost host, int height)
+    /// <summary>Frames in which the kept interface picture stood for some of the commands (see <see cref="UILayerCache"/>).</summary>
+    public int ReusedFrames => _cache.ReusedFrames;
+
+    public void Draw(EngineHost host, int width, int height)
     {
         UISystem.Of(host).BuildDrawList(_list);
         CommandsLastFrame = _list.Count;
-        var clipped = false;
         var cmds = _list.AsSpan();
+        var (shown, record) = _cache.Next(cmds, width, height);
+        if (record > 0)
+        {
+            _recordHeight = height;
+            _recordCount = record;
+            _cache.Record(cmds, record, _drawRecorded, Boxes(cmds[..record], height));
+            // An icon drawn as shapes while its picture was made: keep nothing stale.
+            if (_textures.IconsPending) _cache.Forget();
+            shown = record;
+        }
+        else if (shown > 0) _cache.Lay();
+        DrawCommands(cmds[shown..], height);
+    }
+
+    private void DrawRecorded() => DrawCommands(_list.AsSpan()[.._recordCount], _recordHeight);
+
+    private void DrawCommands(ReadOnlySpan<UIDrawCommand> cmds, int height)
+    {
+        var clipped = false;
         var start = 0;
         // Clips change what every later command may touch: runs between them are reordered on their own.
         for (var i = 0; i <= cmds.Length; i++)
@@ -38,6 +65,17 @@ internal sealed class UIRenderer
         }
         if (clipped) Raylib.EndScissorMode();
     }
+
+    /// <summary>A box (window pixels, y down) round the pixels of each command that draws.</summary>
+    private List<(float X0, float Y0, float X1, float Y1)> Boxes(ReadOnlySpan<UIDrawCommand> cmds, int height)
+    {
+        _boxes.Clear();
+        foreach (ref readonly var cmd in cmds)
+            if (cmd.kind is not (UIDrawKind.ClipPush or UIDrawKind.ClipPop)) _boxes.Add(Bounds(cmd, height));
+        return _boxes;
+    }
+
+    public void Dispose() => _cache.Dispose();
 
     private static bool ChangesClip(in UIDrawCommand cmd) =>
         cmd.kind is UIDrawKind.ClipPush or UIDrawKind.ClipPop

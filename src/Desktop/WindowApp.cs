@@ -118,6 +118,7 @@ internal sealed class Window : IDisposable
     private TextureCache _textures = null!;
     private WorldRenderer _world = null!;
     private UIRenderer _ui = null!;
+    private bool _firstFrameDrawn;
     private bool _fullscreen;
     private bool _vsync;
     private int _targetFps = -1;
@@ -382,6 +383,12 @@ internal sealed class Window : IDisposable
             else if (WindowKey(host, script, KeyCode.F12))
                 shotPath = Path.Combine(shots, $"inkbrawl-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             if (!DrawFrame(host, shotPath)) exit = 1;
+            if (!_firstFrameDrawn)
+            {
+                // The start-up benchmark times the window by this line.
+                _firstFrameDrawn = true;
+                Log.Info($"window: first frame {StartupClock.MillisecondsSinceStart():0} ms after the process started");
+            }
             if (shotPath is not null) ClearLibraryCaptures();
             if (script is { Finished: true } || Application.quitRequested) break;
         }
@@ -426,7 +433,7 @@ internal sealed class Window : IDisposable
         // Let the driver start on the world while the interface is built.
         Rlgl.DrawRenderBatchActive();
         GlFlush.Now();
-        _ui.Draw(host, h);
+        _ui.Draw(host, w, h);
         if (_overlay.On) _overlay.Draw(host, _fonts, _world.ShapesLastFrame + _ui.CommandsLastFrame, h);
         if (Reload?.Last is { } reloaded) ReloadCard.Draw(_fonts, reloaded, host.Clock.UnscaledTime, w, h);
         if (host.Settings.LastSaveError is { } saveError) SaveNotice.Draw(_fonts, saveError, w, h);
@@ -551,6 +558,7 @@ internal sealed class Window : IDisposable
     public void Dispose()
     {
         _world?.Dispose();
+        _ui?.Dispose();
         _textures?.Dispose();
         _fonts?.Dispose();
         UIFont.Metrics = new ApproximateFontMetrics();

@@ -19,6 +19,7 @@ public class EngineHost : IDisposable
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<Action> _fixedStepHooks = new();
     private FileLogSink? _fileLog;
+    private object?[] _slots = [];
 
     public EngineHost(EngineOptions? options = null)
     {
@@ -52,6 +53,18 @@ public class EngineHost : IDisposable
 
     /// <summary>The running host (per thread when several run, as in parallel tests).</summary>
     public static EngineHost? Current => _threadCurrent ?? _globalCurrent;
+
+    /// <summary>
+    /// Values that class-wide slots keep for this host, by slot number (the game's per-host
+    /// singletons): an array read, where a table keyed by host cost a lookup on every access.
+    /// </summary>
+    public object? GetSlot(int slot) => (uint)slot < (uint)_slots.Length ? _slots[slot] : null;
+
+    public void SetSlot(int slot, object? value)
+    {
+        if (slot >= _slots.Length) Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
+        _slots[slot] = value;
+    }
 
     public static EngineHost RequireCurrent() =>
         Current ?? throw new InvalidOperationException("no engine host is running");

@@ -32,6 +32,9 @@ public static class BalancingRun
         /// <summary>Managed heap after a full collection: once the first attempt is over (content loaded), and at the end.</summary>
         public double heapMbStart;
         public double heapMbEnd;
+        /// <summary>Managed memory allocated by the whole run, and the collections it caused (the heap figures' own left out).</summary>
+        public double allocatedMb;
+        public int collections;
         /// <summary>Saves that could not be written (a full disk, a read-only folder).</summary>
         public int failedSaves;
         public string? lastSaveError;
@@ -46,6 +49,9 @@ public static class BalancingRun
     {
         var summary = new Summary();
         var watch = Stopwatch.StartNew();
+        var allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
+        var collectionsAtStart = GC.CollectionCount(0);
+        var measuring = 0;
         // A run on a folder that holds progress carries on from the latest time the save remembers.
         using var host = new HeadlessHost(dataDir, seed, StoredProgress.ClockStart(dataDir), contentRoot);
         host.MakeCurrent();
@@ -84,7 +90,12 @@ public static class BalancingRun
             host.AdvanceWallClock(TimeSpan.FromSeconds(Math.Max(0f, betweenSeconds)));
             output.WriteLine(Line(r));
             host.Settings.Flush();
-            if (done == 1) summary.heapMbStart = HeapMb();
+            if (done == 1)
+            {
+                var before = GC.CollectionCount(0);
+                summary.heapMbStart = HeapMb();
+                measuring += GC.CollectionCount(0) - before;
+            }
         };
         // A stuck level (no scene, no cart) must not hang the run.
         var frameBudget = ((long)fights + (only?.ReachBudget ?? 0)) * 20000 + 5000;
@@ -113,6 +124,8 @@ public static class BalancingRun
         if (done < fights && stopRequested?.Invoke() == true) Log.Warning($"balancing run interrupted after {done} of {fights} attempts");
         else if (done < fights) Log.Error($"balancing run stopped after {done} of {fights} attempts");
         summary.wallSeconds = watch.Elapsed.TotalSeconds;
+        summary.allocatedMb = (GC.GetTotalAllocatedBytes(precise: true) - allocatedAtStart) / (1024.0 * 1024.0);
+        summary.collections = GC.CollectionCount(0) - collectionsAtStart - measuring;
         summary.heapMbEnd = HeapMb();
         output.WriteLine(SummaryLine(summary));
         return summary;
@@ -130,8 +143,8 @@ public static class BalancingRun
         var blocks = string.Join(", ", s.blocks.Select(b => string.Format(CultureInfo.InvariantCulture,
             "\"{0}\": {1:0.###}", BlockLabel(b.Key), b.Value.wins / (double)Math.Max(1, b.Value.attempts))));
         return string.Format(CultureInfo.InvariantCulture,
-            "{{\"fights\": {0}, \"wins\": {1}, \"losses\": {2}, \"timeouts\": {3}, \"sim_seconds\": {4:0.##}, \"wall_seconds\": {5:0.###}, \"win_rate_by_levels\": {{{6}}}, \"heap_mb_start\": {7:0.0}, \"heap_mb_end\": {8:0.0}}}",
-            s.fights, s.wins, s.losses, s.timeouts, s.simSeconds, s.wallSeconds, blocks, s.heapMbStart, s.heapMbEnd);
+            "{{\"fights\": {0}, \"wins\": {1}, \"losses\": {2}, \"timeouts\": {3}, \"sim_seconds\": {4:0.##}, \"wall_seconds\": {5:0.###}, \"win_rate_by_levels\": {{{6}}}, \"alloc_mb\": {9:0.0}, \"collections\": {10}, \"heap_mb_start\": {7:0.0}, \"heap_mb_end\": {8:0.0}}}",
+            s.fights, s.wins, s.losses, s.timeouts, s.simSeconds, s.wallSeconds, blocks, s.heapMbStart, s.heapMbEnd, s.allocatedMb, s.collections);
     }
 
     private static double HeapMb()

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Inkbrawl.Engine;
 
 namespace Inkbrawl.Game.Core;
@@ -15,7 +14,8 @@ public sealed class HostLocal<T> : IContentCache where T : class
         public T? Value;
     }
 
-    private readonly ConditionalWeakTable<EngineHost, Box> _table = new();
+    // The host keeps each slot's box, so a finished host takes its values with it.
+    private readonly int _slot = HostSlots.Next();
     private readonly Func<T>? _create;
     private readonly Box _noHost = new();
 
@@ -51,8 +51,20 @@ public sealed class HostLocal<T> : IContentCache where T : class
     private Box Current()
     {
         var host = EngineHost.Current;
-        return host is null ? _noHost : _table.GetValue(host, _ => new Box());
+        if (host is null) return _noHost;
+        if (host.GetSlot(_slot) is Box box) return box;
+        box = new Box();
+        host.SetSlot(_slot, box);
+        return box;
     }
+}
+
+/// <summary>Slot numbers for <see cref="HostLocal{T}"/>, one per slot of any type.</summary>
+internal static class HostSlots
+{
+    private static int _next = -1;
+
+    public static int Next() => Interlocked.Increment(ref _next);
 }
 
 internal interface IContentCache

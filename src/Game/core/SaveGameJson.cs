@@ -22,7 +22,7 @@ public static class SaveGameJson
         NullValueHandling = NullValueHandling.Include,
         MissingMemberHandling = MissingMemberHandling.Ignore,
         Culture = CultureInfo.InvariantCulture,
-        Converters = { new StringEnumConverter(), new LocalDateTimeConverter() },
+        Converters = { new StringEnumConverter(), new LocalDateTimeConverter(), new GridRowsConverter() },
     };
 
     private static readonly JsonSerializer Writer = JsonSerializer.Create(Settings);
@@ -57,6 +57,36 @@ public static class SaveGameJson
         if (record is not null && record.FillRequiredMembers()) list.Add("null members replaced by new-record values");
         return record;
     }
+}
+
+/// <summary>
+/// The base grid written as rows of numbers, the same text the library's own array writer gives,
+/// without boxing each of its cells (a thousand objects on every save). Reading stays with
+/// <see cref="SaveGameReader"/>.
+/// </summary>
+public sealed class GridRowsConverter : JsonConverter<int[,]>
+{
+    public override bool CanRead => false;
+
+    public override void WriteJson(JsonWriter writer, int[,]? value, JsonSerializer serializer)
+    {
+        if (value is null)
+        {
+            writer.WriteNull();
+            return;
+        }
+        writer.WriteStartArray();
+        for (var i = 0; i < value.GetLength(0); i++)
+        {
+            writer.WriteStartArray();
+            for (var j = 0; j < value.GetLength(1); j++) writer.WriteValue(value[i, j]);
+            writer.WriteEndArray();
+        }
+        writer.WriteEndArray();
+    }
+
+    public override int[,] ReadJson(JsonReader reader, Type objectType, int[,]? existingValue, bool hasExistingValue, JsonSerializer serializer) =>
+        throw new NotSupportedException("the grid is read by the save reader");
 }
 
 /// <summary>

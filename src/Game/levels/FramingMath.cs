@@ -24,10 +24,11 @@ public static class FramingMath
     {
         if (points.Count == 0) return 0f;
         float min = points[0].X, max = points[0].X;
-        foreach (var p in points)
+        // Indexed: a foreach over the interface boxes an enumerator every frame.
+        for (var i = 1; i < points.Count; i++)
         {
-            min = MathF.Min(min, p.X);
-            max = MathF.Max(max, p.X);
+            min = MathF.Min(min, points[i].X);
+            max = MathF.Max(max, points[i].X);
         }
         return max - min;
     }
@@ -38,10 +39,10 @@ public static class FramingMath
         if (points.Count == 0) return Vector3.Zero;
         if (points.Count == 1) return points[0];
         Vector3 min = points[0], max = points[0];
-        foreach (var p in points)
+        for (var i = 1; i < points.Count; i++)
         {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
+            min = Vector3.Min(min, points[i]);
+            max = Vector3.Max(max, points[i]);
         }
         return (min + max) * 0.5f;
     }

@@ -258,6 +258,13 @@ public sealed class ZephrinService
         var now = AdvertAvailable("rewarded video", false);
         if (_lastRvAvailable == now) return;
         _lastRvAvailable = now;
+        TellRvListeners(now);
+    }
+
+    // Apart from the check above: a captured value makes its closure at the method's start, and
+    // the check runs every frame.
+    private void TellRvListeners(bool now)
+    {
         foreach (var l in _rvLoadedListeners.ToArray()) Zephrin.RunListener(() => l(now), "video availability listener");
     }
 

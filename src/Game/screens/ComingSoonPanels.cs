@@ -21,12 +21,12 @@ public abstract class ComingSoonPanel : TabPanel
     protected internal override GameObject Build(Transform canvas)
     {
         var layer = Kit.Backdrop(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
-        var (card, _) = Kit.Card(layer.transform, "Card", Title, Centre, new Vector2(0, 40), new Vector2(940, 1200), Colour);
+        var (card, _) = Kit.Card(layer.transform, "Card", Title, At.Centre.Offset(0, 40).Size(940, 1200), Colour);
         var ic = UIBuilder.Icon(card.transform, "Icon", TabIcon, Colour, 260);
-        ic.rectTransform.Place(Top, new Vector2(0, -200), new Vector2(260, 260));
+        ic.rectTransform.Place(At.Top.Offset(0, -200).Square(260));
         ic.raycastTarget = false;
-        Kit.Label(card.transform, "ComingSoon", "COMING SOON", Palette.Heading, Palette.Ink, Top, new Vector2(0, -500), new Vector2(820, 90));
-        var body = Kit.Label(card.transform, "Line", Line, Palette.Body, Palette.InkSoft, Top, new Vector2(0, -600), new Vector2(800, 130), TextAnchor.UpperCenter, bold: false);
+        Kit.Label(card.transform, "ComingSoon", "COMING SOON", Palette.Heading, Palette.Ink, At.Top.Offset(0, -500).Size(820, 90));
+        var body = Kit.Label(card.transform, "Line", Line, Palette.Body, Palette.InkSoft, At.Top.Offset(0, -600).Size(800, 130), TextAnchor.UpperCenter, bold: false);
         body.wrap = true;
         layer.gameObject.SetActive(false);
         BuildExtras(card.transform);

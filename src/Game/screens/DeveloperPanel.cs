@@ -17,10 +17,10 @@ public sealed class DeveloperPanel : UIPanel
     {
         var layer = Kit.Full(canvas, "DeveloperPanel");
         Kit.Shade(layer.transform);
-        var (card, _) = Kit.Card(layer.transform, "Card", "FEATURES", Centre, new Vector2(0, -40), new Vector2(960, 1600), Palette.InkSoft);
+        var (card, _) = Kit.Card(layer.transform, "Card", "FEATURES", At.Centre.Offset(0, -40).Size(960, 1600), Palette.InkSoft);
         var scroll = UIBuilder.ScrollView(card.transform, "List", new Vector2(880, 1260), true, 14);
-        scroll.GetComponent<RectTransform>()!.Place(Top, new Vector2(0, -140), new Vector2(880, 1260));
-        Kit.Button(card.transform, "Close", "CLOSE", Palette.Red, Bottom, new Vector2(0, 40), new Vector2(360, 110), Close);
+        scroll.GetComponent<RectTransform>()!.Place(At.Top.Offset(0, -140).Size(880, 1260));
+        Kit.Button(card.transform, "Close", "CLOSE", Palette.Red, At.Bottom.Offset(0, 40).Size(360, 110), Close);
         content = card.gameObject;
         shade = layer.transform.Find("Shade")!.gameObject;
         list = scroll.content!;
@@ -46,11 +46,10 @@ public sealed class DeveloperPanel : UIPanel
             var r = UIBuilder.Image(list.transform, row.FeatureName, Palette.PaperShade, ImageShape.RoundedRectangle, 24);
             r.rectTransform.sizeDelta = new Vector2(840, 90);
             r.gameObject.AddComponent<LayoutElement>().preferredHeight = 90;
-            var label = Kit.Label(r.transform, "Label", string.IsNullOrEmpty(row.Label) ? row.FeatureName : row.Label, Palette.Small, Palette.Ink,
-                Left, new Vector2(24, 0), new Vector2(660, 70), TextAnchor.MiddleLeft, bold: false);
+            var label = Kit.Label(r.transform, "Label", string.IsNullOrEmpty(row.Label) ? row.FeatureName : row.Label, Palette.Small, Palette.Ink, At.Left.Offset(24, 0).Size(660, 70), TextAnchor.MiddleLeft, bold: false);
             label.raycastTarget = false;
             var mark = UIBuilder.Image(r.transform, "Mark", Palette.PaperShade, ImageShape.RoundedRectangle, 20);
-            mark.rectTransform.Place(Right, new Vector2(-20, 0), new Vector2(110, 64));
+            mark.rectTransform.Place(At.Right.Offset(-20, 0).Size(110, 64));
             mark.outlineColor = Palette.Ink;
             mark.outlineWidth = 4;
             mark.raycastTarget = false;

@@ -31,11 +31,11 @@ public sealed class FightOverlay : UIPanel
         playerHPBar = pBar;
         enemyHPBar = eBar;
         var vs = UIBuilder.Image(layer.transform, "Versus", Palette.Gold, ImageShape.Circle);
-        vs.rectTransform.Place(Top, new Vector2(0, -50), new Vector2(130, 130));
+        vs.rectTransform.Place(At.Top.Offset(0, -50).Square(130));
         vs.outlineColor = Palette.Ink;
         vs.outlineWidth = Palette.Outline;
         vs.raycastTarget = false;
-        Kit.FillLabel(vs.transform, "Text", "VS", 56, Palette.Ink, 20);
+        Kit.FillLabel(vs.transform, "Text", "VS", fontSize: 56, Palette.Ink, inset: 20);
         var pulse = layer.gameObject.AddComponent<PulseObjects>();
         pulse.objectsToPulse.Add(vs.transform);
         var flagColors = new[] { Palette.Red, Palette.Blue, Palette.Green, Palette.Gold, Palette.Purple, Palette.Teal };
@@ -43,24 +43,24 @@ public sealed class FightOverlay : UIPanel
         for (var i = 0; i < flagColors.Length; i++)
         {
             var f = UIBuilder.Icon(flagHolder, "Flag" + i, IconShape.Flag, flagColors[i], 64);
-            f.rectTransform.Place(new Vector2(0, 1), new Vector2(16, -14), new Vector2(60, 60));
+            f.rectTransform.Place(At.TopLeft.Offset(16, -14).Square(60));
             f.raycastTarget = false;
             f.gameObject.SetActive(i == 0);
             play_enemyFlags.Add(f.gameObject);
         }
-        play_moneyCaption = Kit.Counter(layer.transform, "Coins", IconShape.Coin, Palette.Gold, Top, new Vector2(30, -230), new Vector2(280, 84));
+        play_moneyCaption = Kit.Counter(layer.transform, "Coins", IconShape.Coin, Palette.Gold, At.Top.Offset(30, -230).Size(280, 84));
         // Under the player's card, level with the coins, above the retry button; the streak badge takes the other side.
-        play_pointsCaption = Kit.Counter(layer.transform, "Points", IconShape.Star, Palette.Red, TopLeft, new Vector2(30, -230), new Vector2(250, 84));
+        play_pointsCaption = Kit.Counter(layer.transform, "Points", IconShape.Star, Palette.Red, At.TopLeft.Offset(30, -230).Size(250, 84));
         play_points = play_pointsCaption.transform.parent!.gameObject;
-        var restart = Kit.IconButton(layer.transform, "RestartBtn", IconShape.Home, Palette.InkSoft, TopLeft, new Vector2(30, -330), 110, GameFlow.Restart);
-        Kit.Label(restart.transform, "Caption", "RETRY", 28, Color.white, Bottom, new Vector2(0, -40), new Vector2(150, 36)).outlineWidth = 3;
+        var restart = Kit.IconButton(layer.transform, "RestartBtn", IconShape.Home, Palette.InkSoft, At.TopLeft.Offset(30, -330).Square(110), GameFlow.Restart);
+        Kit.Label(restart.transform, "Caption", "RETRY", fontSize: 28, Color.white, At.Bottom.Offset(0, -40).Size(150, 36)).outlineWidth = 3;
         play_restartBtn = restart.gameObject;
-        var boss = Kit.Box(layer.transform, "BossBanner", Palette.Red, Top, new Vector2(0, -340), new Vector2(400, 84), 42);
-        Kit.FillLabel(boss.transform, "Text", "BOSS", Palette.Body, Color.white, 8);
+        var boss = Kit.Box(layer.transform, "BossBanner", Palette.Red, At.Top.Offset(0, -340).Size(400, 84), radius: 42);
+        Kit.FillLabel(boss.transform, "Text", "BOSS", Palette.Body, Color.white, inset: 8);
         boss.raycastTarget = false;
         play_bossBanner = boss.gameObject;
         boss.gameObject.SetActive(false);
-        var swipe = Kit.Label(layer.transform, "SwipeHint", SwipeHint, Palette.Body, Color.white, Bottom, new Vector2(0, 120), new Vector2(800, 70));
+        var swipe = Kit.Label(layer.transform, "SwipeHint", SwipeHint, Palette.Body, Color.white, At.Bottom.Offset(0, 120).Size(800, 70));
         swipe.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.7f);
         swipe.outlineWidth = 4;
         play_driveHint = swipe;
@@ -72,18 +72,18 @@ public sealed class FightOverlay : UIPanel
 
     private static (Text name, RectTransform bar) FighterCard(Transform parent, string who, Vector2 anchor, Vector2 pos, Color color, TextAnchor align)
     {
-        var card = Kit.Box(parent, who + "Card", Palette.Paper, anchor, pos, new Vector2(410, 150), 36);
+        var card = Kit.Box(parent, who + "Card", Palette.Paper, At.Anchor(anchor).Offset(pos).Size(410, 150), radius: 36);
         card.raycastTarget = false;
         var left = align == TextAnchor.MiddleLeft;
-        var name = Kit.Label(card.transform, "Name", who, Palette.Body, Palette.Ink, Top, new Vector2(left ? 0 : 20, -12), new Vector2(left ? 360 : 300, 64), align);
-        var track = Kit.Box(card.transform, "HPTrack", Palette.PaperShade, Bottom, new Vector2(0, 22), new Vector2(360, 44), 22);
+        var name = Kit.Label(card.transform, "Name", who, Palette.Body, Palette.Ink, At.Top.Offset(left ? 0 : 20, -12).Size(left ? 360 : 300, 64), align);
+        var track = Kit.Box(card.transform, "HPTrack", Palette.PaperShade, At.Bottom.Offset(0, 22).Size(360, 44), radius: 22);
         track.raycastTarget = false;
         // The lag bar sits under the fill and shows the part just lost, paler, until it drains.
         var lag = UIBuilder.Image(track.transform, "HPLag", color, ImageShape.RoundedRectangle, 16);
         var fill = UIBuilder.Image(track.transform, "HP", color, ImageShape.RoundedRectangle, 16);
         foreach (var bar in new[] { lag, fill })
         {
-            bar.rectTransform.Place(new Vector2(left ? 0 : 1, 0.5f), new Vector2(left ? 6 : -6, 0), new Vector2(348, 32));
+            bar.rectTransform.Place(At.Anchor(left ? 0 : 1, 0.5f).Offset(left ? 6 : -6, 0).Size(348, 32));
             bar.raycastTarget = false;
         }
         fill.gameObject.AddComponent<SideColorImage>().enemy = !left;
@@ -102,7 +102,7 @@ public sealed class FightOverlay : UIPanel
     {
         var layer = Kit.Full(canvas, "WelcomeLayer");
         WelcomeLayer = layer.gameObject;
-        var t = Kit.Label(layer.transform, "Fight", "FIGHT!", 200, Palette.Gold, Centre, new Vector2(0, 200), new Vector2(900, 260));
+        var t = Kit.Label(layer.transform, "Fight", "FIGHT!", fontSize: 200, Palette.Gold, At.Centre.Offset(0, 200).Size(900, 260));
         t.outlineColor = Palette.Ink;
         t.outlineWidth = 10;
         var anim = layer.gameObject.AddComponent<Animator>();

@@ -13,12 +13,12 @@ public sealed class InterfaceSizeRow : Component
 
     public static void Build(Transform card, float y)
     {
-        var row = Kit.Rect(card, "InterfaceSize", Top, new Vector2(0, y), new Vector2(740, 110));
-        Kit.Label(row.transform, "Label", "Interface size", Palette.Heading * 0.7f, Palette.Ink, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(400, 90), TextAnchor.MiddleLeft);
+        var row = Kit.Rect(card, "InterfaceSize", At.Top.Offset(0, y).Size(740, 110));
+        Kit.Label(row.transform, "Label", "Interface size", Palette.Heading * 0.7f, Palette.Ink, At.Left.Size(400, 90), TextAnchor.MiddleLeft);
         var self = row.gameObject.AddComponent<InterfaceSizeRow>();
-        Kit.IconButton(row.transform, "Smaller", IconShape.Minus, Palette.InkSoft, new Vector2(1, 0.5f), new Vector2(-345, 0), 80, () => self.Step(-10));
-        self._value = Kit.Label(row.transform, "Value", "", Palette.Body, Palette.Ink, new Vector2(1, 0.5f), new Vector2(-175, 0), new Vector2(140, 90));
-        Kit.IconButton(row.transform, "Larger", IconShape.Plus, Palette.Green, new Vector2(1, 0.5f), new Vector2(-40, 0), 80, () => self.Step(10));
+        Kit.IconButton(row.transform, "Smaller", IconShape.Minus, Palette.InkSoft, At.Right.Offset(-345, 0).Square(80), () => self.Step(-10));
+        self._value = Kit.Label(row.transform, "Value", "", Palette.Body, Palette.Ink, At.Right.Offset(-175, 0).Size(140, 90));
+        Kit.IconButton(row.transform, "Larger", IconShape.Plus, Palette.Green, At.Right.Offset(-40, 0).Square(80), () => self.Step(10));
         self.Step(0);
     }
 

@@ -15,17 +15,17 @@ public sealed class LosePanel : UIPanel
     {
         var card = ResultCard(canvas, "GameoverLayer", "DEFEAT", Palette.Red, out var layer);
         var icon = UIBuilder.Icon(card.transform, "Icon", IconShape.Heart, Palette.Red, 260);
-        icon.rectTransform.Place(Top, new Vector2(0, -170), new Vector2(260, 260));
+        icon.rectTransform.Place(At.Top.Offset(0, -170).Square(260));
         // A crack through the heart.
         var crack = UIBuilder.Image(icon.transform, "Crack", Palette.Paper, ImageShape.RoundedRectangle, 6);
-        crack.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(6, 0), new Vector2(18, 230));
+        crack.rectTransform.Place(At.Centre.Offset(6, 0).Size(18, 230));
         crack.transform.localEulerAngles = new Vector3(0, 0, -18);
         crack.raycastTarget = false;
-        over_reason = Kit.Label(card.transform, "Reason", "Better luck next time!", Palette.Heading, Palette.Ink, Top, new Vector2(0, -480), new Vector2(820, 100));
-        Kit.Label(card.transform, "Tip", "Tip: a longer cart is harder to tip over.", Palette.Small, Palette.InkSoft, Top, new Vector2(0, -590), new Vector2(820, 60), bold: false);
-        var restart = Kit.Button(card.transform, "CenteredRestartBtn", "TRY AGAIN", Palette.Green, Bottom, new Vector2(0, 200), new Vector2(560, 160), GameFlow.Restart, IconShape.Play, 64);
+        over_reason = Kit.Label(card.transform, "Reason", "Better luck next time!", Palette.Heading, Palette.Ink, At.Top.Offset(0, -480).Size(820, 100));
+        Kit.Label(card.transform, "Tip", "Tip: a longer cart is harder to tip over.", Palette.Small, Palette.InkSoft, At.Top.Offset(0, -590).Size(820, 60), bold: false);
+        var restart = Kit.Button(card.transform, "CenteredRestartBtn", "TRY AGAIN", Palette.Green, At.Bottom.Offset(0, 200).Size(560, 160), GameFlow.Restart, IconShape.Play, fontSize: 64);
         over_centeredRestartBtn = restart.gameObject;
-        var giveUp = Kit.Button(card.transform, "GiveupBtn", "SKIP", Palette.InkSoft, Bottom, new Vector2(0, 50), new Vector2(300, 100), GameFlow.NextLevel);
+        var giveUp = Kit.Button(card.transform, "GiveupBtn", "SKIP", Palette.InkSoft, At.Bottom.Offset(0, 50).Size(300, 100), GameFlow.NextLevel);
         over_giveupBtn = giveUp.gameObject;
         layer.gameObject.SetActive(false);
         return layer.gameObject;

@@ -84,7 +84,7 @@ public sealed class MultiplierSelector : Component
     /// <summary>The screen whose widgets the multiplier works (none in a bare test rig).</summary>
     [NonSerialized] public MultiplierScreen? screen;
 
-    private static int BaseReward => Sprint1Container.Instance.currentCoinAmount;
+    private int BaseReward => screen?.ui?.currentCoinAmount ?? 0;
     private List<Transform> Points => path?.GetDirectionalArrows() ?? new List<Transform>();
 
     protected override void Start()

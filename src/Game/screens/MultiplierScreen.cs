@@ -286,7 +286,7 @@ public sealed class MultiplierScreen : UIPanel
 
         var r = UIManager.WinReward(w);
         ui.coinAmount = r;
-        Sprint1Container.Instance.currentCoinAmount = r;
+        ui.currentCoinAmount = r;
         GC?.SetExtraCoinsFinishRVMultiplier(r);
         // A win pays its stars whichever screen shows it.
         PayStars(d);

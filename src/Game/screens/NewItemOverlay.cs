@@ -13,12 +13,12 @@ public sealed class NewItemOverlay : UIPanel
 
     protected internal override GameObject Build(Transform canvas)
     {
-        var box = Kit.Box(canvas, "NewItemOverlay", Palette.Paper, Centre, new Vector2(0, 300), new Vector2(520, 420), 50);
-        Kit.Label(box.transform, "Title", "NEW ITEM!", Palette.Heading, Palette.Purple, Top, new Vector2(0, -24), new Vector2(440, 80));
+        var box = Kit.Box(canvas, "NewItemOverlay", Palette.Paper, At.Centre.Offset(0, 300).Size(520, 420), radius: 50);
+        Kit.Label(box.transform, "Title", "NEW ITEM!", Palette.Heading, Palette.Purple, At.Top.Offset(0, -24).Size(440, 80));
         var icon = UIBuilder.Icon(box.transform, "Icon", IconShape.Star, Palette.Gold, 180);
-        icon.rectTransform.Place(Centre, new Vector2(0, -10), new Vector2(180, 180));
+        icon.rectTransform.Place(At.Centre.Offset(0, -10).Square(180));
         shop_newItemOverlay_icon = icon;
-        shop_newItemOverlay_timer = Kit.Bar(box.transform, "Timer", Bottom, new Vector2(0, 30), new Vector2(420, 40), Palette.Purple, 3);
+        shop_newItemOverlay_timer = Kit.Bar(box.transform, "Timer", At.Bottom.Offset(0, 30).Size(420, 40), Palette.Purple, max: 3);
         shop_newItemOverlay = box.gameObject;
         box.gameObject.SetActive(false);
         return box.gameObject;

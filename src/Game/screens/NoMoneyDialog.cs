@@ -14,11 +14,11 @@ public sealed class NoMoneyDialog : UIPanel
     {
         var layer = Kit.Full(canvas, "NoMoneyDialog");
         Kit.Shade(layer.transform);
-        var (card, _) = Kit.Card(layer.transform, "Card", "OUT OF COINS", Centre, Vector2.Zero, new Vector2(860, 760), Palette.Gold);
-        Kit.IconButton(card.transform, "Close", IconShape.Cross, Palette.Red, TopRight, new Vector2(30, 30), 110, () => layer.gameObject.SetActive(false));
+        var (card, _) = Kit.Card(layer.transform, "Card", "OUT OF COINS", At.Centre.Size(860, 760), Palette.Gold);
+        Kit.IconButton(card.transform, "Close", IconShape.Cross, Palette.Red, At.TopRight.Offset(30, 30).Square(110), () => layer.gameObject.SetActive(false));
         var ic = UIBuilder.Icon(card.transform, "Icon", IconShape.Coin, Palette.Gold, 200);
-        ic.rectTransform.Place(Top, new Vector2(0, -150), new Vector2(200, 200));
-        var btn = Kit.Button(card.transform, "RvCoins", "+0", Palette.Green, Bottom, new Vector2(0, 90), new Vector2(560, 150), () => ui.ExtraCoinRV(2), IconShape.Play, 64);
+        ic.rectTransform.Place(At.Top.Offset(0, -150).Square(200));
+        var btn = Kit.Button(card.transform, "RvCoins", "+0", Palette.Green, At.Bottom.Offset(0, 90).Size(560, 150), () => ui.ExtraCoinRV(2), IconShape.Play, fontSize: 64);
         shop_RvButton2 = btn.gameObject;
         shop_RvButton2Caption = btn.transform.Find("Label")?.gameObject.GetComponent<Text>();
         layer.gameObject.SetActive(false);

@@ -7,7 +7,6 @@ namespace Inkbrawl.Game.Screens;
 /// <summary>The overlays above every screen: the sponsor break and the curtain (the developer panel between them); and the preloader.</summary>
 public static class OverlayViews
 {
-    private static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
 
     /// <summary>Overlays of the game scene.</summary>
     public static void BuildGameOverlay(UIManager ui)
@@ -24,8 +23,8 @@ public static class OverlayViews
         var canvas = UIBuilder.Canvas("PreloaderCanvas", 10);
         var bg = Kit.Backdrop(canvas.transform, "Background", Palette.BlueDark);
         Logo(bg.transform, new Vector2(0, 220));
-        var slider = Kit.Bar(bg.transform, "Bar", Bottom, new Vector2(0, 360), new Vector2(720, 70), Palette.Gold);
-        var label = Kit.Label(bg.transform, "Loading", "Loading...", Palette.Body, Color.white, Bottom, new Vector2(0, 250), new Vector2(600, 70));
+        var slider = Kit.Bar(bg.transform, "Bar", At.Bottom.Offset(0, 360).Size(720, 70), Palette.Gold);
+        var label = Kit.Label(bg.transform, "Loading", "Loading...", Palette.Body, Color.white, At.Bottom.Offset(0, 250).Size(600, 70));
         var view = bg.gameObject.AddComponent<PreloaderView>();
         view.bar = bar;
         view.slider = slider;
@@ -35,12 +34,12 @@ public static class OverlayViews
 
     private static void Logo(Transform parent, Vector2 pos)
     {
-        var card = Kit.Box(parent, "Logo", Palette.Paper, Centre, pos, new Vector2(860, 320), 70);
+        var card = Kit.Box(parent, "Logo", Palette.Paper, At.Centre.Offset(pos).Size(860, 320), radius: 70);
         card.transform.localEulerAngles = new Vector3(0, 0, 3);
-        var t = Kit.FillLabel(card.transform, "Title", "INKBRAWL", 170, Palette.Blue, 30);
+        var t = Kit.FillLabel(card.transform, "Title", "INKBRAWL", fontSize: 170, Palette.Blue, inset: 30);
         t.outlineColor = Palette.Ink;
         t.outlineWidth = 8;
-        var sub = Kit.Label(parent, "Tagline", "Draw it. Drive it. Smash it.", Palette.Body, Color.white, Centre, pos + new Vector2(0, -240), new Vector2(840, 70));
+        var sub = Kit.Label(parent, "Tagline", "Draw it. Drive it. Smash it.", Palette.Body, Color.white, At.Centre.Offset(pos + new Vector2(0, -240)).Size(840, 70));
         sub.outlineColor = new Color(0, 0, 0, 0.3f);
         sub.outlineWidth = 3;
     }
@@ -58,7 +57,7 @@ public static class OverlayViews
         bottom.rectTransform.pivot = new Vector2(0.5f, 1f);
         bottom.rectTransform.sizeDelta = Vector2.Zero;
         bottom.coversWindow = true;
-        var logo = Kit.Rect(layer.transform, "LogoHolder", Centre, Vector2.Zero, new Vector2(900, 400));
+        var logo = Kit.Rect(layer.transform, "LogoHolder", At.Centre.Size(900, 400));
         Logo(logo.transform, Vector2.Zero);
         var view = layer.gameObject.AddComponent<CurtainView>();
         view.top = top.rectTransform;
@@ -70,18 +69,18 @@ public static class OverlayViews
     {
         var layer = Kit.Full(root, "SponsorBreak");
         var bg = Kit.Backdrop(layer.transform, "Background", Palette.Hex(0x111427));
-        var (card, title) = Kit.Card(layer.transform, "Card", "SPONSOR BREAK", Centre, new Vector2(0, 60), new Vector2(900, 1000), Palette.Purple);
+        var (card, title) = Kit.Card(layer.transform, "Card", "SPONSOR BREAK", At.Centre.Offset(0, 60).Size(900, 1000), Palette.Purple);
         var ring = UIBuilder.Image(card.transform, "Ring", Palette.PaperShade, ImageShape.Circle);
-        ring.rectTransform.Place(Top, new Vector2(0, -170), new Vector2(380, 380));
+        ring.rectTransform.Place(At.Top.Offset(0, -170).Square(380));
         ring.outlineColor = Palette.Ink;
         ring.outlineWidth = Palette.Outline;
         var fill = UIBuilder.Image(ring.transform, "Fill", Palette.Gold, ImageShape.Circle);
         fill.rectTransform.Fill(18);
         fill.fillMethod = FillMethod.Radial360;
-        var count = Kit.FillLabel(ring.transform, "Seconds", "3", 160, Palette.Ink, 80);
-        var placement = Kit.Label(card.transform, "Placement", "", Palette.Body, Palette.InkSoft, Top, new Vector2(0, -600), new Vector2(800, 70), bold: false);
-        var note = Kit.Label(card.transform, "Note", "", Palette.Body, Palette.Ink, Top, new Vector2(0, -690), new Vector2(800, 70));
-        var close = Kit.Button(card.transform, "Close", "CLOSE", Palette.Red, Bottom, new Vector2(0, 60), new Vector2(400, 130), null, IconShape.Cross, 56);
+        var count = Kit.FillLabel(ring.transform, "Seconds", "3", fontSize: 160, Palette.Ink, inset: 80);
+        var placement = Kit.Label(card.transform, "Placement", "", Palette.Body, Palette.InkSoft, At.Top.Offset(0, -600).Size(800, 70), bold: false);
+        var note = Kit.Label(card.transform, "Note", "", Palette.Body, Palette.Ink, At.Top.Offset(0, -690).Size(800, 70));
+        var close = Kit.Button(card.transform, "Close", "CLOSE", Palette.Red, At.Bottom.Offset(0, 60).Size(400, 130), null, IconShape.Cross, fontSize: 56);
         var view = layer.gameObject.AddComponent<SponsorBreakView>();
         view.content = new[] { bg.gameObject, card.gameObject };
         view.fill = fill;

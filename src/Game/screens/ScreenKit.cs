@@ -228,7 +228,7 @@ public static class Kit
         return (card, t);
     }
 
-    // ---- positional forms, until every caller names its placement ----
+    // ---- positional forms (anchor, position, size), for the settings pages that still place their widgets this way ----
 
     public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size) => Rect(parent, name, new Placement(anchor, pos, size));
 

@@ -15,7 +15,6 @@ public static class ScreensBuilder
         RegisterHitTest();
         var canvas = UIBuilder.Canvas("UI", 10);
         var root = canvas.transform;
-        Sprint1Container.Instance.uiManager = ui;
         scope?.SetCanvas(root);
 
         ui.Draw = ui.AddPanel<DrawScreen>(root);

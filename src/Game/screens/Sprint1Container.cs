@@ -3,21 +3,15 @@ using Inkbrawl.Engine;
 namespace Inkbrawl.Game.Screens;
 
 /// <summary>
-/// The scene holder of what the fight, the win screens and the battle timer share: the win's base
-/// reward, the caption the coins fly to and the battle timer's objects. Each screen keeps its own widgets.
+/// The scene holder of what the fight, the win screens and the battle timer share: the caption the
+/// fight's coins fly to, how the enemy fell, and the battle timer's objects. Each screen keeps its own widgets.
 /// </summary>
 public sealed class Sprint1Container : Component
 {
     private static readonly HostLocal<Sprint1Container> _instance = new();
 
-    public UIManager? uiManager;
-
-    /// <summary>The win's base reward R, which the multiplier multiplies.</summary>
-    public int currentCoinAmount;
-
     /// <summary>The coins caption the fight's coins fly to and pulse (the win screen's, built by <see cref="MultiplierScreen"/>).</summary>
     public Text? coinCaptionText;
-    public Text? win_moneyCaption, chest_moneyCaption;
     public bool isEnemyFallenToWater;
 
     public BattleTimer? battleTimer;

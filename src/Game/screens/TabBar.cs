@@ -19,7 +19,7 @@ public sealed class TabBar : UIPanel
 
     protected internal override GameObject Build(Transform canvas)
     {
-        var bar = Kit.Box(canvas, "TabsPanel", Palette.Paper, Bottom, new Vector2(0, -30), new Vector2(1100, 250), 60);
+        var bar = Kit.Box(canvas, "TabsPanel", Palette.Paper, At.Bottom.Offset(0, -30).Size(1100, 250), radius: 60);
         ovrl_tabsPanel = bar.rectTransform;
         var tabs = ui.TabPanels.Where(p => p.TabName is not null)
             .Select(p => (Order: p.TabOrder, Name: p.TabName!, Label: p.TabLabel, Icon: p.TabIcon, Panel: p.root))
@@ -30,12 +30,12 @@ public sealed class TabBar : UIPanel
             var (order, name, label, icon, panel) = tabs[i];
             var start = order == 0;
             var size = start ? new Vector2(220, 180) : new Vector2(190, 160);
-            var b = Kit.Button(bar.transform, name, "", Palette.Blue, Centre, new Vector2((i - (tabs.Count - 1) * 0.5f) * 208, 30), size);
+            var b = Kit.Button(bar.transform, name, "", Palette.Blue, At.Centre.Offset((i - (tabs.Count - 1) * 0.5f) * 208, 30).Size(size));
             var ic = UIBuilder.Icon(b.transform, "Icon", icon, Color.white, size.Y * 0.5f);
-            ic.rectTransform.Place(Top, new Vector2(0, -16), new Vector2(size.Y * 0.5f, size.Y * 0.5f));
+            ic.rectTransform.Place(At.Top.Offset(0, -16).Square(size.Y * 0.5f));
             ic.raycastTarget = false;
             // A caption may reach into the gap between tabs, so a longer language stays readable.
-            var cap = Kit.Label(b.transform, "Caption", label, 36, Color.white, Bottom, new Vector2(0, 12), new Vector2(size.X + 14, 48));
+            var cap = Kit.Label(b.transform, "Caption", label, fontSize: 36, Color.white, At.Bottom.Offset(0, 12).Size(size.X + 14, 48));
             var tab = b.gameObject.AddComponent<TabButton>();
             tab.panel = panel?.GetComponent<RectTransform>();
             tab.caption = cap;

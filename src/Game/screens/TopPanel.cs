@@ -14,11 +14,11 @@ public sealed class TopPanel : UIPanel
 
     protected internal override GameObject Build(Transform canvas)
     {
-        var top = Kit.Rect(canvas, "TopPanel", Top, new Vector2(0, -24), new Vector2(1040, 120));
+        var top = Kit.Rect(canvas, "TopPanel", At.Top.Offset(0, -24).Size(1040, 120));
         ovrl_topPanel = top;
-        ovrl_moneyCaption = Kit.Counter(top.transform, "Coins", IconShape.Coin, Palette.Gold, Left, new Vector2(60, 0), new Vector2(330, 96));
-        ovrl_gemsCaption = Kit.Counter(top.transform, "Gems", IconShape.Gem, Palette.Teal, Left, new Vector2(470, 0), new Vector2(270, 96));
-        Kit.IconButton(top.transform, "Settings", IconShape.Gear, Palette.InkSoft, Right, new Vector2(-10, 0), 104, ui.ShowSettings);
+        ovrl_moneyCaption = Kit.Counter(top.transform, "Coins", IconShape.Coin, Palette.Gold, At.Left.Offset(60, 0).Size(330, 96));
+        ovrl_gemsCaption = Kit.Counter(top.transform, "Gems", IconShape.Gem, Palette.Teal, At.Left.Offset(470, 0).Size(270, 96));
+        Kit.IconButton(top.transform, "Settings", IconShape.Gear, Palette.InkSoft, At.Right.Offset(-10, 0).Square(104), ui.ShowSettings);
         ovrl_noMoney = FlashHint(top.transform, "NoMoney", "Not enough coins!", new Vector2(60, -120));
         ovrl_noGems = FlashHint(top.transform, "NoGems", "Not enough gems!", new Vector2(470, -120));
         return top.gameObject;

@@ -50,12 +50,8 @@ public sealed partial class UIManager
     /// <summary>The "+N" caption of the end-of-fight multiplier screen.</summary>
     public void SetFinishCoinsCaption(string text) => Multiplier?.SetFinishCoinsCaption(text);
 
-    /// <summary>The coins the win screen counts, picked-up coins included.</summary>
-    public int currentCoinAmount
-    {
-        get => Sprint1Container.Instance.currentCoinAmount;
-        set => Sprint1Container.Instance.currentCoinAmount = value;
-    }
+    /// <summary>The coins the win screen counts, picked-up coins included: the base reward the multiplier multiplies.</summary>
+    public int currentCoinAmount;
 }
 
 /// <summary>The triple-coin shower of the win panel: a burst that can be shown and replayed.</summary>

@@ -142,8 +142,7 @@ public sealed partial class UIManager
     public void UpdateCoinsVisual(int value)
     {
         var old = GC?.coins ?? value;
-        var s = Sprint1Container.Instance;
-        foreach (var t in new[] { Top?.ovrl_moneyCaption, s.chest_moneyCaption, s.win_moneyCaption, Fight?.play_moneyCaption })
+        foreach (var t in new[] { Top?.ovrl_moneyCaption, Fight?.play_moneyCaption })
             TweenNumber(t, 5, value, old, 2f, "{0}");
     }
 

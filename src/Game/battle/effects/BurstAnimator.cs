@@ -187,8 +187,7 @@ public sealed class CoinAnimScript : BurstAnimator
     protected override RectTransform? DefaultTarget()
     {
         var ui = UIManager.Instance;
-        var s = Sprint1Container.Instance;
-        return EffectsCanvas.Showing(ui?.Fight?.play_moneyCaption, s.win_moneyCaption, s.chest_moneyCaption, ui?.ovrl_moneyCaption)?.rectTransform;
+        return EffectsCanvas.Showing(ui?.Fight?.play_moneyCaption, ui?.ovrl_moneyCaption)?.rectTransform;
     }
 }
 

@@ -36,12 +36,12 @@ public sealed class PowerUpCardView : Component, IPointerDownHandler, IPointerUp
     /// <summary>The card under <paramref name="parent"/>, hidden until the offer shows it.</summary>
     public static PowerUpCardView Build(Transform parent, PowerUpCard card)
     {
-        var root = Kit.Rect(parent, "PowerUpCard", new Vector2(0.5f, 0.5f), Vector2.Zero, Size);
+        var root = Kit.Rect(parent, "PowerUpCard", At.Centre.Size(Size));
         var view = root.gameObject.AddComponent<PowerUpCardView>();
         view.card = card;
 
         // The face pulses gently; the root is moved every frame, so the pulse lives one level down.
-        var face = Kit.Box(root.transform, "Face", Palette.Paper, new Vector2(0.5f, 0.5f), Vector2.Zero, Size, 30);
+        var face = Kit.Box(root.transform, "Face", Palette.Paper, At.Centre.Size(Size), radius: 30);
         var pulse = face.gameObject.AddComponent<Animator>();
         var clip = new AnimationClip("Pulse", loop: true);
         clip.Track(AnimatedProperty.LocalScale)
@@ -49,9 +49,9 @@ public sealed class PowerUpCardView : Component, IPointerDownHandler, IPointerUp
         pulse.AddClip(clip);
         pulse.defaultClip = "Pulse";
 
-        var ribbon = Kit.Box(face.transform, "Ribbon", Palette.Purple, new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(Size.X, 46), 22);
+        var ribbon = Kit.Box(face.transform, "Ribbon", Palette.Purple, At.Top.Size(Size.X, 46), radius: 22);
         ribbon.raycastTarget = false;
-        var name = Kit.FillLabel(ribbon.transform, "Caption", "", 28, Color.white, 6);
+        var name = Kit.FillLabel(ribbon.transform, "Caption", "", fontSize: 28, Color.white, inset: 6);
         name.raycastTarget = false;
         view.caption = name;
 
@@ -67,12 +67,12 @@ public sealed class PowerUpCardView : Component, IPointerDownHandler, IPointerUp
         view.art = icon;
         card.cardArt = icon;
 
-        var badge = Kit.Box(face.transform, "Video", Palette.Green, new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(112, 44), 22);
+        var badge = Kit.Box(face.transform, "Video", Palette.Green, At.Bottom.Offset(0, 10).Size(112, 44), radius: 22);
         badge.raycastTarget = false;
         var play = UIBuilder.Icon(badge.transform, "Play", IconShape.Play, Color.white, 28);
         play.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(28, 28));
         play.raycastTarget = false;
-        var free = Kit.Label(badge.transform, "Text", "Common/free", 26, Color.white, new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(62, 36));
+        var free = Kit.Label(badge.transform, "Text", "Common/free", fontSize: 26, Color.white, At.Right.Offset(-10, 0).Size(62, 36));
         free.raycastTarget = false;
 
         root.gameObject.SetActive(false);

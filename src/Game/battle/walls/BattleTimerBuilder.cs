@@ -71,15 +71,15 @@ public static class BattleTimerBuilder
         var root = canvas.transform;
         timer.canvas = canvas.gameObject;
 
-        var badge = Kit.Box(root, "TimerUI", Palette.Red, Top, new Vector2(0, -430), new Vector2(190, 190), 95);
+        var badge = Kit.Box(root, "TimerUI", Palette.Red, At.Top.Offset(0, -430).Square(190), radius: 95);
         badge.raycastTarget = false;
-        timer.timerText = Kit.FillLabel(badge.transform, "Time", "", 120, Color.white, 18);
+        timer.timerText = Kit.FillLabel(badge.transform, "Time", "", fontSize: 120, Color.white, inset: 18);
         timer.timerText.raycastTarget = false;
         holder.timerUI = badge.gameObject;
 
-        var old = Kit.Box(root, "TimerUIOld", Palette.Ink, Top, new Vector2(0, -430), new Vector2(340, 130), 30, outline: false);
+        var old = Kit.Box(root, "TimerUIOld", Palette.Ink, At.Top.Offset(0, -430).Size(340, 130), radius: 30, outline: false);
         old.raycastTarget = false;
-        timer.timerTextOld = Kit.FillLabel(old.transform, "Time", "", 96, Color.white, 12);
+        timer.timerTextOld = Kit.FillLabel(old.transform, "Time", "", fontSize: 96, Color.white, inset: 12);
         timer.timerTextOld.raycastTarget = false;
         holder.timerUIOld = old.gameObject;
 
@@ -91,7 +91,7 @@ public static class BattleTimerBuilder
 
     private static Text Banner(Transform root, string name, string caption, Color color)
     {
-        var t = Kit.Label(root, name, caption, 130, color, Top, new Vector2(0, -560), new Vector2(1000, 170));
+        var t = Kit.Label(root, name, caption, fontSize: 130, color, At.Top.Offset(0, -560).Size(1000, 170));
         t.outlineColor = Palette.Ink;
         t.outlineWidth = 8;
         t.raycastTarget = false;

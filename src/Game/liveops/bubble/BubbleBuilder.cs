@@ -6,14 +6,14 @@ namespace Inkbrawl.Game.LiveOps.Bubble;
 /// <summary>Builds the floating reward bubble over the drawing screen, its controller and the coins that fly to the counter.</summary>
 public static class BubbleBuilder
 {
-    private static readonly Vector2 Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static FloatingRewardBubble Build(UIManager ui, GameController gc)
     {
         var root = ui.DrawLayer!.transform.parent!;
-        var holder = Kit.Rect(ui.DrawLayer!.transform, "RewardBubbleArea", Top, new Vector2(0, -360), new Vector2(1000, 320));
+        var holder = Kit.Rect(ui.DrawLayer!.transform, "RewardBubbleArea", At.Top.Offset(0, -360).Size(1000, 320));
         holder.pivot = Centre;
-        var bounds = Kit.Rect(holder.transform, "Bounds", Centre, Vector2.Zero, new Vector2(1000, 320));
+        var bounds = Kit.Rect(holder.transform, "Bounds", At.Centre.Size(1000, 320));
         var face = UIBuilder.Image(holder.transform, "RewardBubble", new Color(1f, 0.97f, 0.85f, 0.92f), ImageShape.Circle);
         face.rectTransform.Place(Centre, Vector2.Zero, new Vector2(180, 180));
         face.outlineColor = Palette.Gold;
@@ -25,7 +25,7 @@ public static class BubbleBuilder
         coin.rectTransform.Place(Centre, new Vector2(0, 30), new Vector2(70, 70));
         coin.outlineColor = Palette.Ink;
         coin.raycastTarget = false;
-        bubble.valueText = Kit.Label(face.transform, "Value", "+0", Palette.Small, Palette.Ink, Centre, new Vector2(0, -30), new Vector2(150, 50));
+        bubble.valueText = Kit.Label(face.transform, "Value", "+0", Palette.Small, Palette.Ink, At.Centre.Offset(0, -30).Size(150, 50));
         var rv = UIBuilder.Icon(face.transform, "RvIcon", IconShape.Play, Palette.Purple, 56);
         rv.rectTransform.Place(new Vector2(1f, 1f), new Vector2(6, 6), new Vector2(56, 56));
         rv.outlineColor = Palette.Ink;
@@ -34,7 +34,7 @@ public static class BubbleBuilder
         var button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         button.onClick.AddListener(bubble.TriggerRV);
-        var burst = Kit.Rect(root, "BubbleCoins", Centre, Vector2.Zero, new Vector2(10, 10));
+        var burst = Kit.Rect(root, "BubbleCoins", At.Centre.Square(10));
         bubble.coinBurst = burst.gameObject.AddComponent<UIParticlePlayer>();
         bubble.coinBurst.count = 24;
         face.gameObject.SetActive(false);
@@ -50,7 +50,7 @@ public static class BubbleBuilder
         if (UICollectableController.Instance is not null) return;
         var canvas = UIBuilder.Canvas("CollectableCanvas", 50);
         var c = canvas.gameObject.AddComponent<UICollectableController>();
-        var ps = Kit.Rect(canvas.transform, "Coins", Centre, Vector2.Zero, new Vector2(10, 10));
+        var ps = Kit.Rect(canvas.transform, "Coins", At.Centre.Square(10));
         c.coins = ps.gameObject.AddComponent<UIParticlePlayer>();
     }
 }

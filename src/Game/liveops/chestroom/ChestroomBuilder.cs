@@ -28,7 +28,7 @@ public static class ChestroomBuilder
         fly.raycastTarget = false;
         fly.gameObject.SetActive(false);
         c.uiFlyKey = fly;
-        var fx = Kit.Rect(canvas, "KeyFx", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        var fx = Kit.Rect(canvas, "KeyFx", At.Centre.Square(10));
         c.keyFx = fx.gameObject.AddComponent<UIParticlePlayer>();
         c.keyFx.shape = IconShape.Star;
         c.keyFx.count = 10;

@@ -28,7 +28,7 @@ public sealed class ChestroomKeysPanel : UIPanel
     protected internal override GameObject Build(Transform canvas)
     {
         _instance.Value = this;
-        var body = Kit.Box(canvas, "ChestroomKeys", new Color(0.12f, 0.14f, 0.28f, 0.86f), new Vector2(0f, 1f), _inSocket, new Vector2(330f, 110f), 50f);
+        var body = Kit.Box(canvas, "ChestroomKeys", new Color(0.12f, 0.14f, 0.28f, 0.86f), At.TopLeft.Offset(_inSocket).Size(330f, 110f), radius: 50f);
         body.raycastTarget = false;
         _content = body.rectTransform;
         keyImages = new Image[3];
@@ -44,7 +44,7 @@ public sealed class ChestroomKeysPanel : UIPanel
             keyImages[i] = key;
         }
         socket = keyImages[0].rectTransform;
-        var fx = Kit.Rect(body.transform, "Particles", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        var fx = Kit.Rect(body.transform, "Particles", At.Centre.Square(10));
         _particles = fx.gameObject.AddComponent<UIParticlePlayer>();
         _particles.shape = IconShape.Star;
         _particles.count = 10;

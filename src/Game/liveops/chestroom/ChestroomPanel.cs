@@ -83,13 +83,13 @@ public sealed class ChestroomPanel : UIPanel
         _content = Kit.Full(layer.transform, "Content");
         var content = _content.transform;
 
-        var title = Kit.Box(content, "Title", Palette.Purple, Top, new Vector2(0, -110), new Vector2(700, 130), 50);
-        var tt = Kit.FillLabel(title.transform, "Text", "Chests/title", Palette.Title * 0.7f, Color.white, 16);
+        var title = Kit.Box(content, "Title", Palette.Purple, At.Top.Offset(0, -110).Size(700, 130), radius: 50);
+        var tt = Kit.FillLabel(title.transform, "Text", "Chests/title", Palette.Title * 0.7f, Color.white, inset: 16);
         tt.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         tt.outlineWidth = 4f;
 
         // A sunburst behind the grand prize: thin rays around a point, so turning it spins them in place.
-        _prizeRays = Kit.Rect(content, "Rays", Top, new Vector2(0, -470), Vector2.Zero);
+        _prizeRays = Kit.Rect(content, "Rays", At.Top.Offset(0, -470).Size(Vector2.Zero));
         for (var r = 0; r < 12; r++)
         {
             var ray = UIBuilder.Image(_prizeRays.transform, "Ray" + r, new Color(1f, 0.85f, 0.35f, 0.22f));
@@ -97,17 +97,17 @@ public sealed class ChestroomPanel : UIPanel
             ray.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, r * MathF.PI / 12f);
             ray.raycastTarget = false;
         }
-        _topPrizeBox = Kit.Box(content, "TopPrize", Palette.Paper, Top, _topPrizeOutSocket, new Vector2(380, 380), 60).rectTransform;
+        _topPrizeBox = Kit.Box(content, "TopPrize", Palette.Paper, At.Top.Offset(_topPrizeOutSocket).Square(380), radius: 60).rectTransform;
         _topPrizeBox.GetComponent<Image>()!.raycastTarget = false;
-        _topPrizeCaption = Kit.Label(_topPrizeBox.transform, "Caption", "Chests/grandPrize", 40f, Palette.Ink, Top, new Vector2(0, -40), new Vector2(340, 60));
+        _topPrizeCaption = Kit.Label(_topPrizeBox.transform, "Caption", "Chests/grandPrize", fontSize: 40f, Palette.Ink, At.Top.Offset(0, -40).Size(340, 60));
         skins = ChestRoomSkinController.Create(_topPrizeBox.transform, new Vector2(260, 260));
         skins.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -20);
         _topPrizeCoin = UIBuilder.Icon(_topPrizeBox.transform, "Coin", IconShape.Coin, Palette.Gold, 180f);
         _topPrizeCoin.rectTransform.Place(Centre, new Vector2(0, 0), new Vector2(180, 180));
         _topPrizeCoin.outlineColor = Palette.Ink;
-        _topPrizeCoinText = Kit.Label(_topPrizeBox.transform, "CoinText", "0", 56f, Palette.Ink, Bottom, new Vector2(0, 50), new Vector2(300, 70));
+        _topPrizeCoinText = Kit.Label(_topPrizeBox.transform, "CoinText", "0", fontSize: 56f, Palette.Ink, At.Bottom.Offset(0, 50).Size(300, 70));
 
-        var keysRow = Kit.Rect(content, "Keys", Top, new Vector2(0, -760), new Vector2(420, 120));
+        var keysRow = Kit.Rect(content, "Keys", At.Top.Offset(0, -760).Size(420, 120));
         _keyImages = new Image[3];
         for (var i = 0; i < 3; i++)
         {
@@ -120,15 +120,15 @@ public sealed class ChestroomPanel : UIPanel
             key.raycastTarget = false;
             _keyImages[i] = key;
         }
-        _keysRewardedParticles = Kit.Rect(keysRow.transform, "KeysParticles", Centre, Vector2.Zero, new Vector2(10, 10)).gameObject.AddComponent<UIParticlePlayer>();
+        _keysRewardedParticles = Kit.Rect(keysRow.transform, "KeysParticles", At.Centre.Square(10)).gameObject.AddComponent<UIParticlePlayer>();
         _keysRewardedParticles.shape = IconShape.Key;
-        _keysRewardedParticles2 = Kit.Rect(content, "SkinParticles", Top, new Vector2(0, -470), new Vector2(10, 10)).gameObject.AddComponent<UIParticlePlayer>();
+        _keysRewardedParticles2 = Kit.Rect(content, "SkinParticles", At.Top.Offset(0, -470).Square(10)).gameObject.AddComponent<UIParticlePlayer>();
         _keysRewardedParticles2.shape = IconShape.Star;
         _keysRewardedParticles2.color = Palette.Purple;
         _keysRewardedParticles2.count = 24;
 
-        _gridBody = Kit.Rect(content, "Grid", Centre, new Vector2(0, -290), new Vector2(800, 720));
-        var grid = Kit.Box(_gridBody.transform, "Back", new Color(0.27f, 0.17f, 0.45f), Centre, Vector2.Zero, new Vector2(800, 720), 50);
+        _gridBody = Kit.Rect(content, "Grid", At.Centre.Offset(0, -290).Size(800, 720));
+        var grid = Kit.Box(_gridBody.transform, "Back", new Color(0.27f, 0.17f, 0.45f), At.Centre.Size(800, 720), radius: 50);
         grid.raycastTarget = false;
         _chestroomSlots = new ChestroomSlot[SlotCount];
         for (var i = 0; i < SlotCount; i++)
@@ -138,9 +138,9 @@ public sealed class ChestroomPanel : UIPanel
         }
 
         // Below the grid, with the back button under the video button when both are up.
-        _rvButton = Kit.Button(content, "MoreKeys", "Chests/moreKeys", Palette.Green, Bottom, new Vector2(0, 150), new Vector2(560, 140), OnRVPressed, IconShape.Play);
-        _backButton = Kit.Button(content, "Continue", "Common/continue", Palette.Blue, Bottom, new Vector2(0, 30), new Vector2(420, 100), OnExitPressed);
-        _noThanksButton = Kit.Button(content, "NoThanks", "Common/noThanks", Palette.InkSoft, Bottom, new Vector2(0, 30), new Vector2(420, 100), OnExitPressed);
+        _rvButton = Kit.Button(content, "MoreKeys", "Chests/moreKeys", Palette.Green, At.Bottom.Offset(0, 150).Size(560, 140), OnRVPressed, IconShape.Play);
+        _backButton = Kit.Button(content, "Continue", "Common/continue", Palette.Blue, At.Bottom.Offset(0, 30).Size(420, 100), OnExitPressed);
+        _noThanksButton = Kit.Button(content, "NoThanks", "Common/noThanks", Palette.InkSoft, At.Bottom.Offset(0, 30).Size(420, 100), OnExitPressed);
     }
 
     /// <summary>Opens the room for <paramref name="controller"/>'s keys; <paramref name="onClosed"/> runs as the player leaves.</summary>

@@ -35,20 +35,20 @@ public sealed class ChestroomSlot : Component
 
     public static ChestroomSlot Create(Transform parent, int index, Vector2 pos, float size)
     {
-        var rt = Kit.Rect(parent, "Chest" + index, new Vector2(0.5f, 0.5f), pos, new Vector2(size, size));
+        var rt = Kit.Rect(parent, "Chest" + index, At.Centre.Offset(pos).Square(size));
         var s = rt.gameObject.AddComponent<ChestroomSlot>();
         var glow = UIBuilder.Image(rt.transform, "Glow", new Color(1f, 0.9f, 0.45f, 0.35f), ImageShape.Circle);
         glow.rectTransform.Fill(-18f);
         glow.raycastTarget = false;
         s._xpGo = glow.gameObject;
 
-        var chest = Kit.Rect(rt.transform, "ChestBody", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+        var chest = Kit.Rect(rt.transform, "ChestBody", At.Centre.Square(size));
         s._chest = chest;
-        var body = Kit.Box(chest.transform, "Box", ChestColour, new Vector2(0.5f, 0f), new Vector2(0, size * 0.1f), new Vector2(size * 0.86f, size * 0.5f), 16f);
+        var body = Kit.Box(chest.transform, "Box", ChestColour, At.Bottom.Offset(0, size * 0.1f).Size(size * 0.86f, size * 0.5f), radius: 16f);
         body.raycastTarget = false;
-        var lid = Kit.Box(chest.transform, "Lid", ChestColour * 1.15f, new Vector2(0.5f, 0f), new Vector2(0, size * 0.56f), new Vector2(size * 0.9f, size * 0.3f), 30f);
+        var lid = Kit.Box(chest.transform, "Lid", ChestColour * 1.15f, At.Bottom.Offset(0, size * 0.56f).Size(size * 0.9f, size * 0.3f), radius: 30f);
         lid.raycastTarget = false;
-        var band = Kit.Box(chest.transform, "Band", BandColour, new Vector2(0.5f, 0f), new Vector2(0, size * 0.1f), new Vector2(size * 0.16f, size * 0.76f), 8f);
+        var band = Kit.Box(chest.transform, "Band", BandColour, At.Bottom.Offset(0, size * 0.1f).Size(size * 0.16f, size * 0.76f), radius: 8f);
         band.raycastTarget = false;
         var lockIcon = UIBuilder.Icon(chest.transform, "Lock", IconShape.Lock, Palette.Ink, size * 0.24f);
         lockIcon.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, size * 0.5f), new Vector2(size * 0.24f, size * 0.24f));
@@ -68,17 +68,17 @@ public sealed class ChestroomSlot : Component
         s._skinIcon.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, size * 0.06f), new Vector2(size * 0.7f, size * 0.7f));
         s._skinIcon.outlineColor = Palette.Ink;
         s._skinIcon.raycastTarget = false;
-        s._prize = Kit.Label(rt.transform, "Prize", "0", 52f, Color.white, new Vector2(0.5f, 0f), new Vector2(0, size * 0.1f), new Vector2(size, 70f));
+        s._prize = Kit.Label(rt.transform, "Prize", "0", fontSize: 52f, Color.white, At.Bottom.Offset(0, size * 0.1f).Size(size, 70f));
         s._prize.outlineColor = Palette.Ink;
         s._prize.outlineWidth = 4f;
         s._prize.raycastTarget = false;
 
-        s._keyAnimationPoint = Kit.Rect(rt.transform, "KeyPoint", new Vector2(0.5f, 0.5f), new Vector2(size * 0.6f, size * 0.9f), new Vector2(10, 10));
-        s._keySocket = Kit.Rect(rt.transform, "KeySocket", new Vector2(0.5f, 0.5f), new Vector2(0, size * 0.1f), new Vector2(10, 10));
-        s._openingParticle = Kit.Rect(rt.transform, "Opening", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10)).gameObject.AddComponent<UIParticlePlayer>();
+        s._keyAnimationPoint = Kit.Rect(rt.transform, "KeyPoint", At.Centre.Offset(size * 0.6f, size * 0.9f).Square(10));
+        s._keySocket = Kit.Rect(rt.transform, "KeySocket", At.Centre.Offset(0, size * 0.1f).Square(10));
+        s._openingParticle = Kit.Rect(rt.transform, "Opening", At.Centre.Square(10)).gameObject.AddComponent<UIParticlePlayer>();
         s._openingParticle.shape = IconShape.Star;
         s._openingParticle.color = Color.white;
-        s.particle = Kit.Rect(rt.transform, "SkinParticle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10)).gameObject.AddComponent<UIParticlePlayer>();
+        s.particle = Kit.Rect(rt.transform, "SkinParticle", At.Centre.Square(10)).gameObject.AddComponent<UIParticlePlayer>();
         s.particle.shape = IconShape.Star;
         s.particle.color = Palette.Purple;
         s.particle.gameObject.SetActive(false);

@@ -6,7 +6,7 @@ namespace Inkbrawl.Game.LiveOps.GlobalBoard;
 /// <summary>Builds the global board: the list of one hundred, the pinned player row, the buttons and the game-over parts.</summary>
 public static class GlobalBoardBuilder
 {
-    private static readonly Vector2 Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static LeaderboardView Build(UIManager ui, ScrollerController? localBoard)
     {
@@ -18,16 +18,16 @@ public static class GlobalBoardBuilder
         var screen = Kit.Full(shade.transform, "Screen");
         view.screen = screen;
 
-        var title = Kit.Box(screen.transform, "Title", Palette.Purple, Top, new Vector2(0, -120), new Vector2(800, 140), 50);
-        var tt = Kit.FillLabel(title.transform, "Text", "WorldStars/title", Palette.Title * 0.7f, Color.white, 16);
+        var title = Kit.Box(screen.transform, "Title", Palette.Purple, At.Top.Offset(0, -120).Size(800, 140), radius: 50);
+        var tt = Kit.FillLabel(title.transform, "Text", "WorldStars/title", Palette.Title * 0.7f, Color.white, inset: 16);
         tt.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         tt.outlineWidth = 4f;
-        var starsBox = Kit.Box(screen.transform, "Stars", Palette.Paper, Top, new Vector2(0, -290), new Vector2(300, 100), 50);
+        var starsBox = Kit.Box(screen.transform, "Stars", Palette.Paper, At.Top.Offset(0, -290).Size(300, 100), radius: 50);
         var star = UIBuilder.Icon(starsBox.transform, "Star", IconShape.Star, Palette.Gold, 76);
         star.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(76, 76));
         star.outlineColor = Palette.Ink;
         star.raycastTarget = false;
-        view.starCountText = Kit.Label(starsBox.transform, "Count", "+0", Palette.Heading, Palette.Ink, new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(170, 84), TextAnchor.MiddleLeft);
+        view.starCountText = Kit.Label(starsBox.transform, "Count", "+0", Palette.Heading, Palette.Ink, At.Left.Offset(110, 0).Size(170, 84), TextAnchor.MiddleLeft);
 
         var list = RecyclingListView.Create(screen, "List", new Vector2(960, 1050));
         list.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -50);
@@ -43,26 +43,26 @@ public static class GlobalBoardBuilder
         view.playerRow = pinned;
         view.playerRankPositionY = new[] { rowY };
 
-        var fx = Kit.Rect(screen.transform, "Effects", Centre, new Vector2(0, rowY), new Vector2(10, 10));
+        var fx = Kit.Rect(screen.transform, "Effects", At.Centre.Offset(0, rowY).Square(10));
         view.stars = fx.gameObject.AddComponent<UIParticlePlayer>();
         view.stars.shape = IconShape.Star;
         view.stars.count = 3;
-        var conf = Kit.Rect(screen.transform, "Confetti", Centre, new Vector2(0, rowY), new Vector2(10, 10));
+        var conf = Kit.Rect(screen.transform, "Confetti", At.Centre.Offset(0, rowY).Square(10));
         view.confetti = conf.gameObject.AddComponent<UIParticlePlayer>();
         view.confetti.shape = IconShape.Square;
         view.confetti.color = Palette.Teal;
         view.confetti.count = 30;
         view.confetti.spread = 520;
 
-        view.rvButton = Kit.Button(screen.transform, "DoubleStars", "WorldStars/double", Palette.Purple, Bottom, new Vector2(-230, 150), new Vector2(440, 150), null, IconShape.Play, 56);
+        view.rvButton = Kit.Button(screen.transform, "DoubleStars", "WorldStars/double", Palette.Purple, At.Bottom.Offset(-230, 150).Size(440, 150), null, IconShape.Play, fontSize: 56);
         view.rvButton.gameObject.AddComponent<RVButton>().btn = view.rvButton;
-        view.continueButton = Kit.Button(screen.transform, "Continue", "Common/continue", Palette.Green, Bottom, new Vector2(250, 150), new Vector2(400, 150), null, IconShape.ArrowRight, 52);
+        view.continueButton = Kit.Button(screen.transform, "Continue", "Common/continue", Palette.Green, At.Bottom.Offset(250, 150).Size(400, 150), null, IconShape.ArrowRight, fontSize: 52);
 
-        var over = Kit.Rect(holder.transform, "GameOverScreen", Centre, Vector2.Zero, new Vector2(10, 10));
+        var over = Kit.Rect(holder.transform, "GameOverScreen", At.Centre.Square(10));
         var gameOver = over.gameObject.AddComponent<GameOverScreenController>();
-        gameOver.GameOverDead = Kit.Rect(over.transform, "GameOverDead", Centre, Vector2.Zero, new Vector2(10, 10)).gameObject;
-        gameOver.GameOverTimer = Kit.Rect(over.transform, "GameOverTimer", Centre, Vector2.Zero, new Vector2(10, 10)).gameObject;
-        gameOver.GameOverTransition = Kit.Rect(over.transform, "GameOverTransition", Centre, Vector2.Zero, new Vector2(10, 10)).gameObject;
+        gameOver.GameOverDead = Kit.Rect(over.transform, "GameOverDead", At.Centre.Square(10)).gameObject;
+        gameOver.GameOverTimer = Kit.Rect(over.transform, "GameOverTimer", At.Centre.Square(10)).gameObject;
+        gameOver.GameOverTransition = Kit.Rect(over.transform, "GameOverTransition", At.Centre.Square(10)).gameObject;
         view.gameOverScreen = gameOver;
         localBoard?.Finished.Listen(gameOver.OnLocalLeaderboardShown, gameOver);
 

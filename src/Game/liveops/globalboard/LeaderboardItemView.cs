@@ -88,14 +88,14 @@ public sealed class LeaderboardItemView : Component
         face.raycastTarget = false;
         var view = face.gameObject.AddComponent<LeaderboardItemView>();
         view.background = face;
-        view.rank = Kit.Label(face.transform, "Rank", "#1", Palette.Body, Color.white, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(170, 70), TextAnchor.MiddleLeft);
+        view.rank = Kit.Label(face.transform, "Rank", "#1", Palette.Body, Color.white, At.Left.Offset(24, 0).Size(170, 70), TextAnchor.MiddleLeft);
         view.flag = FlagView.Create(face.transform, "Flag", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(80, 56));
-        view.playerName = Kit.Label(face.transform, "Name", "", Palette.Body, Color.white, new Vector2(0, 0.5f), new Vector2(300, 0), new Vector2(360, 70), TextAnchor.MiddleLeft);
+        view.playerName = Kit.Label(face.transform, "Name", "", Palette.Body, Color.white, At.Left.Offset(300, 0).Size(360, 70), TextAnchor.MiddleLeft);
         var star = UIBuilder.Icon(face.transform, "Star", IconShape.Star, Palette.Gold, 56);
         star.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(56, 56));
         star.outlineColor = Palette.Ink;
         star.raycastTarget = false;
-        view.score = Kit.Label(face.transform, "Score", "0", Palette.Body, Color.white, new Vector2(1, 0.5f), new Vector2(-92, 0), new Vector2(150, 70), TextAnchor.MiddleRight);
+        view.score = Kit.Label(face.transform, "Score", "0", Palette.Body, Color.white, At.Right.Offset(-92, 0).Size(150, 70), TextAnchor.MiddleRight);
         foreach (var t in new[] { view.rank, view.playerName, view.score })
         {
             t.bestFit = false;

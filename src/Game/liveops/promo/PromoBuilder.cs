@@ -6,7 +6,7 @@ namespace Inkbrawl.Game.LiveOps.Promo;
 /// <summary>Builds the promotion and native squares of the drawing screen, and the card they and the advert square show.</summary>
 public static class PromoBuilder
 {
-    private static readonly Vector2 Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0f), BottomRight = new(1f, 0f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f), BottomRight = new(1f, 0f);
 
     // On the ground at the right, above the upgrade buttons: clear of both carts, the strokes
     // around the player's wheels and the enemy preview.
@@ -31,17 +31,17 @@ public static class PromoBuilder
     /// <summary>A framed card of the game's own art: a cart, the title and a line, with a small corner tag.</summary>
     public static Image PromoCard(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string tag, Color color)
     {
-        var frame = Kit.Box(parent, name, Palette.Ink, anchor, pos, size, 28f, outline: false);
-        var card = Kit.Box(frame.transform, "Card", Palette.Paper, Centre, Vector2.Zero, size - new Vector2(14, 14), 22f, outline: false);
-        var band = Kit.Box(card.transform, "Band", color, Top, new Vector2(0, -10), new Vector2(size.X - 34, size.Y * 0.5f), 18f, outline: false);
+        var frame = Kit.Box(parent, name, Palette.Ink, At.Anchor(anchor).Offset(pos).Size(size), radius: 28f, outline: false);
+        var card = Kit.Box(frame.transform, "Card", Palette.Paper, At.Centre.Size(size - new Vector2(14, 14)), radius: 22f, outline: false);
+        var band = Kit.Box(card.transform, "Band", color, At.Top.Offset(0, -10).Size(size.X - 34, size.Y * 0.5f), radius: 18f, outline: false);
         var cart = UIBuilder.Icon(band.transform, "Cart", IconShape.Cart, Color.white, size.Y * 0.36f);
         cart.rectTransform.Place(Centre, Vector2.Zero, new Vector2(size.Y * 0.36f, size.Y * 0.36f));
         cart.outlineColor = Palette.Ink;
         cart.raycastTarget = false;
-        Kit.Label(card.transform, "Title", "INKBRAWL", MathF.Max(40f, size.Y * 0.13f), Palette.Ink, Bottom, new Vector2(0, size.Y * 0.2f), new Vector2(size.X - 30, size.Y * 0.16f));
-        Kit.Label(card.transform, "Line", "Draw. Fight. Win!", MathF.Max(32f, size.Y * 0.09f), Palette.InkSoft, Bottom, new Vector2(0, size.Y * 0.06f), new Vector2(size.X - 30, size.Y * 0.13f), bold: false);
-        var tagBox = Kit.Box(frame.transform, "Tag", Palette.Gold, new Vector2(1f, 1f), new Vector2(8, 8), new Vector2(MathF.Max(120f, size.X * 0.35f), MathF.Max(52f, size.Y * 0.14f)), 14f);
-        Kit.FillLabel(tagBox.transform, "Text", tag, 34f, Palette.Ink, 6);
+        Kit.Label(card.transform, "Title", "INKBRAWL", MathF.Max(40f, size.Y * 0.13f), Palette.Ink, At.Bottom.Offset(0, size.Y * 0.2f).Size(size.X - 30, size.Y * 0.16f));
+        Kit.Label(card.transform, "Line", "Draw. Fight. Win!", MathF.Max(32f, size.Y * 0.09f), Palette.InkSoft, At.Bottom.Offset(0, size.Y * 0.06f).Size(size.X - 30, size.Y * 0.13f), bold: false);
+        var tagBox = Kit.Box(frame.transform, "Tag", Palette.Gold, At.TopRight.Offset(8, 8).Size(MathF.Max(120f, size.X * 0.35f), MathF.Max(52f, size.Y * 0.14f)), radius: 14f);
+        Kit.FillLabel(tagBox.transform, "Text", tag, fontSize: 34f, Palette.Ink, inset: 6);
         frame.gameObject.SetActive(false);
         return frame;
     }

@@ -35,8 +35,8 @@ public static class BaseBuilder
 
         if (ui.DrawLayer is { } drawLayer)
         {
-            var open = Kit.Button(drawLayer.transform, "BaseBtn", "Base/title", Palette.Green, PanelParts.TopRight, new Vector2(-30, -800), new Vector2(300, 96),
-                () => OpenFromDrawScreen(ui, gc), IconShape.Home, 38);
+            var open = Kit.Button(drawLayer.transform, "BaseBtn", "Base/title", Palette.Green, At.TopRight.Offset(-30, -800).Size(300, 96),
+                () => OpenFromDrawScreen(ui, gc), IconShape.Home, fontSize: 38);
             open.gameObject.SetActive(false);
             var entry = drawLayer.AddComponent<BaseEntryButton>();
             entry.button = open.gameObject;

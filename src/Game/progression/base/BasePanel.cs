@@ -28,20 +28,20 @@ public sealed class BasePanel : TabPanel
     protected internal override GameObject Build(Transform canvas)
     {
         var layer = Kit.Full(canvas, LayerName);
-        var title = Kit.Box(layer.transform, "Title", Palette.BlueDark, Top, new Vector2(0, -250), new Vector2(420, 110), 50);
+        var title = Kit.Box(layer.transform, "Title", Palette.BlueDark, At.Top.Offset(0, -250).Size(420, 110), radius: 50);
         title.raycastTarget = false;
-        Kit.FillLabel(title.transform, "Text", "Base/title", 56f, Color.white, 12f).raycastTarget = false;
+        Kit.FillLabel(title.transform, "Text", "Base/title", fontSize: 56f, Color.white, inset: 12f).raycastTarget = false;
 
-        buildButton = Kit.Button(layer.transform, "Build", "Base/build", Palette.Green, Bottom, new Vector2(0, 330), new Vector2(420, 140), () => Manager?.ToggleInventory(true), IconShape.Plus);
-        cancelButton = Kit.Button(layer.transform, "Cancel", "Common/cancel", Palette.Red, Bottom, new Vector2(0, 330), new Vector2(420, 140), () => Manager?.ToggleBuildMode(false), IconShape.Cross);
+        buildButton = Kit.Button(layer.transform, "Build", "Base/build", Palette.Green, At.Bottom.Offset(0, 330).Size(420, 140), () => Manager?.ToggleInventory(true), IconShape.Plus);
+        cancelButton = Kit.Button(layer.transform, "Cancel", "Common/cancel", Palette.Red, At.Bottom.Offset(0, 330).Size(420, 140), () => Manager?.ToggleBuildMode(false), IconShape.Cross);
         cancelButton.gameObject.SetActive(false);
 
-        var card = Kit.Box(layer.transform, "Inventory", Palette.Paper, Bottom, new Vector2(0, 560), new Vector2(960, 620), 50);
+        var card = Kit.Box(layer.transform, "Inventory", Palette.Paper, At.Bottom.Offset(0, 560).Size(960, 620), radius: 50);
         inv = card.rectTransform;
-        invCaption = Kit.Label(card.transform, "Caption", "", 54f, Palette.Ink, Top, new Vector2(0, -60), new Vector2(760, 80));
-        Kit.IconButton(card.transform, "Close", IconShape.Cross, Palette.Red, TopRight, new Vector2(-60, -60), 90, CloseInventory);
+        invCaption = Kit.Label(card.transform, "Caption", "", fontSize: 54f, Palette.Ink, At.Top.Offset(0, -60).Size(760, 80));
+        Kit.IconButton(card.transform, "Close", IconShape.Cross, Palette.Red, At.TopRight.Offset(-60, -60).Square(90), CloseInventory);
         invButtons = Row(card.transform, "Room", -140);
-        Kit.Label(card.transform, "DecksCaption", "Base/decks", 44f, Palette.InkSoft, Top, new Vector2(0, -368), new Vector2(600, 50));
+        Kit.Label(card.transform, "DecksCaption", "Base/decks", fontSize: 44f, Palette.InkSoft, At.Top.Offset(0, -368).Size(600, 50));
         deckButtons = Row(card.transform, "Deck", -430);
         card.gameObject.SetActive(false);
         layer.gameObject.SetActive(false);
@@ -61,7 +61,7 @@ public sealed class BasePanel : TabPanel
         var row = new BaseBuildButton[3];
         for (var k = 0; k < 3; k++)
         {
-            var b = Kit.Button(card, name + k, "", ButtonColour, Top, new Vector2(-290 + 290 * k, y), new Vector2(250, name == "Room" ? 210 : 170));
+            var b = Kit.Button(card, name + k, "", ButtonColour, At.Top.Offset(-290 + 290 * k, y).Size(250, name == "Room" ? 210 : 170));
             var bb = b.gameObject.AddComponent<BaseBuildButton>();
             bb.button = b;
             var size = name == "Room" ? 120f : 90f;
@@ -69,7 +69,7 @@ public sealed class BasePanel : TabPanel
             bb.icon.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(size, size));
             bb.icon.outlineColor = Palette.Ink;
             bb.icon.raycastTarget = false;
-            bb.price = Kit.Label(b.transform, "Price", "0", 40f, Palette.Ink, Bottom, new Vector2(20, 22), new Vector2(160, 50));
+            bb.price = Kit.Label(b.transform, "Price", "0", fontSize: 40f, Palette.Ink, At.Bottom.Offset(20, 22).Size(160, 50));
             bb.price.raycastTarget = false;
             var coin = UIBuilder.Icon(b.transform, "Coin", IconShape.Coin, Palette.Gold, 44f);
             coin.rectTransform.Place(Bottom, new Vector2(-60, 24), new Vector2(44, 44));

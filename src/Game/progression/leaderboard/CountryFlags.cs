@@ -113,7 +113,7 @@ public sealed class FlagView : Component
 
     public static FlagView Create(Transform parent, string name, System.Numerics.Vector2 anchor, System.Numerics.Vector2 pos, System.Numerics.Vector2 size)
     {
-        var frame = Kit.Box(parent, name, Palette.Ink, anchor, pos, size, 8f, outline: false);
+        var frame = Kit.Box(parent, name, Palette.Ink, At.Anchor(anchor).Offset(pos).Size(size), radius: 8f, outline: false);
         frame.raycastTarget = false;
         var inner = Kit.Full(frame.transform, "Stripes").Fill(4f);
         var view = frame.gameObject.AddComponent<FlagView>();

@@ -35,15 +35,15 @@ public sealed class LeaderboardCell : Component
         face.outlineWidth = 5f;
         face.raycastTarget = false;
         cell.light = face;
-        var plate = Kit.Box(face.transform, "Dark", Palette.Blue, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(200f, height - 44f), 28f, outline: false);
+        var plate = Kit.Box(face.transform, "Dark", Palette.Blue, At.Left.Offset(14f, 0f).Size(200f, height - 44f), radius: 28f, outline: false);
         plate.raycastTarget = false;
         cell.dark = plate;
-        cell.rankText = Kit.FillLabel(plate.transform, "Rank", "#1", Palette.Body, Color.white, 6f);
+        cell.rankText = Kit.FillLabel(plate.transform, "Rank", "#1", Palette.Body, Color.white, inset: 6f);
         cell.rankText.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         cell.rankText.outlineWidth = 3f;
         cell.flag = FlagView.Create(face.transform, "Flag", new Vector2(0f, 0.5f), new Vector2(232f, 0f), new Vector2(84f, 58f));
-        cell.nameText = Kit.Label(face.transform, "Name", "", Palette.Body, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(336f, 0f), new Vector2(330f, 70f), TextAnchor.MiddleLeft);
-        cell.pointsText = Kit.Label(face.transform, "Points", "0", Palette.Body, Palette.Ink, new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(200f, 70f), TextAnchor.MiddleRight);
+        cell.nameText = Kit.Label(face.transform, "Name", "", Palette.Body, Palette.Ink, At.Left.Offset(336f, 0f).Size(330f, 70f), TextAnchor.MiddleLeft);
+        cell.pointsText = Kit.Label(face.transform, "Points", "0", Palette.Body, Palette.Ink, At.Right.Offset(-28f, 0f).Size(200f, 70f), TextAnchor.MiddleRight);
         // Fixed sizes: fitting each caption to its box would lay it out many times on every refill.
         foreach (var t in new[] { cell.rankText, cell.nameText, cell.pointsText }) t.bestFit = false;
         return cell;

@@ -6,7 +6,7 @@ namespace Inkbrawl.Game.Progression.Leaderboard;
 /// <summary>Builds the local leaderboard screen: title, damage points, the recycling list, the player's bar and the buttons.</summary>
 public static class LeaderboardScreensBuilder
 {
-    private static readonly Vector2 Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     public const float ListHeight = 1120f, ListY = -60f;
 
     public static ScrollerController Build(UIManager ui)
@@ -20,17 +20,17 @@ public static class LeaderboardScreensBuilder
         var panel = Kit.Full(shade.transform, "Content");
         board.panelGroup = panel.gameObject.AddComponent<CanvasGroup>();
 
-        var title = Kit.Box(panel.transform, "Title", Palette.Gold, Top, new Vector2(0, -130), new Vector2(760, 140), 50);
-        var tt = Kit.FillLabel(title.transform, "Text", "Leaderboard/title", Palette.Title * 0.7f, Color.white, 16);
+        var title = Kit.Box(panel.transform, "Title", Palette.Gold, At.Top.Offset(0, -130).Size(760, 140), radius: 50);
+        var tt = Kit.FillLabel(title.transform, "Text", "Leaderboard/title", Palette.Title * 0.7f, Color.white, inset: 16);
         tt.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         tt.outlineWidth = 4f;
 
-        var dmg = Kit.Box(panel.transform, "Damage", Palette.Paper, Top, new Vector2(0, -300), new Vector2(520, 110), 55);
+        var dmg = Kit.Box(panel.transform, "Damage", Palette.Paper, At.Top.Offset(0, -300).Size(520, 110), radius: 55);
         board.damageFrame = dmg.rectTransform;
         var star = UIBuilder.Icon(dmg.transform, "Star", IconShape.Star, Palette.Red, 80);
         star.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(80, 80));
         star.raycastTarget = false;
-        board.damageText = Kit.Label(dmg.transform, "Points", "0", Palette.Heading, Palette.Ink, new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(360, 90), TextAnchor.MiddleLeft);
+        board.damageText = Kit.Label(dmg.transform, "Points", "0", Palette.Heading, Palette.Ink, At.Left.Offset(120, 0).Size(360, 90), TextAnchor.MiddleLeft);
 
         var list = RecyclingListView.Create(panel, "List", new Vector2(980, ListHeight));
         list.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, ListY);
@@ -47,30 +47,30 @@ public static class LeaderboardScreensBuilder
         bar.light!.outlineWidth = 9f;
         board.playerBar = bar;
 
-        board.startPos = Kit.Rect(panel.transform, "StartPos", Top, new Vector2(0, -300), new Vector2(10, 10));
-        board.doubleStartPos = Kit.Rect(panel.transform, "DoubleStartPos", Bottom, new Vector2(-150, 240), new Vector2(10, 10));
-        var coinsRt = Kit.Rect(panel.transform, "Coins", Centre, Vector2.Zero, new Vector2(10, 10));
+        board.startPos = Kit.Rect(panel.transform, "StartPos", At.Top.Offset(0, -300).Square(10));
+        board.doubleStartPos = Kit.Rect(panel.transform, "DoubleStartPos", At.Bottom.Offset(-150, 240).Square(10));
+        var coinsRt = Kit.Rect(panel.transform, "Coins", At.Centre.Square(10));
         board.coins = coinsRt.gameObject.AddComponent<UIParticlePlayer>();
         board.coins.shape = IconShape.Star;
         board.coins.color = Palette.Gold;
-        var confettiRt = Kit.Rect(panel.transform, "Confetti", Centre, new Vector2(0, board.positionY[1]), new Vector2(10, 10));
+        var confettiRt = Kit.Rect(panel.transform, "Confetti", At.Centre.Offset(0, board.positionY[1]).Square(10));
         board.confetti = confettiRt.gameObject.AddComponent<UIParticlePlayer>();
         board.confetti.shape = IconShape.Square;
         board.confetti.color = Palette.Teal;
         board.confetti.count = 36;
         board.confetti.spread = 520;
 
-        var video = Kit.Rect(panel.transform, "Video", Bottom, new Vector2(-230, 160), new Vector2(440, 150));
+        var video = Kit.Rect(panel.transform, "Video", At.Bottom.Offset(-230, 160).Size(440, 150));
         board.videoGroup = video.gameObject.AddComponent<CanvasGroup>();
-        board.videoButton = Kit.Button(video.transform, "DoubleScore", "Leaderboard/doubleScore", Palette.Purple, Centre, Vector2.Zero, new Vector2(440, 150), board.ShowRV, IconShape.Play, 56);
+        board.videoButton = Kit.Button(video.transform, "DoubleScore", "Leaderboard/doubleScore", Palette.Purple, At.Centre.Size(440, 150), board.ShowRV, IconShape.Play, fontSize: 56);
         board.videoButton.gameObject.AddComponent<RVButton>().btn = board.videoButton;
-        var bubble = Kit.Box(video.transform, "Bubble", Palette.Gold, Top, new Vector2(150, 70), new Vector2(180, 80), 40);
+        var bubble = Kit.Box(video.transform, "Bubble", Palette.Gold, At.Top.Offset(150, 70).Size(180, 80), radius: 40);
         board.bonusBubble = bubble.rectTransform;
-        board.bubbleText = Kit.FillLabel(bubble.transform, "Text", "+0", Palette.Body, Palette.Ink, 8);
+        board.bubbleText = Kit.FillLabel(bubble.transform, "Text", "+0", Palette.Body, Palette.Ink, inset: 8);
 
-        var cont = Kit.Rect(panel.transform, "Continue", Bottom, new Vector2(250, 160), new Vector2(400, 150));
+        var cont = Kit.Rect(panel.transform, "Continue", At.Bottom.Offset(250, 160).Size(400, 150));
         board.continueGroup = cont.gameObject.AddComponent<CanvasGroup>();
-        var next = Kit.Button(cont.transform, "ContinueBtn", "Leaderboard/noThanks", Palette.Green, Centre, Vector2.Zero, new Vector2(400, 150), board.Hide, IconShape.ArrowRight, 52);
+        var next = Kit.Button(cont.transform, "ContinueBtn", "Leaderboard/noThanks", Palette.Green, At.Centre.Size(400, 150), board.Hide, IconShape.ArrowRight, fontSize: 52);
         board.continueLabel = next.transform.Find("Label")?.gameObject.GetComponent<Text>();
 
         shade.gameObject.SetActive(false);

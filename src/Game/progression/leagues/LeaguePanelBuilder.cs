@@ -12,7 +12,7 @@ public static class LeaguePanelBuilder
     public const float StripGap = 24f;
     public const float IconSize = 120f;
 
-    private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f), Left = new(0f, 0.5f), Right = new(1f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f), Left = new(0f, 0.5f), Right = new(1f, 0.5f);
     private static readonly Color[] Medals = { Palette.Hex(0xFFC531), Palette.Hex(0xC9CED6), Palette.Hex(0xD08A4E) };
     private static readonly Color Backdrop = new(0.13f, 0.16f, 0.3f, 0.97f);
 
@@ -40,7 +40,7 @@ public static class LeaguePanelBuilder
     private static Text Localized(Transform parent, string name, string key, string fallback, float size, Color color, Vector2 anchor, Vector2 pos, Vector2 box,
         TextAnchor align = TextAnchor.MiddleCenter, bool bold = true)
     {
-        var t = Kit.Label(parent, name, fallback, size, color, anchor, pos, box, align, bold);
+        var t = Kit.Label(parent, name, fallback, size, color, At.Anchor(anchor).Offset(pos).Size(box), align, bold);
         var l = t.gameObject.AddComponent<LocalizedLabel>();
         l.key = key;
         l.fallback = fallback;
@@ -66,10 +66,10 @@ public static class LeaguePanelBuilder
 
     private static void BuildHeader(LeaguePanel p, Transform parent)
     {
-        var head = Kit.Box(parent, "Header", Palette.Paper, Top, new Vector2(0, -168), new Vector2(1020, 430), 48);
+        var head = Kit.Box(parent, "Header", Palette.Paper, At.Top.Offset(0, -168).Size(1020, 430), radius: 48);
         var h = head.transform;
 
-        var stripBg = Kit.Box(h, "LeagueStrip", Palette.PaperShade, Top, new Vector2(0, -16), new Vector2(980, 170), 36, outline: false);
+        var stripBg = Kit.Box(h, "LeagueStrip", Palette.PaperShade, At.Top.Offset(0, -16).Size(980, 170), radius: 36, outline: false);
         var view = Kit.Full(stripBg.transform, "Viewport");
         view.gameObject.AddComponent<RectMask>();
         var content = UIBuilder.Rect("Content", view);
@@ -84,40 +84,39 @@ public static class LeaguePanelBuilder
         p.iconStrip = strip;
 
         p.leagueEmblem = Emblem(h, "Emblem", new Vector2(0, 1), new Vector2(30, -200), 124);
-        var name = Kit.Label(h, "LeagueName", "Leagues/league", 70, Palette.Gold, new Vector2(0, 1), new Vector2(172, -196), new Vector2(520, 84), TextAnchor.MiddleLeft);
+        var name = Kit.Label(h, "LeagueName", "Leagues/league", fontSize: 70, Palette.Gold, At.TopLeft.Offset(172, -196).Size(520, 84), TextAnchor.MiddleLeft);
         name.outlineColor = Palette.Ink;
         name.outlineWidth = 5f;
         p.leagueName = name;
-        p.timerText = Kit.Label(h, "Timer", "", Palette.Small, Palette.InkSoft, new Vector2(0, 1), new Vector2(172, -282), new Vector2(520, 50), TextAnchor.MiddleLeft);
+        p.timerText = Kit.Label(h, "Timer", "", Palette.Small, Palette.InkSoft, At.TopLeft.Offset(172, -282).Size(520, 50), TextAnchor.MiddleLeft);
         p.topAdvanceText = Localized(h, "TopAdvance", "Leagues/topAdvance", "Top {[Leagues/tokenTopAdvance]} advance to the next league",
             30, Palette.InkSoft, new Vector2(0, 1), new Vector2(34, -350), new Vector2(520, 84), TextAnchor.MiddleLeft, bold: false);
         // Two lines where a language needs them, left of the buttons at the header's foot.
         p.topAdvanceText.wrap = true;
 
         // The player's rank by wins, beside the league.
-        var rank = Kit.Rect(h, "Rank", new Vector2(1, 1), new Vector2(-40, -196), new Vector2(90, 90));
+        var rank = Kit.Rect(h, "Rank", At.TopRight.Offset(-40, -196).Square(90));
         var shield = UIBuilder.Icon(rank.transform, "Shield", IconShape.Shield, Palette.Gold, 96);
         shield.rectTransform.Place(Centre, Vector2.Zero, new Vector2(96, 96));
         shield.outlineColor = Palette.Ink;
         var badge = rank.gameObject.AddComponent<RankBadge>();
         badge.shield = shield;
-        badge.number = Kit.Label(rank.transform, "Number", "1", 34, Color.white, Centre, new Vector2(0, 4), new Vector2(80, 50));
+        badge.number = Kit.Label(rank.transform, "Number", "1", fontSize: 34, Color.white, At.Centre.Offset(0, 4).Size(80, 50));
         var widget = rank.gameObject.AddComponent<RankWidget>();
         widget.badge = badge;
-        widget.caption = Kit.Label(rank.transform, "Wins", "0", 30, Palette.InkSoft, Left, new Vector2(-110, 0), new Vector2(100, 50), TextAnchor.MiddleRight);
+        widget.caption = Kit.Label(rank.transform, "Wins", "0", fontSize: 30, Palette.InkSoft, At.Left.Offset(-110, 0).Size(100, 50), TextAnchor.MiddleRight);
         p.rankWidget = widget;
 
-        var stars = Kit.Button(h, "DoubleStars", "Leagues/doubleStars", Palette.Purple, new Vector2(1, 0), new Vector2(-24, 26), new Vector2(320, 104),
-            () => p.manager?.BoosterForRV(), IconShape.Play, 40);
+        var stars = Kit.Button(h, "DoubleStars", "Leagues/doubleStars", Palette.Purple, At.BottomRight.Offset(-24, 26).Size(320, 104), () => p.manager?.BoosterForRV(), IconShape.Play, fontSize: 40);
         p.doubleStarsButton = stars;
-        var timer = Kit.Box(h, "BoosterTimer", Palette.Purple, new Vector2(1, 0), new Vector2(-24, 26), new Vector2(320, 104), 40);
+        var timer = Kit.Box(h, "BoosterTimer", Palette.Purple, At.BottomRight.Offset(-24, 26).Size(320, 104), radius: 40);
         timer.raycastTarget = false;
         var star = UIBuilder.Icon(timer.transform, "Star", IconShape.Star, Palette.Gold, 70);
         star.rectTransform.Place(Left, new Vector2(12, 0), new Vector2(70, 70));
         star.outlineColor = Palette.Ink;
-        Kit.Label(timer.transform, "Caption", "Leagues/doubleStars", 28, Color.white, new Vector2(0, 1), new Vector2(92, -8), new Vector2(210, 40), TextAnchor.MiddleLeft);
-        p.boosterTimerBar = Kit.Bar(timer.transform, "Bar", new Vector2(0, 0), new Vector2(92, 14), new Vector2(210, 34), Palette.Gold, 900);
-        p.boosterTimerText = Kit.Label(p.boosterTimerBar.transform, "Time", "15:00", 24, Palette.Ink, Centre, Vector2.Zero, new Vector2(200, 30));
+        Kit.Label(timer.transform, "Caption", "Leagues/doubleStars", fontSize: 28, Color.white, At.TopLeft.Offset(92, -8).Size(210, 40), TextAnchor.MiddleLeft);
+        p.boosterTimerBar = Kit.Bar(timer.transform, "Bar", At.BottomLeft.Offset(92, 14).Size(210, 34), Palette.Gold, max: 900);
+        p.boosterTimerText = Kit.Label(p.boosterTimerBar.transform, "Time", "15:00", fontSize: 24, Palette.Ink, At.Centre.Size(200, 30));
         var anim = timer.gameObject.AddComponent<Animator>();
         var open = new AnimationClip("Open");
         open.Track(AnimatedProperty.LocalScale).Key(0, new Vector3(0.4f, 0.4f, 1), KeyEase.OutBack).Key(0.35f, Vector3.One);
@@ -126,14 +125,14 @@ public static class LeaguePanelBuilder
         timer.gameObject.SetActive(false);
         p.boosterTimer = timer.gameObject;
 
-        Kit.Button(h, "About", "?", Palette.Teal, new Vector2(1, 0), new Vector2(-360, 26), new Vector2(104, 104), () => p.manager?.ShowInformationScreen(true), fontSize: 56);
+        Kit.Button(h, "About", "?", Palette.Teal, At.BottomRight.Offset(-360, 26).Square(104), () => p.manager?.ShowInformationScreen(true), fontSize: 56);
     }
 
     // ---- table ----
 
     private static void BuildList(LeaguePanel p, Transform parent)
     {
-        var bg = Kit.Box(parent, "List", Palette.PaperShade, Top, new Vector2(0, -614), new Vector2(1020, 1080), 40);
+        var bg = Kit.Box(parent, "List", Palette.PaperShade, At.Top.Offset(0, -614).Size(1020, 1080), radius: 40);
         var view = Kit.Full(bg.transform, "Viewport");
         view.offsetMin = new Vector2(0, 10);
         view.offsetMax = new Vector2(0, -10);
@@ -155,11 +154,11 @@ public static class LeaguePanelBuilder
 
     private static RectTransform Marker(Transform content, string name, string key, string text, Color color, Icon icon)
     {
-        var rt = Kit.Rect(content, name, Top, Vector2.Zero, new Vector2(RowWidth, 64));
+        var rt = Kit.Rect(content, name, At.Top.Size(RowWidth, 64));
         var line = UIBuilder.Image(rt.transform, "Line", color, ImageShape.RoundedRectangle, 8);
         line.rectTransform.Place(Centre, Vector2.Zero, new Vector2(RowWidth - 20, 10));
         line.raycastTarget = false;
-        var tag = Kit.Box(rt.transform, "Tag", color, Centre, Vector2.Zero, new Vector2(420, 50), 25);
+        var tag = Kit.Box(rt.transform, "Tag", color, At.Centre.Size(420, 50), radius: 25);
         tag.raycastTarget = false;
         var label = Localized(tag.transform, "Text", key, text, 32, Color.white, Centre, new Vector2(0, 0), new Vector2(320, 44));
         var fit = tag.gameObject.AddComponent<TagFitsText>();
@@ -207,9 +206,9 @@ public static class LeaguePanelBuilder
     /// <summary>One table row: medal and place, face, flag, name and stars.</summary>
     public static LeagueElement Row(Transform content, string name, float width = RowWidth, float height = RowHeight, bool coins = false)
     {
-        var rt = Kit.Rect(content, "Row " + name, Top, Vector2.Zero, new Vector2(width, height));
+        var rt = Kit.Rect(content, "Row " + name, At.Top.Size(width, height));
         var row = rt.gameObject.AddComponent<LeagueElement>();
-        var bg = Kit.Box(rt.transform, "BG", Color.white, Centre, Vector2.Zero, new Vector2(width - 16, height - 10), 26);
+        var bg = Kit.Box(rt.transform, "BG", Color.white, At.Centre.Size(width - 16, height - 10), radius: 26);
         bg.outlineWidth = 4f;
         bg.raycastTarget = false;
         row.bg = bg;
@@ -223,22 +222,22 @@ public static class LeaguePanelBuilder
             m.gameObject.SetActive(false);
             row.ranks.Add(m.gameObject);
         }
-        row.rankLabel = Kit.Label(rt.transform, "Place", "1", 38, Palette.Ink, Left, new Vector2(18, 0), new Vector2(80, 60));
+        row.rankLabel = Kit.Label(rt.transform, "Place", "1", fontSize: 38, Palette.Ink, At.Left.Offset(18, 0).Size(80, 60));
         row.face = Face(rt.transform, Left, new Vector2(116, 0), 70);
         row.flag = Flag(rt.transform, Left, new Vector2(200, 0));
-        row.playerName = Kit.Label(rt.transform, "Name", name, 40, Palette.Ink, Left, new Vector2(286, 0), new Vector2(width - 500, 60), TextAnchor.MiddleLeft);
+        row.playerName = Kit.Label(rt.transform, "Name", name, fontSize: 40, Palette.Ink, At.Left.Offset(286, 0).Size(width - 500, 60), TextAnchor.MiddleLeft);
         var star = UIBuilder.Icon(rt.transform, "Star", coins ? IconShape.Coin : IconShape.Star, Palette.Gold, 54);
         star.rectTransform.Place(Right, new Vector2(-24, 0), new Vector2(54, 54));
         star.outlineColor = Palette.Ink;
         star.raycastTarget = false;
-        row.scoreText = Kit.Label(rt.transform, "Score", "0", 42, Palette.Ink, Right, new Vector2(-88, 0), new Vector2(150, 60), TextAnchor.MiddleRight);
+        row.scoreText = Kit.Label(rt.transform, "Score", "0", fontSize: 42, Palette.Ink, At.Right.Offset(-88, 0).Size(150, 60), TextAnchor.MiddleRight);
         return row;
     }
 
     /// <summary>One league of the strip: a framed emblem and the league's name under it.</summary>
     public static LeagueIconElement StripIcon(Transform content, LeagueInfo info, int index)
     {
-        var rt = Kit.Rect(content, "League " + index, Left, Vector2.Zero, new Vector2(IconSize, IconSize));
+        var rt = Kit.Rect(content, "League " + index, At.Left.Square(IconSize));
         rt.pivot = new Vector2(0, 0.5f);
         var el = rt.gameObject.AddComponent<LeagueIconElement>();
         var frame = UIBuilder.Image(rt.transform, "Frame", info.FontColor, ImageShape.Circle);
@@ -257,7 +256,7 @@ public static class LeaguePanelBuilder
         lk.outlineColor = Palette.Ink;
         lk.raycastTarget = false;
         el.lockedOverlay = lk.gameObject;
-        el.caption = Kit.Label(rt.transform, "Name", info.LocalizedName, 30, Palette.Ink, Bottom, new Vector2(0, -8), new Vector2(IconSize + 40, 40));
+        el.caption = Kit.Label(rt.transform, "Name", info.LocalizedName, fontSize: 30, Palette.Ink, At.Bottom.Offset(0, -8).Size(IconSize + 40, 40));
         return el;
     }
 
@@ -267,17 +266,17 @@ public static class LeaguePanelBuilder
     {
         var (lockedScreen, locked) = Cover(layer, "LockedScreen", "Leagues/title", "LEAGUES", IconShape.Lock, Palette.InkSoft);
         p.lockedScreen = lockedScreen;
-        p.lockedText = Kit.Label(locked.transform, "Message", "", Palette.Body, Palette.Ink, Top, new Vector2(0, -560), new Vector2(820, 160), TextAnchor.UpperCenter, bold: false);
+        p.lockedText = Kit.Label(locked.transform, "Message", "", Palette.Body, Palette.Ink, At.Top.Offset(0, -560).Size(820, 160), TextAnchor.UpperCenter, bold: false);
         p.lockedText.wrap = true;
-        p.lockedProgress = Kit.Bar(locked.transform, "Progress", Top, new Vector2(0, -760), new Vector2(600, 64), Palette.Gold, 5);
-        p.lockedProgressText = Kit.Label(p.lockedProgress.transform, "Wins", "0 / 5", 36, Palette.Ink, Centre, Vector2.Zero, new Vector2(560, 56));
+        p.lockedProgress = Kit.Bar(locked.transform, "Progress", At.Top.Offset(0, -760).Size(600, 64), Palette.Gold, max: 5);
+        p.lockedProgressText = Kit.Label(p.lockedProgress.transform, "Wins", "0 / 5", fontSize: 36, Palette.Ink, At.Centre.Size(560, 56));
         var (naScreen, na) = Cover(layer, "NotAvailableScreen", "Leagues/title", "LEAGUES", IconShape.Cross, Palette.Red);
         Localized(na.transform, "Message", "Leagues/notAvailable", "Leagues are taking a break. Check back soon!", Palette.Body, Palette.Ink,
             Top, new Vector2(0, -560), new Vector2(820, 160), TextAnchor.UpperCenter, bold: false).wrap = true;
         p.notAvailableScreen = naScreen;
 
         // Over the timer and the zone line only: the about button stays in reach.
-        var fin = Kit.Box(layer, "FinishedScreen", Palette.Ink, new Vector2(0, 1), new Vector2(40, -440), new Vector2(530, 150), 36);
+        var fin = Kit.Box(layer, "FinishedScreen", Palette.Ink, At.TopLeft.Offset(40, -440).Size(530, 150), radius: 36);
         Localized(fin.transform, "Text", "Leagues/finished", "League finished! The next one starts with your next fight.", 32, Color.white,
             Centre, Vector2.Zero, new Vector2(490, 130)).wrap = true;
         fin.gameObject.SetActive(false);
@@ -287,7 +286,7 @@ public static class LeaguePanelBuilder
     private static (GameObject screen, Image card) Cover(Transform layer, string name, string key, string title, Icon icon, Color color)
     {
         var screen = Kit.Backdrop(layer, name, Backdrop);
-        var (card, t) = Kit.Card(screen.transform, "Card", title, Centre, new Vector2(0, 40), new Vector2(940, 1100), color);
+        var (card, t) = Kit.Card(screen.transform, "Card", title, At.Centre.Offset(0, 40).Size(940, 1100), color);
         var l = t.gameObject.AddComponent<LocalizedLabel>();
         l.key = key;
         l.fallback = title;
@@ -302,7 +301,7 @@ public static class LeaguePanelBuilder
     private static (GameObject screen, Image card) Popup(Transform layer, string name, string key, string title, Color ribbon, float height)
     {
         var screen = Kit.Shade(layer, name);
-        var (card, t) = Kit.Card(screen.transform, "Card", title, Centre, new Vector2(0, 0), new Vector2(940, height), ribbon);
+        var (card, t) = Kit.Card(screen.transform, "Card", title, At.Centre.Size(940, height), ribbon);
         var l = t.gameObject.AddComponent<LocalizedLabel>();
         l.key = key;
         l.fallback = title;
@@ -318,7 +317,7 @@ public static class LeaguePanelBuilder
         ic.outlineColor = Palette.Ink;
         Localized(card.transform, "Text", "Leagues/unlocked", "Every win earns stars. Beat your rivals before the league ends to move up!",
             Palette.Body, Palette.Ink, Top, new Vector2(0, -430), new Vector2(820, 180), TextAnchor.UpperCenter, bold: false).wrap = true;
-        Kit.Button(card.transform, "Go", "Common/letsGo", Palette.Green, Bottom, new Vector2(0, 60), new Vector2(480, 140), p.CloseResult, IconShape.Check, 56);
+        Kit.Button(card.transform, "Go", "Common/letsGo", Palette.Green, At.Bottom.Offset(0, 60).Size(480, 140), p.CloseResult, IconShape.Check, fontSize: 56);
         p.unlockedScreen = screen;
     }
 
@@ -342,15 +341,15 @@ public static class LeaguePanelBuilder
         }
         // Developer control: moves the league's clock on by whole hours. A player could skip a
         // league's days for its rewards, so it shows only where the developer tools are switched on.
-        var dev = Kit.Rect(card.transform, "TimeSkip", Bottom, new Vector2(0, 230), new Vector2(820, 100));
+        var dev = Kit.Rect(card.transform, "TimeSkip", At.Bottom.Offset(0, 230).Size(820, 100));
         dev.gameObject.SetActive(DeveloperTools.Enabled);
-        Kit.Label(dev.transform, "Caption", "DEV: skip hours", 30, Palette.InkSoft, Left, Vector2.Zero, new Vector2(260, 60), TextAnchor.MiddleLeft, bold: false);
+        Kit.Label(dev.transform, "Caption", "DEV: skip hours", fontSize: 30, Palette.InkSoft, At.Left.Size(260, 60), TextAnchor.MiddleLeft, bold: false);
         var field = UIBuilder.InputField(dev.transform, "Hours", "24", new Vector2(200, 80), 4);
         field.GetComponent<RectTransform>()!.Place(Centre, new Vector2(40, 0), new Vector2(200, 80));
         field.contentType = InputContentType.IntegerNumber;
         p.timeSkipField = field;
-        Kit.Button(dev.transform, "Skip", "SKIP", Palette.InkSoft, Right, Vector2.Zero, new Vector2(220, 84), () => p.manager?.TimeSkip(), fontSize: 38);
-        Kit.Button(card.transform, "Close", "Common/gotIt", Palette.Green, Bottom, new Vector2(0, 60), new Vector2(480, 140), () => p.manager?.ShowInformationScreen(false), IconShape.Check, 56);
+        Kit.Button(dev.transform, "Skip", "SKIP", Palette.InkSoft, At.Right.Size(220, 84), () => p.manager?.TimeSkip(), fontSize: 38);
+        Kit.Button(card.transform, "Close", "Common/gotIt", Palette.Green, At.Bottom.Offset(0, 60).Size(480, 140), () => p.manager?.ShowInformationScreen(false), IconShape.Check, fontSize: 56);
         p.aboutScreen = screen;
     }
 
@@ -359,13 +358,13 @@ public static class LeaguePanelBuilder
         var (screen, card) = Popup(layer, name, key, title, ribbon, podium ? 1380 : 800);
         var view = screen.AddComponent<LeagueResultView>();
         var c = card.transform;
-        view.placeText = Kit.Label(c, "Place", "You finished #1!", Palette.Heading, Palette.Ink, Top, new Vector2(0, -150), new Vector2(820, 80));
+        view.placeText = Kit.Label(c, "Place", "You finished #1!", Palette.Heading, Palette.Ink, At.Top.Offset(0, -150).Size(820, 80));
         view.oldIcon = Emblem(c, "OldIcon", Top, new Vector2(-200, -260), 150);
         var arrow = UIBuilder.Icon(c, "Arrow", IconShape.ArrowRight, Palette.InkSoft, 90);
         arrow.rectTransform.Place(Top, new Vector2(0, -290), new Vector2(90, 90));
         view.arrow = arrow.gameObject;
         view.newIcon = Emblem(c, "NewIcon", Top, new Vector2(200, -260), 150);
-        view.leagueName = Kit.Label(c, "LeagueName", "", 64, Palette.Gold, Top, new Vector2(0, -430), new Vector2(820, 80));
+        view.leagueName = Kit.Label(c, "LeagueName", "", fontSize: 64, Palette.Gold, At.Top.Offset(0, -430).Size(820, 80));
         view.leagueName.outlineColor = Palette.Ink;
         view.leagueName.outlineWidth = 5f;
         if (podium)
@@ -376,15 +375,14 @@ public static class LeaguePanelBuilder
                 row.Rect!.anchoredPosition = new Vector2(0, -540 - i * 100);
                 view.podium.Add(row);
             }
-            var rewardBox = Kit.Box(c, "Reward", Palette.PaperShade, Top, new Vector2(0, -860), new Vector2(460, 110), 50);
+            var rewardBox = Kit.Box(c, "Reward", Palette.PaperShade, At.Top.Offset(0, -860).Size(460, 110), radius: 50);
             var coin = UIBuilder.Icon(rewardBox.transform, "Coin", IconShape.Coin, Palette.Gold, 80);
             coin.rectTransform.Place(Left, new Vector2(20, 0), new Vector2(80, 80));
             coin.outlineColor = Palette.Ink;
-            view.rewardText = Kit.Label(rewardBox.transform, "Amount", "0", 64, Palette.Ink, Right, new Vector2(-30, 0), new Vector2(320, 90), TextAnchor.MiddleRight);
-            view.doubleButton = Kit.Button(c, "DoubleReward", "Leagues/doubleReward", Palette.Purple, Bottom, new Vector2(0, 220), new Vector2(560, 130),
-                () => p.manager?.DoubleRewardRV(), IconShape.Play, 52);
+            view.rewardText = Kit.Label(rewardBox.transform, "Amount", "0", fontSize: 64, Palette.Ink, At.Right.Offset(-30, 0).Size(320, 90), TextAnchor.MiddleRight);
+            view.doubleButton = Kit.Button(c, "DoubleReward", "Leagues/doubleReward", Palette.Purple, At.Bottom.Offset(0, 220).Size(560, 130), () => p.manager?.DoubleRewardRV(), IconShape.Play, fontSize: 52);
         }
-        Kit.Button(c, "Close", podium ? "Common/collect" : "Common/ok", Palette.Green, Bottom, new Vector2(0, 60), new Vector2(480, 130), p.CloseResult, IconShape.Check, 56);
+        Kit.Button(c, "Close", podium ? "Common/collect" : "Common/ok", Palette.Green, At.Bottom.Offset(0, 60).Size(480, 130), p.CloseResult, IconShape.Check, fontSize: 56);
         return view;
     }
 }

@@ -20,7 +20,7 @@ public sealed class QuestsPanel : TabPanel
 
     private static QuestManager? Manager => GameController.Instance?.questManager;
 
-    private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Color DoneTint = Palette.Hex(0xDDF6E8);
 
@@ -29,12 +29,11 @@ public sealed class QuestsPanel : TabPanel
         var manager = Manager;
         var catalogue = QuestCatalogue.Load();
         var layer = Kit.Backdrop(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
-        var (card, _) = Kit.Card(layer.transform, "Card", "Quests/title", Centre, new Vector2(0, 40), new Vector2(1000, 1400), Palette.Green);
-        var hint = Kit.Label(card.transform, "Hint", "Quests/hint", Palette.Small * 0.9f, Palette.InkSoft,
-            Top, new Vector2(0, -150), new Vector2(880, 76), bold: false);
+        var (card, _) = Kit.Card(layer.transform, "Card", "Quests/title", At.Centre.Offset(0, 40).Size(1000, 1400), Palette.Green);
+        var hint = Kit.Label(card.transform, "Hint", "Quests/hint", Palette.Small * 0.9f, Palette.InkSoft, At.Top.Offset(0, -150).Size(880, 76), bold: false);
         hint.raycastTarget = false;
 
-        var list = Kit.Rect(card.transform, "Quests", Top, new Vector2(0, -210), new Vector2(920, 1150));
+        var list = Kit.Rect(card.transform, "Quests", At.Top.Offset(0, -210).Size(920, 1150));
         var column = list.gameObject.AddComponent<VerticalLayoutGroup>();
         column.spacing = 30f;
         column.childAlignment = TextAnchor.UpperCenter;
@@ -55,7 +54,7 @@ public sealed class QuestsPanel : TabPanel
         {
             manager.questElementsParent = list.transform;
             // The pop-up sits over the drawing screen, outside this panel, so it shows after a fight.
-            var holder = Kit.Rect(canvas, "QuestWidget", Top, new Vector2(0, -300), new Vector2(860, 210));
+            var holder = Kit.Rect(canvas, "QuestWidget", At.Top.Offset(0, -300).Size(860, 210));
             var w = BuildElement(holder.transform, "Widget", new Vector2(860, 210), IconShape.Check, popup: true);
             w.gameObject.SetActive(false);
             manager.widget = w;
@@ -88,18 +87,18 @@ public sealed class QuestsPanel : TabPanel
     }
 
     private static QuestElement BareElement(Transform parent, string name, Vector2 size) =>
-        Kit.Box(parent, name, Palette.Paper, Top, Vector2.Zero, size, 44).gameObject.AddComponent<QuestElement>();
+        Kit.Box(parent, name, Palette.Paper, At.Top.Size(size), radius: 44).gameObject.AddComponent<QuestElement>();
 
     private static void BuildWidgets(QuestElement e, Vector2 size, Icon shape, bool popup)
     {
         var t = e.transform;
-        var done = Kit.Box(t, "CompletedBG", DoneTint, Centre, Vector2.Zero, size - new Vector2(12, 12), 38, outline: false);
+        var done = Kit.Box(t, "CompletedBG", DoneTint, At.Centre.Size(size - new Vector2(12, 12)), radius: 38, outline: false);
         done.raycastTarget = false;
         done.gameObject.SetActive(false);
         e.completedBG = done.gameObject;
 
         var iconSize = popup ? 130f : 150f;
-        var badge = Kit.Box(t, "IconBadge", Palette.Green, Left, new Vector2(24, popup ? 0 : 40), new Vector2(iconSize, iconSize), iconSize / 2f);
+        var badge = Kit.Box(t, "IconBadge", Palette.Green, At.Left.Offset(24, popup ? 0 : 40).Square(iconSize), radius: iconSize / 2f);
         badge.raycastTarget = false;
         var ic = UIBuilder.Icon(badge.transform, "Icon", shape, Color.white, iconSize * 0.6f);
         ic.rectTransform.Place(Centre, Vector2.Zero, new Vector2(iconSize * 0.6f, iconSize * 0.6f));
@@ -113,48 +112,48 @@ public sealed class QuestsPanel : TabPanel
         e.checkmark = check.gameObject;
 
         var textLeft = iconSize + 50f;
-        var info = Kit.Rect(t, "Info", Centre, new Vector2(textLeft / 2f, 0), new Vector2(size.X - textLeft - 24, size.Y - 24));
+        var info = Kit.Rect(t, "Info", At.Centre.Offset(textLeft / 2f, 0).Size(size.X - textLeft - 24, size.Y - 24));
         e.infoPanel = info;
         var it = info.transform;
         var width = size.X - textLeft - 24;
-        e.caption = Kit.Label(it, "Caption", "", Palette.Body * 0.95f, Palette.Ink, new Vector2(0f, 1f), new Vector2(0, -8), new Vector2(width - (popup ? 0 : 110), 64), TextAnchor.MiddleLeft);
-        e.progressBar = Kit.Bar(it, "Progress", new Vector2(0f, 1f), new Vector2(0, popup ? -96 : -100), new Vector2(popup ? width : width * 0.62f, 56), Palette.Green, 1);
-        e.progressCaption = Kit.FillLabel(e.progressBar.transform, "Count", "0 / 0", 34, Palette.Ink, 6);
+        e.caption = Kit.Label(it, "Caption", "", Palette.Body * 0.95f, Palette.Ink, At.TopLeft.Offset(0, -8).Size(width - (popup ? 0 : 110), 64), TextAnchor.MiddleLeft);
+        e.progressBar = Kit.Bar(it, "Progress", At.TopLeft.Offset(0, popup ? -96 : -100).Size(popup ? width : width * 0.62f, 56), Palette.Green, max: 1);
+        e.progressCaption = Kit.FillLabel(e.progressBar.transform, "Count", "0 / 0", fontSize: 34, Palette.Ink, inset: 6);
 
         if (!popup)
         {
-            var reward = Kit.Box(it, "Reward", Palette.PaperShade, new Vector2(1f, 1f), new Vector2(0, -100), new Vector2(width * 0.34f, 56), 28, outline: false);
+            var reward = Kit.Box(it, "Reward", Palette.PaperShade, At.TopRight.Offset(0, -100).Size(width * 0.34f, 56), radius: 28, outline: false);
             var coin = UIBuilder.Icon(reward.transform, "Coin", IconShape.Coin, Palette.Gold, 50);
             coin.rectTransform.Place(Left, new Vector2(8, 0), new Vector2(50, 50));
             coin.outlineColor = Palette.Ink;
             coin.raycastTarget = false;
-            e.rewardCaption = Kit.Label(reward.transform, "Amount", "+0", 36, Palette.Ink, Centre, new Vector2(24, 0), new Vector2(150, 50));
+            e.rewardCaption = Kit.Label(reward.transform, "Amount", "+0", fontSize: 36, Palette.Ink, At.Centre.Offset(24, 0).Size(150, 50));
 
-            var claim = Kit.Button(it, "Claim", "", Palette.Green, new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(width, 100), e.Claim);
+            var claim = Kit.Button(it, "Claim", "", Palette.Green, At.Bottom.Offset(0, 6).Size(width, 100), e.Claim);
             e.btnActive = claim;
-            var money = Kit.Rect(claim.transform, "ClaimMoney", Centre, Vector2.Zero, new Vector2(width, 100));
-            var claimText = Kit.Label(money.transform, "Claim", "Common/claim", Palette.Body, Color.white, Centre, new Vector2(-120, 0), new Vector2(220, 70));
+            var money = Kit.Rect(claim.transform, "ClaimMoney", At.Centre.Size(width, 100));
+            var claimText = Kit.Label(money.transform, "Claim", "Common/claim", Palette.Body, Color.white, At.Centre.Offset(-120, 0).Size(220, 70));
             claimText.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
             claimText.outlineWidth = 3f;
             var mcoin = UIBuilder.Icon(money.transform, "Coin", IconShape.Coin, Palette.Gold, 60);
             mcoin.rectTransform.Place(Centre, new Vector2(40, 0), new Vector2(60, 60));
             mcoin.outlineColor = Palette.Ink;
             mcoin.raycastTarget = false;
-            e.rewardClaimCaption = Kit.Label(money.transform, "Reward", "+0", Palette.Body, Color.white, Centre, new Vector2(172, 0), new Vector2(180, 70), TextAnchor.MiddleLeft);
+            e.rewardClaimCaption = Kit.Label(money.transform, "Reward", "+0", Palette.Body, Color.white, At.Centre.Offset(172, 0).Size(180, 70), TextAnchor.MiddleLeft);
             e.rewardClaimCaption.outlineColor = claimText.outlineColor;
             e.rewardClaimCaption.outlineWidth = 3f;
             e.claimMoneyPanel = money.gameObject;
 
-            var waiting = Kit.Button(it, "InProgress", "Quests/inProgress", Palette.InkSoft, new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(width, 100), null, IconShape.None, 40);
+            var waiting = Kit.Button(it, "InProgress", "Quests/inProgress", Palette.InkSoft, At.Bottom.Offset(0, 6).Size(width, 100), null, IconShape.None, fontSize: 40);
             waiting.interactable = false;
             e.btnInactive = waiting;
 
-            var skipOpen = Kit.IconButton(t, "SkipDialog", IconShape.Cross, Palette.InkSoft, new Vector2(1f, 1f), new Vector2(-44, -44), 64, e.ShowSkipPrompt);
+            var skipOpen = Kit.IconButton(t, "SkipDialog", IconShape.Cross, Palette.InkSoft, At.TopRight.Offset(-44, -44).Square(64), e.ShowSkipPrompt);
             e.btnSkipDialog = skipOpen;
 
             BuildCooldown(e, t, size);
             BuildSkipPrompt(e, t, size);
-            var ps = Kit.Rect(t, "ClaimBurst", Centre, Vector2.Zero, new Vector2(10, 10)).gameObject.AddComponent<UIParticlePlayer>();
+            var ps = Kit.Rect(t, "ClaimBurst", At.Centre.Square(10)).gameObject.AddComponent<UIParticlePlayer>();
             e.claimPS = ps;
         }
         else
@@ -170,14 +169,14 @@ public sealed class QuestsPanel : TabPanel
 
     private static void BuildCooldown(QuestElement e, Transform t, Vector2 size)
     {
-        var panel = Kit.Rect(t, "Cooldown", Centre, Vector2.Zero, size);
-        var claimed = Kit.Box(panel.transform, "Claimed", Palette.Green, Centre, new Vector2(0, 50), new Vector2(110, 110), 55);
+        var panel = Kit.Rect(t, "Cooldown", At.Centre.Size(size));
+        var claimed = Kit.Box(panel.transform, "Claimed", Palette.Green, At.Centre.Offset(0, 50).Square(110), radius: 55);
         claimed.raycastTarget = false;
         var tick = UIBuilder.Icon(claimed.transform, "Check", IconShape.Check, Color.white, 70);
         tick.rectTransform.Place(Centre, Vector2.Zero, new Vector2(70, 70));
         tick.raycastTarget = false;
         e.claimedIcon = claimed.gameObject;
-        e.cooldownCaption = Kit.Label(panel.transform, "Time", "Next mission in 0m 00s", Palette.Body, Palette.Ink, Centre, new Vector2(0, -60), new Vector2(size.X - 80, 64));
+        e.cooldownCaption = Kit.Label(panel.transform, "Time", "Next mission in 0m 00s", Palette.Body, Palette.Ink, At.Centre.Offset(0, -60).Size(size.X - 80, 64));
         panel.gameObject.SetActive(false);
         claimed.gameObject.SetActive(false);
         e.cooldownPanel = panel.gameObject;
@@ -185,11 +184,11 @@ public sealed class QuestsPanel : TabPanel
 
     private static void BuildSkipPrompt(QuestElement e, Transform t, Vector2 size)
     {
-        var prompt = Kit.Box(t, "SkipPrompt", Palette.PaperShade, Centre, Vector2.Zero, size - new Vector2(12, 12), 38, outline: false);
-        Kit.Label(prompt.transform, "Question", "Quests/skipQuestion", Palette.Body, Palette.Ink, Top, new Vector2(0, -50), new Vector2(size.X - 120, 64));
-        var skip = Kit.Button(prompt.transform, "Skip", "Quests/newMission", Palette.Purple, Bottom, new Vector2(-150, 40), new Vector2(440, 110), e.Skip, IconShape.Play, 40);
+        var prompt = Kit.Box(t, "SkipPrompt", Palette.PaperShade, At.Centre.Size(size - new Vector2(12, 12)), radius: 38, outline: false);
+        Kit.Label(prompt.transform, "Question", "Quests/skipQuestion", Palette.Body, Palette.Ink, At.Top.Offset(0, -50).Size(size.X - 120, 64));
+        var skip = Kit.Button(prompt.transform, "Skip", "Quests/newMission", Palette.Purple, At.Bottom.Offset(-150, 40).Size(440, 110), e.Skip, IconShape.Play, fontSize: 40);
         e.btnSkip = skip;
-        Kit.Button(prompt.transform, "Keep", "Quests/keep", Palette.InkSoft, Bottom, new Vector2(230, 40), new Vector2(260, 110), e.HideSkipPrompt, IconShape.None, 40);
+        Kit.Button(prompt.transform, "Keep", "Quests/keep", Palette.InkSoft, At.Bottom.Offset(230, 40).Size(260, 110), e.HideSkipPrompt, IconShape.None, fontSize: 40);
         prompt.gameObject.SetActive(false);
         e.resetPanel = prompt.gameObject;
     }

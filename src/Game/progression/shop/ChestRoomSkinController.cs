@@ -103,14 +103,14 @@ public sealed class ChestRoomSkinController : Component
     public static ChestRoomSkinController Create(Transform parent, Vector2 size)
     {
         var catalogue = ShopCatalogue.Load();
-        var root = Kit.Rect(parent, "ChestRoomSkins", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var root = Kit.Rect(parent, "ChestRoomSkins", At.Centre.Size(size));
         var c = root.gameObject.AddComponent<ChestRoomSkinController>();
         c._catalogue = catalogue;
         c._size = size;
         for (var s = 0; s < 3; s++)
         {
             var type = SetTypes[s];
-            var holder = Kit.Rect(root.transform, type + "Set", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+            var holder = Kit.Rect(root.transform, type + "Set", At.Centre.Size(size));
             var set = holder.gameObject.AddComponent<SkinSet>();
             set.type = type;
             // The prize is shown as chosen, not as the player's selection.

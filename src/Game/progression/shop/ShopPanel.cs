@@ -19,7 +19,7 @@ public sealed class ShopPanel : TabPanel
 
     public static readonly string[] KindLabels = { "HATS", "RIDERS", "WHEELS", "BALLS", "FLAGS" };
     private static readonly string[] KindKeys = { "Shop/hats", "Shop/riders", "Shop/wheels", "Shop/balls", "Shop/flags" };
-    private static readonly Vector2 Mid = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
+    private static readonly Vector2 Mid = new(0.5f, 0.5f), Bottom = new(0.5f, 0f);
     private static readonly Vector2 CellSize = new(290, 310);
 
     public ShopManager? shop;
@@ -39,8 +39,8 @@ public sealed class ShopPanel : TabPanel
         shop = GameController.Instance?.shopManager;
         _catalogue = ShopCatalogue.Load();
 
-        var (card, _) = Kit.Card(layer.transform, "Card", "Shop/title", Mid, new Vector2(0, 10), new Vector2(1000, 1360), Palette.Purple);
-        var stage = Kit.Box(card.transform, "Stage", Palette.PaperShade, Top, new Vector2(0, -100), new Vector2(900, 300), 40, outline: false);
+        var (card, _) = Kit.Card(layer.transform, "Card", "Shop/title", At.Anchor(Mid).Offset(0, 10).Size(1000, 1360), Palette.Purple);
+        var stage = Kit.Box(card.transform, "Stage", Palette.PaperShade, At.Top.Offset(0, -100).Size(900, 300), radius: 40, outline: false);
         stage.raycastTarget = false;
         var podium = UIBuilder.Image(stage.transform, "Podium", new Color(0.08f, 0.09f, 0.16f, 0.12f), ImageShape.Circle);
         podium.rectTransform.Place(Bottom, new Vector2(0, 14), new Vector2(420, 50));
@@ -48,27 +48,26 @@ public sealed class ShopPanel : TabPanel
         hero = SkinPreview.Build(stage.transform, "Cart", new Vector2(0, 10), new Vector2(400, 300), false, _catalogue);
         shop?.characters.Add(hero.AddCheers());
 
-        var tabs = Kit.Rect(card.transform, "Kinds", Top, new Vector2(0, -420), new Vector2(940, 96));
+        var tabs = Kit.Rect(card.transform, "Kinds", At.Top.Offset(0, -420).Size(940, 96));
         for (var k = 0; k < KindLabels.Length; k++)
         {
             var index = k;
-            var b = Kit.Button(tabs.transform, "Kind" + KindLabels[k], KindKeys[k], Palette.Blue, new Vector2(0, 0.5f), new Vector2(k * 190f, 0), new Vector2(176, 90),
-                () => ShowKind(index), IconShape.None, 34);
+            var b = Kit.Button(tabs.transform, "Kind" + KindLabels[k], KindKeys[k], Palette.Blue, At.Left.Offset(k * 190f, 0).Size(176, 90), () => ShowKind(index), IconShape.None, fontSize: 34);
             kindTabs.Add(b.transform.Find("Face")!.gameObject.GetComponent<Image>()!);
         }
 
-        var pagesRoot = Kit.Rect(card.transform, "Pages", Top, new Vector2(0, -530), new Vector2(940, 640));
+        var pagesRoot = Kit.Rect(card.transform, "Pages", At.Top.Offset(0, -530).Size(940, 640));
         var grids = new Transform[ShopCatalogue.Kinds.Length];
         for (var k = 0; k < grids.Length; k++) grids[k] = Page(pagesRoot.transform, ShopCatalogue.Kinds[k].ToString());
         // One walk over the catalogue: each entry works out its colours.
         foreach (var e in _catalogue.Entries()) Card(grids[Array.IndexOf(ShopCatalogue.Kinds, e.type)], e);
         if (shop is not null) shop.content = pagesRoot.transform;
 
-        var rv = Kit.Button(card.transform, "RvCoins", "+0", Palette.Green, Bottom, new Vector2(0, 40), new Vector2(520, 120), () => ui.ExtraCoinRV(1), IconShape.Play, 56);
+        var rv = Kit.Button(card.transform, "RvCoins", "+0", Palette.Green, At.Bottom.Offset(0, 40).Size(520, 120), () => ui.ExtraCoinRV(1), IconShape.Play, fontSize: 56);
         rv.gameObject.AddComponent<RVButton>().btn = rv;
         ui.shop_RvButton = rv.gameObject;
         ui.shop_RvButtonCaption = rv.transform.Find("Label")?.gameObject.GetComponent<Text>();
-        var burst = Kit.Rect(card.transform, "CoinsBurst", Bottom, new Vector2(0, 100), new Vector2(10, 10));
+        var burst = Kit.Rect(card.transform, "CoinsBurst", At.Bottom.Offset(0, 100).Square(10));
         ui.shop_coinsRVPS = burst.gameObject.AddComponent<UIParticlePlayer>();
         ui.shopObject = new GameObject("ShopObject");
         ui.shopObject.SetActive(false);
@@ -107,7 +106,7 @@ public sealed class ShopPanel : TabPanel
     /// <summary>One item's card, bare: the shop needs the item at once, the widgets only when its page is first shown.</summary>
     private void Card(Transform grid, ShopCatalogue.Entry e)
     {
-        var card = Kit.Box(grid, $"{e.type}_{e.index}", Palette.Paper, Mid, Vector2.Zero, CellSize, 30);
+        var card = Kit.Box(grid, $"{e.type}_{e.index}", Palette.Paper, At.Anchor(Mid).Size(CellSize), radius: 30);
         ShopManager.Fill(card.gameObject.AddComponent<ShopItem>(), e);
     }
 
@@ -131,36 +130,36 @@ public sealed class ShopPanel : TabPanel
         var preview = SkinPreview.Build(card, "Preview", new Vector2(0, 45), new Vector2(250, 190), riderOnly, _catalogue);
         preview.Apply(default(SkinPreview.Look).With(item.type, item.index));
 
-        var locked = Kit.Rect(card, "Locked", Mid, Vector2.Zero, CellSize);
+        var locked = Kit.Rect(card, "Locked", At.Anchor(Mid).Size(CellSize));
         var dim = UIBuilder.Image(locked.transform, "Dim", new Color(1f, 0.97f, 0.91f, 0.38f), ImageShape.RoundedRectangle, 30);
         dim.rectTransform.Fill(6);
         dim.raycastTarget = false;
         var lockIcon = UIBuilder.Icon(locked.transform, "Lock", IconShape.Lock, Palette.InkSoft, 54);
         lockIcon.rectTransform.Place(new Vector2(1, 1), new Vector2(-16, -16), new Vector2(54, 54));
         lockIcon.raycastTarget = false;
-        var buy = Kit.Button(locked.transform, "Buy", "", Palette.InkSoft, Bottom, new Vector2(0, 16), new Vector2(250, 80), () => Buy(item));
+        var buy = Kit.Button(locked.transform, "Buy", "", Palette.InkSoft, At.Bottom.Offset(0, 16).Size(250, 80), () => Buy(item));
         var coin = UIBuilder.Icon(buy.transform, "Coin", IconShape.Coin, Palette.Gold, 54);
         coin.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(54, 54));
         coin.outlineColor = Palette.Ink;
         coin.raycastTarget = false;
-        var price = Kit.Label(buy.transform, "Price", item.price.ToString(CultureInfo.InvariantCulture), 44, Color.white, new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(160, 64), TextAnchor.MiddleRight);
+        var price = Kit.Label(buy.transform, "Price", item.price.ToString(CultureInfo.InvariantCulture), fontSize: 44, Color.white, At.Right.Offset(-22, 0).Size(160, 64), TextAnchor.MiddleRight);
         price.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         price.outlineWidth = 3f;
 
-        var owned = Kit.Rect(card, "Owned", Mid, Vector2.Zero, CellSize);
-        Kit.Button(owned.transform, "Select", "Shop/owned", Palette.Blue, Bottom, new Vector2(0, 16), new Vector2(250, 80), item.SetSkin, IconShape.None, 40);
+        var owned = Kit.Rect(card, "Owned", At.Anchor(Mid).Size(CellSize));
+        Kit.Button(owned.transform, "Select", "Shop/owned", Palette.Blue, At.Bottom.Offset(0, 16).Size(250, 80), item.SetSkin, IconShape.None, fontSize: 40);
 
-        var selected = Kit.Rect(card, "Selected", Mid, Vector2.Zero, CellSize);
+        var selected = Kit.Rect(card, "Selected", At.Anchor(Mid).Size(CellSize));
         var frame = UIBuilder.Image(selected.transform, "Frame", Color.clear, ImageShape.RoundedRectangle, 34);
         frame.rectTransform.Fill(-6);
         frame.outlineColor = Palette.Gold;
         frame.outlineWidth = 10f;
         frame.raycastTarget = false;
-        var mark = Kit.Box(selected.transform, "Mark", Palette.Green, Bottom, new Vector2(0, 16), new Vector2(250, 80), 40);
+        var mark = Kit.Box(selected.transform, "Mark", Palette.Green, At.Bottom.Offset(0, 16).Size(250, 80), radius: 40);
         var check = UIBuilder.Icon(mark.transform, "Check", IconShape.Check, Color.white, 48);
         check.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40));
         check.raycastTarget = false;
-        var sel = Kit.Label(mark.transform, "Text", "Shop/selected", 36, Color.white, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(188, 76), TextAnchor.MiddleRight);
+        var sel = Kit.Label(mark.transform, "Text", "Shop/selected", fontSize: 36, Color.white, At.Right.Offset(-12, 0).Size(188, 76), TextAnchor.MiddleRight);
         sel.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         sel.outlineWidth = 3f;
 
@@ -219,7 +218,7 @@ public sealed class ShopPanel : TabPanel
         var burst = t.Find("Burst")?.gameObject.GetComponent<UIParticlePlayer>();
         if (burst is null)
         {
-            var rt = Kit.Rect(t, "Burst", Mid, new Vector2(0, 40), new Vector2(10, 10));
+            var rt = Kit.Rect(t, "Burst", At.Anchor(Mid).Offset(0, 40).Square(10));
             burst = rt.gameObject.AddComponent<UIParticlePlayer>();
             burst.shape = IconShape.Star;
             burst.count = 10;
@@ -263,7 +262,7 @@ public sealed class ShopPanel : TabPanel
         badge.outlineColor = Palette.Ink;
         badge.outlineWidth = 5f;
         badge.raycastTarget = false;
-        shop.ticker = Kit.FillLabel(badge.transform, "Count", "0", 36, Color.white, 8);
+        shop.ticker = Kit.FillLabel(badge.transform, "Count", "0", fontSize: 36, Color.white, inset: 8);
         shop.UpdateTicker();
     }
 }

@@ -47,8 +47,8 @@ public sealed class SkinPreview : Component
     /// </summary>
     public static SkinPreview Build(Transform parent, string name, Vector2 pos, Vector2 size, bool riderOnly, ShopCatalogue catalogue)
     {
-        var holder = Kit.Rect(parent, name, Mid, pos, size);
-        var board = Kit.Rect(holder.transform, "Board", Mid, Vector2.Zero, new Vector2(300, 240));
+        var holder = Kit.Rect(parent, name, At.Anchor(Mid).Offset(pos).Size(size));
+        var board = Kit.Rect(holder.transform, "Board", At.Anchor(Mid).Size(300, 240));
         var k = MathF.Min(size.X / 300f, size.Y / 240f);
         board.transform.localScale = new Vector3(k, k, 1f);
         var p = holder.gameObject.AddComponent<SkinPreview>();
@@ -102,7 +102,7 @@ public sealed class SkinPreview : Component
     /// <summary>The rider: a round body with eyes and a hat, <paramref name="k"/> times the base size.</summary>
     private void BuildRider(Transform board, Vector2 pos, float k)
     {
-        rider = Kit.Rect(board, "Rider", Mid, pos, new Vector2(60, 80) * k);
+        rider = Kit.Rect(board, "Rider", At.Anchor(Mid).Offset(pos).Size(new Vector2(60, 80) * k));
         _body = Part(rider.transform, "Body", ImageShape.RoundedRectangle, Palette.Blue, Vector2.Zero, new Vector2(56, 76) * k, 26 * k);
         foreach (var x in new[] { -11f, 11f })
         {

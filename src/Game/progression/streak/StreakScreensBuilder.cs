@@ -6,7 +6,7 @@ namespace Inkbrawl.Game.Progression.Streak;
 /// <summary>Builds the streak's badges, the win screens' flame and the streak-lost screen, and wires them to <see cref="WinStreak"/>.</summary>
 public static class StreakScreensBuilder
 {
-    private static readonly Vector2 Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0f), TopRight = new(1f, 1f);
+    private static readonly Vector2 Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f), TopRight = new(1f, 1f);
     public static readonly Color FlameOrange = Palette.Hex(0xFF7A1A);
 
     public static WinStreak Build(UIManager ui)
@@ -29,10 +29,10 @@ public static class StreakScreensBuilder
         flame.transform.localScale = new Vector3(WinStreakScreen.FlameRestScale);
         screen.flameIcon = flame.gameObject;
         screen.streakNumber = number;
-        var bonusHolder = Kit.Rect(layer.transform, "StreakBonus", Centre, new Vector2(0, 135), new Vector2(10, 10));
-        var caption = Kit.Label(layer.transform, "FlameCaption", "Streak/caption", Palette.Small, FlameOrange, Centre, new Vector2(300, 280), new Vector2(200, 50));
+        var bonusHolder = Kit.Rect(layer.transform, "StreakBonus", At.Centre.Offset(0, 135).Square(10));
+        var caption = Kit.Label(layer.transform, "FlameCaption", "Streak/caption", Palette.Small, FlameOrange, At.Centre.Offset(300, 280).Size(200, 50));
         caption.transform.SetParent(flame.transform, true);
-        var bonus = Kit.Label(bonusHolder.transform, "Amount", "+0", Palette.Heading, Palette.Gold, Centre, new Vector2(0, 200), new Vector2(300, 90));
+        var bonus = Kit.Label(bonusHolder.transform, "Amount", "+0", Palette.Heading, Palette.Gold, At.Centre.Offset(0, 200).Size(300, 90));
         bonus.outlineColor = Palette.Ink;
         bonus.outlineWidth = 6f;
         screen.streakMoney = bonus;
@@ -46,11 +46,11 @@ public static class StreakScreensBuilder
     /// <summary>A little flame pill with the streak count: its text's parent is the badge.</summary>
     private static Text Badge(Transform parent, Vector2 anchor, Vector2 pos)
     {
-        var pill = Kit.Box(parent, "StreakBadge", Palette.Paper, anchor, pos, new Vector2(150, 96), 48);
+        var pill = Kit.Box(parent, "StreakBadge", Palette.Paper, At.Anchor(anchor).Offset(pos).Size(150, 96), radius: 48);
         pill.raycastTarget = false;
         var flame = Flame(pill.transform, "Flame", new Vector2(0, 0.5f), new Vector2(10, 2), 72f, out _);
         flame.raycastTarget = false;
-        var t = Kit.Label(pill.transform, "Count", "0", Palette.Heading * 0.8f, Palette.Ink, new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(80, 80), TextAnchor.MiddleRight);
+        var t = Kit.Label(pill.transform, "Count", "0", Palette.Heading * 0.8f, Palette.Ink, At.Right.Offset(-18, 0).Square(80), TextAnchor.MiddleRight);
         pill.gameObject.SetActive(false);
         // The badge is the text's parent: the pill holds the flame and the count.
         t.transform.SetParent(pill.transform, false);
@@ -72,7 +72,7 @@ public static class StreakScreensBuilder
         var inner = UIBuilder.Icon(outer.transform, "Core", IconShape.Heart, Palette.Gold, size * 0.55f);
         inner.rectTransform.Place(Centre, new Vector2(0, 6), outer.rectTransform.sizeDelta * 0.55f);
         inner.raycastTarget = false;
-        number = Kit.Label(outer.transform, "Number", "", outer.rectTransform.sizeDelta.Y * 0.42f, Color.white, Centre, new Vector2(0, 4), outer.rectTransform.sizeDelta * 0.7f);
+        number = Kit.Label(outer.transform, "Number", "", fontSize: outer.rectTransform.sizeDelta.Y * 0.42f, Color.white, At.Centre.Offset(0, 4).Size(outer.rectTransform.sizeDelta * 0.7f));
         number.transform.localEulerAngles = new Vector3(0, 0, 180);
         number.outlineColor = Palette.Ink;
         number.outlineWidth = 3f;
@@ -84,7 +84,7 @@ public static class StreakScreensBuilder
         var shade = Kit.Shade(root, "StreakLost");
         var lost = shade.gameObject.AddComponent<StreakLost>();
         lost.background = shade;
-        var (card, _) = Kit.Card(shade.transform, "Card", "Streak/lostTitle", Centre, new Vector2(0, 120), new Vector2(880, 900), FlameOrange);
+        var (card, _) = Kit.Card(shade.transform, "Card", "Streak/lostTitle", At.Centre.Offset(0, 120).Size(880, 900), FlameOrange);
         var before = Flame(card.transform, "Flame_BeforeLose", Centre, new Vector2(-250, 170), 220f, out _);
         lost.Flame_BeforeLose = before.gameObject;
         var arrow = UIBuilder.Icon(card.transform, "Arrow", IconShape.ArrowRight, Palette.Ink, 120);
@@ -94,11 +94,11 @@ public static class StreakScreensBuilder
         var after = Flame(card.transform, "Flame_AfterLose", Centre, new Vector2(250, 170), 220f, out _);
         after.color = Palette.InkSoft;
         lost.Flame_AfterLose = after.gameObject;
-        var text = Kit.Label(card.transform, "StreakLoseText", "Streak/keepQuestion", Palette.Body, Palette.Ink, Top, new Vector2(0, -470), new Vector2(780, 80));
+        var text = Kit.Label(card.transform, "StreakLoseText", "Streak/keepQuestion", Palette.Body, Palette.Ink, At.Top.Offset(0, -470).Size(780, 80));
         lost.StreakLoseText = text.gameObject;
-        var keep = Kit.Button(card.transform, "Ad_Button", "Streak/keep", Palette.Purple, Bottom, new Vector2(0, 190), new Vector2(560, 140), null, IconShape.Play, 56);
+        var keep = Kit.Button(card.transform, "Ad_Button", "Streak/keep", Palette.Purple, At.Bottom.Offset(0, 190).Size(560, 140), null, IconShape.Play, fontSize: 56);
         lost.Ad_Button = keep.gameObject;
-        var skip = Kit.Button(card.transform, "Skip_Button", "Common/noThanks", Palette.InkSoft, Bottom, new Vector2(0, 50), new Vector2(340, 100), lost.LoseIt);
+        var skip = Kit.Button(card.transform, "Skip_Button", "Common/noThanks", Palette.InkSoft, At.Bottom.Offset(0, 50).Size(340, 100), lost.LoseIt);
         lost.Skip_Button = skip.gameObject;
         foreach (var p in new[] { lost.Flame_BeforeLose, lost.Arrow, lost.Flame_AfterLose, lost.StreakLoseText, lost.Ad_Button, lost.Skip_Button })
             p!.transform.localScale = Vector3.Zero;

@@ -30,11 +30,11 @@ public static class TutorialHints
     private static RectTransform Pointer(Transform parent, string name, string text, Vector2 pos, Vector2? labelPos = null,
         TextAnchor align = TextAnchor.MiddleCenter, float labelWidth = 700)
     {
-        var holder = Kit.Rect(parent, name, Centre, pos, new Vector2(10, 10));
+        var holder = Kit.Rect(parent, name, At.Centre.Offset(pos).Square(10));
         // On a dark card of its own, so the hint reads over whatever lies under it.
-        var back = Kit.Box(holder.transform, "Back", new Color(0.08f, 0.09f, 0.16f, 0.92f), Centre, labelPos ?? new Vector2(0, 150), new Vector2(labelWidth + 30, 96), 42, outline: false);
+        var back = Kit.Box(holder.transform, "Back", new Color(0.08f, 0.09f, 0.16f, 0.92f), At.Centre.Offset(labelPos ?? new Vector2(0, 150)).Size(labelWidth + 30, 96), radius: 42, outline: false);
         back.raycastTarget = false;
-        var label = Kit.Label(holder.transform, "Hint", text, Palette.Body, Color.white, Centre, labelPos ?? new Vector2(0, 150), new Vector2(labelWidth, 80), align);
+        var label = Kit.Label(holder.transform, "Hint", text, Palette.Body, Color.white, At.Centre.Offset(labelPos ?? new Vector2(0, 150)).Size(labelWidth, 80), align);
         label.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.8f);
         label.outlineWidth = 5;
         label.raycastTarget = false;
@@ -56,16 +56,15 @@ public static class TutorialHints
 
     private static void BuildStarBoosterHint(Tutorial? tutorial, Transform root)
     {
-        var card = Kit.Box(root, "StarBoosterHint", Palette.Paper, Centre, new Vector2(0, 320), new Vector2(760, 300), 50);
+        var card = Kit.Box(root, "StarBoosterHint", Palette.Paper, At.Centre.Offset(0, 320).Size(760, 300), radius: 50);
         var star = UIBuilder.Icon(card.transform, "Star", IconShape.Star, Palette.Gold, 170);
         star.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(170, 170));
         star.outlineColor = Palette.Ink;
         star.raycastTarget = false;
-        Kit.Label(card.transform, "Title", "Tutorial/starBooster", Palette.Heading, Palette.Purple, new Vector2(0, 1), new Vector2(230, -30), new Vector2(500, 80), TextAnchor.MiddleLeft);
-        var body = Kit.Label(card.transform, "Line", "Tutorial/starBoosterLine", Palette.Small, Palette.InkSoft,
-            new Vector2(0, 1), new Vector2(230, -120), new Vector2(490, 120), TextAnchor.UpperLeft, bold: false);
+        Kit.Label(card.transform, "Title", "Tutorial/starBooster", Palette.Heading, Palette.Purple, At.TopLeft.Offset(230, -30).Size(500, 80), TextAnchor.MiddleLeft);
+        var body = Kit.Label(card.transform, "Line", "Tutorial/starBoosterLine", Palette.Small, Palette.InkSoft, At.TopLeft.Offset(230, -120).Size(490, 120), TextAnchor.UpperLeft, bold: false);
         body.wrap = true;
-        Kit.Label(card.transform, "TapToClose", "Common/tapToClose", Palette.Small * 0.8f, Palette.InkSoft, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(400, 40), bold: false);
+        Kit.Label(card.transform, "TapToClose", "Common/tapToClose", Palette.Small * 0.8f, Palette.InkSoft, At.Bottom.Offset(0, 20).Size(400, 40), bold: false);
         var btn = card.gameObject.AddComponent<Button>();
         btn.targetGraphic = card;
         btn.onClick.AddListener(() => tutorial?.Hide(Tutorial.Lessons.xpBoosterInfo));

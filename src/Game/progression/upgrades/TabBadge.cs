@@ -13,7 +13,7 @@ public static class TabBadge
         badge.outlineColor = Palette.Ink;
         badge.outlineWidth = 5f;
         badge.raycastTarget = false;
-        var text = Kit.FillLabel(badge.transform, "Count", "0", 38, Color.white, 6);
+        var text = Kit.FillLabel(badge.transform, "Count", "0", fontSize: 38, Color.white, inset: 6);
         text.raycastTarget = false;
         badge.gameObject.SetActive(false);
         return text;

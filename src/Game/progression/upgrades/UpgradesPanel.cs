@@ -9,7 +9,7 @@ namespace Inkbrawl.Game.Progression.Upgrades;
 /// </summary>
 public sealed class UpgradesPanel : TabPanel
 {
-    private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public override string LayerName => "UpgradesLayer";
     public override string? TabName => "TabUpgrades";
@@ -36,11 +36,11 @@ public sealed class UpgradesPanel : TabPanel
     {
         var manager = Manager;
         var layer = Kit.Backdrop(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
-        var (card, _) = Kit.Card(layer.transform, "Card", "Upgrades/title", Centre, new Vector2(0, 40), new Vector2(1000, 1400), Palette.Teal);
+        var (card, _) = Kit.Card(layer.transform, "Card", "Upgrades/title", At.Centre.Offset(0, 40).Size(1000, 1400), Palette.Teal);
 
         BuildCharacters(card.transform, manager);
-        Kit.Label(card.transform, "BossCaption", "Upgrades/nextBoss", Palette.Small, Palette.InkSoft, Top, new Vector2(-330, -372), new Vector2(240, 50), TextAnchor.MiddleLeft);
-        ui.upg_progress = Kit.Bar(card.transform, "Progress", Top, new Vector2(90, -375), new Vector2(600, 44), Palette.Teal, 10);
+        Kit.Label(card.transform, "BossCaption", "Upgrades/nextBoss", Palette.Small, Palette.InkSoft, At.Top.Offset(-330, -372).Size(240, 50), TextAnchor.MiddleLeft);
+        ui.upg_progress = Kit.Bar(card.transform, "Progress", At.Top.Offset(90, -375).Size(600, 44), Palette.Teal, max: 10);
 
         var buttons = new UpgradeButton?[UpgradeManager.Slots];
         var values = new Text?[UpgradeManager.Slots];
@@ -58,9 +58,9 @@ public sealed class UpgradesPanel : TabPanel
 
     private static void BuildCharacters(Transform card, UpgradeManager? manager)
     {
-        var stage = Kit.Box(card, "Stage", Palette.PaperShade, Top, new Vector2(0, -150), new Vector2(900, 200), 40, outline: false);
+        var stage = Kit.Box(card, "Stage", Palette.PaperShade, At.Top.Offset(0, -150).Size(900, 200), radius: 40, outline: false);
         stage.raycastTarget = false;
-        var characters = Kit.Rect(stage.transform, "Characters", Centre, Vector2.Zero, new Vector2(900, 200));
+        var characters = Kit.Rect(stage.transform, "Characters", At.Centre.Size(900, 200));
         var hero = UIBuilder.Icon(characters.transform, "Hero", IconShape.Cart, Palette.Blue, 180);
         hero.rectTransform.Place(Centre, new Vector2(0, 0), new Vector2(180, 180));
         hero.outlineColor = Palette.Ink;
@@ -102,27 +102,26 @@ public sealed class UpgradesPanel : TabPanel
 
     private static (UpgradeButton, Text?) BuildCard(Transform parent, Slot s, UpgradeManager? manager)
     {
-        var box = Kit.Box(parent, s.Name, Palette.Paper, Top, s.Position, new Vector2(450, 430), 44);
+        var box = Kit.Box(parent, s.Name, Palette.Paper, At.Top.Offset(s.Position).Size(450, 430), radius: 44);
         var t = box.transform;
         var topLeft = new Vector2(0f, 1f);
-        var badge = Kit.Box(t, "IconBadge", s.Color, topLeft, new Vector2(24, -24), new Vector2(116, 116), 58);
+        var badge = Kit.Box(t, "IconBadge", s.Color, At.Anchor(topLeft).Offset(24, -24).Square(116), radius: 58);
         badge.raycastTarget = false;
         var ic = UIBuilder.Icon(badge.transform, "Icon", s.Icon, Color.white, 72);
         ic.rectTransform.Place(Centre, Vector2.Zero, new Vector2(72, 72));
         ic.raycastTarget = false;
-        Kit.Label(t, "Name", s.Title, Palette.Body, Palette.Ink, topLeft, new Vector2(156, -34), new Vector2(270, 56), TextAnchor.MiddleLeft);
+        Kit.Label(t, "Name", s.Title, Palette.Body, Palette.Ink, At.Anchor(topLeft).Offset(156, -34).Size(270, 56), TextAnchor.MiddleLeft);
 
         var b = box.gameObject.AddComponent<UpgradeButton>();
-        b.levelCaption = Kit.Label(t, "Level", "LVL 1", Palette.Small * 0.9f, Palette.InkSoft, topLeft, new Vector2(156, -92), new Vector2(270, 42), TextAnchor.MiddleLeft);
+        b.levelCaption = Kit.Label(t, "Level", "LVL 1", Palette.Small * 0.9f, Palette.InkSoft, At.Anchor(topLeft).Offset(156, -92).Size(270, 42), TextAnchor.MiddleLeft);
         Text? value = null;
         if (s.Index == 0)
-            b.revCaption = Kit.Label(t, "Revenue", "REVENUE: $0/hour", Palette.Small, Palette.Ink, Top, new Vector2(0, -170), new Vector2(410, 70));
+            b.revCaption = Kit.Label(t, "Revenue", "REVENUE: $0/hour", Palette.Small, Palette.Ink, At.Top.Offset(0, -170).Size(410, 70));
         else
-            value = Kit.Label(t, "Value", "+0%", Palette.Title * 0.8f, s.Color, Top, new Vector2(0, -160), new Vector2(400, 84));
+            value = Kit.Label(t, "Value", "+0%", Palette.Title * 0.8f, s.Color, At.Top.Offset(0, -160).Size(400, 84));
 
         var slot = s.Index;
-        var buy = Kit.Button(t, "Buy", "", Palette.Green, Bottom, new Vector2(0, 30), new Vector2(390, 112),
-            () => (manager ?? GameController.Instance?.upgradeManager)?.Upgrade(slot));
+        var buy = Kit.Button(t, "Buy", "", Palette.Green, At.Bottom.Offset(0, 30).Size(390, 112), () => (manager ?? GameController.Instance?.upgradeManager)?.Upgrade(slot));
         b.button = buy;
         var grey = UIBuilder.Image(buy.transform, "Inactive", new Color(0.62f, 0.63f, 0.68f), ImageShape.RoundedRectangle, 44f);
         grey.rectTransform.Fill();
@@ -138,11 +137,11 @@ public sealed class UpgradesPanel : TabPanel
         var play = UIBuilder.Icon(video.transform, "Play", IconShape.Play, Color.white, 60);
         play.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(60, 60));
         play.raycastTarget = false;
-        var free = Kit.Label(video.transform, "Free", "Common/free", Palette.Body, Color.white, Centre, new Vector2(30, 0), new Vector2(220, 70));
+        var free = Kit.Label(video.transform, "Free", "Common/free", Palette.Body, Color.white, At.Centre.Offset(30, 0).Size(220, 70));
         free.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         free.outlineWidth = 3f;
         b.rewardedBG = video.gameObject;
-        var price = Kit.Label(buy.transform, "Price", "$0", Palette.Body, Color.white, Centre, new Vector2(30, 0), new Vector2(260, 70));
+        var price = Kit.Label(buy.transform, "Price", "$0", Palette.Body, Color.white, At.Centre.Offset(30, 0).Size(260, 70));
         price.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.55f);
         price.outlineWidth = 3f;
         // The coin sits on the price, so it goes with it when a video pays instead.
@@ -155,7 +154,7 @@ public sealed class UpgradesPanel : TabPanel
         grey.gameObject.SetActive(false);
         video.gameObject.SetActive(false);
 
-        var burst = Kit.Rect(t, "Burst", Top, new Vector2(0, -200), new Vector2(10, 10));
+        var burst = Kit.Rect(t, "Burst", At.Top.Offset(0, -200).Square(10));
         var ps = burst.gameObject.AddComponent<UIParticlePlayer>();
         ps.shape = IconShape.Star;
         ps.color = s.Color;
@@ -190,7 +189,7 @@ public sealed class UpgradesPanel : TabPanel
         var manager = Manager;
         if (tab is null || manager is null) return;
         manager.ticker = TabBadge.Build(tab.transform, Palette.Red);
-        var reminder = Kit.Rect(tab.transform, "Reminder", Top, new Vector2(0, 120), new Vector2(90, 90));
+        var reminder = Kit.Rect(tab.transform, "Reminder", At.Top.Offset(0, 120).Square(90));
         var arrow = UIBuilder.Icon(reminder.transform, "Arrow", IconShape.ArrowDown, Palette.Gold, 90);
         arrow.rectTransform.Fill();
         arrow.outlineColor = Palette.Ink;
