@@ -21,7 +21,7 @@ public static class PseudoText
         for (var i = 0; i < text.Length; i++)
         {
             var c = text[i];
-            var close = c == '{' ? text.IndexOf('}', i) : c == '<' ? text.IndexOf('>', i) : -1;
+            var close = c == '{' ? text.IndexOf('}', i) : IsTag(text, i) ? text.IndexOf('>', i) : -1;
             if (close > i)
             {
                 sb.Append(text, i, close - i + 1);
@@ -45,13 +45,17 @@ public static class PseudoText
         return sb.ToString();
     }
 
+    // A rich-text tag starts "<b", "</b" or "<color=": a "<" before a space is a letter like any other.
+    private static bool IsTag(string text, int i) =>
+        text[i] == '<' && i + 1 < text.Length && (char.IsAsciiLetter(text[i + 1]) || text[i + 1] == '/');
+
     // What the player sees: places and tags count as nothing.
     private static int CountShown(string text)
     {
         var n = 0;
         for (var i = 0; i < text.Length; i++)
         {
-            var close = text[i] is '{' or '<' ? text.IndexOf(text[i] == '{' ? '}' : '>', i) : -1;
+            var close = text[i] == '{' ? text.IndexOf('}', i) : IsTag(text, i) ? text.IndexOf('>', i) : -1;
             if (close > i) { i = close; continue; }
             n++;
         }

@@ -59,6 +59,6 @@ public sealed partial class StringTablesCheck : IContentCheck
 
     private static List<string> Places(string text) => PlaceOrTag().Matches(text).Select(m => m.Value).ToList();
 
-    [GeneratedRegex(@"\{[^{}]*\}|<[^<>]*>")]
+    [GeneratedRegex(@"\{[^{}]*\}|</?[A-Za-z][^<>]*>")]
     private static partial Regex PlaceOrTag();
 }

@@ -55,6 +55,9 @@ public sealed class KeyBindings
         _ => "Main button",
     };
 
+    /// <summary>The action's name in the player's language (the log keeps <see cref="Label"/>).</summary>
+    public static string Shown(KeyAction a) => Localization.Get("Keys/" + a, Label(a));
+
     /// <summary>The key as the player reads it on the keyboard.</summary>
     public static string KeyName(KeyCode k) => k switch
     {
@@ -75,9 +78,9 @@ public sealed class KeyBindings
     /// <summary>Why <paramref name="k"/> cannot go on <paramref name="action"/>, or null when it can.</summary>
     public string? Refusal(KeyAction action, KeyCode k)
     {
-        if (Reserved(k)) return $"{KeyName(k)} cannot be changed";
+        if (Reserved(k)) return Localization.Get("Keys/reserved", "{0} cannot be changed", KeyName(k));
         for (var i = 0; i < _keys.Length; i++)
-            if (i != (int)action && _keys[i] == k) return $"{KeyName(k)} is already {Label((KeyAction)i)}";
+            if (i != (int)action && _keys[i] == k) return Localization.Get("Keys/taken", "{0} is already {1}", KeyName(k), Shown((KeyAction)i));
         return null;
     }
 
@@ -117,11 +120,11 @@ public sealed class KeyBindings
     public string? PollCapture(InputState input)
     {
         if (Capturing is not { } action || Time.frameCount == _captureStarted) return null;
-        if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.GamepadEast)) return EndCapture($"{Label(action)} stays on {KeyName(this[action])}");
+        if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.GamepadEast)) return EndCapture(Localization.Get("Keys/kept", "{0} stays on {1}", Shown(action), KeyName(this[action])));
         foreach (var k in Enum.GetValues<KeyCode>())
         {
             if (k == KeyCode.None || !input.GetKeyDown(k)) continue;
-            return EndCapture(Rebind(action, k) is { } why ? why : $"{Label(action)} is now {KeyName(k)}");
+            return EndCapture(Rebind(action, k) is { } why ? why : Localization.Get("Keys/moved", "{0} is now {1}", Shown(action), KeyName(k)));
         }
         return null;
     }

@@ -17,24 +17,24 @@ public sealed class ControlsPage : Component
 
     public static ControlsPage Build(Transform layer, Action back)
     {
-        var (card, _) = Kit.Card(layer, "ControlsCard", "KEYS", At.Centre.Offset(0, -40).Size(900, 1200), Palette.Blue);
+        var (card, _) = Kit.Card(layer, "ControlsCard", "Keys/title", At.Centre.Offset(0, -40).Size(900, 1200), Palette.Blue);
         var self = card.gameObject.AddComponent<ControlsPage>();
         Kit.IconButton(card.transform, "Close", IconShape.ArrowLeft, Palette.InkSoft, At.TopRight.Offset(30, 30).Square(110), back);
         for (var i = 0; i < Actions.Length; i++)
         {
             var action = Actions[i];
             var row = Kit.Rect(card.transform, "Key" + action, At.Top.Offset(0, -170 - 120 * i).Size(740, 100));
-            Kit.Label(row.transform, "Label", KeyBindings.Label(action), Palette.Heading * 0.7f, Palette.Ink, At.Left.Size(400, 90), TextAnchor.MiddleLeft);
+            Kit.Label(row.transform, "Label", "Keys/" + action, Palette.Heading * 0.7f, Palette.Ink, At.Left.Size(400, 90), TextAnchor.MiddleLeft);
             var b = Kit.Button(row.transform, "KeyButton", "", Palette.Teal, At.Right.Size(300, 100), () => self.Capture(action));
             self._keys[i] = Kit.FillLabel(b.transform, "Key", "", Palette.Body, Color.white, 12f);
         }
-        self._status = Kit.Label(card.transform, "Status", "Press a key button, then the new key", Palette.Small, Palette.InkSoft, At.Top.Offset(0, -650).Size(760, 60));
+        self._status = Kit.Label(card.transform, "Status", "Keys/hint", Palette.Small, Palette.InkSoft, At.Top.Offset(0, -650).Size(760, 60));
         var fixedKeys = UIBuilder.Label(card.transform, "FixedKeys",
-            "Always: arrows and the D-pad drive and move between buttons, Enter presses, Escape goes back, F11 fullscreen, F12 screenshot",
+            "Keys/fixed",
             Palette.Small, Palette.InkSoft);
         fixedKeys.rectTransform.Place(At.Top.Offset(0, -790).Size(760, 180));
         fixedKeys.wrap = true;
-        Kit.Button(card.transform, "Defaults", "DEFAULTS", Palette.InkSoft, At.Bottom.Offset(0, 70).Size(420, 110), self.Reset, IconShape.None, 44);
+        Kit.Button(card.transform, "Defaults", "Keys/defaults", Palette.InkSoft, At.Bottom.Offset(0, 70).Size(420, 110), self.Reset, IconShape.None, 44);
         self.ShowKeys();
         card.gameObject.SetActive(false);
         return self;
@@ -43,14 +43,14 @@ public sealed class ControlsPage : Component
     private void Capture(KeyAction action)
     {
         KeyBindings.Current.StartCapture(action);
-        if (_status is not null) _status.text = $"Press the new key for {KeyBindings.Label(action)} (Escape keeps it)";
+        if (_status is not null) _status.text = Localization.Get("Keys/pressNew", "Press the new key for {0} (Escape keeps it)", KeyBindings.Shown(action));
         ShowKeys();
     }
 
     private void Reset()
     {
         KeyBindings.Current.ResetToDefaults();
-        if (_status is not null) _status.text = "Every key is back on its default";
+        if (_status is not null) _status.text = Localization.Get("Keys/allDefault", "Every key is back on its default");
         ShowKeys();
     }
 

@@ -54,7 +54,7 @@ public sealed class DrawScreen : UIPanel
         level.raycastTarget = false;
         draw_levelCaption = Kit.FillLabel(level.transform, "Text", "LEVEL 1", Palette.Heading * 0.8f, Palette.Ink, inset: 10);
         var boss = Kit.Box(layer, "BossBanner", Palette.Red, At.Top.Offset(0, -380).Size(520, 100), radius: 50);
-        Kit.FillLabel(boss.transform, "Text", "BOSS FIGHT!", Palette.Heading, Color.white, inset: 10);
+        Kit.FillLabel(boss.transform, "Text", "Draw/bossFight", Palette.Heading, Color.white, inset: 10);
         boss.raycastTarget = false;
         draw_bossBanner = boss.gameObject;
         boss.gameObject.SetActive(false);
@@ -64,7 +64,7 @@ public sealed class DrawScreen : UIPanel
     private Animator BuildDrawHint(Transform layer)
     {
         var root = Kit.Rect(layer, "DrawHint", At.BottomLeft.Offset(200, 900).Square(10));
-        var hint = Kit.Label(root.transform, "Hint", "Draw around your wheels!", Palette.Body, Color.white, At.Centre.Offset(0, 150).Size(640, 70));
+        var hint = Kit.Label(root.transform, "Hint", "Draw/hint", Palette.Body, Color.white, At.Centre.Offset(0, 150).Size(640, 70));
         hint.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.7f);
         hint.outlineWidth = 5;
         var hand = Kit.Icon(root.transform, "Arrow", IconShape.ArrowDown, Palette.Gold, At.Centre.Offset(0, 90).Square(90));
@@ -96,7 +96,7 @@ public sealed class DrawScreen : UIPanel
         var noInk = Kit.Box(holder.transform, "NoInk", Palette.Red, At.Top.Offset(0, -150).Size(440, 80), radius: 40);
         noInk.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         noInk.raycastTarget = false;
-        Kit.FillLabel(noInk.transform, "Text", "Out of ink!", Palette.Body, Color.white, inset: 8);
+        Kit.FillLabel(noInk.transform, "Text", "Draw/outOfInk", Palette.Body, Color.white, inset: 8);
         noInk.gameObject.SetActive(false);
         if (GameController.Instance?.drawSystem is { } draw)
         {
@@ -139,21 +139,21 @@ public sealed class DrawScreen : UIPanel
         Row(strip, spacing: 30);
         upgradePanel = strip.gameObject;
         foreach (var (label, icon, color) in UpgradeChips)
-            Kit.Button(strip.transform, "Upgrade" + label, label, color, At.Centre.Size(270, 120), () => ui.ShowTab("TabUpgrades"), icon, fontSize: 40);
+            Kit.Button(strip.transform, "Upgrade" + label, "Upgrades/" + label.ToLowerInvariant(), color, At.Centre.Size(270, 120), () => ui.ShowTab("TabUpgrades"), icon, fontSize: 40);
     }
 
     /// <summary>FIGHT!, the boosted fight for a video in the same place, and the eraser beside them; all hidden until a stroke is drawn.</summary>
     private void BuildFightButtons(Transform layer)
     {
-        var fight = Kit.Button(layer, "FightBtnNoRV", "FIGHT!", Palette.Red, At.Bottom.Offset(0, 310).Size(560, 170), GameFlow.StartFight, IconShape.Play, fontSize: 84);
+        var fight = Kit.Button(layer, "FightBtnNoRV", "Draw/fight", Palette.Red, At.Bottom.Offset(0, 310).Size(560, 170), GameFlow.StartFight, IconShape.Play, fontSize: 84);
         draw_fightBtnNoRV = fight.gameObject;
-        var boost = Kit.Button(layer, "FightBtnHasRV", "BOOST FIGHT", Palette.Purple, At.Bottom.Offset(0, 310).Size(620, 170), null, IconShape.Lightning, fontSize: 70);
+        var boost = Kit.Button(layer, "FightBtnHasRV", "Draw/boostFight", Palette.Purple, At.Bottom.Offset(0, 310).Size(620, 170), null, IconShape.Lightning, fontSize: 70);
         var sprint2 = layer.gameObject.AddComponent<Sprint2Controller>();
         if (DisplayState.CurrentDrawn) (sprint2.boostFx, sprint2.bgFx, sprint2.floorFx) = EffectLooks.BoostTemplates();
         boost.onClick.AddListener(sprint2.StartFightWithRV);
         draw_fightBtnHasRV = boost.gameObject;
         var erase = Kit.IconButton(layer, "EraseBtn", IconShape.Cross, Palette.InkSoft, At.Bottom.Offset(-400, 345).Square(130), GameFlow.Erase);
-        Kit.Label(erase.transform, "Caption", "ERASE", Palette.Small * 0.8f, Color.white, At.Bottom.Offset(0, -44).Size(160, 40)).outlineWidth = 3;
+        Kit.Label(erase.transform, "Caption", "Draw/erase", Palette.Small * 0.8f, Color.white, At.Bottom.Offset(0, -44).Size(160, 40)).outlineWidth = 3;
         draw_restartBtn = erase.gameObject;
         fight.gameObject.SetActive(false);
         boost.gameObject.SetActive(false);
@@ -163,9 +163,9 @@ public sealed class DrawScreen : UIPanel
     /// <summary>A new foe for a video and, for the cohort offered only that, the video cannon (hidden once a power-up is granted).</summary>
     private void BuildVideoButtons(Transform layer)
     {
-        var reroll = Kit.Button(layer, "RerollBtn", "NEW FOE", Palette.Purple, At.TopRight.Offset(-30, -680).Size(300, 96), ui.ResetRV, IconShape.Play, fontSize: 38);
+        var reroll = Kit.Button(layer, "RerollBtn", "Draw/newFoe", Palette.Purple, At.TopRight.Offset(-30, -680).Size(300, 96), ui.ResetRV, IconShape.Play, fontSize: 38);
         reroll.gameObject.AddComponent<RVButton>().btn = reroll;
-        var cannon = Kit.Button(layer, "RVButtonCannon", "CANNON", Palette.Purple, At.TopLeft.Offset(30, -545).Size(300, 96), () => RewardedPowerUp.Instance?.BuyCannonRV(), IconShape.Play, fontSize: 38);
+        var cannon = Kit.Button(layer, "RVButtonCannon", "Weapons/Cannon", Palette.Purple, At.TopLeft.Offset(30, -545).Size(300, 96), () => RewardedPowerUp.Instance?.BuyCannonRV(), IconShape.Play, fontSize: 38);
         cannon.gameObject.SetActive(false);
         draw_RVButtons.Add(cannon.gameObject);
     }
@@ -182,7 +182,7 @@ public sealed class DrawScreen : UIPanel
         weaponIcons = new List<Sprite> { Sprite.Icon(IconShape.Lightning), Sprite.Icon(IconShape.Star), Sprite.Icon(IconShape.Triangle) };
         draw_weaponSelect = Kit.Icon(box.transform, "Selected", IconShape.Check, Palette.Green, At.BottomRight.Offset(14, -14).Square(44)).gameObject;
         var tryBadge = Kit.Box(box.transform, "Try", Palette.Purple, At.Bottom.Offset(0, -30).Size(110, 44), radius: 22);
-        Kit.FillLabel(tryBadge.transform, "Text", "TRY", fontSize: 30, Color.white, inset: 4);
+        Kit.FillLabel(tryBadge.transform, "Text", "Draw/try", fontSize: 30, Color.white, inset: 4);
         draw_weaponTry = tryBadge.gameObject;
         tryBadge.gameObject.SetActive(false);
         weapons.gameObject.SetActive(false);
@@ -214,7 +214,7 @@ public sealed class DrawScreen : UIPanel
         var g = GameToBoss;
         var wins = d.gamesWin;
         Kit.SetActive(draw_bossBanner, (wins + 1) % g == 0);
-        if (draw_levelCaption is not null) draw_levelCaption.text = "LEVEL " + (wins + 1).ToString(CultureInfo.InvariantCulture);
+        if (draw_levelCaption is not null) draw_levelCaption.text = Localization.Get("Draw/level", "LEVEL {0}", wins + 1);
         var firstFight = wins == 0;
         // The upgrades live behind the tab bar, which the first fight does without.
         Kit.SetActive(upgradePanel, !firstFight);

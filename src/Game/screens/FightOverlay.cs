@@ -35,7 +35,7 @@ public sealed class FightOverlay : UIPanel
         vs.outlineColor = Palette.Ink;
         vs.outlineWidth = Palette.Outline;
         vs.raycastTarget = false;
-        Kit.FillLabel(vs.transform, "Text", "VS", fontSize: 56, Palette.Ink, inset: 20);
+        Kit.FillLabel(vs.transform, "Text", "Fight/vs", fontSize: 56, Palette.Ink, inset: 20);
         var pulse = layer.gameObject.AddComponent<PulseObjects>();
         pulse.objectsToPulse.Add(vs.transform);
         var flagColors = new[] { Palette.Red, Palette.Blue, Palette.Green, Palette.Gold, Palette.Purple, Palette.Teal };
@@ -53,14 +53,14 @@ public sealed class FightOverlay : UIPanel
         play_pointsCaption = Kit.Counter(layer.transform, "Points", IconShape.Star, Palette.Red, At.TopLeft.Offset(30, -230).Size(250, 84));
         play_points = play_pointsCaption.transform.parent!.gameObject;
         var restart = Kit.IconButton(layer.transform, "RestartBtn", IconShape.Home, Palette.InkSoft, At.TopLeft.Offset(30, -330).Square(110), GameFlow.Restart);
-        Kit.Label(restart.transform, "Caption", "RETRY", fontSize: 28, Color.white, At.Bottom.Offset(0, -40).Size(150, 36)).outlineWidth = 3;
+        Kit.Label(restart.transform, "Caption", "Fight/retry", fontSize: 28, Color.white, At.Bottom.Offset(0, -40).Size(150, 36)).outlineWidth = 3;
         play_restartBtn = restart.gameObject;
         var boss = Kit.Box(layer.transform, "BossBanner", Palette.Red, At.Top.Offset(0, -340).Size(400, 84), radius: 42);
-        Kit.FillLabel(boss.transform, "Text", "BOSS", Palette.Body, Color.white, inset: 8);
+        Kit.FillLabel(boss.transform, "Text", "Fight/boss", Palette.Body, Color.white, inset: 8);
         boss.raycastTarget = false;
         play_bossBanner = boss.gameObject;
         boss.gameObject.SetActive(false);
-        var swipe = Kit.Label(layer.transform, "SwipeHint", SwipeHint, Palette.Body, Color.white, At.Bottom.Offset(0, 120).Size(800, 70));
+        var swipe = Kit.Label(layer.transform, "SwipeHint", "Fight/swipe", Palette.Body, Color.white, At.Bottom.Offset(0, 120).Size(800, 70));
         swipe.outlineColor = new Color(0.08f, 0.09f, 0.16f, 0.7f);
         swipe.outlineWidth = 4;
         play_driveHint = swipe;
@@ -102,7 +102,7 @@ public sealed class FightOverlay : UIPanel
     {
         var layer = Kit.Full(canvas, "WelcomeLayer");
         WelcomeLayer = layer.gameObject;
-        var t = Kit.Label(layer.transform, "Fight", "FIGHT!", fontSize: 200, Palette.Gold, At.Centre.Offset(0, 200).Size(900, 260));
+        var t = Kit.Label(layer.transform, "Fight", "Fight/fight", fontSize: 200, Palette.Gold, At.Centre.Offset(0, 200).Size(900, 260));
         t.outlineColor = Palette.Ink;
         t.outlineWidth = 10;
         var anim = layer.gameObject.AddComponent<Animator>();
@@ -124,9 +124,9 @@ public sealed class FightOverlay : UIPanel
         if (!string.IsNullOrEmpty(playerName) && playerName != "NO_NAME" && play_playerName is not null) play_playerName.text = playerName;
         if (WelcomeLayer?.GetComponent<Animator>() is { } welcome) welcome.Play("Welcome");
         Kit.SetActive(play_restartBtn, false);
-        if (play_driveHint is not null) play_driveHint.text = SwipeHint;
+        if (play_driveHint is not null) play_driveHint.text = Localization.Get("Fight/swipe", SwipeHint);
         if (LevelManager.Instance?.player is { } player && player && player.GetComponent<PlayerController>() is { } drive)
-            drive.LetGoTooSoon.Listen(() => { if (play_driveHint is not null) play_driveHint.text = HoldHint; }, this);
+            drive.LetGoTooSoon.Listen(() => { if (play_driveHint is not null) play_driveHint.text = Localization.Get("Fight/hold", HoldHint); }, this);
         Invoke(() =>
         {
             if (root is not null && root.activeSelf) Kit.SetActive(play_restartBtn, true);

@@ -13,7 +13,7 @@ public sealed class LosePanel : UIPanel
 
     protected internal override GameObject Build(Transform canvas)
     {
-        var card = ResultCard(canvas, "GameoverLayer", "DEFEAT", Palette.Red, out var layer);
+        var card = ResultCard(canvas, "GameoverLayer", "Lose/title", Palette.Red, out var layer);
         var icon = UIBuilder.Icon(card.transform, "Icon", IconShape.Heart, Palette.Red, 260);
         icon.rectTransform.Place(At.Top.Offset(0, -170).Square(260));
         // A crack through the heart.
@@ -21,11 +21,11 @@ public sealed class LosePanel : UIPanel
         crack.rectTransform.Place(At.Centre.Offset(6, 0).Size(18, 230));
         crack.transform.localEulerAngles = new Vector3(0, 0, -18);
         crack.raycastTarget = false;
-        over_reason = Kit.Label(card.transform, "Reason", "Better luck next time!", Palette.Heading, Palette.Ink, At.Top.Offset(0, -480).Size(820, 100));
-        Kit.Label(card.transform, "Tip", "Tip: a longer cart is harder to tip over.", Palette.Small, Palette.InkSoft, At.Top.Offset(0, -590).Size(820, 60), bold: false);
-        var restart = Kit.Button(card.transform, "CenteredRestartBtn", "TRY AGAIN", Palette.Green, At.Bottom.Offset(0, 200).Size(560, 160), GameFlow.Restart, IconShape.Play, fontSize: 64);
+        over_reason = Kit.Label(card.transform, "Reason", "Lose/none", Palette.Heading, Palette.Ink, At.Top.Offset(0, -480).Size(820, 100));
+        Kit.Label(card.transform, "Tip", "Lose/tip", Palette.Small, Palette.InkSoft, At.Top.Offset(0, -595).Size(820, 80), bold: false);
+        var restart = Kit.Button(card.transform, "CenteredRestartBtn", "Lose/tryAgain", Palette.Green, At.Bottom.Offset(0, 200).Size(560, 160), GameFlow.Restart, IconShape.Play, fontSize: 64);
         over_centeredRestartBtn = restart.gameObject;
-        var giveUp = Kit.Button(card.transform, "GiveupBtn", "SKIP", Palette.InkSoft, At.Bottom.Offset(0, 50).Size(300, 100), GameFlow.NextLevel);
+        var giveUp = Kit.Button(card.transform, "GiveupBtn", "Lose/skip", Palette.InkSoft, At.Bottom.Offset(0, 50).Size(300, 100), GameFlow.NextLevel);
         over_giveupBtn = giveUp.gameObject;
         layer.gameObject.SetActive(false);
         return layer.gameObject;
@@ -52,10 +52,10 @@ public sealed class LosePanel : UIPanel
 
     public static string LoseReason(GameoverTypes t) => t switch
     {
-        GameoverTypes.kill => "Your rider was knocked out!",
-        GameoverTypes.ground => "Your rider hit the ground!",
-        GameoverTypes.water => "Your cart sank!",
-        GameoverTypes.walls => "The walls closed in!",
-        _ => "Better luck next time!",
+        GameoverTypes.kill => Localization.Get("Lose/kill", "Your rider was knocked out!"),
+        GameoverTypes.ground => Localization.Get("Lose/ground", "Your rider hit the ground!"),
+        GameoverTypes.water => Localization.Get("Lose/water", "Your cart sank!"),
+        GameoverTypes.walls => Localization.Get("Lose/walls", "The walls closed in!"),
+        _ => Localization.Get("Lose/none", "Better luck next time!"),
     };
 }

@@ -96,7 +96,7 @@ public sealed class MultiplierSelector : Component
         if (screen?.coinCaption is { } caption) caption.transform.localScale = Vector3.One;
         if (screen?.amountOfCoinWithoutReward is { } without) without.text = BaseReward.ToString(CultureInfo.InvariantCulture);
         Kit.SetActive(screen?.coinIcon, true);
-        if (screen?.win_NextButtonTxt is { } next) next.text = "GET";
+        if (screen?.win_NextButtonTxt is { } next) next.text = Localization.Get("Multiplier/get", "GET");
     }
 
     protected override void OnEnable()
@@ -269,7 +269,7 @@ public sealed class MultiplierSelector : Component
         if (screen?.amountOfCoinWithoutReward is { } without) without.text = "";
         if (screen?.win_NextButtonTxt is { } next)
         {
-            next.text = "CLAIM";
+            next.text = Localization.Get("Common/claim", "CLAIM");
             next.rectTransform.Fill(8f);
             next.alignment = TextAnchor.MiddleCenter;
         }

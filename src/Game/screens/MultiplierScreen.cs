@@ -43,7 +43,7 @@ public sealed class MultiplierScreen : UIPanel
 
     protected internal override GameObject Build(Transform canvas)
     {
-        var card = ResultCard(canvas, "FinishRVMultiplierScreen", "VICTORY!", Palette.Green, out var layer);
+        var card = ResultCard(canvas, "FinishRVMultiplierScreen", "Win/title", Palette.Green, out var layer);
         finishRVMultiplierScreen = layer.gameObject;
         BuildRankProgress(card.transform);
         BuildCoinsAndStars(card.transform);
@@ -52,7 +52,8 @@ public sealed class MultiplierScreen : UIPanel
         selector.screen = this;
         var panel = BuildMultiplierBar(card.transform, selector);
         BuildStopButton(panel, selector);
-        Kit.Label(panel, "StopHint", "Stop the arrow, watch a video, multiply your coins!", Palette.Small, Palette.InkSoft, At.Bottom.Offset(0, 240).Size(820, 50), bold: false);
+        // Room for a second line, which a longer language takes rather than shrinking.
+        Kit.Label(panel, "StopHint", "Multiplier/hint", Palette.Small, Palette.InkSoft, At.Bottom.Offset(0, 250).Size(820, 72), bold: false);
         BuildMultiplyAmount(card.transform);
         paidLine = Kit.Label(card.transform, "PaidLine", "", Palette.Body, Palette.Ink, At.Top.Offset(0, -560).Size(800, 80));
         paidLine.gameObject.SetActive(false);
@@ -158,7 +159,7 @@ public sealed class MultiplierScreen : UIPanel
     /// <summary>STOP, with what the multiplied reward would pay on its right.</summary>
     private void BuildStopButton(Transform panel, MultiplierSelector selector)
     {
-        var stop = Kit.Button(panel, "MultiplierButton", "STOP!", Palette.Purple, At.Bottom.Offset(0, 60).Size(640, 160), selector.Stop, IconShape.Play, fontSize: 64);
+        var stop = Kit.Button(panel, "MultiplierButton", "Multiplier/stop", Palette.Purple, At.Bottom.Offset(0, 60).Size(640, 160), selector.Stop, IconShape.Play, fontSize: 64);
         var label = stop.transform.Find("Label")!.GetComponent<RectTransform>()!;
         label.offsetMax = new Vector2(-300, -6);
         var coin = Kit.Icon(stop.transform, "CoinIcon", IconShape.Coin, Palette.Gold, At.Right.Offset(-28, 0).Square(80));
@@ -185,7 +186,7 @@ public sealed class MultiplierScreen : UIPanel
     private void BuildNextButton(Transform card)
     {
         var next = Kit.Button(card, "NextBtn", "", Palette.Green, At.Bottom.Offset(0, 60).Size(440, 130), GameFlow.NextLevel);
-        win_NextButtonTxt = Kit.Label(next.transform, "Text", "GET", fontSize: 56, Color.white, At.Left.Offset(30, 0).Size(180, 100), TextAnchor.MiddleLeft);
+        win_NextButtonTxt = Kit.Label(next.transform, "Text", "Multiplier/get", fontSize: 56, Color.white, At.Left.Offset(30, 0).Size(180, 100), TextAnchor.MiddleLeft);
         coinIcon = Kit.Icon(next.transform, "CoinIcon", IconShape.Coin, Palette.Gold, At.Right.Offset(-30, 0).Square(70)).gameObject;
         amountOfCoinWithoutReward = Kit.Label(next.transform, "Amount", "0", fontSize: 52, Color.white, At.Right.Offset(-110, 0).Size(150, 100), TextAnchor.MiddleRight);
         win_NextButton = next.gameObject;
@@ -196,7 +197,7 @@ public sealed class MultiplierScreen : UIPanel
     {
         var box = Kit.Box(card, "RankUpParent", Palette.Paper, At.Top.Offset(0, -330).Size(700, 520), radius: 50);
         Column(box, top: 30, spacing: 30);
-        Kit.Label(box.transform, "Title", "NEW RANK!", Palette.Heading, Palette.Purple, At.Top.Size(600, 90));
+        Kit.Label(box.transform, "Title", "Win/newRank", Palette.Heading, Palette.Purple, At.Top.Size(600, 90));
         win_rankUp = Badge(box.transform, "RankUp", At.Centre.Square(240));
         win_rankText = Kit.Label(box.transform, "RankText", "10", Palette.Body, Palette.Ink, At.Bottom.Size(400, 70));
         win_rankUpParent = box.gameObject;
@@ -208,8 +209,8 @@ public sealed class MultiplierScreen : UIPanel
     {
         var box = Kit.Box(layer, "NoAdsPanel", Palette.Paper, At.Centre.Size(760, 420), radius: 50);
         Column(box, top: 50, spacing: 40);
-        Kit.Label(box.transform, "Text", "No video right now.\nYou keep your coins!", Palette.Body, Palette.Ink, At.Top.Size(660, 170), bold: true).wrap = true;
-        Kit.Button(box.transform, "OK", "OK", Palette.Blue, At.Bottom.Size(300, 120), OK_ButtonNoAdsPanel);
+        Kit.Label(box.transform, "Text", "Multiplier/noVideo", Palette.Body, Palette.Ink, At.Top.Size(660, 170), bold: true).wrap = true;
+        Kit.Button(box.transform, "OK", "Common/ok", Palette.Blue, At.Bottom.Size(300, 120), OK_ButtonNoAdsPanel);
         noAdsPanel = box.gameObject;
         box.gameObject.SetActive(false);
     }
@@ -260,7 +261,7 @@ public sealed class MultiplierScreen : UIPanel
     public void ShowPaid(int multiplier, int total)
     {
         if (paidLine is null) return;
-        paidLine.text = string.Format(CultureInfo.InvariantCulture, "x{0}: {1} coins in all!", multiplier, total);
+        paidLine.text = Localization.Get("Multiplier/paid", "x{0}: {1} coins in all!", multiplier, total);
         paidLine.gameObject.SetActive(true);
     }
 

@@ -14,7 +14,7 @@ public sealed class NewItemOverlay : UIPanel
     protected internal override GameObject Build(Transform canvas)
     {
         var box = Kit.Box(canvas, "NewItemOverlay", Palette.Paper, At.Centre.Offset(0, 300).Size(520, 420), radius: 50);
-        Kit.Label(box.transform, "Title", "NEW ITEM!", Palette.Heading, Palette.Purple, At.Top.Offset(0, -24).Size(440, 80));
+        Kit.Label(box.transform, "Title", "Shop/newItem", Palette.Heading, Palette.Purple, At.Top.Offset(0, -24).Size(440, 80));
         var icon = UIBuilder.Icon(box.transform, "Icon", IconShape.Star, Palette.Gold, 180);
         icon.rectTransform.Place(At.Centre.Offset(0, -10).Square(180));
         shop_newItemOverlay_icon = icon;

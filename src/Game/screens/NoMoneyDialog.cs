@@ -14,7 +14,7 @@ public sealed class NoMoneyDialog : UIPanel
     {
         var layer = Kit.Full(canvas, "NoMoneyDialog");
         Kit.Shade(layer.transform);
-        var (card, _) = Kit.Card(layer.transform, "Card", "OUT OF COINS", At.Centre.Size(860, 760), Palette.Gold);
+        var (card, _) = Kit.Card(layer.transform, "Card", "Coins/outOf", At.Centre.Size(860, 760), Palette.Gold);
         Kit.IconButton(card.transform, "Close", IconShape.Cross, Palette.Red, At.TopRight.Offset(30, 30).Square(110), () => layer.gameObject.SetActive(false));
         var ic = UIBuilder.Icon(card.transform, "Icon", IconShape.Coin, Palette.Gold, 200);
         ic.rectTransform.Place(At.Top.Offset(0, -150).Square(200));

@@ -24,7 +24,7 @@ public static class OverlayViews
         var bg = Kit.Backdrop(canvas.transform, "Background", Palette.BlueDark);
         Logo(bg.transform, new Vector2(0, 220));
         var slider = Kit.Bar(bg.transform, "Bar", At.Bottom.Offset(0, 360).Size(720, 70), Palette.Gold);
-        var label = Kit.Label(bg.transform, "Loading", "Loading...", Palette.Body, Color.white, At.Bottom.Offset(0, 250).Size(600, 70));
+        var label = Kit.Label(bg.transform, "Loading", "Preloader/loading", Palette.Body, Color.white, At.Bottom.Offset(0, 250).Size(600, 70));
         var view = bg.gameObject.AddComponent<PreloaderView>();
         view.bar = bar;
         view.slider = slider;
@@ -39,7 +39,7 @@ public static class OverlayViews
         var t = Kit.FillLabel(card.transform, "Title", "INKBRAWL", fontSize: 170, Palette.Blue, inset: 30);
         t.outlineColor = Palette.Ink;
         t.outlineWidth = 8;
-        var sub = Kit.Label(parent, "Tagline", "Draw it. Drive it. Smash it.", Palette.Body, Color.white, At.Centre.Offset(pos + new Vector2(0, -240)).Size(840, 70));
+        var sub = Kit.Label(parent, "Tagline", "Preloader/tagline", Palette.Body, Color.white, At.Centre.Offset(pos + new Vector2(0, -240)).Size(840, 70));
         sub.outlineColor = new Color(0, 0, 0, 0.3f);
         sub.outlineWidth = 3;
     }
@@ -80,7 +80,7 @@ public static class OverlayViews
         var count = Kit.FillLabel(ring.transform, "Seconds", "3", fontSize: 160, Palette.Ink, inset: 80);
         var placement = Kit.Label(card.transform, "Placement", "", Palette.Body, Palette.InkSoft, At.Top.Offset(0, -600).Size(800, 70), bold: false);
         var note = Kit.Label(card.transform, "Note", "", Palette.Body, Palette.Ink, At.Top.Offset(0, -690).Size(800, 70));
-        var close = Kit.Button(card.transform, "Close", "CLOSE", Palette.Red, At.Bottom.Offset(0, 60).Size(400, 130), null, IconShape.Cross, fontSize: 56);
+        var close = Kit.Button(card.transform, "Close", "Common/close", Palette.Red, At.Bottom.Offset(0, 60).Size(400, 130), null, IconShape.Cross, fontSize: 56);
         var view = layer.gameObject.AddComponent<SponsorBreakView>();
         view.content = new[] { bg.gameObject, card.gameObject };
         view.fill = fill;
@@ -103,7 +103,7 @@ public sealed class PreloaderView : Component
     {
         var v = bar?.normalizedValue ?? 0f;
         slider?.SetValueWithoutNotify(v);
-        if (label is not null) label.text = "Loading " + ((int)(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+        if (label is not null) label.text = Localization.Get("Preloader/progress", "Loading {0}%", (int)(v * 100));
     }
 }
 
@@ -147,12 +147,12 @@ public sealed class SponsorBreakView : Component
         if (!open) return;
         if (fill is not null) fill.fillAmount = 1f - b!.Progress;
         if (seconds is not null) seconds.text = b!.SecondsLeft.ToString(CultureInfo.InvariantCulture);
-        if (placement is not null) placement.text = string.IsNullOrEmpty(b!.Placement) ? "" : "for: " + b.Placement;
+        if (placement is not null) placement.text = string.IsNullOrEmpty(b!.Placement) ? "" : Localization.Get("Break/for", "for: {0}", b.Placement);
         if (note is not null)
             note.text = b!.Kind == SponsorBreak.Kinds.RewardedVideo
-                ? b.Remaining > 0 ? "Watch to the end for your reward" : "Reward earned!"
-                : "The game goes on in a moment";
-        if (title is not null) title.text = b!.Kind == SponsorBreak.Kinds.RewardedVideo ? "REWARD VIDEO" : "SPONSOR BREAK";
+                ? b.Remaining > 0 ? Localization.Get("Break/watch", "Watch to the end for your reward") : Localization.Get("Break/earned", "Reward earned!")
+                : Localization.Get("Break/soon", "The game goes on in a moment");
+        if (title is not null) title.text = b!.Kind == SponsorBreak.Kinds.RewardedVideo ? Localization.Get("Break/reward", "REWARD VIDEO") : Localization.Get("Break/sponsor", "SPONSOR BREAK");
     }
 
     public void CloseBreak() => ZephrinService.Instance.CurrentBreak?.Close();

@@ -14,7 +14,7 @@ public sealed class RankUpPanel : UIPanel
 
     protected internal override GameObject Build(Transform canvas)
     {
-        var card = ResultCard(canvas, "RankUpLayer", "RANK UP!", Palette.Purple, out var layer);
+        var card = ResultCard(canvas, "RankUpLayer", "Win/rankUp", Palette.Purple, out var layer);
         rnkup_Rank = PanelParts.Badge(card.transform, "Rank", At.Top.Offset(0, -140).Square(300));
         var rewards = Kit.Rect(card.transform, "Rewards", At.Top.Offset(0, -470).Size(600, 140));
         rnkup_rewards = rewards.gameObject;
@@ -23,9 +23,9 @@ public sealed class RankUpPanel : UIPanel
         rnkup_coinsPS = ps.gameObject.AddComponent<UIParticlePlayer>();
         var (xp, xpAmt, xpExtra, xpExtraAmt) = XpRow(card.transform, -680);
         rnkup_xpReward = xp; rnkup_xpAmount = xpAmt; rnkup_xpExtra = xpExtra; rnkup_xpExtraAmount = xpExtraAmt;
-        var rv = Kit.Button(card.transform, "RvButton", "x3 COINS", Palette.Purple, At.Bottom.Offset(0, 220).Size(560, 150), ui.TripleCoinRV, IconShape.Play, fontSize: 64);
+        var rv = Kit.Button(card.transform, "RvButton", "Common/tripleCoins", Palette.Purple, At.Bottom.Offset(0, 220).Size(560, 150), ui.TripleCoinRV, IconShape.Play, fontSize: 64);
         rnkup_RVButton = rv.gameObject;
-        Kit.Button(card.transform, "NextBtn", "NEXT", Palette.Green, At.Bottom.Offset(0, 60).Size(420, 120), GameFlow.NextLevel, IconShape.ArrowRight, fontSize: 56);
+        Kit.Button(card.transform, "NextBtn", "Common/next", Palette.Green, At.Bottom.Offset(0, 60).Size(420, 120), GameFlow.NextLevel, IconShape.ArrowRight, fontSize: 56);
         layer.gameObject.SetActive(false);
         return layer.gameObject;
     }

@@ -21,36 +21,36 @@ public sealed class SettingsPanel : UIPanel
     {
         var layer = Kit.Full(canvas, "SettingsLayer");
         Kit.Shade(layer.transform);
-        var (card, _) = Kit.Card(layer.transform, "DialogueBG", "SETTINGS", At.Centre.Offset(0, -40).Size(900, 1560), Palette.Blue);
+        var (card, _) = Kit.Card(layer.transform, "DialogueBG", "Settings/title", At.Centre.Offset(0, -40).Size(900, 1560), Palette.Blue);
         layer.gameObject.AddComponent<PanelPop>().target = card.rectTransform;
         _main = card.gameObject;
         Kit.IconButton(card.transform, "Close", IconShape.Cross, Palette.Red, At.TopRight.Offset(30, 30).Square(110), ui.HideSettings);
 
         var settings = PlayerSettings.Current;
-        VolumeRow.Build(card.transform, "MusicVolume", "Music", -150, settings.Music, settings.SetMusic);
-        VolumeRow.Build(card.transform, "EffectsVolume", "Effects", -250, settings.Effects, settings.SetEffects);
-        ToggleRow(card.transform, "ToggleSound", "Sound", -355, ui.Mute);
-        _fullscreen = ToggleRow(card.transform, "ToggleFullscreen", "Fullscreen", -460, settings.SetFullscreen);
-        _vsync = ToggleRow(card.transform, "ToggleVSync", "Wait for display", -565, settings.SetVSync);
+        VolumeRow.Build(card.transform, "MusicVolume", "Settings/music", -150, settings.Music, settings.SetMusic);
+        VolumeRow.Build(card.transform, "EffectsVolume", "Settings/effects", -250, settings.Effects, settings.SetEffects);
+        ToggleRow(card.transform, "ToggleSound", "Settings/sound", -355, ui.Mute);
+        _fullscreen = ToggleRow(card.transform, "ToggleFullscreen", "Settings/fullscreen", -460, settings.SetFullscreen);
+        _vsync = ToggleRow(card.transform, "ToggleVSync", "Settings/vsync", -565, settings.SetVSync);
         _frameCap = FrameCapRow.Build(card.transform, -670);
         InterfaceSizeRow.Build(card.transform, -775);
-        var palette = ToggleRow(card.transform, "ToggleColorBlind", "Colour-blind colours", -880, on => SidePalette.Current.Set(on));
+        var palette = ToggleRow(card.transform, "ToggleColorBlind", "Settings/colourBlind", -880, on => SidePalette.Current.Set(on));
         palette.SetIsOnWithoutNotify(SidePalette.Current.ColorBlind);
 
-        Kit.Label(card.transform, "NameLabel", "Name", Palette.Body, Palette.InkSoft, At.Top.Offset(-290, -990).Size(160, 100), TextAnchor.MiddleLeft);
-        var input = UIBuilder.InputField(card.transform, "NameInput", "Type your name", new Vector2(380, 100), 16);
+        Kit.Label(card.transform, "NameLabel", "Settings/name", Palette.Body, Palette.InkSoft, At.Top.Offset(-290, -990).Size(160, 100), TextAnchor.MiddleLeft);
+        var input = UIBuilder.InputField(card.transform, "NameInput", "Settings/typeName", new Vector2(380, 100), 16);
         input.GetComponent<RectTransform>()!.Place(At.Top.Offset(-10, -990).Size(380, 100));
         input.targetGraphic!.GetComponent<Image>()!.outlineColor = Palette.Ink;
         input.onSubmit.AddListener(_ => ui.SubmitName());
         settings_TextBox = input;
-        Kit.Button(card.transform, "NameOK", "SAVE", Palette.Green, At.Top.Offset(280, -990).Size(180, 100), ui.SubmitName);
+        Kit.Button(card.transform, "NameOK", "Settings/save", Palette.Green, At.Top.Offset(280, -990).Size(180, 100), ui.SubmitName);
 
-        Kit.Button(card.transform, "Language", "LANGUAGE", Palette.Teal, At.Top.Offset(-190, -1120).Size(360, 110), ui.ShowLanguageScreen, IconShape.Flag, 44);
-        Kit.Button(card.transform, "Privacy", "PRIVACY", Palette.InkSoft, At.Top.Offset(190, -1120).Size(360, 110), () => GameController.Instance?.ShowGDPR(), IconShape.Lock, 44);
-        Kit.Button(card.transform, "Controls", "KEYS", Palette.Blue, At.Top.Offset(-190, -1250).Size(360, 110), ShowControls, IconShape.Key, 44);
-        Kit.Button(card.transform, "Quit", "QUIT", Palette.Red, At.Top.Offset(190, -1250).Size(360, 110), Quit, IconShape.Cross, 44);
+        Kit.Button(card.transform, "Language", "Settings/language", Palette.Teal, At.Top.Offset(-190, -1120).Size(360, 110), ui.ShowLanguageScreen, IconShape.Flag, 44);
+        Kit.Button(card.transform, "Privacy", "Settings/privacy", Palette.InkSoft, At.Top.Offset(190, -1120).Size(360, 110), () => GameController.Instance?.ShowGDPR(), IconShape.Lock, 44);
+        Kit.Button(card.transform, "Controls", "Settings/keys", Palette.Blue, At.Top.Offset(-190, -1250).Size(360, 110), ShowControls, IconShape.Key, 44);
+        Kit.Button(card.transform, "Quit", "Settings/quit", Palette.Red, At.Top.Offset(190, -1250).Size(360, 110), Quit, IconShape.Cross, 44);
 
-        var terms = UIBuilder.Label(card.transform, "Links", "<link=\"https://example.com/privacy\"><color=#2F5BEA>Privacy policy</color></link>", Palette.Small, Palette.InkSoft);
+        var terms = UIBuilder.Label(card.transform, "Links", "Settings/privacyLink", Palette.Small, Palette.InkSoft);
         terms.rectTransform.Place(At.Bottom.Offset(0, 100).Size(600, 50));
         terms.raycastTarget = true;
         terms.gameObject.AddComponent<HyperLinkOpener>();

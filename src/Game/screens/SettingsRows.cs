@@ -51,7 +51,7 @@ public sealed class FrameCapRow : Component
     {
         var row = Kit.Rect(card, "FrameCap", At.Top.Offset(0, y).Size(740, 100));
         var self = row.gameObject.AddComponent<FrameCapRow>();
-        self._label = Kit.Label(row.transform, "Label", "Frame cap", Palette.Heading * 0.7f, Palette.Ink, At.Left.Size(360, 90), TextAnchor.MiddleLeft);
+        self._label = Kit.Label(row.transform, "Label", "Settings/frameCap", Palette.Heading * 0.7f, Palette.Ink, At.Left.Size(360, 90), TextAnchor.MiddleLeft);
         // Laid out like the interface size row below it, so the two line up.
         self._less = Kit.IconButton(row.transform, "Fewer", IconShape.Minus, Palette.InkSoft, At.Right.Offset(-345, 0).Square(80), () => self.Step(-1));
         self._value = Kit.Label(row.transform, "Value", "", Palette.Body, Palette.Ink, At.Right.Offset(-145, 0).Size(200, 90));
@@ -64,7 +64,8 @@ public sealed class FrameCapRow : Component
     {
         var settings = PlayerSettings.Current;
         if (by != 0) settings.StepFrameCap(by);
-        if (_value is not null) _value.text = PlayerSettings.FrameCapLabel(settings.FrameCap);
+        if (settings.FrameCap == 0) Localization.Set(_value, "Settings/unlimited");
+        else if (_value is not null) _value.text = PlayerSettings.FrameCapLabel(settings.FrameCap);
     }
 
     /// <summary>Greys the row out while the display paces the frames.</summary>

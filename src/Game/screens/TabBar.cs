@@ -34,8 +34,8 @@ public sealed class TabBar : UIPanel
             var ic = UIBuilder.Icon(b.transform, "Icon", icon, Color.white, size.Y * 0.5f);
             ic.rectTransform.Place(At.Top.Offset(0, -16).Square(size.Y * 0.5f));
             ic.raycastTarget = false;
-            // A caption may reach into the gap between tabs, so a longer language stays readable.
-            var cap = Kit.Label(b.transform, "Caption", label, fontSize: 36, Color.white, At.Bottom.Offset(0, 12).Size(size.X + 14, 48));
+            // A caption may use its whole tab, so a longer language stays readable; the wider start tab still clears it.
+            var cap = Kit.Label(b.transform, "Caption", label, fontSize: 36, Color.white, At.Bottom.Offset(0, 12).Size(size.X, 48));
             var tab = b.gameObject.AddComponent<TabButton>();
             tab.panel = panel?.GetComponent<RectTransform>();
             tab.caption = cap;

@@ -19,8 +19,8 @@ public sealed class TopPanel : UIPanel
         ovrl_moneyCaption = Kit.Counter(top.transform, "Coins", IconShape.Coin, Palette.Gold, At.Left.Offset(60, 0).Size(330, 96));
         ovrl_gemsCaption = Kit.Counter(top.transform, "Gems", IconShape.Gem, Palette.Teal, At.Left.Offset(470, 0).Size(270, 96));
         Kit.IconButton(top.transform, "Settings", IconShape.Gear, Palette.InkSoft, At.Right.Offset(-10, 0).Square(104), ui.ShowSettings);
-        ovrl_noMoney = FlashHint(top.transform, "NoMoney", "Not enough coins!", new Vector2(60, -120));
-        ovrl_noGems = FlashHint(top.transform, "NoGems", "Not enough gems!", new Vector2(470, -120));
+        ovrl_noMoney = FlashHint(top.transform, "NoMoney", "Coins/notEnough", new Vector2(60, -120));
+        ovrl_noGems = FlashHint(top.transform, "NoGems", "Coins/notEnoughGems", new Vector2(470, -120));
         return top.gameObject;
     }
 
@@ -57,9 +57,9 @@ public sealed class TopPanel : UIPanel
             Tween.To(() => v, x =>
             {
                 v = x;
-                text.text = string.Format(CultureInfo.InvariantCulture, formatString, (int)MathF.Round(x));
+                text.text = string.Format(Localization.Current.Numbers, formatString, (int)MathF.Round(x));
             }, newVal, t).SetUpdate(true).SetTarget(text).SetEase(Ease.OutQuad);
         }
-        else text.text = string.Format(CultureInfo.InvariantCulture, formatString, newVal);
+        else text.text = string.Format(Localization.Current.Numbers, formatString, newVal);
     }
 }

@@ -143,10 +143,13 @@ public sealed partial class UIManager
     {
         var old = GC?.coins ?? value;
         foreach (var t in new[] { Top?.ovrl_moneyCaption, Fight?.play_moneyCaption })
-            TweenNumber(t, 5, value, old, 2f, "{0}");
+            TweenNumber(t, 5, value, old, 2f, CoinsFormat);
     }
 
-    public void UpdateGemsVisual(int value) => TweenNumber(Top?.ovrl_gemsCaption, 3, value, GC?.gems ?? value, 2f, "{0}");
+    /// <summary>Counters group their digits as the player's language does (12,500 / 12.500 / 12 500).</summary>
+    private const string CoinsFormat = "{0:#,0}";
+
+    public void UpdateGemsVisual(int value) => TweenNumber(Top?.ovrl_gemsCaption, 3, value, GC?.gems ?? value, 2f, CoinsFormat);
 
     public static void TweenNumber(Text? text, int minToAnimate, int newVal, int oldVal, float t, string formatString) =>
         TopPanel.TweenNumber(text, minToAnimate, newVal, oldVal, t, formatString);

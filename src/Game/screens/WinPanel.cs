@@ -19,7 +19,7 @@ public sealed class WinPanel : UIPanel
 
     protected internal override GameObject Build(Transform canvas)
     {
-        var card = ResultCard(canvas, "WinLayer", "VICTORY!", Palette.Green, out var layer);
+        var card = ResultCard(canvas, "WinLayer", "Win/title", Palette.Green, out var layer);
         var trophy = UIBuilder.Icon(card.transform, "Trophy", IconShape.Trophy, Palette.Gold, 240);
         trophy.rectTransform.Place(At.Top.Offset(0, -120).Square(240));
         trophy.gameObject.AddComponent<ScaleEffector>();
@@ -32,10 +32,10 @@ public sealed class WinPanel : UIPanel
         (LeftRank, RightRank, win_progressBarSlider) = (prog.Left, prog.Right, prog.Bar);
         win_progressLabels = prog.Holder.gameObject;
         var rvs = Kit.Rect(card.transform, "RvButtons", At.Bottom.Offset(0, 200).Size(700, 150));
-        var triple = Kit.Button(rvs.transform, "TripleCoins", "x3 COINS", Palette.Purple, At.Centre.Size(560, 150), TripleCoinRV, IconShape.Play, fontSize: 64);
+        var triple = Kit.Button(rvs.transform, "TripleCoins", "Common/tripleCoins", Palette.Purple, At.Centre.Size(560, 150), TripleCoinRV, IconShape.Play, fontSize: 64);
         triple.gameObject.AddComponent<RVButton>().btn = triple;
         win_RvButtons = rvs.gameObject;
-        var next = Kit.Button(card.transform, "NextBtn", "NEXT", Palette.Green, At.Bottom.Offset(0, 60).Size(420, 120), GameFlow.NextLevel, IconShape.ArrowRight, fontSize: 56);
+        var next = Kit.Button(card.transform, "NextBtn", "Common/next", Palette.Green, At.Bottom.Offset(0, 60).Size(420, 120), GameFlow.NextLevel, IconShape.ArrowRight, fontSize: 56);
         win_NextButton = next.gameObject;
         var burst = Kit.Rect(card.transform, "TripleCoinParticles", At.Top.Offset(0, -455).Square(10));
         var bp = burst.gameObject.AddComponent<UIParticlePlayer>();

@@ -32,6 +32,8 @@ public sealed class LanguageTests
         s.UI.HideLanguageScreen();
         s.Host.RunFrames(1);
         Assert.True(s.UI.Settings!.IsShown);
+        var settingsTitle = s.UI.Settings.root!.transform.Find("DialogueBG/Ribbon/Title")!.gameObject.GetComponent<Text>()!;
+        Assert.Equal("НАСТРОЙКИ", settingsTitle.text);
         Assert.Empty(LayoutCheck.Problems(s.Host));
     }
 }

@@ -25,7 +25,7 @@ public sealed class ScreensLayoutTests
     public void Start_up_reads_the_record_into_the_screens()
     {
         using var s = new ScreensTestScene(gamesWin: 9, coins: 1234, edit: r => r.muted = true);
-        Assert.Equal("1234", s.UI.Top!.ovrl_moneyCaption!.text);
+        Assert.Equal("1,234", s.UI.Top!.ovrl_moneyCaption!.text); // digits grouped as the language does
         Assert.True(s.UI.Draw!.draw_bossBanner!.activeSelf); // the tenth fight is a boss fight
         var sound = s.UI.SettingsLayer!.transform.Find("DialogueBG/ToggleSound")!.gameObject.GetComponent<Toggle>()!;
         Assert.False(sound.isOn);

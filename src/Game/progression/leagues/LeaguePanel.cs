@@ -233,7 +233,7 @@ public sealed class LeaguePanel : TabPanel
                 cap.rectTransform.sizeDelta = new Vector2(cap.preferredWidth + 8f, cap.rectTransform.sizeDelta.Y);
                 name = cap.rectTransform.sizeDelta.X;
             }
-            x = MathF.Max(x, lastRight + 8f + (name - w) * scale * 0.5f);
+            x = MathF.Max(x, lastRight + 16f + (name - w) * scale * 0.5f);
             // Pivot on the left: the current icon's larger scale grows to the right, into the extra half width.
             icon.Rect.anchoredPosition = new Vector2(x, 0);
             lastRight = x + (w + name) * scale * 0.5f;

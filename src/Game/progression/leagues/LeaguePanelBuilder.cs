@@ -256,7 +256,7 @@ public static class LeaguePanelBuilder
         lk.outlineColor = Palette.Ink;
         lk.raycastTarget = false;
         el.lockedOverlay = lk.gameObject;
-        el.caption = Kit.Label(rt.transform, "Name", info.LocalizedName, fontSize: 30, Palette.Ink, At.Bottom.Offset(0, -8).Size(IconSize + 40, 40));
+        el.caption = Kit.Label(rt.transform, "Name", info.LocalizedName, fontSize: 30, Palette.Ink, At.Bottom.Offset(0, 2).Size(IconSize + 40, 40));
         return el;
     }
 
