@@ -69,7 +69,7 @@ public static class OverlayViews
     {
         var layer = Kit.Full(root, "SponsorBreak");
         var bg = Kit.Backdrop(layer.transform, "Background", Palette.Hex(0x111427));
-        var (card, title) = Kit.Card(layer.transform, "Card", "SPONSOR BREAK", At.Centre.Offset(0, 60).Size(900, 1000), Palette.Purple);
+        var (card, title) = Kit.Card(layer.transform, "Card", "Break/sponsor", At.Centre.Offset(0, 60).Size(900, 1000), Palette.Purple);
         var ring = UIBuilder.Image(card.transform, "Ring", Palette.PaperShade, ImageShape.Circle);
         ring.rectTransform.Place(At.Top.Offset(0, -170).Square(380));
         ring.outlineColor = Palette.Ink;
