@@ -89,7 +89,8 @@ internal static class RenderBenchMode
         var p99 = samples[Math.Min(samples.Length - 1, (int)Math.Ceiling(samples.Length * 0.99) - 1)];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"name\": \"{name}\", \"mean_ms\": {samples.Average():0.####}, \"p99_ms\": {p99:0.####}, \"alloc_bytes_per_op\": {alloc:0.#}}}"));
-        Log.Info($"{name}: {window.World.DrawCallsLastFrame} shape batches, {window.Interface.CommandsLastFrame} interface commands, the kept interface picture laid in {window.Interface.ReusedFrames} of {frames + WarmUpFrames} frames");
+        // Beside the result line, for whoever runs the benchmark by hand (the command reads the output only).
+        Console.Error.WriteLine($"{name}: {window.World.DrawCallsLastFrame} shape batches, {window.Interface.CommandsLastFrame} interface commands, the kept interface picture laid in {window.Interface.ReusedFrames} of {frames + WarmUpFrames} frames");
         return 0;
     }
 }

@@ -15,7 +15,7 @@ public sealed class InterfaceSizeRow : Component
     {
         var row = Kit.Rect(card, "InterfaceSize", At.Top.Offset(0, y).Size(740, 110));
         // Short of the minus button, so a longer language shrinks instead of running under it.
-        Kit.Label(row.transform, "Label", "Settings/interfaceSize", Palette.Heading * 0.7f, Palette.Ink, At.Left.Size(340, 90), TextAnchor.MiddleLeft);
+        Kit.Label(row.transform, "Label", "Settings/interfaceSize", Palette.Heading * 0.7f, Palette.Ink, At.Left.Size(300, 90), TextAnchor.MiddleLeft);
         var self = row.gameObject.AddComponent<InterfaceSizeRow>();
         Kit.IconButton(row.transform, "Smaller", IconShape.Minus, Palette.InkSoft, At.Right.Offset(-345, 0).Square(80), () => self.Step(-10));
         self._value = Kit.Label(row.transform, "Value", "", Palette.Body, Palette.Ink, At.Right.Offset(-175, 0).Size(140, 90));

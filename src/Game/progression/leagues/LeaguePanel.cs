@@ -228,10 +228,11 @@ public sealed class LeaguePanel : TabPanel
             if (i == cur) current = icon;
             // A name wider than its icon gets the room it needs, so long names never run into each other.
             var name = w;
-            if (icon.caption is { } cap && cap.preferredWidth + 8f > cap.rectTransform.sizeDelta.X)
+            if (icon.caption is { } cap)
             {
-                cap.rectTransform.sizeDelta = new Vector2(cap.preferredWidth + 8f, cap.rectTransform.sizeDelta.Y);
-                name = cap.rectTransform.sizeDelta.X;
+                var need = cap.preferredWidth + 8f;
+                if (need > cap.rectTransform.sizeDelta.X) cap.rectTransform.sizeDelta = new Vector2(need, cap.rectTransform.sizeDelta.Y);
+                name = MathF.Max(w, need);
             }
             x = MathF.Max(x, lastRight + 16f + (name - w) * scale * 0.5f);
             // Pivot on the left: the current icon's larger scale grows to the right, into the extra half width.
