@@ -40,12 +40,12 @@ public sealed class HealthBarPlayThroughTests
     public void The_enemys_bar_is_shorter_after_a_blow_and_empty_at_the_knockout_before_the_result_panel()
     {
         using var dir = new TempDir();
-        // Past the first lessons, against a full-bodied common enemy: the charging bot meets it at
-        // speed and shoves it off, a blow and then a knockout in a short fight.
+        // Past the first lessons, against a full-bodied common enemy: the bot trades blows with it
+        // before the knockout (a charge at speed now often takes the rider at the first touch).
         var data = Path.Combine(dir.Path, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), """{"MySettings": "{\"gamesWin\": 3, \"gamesPlayed\": 3}"}""");
-        var (r, shots, _) = PlayThrough.Play(dir, "hit_bars.json", "--demo", "--bot-drive", "charge");
+        var (r, shots, _) = PlayThrough.Play(dir, "hit_bars.json", "--demo");
         var lost = Regex.Match(r.Output, @"health bar: enemy (9\d)%");
         Assert.True(lost.Success, r.Output);
         PlayThrough.InOrder(r.Output, "camera swap init", lost.Value, "health bar: enemy 0%", "screen: win");

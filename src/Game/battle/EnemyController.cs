@@ -18,6 +18,9 @@ public sealed class EnemyController : Component
     [NonSerialized] public WheelVisual[] wheels = Array.Empty<WheelVisual>();
     public bool push;
 
+    /// <summary>The drive the wheels get this step: <see cref="goDir"/> with the tactics on top (their share of the force aside).</summary>
+    public float Drive { get; private set; }
+
     /// <summary>Seconds a stuck ram backs off before it charges again.</summary>
     public const float RamBackOffSeconds = 1f;
 
@@ -118,6 +121,7 @@ public sealed class EnemyController : Component
         if (!FightFlags.Playing || !cart) return;
         if (cart!.isHard)
             (goDir, timer) = DriveRules.PhaseStep(goDir, timer, agressive, Time.fixedDeltaTime, () => GameRandom.Range(0f, 2f));
+        Drive = goDir;
         if (cart.seat)
         {
             goDir = DriveRules.EdgeRule(goDir, cart.seat!.transform.position.X, FightFlags.EnemiesAggroEdge, push);
@@ -125,15 +129,18 @@ public sealed class EnemyController : Component
             var target = playerController ? playerController!.cart : null;
             if (target && target!.seat && cart.CanDrive && !(push && FightFlags.EnemiesAggroEdge))
                 CloseInOnAStalledPlayer(target.seat!.transform.position.X, target.CanDrive, cart.seat.transform.position.X);
+            Drive = goDir;
+            // The tactics steer this step's drive only: written into goDir, their stronger pushes would
+            // halt a hard cart's charge / retreat / pause cycle, which turns only from -1, 0 and +1.
             if (FightFlags.EnemyTactics && target && target!.seat && cart.CanDrive && !(push && FightFlags.EnemiesAggroEdge))
-                goDir = _tactics.Steer(goDir, View(target), Time.fixedDeltaTime);
+                Drive = _tactics.Steer(goDir, View(target), Time.fixedDeltaTime);
             else _tactics.Rest();
         }
         var share = FightFlags.EnemyTactics ? MathF.Max(1f, _tactics.ForceShare) : 1f;
-        if (goDir != 0f)
+        if (Drive != 0f)
         {
             var right = transform.right;
-            var force = share * goDir * cart.thrust * mult * cart.DriveFactor(goDir * right.X) * new Vector2(right.X, right.Y);
+            var force = share * Drive * cart.thrust * mult * cart.DriveFactor(Drive * right.X) * new Vector2(right.X, right.Y);
             foreach (var w in cart.wheels)
             {
                 if (!w || w!.hp <= 0f) continue;
@@ -142,7 +149,7 @@ public sealed class EnemyController : Component
             }
         }
         foreach (var w in wheels)
-            if (w) w.RotateWheels(goDir * cart.thrust * 5f);
+            if (w) w.RotateWheels(Drive * cart.thrust * 5f);
     }
 }
 

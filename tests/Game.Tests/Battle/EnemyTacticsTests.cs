@@ -68,9 +68,9 @@ public sealed class EnemyTacticsTests : IDisposable
         var cameAgain = false;
         _scene.Host.RunUntil(() =>
         {
-            pushed |= driver.goDir < 0f;
-            if (pushed && driver.goDir > 0f && enemy.seat!.transform.position.X < 28f - EnemyTactics.EdgeMargin) backedOff = true;
-            if (backedOff && driver.goDir < -1f) cameAgain = true;
+            pushed |= driver.Drive < 0f;
+            if (pushed && driver.Drive > 0f && enemy.seat!.transform.position.X < 28f - EnemyTactics.EdgeMargin) backedOff = true;
+            if (backedOff && driver.Drive < -1f) cameAgain = true;
             return cameAgain || _scene.Controller!.State != States.play;
         }, 8f);
         Assert.Equal(tactics, backedOff);
@@ -90,13 +90,32 @@ public sealed class EnemyTacticsTests : IDisposable
         {
             if (enemy.seat!.transform.position.X > 28f - EnemyTactics.EdgeMargin)
             {
-                if (driver.goDir <= -EnemyTactics.DigInForce) dugIn++;
-                if (driver.goDir > 0f) away++;
+                if (driver.Drive <= -EnemyTactics.DigInForce) dugIn++;
+                if (driver.Drive > 0f) away++;
             }
             return _scene.Controller!.State != States.play;
         }, 6f);
         Assert.True(dugIn > 10, $"dug in for {dugIn} steps");
         Assert.Equal(0, away);
+    }
+
+    [Fact]
+    public void A_hard_cart_digging_in_keeps_its_charge_retreat_and_pause_cycle()
+    {
+        var (enemy, driver) = Fight("Enemies/EnemyCart_1");
+        Assert.True(enemy.isHard);
+        foreach (var rb in enemy.GetComponentsInChildren<Rigidbody2D>()) rb.position += new Vector2(7.5f, 0f);
+        HoldForward(); // the one direction change starts the cycle
+        var phases = new HashSet<float>();
+        var dugIn = 0;
+        _scene.Host.RunUntil(() =>
+        {
+            phases.Add(driver.goDir);
+            if (driver.Drive <= -EnemyTactics.DigInForce) dugIn++;
+            return _scene.Controller!.State != States.play;
+        }, 8f);
+        Assert.True(dugIn > 10, $"dug in for {dugIn} steps");
+        Assert.Superset(new HashSet<float> { -1f, 0f, 1f }, phases);
     }
 
     [Fact]
