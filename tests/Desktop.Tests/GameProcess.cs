@@ -41,6 +41,8 @@ internal static class GameProcess
         // Tests run the game with unheard events reported, so a hook nobody wired fails them.
         if (!args.Contains("--help")) psi.ArgumentList.Add("--strict-events");
         psi.Environment.Remove("INKBRAWL_DATA_DIR");
+        // A first launch takes the system's language; the tests read English captions whatever the machine speaks.
+        foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" }) psi.Environment.Remove(v);
         // Many windows play side by side here; a software rasteriser that takes a thread per core in each
         // of them starves the machine until the runs time out.
         if (window && Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null) psi.Environment["LP_NUM_THREADS"] = "2";

@@ -244,6 +244,9 @@ public sealed class QuestTests
     [Fact]
     public void Cooldown_text_shows_hours_only_when_there_are_some()
     {
+        // Its own host, so another test's language cannot leak in through the shared current host.
+        using var t = new GameTestHost();
+        t.Host.MakeCurrent();
         Assert.Equal("Next mission in 04m 09s", QuestElement.CooldownText(new TimeSpan(0, 4, 9)));
         Assert.Equal("Next mission in 1h 00m 05s", QuestElement.CooldownText(new TimeSpan(1, 0, 5)));
     }
