@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 using Inkbrawl.Game.Bot;
+using Inkbrawl.Game.Tests.Fixtures;
 using Xunit;
 
 namespace Inkbrawl.Game.Tests.Battle;

@@ -1,4 +1,5 @@
 using Inkbrawl.Engine;
+using Inkbrawl.Game.Tests.Fixtures;
 using Xunit;
 
 namespace Inkbrawl.Game.Tests.Config;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Inkbrawl.Engine;
 using Inkbrawl.Game.Bot;
+using Inkbrawl.Game.Tests.Fixtures;
 using Xunit;
 
-namespace Inkbrawl.Game.Tests;
+namespace Inkbrawl.Game.Tests.Drawing;
 
 /// <summary>
 /// The drawings a new player makes first, a line along the wheels and a ring round the cart, pass

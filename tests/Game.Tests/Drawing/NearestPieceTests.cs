@@ -1,8 +1,9 @@
 using System.Numerics;
 using Inkbrawl.Engine;
+using Inkbrawl.Game.Tests.Fixtures;
 using Xunit;
 
-namespace Inkbrawl.Game.Tests;
+namespace Inkbrawl.Game.Tests.Drawing;
 
 public class NearestPieceTests
 {
