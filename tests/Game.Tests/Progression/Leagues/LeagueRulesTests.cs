@@ -81,8 +81,13 @@ public sealed class LeagueRulesTests
     [InlineData(3600 + 2 * 60 + 3, "1:02:03")]
     [InlineData(0, "00:00")]
     [InlineData(-1, "")]
-    public void Time_left_is_written_by_its_size(int seconds, string expected) =>
+    public void Time_left_is_written_by_its_size(int seconds, string expected)
+    {
+        // Its own host, so another test's language cannot leak in through the shared current host.
+        using var t = new GameTestHost();
+        t.Host.MakeCurrent();
         Assert.Equal(expected, LeagueRules.FormatTime(TimeSpan.FromSeconds(seconds)));
+    }
 
     [Fact]
     public void Scores_follow_the_curve_from_the_start_to_the_end_of_the_league()
