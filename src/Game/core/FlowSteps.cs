@@ -37,6 +37,9 @@ public sealed class FlowSteps
     /// <summary>True while a step holds the flow.</summary>
     public bool IsHeld { get; private set; }
 
+    /// <summary>True once a step of the current run has held the flow, so a later one can stand aside for it.</summary>
+    public bool HeldThisRun { get; private set; }
+
     public void Add(FlowStep step, EngineObject? owner = null, int order = 0)
     {
         ArgumentNullException.ThrowIfNull(step);
@@ -52,6 +55,7 @@ public sealed class FlowSteps
     {
         var run = ++_run;
         IsHeld = false;
+        HeldThisRun = false;
         Continue(run, _steps.ToArray(), 0, done);
     }
 
@@ -80,6 +84,7 @@ public sealed class FlowSteps
             if (resumed) return; // it resumed at once: the flow already went on from there
             if (!held) continue;
             IsHeld = true;
+            HeldThisRun = true;
             return;
         }
         done();

@@ -6,7 +6,7 @@ namespace Inkbrawl.Game.Core;
 /// <summary>
 /// The main-button key (Space unless the player chose another), Enter and the gamepad's confirm
 /// button press the button the keys focused (<see cref="MenuKeys"/>), else the screen's main button
-/// (FIGHT!, NEXT, TRY AGAIN, a dialog's OK, the settings' close): the first of those that is
+/// (FIGHT!, NEXT, TRY AGAIN, a reward screen's continue or no thanks, a dialog's OK, the settings' close): the first of those that is
 /// showing, can be pressed and is not covered by something in front. A text field being edited
 /// keeps Enter for itself.
 /// </summary>
@@ -15,7 +15,7 @@ public sealed class SubmitKey : Component
     /// <summary>Main buttons by name, dialogs first: one in front of a screen wins over the screen's own.</summary>
     private static readonly string[] MainButtons =
     {
-        "OK", "Close", "Continue", "Go", "ClaimBtn",
+        "OK", "Close", "Continue", "ContinueBtn", "NoThanks", "Go", "ClaimBtn",
         "NextBtn", "CenteredRestartBtn", "FightBtnNoRV",
     };
 

@@ -20,8 +20,7 @@ public abstract class ComingSoonPanel : TabPanel
 
     protected internal override GameObject Build(Transform canvas)
     {
-        var layer = UIBuilder.Image(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
-        layer.rectTransform.Fill();
+        var layer = Kit.Backdrop(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
         var (card, _) = Kit.Card(layer.transform, "Card", Title, At.Centre.Offset(0, 40).Size(940, 1200), Colour);
         var ic = UIBuilder.Icon(card.transform, "Icon", TabIcon, Colour, 260);
         ic.rectTransform.Place(At.Top.Offset(0, -200).Square(260));

@@ -21,8 +21,7 @@ public static class OverlayViews
     public static void BuildPreloader(ProgressBar? bar)
     {
         var canvas = UIBuilder.Canvas("PreloaderCanvas", 10);
-        var bg = UIBuilder.Image(canvas.transform, "Background", Palette.BlueDark);
-        bg.rectTransform.Fill();
+        var bg = Kit.Backdrop(canvas.transform, "Background", Palette.BlueDark);
         Logo(bg.transform, new Vector2(0, 220));
         var slider = Kit.Bar(bg.transform, "Bar", At.Bottom.Offset(0, 360).Size(720, 70), Palette.Gold);
         var label = Kit.Label(bg.transform, "Loading", "Preloader/loading", Palette.Body, Color.white, At.Bottom.Offset(0, 250).Size(600, 70));
@@ -52,10 +51,12 @@ public static class OverlayViews
         top.rectTransform.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 1));
         top.rectTransform.pivot = new Vector2(0.5f, 0f);
         top.rectTransform.sizeDelta = Vector2.Zero;
+        top.coversWindow = true;
         var bottom = UIBuilder.Image(layer.transform, "Bottom", Palette.BlueDark);
         bottom.rectTransform.SetAnchors(new Vector2(0, 0), new Vector2(1, 0.5f));
         bottom.rectTransform.pivot = new Vector2(0.5f, 1f);
         bottom.rectTransform.sizeDelta = Vector2.Zero;
+        bottom.coversWindow = true;
         var logo = Kit.Rect(layer.transform, "LogoHolder", At.Centre.Size(900, 400));
         Logo(logo.transform, Vector2.Zero);
         var view = layer.gameObject.AddComponent<CurtainView>();
@@ -67,8 +68,7 @@ public static class OverlayViews
     private static void BuildSponsorBreak(Transform root)
     {
         var layer = Kit.Full(root, "SponsorBreak");
-        var bg = UIBuilder.Image(layer.transform, "Background", Palette.Hex(0x111427));
-        bg.rectTransform.Fill();
+        var bg = Kit.Backdrop(layer.transform, "Background", Palette.Hex(0x111427));
         var (card, title) = Kit.Card(layer.transform, "Card", "Break/sponsor", At.Centre.Offset(0, 60).Size(900, 1000), Palette.Purple);
         var ring = UIBuilder.Image(card.transform, "Ring", Palette.PaperShade, ImageShape.Circle);
         ring.rectTransform.Place(At.Top.Offset(0, -170).Square(380));

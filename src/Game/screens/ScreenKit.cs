@@ -68,9 +68,15 @@ public static class Kit
     }
 
     /// <summary>A full-screen dim layer that also swallows presses behind a dialog.</summary>
-    public static Image Shade(Transform parent, string name = "Shade")
+    public static Image Shade(Transform parent, string name = "Shade") => Backdrop(parent, name, Palette.Shade);
+
+    /// <summary>
+    /// A layer filling its parent that, in a window wider than the interface column, runs on to the
+    /// window's edges too, so nothing of the world shows beside it.
+    /// </summary>
+    public static Image Backdrop(Transform parent, string name, Color color)
     {
-        var img = UIBuilder.Image(parent, name, Palette.Shade);
+        var img = UIBuilder.Image(parent, name, color);
         img.rectTransform.Fill();
         img.coversWindow = true;
         return img;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Inkbrawl.Engine;
 
 namespace Inkbrawl.Game.Tests.Screens;
@@ -5,7 +6,8 @@ namespace Inkbrawl.Game.Tests.Screens;
 /// <summary>
 /// Reads what the interface would draw this frame and lists what a player would see as broken:
 /// texts over texts (unless a card drawn between them covers the spot), texts cut by a clip or the
-/// screen edge or too big for their box, and texts drawn smaller than <see cref="MinPixels"/>.
+/// screen edge or too big for their box, and texts drawn smaller than <see cref="MinPixels"/>,
+/// and backdrops that leave the world showing beside the interface column.
 /// </summary>
 public static class LayoutCheck
 {
@@ -47,6 +49,8 @@ public static class LayoutCheck
                     continue;
                 case UIDrawKind.Rect or UIDrawKind.Circle or UIDrawKind.Sprite when c.color.a >= 0.9f && c.fillAmount is 0 or >= 1f:
                     cards.Add((i, c.rect));
+                    if (c.kind == UIDrawKind.Rect && c.rotation == 0f && FullHeightNotFullWidth(c.rect, screen) && c.source is Component layer)
+                        problems.Add($"{Path(layer)} fills the window from top to bottom but not from side to side");
                     continue;
             }
         }
@@ -71,6 +75,10 @@ public static class LayoutCheck
             }
         return problems;
     }
+
+    // A layer as tall as the window is a backdrop: the world beside the interface column must not show.
+    private static bool FullHeightNotFullWidth(Rect r, Vector2 screen) =>
+        r.yMin <= 1 && r.yMax >= screen.Y - 1 && (r.xMin > 1 || r.xMax < screen.X - 1);
 
     // Line boxes are taller than the letters: a touch between neighbouring lines is no overlap.
     private static Rect Shrink(Rect r) => new(r.x + 1f, r.y + r.height * 0.15f, MathF.Max(0, r.width - 2f), r.height * 0.7f);

@@ -6,14 +6,15 @@ using Xunit;
 namespace Inkbrawl.Game.Tests.Screens;
 
 /// <summary>
-/// Every screen the play-throughs reach, at a phone, a large phone and a landscape window: nothing
-/// overlaps, is cut or too small; in the pseudo-language too (every text 40 % longer) at a phone and a landscape window;
-/// at the smallest and the largest interface size at a phone, a large phone, a landscape and a 21:9 window.
+/// Every screen the play-throughs reach, at a phone, a large phone, a landscape and a 21:9 window: nothing
+/// overlaps, is cut or too small, and no backdrop leaves the world showing beside it; in the pseudo-language too (every text 40 % longer) at a phone and a landscape window;
+/// at the smallest and the largest interface size at all four windows.
 /// </summary>
 public sealed class LayoutCheckTests
 {
     private const string AllWidgets = """{"GeneralConfig": {"LevelProgression": true}, "AYAConfig": {"DelayedReward": true}}""";
     private const string PointsAndTimer = """{"LeaderboardConfig": {"isEnabled": true}, "GeneralConfig": {"BattleTimer": true, "WinStreak": true}}""";
+    private const string AnimatedCurtain = """{"AYAConfig": {"AnimatedTransition": true}}""";
     private const string MultiplierOn = """{"GeneralConfig": {"FinishRVMultiplicator": true}}""";
 
     public static readonly TheoryData<string, int, int, string, int> Cases = Build();
@@ -22,10 +23,10 @@ public sealed class LayoutCheckTests
     {
         var data = new TheoryData<string, int, int, string, int>();
         var states = new[] { "first fight", "draw with every widget", "fight", "fight with points and timer", "win", "rank-up", "multiplier", "multiplier rank-up", "lose",
-            "settings", "language", "TabShop", "TabUpgrades", "TabQuests", "TabLeague" };
+            "settings", "language", "TabShop", "TabUpgrades", "TabQuests", "TabLeague", "sponsor break", "reward video", "curtain" };
         foreach (var state in states)
         {
-            foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720) })
+            foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720), (2560, 1080) })
                 data.Add(state, w, h, LocalizationTable.BaseLanguage, 100);
             foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
                 data.Add(state, w, h, LocalizationTable.PseudoLanguage, 100);
@@ -82,6 +83,7 @@ public sealed class LayoutCheckTests
         var config = state switch
         {
             "draw with every widget" => AllWidgets,
+            "curtain" => AnimatedCurtain,
             "fight with points and timer" => PointsAndTimer,
             _ when state.StartsWith("multiplier", StringComparison.Ordinal) => MultiplierOn,
             _ => null,
@@ -129,6 +131,19 @@ public sealed class LayoutCheckTests
                 s.GC.State = States.play;
                 s.GC.Lose();
                 s.Host.RunFor(2.6f);
+                break;
+            case "sponsor break":
+                Zephrin.ShowInterstitial(_ => { }, ignoreConditions: true, interstitialType: "nextlevel");
+                s.Host.RunFor(0.5f);
+                break;
+            case "reward video":
+                Zephrin.ShowRewardedVideo(_ => { }, "x3");
+                s.Host.RunFor(0.5f);
+                break;
+            case "curtain":
+                s.Host.RunFor(0.5f);
+                TransitionManager.Instance!.CloseTransition();
+                s.Host.RunFor(0.2f); // half closed
                 break;
             case "settings":
                 s.UI.ShowSettings();

@@ -79,8 +79,7 @@ public sealed class ChestroomPanel : UIPanel
     {
         if (_content is not null || root is null) return;
         var layer = root.transform;
-        _background = UIBuilder.Image(layer.transform, "Background", new Color(0.16f, 0.09f, 0.3f, 1f));
-        _background.rectTransform.Fill();
+        _background = Kit.Backdrop(layer.transform, "Background", new Color(0.16f, 0.09f, 0.3f, 1f));
         _content = Kit.Full(layer.transform, "Content");
         var content = _content.transform;
 

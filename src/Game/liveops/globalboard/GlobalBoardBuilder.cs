@@ -13,8 +13,7 @@ public static class GlobalBoardBuilder
         var root = ui.DrawLayer!.transform.parent!;
         var holder = Kit.Full(root, "GlobalLeaderboard");
         var view = holder.gameObject.AddComponent<LeaderboardView>();
-        var shade = UIBuilder.Image(holder.transform, "Canvas", new Color(0.07f, 0.08f, 0.18f, 1f));
-        shade.rectTransform.Fill();
+        var shade = Kit.Backdrop(holder.transform, "Canvas", new Color(0.07f, 0.08f, 0.18f, 1f));
         view.canvas = shade.gameObject;
         var screen = Kit.Full(shade.transform, "Screen");
         view.screen = screen;

@@ -96,7 +96,8 @@ public sealed class LeaderboardView : Component, IRecyclingListSource
 
     private bool TryToShowBeforeNextLevel(Action resume)
     {
-        if (!Enabled || isPlaying || gc is null || gc.State != States.win) return false;
+        // One reward screen a fight: the chest room or the local board shown before stands for it.
+        if (!Enabled || isPlaying || gc is null || gc.State != States.win || gc.BeforeNextLevel.HeldThisRun) return false;
         var every = Math.Max(1, RemoteConfigsLoader.LeaderboardConfig.globalEveryWins);
         if (gc.loadedData.gamesWin % every != 0) return false;
         playerScoreStart = Math.Max(0, _starsAtStart);

@@ -5,8 +5,9 @@ using Inkbrawl.Engine;
 namespace Inkbrawl.Game.LiveOps.Inactivity;
 
 /// <summary>
-/// After some seconds without a touch outside a fight, a panel with the publisher's medium
-/// rectangle covers the screen until its close button is pressed.
+/// After some seconds without a touch outside a fight (from the second drawing screen on), a panel
+/// with the publisher's medium rectangle covers the screen; as its line says, the next tap or key
+/// puts it away and goes on to whatever it pressed, a stroke included.
 /// </summary>
 public sealed class InactivityScreenController : Component
 {
@@ -48,12 +49,14 @@ public sealed class InactivityScreenController : Component
     protected override void Update()
     {
         var now = Time.unscaledTime;
-        if (gc?.State == States.play)
+        // A fight, or the first drawing screen before any fight is over, counts as the player being there.
+        if (gc is { State: States.play } or { loadedData.gamesPlayed: 0 })
         {
             _time = now;
             return;
         }
         if (!IsActive) return;
+        if (_isShowing && (Input.anyKeyDown || Input.GetMouseButtonDown(0))) Hide();
         if (Input.anyKeyDown || Input.GetMouseButton(0) || Input.touchCount > 0) _time = now;
         if (now - _time >= _showDelay && Zephrin.IsMRecReady()) Show();
     }
@@ -62,7 +65,8 @@ public sealed class InactivityScreenController : Component
     {
         if (_isShowing) return;
         _isShowing = true;
-        SetPanel(visible: true, blocks: true, interactive: false);
+        // It never takes the press: the tap that puts it away draws or presses what lies under it.
+        SetPanel(visible: true, blocks: false, interactive: false);
         var p = transform.position;
         Zephrin.ShowMRec(new Vector2(p.X, Screen.height - p.Y), Tag);
         StartCoroutine(ButtonIn());
@@ -76,7 +80,7 @@ public sealed class InactivityScreenController : Component
             yield return new WaitForSecondsRealtime(0.25f);
             yield return _button.transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true).WaitForCompletion();
         }
-        if (_isShowing) SetPanel(visible: true, blocks: true, interactive: true);
+        if (_isShowing) SetPanel(visible: true, blocks: false, interactive: false);
     }
 
     /// <summary>The close button.</summary>

@@ -6,14 +6,18 @@ namespace Inkbrawl.Game.LiveOps.Promo;
 /// <summary>Builds the promotion and native squares of the drawing screen, and the card they and the advert square show.</summary>
 public static class PromoBuilder
 {
-    private static readonly Vector2 Centre = new(0.5f, 0.5f), BottomLeft = new(0f, 0f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f), BottomRight = new(1f, 0f);
+
+    // On the ground at the right, above the upgrade buttons: clear of both carts, the strokes
+    // around the player's wheels and the enemy preview.
+    private static readonly Vector2 SquarePos = new(-30, 490), SquareSize = new(300, 300);
 
     public static PublisherSquaresView Build(UIManager ui, GameController gc)
     {
         var root = ui.DrawLayer!.transform.parent!;
         var squares = Kit.Full(root, "PublisherSquares").gameObject.AddComponent<PublisherSquaresView>();
-        squares.crossPromo = PromoCard(squares.transform, "CrossPromo", BottomLeft, new Vector2(30, 480), new Vector2(300, 300), "PLAY", Palette.Teal).gameObject;
-        var native = PromoCard(squares.transform, "NativeSquare", BottomLeft, new Vector2(30, 480), new Vector2(300, 300), "AD", Palette.Purple);
+        squares.crossPromo = PromoCard(squares.transform, "CrossPromo", BottomRight, SquarePos, SquareSize, "PLAY", Palette.Teal).gameObject;
+        var native = PromoCard(squares.transform, "NativeSquare", BottomRight, SquarePos, SquareSize, "AD", Palette.Purple);
         squares.nativeSquare = native.gameObject;
         squares.gc = gc;
         squares.ui = ui;

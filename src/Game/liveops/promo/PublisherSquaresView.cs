@@ -17,8 +17,9 @@ public sealed class PublisherSquaresView : Component
     protected override void LateUpdate()
     {
         var s = ZephrinService.Instance;
-        // The squares belong to the draw screen; a fight or a result screen never shows them.
-        var drawing = gc?.State == States.draw && ui?.DrawLayer is { activeInHierarchy: true };
+        // The squares belong to the draw screen; a fight or a result screen never shows them, nor
+        // does the very first drawing screen, which is the player's to learn on.
+        var drawing = gc is { State: States.draw, loadedData.gamesPlayed: > 0 } && ui?.DrawLayer is { activeInHierarchy: true };
         Kit.SetActive(crossPromo, s.CrossPromoVisible && drawing);
         Kit.SetActive(nativeSquare, s.NativeSquare.Visible && drawing);
         var mrec = s.MediumRectangle;

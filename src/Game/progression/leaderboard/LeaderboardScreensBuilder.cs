@@ -14,8 +14,7 @@ public static class LeaderboardScreensBuilder
         var root = ui.DrawLayer!.transform.parent!;
         var holder = Kit.Full(root, "Leaderboard");
         var board = holder.gameObject.AddComponent<ScrollerController>();
-        var shade = UIBuilder.Image(holder.transform, "Panel", new Color(0.1f, 0.12f, 0.24f, 1f));
-        shade.rectTransform.Fill();
+        var shade = Kit.Backdrop(holder.transform, "Panel", new Color(0.1f, 0.12f, 0.24f, 1f));
         board.panel = shade.gameObject;
         board.background = shade.gameObject.AddComponent<CanvasGroup>();
         var panel = Kit.Full(shade.transform, "Content");

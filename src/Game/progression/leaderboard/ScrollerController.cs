@@ -70,7 +70,7 @@ public sealed class ScrollerController : Component, IRecyclingListSource
     protected override void Start()
     {
         Kit.SetActive(panel, false);
-        // After the chest room (which opens first when it has its keys).
+        // After the chest room, which opens first when it has its keys; one reward screen a fight.
         gc?.BeforeNextLevel.Add(TryToShowBeforeNextLevel, owner: this, order: 20);
         if (!Enabled) return;
         playerFlag = CountryFlags.FromLocale();
@@ -92,7 +92,7 @@ public sealed class ScrollerController : Component, IRecyclingListSource
     /// <summary>Before the next level: shows the board after a win once the player has played enough, and holds the flow until continue.</summary>
     private bool TryToShowBeforeNextLevel(Action resume)
     {
-        if (_shown || !Enabled || gc is null || gc.State != States.win) return false;
+        if (_shown || !Enabled || gc is null || gc.State != States.win || gc.BeforeNextLevel.HeldThisRun) return false;
         if (Config.enableAfterLevels >= gc.loadedData.gamesPlayed) return false;
         _resume = resume;
         TryToShow();

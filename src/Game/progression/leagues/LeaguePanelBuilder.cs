@@ -19,8 +19,7 @@ public static class LeaguePanelBuilder
     /// <summary>The whole league layer, hidden; <see cref="LeagueManager.Init"/> binds to its panel.</summary>
     public static GameObject Build(LeaguePanel panel, Transform canvas)
     {
-        var layer = UIBuilder.Image(canvas, panel.LayerName, Backdrop);
-        layer.rectTransform.Fill();
+        var layer = Kit.Backdrop(canvas, panel.LayerName, Backdrop);
         var table = Kit.Full(layer.transform, "Table");
         panel.tableRoot = table.gameObject;
         BuildHeader(panel, table.transform);
@@ -286,8 +285,7 @@ public static class LeaguePanelBuilder
 
     private static (GameObject screen, Image card) Cover(Transform layer, string name, string key, string title, Icon icon, Color color)
     {
-        var screen = UIBuilder.Image(layer, name, Backdrop);
-        screen.rectTransform.Fill();
+        var screen = Kit.Backdrop(layer, name, Backdrop);
         var (card, t) = Kit.Card(screen.transform, "Card", title, At.Centre.Offset(0, 40).Size(940, 1100), color);
         var l = t.gameObject.AddComponent<LocalizedLabel>();
         l.key = key;

@@ -28,8 +28,7 @@ public sealed class QuestsPanel : TabPanel
     {
         var manager = Manager;
         var catalogue = QuestCatalogue.Load();
-        var layer = UIBuilder.Image(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
-        layer.rectTransform.Fill();
+        var layer = Kit.Backdrop(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
         var (card, _) = Kit.Card(layer.transform, "Card", "Quests/title", At.Centre.Offset(0, 40).Size(1000, 1400), Palette.Green);
         var hint = Kit.Label(card.transform, "Hint", "Quests/hint", Palette.Small * 0.9f, Palette.InkSoft, At.Top.Offset(0, -150).Size(880, 76), bold: false);
         hint.raycastTarget = false;

@@ -35,8 +35,7 @@ public sealed class ShopPanel : TabPanel
     /// <summary>Builds the shop layer under <paramref name="canvas"/> and hands its cards to the shop.</summary>
     protected internal override GameObject Build(Transform canvas)
     {
-        var layer = UIBuilder.Image(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
-        layer.rectTransform.Fill();
+        var layer = Kit.Backdrop(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
         shop = GameController.Instance?.shopManager;
         _catalogue = ShopCatalogue.Load();
 

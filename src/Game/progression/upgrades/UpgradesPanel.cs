@@ -35,8 +35,7 @@ public sealed class UpgradesPanel : TabPanel
     protected internal override GameObject Build(Transform canvas)
     {
         var manager = Manager;
-        var layer = UIBuilder.Image(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
-        layer.rectTransform.Fill();
+        var layer = Kit.Backdrop(canvas, LayerName, new Color(0.13f, 0.16f, 0.3f, 0.97f));
         var (card, _) = Kit.Card(layer.transform, "Card", "Upgrades/title", At.Centre.Offset(0, 40).Size(1000, 1400), Palette.Teal);
 
         BuildCharacters(card.transform, manager);

@@ -87,6 +87,45 @@ public sealed class LeaderboardTests
         Assert.Equal(Board.list!.OffsetOfRow(LeaderboardRules.PlayerRow(10400, false)), Board.list.ScrollOffset, 1);
     }
 
+    private const string EveryRewardScreenOn = """
+        {"LeaderboardConfig": {"isEnabled": true, "gamesToReachFirstRank": 30, "enableAfterLevels": 1, "globalEnabled": true, "globalEveryWins": 1},
+         "ChestroomConfig": {"isEnabled": true}}
+        """;
+
+    [Theory]
+    [InlineData(3, "chest room")]
+    [InlineData(0, "local board")]
+    public void One_reward_screen_a_fight_and_the_confirm_key_leaves_it(int keys, string shown)
+    {
+        using var s = new ScreensTestScene(gamesWin: 4, remoteConfigJson: EveryRewardScreenOn);
+        var old = s.GC;
+        ChestroomController.Instance!.KeysCount = keys;
+        WinWithPoints(s, 20);
+        s.GC.PreNextLevel();
+        var room = ChestroomPanel.Instance!;
+        var global = EngineObject.FindObjectOfType<LeaderboardView>()!;
+        Assert.Equal(shown == "chest room", room.IsShown);
+        Assert.Equal(shown == "local board", Board.IsShown);
+        if (shown == "chest room")
+        {
+            for (var i = 0; i < 3; i++) room.OnChestClicked(room._chestroomSlots.First(x => !x.Reedemed));
+            s.Host.RunFor(4f);
+            room.OnExitPressed();
+        }
+        else
+        {
+            s.Host.RunFor(4.5f); // until the button is up
+            s.Host.PressKey(KeyCode.Return);
+            s.Host.RunFrames(1);
+            Assert.True(s.Logs.Contains("key pressed button ContinueBtn"));
+        }
+        // Straight on to the next level: no second board after the first reward screen.
+        Assert.False(Board.IsShown);
+        Assert.False(global.IsShown);
+        Assert.False(s.GC.BeforeNextLevel.IsHeld);
+        Assert.True(s.Host.RunUntil(() => GameController.Instance is { dataLoaded: true } gc && gc != old, 10f));
+    }
+
     [Fact]
     public void A_loss_or_too_few_games_go_straight_on()
     {
