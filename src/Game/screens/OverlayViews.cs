@@ -78,14 +78,12 @@ public static class OverlayViews
         fill.rectTransform.Fill(18);
         fill.fillMethod = FillMethod.Radial360;
         var count = Kit.FillLabel(ring.transform, "Seconds", "3", fontSize: 160, Palette.Ink, inset: 80);
-        var placement = Kit.Label(card.transform, "Placement", "", Palette.Body, Palette.InkSoft, At.Top.Offset(0, -600).Size(800, 70), bold: false);
-        var note = Kit.Label(card.transform, "Note", "", Palette.Body, Palette.Ink, At.Top.Offset(0, -690).Size(800, 70));
+        var note = Kit.Label(card.transform, "Note", "", Palette.Body, Palette.Ink, At.Top.Offset(0, -620).Size(800, 70));
         var close = Kit.Button(card.transform, "Close", "Common/close", Palette.Red, At.Bottom.Offset(0, 60).Size(400, 130), null, IconShape.Cross, fontSize: 56);
         var view = layer.gameObject.AddComponent<SponsorBreakView>();
         view.content = new[] { bg.gameObject, card.gameObject };
         view.fill = fill;
         view.seconds = count;
-        view.placement = placement;
         view.note = note;
         view.title = title;
         close.onClick.AddListener(view.CloseBreak);
@@ -137,7 +135,7 @@ public sealed class SponsorBreakView : Component
 {
     public GameObject[] content = Array.Empty<GameObject>();
     public Image? fill;
-    public Text? seconds, placement, note, title;
+    public Text? seconds, note, title;
 
     protected override void LateUpdate()
     {
@@ -147,7 +145,6 @@ public sealed class SponsorBreakView : Component
         if (!open) return;
         if (fill is not null) fill.fillAmount = 1f - b!.Progress;
         if (seconds is not null) seconds.text = b!.SecondsLeft.ToString(CultureInfo.InvariantCulture);
-        if (placement is not null) placement.text = string.IsNullOrEmpty(b!.Placement) ? "" : Localization.Get("Break/for", "for: {0}", b.Placement);
         if (note is not null)
             note.text = b!.Kind == SponsorBreak.Kinds.RewardedVideo
                 ? b.Remaining > 0 ? Localization.Get("Break/watch", "Watch to the end for your reward") : Localization.Get("Break/earned", "Reward earned!")
