@@ -44,12 +44,14 @@ public sealed class NoticeQueueTests
         Assert.Empty(s.UI.Notices.Waiting);
     }
 
-    [Fact]
-    public void A_quest_pop_up_cut_by_the_fight_start_goes_down_and_plays_again_after_it()
+    [Theory]
+    [InlineData(0.2f)] // while it grows in
+    [InlineData(0.9f)] // while its bar fills
+    public void A_quest_pop_up_cut_by_the_fight_start_goes_down_and_plays_again_after_it(float cutAt)
     {
         using var s = new ScreensTestScene(gamesWin: 10);
         s.GC.questManager!.UpdateQuest(ActiveQuest(s), 1);
-        s.Host.RunFor(0.2f);
+        s.Host.RunFor(cutAt);
         Assert.True(QuestUp(s));
 
         s.UI.OnStartFight();
@@ -61,7 +63,7 @@ public sealed class NoticeQueueTests
     }
 
     [Fact]
-    public void The_quest_pop_up_clears_the_ink_bar_the_boss_banners_and_the_weapon_choice()
+    public void The_quest_pop_up_clears_the_ink_bar_the_boss_banners_the_weapon_choice_and_the_enemy_side()
     {
         using var s = new ScreensTestScene(gamesWin: 10);
         var popup = s.GC.questManager!.widget!.transform.parent!.GetComponent<RectTransform>()!.screenRect;
@@ -72,6 +74,7 @@ public sealed class NoticeQueueTests
             ("drawing screen's boss banner", s.UI.Draw.draw_bossBanner?.GetComponent<RectTransform>()),
             ("fight's boss banner", s.UI.Fight!.play_bossBanner?.GetComponent<RectTransform>()),
             ("weapon choice", draw.Find("WeaponSelect")?.GetComponent<RectTransform>()),
+            ("NEW FOE button, on the enemy's side", draw.Find("RerollBtn")?.GetComponent<RectTransform>()),
         };
         foreach (var (name, rt) in others)
         {

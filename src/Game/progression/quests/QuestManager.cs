@@ -268,20 +268,17 @@ public sealed class QuestManager : Component
             if (w.progressBar is { } bar) bar.value = quest.currentValue - amount;
             w.transform.DOScale(_widgetScale, 0.5f).SetEase(Ease.OutBack);
             yield return Hold(0.25f);
+            if (!NoticesHeld)
+            {
+                ShowProgress(w, quest, amount);
+                yield return Hold(1f);
+            }
             if (NoticesHeld)
             {
                 // The fight's start cut in: take the pop-up down and play this count again afterwards.
                 w.transform.DOKill();
                 w.transform.localScale = Vector3.Zero;
                 _replays.Insert(0, (type, amount, false));
-                continue;
-            }
-            ShowProgress(w, quest, amount);
-            yield return Hold(1f);
-            if (NoticesHeld)
-            {
-                w.transform.DOKill();
-                w.transform.localScale = Vector3.Zero;
                 continue;
             }
             if (quest.isCompleted)
