@@ -35,7 +35,9 @@ public static class FighterHealth
             var start = p.fightHP > 0f ? p.fightHP : p.baseHP;
             if (start <= 0f) continue;
             n++;
-            if (p.alive && p.gameObject.activeSelf) left += Math.Clamp(p.hp / start, 0f, 1f);
+            // A freshly drawn segment stays hidden until its turn to pop in, often after the fight has
+            // begun: it is whole, not broken. A shattered seat stays alive but has no hit points left.
+            if (p.alive) left += Math.Clamp(p.hp / start, 0f, 1f);
         }
         return n > 0 ? left / n : 1f;
     }

@@ -53,6 +53,32 @@ public sealed class HealthBarTests : IDisposable
         Assert.Equal(Width(enemyBar.fill), Width(enemyBar.lag), 1);
     }
 
+    [Fact]
+    public void A_freshly_drawn_cart_starts_the_fight_with_a_full_bar_and_loses_some_with_the_first_hit()
+    {
+        DisplayState.Of(_t.Host).Drawn = true;
+        // A bar drawn the moment before the fight: its segments are still popping in on the first fight frames.
+        var gc = _t.StartedFight();
+        var player = gc.levelManager!.player!;
+        Assert.Contains(player.pieces, p => p && p.alive && !p.gameObject.activeSelf);
+        var playerBar = Bar(enemy: false);
+        Assert.Equal(1f, FighterHealth.Of(enemy: false));
+        Assert.Equal(1f, FighterHealth.Of(enemy: true));
+        Assert.Equal(playerBar.fullWidth, Width(playerBar.fill));
+        Assert.DoesNotContain(_t.Logs.Entries, l => l.Message.Contains("health bar: player"));
+
+        var piece = player.pieces.First(p => p && p.gameObject.activeSelf && p != player.seat && !p.isWeapon);
+        piece.Hit(piece.hp * 0.5f);
+        _t.Host.RunFrames(2);
+        var share = FighterHealth.Of(enemy: false);
+        Assert.InRange(share, 0.5f, 0.999f);
+        Assert.Equal(playerBar.fullWidth * share, Width(playerBar.fill), 1);
+        // The segments that pop in afterwards are whole: they do not lift the bar back.
+        _t.Host.RunFor(0.5f);
+        Assert.All(player.pieces, p => Assert.True(p.gameObject.activeSelf || !p.alive));
+        Assert.True(FighterHealth.Of(enemy: false) <= share + 1e-4f, $"{FighterHealth.Of(enemy: false)} after the pop-ins, {share} after the hit");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
