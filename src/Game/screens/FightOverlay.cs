@@ -20,6 +20,12 @@ public sealed class FightOverlay : UIPanel
     public const string SwipeHint = "<  SWIPE TO DRIVE  >";
     public const string HoldHint = "KEEP YOUR FINGER DOWN TO DRIVE";
     public float hpBarBaseWidth;
+    /// <summary>How long the "FIGHT!" welcome plays; the boss banner reads out over the same time.</summary>
+    public const float WelcomeSeconds = 1.6f;
+    [NonSerialized] private float _welcomeAt = float.NegativeInfinity;
+
+    /// <summary>Whether the fight's start ("FIGHT!", the boss banner) is still playing.</summary>
+    public bool WelcomePlaying => WelcomeLayer is not null && WelcomeLayer.activeInHierarchy && Time.time - _welcomeAt < WelcomeSeconds;
 
     protected internal override GameObject Build(Transform canvas)
     {
@@ -107,8 +113,8 @@ public sealed class FightOverlay : UIPanel
         t.outlineWidth = 10;
         var anim = layer.gameObject.AddComponent<Animator>();
         var clip = new AnimationClip("Welcome");
-        clip.Track(AnimatedProperty.LocalScale, "Fight").Key(0, new Vector3(0.2f, 0.2f, 1), KeyEase.OutBack).Key(0.45f, Vector3.One).Key(1.2f, Vector3.One, KeyEase.InQuad).Key(1.6f, new Vector3(1.4f, 1.4f, 1));
-        clip.Track(AnimatedProperty.Active, "Fight").Key(0, 1, KeyEase.Step).Key(1.6f, 0, KeyEase.Step);
+        clip.Track(AnimatedProperty.LocalScale, "Fight").Key(0, new Vector3(0.2f, 0.2f, 1), KeyEase.OutBack).Key(0.45f, Vector3.One).Key(1.2f, Vector3.One, KeyEase.InQuad).Key(WelcomeSeconds, new Vector3(1.4f, 1.4f, 1));
+        clip.Track(AnimatedProperty.Active, "Fight").Key(0, 1, KeyEase.Step).Key(WelcomeSeconds, 0, KeyEase.Step);
         anim.AddClip(clip);
         anim.defaultClip = "Welcome";
         layer.gameObject.SetActive(false);
@@ -120,6 +126,7 @@ public sealed class FightOverlay : UIPanel
     public void OnStartFight(string playerName)
     {
         Kit.SetActive(WelcomeLayer, true);
+        _welcomeAt = Time.time;
         Show();
         if (!string.IsNullOrEmpty(playerName) && playerName != "NO_NAME" && play_playerName is not null) play_playerName.text = playerName;
         if (WelcomeLayer?.GetComponent<Animator>() is { } welcome) welcome.Play("Welcome");

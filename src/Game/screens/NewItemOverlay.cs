@@ -24,6 +24,8 @@ public sealed class NewItemOverlay : UIPanel
         return box.gameObject;
     }
 
+    public bool IsUp => shop_newItemOverlay is not null && shop_newItemOverlay.activeSelf;
+
     public void ShowNewItem(Sprite? icon)
     {
         if (shop_newItemOverlay is null) return;

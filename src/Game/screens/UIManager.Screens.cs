@@ -204,7 +204,11 @@ public sealed partial class UIManager
 
     public void CycleWeapons(int direction) => Draw?.CycleWeapons(direction);
 
-    public void ShowNewItemOverlay(Sprite? icon) => NewItem?.ShowNewItem(icon);
+    public void ShowNewItemOverlay(Sprite? icon)
+    {
+        if (NewItem is not { } overlay) return;
+        Notices.Post("newItem", () => overlay.ShowNewItem(icon), () => overlay.IsUp);
+    }
 
     // ---- settings ----
 

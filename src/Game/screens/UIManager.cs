@@ -24,6 +24,9 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     [NonSerialized] public LanguagePanel? Language;
     [NonSerialized] public NoMoneyDialog? NoMoney;
     [NonSerialized] public NewItemOverlay? NewItem;
+    /// <summary>Pop-ups, hints and overlays take turns through this; none comes up over the fight's start.</summary>
+    public NoticeQueue Notices => _notices ??= new NoticeQueue { Held = () => Fight?.WelcomePlaying == true };
+    [NonSerialized] private NoticeQueue? _notices;
     [NonSerialized] private readonly List<UIPanel> _panels = new();
 
     /// <summary>Every panel, in the order they were added.</summary>
@@ -134,6 +137,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         // The fight overlay follows the state: the level manager starts the fight by setting it to play.
         if (gc.State == States.play && _seenState != States.play) OnStartFight();
         _seenState = gc.State;
+        Notices.Tick();
     }
 
     protected override void Start()

@@ -5,6 +5,9 @@ public static class LeagueLessons
 {
     public static void ShowBoosterLesson()
     {
-        if (GameController.Instance?.tutorialManager is { } t && t) t.Show(Tutorial.Lessons.xpBoosterInfo);
+        if (GameController.Instance?.tutorialManager is not { } t || !t) return;
+        const Tutorial.Lessons lesson = Tutorial.Lessons.xpBoosterInfo;
+        if (UIManager.Instance is { } ui) ui.Notices.Post("starBooster", () => t.Show(lesson), () => t && t.IsShown(lesson));
+        else t.Show(lesson);
     }
 }

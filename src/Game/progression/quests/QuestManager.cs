@@ -203,7 +203,34 @@ public sealed class QuestManager : Component
         var i = _replays.FindIndex(r => r.Type == type && r.Pending == pending);
         if (i >= 0) _replays[i] = (type, _replays[i].Amount + amount, pending);
         else _replays.Add((type, amount, pending));
-        if (_replaying is null) _replaying = StartCoroutine(UpdateWidgets());
+        if (_replaying is not null || _replayPosted) return;
+        if (UIManager.Instance is not { } ui)
+        {
+            _replaying = StartCoroutine(UpdateWidgets());
+            return;
+        }
+        // The pop-up takes its turn with the other notices and waits out the fight's start.
+        _replayPosted = true;
+        ui.Notices.Post("quest", () =>
+        {
+            _replayPosted = false;
+            _replaying = StartCoroutine(UpdateWidgets());
+        }, () => _replaying is not null, () =>
+        {
+            if (_replays.Count > 0) return true;
+            _replayPosted = false;
+            return false;
+        });
+    }
+
+    [NonSerialized] private bool _replayPosted;
+
+    private static bool NoticesHeld => UIManager.Instance?.Notices.IsHeld == true;
+
+    /// <summary>Waits the given time, or less when the fight's start comes up meanwhile.</summary>
+    private static IEnumerator Hold(float seconds)
+    {
+        for (var t = 0f; t < seconds && !NoticesHeld; t += Time.deltaTime) yield return null;
     }
 
     /// <summary>Plays the queued replays one after the other, then hides the widget.</summary>
@@ -217,6 +244,7 @@ public sealed class QuestManager : Component
         }
         while (_replays.Count > 0)
         {
+            while (NoticesHeld) yield return null;
             var (type, amount, pending) = _replays[0];
             _replays.RemoveAt(0);
             if (pending && updatedQuests.TryGetValue(type, out var left))
@@ -239,9 +267,20 @@ public sealed class QuestManager : Component
             }
             if (w.progressBar is { } bar) bar.value = quest.currentValue - amount;
             w.transform.DOScale(_widgetScale, 0.5f).SetEase(Ease.OutBack);
-            yield return new WaitForSeconds(0.25f);
-            ShowProgress(w, quest, amount);
-            yield return new WaitForSeconds(1f);
+            yield return Hold(0.25f);
+            if (!NoticesHeld)
+            {
+                ShowProgress(w, quest, amount);
+                yield return Hold(1f);
+            }
+            if (NoticesHeld)
+            {
+                // The fight's start cut in: take the pop-up down and play this count again afterwards.
+                w.transform.DOKill();
+                w.transform.localScale = Vector3.Zero;
+                _replays.Insert(0, (type, amount, false));
+                continue;
+            }
             if (quest.isCompleted)
             {
                 Kit.SetActive(w.completedBG, true);

@@ -22,6 +22,7 @@ public sealed class QuestsPanel : TabPanel
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Left = new(0f, 0.5f);
+    private static readonly Vector2 PopupSize = new(740, 190);
     private static readonly Color DoneTint = Palette.Hex(0xDDF6E8);
 
     protected internal override GameObject Build(Transform canvas)
@@ -53,9 +54,11 @@ public sealed class QuestsPanel : TabPanel
         if (manager is not null)
         {
             manager.questElementsParent = list.transform;
-            // The pop-up sits over the drawing screen, outside this panel, so it shows after a fight.
-            var holder = Kit.Rect(canvas, "QuestWidget", At.Top.Offset(0, -300).Size(860, 210));
-            var w = BuildElement(holder.transform, "Widget", new Vector2(860, 210), IconShape.Check, popup: true);
+            // The pop-up sits over the drawing screen, outside this panel, so it shows after a fight:
+            // under the ink bar and the boss banner, over the rank bar, above the drawing area and left
+            // of the enemy's preview.
+            var holder = Kit.Rect(canvas, "QuestWidget", At.Top.Offset(-165, -490).Size(PopupSize));
+            var w = BuildElement(holder.transform, "Widget", PopupSize, IconShape.Check, popup: true);
             w.gameObject.SetActive(false);
             manager.widget = w;
         }
