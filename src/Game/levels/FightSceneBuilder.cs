@@ -67,11 +67,6 @@ public static class FightSceneBuilder
         var thumb = new GameObject("EnemyThumb");
         // In the drawing view's upper right, clear of the cart being drawn and the ink pots.
         thumb.transform.position = new Vector3(5f, 4.5f, 1f);
-        var loading = new GameObject("Loading");
-        loading.transform.SetParent(thumb.transform, false);
-        loading.transform.localPosition = new Vector3(0f, 4.6f, -1f);
-        loading.AddComponent<LevelText>().text = Localization.Get("Draw/loading", "Loading");
-        StandLabel(loading, 1.1f, new Color(1f, 1f, 1f));
         var oppName = new GameObject("OpponentName");
         oppName.transform.SetParent(thumb.transform, false);
         oppName.transform.localPosition = new Vector3(0f, 4.6f, -1f);

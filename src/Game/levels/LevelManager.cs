@@ -371,21 +371,12 @@ public sealed class LevelManager : Component
     {
         var e = enemy;
         if (enemyThumb is null || !e) return;
+        // Shown at once, so the stand never reads a placeholder while the copy is on its way.
         var nameObj = enemyThumb.transform.Find("OpponentName")?.gameObject;
-        var loading = enemyThumb.transform.Find("Loading")?.gameObject;
         var nameText = nameObj?.GetComponent<LevelText>();
-        var loadingText = loading?.GetComponent<LevelText>();
-        nameObj?.SetActive(false);
         if (nameText is not null) nameText.text = e!.nickname;
-        foreach (var t in new[] { 0.3f, 0.6f, 0.9f })
-            Invoke(() => { if (loadingText is not null) loadingText.text += "."; }, t);
+        nameObj?.SetActive(true);
         Invoke(() => ShowThumbCopy(e), 1f);
-        Invoke(() =>
-        {
-            loading?.SetActive(false);
-            if (nameText is not null) nameText.text = e ? e!.nickname : "";
-            nameObj?.SetActive(true);
-        }, 1.5f);
     }
 
     private void ShowThumbCopy(Cart? e)
@@ -523,7 +514,7 @@ public sealed class LevelLightingSettings : Component
     }
 }
 
-/// <summary>A line of text in the scene (the presentation stand's "Loading" and name), shown by its label.</summary>
+/// <summary>A line of text in the scene (the presentation stand's name), shown by its label.</summary>
 public sealed class LevelText : Component
 {
     public string text = "";
